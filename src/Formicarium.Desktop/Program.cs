@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Rendering;
+using Formicarium.Engine.Rendering;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
@@ -70,15 +72,17 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
+        using var renderer = new LitRenderer();
+        var room = PlaceholderRoom();
+        var target = new Vector3(200, 80, 0);
         var camera = new Camera3D
         {
-            Position = new Vector3(0, 220, 260),
-            Target = new Vector3(0, 80, 0),
+            Target = GameToGl.Point(target),
             Up = Vector3.UnitY,
             FovY = 50,
             Projection = CameraProjection.Perspective,
         };
-        float yaw = 0, pitch = 0.45f, distance = 330;
+        float yaw = -2.2f, pitch = 0.45f, distance = 180;
 
         int frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -90,13 +94,14 @@ public sealed class DesktopApp(DesktopOptions options)
                 pitch = Math.Clamp(pitch + d.Y * 0.005f, 0.05f, 1.4f);
             }
             distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 20, 80, 500);
-            camera.Position = camera.Target + distance * new Vector3(
-                MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            camera.Position = GameToGl.Point(target + distance * new Vector3(
+                MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 32, 40, 255));
             Raylib.BeginMode3D(camera);
-            DrawRoom();
+            renderer.BeginFrame(camera.Position);
+            renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
             Raylib.EndMode3D();
             Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
             Raylib.EndDrawing();
@@ -123,16 +128,21 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.UnloadImage(image);
     }
 
-    static void DrawRoom()
+    /// <summary>Floor, two walls and a table in game coordinates, until the real room arrives.</summary>
+    static Engine.Rendering.Mesh PlaceholderRoom()
     {
-        var floor = new Color(150, 118, 88, 255);
-        var wall = new Color(214, 206, 190, 255);
-        var table = new Color(120, 80, 50, 255);
-        Raylib.DrawCube(new Vector3(0, 0, 0), 480, 2, 490, floor);
-        Raylib.DrawCube(new Vector3(0, 150, -245), 480, 300, 2, wall);
-        Raylib.DrawCube(new Vector3(-240, 150, 0), 2, 300, 490, wall);
-        Raylib.DrawCube(new Vector3(200, 76, 0), 40, 2, 200, table);
+        var b = new MeshBuilder();
+        var floor = new Vector4(0.59f, 0.46f, 0.35f, 1);
+        var wall = new Vector4(0.84f, 0.81f, 0.75f, 1);
+        var wood = new Vector4(0.47f, 0.31f, 0.2f, 1);
+        b.Box(new Vector3(0, 0, 0), new Vector3(480, 2, 490), floor);
+        b.Box(new Vector3(0, 150, 245), new Vector3(480, 300, 2), wall);
+        b.Box(new Vector3(240, 150, 0), new Vector3(2, 300, 490), wall);
+        b.Box(new Vector3(200, 76, 0), new Vector3(40, 2, 200), wood);
         foreach (var (x, z) in new[] { (185f, -95f), (215f, -95f), (185f, 95f), (215f, 95f) })
-            Raylib.DrawCube(new Vector3(x, 38, z), 3, 76, 3, table);
+            b.Box(new Vector3(x, 38, z), new Vector3(3, 76, 3), wood);
+        b.Ellipsoid(new Vector3(200, 82, 0), new Vector3(5, 5, 5), 24, 16, new Vector4(0.8f, 0.3f, 0.2f, 1));
+        b.Cylinder(new Vector3(200, 77, 20), new Vector3(200, 90, 20), 4, 2, 24, true, new Vector4(0.3f, 0.6f, 0.35f, 1));
+        return b.Build();
     }
 }
