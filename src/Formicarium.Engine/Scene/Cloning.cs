@@ -77,7 +77,7 @@ internal static class Cloning
         return copy;
     }
 
-    /// <summary>Points fields (and arrays and lists) that refer to objects inside the copied tree at their copies.</summary>
+    /// <summary>Copies array and list fields and points references to objects inside the copied tree at their copies.</summary>
     public static void RemapFields(Component copy, CloneContext context)
     {
         foreach (var field in referenceFields.GetOrAdd(copy.GetType(), FindReferenceFields))
@@ -109,12 +109,13 @@ internal static class Cloning
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(flags))
-                if (IsReferenceType(f.FieldType)) result.Add(f);
+                if (NeedsCopy(f.FieldType)) result.Add(f);
         return result.ToArray();
     }
 
-    static bool IsReferenceType(Type t) =>
+    // Engine references are remapped; arrays and lists are copied so the copy never shares them with its template.
+    static bool NeedsCopy(Type t) =>
         typeof(EngineObject).IsAssignableFrom(t)
-        || (t.IsArray && typeof(EngineObject).IsAssignableFrom(t.GetElementType()))
-        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(t.GetGenericArguments()[0]));
+        || t.IsArray
+        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 }

@@ -99,7 +99,8 @@ public sealed partial class Transform
         }
         Vector3 worldPosition = default, worldScale = default;
         Quaternion worldRotation = default;
-        if (keepWorldPose) { worldPosition = Position; worldRotation = Rotation; worldScale = LossyScale; }
+        Matrix4x4 worldMatrix = default;
+        if (keepWorldPose) { worldPosition = Position; worldRotation = Rotation; worldScale = LossyScale; worldMatrix = LocalToWorldMatrix; }
 
         var oldScene = SceneObject.Scene;
         if (Parent is not null) Parent.children.Remove(this);
@@ -123,7 +124,9 @@ public sealed partial class Transform
         {
             localPosition = parent.InverseTransformPoint(worldPosition);
             localRotation = Rotations.SafeNormalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
-            localScale = DivideSafe(worldScale, parent.LossyScale);
+            // The scale the old world matrix has along the new local axes: right even when the
+            // parent's axes are permuted against ours (a yawed child of a non-uniformly scaled parent).
+            localScale = ScaleAlong(worldMatrix * parent.WorldToLocalMatrix, localRotation);
         }
         else if (keepWorldPose)
         {
@@ -143,8 +146,4 @@ public sealed partial class Transform
         parent = null;
     }
 
-    static Vector3 DivideSafe(Vector3 a, Vector3 b) => new(
-        b.X == 0f ? a.X : a.X / b.X,
-        b.Y == 0f ? a.Y : a.Y / b.Y,
-        b.Z == 0f ? a.Z : a.Z / b.Z);
 }

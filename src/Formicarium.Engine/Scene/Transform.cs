@@ -78,16 +78,14 @@ public sealed partial class Transform : Component
     /// </summary>
     public Vector3 LossyScale
     {
-        get
-        {
-            var m = LocalToWorldMatrix;
-            var q = Rotation;
-            return new Vector3(
-                Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, q)),
-                Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, q)),
-                Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, q)));
-        }
+        get => ScaleAlong(LocalToWorldMatrix, Rotation);
     }
+
+    /// <summary>The lengths of a matrix's axes measured along the axes of <paramref name="rotation"/> (signed).</summary>
+    internal static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation) => new(
+        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, rotation)),
+        Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, rotation)),
+        Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, rotation)));
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics: <c>Vector3.Transform(p, m)</c>).</summary>
     public Matrix4x4 LocalToWorldMatrix

@@ -29,7 +29,7 @@ public sealed class FakeClock : IClock
     /// <summary>Creates a clock at <paramref name="utcNow"/> whose local time is <paramref name="localOffset"/> ahead of UTC.</summary>
     public FakeClock(DateTime utcNow, TimeSpan localOffset = default)
     {
-        UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+        UtcNow = new DateTime(utcNow.Ticks, DateTimeKind.Utc);
         LocalOffset = localOffset;
     }
 
@@ -38,7 +38,7 @@ public sealed class FakeClock : IClock
     /// <summary>How far local time is ahead of UTC.</summary>
     public TimeSpan LocalOffset { get; set; }
 
-    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+    public DateTime Now => new((UtcNow + LocalOffset).Ticks, DateTimeKind.Local);
 
     /// <summary>Moves the clock forward (or back, for a negative span).</summary>
     public void Advance(TimeSpan span) => UtcNow += span;
