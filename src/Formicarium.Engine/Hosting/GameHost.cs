@@ -54,6 +54,14 @@ public class GameHost
         return stage;
     }
 
+    /// <summary>Inserts a stage at <paramref name="index"/> of a slot (clamped), to run before stages added earlier.</summary>
+    public void InsertStage(FrameSlot slot, int index, IFrameStage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var list = stages[(int)slot];
+        list.Insert(Math.Clamp(index, 0, list.Count), stage);
+    }
+
     /// <summary>Removes a stage; false when it was not there.</summary>
     public bool RemoveStage(FrameSlot slot, IFrameStage stage) => stages[(int)slot].Remove(stage);
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Formicarium.Engine.Mathematics;
 
 /// <summary>Angle and scalar helpers in degrees. Non-finite input gives 0, never NaN.</summary>
@@ -36,14 +34,5 @@ public static class Angles
         if (!float.IsFinite(current) || !float.IsFinite(target) || !float.IsFinite(maxDelta)) return float.IsFinite(target) ? target : 0f;
         float gap = target - current;
         return MathF.Abs(gap) <= maxDelta ? target : current + MathF.Sign(gap) * maxDelta;
-    }
-
-    /// <summary>Moves a point toward a target by at most <paramref name="maxDistance"/>.</summary>
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        Vector3 gap = target - current;
-        float distance = gap.Length();
-        if (!float.IsFinite(distance) || !float.IsFinite(maxDistance) || distance <= maxDistance || distance == 0f) return target;
-        return current + gap / distance * maxDistance;
     }
 }

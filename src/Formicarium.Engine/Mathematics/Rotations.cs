@@ -22,9 +22,9 @@ public static class Rotations
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        if (!IsFinite(forward) || forward.LengthSquared() < Epsilon) return Quaternion.Identity;
+        if (!Vectors.IsFinite(forward) || forward.LengthSquared() < Epsilon) return Quaternion.Identity;
         Vector3 z = Vector3.Normalize(forward);
-        if (!IsFinite(up)) up = Vector3.UnitY;
+        if (!Vectors.IsFinite(up)) up = Vector3.UnitY;
         Vector3 x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-10f * MathF.Max(up.LengthSquared(), Epsilon))
         {
@@ -68,7 +68,7 @@ public static class Rotations
     /// <summary>A turn of <paramref name="degrees"/> about <paramref name="axis"/>; identity for a zero axis.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
-        if (!float.IsFinite(degrees) || !IsFinite(axis) || axis.LengthSquared() < Epsilon) return Quaternion.Identity;
+        if (!float.IsFinite(degrees) || !Vectors.IsFinite(axis) || axis.LengthSquared() < Epsilon) return Quaternion.Identity;
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegToRad);
     }
 
@@ -158,6 +158,4 @@ public static class Rotations
         }
         return SafeNormalize(q);
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -81,7 +81,7 @@ public abstract class Component : EngineObject
     {
         if (this is Transform || owner is null) return; // a transform goes only with its object
         var manager = owner.Scene?.Manager;
-        if (manager is null) { Destroyed(); owner.RemoveComponent(this); return; }
+        if (manager is null) { DestroyAlone(); return; }
         IsDestroyPending = true;
         manager.QueueDestroy(this, delay);
     }

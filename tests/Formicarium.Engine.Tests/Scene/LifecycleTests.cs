@@ -6,7 +6,8 @@ namespace Formicarium.Engine.Tests.Scene;
 /// <summary>Writes each callback it receives into a shared log as "name.Callback".</summary>
 public sealed class Recorder : Behaviour
 {
-    public List<string> Log = new();
+    // Declared as an interface so copies made by Instantiate share the test's journal (list fields are copied).
+    public ICollection<string> Log = new List<string>();
     public Action<Recorder>? OnUpdate;
 
     void Add(string what) => Log.Add($"{Name}.{what}");
@@ -125,5 +126,45 @@ public class LifecycleTests
         Assert.NotNull(seen);
         Assert.False(host.Scenes.LoadScene("Missing"));
         Assert.Contains(host.Messages.Entries, e => e.Level == "error" && e.Message.Contains("Missing"));
+    }
+
+    [Fact]
+    public void Destroying_only_the_behaviour_disables_and_destroys_it_at_the_end_of_the_frame()
+    {
+        var a = Make("a");
+        host.Step();
+        a.OnUpdate = self => EngineObject.Destroy(self);
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], log);
+        Assert.True(a.SceneObject.IsAlive);
+        Assert.Null(a.SceneObject.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void Instantiated_during_an_update_wakes_at_once_and_starts_next_frame()
+    {
+        var template = new SceneObject("t");
+        template.AddComponent(new Recorder { Log = log });
+        var a = Make("a");
+        host.Step();
+        a.OnUpdate = self => { self.OnUpdate = null; host.Scenes.Instantiate(template); };
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "t(Clone).Awake", "t(Clone).OnEnable", "a.LateUpdate"], log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(["t(Clone).Start", "a.Update", "t(Clone).Update", "a.LateUpdate", "t(Clone).LateUpdate"], log);
+    }
+
+    [Fact]
+    public void Never_woken_behaviour_gets_no_destroy_callback()
+    {
+        var parent = host.Scenes.ActiveScene.CreateObject("p");
+        parent.SetActive(false);
+        Make("a", parent);
+        EngineObject.Destroy(parent);
+        host.Step();
+        Assert.Empty(log);
     }
 }
