@@ -112,6 +112,13 @@ public class GameHost
         }
     }
 
+    /// <summary>Runs frames while <paramref name="keepRunning"/> says so (checked before each). Pacing (60 fps) is the backend's: its draw stage waits for the display.</summary>
+    public void Run(Func<bool> keepRunning)
+    {
+        ArgumentNullException.ThrowIfNull(keepRunning);
+        while (keepRunning()) Frame();
+    }
+
     void RunSlot(FrameSlot slot)
     {
         var list = stages[(int)slot];

@@ -96,7 +96,7 @@ public static class Rotations
         float sinX = Math.Clamp(-m12, -1f, 1f);
         float x = MathF.Asin(sinX);
         float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (MathF.Abs(sinX) < 0.999999f)
         {
             float m02 = 2f * (q.X * q.Z + q.Y * q.W);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);

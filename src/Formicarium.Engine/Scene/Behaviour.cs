@@ -21,6 +21,7 @@ public abstract partial class Behaviour : Component
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
     internal bool EnableDelivered { get; private set; }
+    internal int RunningRoutines { get; set; }
 
     /// <summary>Whether the behaviour runs while its object is active. Switching it calls <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
     public bool Enabled
@@ -119,6 +120,7 @@ public abstract partial class Behaviour : Component
         Started = false;
         StartQueued = false;
         EnableDelivered = false;
+        RunningRoutines = 0;
         invokeTargets = null;
     }
 

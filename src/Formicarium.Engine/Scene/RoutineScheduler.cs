@@ -17,6 +17,7 @@ internal sealed class RoutineScheduler
     {
         var routine = new Coroutine(owner, root);
         routine.LastStepFrame = manager.Time.FrameCount;
+        owner.RunningRoutines++;
         Step(routine);
         if (routine.IsRunning) running.Add(routine);
         return routine;
@@ -26,6 +27,7 @@ internal sealed class RoutineScheduler
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
+        if (routine.Owner is not null) routine.Owner.RunningRoutines--;
         routine.Owner = null;
         anyFinished = true;
     }
@@ -38,6 +40,8 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        // PERF: pooled display objects are switched off by the hundred; most own no routine.
+        if (owner.RunningRoutines == 0) return;
         foreach (var r in running)
             if (ReferenceEquals(r.Owner, owner)) Stop(r);
     }
