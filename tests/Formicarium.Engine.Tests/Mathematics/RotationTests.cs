@@ -79,6 +79,7 @@ public class RotationTests
     [InlineData("plain", 10f, 20f, 30f)]
     [InlineData("negative angles come back in 0..360", -10f, -20f, -30f)]
     [InlineData("roll applies first", 30f, 200f, 120f)]
+    [InlineData("nearly straight down with roll", 89.5f, 40f, 30f)]
     [InlineData("straight down (gimbal)", 90f, 40f, 0f)]
     [InlineData("straight up (gimbal)", -90f, 40f, 0f)]
     public void Euler_round_trips_through_quaternion(string _, float x, float y, float z)

@@ -167,4 +167,23 @@ public class LifecycleTests
         host.Step();
         Assert.Empty(log);
     }
+
+    sealed class HidesItself : Behaviour
+    {
+        public List<string> Calls = new();
+        protected override void Awake() { Calls.Add("Awake"); SceneObject.SetActive(false); }
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void Start() => Calls.Add("Start");
+    }
+
+    [Fact]
+    public void Object_switched_off_in_its_own_wake_is_not_enabled_until_switched_on()
+    {
+        var b = host.Scenes.ActiveScene.CreateObject("x").AddComponent<HidesItself>();
+        host.Step();
+        Assert.Equal(["Awake"], b.Calls);
+        b.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start"], b.Calls);
+    }
 }
