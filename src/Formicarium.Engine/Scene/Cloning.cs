@@ -26,7 +26,7 @@ internal static class Cloning
     /// named after the original with "(Clone)" appended, goes under <paramref name="parent"/> (local
     /// pose kept) or becomes a root of <paramref name="scene"/>, and wakes if it lands active in a loaded scene.
     /// </summary>
-    public static T Instantiate<T>(T original, Transform? parent, Scene? scene) where T : EngineObject
+    public static T Instantiate<T>(T original, Transform? parent, GameScene? scene) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (!original.IsAlive) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));

@@ -10,7 +10,7 @@ namespace Formicarium.Engine.Scene;
 /// </summary>
 public sealed class SceneManager
 {
-    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Action<GameScene>> builders = new(StringComparer.Ordinal);
     readonly List<Behaviour> behaviours = new();
     List<Behaviour> pendingStarts = new();
     List<Behaviour> startingNow = new();
@@ -24,7 +24,7 @@ public sealed class SceneManager
         Log = log;
         NamedCalls = new NamedCallScheduler(this);
         Routines = new RoutineScheduler(this);
-        ActiveScene = new Scene("Untitled");
+        ActiveScene = new GameScene("Untitled");
         Activate(ActiveScene);
     }
 
@@ -38,17 +38,17 @@ public sealed class SceneManager
     public bool CatchScriptErrors { get; set; } = true;
 
     /// <summary>The scene that runs.</summary>
-    public Scene ActiveScene { get; private set; }
+    public GameScene ActiveScene { get; private set; }
 
     /// <summary>Raised after a scene has been built and woken.</summary>
-    public event Action<Scene>? SceneLoaded;
+    public event Action<GameScene>? SceneLoaded;
 
     internal NamedCallScheduler NamedCalls { get; }
     internal RoutineScheduler Routines { get; }
     internal bool InFrame { get; set; }
 
     /// <summary>Registers (or replaces) the builder that makes the scene <paramref name="name"/>.</summary>
-    public void Register(string name, Action<Scene> builder)
+    public void Register(string name, Action<GameScene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         builders[name] = builder;
@@ -198,14 +198,14 @@ public sealed class SceneManager
         old.IsLoaded = false;
         old.Manager = null;
         destroys.Clear();
-        var scene = new Scene(name);
+        var scene = new GameScene(name);
         builders[name](scene);
         ActiveScene = scene;
         Activate(scene);
         SceneLoaded?.Invoke(scene);
     }
 
-    void Activate(Scene scene)
+    void Activate(GameScene scene)
     {
         scene.Manager = this;
         scene.IsLoaded = true;

@@ -40,7 +40,7 @@ public sealed partial class SceneObject : EngineObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object is in; null for a template or a destroyed object.</summary>
-    public Scene? Scene { get; internal set; }
+    public GameScene? Scene { get; internal set; }
 
     /// <summary>The parent object, or null for a root.</summary>
     public SceneObject? Parent => Transform.Parent?.SceneObject;
@@ -137,7 +137,7 @@ public sealed partial class SceneObject : EngineObject
     internal void AddComponentInternal(Component component) => components.Add(component);
 
     /// <summary>Sets the scene of this object and its descendants (used when it moves between hierarchies).</summary>
-    internal void SetSceneRecursive(Scene? scene)
+    internal void SetSceneRecursive(GameScene? scene)
     {
         Scene = scene;
         var children = Transform.ChildList;

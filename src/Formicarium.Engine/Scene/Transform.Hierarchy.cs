@@ -107,7 +107,7 @@ public sealed partial class Transform
         else oldScene?.RemoveRoot(SceneObject);
 
         this.parent = parent;
-        Scene? newScene;
+        GameScene? newScene;
         if (parent is not null)
         {
             parent.children.Add(this);

@@ -24,7 +24,7 @@ public sealed class FirstOfKind : Behaviour
 public class SceneObjectTests
 {
     readonly HeadlessHost host = new();
-    global::Formicarium.Engine.Scene.Scene Scene => host.Scenes.ActiveScene;
+    GameScene Scene => host.Scenes.ActiveScene;
 
     [Fact]
     public void Find_by_child_path_and_by_scene_wide_name()

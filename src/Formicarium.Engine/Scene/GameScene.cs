@@ -1,12 +1,12 @@
 namespace Formicarium.Engine.Scene;
 
 /// <summary>A named set of root objects. The scene manager loads one at a time from its registered builders.</summary>
-public sealed class Scene
+public sealed class GameScene
 {
     readonly List<SceneObject> roots = new();
 
     /// <summary>Creates an empty scene not yet loaded.</summary>
-    public Scene(string name) => Name = name;
+    public GameScene(string name) => Name = name;
 
     /// <summary>The name it was loaded by.</summary>
     public string Name { get; }
