@@ -68,6 +68,30 @@ public class GameHostTests
         Assert.Equal(2, desktop.Time.FrameCount);
     }
 
+    sealed class Spinner : Behaviour
+    {
+        public int Frames;
+        protected override void Start() => StartCoroutine(Forever());
+        protected override void Update() => Transform.Rotate(new(0, 1, 0));
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) { Frames++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_with_behaviours_and_routines_do_not_allocate()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scenes.ActiveScene.CreateObject("parent");
+        for (int i = 0; i < 50; i++) host.Scenes.ActiveScene.CreateObject("s" + i, parent).AddComponent<Spinner>();
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(105, parent.GetComponentInChildren<Spinner>()!.Frames);
+    }
+
     sealed class Faulty : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
