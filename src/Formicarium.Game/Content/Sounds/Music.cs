@@ -176,7 +176,7 @@ internal static class Music
             {
                 float chance = slot % 4 == 0 ? p.MelodyDensity * 1.8f : slot % 2 == 0 ? p.MelodyDensity : p.MelodyDensity * 0.4f;
                 if (rnd.Value >= chance) continue;
-                step = Math.Clamp(step + rnd.Range(-2, 3), 0, 11);
+                step = Math.Clamp(step + rnd.Range(-2, 3), 0, 9);
                 int length = rnd.Value < 0.3f ? 3 : 1;
                 motifs[m].Add((slot, step, length));
             }
@@ -191,7 +191,7 @@ internal static class Music
             foreach (var (slot, step0, length) in motif)
             {
                 if (rnd.Value < 0.12f) continue;
-                int step = rnd.Value < 0.15f ? Math.Clamp(step0 + rnd.Range(-1, 2), 0, 11) : step0;
+                int step = rnd.Value < 0.15f ? Math.Clamp(step0 + rnd.Range(-1, 2), 0, 9) : step0;
                 int note = p.Root + 12 + penta[step % 5] + 12 * (step / 5);
                 float at = start + slot * eighth;
                 float velocity = p.MelodyLevel * (slot % 4 == 0 ? 1f : 0.75f) * rnd.Range(0.85f, 1f);

@@ -101,23 +101,32 @@ internal static class Synth
         }
     }
 
-    /// <summary>A plucked string (Karplus–Strong): a burst of noise circulating through a damped delay.</summary>
+    /// <summary>
+    /// A plucked string (Karplus–Strong): a burst of noise circulating through a damped delay. An
+    /// all-pass supplies the fraction of a sample the whole-sample delay cannot, so high notes stay
+    /// in tune (rounding alone puts them a fifth of a semitone out).
+    /// </summary>
     public static void Pluck(Track t, float start, float freq, float amp, float seconds, IRandomSource rnd, float brightness = 0.5f)
     {
-        int period = Math.Max(2, (int)MathF.Round(Track.Rate / freq));
+        float wanted = (float)Track.Rate / freq - 0.5f;   // the averaging filter adds half a sample
+        int period = Math.Max(2, (int)(wanted - 0.1f));
+        float d = wanted - period, c = (1f - d) / (1f + d);
         var line = new float[period];
         for (int i = 0; i < period; i++) line[i] = rnd.Range(-1f, 1f);
         // A softened excitation makes a rounder, less twangy string.
         for (int pass = 0; pass < 2; pass++)
             for (int i = 1; i < period; i++) line[i] = line[i] * brightness + line[i - 1] * (1f - brightness);
         int s0 = (int)(start * Track.Rate), n = (int)(seconds * Track.Rate);
-        float prev = 0f;
+        float prev = 0f, apIn = 0f, apOut = 0f;
         for (int i = 0; i < n; i++)
         {
             int k = i % period;
             float v = line[k];
-            line[k] = 0.996f * 0.5f * (v + prev);
+            float avg = 0.5f * (v + prev);
             prev = v;
+            apOut = c * avg + apIn - c * apOut;
+            apIn = avg;
+            line[k] = 0.996f * apOut;
             // A 2 ms onset keeps the strike from clicking; the last 2000 samples fade the string out.
             float fade = i > n - 2000 ? (n - i) / 2000f : MathF.Min(1f, i / 88f);
             t.Add(s0 + i, amp * v * fade);
