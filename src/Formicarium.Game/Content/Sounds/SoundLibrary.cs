@@ -63,12 +63,11 @@ public sealed class SoundLibrary
     /// <summary>Every clip, in <see cref="SoundNames.All"/> order.</summary>
     public IEnumerable<AudioClip> All => SoundNames.All.Select(n => clips[n]);
 
-    /// <summary>Starts making the three pieces of music on the thread pool (the room music first).</summary>
-    public Task LoadMusicInBackground() => Task.Run(() =>
-    {
-        foreach (var name in (string[])[SoundNames.InsideMusic, SoundNames.OutsideMusic, SoundNames.WarMusic])
-            clips[name].Load();
-    });
+    /// <summary>Starts making the three pieces of music on the thread pool, side by side.</summary>
+    public Task LoadMusicInBackground() => Task.WhenAll(
+        clips[SoundNames.InsideMusic].LoadInBackground(),
+        clips[SoundNames.OutsideMusic].LoadInBackground(),
+        clips[SoundNames.WarMusic].LoadInBackground());
 
     /// <summary>
     /// The 17 interface sources of the shell, in order, in <paramref name="mixer"/>, the loops set

@@ -184,14 +184,14 @@ internal static class Synth
                     float y = combs[c][combAt[c]];
                     combLow[c] = y * (1f - damping) + combLow[c] * damping;
                     combs[c][combAt[c]] = input + combLow[c] * size;
-                    combAt[c] = (combAt[c] + 1) % combs[c].Length;
+                    if (++combAt[c] == combs[c].Length) combAt[c] = 0;
                     sum += y;
                 }
                 for (int a = 0; a < passes.Length; a++)
                 {
                     float b = passes[a][passAt[a]];
                     passes[a][passAt[a]] = sum + b * 0.5f;
-                    passAt[a] = (passAt[a] + 1) % passes[a].Length;
+                    if (++passAt[a] == passes[a].Length) passAt[a] = 0;
                     sum = b - sum;
                 }
                 // The combs have read this sample already, so the wet sound can go in place.
