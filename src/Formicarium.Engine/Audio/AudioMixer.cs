@@ -121,6 +121,7 @@ public sealed class AudioMixer
             float pitch = source.PitchUnlocked;
             if (source.MainPlayingUnlocked)
             {
+                source.SeekHeardUnlocked();
                 ref var v = ref source.Main;
                 if (v.Clip is { } clip && MixVoice(ref v, acc, frames, gain, pitch * clip.SampleRate / outRate, source.LoopUnlocked))
                     source.MainEndedUnlocked();

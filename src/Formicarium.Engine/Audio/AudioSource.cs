@@ -119,14 +119,16 @@ public sealed class AudioSource
                 if (frames >= clip.FrameCount)
                     frames = loop && clip.FrameCount > 0 ? frames % clip.FrameCount : clip.FrameCount;
                 Main.Position = frames;
-                if (state != PlayState.Playing) seekPending = true;
+                // Kept until the position is played or Play is called: "seek, then Play" must not rewind.
+                seekPending = true;
             }
         }
     }
 
     /// <summary>
-    /// Plays the clip: from the position set by <see cref="Time"/> if one was set since the last
-    /// play, from where it was paused, else from the start (a playing source starts again).
+    /// Plays the clip: from the position just set by <see cref="Time"/> (since the last play and
+    /// before any of it was heard), from where it was paused, else from the start (a playing
+    /// source starts again).
     /// A clip still being made is started in the background; the source waits for it.
     /// </summary>
     public void Play()
@@ -234,6 +236,9 @@ public sealed class AudioSource
     }
 
     internal bool MainPlayingUnlocked => state == PlayState.Playing;
+
+    /// <summary>The mixer has played on from a seek: a later Play rewinds again (lock held).</summary>
+    internal void SeekHeardUnlocked() => seekPending = false;
     internal bool LoopUnlocked => loop;
     internal float PitchUnlocked => pitch;
 

@@ -116,6 +116,26 @@ public class AudioMixerTests
         Assert.Equal(1f, looped.Time, 3);
     }
 
+    [Theory]
+    [InlineData("stopped, seek then play", false, true, 1.5f)]
+    [InlineData("playing, seek then play", true, true, 1.5f)]
+    [InlineData("playing, play again", true, false, 0f)]
+    public void Play_starts_from_a_fresh_seek_or_from_the_start(string row, bool playingBefore, bool seek, float expected)
+    {
+        _ = row;
+        var mixer = new AudioMixer();
+        var source = mixer.CreateSource(Ramp(Rate * 2));
+        if (playingBefore)
+        {
+            source.Play();
+            Pull(mixer, Rate / 2);
+        }
+        if (seek) source.Time = 1.5f;
+        source.Play();
+        Assert.Equal(expected, source.Time, 3);
+        Assert.True(source.IsPlaying);
+    }
+
     [Fact]
     public void Pause_keeps_the_position_and_stop_rewinds()
     {

@@ -57,6 +57,8 @@ internal static class EffectSounds
             for (int k = 0; k < 5; k++)
                 Synth.Noise(t, at + 0.02f + rnd.Range(0f, 0.08f), 0.003f, Adsr.Blip, 0.25f, rnd, rnd.Range(2500f, 5000f), q: 3f);
         }
+        // Soft ground: no hiss above the leaves' crackle.
+        Synth.LowPass(t, 4000f);
         return Synth.Finish(t, Peak);
     }
 

@@ -63,7 +63,7 @@ internal static class Music
             Pad(t, at, chordSeconds, notes, p);
             Bass(t, at, chordSeconds, notes[0] - 12, p, rnd);
             if (p.BellLevel > 0f && rnd.Value < 0.5f)
-                Synth.Bell(t, at + p.BarSeconds * rnd.Range(0, 4) / 4f, Synth.Note(notes[rnd.Range(0, 3)] + 24), p.BellLevel, decay: 1.4f, ratio: 3.5f, index: 1.2f);
+                Synth.Bell(t, at + p.BarSeconds * rnd.Range(0, 4) / 4f, Synth.Note(notes[rnd.Range(0, 3)] + 12), p.BellLevel, decay: 1.4f, ratio: 3.5f, index: 0.9f);
         }
         Drums(t, p, rnd);
         var melody = new Track(p.Seconds, loop: true);
