@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Audio;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
+using Formicarium.Engine.Audio;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
@@ -80,6 +82,8 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.SetTargetFPS(60);
 
         var renderer = new LitRenderer();
+        var mixer = new AudioMixer();
+        var audio = new RaylibAudioOut(mixer);
         var room = PlaceholderRoom();
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
@@ -88,6 +92,7 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
         host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = view.Camera();
@@ -108,6 +113,7 @@ public sealed class DesktopApp(DesktopOptions options)
         });
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
+        audio.Dispose();
         renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
