@@ -97,7 +97,7 @@ public sealed partial class EntityManager
         freeIndices.Push(entity.Index);
     }
 
-    /// <summary>Adds <typeparamref name="T"/> (on, for enableable types) with <paramref name="value"/>; an entity that has it already just takes the value.</summary>
+    /// <summary>Adds <typeparamref name="T"/> (on, for enableable types) with <paramref name="value"/>; an entity that has it already just takes the value and keeps its enable bit.</summary>
     public void AddComponent<T>(Entity entity, T value = default) where T : unmanaged, IComponentData
     {
         AddType(entity, TypeId<T>.Value);
@@ -117,8 +117,11 @@ public sealed partial class EntityManager
 
     public void RemoveBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => RemoveType(entity, TypeId<T>.Value);
 
-    /// <summary>Creates a query from a description; prefer <see cref="Query"/>.</summary>
+    /// <summary>Starts a query for code outside systems (systems use their own <c>Query()</c>, which gates their update).</summary>
     public QueryBuilder Query() => new(this);
+
+    /// <summary>A short-lived buffer: record, then <see cref="EntityCommandBuffer.Playback"/> at once.</summary>
+    public EntityCommandBuffer CreateCommandBuffer() => new(this);
 
     internal void AddType(Entity entity, int typeId)
     {

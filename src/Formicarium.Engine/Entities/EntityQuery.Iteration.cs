@@ -17,6 +17,8 @@ public sealed partial class EntityQuery
     /// <summary>One block of rows for a parallel worker.</summary>
     readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
 
+    List<Block>? parallelBlocks;
+
     internal void Iterate<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
         var list = Matches();
@@ -50,7 +52,8 @@ public sealed partial class EntityQuery
     internal void IterateParallel<TVisitor>(TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
         const int wordsPerBlock = Archetype.ChunkRows / 64;
-        var blocks = new List<Block>();
+        var blocks = parallelBlocks ??= [];
+        blocks.Clear();
         int key = 0;
         foreach (var match in Matches())
         {

@@ -58,7 +58,7 @@ public sealed class World : IDisposable
         systems.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in {Name}.");
 
     /// <summary>A short-lived buffer for interface code: record, then call <see cref="EntityCommandBuffer.Playback"/>.</summary>
-    public EntityCommandBuffer CreateCommandBuffer() => new(EntityManager);
+    public EntityCommandBuffer CreateCommandBuffer() => EntityManager.CreateCommandBuffer();
 
     /// <summary>Sorts the systems now, so a missing or cyclic ordering fails at start-up rather than in the first frame.</summary>
     public void SortSystems() => order ??= SystemScheduler.Sort(systems);

@@ -9,9 +9,7 @@ public class EntityManagerTests
     {
         using var world = new World();
         var em = world.EntityManager;
-        var template = em.CreateEntity();
-        em.AddComponent<TemplateTag>(template);
-        em.AddComponent(template, new Health { Value = 30 });
+        var template = Templates.Make(em, new Health { Value = 30 });
         em.AddComponent<Sleeping>(template);
         em.SetEnabled<Sleeping>(template, false);
         em.AddBuffer<Waypoint>(template).Add(new Waypoint { Id = 4 });

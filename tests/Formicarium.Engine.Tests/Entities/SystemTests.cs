@@ -100,14 +100,18 @@ public class SystemTests
     [UpdateAfter(typeof(CycleB))] sealed class CycleA(Log log) : Recording(log);
     [UpdateAfter(typeof(CycleA))] sealed class CycleB(Log log) : Recording(log);
     [UpdateAfter(typeof(Draw))] sealed class Lost(Log log) : Recording(log);
+    class PerPlace<TPlace>(Log log) : Recording(log) where TPlace : unmanaged;
+    sealed class PlaceA(Log log) : PerPlace<Kind>(log);
+    [UpdateBefore(typeof(PerPlace<>))] sealed class BeforePlaces(Log log) : Recording(log);
 
     [Fact]
     public void Scheduler_runs_groups_in_frame_order_and_sorts_by_before_and_after()
     {
         var log = new Log();
-        using var harness = new WorldHarness(new Draw(log), new AfterLate(log), new Plain(log), new Late(log), new Physics(log), new Init(log));
+        using var harness = new WorldHarness(new Draw(log), new AfterLate(log), new PlaceA(log), new Plain(log), new Late(log),
+            new Physics(log), new Init(log), new BeforePlaces(log));
         harness.Step();
-        Assert.Equal(["Init", "Physics", "Late", "AfterLate", "Plain", "Draw"], log.Lines);
+        Assert.Equal(["Init", "Physics", "Late", "AfterLate", "Plain", "BeforePlaces", "PlaceA", "Draw"], log.Lines);
     }
 
     [Theory]
