@@ -74,6 +74,12 @@ public class EntitiesQueryBenchmarks
         awake.ForEach(static (Entity e, int key, ref BenchPosition p, ref BenchSpeed s) => p.X += s.Value * (1f / 64f));
 
     [Benchmark]
+    public void QueryForeachRows()
+    {
+        foreach (var row in awake.Over<BenchPosition, BenchSpeed>()) row.Item1.X += row.Item2.Value * (1f / 64f);
+    }
+
+    [Benchmark]
     public void QueryJobParallel() => awake.Over<BenchPosition, BenchSpeed>().RunParallel(new MoveJob { Delta = 1f / 64f });
 }
 

@@ -92,3 +92,46 @@ public sealed partial class EntityQuery
         }
     }
 }
+
+/// <summary>Steps through a query's rows one at a time: the engine of the <c>foreach</c> enumerators.</summary>
+internal struct QueryCursor
+{
+    readonly List<EntityQuery.Match> matches;
+    int matchIndex, word, words;
+    ulong mask;
+
+    public Archetype Archetype;
+    public int Row;
+    public int SortKey;
+
+    public QueryCursor(EntityQuery query)
+    {
+        matches = query.Matches();
+        matchIndex = -1;
+        SortKey = -1;
+        Archetype = null!;
+    }
+
+    /// <summary>0 at the end, 1 on the next row of the same archetype, 2 on the first row of another archetype.</summary>
+    public int MoveNext()
+    {
+        bool changed = false;
+        while (mask == 0)
+        {
+            if (++word >= words)
+            {
+                if (++matchIndex >= matches.Count) return 0;
+                Archetype = matches[matchIndex].Archetype;
+                words = Archetype.WordCount;
+                word = -1;
+                changed = true;
+                continue;
+            }
+            mask = matches[matchIndex].Mask(word);
+        }
+        Row = (word << 6) + BitOperations.TrailingZeroCount(mask);
+        mask &= mask - 1;
+        SortKey++;
+        return changed ? 2 : 1;
+    }
+}
