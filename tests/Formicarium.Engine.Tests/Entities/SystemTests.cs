@@ -88,7 +88,8 @@ public class SystemTests
 
     abstract class Recording(Log log) : SystemBase
     {
-        protected override void OnUpdate() => log.Lines.Add(GetType().Name);
+        protected Log Log { get; } = log;
+        protected override void OnUpdate() => Log.Lines.Add(GetType().Name);
     }
 
     sealed class Plain(Log log) : Recording(log);
@@ -112,6 +113,24 @@ public class SystemTests
             new Physics(log), new Init(log), new BeforePlaces(log));
         harness.Step();
         Assert.Equal(["Init", "Physics", "Late", "AfterLate", "Plain", "BeforePlaces", "PlaceA", "Draw"], log.Lines);
+    }
+
+    sealed class Spawner(Log log) : Recording(log)
+    {
+        protected override void OnUpdate()
+        {
+            base.OnUpdate();
+            if (World.FrameCount == 1) World.AddSystem(new Plain(Log));
+        }
+    }
+
+    [Fact]
+    public void A_system_added_mid_frame_joins_from_the_next_frame()
+    {
+        var log = new Log();
+        using var harness = new WorldHarness(new Spawner(log), new Draw(log));
+        harness.StepFrames(2);
+        Assert.Equal(["Spawner", "Draw", "Spawner", "Plain", "Draw"], log.Lines);
     }
 
     [Theory]
