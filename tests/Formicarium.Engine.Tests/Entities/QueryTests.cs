@@ -99,6 +99,11 @@ public class QueryTests
         var e = em.CreateEntity();
         em.AddComponent(e, new Speed { Value = 2 });
         Assert.Equal(2, query.GetSingleton<Speed>().Value);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = query.TryGetSingletonEntity(out var single);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(found);
+        Assert.Equal(e, single);
         em.AddComponent(em.CreateEntity(), new Speed());
         Assert.False(query.TryGetSingletonEntity(out _));
     }
