@@ -48,6 +48,16 @@ public sealed partial class EntityManager
     /// <summary>Creates an entity with no components.</summary>
     public Entity CreateEntity() => Allocate(empty);
 
+    /// <summary>Starts an entity with all its components at once: <c>em.Build().With(new A()).With&lt;B&gt;().Create()</c>.</summary>
+    public EntityBuilder Build() => new(this);
+
+    internal Entity CreateEntity(List<int> typeIds)
+    {
+        int[] sorted = [.. typeIds];
+        Array.Sort(sorted);
+        return Allocate(GetArchetype(sorted));
+    }
+
     Entity Allocate(Archetype archetype)
     {
         AssertNotIterating();

@@ -29,6 +29,25 @@ public class EntityManagerTests
     }
 
     [Fact]
+    public void Builder_makes_the_entity_in_one_step_with_values_enable_bits_and_buffers()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        int before = em.Archetypes.Count;
+        var template = em.Build()
+            .With(new Speed { Value = 2 }).With<Kind>().WithDisabled(new Health { Value = 4 })
+            .WithBuffer(new Waypoint { Id = 1 }, new Waypoint { Id = 2 }).AsTemplate().Create();
+
+        Assert.Equal(before + 1, em.Archetypes.Count);
+        var live = em.Instantiate(template);
+        Assert.Equal(2, em.GetComponent<Speed>(live).Value);
+        Assert.Equal(4, em.GetComponent<Health>(live).Value);
+        Assert.False(em.IsEnabled<Health>(live));
+        Assert.True(em.HasComponent<Kind>(live));
+        Assert.Equal([1, 2], em.GetBuffer<Waypoint>(live).ToArray().Select(w => w.Id));
+    }
+
+    [Fact]
     public void Destroyed_handles_stop_matching_and_slots_are_reused_with_a_new_version()
     {
         using var world = new World();
