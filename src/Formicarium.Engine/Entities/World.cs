@@ -54,6 +54,14 @@ public sealed class World : IDisposable
 
     public T CreateSystem<T>() where T : SystemBase, new() => AddSystem(new T());
 
+    /// <summary>Removes a system and calls its <c>OnDestroy</c>.</summary>
+    public void DestroySystem(SystemBase system)
+    {
+        if (!systems.Remove(system)) return;
+        order = null;
+        system.Destroy();
+    }
+
     public T GetSystem<T>() where T : SystemBase =>
         systems.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in {Name}.");
 

@@ -34,9 +34,10 @@ public class SystemTests
 
     sealed class GatedSystem : SystemBase
     {
-        public int Updates;
+        public int Updates, Destroyed;
         protected override void OnCreate() => RequireForUpdate<Marked>();
         protected override void OnUpdate() => Updates++;
+        protected override void OnDestroy() => Destroyed++;
     }
 
     [Fact]
@@ -82,6 +83,9 @@ public class SystemTests
         harness.EntityManager.SetEnabled<Marked>(registry, false);
         harness.Step();
         Assert.Equal(2, gated.Updates);
+        harness.World.DestroySystem(gated);
+        Assert.Equal(1, gated.Destroyed);
+        Assert.Empty(harness.World.Systems);
     }
 
     public sealed class Log { public readonly List<string> Lines = []; }
