@@ -123,5 +123,10 @@ public abstract class SystemBase
         if (RanLastFrame) OnUpdate();
     }
 
-    internal void Destroy() => OnDestroy();
+    internal void Destroy()
+    {
+        // A system destroyed mid-frame may still be in that frame's order: it must not update again.
+        Enabled = false;
+        OnDestroy();
+    }
 }
