@@ -9,12 +9,12 @@ namespace Formicarium.Desktop.Gallery;
 /// <summary>
 /// A labelled grid of the procedural models, for looking at them (<c>--model-gallery PAGE</c>).
 /// Pages: ants (every species and caste), lod (near and far levels), closeups (one per species:
-/// geminata, invicta, smaragdina, inflatus, lamellidens), items (eggs, food, shed wings, the flytrap),
-/// remains, insects.
+/// geminata, invicta, smaragdina, inflatus, lamellidens), eggs, items (food, shed wings, the flytrap),
+/// remains, insects, grasshopper, flytrap.
 /// </summary>
 public sealed class ModelGallery(DesktopOptions options, string page)
 {
-    public static readonly string[] Pages = ["ants", "lod", "geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "items", "remains", "insects"];
+    public static readonly string[] Pages = ["ants", "lod", "geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "eggs", "items", "remains", "insects", "grasshopper", "flytrap"];
 
     sealed record Cell(string Label, ModelDefinition? Model, int Lod = 0, string? Pose = null);
 
@@ -64,7 +64,7 @@ public sealed class ModelGallery(DesktopOptions options, string page)
                     var at = CellAt(i, columns, rows);
                     if (pass == 0) renderer.Draw(floor, Matrix4x4.CreateScale(0.94f, 1, 0.94f) * Matrix4x4.CreateTranslation(at), new Vector4(1, 1, 1, 1));
                     if (cell.Model == null) continue;
-                    float scale = 0.8f / (relative ? largest : Extent(cell.Model));
+                    float scale = (relative ? 0.8f : 0.7f) / (relative ? largest : Extent(cell.Model));
                     var bounds = cell.Model.Bounds(cell.Lod);
                     var offset = -new Vector3(bounds.Center.X, 0, bounds.Center.Z);
                     // Three-quarter view of the face: models look toward the camera, turned a little.
@@ -136,8 +136,14 @@ public sealed class ModelGallery(DesktopOptions options, string page)
                     Add(ModelKind.ant, 5 * s + 3, 1, SpeciesNames[s] + " major far");
                 }
                 return (cells, 4, true);
-            case "items":
+            case "eggs":
                 foreach (int id in Enumerable.Range(1, 25)) Add(ModelKind.egg, id);
+                return (cells, 5, true);
+            case "flytrap":
+                Add(ModelKind.foodGenerator, 1, 0, "flytrap open", "Food Generator open");
+                Add(ModelKind.foodGenerator, 1, 0, "flytrap closed", "Food Generator close");
+                return (cells, 2, true);
+            case "items":
                 foreach (int id in Enumerable.Range(1, 9)) Add(ModelKind.food, id);
                 foreach (int q in (int[])[1, 6, 11, 16, 21]) Add(ModelKind.shedWings, q);
                 Add(ModelKind.foodGenerator, 1, 0, "flytrap open", "Food Generator open");
@@ -152,6 +158,9 @@ public sealed class ModelGallery(DesktopOptions options, string page)
                 Add(ModelKind.aliveInsects, 1, 1, "hornet far");
                 Add(ModelKind.ant, 2, 0, "worker for scale");
                 return (cells, 2, true);
+            case "grasshopper":
+                Add(ModelKind.aliveInsects, 2);
+                return (cells, 1, true);
             default:
                 int first = 5 * Array.IndexOf(SpeciesNames, page) + 1;
                 Add(ModelKind.queen, first);

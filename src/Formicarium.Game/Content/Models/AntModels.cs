@@ -130,10 +130,11 @@ static class AntModels
         float s = plan.Size, wl = plan.WingLength;
         (string Name, float Length, float Width, Vector3 At, float Yaw, bool Left)[] wings =
         [
-            ("wing.fore.L", wl, wl * 0.27f, new(-0.12f, 0.01f, 0.3f), -0.5f, true),
-            ("wing.fore.R", wl, wl * 0.27f, new(0.18f, 0.012f, 0.25f), 0.35f, false),
-            ("wing.hind.L", wl * 0.68f, wl * 0.2f, new(-0.3f, 0.014f, -0.1f), -1.2f, true),
-            ("wing.hind.R", wl * 0.68f, wl * 0.2f, new(0.35f, 0.016f, 0.0f), 1.5f, false),
+            // Dropped in a loose heap: roots together, blades fanned a little, one pair flipped round.
+            ("wing.fore.L", wl, wl * 0.27f, new(-0.08f, 0.01f, 0.45f), -0.25f, true),
+            ("wing.fore.R", wl, wl * 0.27f, new(0.1f, 0.013f, 0.42f), 0.2f, false),
+            ("wing.hind.L", wl * 0.68f, wl * 0.2f, new(-0.25f, 0.016f, -0.35f), MathF.PI - 0.3f, true),
+            ("wing.hind.R", wl * 0.68f, wl * 0.2f, new(0.2f, 0.019f, -0.4f), MathF.PI + 0.45f, false),
         ];
         foreach (var w in wings)
             m.Add(w.Name, root, w.At * s, Quaternion.CreateFromYawPitchRoll(w.Yaw, 0, 0),

@@ -78,7 +78,8 @@ static class BodyBuilder
             foreach (var (wing, at, length, width, yaw) in L.Wings())
             {
                 bool left = wing.EndsWith(".L", StringComparison.Ordinal);
-                var q = Quaternion.CreateFromYawPitchRoll(yaw, -0.06f, left ? -0.12f : 0.12f);
+                // Resting wings droop a little over the sides like a low roof.
+                var q = Quaternion.CreateFromYawPitchRoll(yaw, -0.06f, left ? 0.1f : -0.1f);
                 m.AddInModelSpace(wing, meso, Place(at), Turn(q), Wing(length, width, left, look.WingRim, look.WingCentre, false),
                     White, transparent: true, coarseMesh: Wing(length, width, left, look.WingRim, look.WingCentre, true));
             }
@@ -247,13 +248,15 @@ static class BodyBuilder
         return MeshCache.Get(Key($"gaster:{g.X:0.####}:{g.Y:0.####}:{g.Z:0.####}:{p.GasterBands}:{Hex(look.Gaster)}:{Hex(look.GasterStripe)}:{look.StripeWidth:0.###}:{coarse}"), b =>
         {
             int bands = Math.Max(p.GasterBands, 1);
-            int rings = coarse ? 8 : bands * 6;
+            // Broad stripes (a hornet's) are what the eye knows it by, so they survive the far level.
+            bool keepStripes = !coarse || look.StripeWidth >= 0.3f;
+            int rings = coarse ? (keepStripes ? bands * 3 : 8) : bands * 6;
             float stripe = look.StripeWidth;
             Vector4 Colour(float t)
             {
                 // t runs from the waist (0) to the tip (1); each segment ends in its stripe.
                 float f = t * bands - MathF.Floor(t * bands);
-                return coarse || t < 0.08f || t > 0.95f ? look.Gaster : f > 1 - stripe ? look.GasterStripe : look.Gaster;
+                return !keepStripes || t < 0.08f || t > 0.95f ? look.Gaster : f > 1 - stripe ? look.GasterStripe : look.Gaster;
             }
             Spindle(b, g.Z, -g.Z, Egg(g.X, 0.42f, 0.55f), rings, coarse ? 8 : 16, g.Y / g.X, Colour);
         });

@@ -68,7 +68,7 @@ static class InsectModels
         [
             (new(0.05f, 0.2f, 0.17f), new(0.13f, 0.2f, 0.28f), new(0.17f, 0.005f, 0.33f), 0.014f),
             (new(0.06f, 0.19f, 0.08f), new(0.16f, 0.2f, 0.08f), new(0.22f, 0.005f, 0.02f), 0.014f),
-            (new(0.07f, 0.21f, 0.0f), new(0.14f, 0.43f, -0.42f), new(0.15f, 0.005f, -0.2f), 0.03f),
+            (new(0.07f, 0.21f, 0.0f), new(0.15f, 0.37f, -0.38f), new(0.17f, 0.012f, -0.16f), 0.03f),
         ];
         for (int leg = 0; leg < 6; leg++)
         {
@@ -97,7 +97,7 @@ static class InsectModels
         {
             string lr = side < 0 ? "L" : "R";
             // Leathery fore wings folded over the back like a roof; the hind wings fold beneath them.
-            var roof = Quaternion.CreateFromYawPitchRoll(side * 0.05f, -0.08f, side * 0.55f);
+            var roof = Quaternion.CreateFromYawPitchRoll(side * 0.05f, -0.06f, -side * 0.6f);
             m.AddInModelSpace($"wing.fore.{lr}", thorax, P(new(side * 0.02f, 0.36f, 0.12f)), roof,
                 Wing(0.72f, 0.09f, side < 0, Rgb(0.36f, 0.46f, 0.2f), Rgb(0.5f, 0.62f, 0.28f), false), White);
             m.AddInModelSpace($"wing.hind.{lr}", thorax, P(new(side * 0.015f, 0.345f, 0.08f)), roof,
