@@ -42,7 +42,7 @@ public sealed class ModelGallery(DesktopOptions options, string page)
         var camera = new Camera3D { Up = Vector3.UnitY, FovY = 30, Projection = CameraProjection.Perspective };
         var centre = new Vector3((columns - 1) * 0.5f, 0, (rows - 1) * 0.5f);
         float aspect = (float)options.Width / options.Height;
-        float span = MathF.Max(columns / aspect, rows * 0.85f) + 0.35f;
+        float span = MathF.Max(columns / aspect, rows * 0.95f) + 0.4f;
         float distance = span / (2 * MathF.Tan(MathF.PI / 180 * 15)) * 0.95f;
         // From the front (-z) and above, so screen right is +x and the first row is at the top.
         var eye = centre + Vector3.Normalize(new Vector3(0, 1.1f, -1f)) * distance;
@@ -76,10 +76,11 @@ public sealed class ModelGallery(DesktopOptions options, string page)
             Raylib.EndMode3D();
             for (int i = 0; i < cells.Count; i++)
             {
-                var at = CellAt(i, columns, rows) - new Vector3(0, 0, 0.47f);
+                // On the far edge of the cell, so each label heads its own model.
+                var at = CellAt(i, columns, rows) + new Vector3(0, 0, 0.5f);
                 var screen = Raylib.GetWorldToScreen(GameToGl.Point(at), camera);
                 int width = Raylib.MeasureText(cells[i].Label, 12);
-                Raylib.DrawText(cells[i].Label, (int)screen.X - width / 2, (int)screen.Y + 2, 12, new Color(235, 232, 222, 255));
+                Raylib.DrawText(cells[i].Label, (int)screen.X - width / 2, (int)screen.Y - 14, 12, new Color(235, 232, 222, 255));
             }
             Raylib.DrawText("Formicarium models: " + page, 12, 10, 20, Color.RayWhite);
             Raylib.EndDrawing();

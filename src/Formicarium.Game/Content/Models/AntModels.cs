@@ -45,7 +45,7 @@ static class AntModels
         if (caste == Caste.honeypot)
             look = look with
             {
-                Gaster = Rgb(0.98f, 0.66f, 0.16f, 0.82f), GasterStripe = Rgb(0.5f, 0.28f, 0.1f, 0.95f),
+                Gaster = Rgb(0.96f, 0.58f, 0.14f, 0.72f), GasterStripe = Rgb(0.45f, 0.24f, 0.08f, 0.92f),
                 StripeWidth = 0.1f, TranslucentGaster = true,
             };
         return look;

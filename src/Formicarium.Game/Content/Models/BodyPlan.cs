@@ -45,5 +45,5 @@ sealed record BodyLook(Vector4 Head, Vector4 Mesosoma, Vector4 Gaster, Vector4 L
     public float StripeWidth { get; init; } = 0.18f;
     public bool TranslucentGaster { get; init; }
     public Vector4 WingRim { get; init; } = new(0.42f, 0.4f, 0.38f, 0.75f);
-    public Vector4 WingCentre { get; init; } = new(0.86f, 0.9f, 0.96f, 0.38f);
+    public Vector4 WingCentre { get; init; } = new(0.74f, 0.8f, 0.88f, 0.45f);
 }

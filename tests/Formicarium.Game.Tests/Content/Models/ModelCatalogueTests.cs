@@ -157,4 +157,33 @@ public class ModelCatalogueTests
         int stalk = pot.IndexOf("trap1.stalk");
         Assert.Equal(open[stalk], close[stalk]);
     }
+
+    [Theory, MemberData(nameof(AntIds))]
+    public void Standing_ants_put_every_foot_on_the_floor(int id)
+    {
+        // Catches a wrong turn between model space and parent space: the tibias would end in the air.
+        var model = ModelCatalogue.Get(ModelKind.ant, id)!;
+        var world = new Matrix4x4[model.Parts.Count];
+        model.ComputeWorld(world, Matrix4x4.Identity);
+        foreach (var leg in new[] { "L1", "L2", "L3", "R1", "R2", "R3" })
+        {
+            int tibia = model.IndexOf(leg + ".tibia");
+            float length = model.Parts[tibia].Mesh!.Bounds.Max.Y;
+            var foot = Vector3.Transform(new Vector3(0, length, 0), world[tibia]);
+            Assert.InRange(foot.Y, 0f, 0.05f);
+            Assert.Equal(leg[0] == 'L', foot.X < 0);
+        }
+    }
+
+    [Fact]
+    public void Posing_a_model_allocates_nothing()
+    {
+        var model = ModelCatalogue.Get(ModelKind.ant, 3)!;
+        var world = new Matrix4x4[model.Parts.Count];
+        var pose = model.Parts.Select(p => p.LocalRotation).ToArray();
+        model.ComputeWorld(world, Matrix4x4.Identity, pose);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) model.ComputeWorld(world, Matrix4x4.CreateTranslation(i, 0, 0), pose);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
