@@ -30,6 +30,7 @@ public static class Program
             return 2;
         }
 
+        if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -37,12 +38,16 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]]";
+
+    /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
+    public string? GalleryPage { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
+        string? gallery = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -61,11 +66,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--model-gallery":
+                    gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery };
     }
 }
 
@@ -119,7 +127,7 @@ public sealed class DesktopApp(DesktopOptions options)
         return 0;
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         // Raylib's TakeScreenshot writes beside the executable; read the front buffer ourselves.
         var image = Raylib.LoadImageFromScreen();
