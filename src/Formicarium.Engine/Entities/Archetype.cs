@@ -18,7 +18,7 @@ internal sealed class Archetype
     readonly Dictionary<int, Archetype> addEdges = [];
     readonly Dictionary<int, Archetype> removeEdges = [];
 
-    public Entity[] Entities = new Entity[16];
+    public Entity[] Entities = [];
     public int Count;
 
     /// <summary>Moves on whenever the column arrays are replaced, so cached array references know to refresh.</summary>
@@ -61,7 +61,7 @@ internal sealed class Archetype
     {
         if (Count == Entities.Length)
         {
-            int capacity = Entities.Length * 2;
+            int capacity = Math.Max(16, Entities.Length * 2);
             Array.Resize(ref Entities, capacity);
             foreach (var column in Columns) column.Grow(capacity);
             StorageVersion++;

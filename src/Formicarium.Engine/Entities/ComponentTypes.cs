@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Formicarium.Engine.Entities;
 
@@ -11,6 +12,9 @@ internal sealed class ComponentTypeInfo
     public required bool IsEnableable { get; init; }
     public required bool IsBuffer { get; init; }
     public required Func<Column> CreateColumn { get; init; }
+
+    /// <summary>Byte offsets of every <see cref="Entity"/> inside a value, nested structs included.</summary>
+    public required int[] EntityOffsets { get; init; }
 
     public string Name => Type.Name;
 }
@@ -45,6 +49,7 @@ internal static class ComponentTypes
                 IsTag = isTag,
                 IsEnableable = typeof(IEnableableComponent).IsAssignableFrom(type),
                 IsBuffer = isBuffer,
+                EntityOffsets = EntityFields.Offsets<T>(),
                 CreateColumn = isBuffer ? () => new BufferColumn<T>() : isTag ? () => new TagColumn() : () => new DataColumn<T>(),
             };
             if (id == all.Length)
@@ -57,6 +62,44 @@ internal static class ComponentTypes
             Volatile.Write(ref count, id + 1);
             return info;
         }
+    }
+}
+
+/// <summary>Finds where a value type keeps entity handles, so deferred handles can be patched in recorded values.</summary>
+internal static class EntityFields
+{
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static int[] Offsets<T>() where T : unmanaged
+    {
+        // Field offsets of managed layout are not published, so each handle gets a distinct
+        // sentinel and the bytes of the value show where it landed.
+        int next = 0;
+        object filled = Fill(typeof(T), ref next);
+        if (next == 0) return [];
+        T value = (T)filled;
+        ReadOnlySpan<byte> bytes = MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value));
+        var offsets = new int[next];
+        for (int k = 0; k < next; k++)
+        {
+            var sentinel = Sentinel(k);
+            offsets[k] = bytes.IndexOf(MemoryMarshal.AsBytes(new ReadOnlySpan<Entity>(in sentinel)));
+        }
+        return offsets;
+    }
+
+    static Entity Sentinel(int k) => new(0x5A5A0000 + k, 0x33CC0000 + k);
+
+    static object Fill(Type type, ref int next)
+    {
+        object box = Activator.CreateInstance(type)!;
+        foreach (var field in type.GetFields(Instance))
+        {
+            if (field.FieldType == typeof(Entity)) field.SetValue(box, Sentinel(next++));
+            else if (field.FieldType.IsValueType && !field.FieldType.IsPrimitive && !field.FieldType.IsEnum)
+                field.SetValue(box, Fill(field.FieldType, ref next));
+        }
+        return box;
     }
 }
 

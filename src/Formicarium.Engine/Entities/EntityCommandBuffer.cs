@@ -33,6 +33,10 @@ public sealed class EntityCommandBuffer
     int count, dataLength, deferredCount;
     bool inOrder = true;
 
+    static int buffersMade;
+    // Deferred handles carry the buffer's id as their version, so one buffer never resolves another's.
+    readonly int id = Interlocked.Increment(ref buffersMade);
+
     internal EntityCommandBuffer(EntityManager manager) => this.manager = manager;
 
     /// <summary>Number of commands waiting for playback.</summary>
@@ -40,7 +44,8 @@ public sealed class EntityCommandBuffer
 
     /// <summary>
     /// Records a copy of <paramref name="template"/> and returns a deferred entity that later commands of
-    /// this buffer may target; it names no entity outside this buffer.
+    /// this buffer may target, also inside recorded values (a field holding it is given the new entity);
+    /// it names no entity outside this buffer.
     /// </summary>
     public Entity Instantiate(Entity template) => Instantiate(0, template);
 
@@ -64,7 +69,7 @@ public sealed class EntityCommandBuffer
     {
         lock (gate)
         {
-            var deferred = new Entity(-1 - deferredCount++, 1);
+            var deferred = new Entity(-1 - deferredCount++, id);
             Add(sortKey, new Command { Kind = Kind.Instantiate, Target = template, Deferred = deferred.Index });
             return deferred;
         }
@@ -126,13 +131,14 @@ public sealed class EntityCommandBuffer
 
     void Apply(in Command command)
     {
-        var target = command.Target.Index < 0 ? created[-1 - command.Target.Index] : command.Target;
+        var target = Resolve(command.Target);
         if (!manager.Exists(target))
         {
             Skip(command, command.Target, "it does not exist");
             return;
         }
         var bytes = data.AsSpan(command.DataStart, command.DataLength);
+        if (bytes.Length > 0) PatchDeferred(bytes, ComponentTypes.Get(command.TypeId).EntityOffsets);
         bool done = true;
         switch (command.Kind)
         {
@@ -157,6 +163,26 @@ public sealed class EntityCommandBuffer
                 break;
         }
         if (!done) Skip(command, target, $"it has no {ComponentTypes.Get(command.TypeId).Name}");
+    }
+
+    /// <summary>Replaces deferred handles inside a recorded value by the entities made for them.</summary>
+    void PatchDeferred(Span<byte> bytes, int[] offsets)
+    {
+        foreach (int offset in offsets)
+        {
+            var handle = MemoryMarshal.Read<Entity>(bytes[offset..]);
+            if (handle.Index >= 0) continue;
+            var made = Resolve(handle);
+            MemoryMarshal.Write(bytes[offset..], in made);
+        }
+    }
+
+    /// <summary>The entity a handle names now: deferred handles of this buffer map to what their instantiation made.</summary>
+    Entity Resolve(Entity handle)
+    {
+        if (handle.Index >= 0) return handle;
+        int k = -1 - handle.Index;
+        return handle.Version == id && k < created.Length ? created[k] : Entity.Null;
     }
 
     void Skip(in Command command, Entity target, string reason)

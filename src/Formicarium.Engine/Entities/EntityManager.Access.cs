@@ -40,7 +40,7 @@ public sealed partial class EntityManager
     public void SetEnabled<T>(Entity entity, bool enabled) where T : unmanaged, IEnableableComponent
     {
         if (!TrySetEnabled(entity, TypeId<T>.Value, enabled))
-            throw new InvalidOperationException($"{entity} has no {typeof(T).Name}.");
+            throw new InvalidOperationException(Exists(entity) ? $"{entity} has no {typeof(T).Name}." : $"{entity} does not exist.");
     }
 
     public bool HasBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData =>

@@ -48,6 +48,16 @@ public sealed partial class EntityManager
     /// <summary>Creates an entity with no components.</summary>
     public Entity CreateEntity() => Allocate(empty);
 
+    /// <summary>Starts an entity with all its components at once: <c>em.Build().With(new A()).With&lt;B&gt;().Create()</c>.</summary>
+    public EntityBuilder Build() => new(this);
+
+    internal Entity CreateEntity(List<int> typeIds)
+    {
+        int[] sorted = [.. typeIds];
+        Array.Sort(sorted);
+        return Allocate(GetArchetype(sorted));
+    }
+
     Entity Allocate(Archetype archetype)
     {
         AssertNotIterating();
@@ -97,7 +107,7 @@ public sealed partial class EntityManager
         freeIndices.Push(entity.Index);
     }
 
-    /// <summary>Adds <typeparamref name="T"/> (on, for enableable types) with <paramref name="value"/>; an entity that has it already just takes the value.</summary>
+    /// <summary>Adds <typeparamref name="T"/> (on, for enableable types) with <paramref name="value"/>; an entity that has it already just takes the value and keeps its enable bit.</summary>
     public void AddComponent<T>(Entity entity, T value = default) where T : unmanaged, IComponentData
     {
         AddType(entity, TypeId<T>.Value);
@@ -117,8 +127,11 @@ public sealed partial class EntityManager
 
     public void RemoveBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => RemoveType(entity, TypeId<T>.Value);
 
-    /// <summary>Creates a query from a description; prefer <see cref="Query"/>.</summary>
+    /// <summary>Starts a query for code outside systems (systems use their own <c>Query()</c>, which gates their update).</summary>
     public QueryBuilder Query() => new(this);
+
+    /// <summary>A short-lived buffer: record, then <see cref="EntityCommandBuffer.Playback"/> at once.</summary>
+    public EntityCommandBuffer CreateCommandBuffer() => new(this);
 
     internal void AddType(Entity entity, int typeId)
     {

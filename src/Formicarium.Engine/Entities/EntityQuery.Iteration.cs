@@ -17,6 +17,8 @@ public sealed partial class EntityQuery
     /// <summary>One block of rows for a parallel worker.</summary>
     readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
 
+    List<Block>? parallelBlocks;
+
     internal void Iterate<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
         var list = Matches();
@@ -50,7 +52,8 @@ public sealed partial class EntityQuery
     internal void IterateParallel<TVisitor>(TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
         const int wordsPerBlock = Archetype.ChunkRows / 64;
-        var blocks = new List<Block>();
+        var blocks = parallelBlocks ??= [];
+        blocks.Clear();
         int key = 0;
         foreach (var match in Matches())
         {
@@ -87,5 +90,48 @@ public sealed partial class EntityQuery
         {
             Manager.LeaveIteration();
         }
+    }
+}
+
+/// <summary>Steps through a query's rows one at a time: the engine of the <c>foreach</c> enumerators.</summary>
+internal struct QueryCursor
+{
+    readonly List<EntityQuery.Match> matches;
+    int matchIndex, word, words;
+    ulong mask;
+
+    public Archetype Archetype;
+    public int Row;
+    public int SortKey;
+
+    public QueryCursor(EntityQuery query)
+    {
+        matches = query.Matches();
+        matchIndex = -1;
+        SortKey = -1;
+        Archetype = null!;
+    }
+
+    /// <summary>0 at the end, 1 on the next row of the same archetype, 2 on the first row of another archetype.</summary>
+    public int MoveNext()
+    {
+        bool changed = false;
+        while (mask == 0)
+        {
+            if (++word >= words)
+            {
+                if (++matchIndex >= matches.Count) return 0;
+                Archetype = matches[matchIndex].Archetype;
+                words = Archetype.WordCount;
+                word = -1;
+                changed = true;
+                continue;
+            }
+            mask = matches[matchIndex].Mask(word);
+        }
+        Row = (word << 6) + BitOperations.TrailingZeroCount(mask);
+        mask &= mask - 1;
+        SortKey++;
+        return changed ? 2 : 1;
     }
 }

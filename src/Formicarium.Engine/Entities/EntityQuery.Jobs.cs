@@ -51,7 +51,7 @@ internal struct JobVisitor<TJob, T1>(TJob job) : IChunkVisitor where TJob : stru
 }
 
 /// <summary>A query seen through 1 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1>(EntityQuery query) where T1 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1>(EntityQuery query) where T1 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1>
@@ -136,7 +136,7 @@ internal struct JobVisitor<TJob, T1, T2>(TJob job) : IChunkVisitor where TJob : 
 }
 
 /// <summary>A query seen through 2 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1, T2>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1, T2>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1, T2>
@@ -224,7 +224,7 @@ internal struct JobVisitor<TJob, T1, T2, T3>(TJob job) : IChunkVisitor where TJo
 }
 
 /// <summary>A query seen through 3 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1, T2, T3>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1, T2, T3>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1, T2, T3>
@@ -315,7 +315,7 @@ internal struct JobVisitor<TJob, T1, T2, T3, T4>(TJob job) : IChunkVisitor where
 }
 
 /// <summary>A query seen through 4 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1, T2, T3, T4>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1, T2, T3, T4>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1, T2, T3, T4>
@@ -409,7 +409,7 @@ internal struct JobVisitor<TJob, T1, T2, T3, T4, T5>(TJob job) : IChunkVisitor w
 }
 
 /// <summary>A query seen through 5 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1, T2, T3, T4, T5>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData where T5 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1, T2, T3, T4, T5>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData where T5 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1, T2, T3, T4, T5>
@@ -506,7 +506,7 @@ internal struct JobVisitor<TJob, T1, T2, T3, T4, T5, T6>(TJob job) : IChunkVisit
 }
 
 /// <summary>A query seen through 6 of its components: runs jobs and delegates over them.</summary>
-public readonly struct QueryOver<T1, T2, T3, T4, T5, T6>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData where T5 : unmanaged, IComponentData where T6 : unmanaged, IComponentData
+public readonly partial struct QueryOver<T1, T2, T3, T4, T5, T6>(EntityQuery query) where T1 : unmanaged, IComponentData where T2 : unmanaged, IComponentData where T3 : unmanaged, IComponentData where T4 : unmanaged, IComponentData where T5 : unmanaged, IComponentData where T6 : unmanaged, IComponentData
 {
     /// <summary>Runs <paramref name="job"/> over every match in query order on this thread; the job's fields keep what it changed.</summary>
     public void Run<TJob>(ref TJob job) where TJob : struct, IJobEntity<T1, T2, T3, T4, T5, T6>

@@ -82,18 +82,32 @@ public sealed partial class EntityQuery
     public Entity[] ToEntityArray()
     {
         var result = new Entity[CalculateEntityCount()];
-        int i = 0;
-        foreach (var (archetype, row) in Rows()) result[i++] = archetype.Entities[row];
+        var cursor = new QueryCursor(this);
+        for (int i = 0; cursor.MoveNext() != 0; i++) result[i] = cursor.Archetype.Entities[cursor.Row];
         return result;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> by the matching entities, in query order, without allocating once it is large enough.</summary>
+    public void ToEntityList(List<Entity> into)
+    {
+        into.Clear();
+        var cursor = new QueryCursor(this);
+        while (cursor.MoveNext() != 0) into.Add(cursor.Archetype.Entities[cursor.Row]);
     }
 
     /// <summary>The values of <typeparamref name="T"/> of the matching entities, in query order.</summary>
     public T[] ToComponentDataArray<T>() where T : unmanaged, IComponentData
     {
         var result = new T[CalculateEntityCount()];
-        int i = 0;
-        foreach (var (archetype, row) in Rows()) result[i++] = DataOf<T>(archetype)[row];
-        return result;
+        var cursor = new QueryCursor(this);
+        T[] data = [];
+        for (int i = 0; ; i++)
+        {
+            int step = cursor.MoveNext();
+            if (step == 0) return result;
+            if (step == 2) data = DataOf<T>(cursor.Archetype);
+            result[i] = data[cursor.Row];
+        }
     }
 
     /// <summary>The one matching entity; throws unless exactly one matches.</summary>
@@ -107,14 +121,12 @@ public sealed partial class EntityQuery
     /// <summary>The one matching entity, or false when none or several match.</summary>
     public bool TryGetSingletonEntity(out Entity entity)
     {
+        var cursor = new QueryCursor(this);
+        bool one = cursor.MoveNext() != 0;
+        entity = one ? cursor.Archetype.Entities[cursor.Row] : Entity.Null;
+        if (one && cursor.MoveNext() == 0) return true;
         entity = Entity.Null;
-        int found = 0;
-        foreach (var (archetype, row) in Rows())
-        {
-            if (++found > 1) return false;
-            entity = archetype.Entities[row];
-        }
-        return found == 1;
+        return false;
     }
 
     /// <summary>The value of <typeparamref name="T"/> on the one matching entity.</summary>
@@ -172,15 +184,6 @@ public sealed partial class EntityQuery
             if (always) anyOf.Clear();
         }
         return new Match(archetype, [.. required], [.. excluded], [.. anyOf]);
-    }
-
-    /// <summary>Every matching row; for snapshots, not for hot loops.</summary>
-    IEnumerable<(Archetype, int)> Rows()
-    {
-        foreach (var match in Matches())
-            for (int w = 0, words = match.Archetype.WordCount; w < words; w++)
-                for (ulong mask = match.Mask(w); mask != 0; mask &= mask - 1)
-                    yield return (match.Archetype, (w << 6) + BitOperations.TrailingZeroCount(mask));
     }
 
     internal static T[] DataOf<T>(Archetype archetype) where T : unmanaged

@@ -16,14 +16,14 @@ public sealed class UpdateInGroupAttribute(SystemGroup group) : Attribute
     public SystemGroup Group { get; } = group;
 }
 
-/// <summary>The system updates after every system of type <see cref="System"/> (or derived from it).</summary>
+/// <summary>The system updates after every system of type <see cref="System"/> (or derived from it; an open generic base names all its forms).</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class UpdateAfterAttribute(Type system) : Attribute
 {
     public Type System { get; } = system;
 }
 
-/// <summary>The system updates before every system of type <see cref="System"/> (or derived from it).</summary>
+/// <summary>The system updates before every system of type <see cref="System"/> (or derived from it; an open generic base names all its forms).</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class UpdateBeforeAttribute(Type system) : Attribute
 {
@@ -62,7 +62,8 @@ public abstract class SystemBase
 
     /// <summary>
     /// This system's end-of-simulation command buffer for the current frame; it is played after the
-    /// simulation group, in the order the systems first asked for their buffers.
+    /// simulation group, in the order the systems first asked for their buffers (a presentation
+    /// system's buffer waits for the next frame's playback).
     /// </summary>
     protected EntityCommandBuffer EndSimulation
     {
@@ -122,5 +123,10 @@ public abstract class SystemBase
         if (RanLastFrame) OnUpdate();
     }
 
-    internal void Destroy() => OnDestroy();
+    internal void Destroy()
+    {
+        // A system destroyed mid-frame may still be in that frame's order: it must not update again.
+        Enabled = false;
+        OnDestroy();
+    }
 }

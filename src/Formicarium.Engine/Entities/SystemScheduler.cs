@@ -48,11 +48,20 @@ internal static class SystemScheduler
 
     static List<int> Targets(IReadOnlyList<SystemBase> systems, int self, Type target, string word)
     {
-        var found = Enumerable.Range(0, systems.Count).Where(j => j != self && target.IsInstanceOfType(systems[j])).ToList();
+        var found = Enumerable.Range(0, systems.Count).Where(j => j != self && IsA(systems[j].GetType(), target)).ToList();
         if (found.Count == 0)
             throw new InvalidOperationException(
                 $"{systems[self].GetType().Name} updates {word} {target.Name}, which is not in the world.");
         return found;
+    }
+
+    /// <summary>True when <paramref name="type"/> is <paramref name="target"/> or derives from it; an open generic base such as <c>PlaceSystem&lt;,&gt;</c> names all its closed forms.</summary>
+    static bool IsA(Type type, Type target)
+    {
+        if (!target.IsGenericTypeDefinition) return target.IsAssignableFrom(type);
+        for (Type? t = type; t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == target) return true;
+        return false;
     }
 
     static void Link(IReadOnlyList<SystemBase> systems, SystemGroup[] groups, int first, int then, List<int>[] after)

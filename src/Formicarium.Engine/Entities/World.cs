@@ -54,11 +54,19 @@ public sealed class World : IDisposable
 
     public T CreateSystem<T>() where T : SystemBase, new() => AddSystem(new T());
 
+    /// <summary>Removes a system and calls its <c>OnDestroy</c>.</summary>
+    public void DestroySystem(SystemBase system)
+    {
+        if (!systems.Remove(system)) return;
+        order = null;
+        system.Destroy();
+    }
+
     public T GetSystem<T>() where T : SystemBase =>
         systems.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in {Name}.");
 
     /// <summary>A short-lived buffer for interface code: record, then call <see cref="EntityCommandBuffer.Playback"/>.</summary>
-    public EntityCommandBuffer CreateCommandBuffer() => new(EntityManager);
+    public EntityCommandBuffer CreateCommandBuffer() => EntityManager.CreateCommandBuffer();
 
     /// <summary>Sorts the systems now, so a missing or cyclic ordering fails at start-up rather than in the first frame.</summary>
     public void SortSystems() => order ??= SystemScheduler.Sort(systems);
@@ -73,6 +81,8 @@ public sealed class World : IDisposable
     /// <summary>Advances the time by <paramref name="deltaTime"/> (already scaled) and runs one frame.</summary>
     public void Update(float deltaTime)
     {
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame's time must be finite and not negative.");
         Time = new WorldTime(deltaTime, Time.ElapsedTime + deltaTime);
         Update();
     }
@@ -81,19 +91,21 @@ public sealed class World : IDisposable
     public void Update()
     {
         SortSystems();
+        // A system added during the frame joins from the next frame; this one keeps the order it started with.
+        var frame = order!;
         FrameCount++;
         // Initialisation, then the physics slot and the rest of the simulation, then the structural
         // changes of the frame at one point, then presentation, which sees them.
-        UpdateGroup(SystemGroup.Initialization);
-        UpdateGroup(SystemGroup.Physics);
-        UpdateGroup(SystemGroup.Simulation);
+        UpdateGroup(frame, SystemGroup.Initialization);
+        UpdateGroup(frame, SystemGroup.Physics);
+        UpdateGroup(frame, SystemGroup.Simulation);
         EndSimulation.PlaybackAll();
-        UpdateGroup(SystemGroup.Presentation);
+        UpdateGroup(frame, SystemGroup.Presentation);
     }
 
-    void UpdateGroup(SystemGroup group)
+    static void UpdateGroup(SystemBase[][] frame, SystemGroup group)
     {
-        foreach (var system in order![(int)group]) system.Update();
+        foreach (var system in frame[(int)group]) system.Update();
     }
 
     /// <summary>Destroys the systems, last added first.</summary>

@@ -9,9 +9,7 @@ public class CommandBufferTests
     {
         using var world = new World();
         var em = world.EntityManager;
-        var template = em.CreateEntity();
-        em.AddComponent<TemplateTag>(template);
-        em.AddComponent(template, new Speed { Value = 1 });
+        var template = Templates.Make(em, new Speed { Value = 1 });
         em.AddBuffer<Waypoint>(template);
         var ecb = world.CreateCommandBuffer();
 
@@ -27,6 +25,27 @@ public class CommandBufferTests
         Assert.Equal(8, em.GetComponent<Health>(made).Value);
         Assert.Equal(2, em.GetBuffer<Waypoint>(made)[0].Id);
         Assert.Equal(0, ecb.Count);
+    }
+
+    [Fact]
+    public void A_deferred_entity_stored_in_a_value_becomes_the_new_entity()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        var template = Templates.Make<Kind>(em);
+        var carrier = em.CreateEntity();
+        var other = em.CreateEntity();
+        var ecb = world.CreateCommandBuffer();
+
+        var egg = ecb.Instantiate(template);
+        ecb.AddComponent(carrier, new Carrying { Busy = true, Item = egg, Spare = other });
+        ecb.Playback();
+
+        var made = em.Query().WithAll<Kind>().Build().GetSingletonEntity();
+        var carrying = em.GetComponent<Carrying>(carrier);
+        Assert.Equal(made, carrying.Item);
+        Assert.Equal(other, carrying.Spare);
+        Assert.True(carrying.Busy);
     }
 
     /// <summary>Records appends through a parallel writer and returns the buffer's ids after playback.</summary>

@@ -9,9 +9,7 @@ public class EntityManagerTests
     {
         using var world = new World();
         var em = world.EntityManager;
-        var template = em.CreateEntity();
-        em.AddComponent<TemplateTag>(template);
-        em.AddComponent(template, new Health { Value = 30 });
+        var template = Templates.Make(em, new Health { Value = 30 });
         em.AddComponent<Sleeping>(template);
         em.SetEnabled<Sleeping>(template, false);
         em.AddBuffer<Waypoint>(template).Add(new Waypoint { Id = 4 });
@@ -28,6 +26,25 @@ public class EntityManagerTests
         Assert.False(em.IsEnabled<Sleeping>(copy));
         Assert.Equal([4, 5], em.GetBuffer<Waypoint>(copy).ToArray().Select(w => w.Id));
         Assert.Equal([4], em.GetBuffer<Waypoint>(template).ToArray().Select(w => w.Id));
+    }
+
+    [Fact]
+    public void Builder_makes_the_entity_in_one_step_with_values_enable_bits_and_buffers()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        int before = em.Archetypes.Count;
+        var template = em.Build()
+            .With(new Speed { Value = 2 }).With<Kind>().WithDisabled(new Health { Value = 4 })
+            .WithBuffer(new Waypoint { Id = 1 }, new Waypoint { Id = 2 }).AsTemplate().Create();
+
+        Assert.Equal(before + 1, em.Archetypes.Count);
+        var live = em.Instantiate(template);
+        Assert.Equal(2, em.GetComponent<Speed>(live).Value);
+        Assert.Equal(4, em.GetComponent<Health>(live).Value);
+        Assert.False(em.IsEnabled<Health>(live));
+        Assert.True(em.HasComponent<Kind>(live));
+        Assert.Equal([1, 2], em.GetBuffer<Waypoint>(live).ToArray().Select(w => w.Id));
     }
 
     [Fact]

@@ -99,6 +99,11 @@ public class QueryTests
         var e = em.CreateEntity();
         em.AddComponent(e, new Speed { Value = 2 });
         Assert.Equal(2, query.GetSingleton<Speed>().Value);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = query.TryGetSingletonEntity(out var single);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(found);
+        Assert.Equal(e, single);
         em.AddComponent(em.CreateEntity(), new Speed());
         Assert.False(query.TryGetSingletonEntity(out _));
     }
@@ -124,6 +129,43 @@ public class QueryTests
 
         Assert.Equal(0, allocated);
         Assert.All(query.ToComponentDataArray<Position>(), p => Assert.Equal(2, p.X));
+    }
+
+    [Fact]
+    public void Foreach_gives_references_in_query_order_and_may_stop_early()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        for (int i = 0; i < 300; i++)
+        {
+            var e = em.CreateEntity();
+            em.AddComponent(e, new Position { X = i });
+            em.AddComponent<Sleeping>(e);
+            em.SetEnabled<Sleeping>(e, i % 2 == 0);
+        }
+        var awake = em.Query().WithAll<Position>().WithNone<Sleeping>().Build();
+        bool keysInOrder = true;
+        int Walk(int stopAt)
+        {
+            int seen = 0;
+            foreach (var row in awake.Over<Position>())
+            {
+                keysInOrder &= row.SortKey == seen++;
+                row.Item1.X = -row.Item1.X;
+                if (seen == stopAt) break;
+            }
+            return seen;
+        }
+        Walk(int.MaxValue);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int stopped = Walk(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(10, stopped);
+        Assert.True(keysInOrder);
+        Assert.Equal(Enumerable.Range(0, 150).Select(i => i < 10 ? 2 * i + 1 : -(2 * i + 1)), awake.ToComponentDataArray<Position>().Select(p => (int)p.X));
+        em.AddComponent<Speed>(em.CreateEntity());   // the early break released the iteration guard
     }
 
     [Fact]

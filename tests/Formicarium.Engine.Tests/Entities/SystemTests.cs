@@ -34,9 +34,10 @@ public class SystemTests
 
     sealed class GatedSystem : SystemBase
     {
-        public int Updates;
+        public int Updates, Destroyed;
         protected override void OnCreate() => RequireForUpdate<Marked>();
         protected override void OnUpdate() => Updates++;
+        protected override void OnDestroy() => Destroyed++;
     }
 
     [Fact]
@@ -82,13 +83,17 @@ public class SystemTests
         harness.EntityManager.SetEnabled<Marked>(registry, false);
         harness.Step();
         Assert.Equal(2, gated.Updates);
+        harness.World.DestroySystem(gated);
+        Assert.Equal(1, gated.Destroyed);
+        Assert.Empty(harness.World.Systems);
     }
 
     public sealed class Log { public readonly List<string> Lines = []; }
 
     abstract class Recording(Log log) : SystemBase
     {
-        protected override void OnUpdate() => log.Lines.Add(GetType().Name);
+        protected Log Log { get; } = log;
+        protected override void OnUpdate() => Log.Lines.Add(GetType().Name);
     }
 
     sealed class Plain(Log log) : Recording(log);
@@ -100,14 +105,36 @@ public class SystemTests
     [UpdateAfter(typeof(CycleB))] sealed class CycleA(Log log) : Recording(log);
     [UpdateAfter(typeof(CycleA))] sealed class CycleB(Log log) : Recording(log);
     [UpdateAfter(typeof(Draw))] sealed class Lost(Log log) : Recording(log);
+    class PerPlace<TPlace>(Log log) : Recording(log) where TPlace : unmanaged;
+    sealed class PlaceA(Log log) : PerPlace<Kind>(log);
+    [UpdateBefore(typeof(PerPlace<>))] sealed class BeforePlaces(Log log) : Recording(log);
 
     [Fact]
     public void Scheduler_runs_groups_in_frame_order_and_sorts_by_before_and_after()
     {
         var log = new Log();
-        using var harness = new WorldHarness(new Draw(log), new AfterLate(log), new Plain(log), new Late(log), new Physics(log), new Init(log));
+        using var harness = new WorldHarness(new Draw(log), new AfterLate(log), new PlaceA(log), new Plain(log), new Late(log),
+            new Physics(log), new Init(log), new BeforePlaces(log));
         harness.Step();
-        Assert.Equal(["Init", "Physics", "Late", "AfterLate", "Plain", "Draw"], log.Lines);
+        Assert.Equal(["Init", "Physics", "Late", "AfterLate", "Plain", "BeforePlaces", "PlaceA", "Draw"], log.Lines);
+    }
+
+    sealed class Spawner(Log log) : Recording(log)
+    {
+        protected override void OnUpdate()
+        {
+            base.OnUpdate();
+            if (World.FrameCount == 1) World.AddSystem(new Plain(Log));
+        }
+    }
+
+    [Fact]
+    public void A_system_added_mid_frame_joins_from_the_next_frame()
+    {
+        var log = new Log();
+        using var harness = new WorldHarness(new Spawner(log), new Draw(log));
+        harness.StepFrames(2);
+        Assert.Equal(["Spawner", "Draw", "Spawner", "Plain", "Draw"], log.Lines);
     }
 
     [Theory]
