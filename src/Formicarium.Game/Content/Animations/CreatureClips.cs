@@ -13,6 +13,7 @@ static class CreatureClips
     /// <summary>Tripod groups: L1, R2, L3 swing while R1, L2, R3 stand, then the other way.</summary>
     static readonly float[] gaitOffset = [0f, 0.5f, 0f, 0.5f, 0f, 0.5f];
     static readonly float[] stride = [0.3f, 0.22f, 0.28f, 0.3f, 0.22f, 0.28f];
+    static readonly int[] hindLegs = [2, 5], otherLegs = [0, 1, 3, 4];
 
     /// <summary>Below this walk rate the stride shrinks, so a creature paced at 0 stands square.</summary>
     const float FullStrideRate = 0.25f;
@@ -216,12 +217,12 @@ static class CreatureClips
         float s = t.Seconds;
         float crouch = Bump(s, 0, 0.3f);
         float kick = Ease(s, 0.15f, 0.3f);
-        foreach (int leg in (ReadOnlySpan<int>)[2, 5])
+        foreach (int leg in hindLegs)
         {
             p.Rotate(CreatureParts.Leg(leg, CreatureParts.Femur), System.Numerics.Vector3.UnitX, 0.25f * crouch - 0.55f * kick);
             p.Rotate(CreatureParts.Leg(leg, CreatureParts.Tibia), System.Numerics.Vector3.UnitX, -0.3f * crouch + 1.9f * kick);
         }
-        foreach (int leg in (ReadOnlySpan<int>)[0, 1, 3, 4]) Bend(p, leg, 0.6f * kick);
+        foreach (int leg in otherLegs) Bend(p, leg, 0.6f * kick);
         Bob(p, -0.02f * crouch);
         p.Rotate(CreatureParts.Trunk, System.Numerics.Vector3.UnitX, -0.1f * kick);
         Antennae(p, -0.1f * kick, -0.2f * kick, 0);

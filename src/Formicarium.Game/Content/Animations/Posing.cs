@@ -32,12 +32,14 @@ static class Posing
     public static void Leg(Pose p, int leg, float forward, float lift)
     {
         float side = Side(leg);
-        foreach (int seg in (ReadOnlySpan<int>)[Coxa, Stick])
-        {
-            int slot = CreatureParts.Leg(leg, seg);
-            p.Rotate(slot, Vector3.UnitY, -side * forward);
-            p.Rotate(slot, Vector3.UnitZ, side * lift);
-        }
+        Hip(p, CreatureParts.Leg(leg, Coxa), side, forward, lift);
+        Hip(p, CreatureParts.Leg(leg, Stick), side, forward, lift);
+    }
+
+    static void Hip(Pose p, int slot, float side, float forward, float lift)
+    {
+        p.Rotate(slot, Vector3.UnitY, -side * forward);
+        p.Rotate(slot, Vector3.UnitZ, side * lift);
     }
 
     /// <summary>Bends a leg at the knee: the femur rises and the tibia folds in under the body.</summary>
