@@ -214,6 +214,20 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_layer_above_adds_to_the_base_by_its_weight_and_plays_by_its_own_state_names()
+    {
+        AnimatorState[] upper = [new("still", 1, StateEnd.Loop), new("nod", 1, StateEnd.Loop, (p, t, a) => p.Rotate(0, Vector3.UnitY, 1))];
+        var controller = new AnimatorController("layers",
+            [new AnimatorLayer("Base", [new AnimatorState("turn", 1, StateEnd.Loop, Turn(0.5f))], []), new AnimatorLayer("Upper", upper, []) { Weight = 0.5f }],
+            parts: table, warn: _ => { });
+        var a = new Animator(controller, rig);
+        a.Play("nod", -1, 0.25f);
+        a.Update(0);
+        Assert.Equal(("turn", "nod"), (a.CurrentStateName(0), a.CurrentStateName(1)));
+        Assert.Equal(1f, Yaw(a), 3);   // 0.5 from the base, half of the upper layer's 1
+    }
+
+    [Fact]
     public void A_bad_definition_fails_with_the_name()
     {
         var bad = new AnimatorState("x", 0, StateEnd.Loop);
