@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Audio;
+using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Timing;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
@@ -24,6 +30,7 @@ public static class Program
             return 2;
         }
 
+        if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -31,12 +38,16 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]]";
+
+    /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
+    public string? GalleryPage { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
+        string? gallery = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -55,48 +66,44 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--model-gallery":
+                    gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery };
     }
 }
 
-/// <summary>The window and its frame loop.</summary>
+/// <summary>The window: a game host whose input and draw stages are Raylib's.</summary>
 public sealed class DesktopApp(DesktopOptions options)
 {
+    readonly TouchTracker touches = new();
+    OrbitView view = new(new Vector3(200, 80, 0), -2.2f * 57.29578f, 25f, 180f);
+
     public int Run()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        using var renderer = new LitRenderer();
+        var renderer = new LitRenderer();
+        var mixer = new AudioMixer();
+        var audio = new RaylibAudioOut(mixer);
         var room = PlaceholderRoom();
-        var target = new Vector3(200, 80, 0);
-        var camera = new Camera3D
-        {
-            Target = GameToGl.Point(target),
-            Up = Vector3.UnitY,
-            FovY = 50,
-            Projection = CameraProjection.Perspective,
-        };
-        float yaw = -2.2f, pitch = 0.45f, distance = 180;
-
+        var input = new RaylibInput(touches);
+        var host = new GameHost(new FrameClock());
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
-        {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                var d = Raylib.GetMouseDelta();
-                yaw -= d.X * 0.005f;
-                pitch = Math.Clamp(pitch + d.Y * 0.005f, 0.05f, 1.4f);
-            }
-            distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 20, 80, 500);
-            camera.Position = GameToGl.Point(target + distance * new Vector3(
-                MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
+        bool done = false;
 
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
+        host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Draw, "draw", _ =>
+        {
+            var camera = view.Camera();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 32, 40, 255));
             Raylib.BeginMode3D(camera);
@@ -106,19 +113,21 @@ public sealed class DesktopApp(DesktopOptions options)
             Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
             Raylib.EndDrawing();
 
-            frame++;
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            if (options.ScreenshotPath != null && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
-                break;
+                done = true;
             }
-        }
+        });
 
+        host.Run(() => !done && !Raylib.WindowShouldClose());
+        audio.Dispose();
+        renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         // Raylib's TakeScreenshot writes beside the executable; read the front buffer ourselves.
         var image = Raylib.LoadImageFromScreen();
