@@ -198,9 +198,13 @@ public sealed class Animator : IAnimationParameters
         {
             if (ls.Fading)
             {
-                // Interrupted mid-fade: fade on from what was last shown, so nothing pops.
-                ls.FromSnapshot = true;
-                ls.Snapshot?.CopyFrom(ls.Last!);
+                // Interrupted mid-fade: fade on from what was last shown, so nothing pops. A fade
+                // begun and overtaken within one update was never shown: keep fading from its source.
+                if (ls.Shown)
+                {
+                    ls.FromSnapshot = true;
+                    ls.Snapshot?.CopyFrom(ls.Last!);
+                }
             }
             else
             {
@@ -209,6 +213,7 @@ public sealed class Animator : IAnimationParameters
                 ls.FromTime = ls.Time;
             }
             ls.Fading = true;
+            ls.Shown = false;
             ls.FadeElapsed = 0;
             ls.FadeLength = fade;
         }
@@ -270,6 +275,7 @@ public sealed class Animator : IAnimationParameters
                 Sample(layer.States[ls.State], ls.Time, pose);
                 Pose.Blend(fromPose, pose, TransitionWeight(l), pose);
                 ls.Last!.CopyFrom(pose);
+                ls.Shown = true;
             }
             else Sample(layer.States[ls.State], ls.Time, pose);
             if (weight < 1) Pose.Blend(belowPose!, pose, weight, pose);
@@ -286,6 +292,7 @@ public sealed class Animator : IAnimationParameters
         public bool EndReached;
         public bool Fading;
         public bool FromSnapshot;
+        public bool Shown;
         public int FromState;
         public float FromTime;
         public float FadeElapsed;
