@@ -31,6 +31,7 @@ public static class Program
         }
 
         if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
+        if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -38,16 +39,19 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
+
+    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
+    public string? ShowcasePage { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null;
+        string? gallery = null, showcase = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -69,11 +73,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--model-gallery":
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
+                case "--showcase": showcase = Next(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase };
     }
 }
 
