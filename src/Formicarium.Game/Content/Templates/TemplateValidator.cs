@@ -1,3 +1,5 @@
+using Formicarium.Game.Model;
+
 namespace Formicarium.Game.Content.Templates;
 
 /// <summary>
@@ -18,8 +20,7 @@ public static class TemplateValidator
 
     static readonly string[] Castes = ["honeypot", "queen", "worker", "major", "male"];
 
-    /// <summary>Ids 5, 10, 15 and 25: honeypot slots of species without that caste.</summary>
-    public static bool IsPlaceholderAntId(int id) => id % 5 == 0 && id != 20;
+    static bool IsPlaceholderAntId(int id) => AntIds.IsPlaceholder(id);
 
     /// <summary>Every problem found; empty when the set is sound.</summary>
     public static List<string> Check(TemplateSet set)
