@@ -33,11 +33,8 @@ sealed class ModelWorld : IDisposable
         Fill(Templates.containersrender, 20, "container", false);
         Pool = new renderpool(Templates);
         var context = new ModelContext(Registry, Templates, Pool, Ui, new MemoryUiSingleton(Places), Log.Add);
-        Harness = new WorldHarness(em =>
-        {
-            TemplateBaker.Bake(em, Shipped.Value);
-            Templates.FillFromRegistryEntity(em);
-        }, new LoginSystem(context), new LogoutSystem(context));
+        Harness = new WorldHarness(em => WorldSetup.LoadTemplates(em, Templates, Shipped.Value),
+            new LoginSystem(context), new LogoutSystem(context));
     }
 
     static void Fill(List<IDisplayTemplate?> list, int count, string name, bool animated)

@@ -243,3 +243,35 @@ public class RegistryServiceTests
         Assert.Equal((10, 50), (generator.water, generator.foodTypeId));
     }
 }
+
+public class WorldSetupTests
+{
+    [Theory]
+    [InlineData("newborn", 0, 540, 0.5f)]
+    [InlineData("half way", 270, 540, 0.75f)]
+    [InlineData("grown", 540, 540, 1f)]
+    [InlineData("old", 9000, 540, 1f)]
+    [InlineData("no puberty age", 100, 0, 1f)]
+    [InlineData("negative age from a bad record", -5000, 540, 0f)]
+    public void Display_growth_factor_never_leaves_0_to_1(string name, int age, int pubertyAge, float expected)
+    {
+        _ = name;
+        Assert.Equal(expected, ModelContext.GrowthFactor(age, pubertyAge));
+    }
+
+    [Fact]
+    public void A_created_world_enters_a_placed_worker()
+    {
+        var places = Enumerable.Range(1, 8).Select(i => (IPlaceObject)new PlaceObject(new placebase { placeid = i }, Vector3.Zero)).ToArray();
+        var templates = new prefabs();
+        var registry = new beatlaba(new SeededRandom(1), new DateTime(2026, 1, 1));
+        var context = new ModelContext(registry, templates, new renderpool(templates), new MemoryInventoryManager(),
+            new MemoryUiSingleton(places), _ => { });
+        using var world = WorldSetup.Create(context);
+        var e = world.EntityManager.Instantiate(templates.antentities[1]);
+        world.EntityManager.SetComponent(e, new PlaceLocationCo { placeid = 2 });
+        for (int i = 0; i < 10; i++) world.Update(1f / 64);
+        Assert.Equal([e], registry.antentities);
+        Assert.Equal(1, places[1].placebase.workers);
+    }
+}
