@@ -256,6 +256,19 @@ public class LogoutTests
     }
 
     [Fact]
+    public void An_egg_whose_adult_has_no_template_hatches_nothing_and_still_leaves()
+    {
+        using var w = new ModelWorld();
+        var egg = w.Enter(Type.egg, 7, 2);
+        w.Templates.antentities[6] = Entity.Null;
+        w.Leave(egg, LogOutType.dead);
+        Assert.Contains(w.Log, l => l.Contains("no hatchling template of id 7"));
+        Assert.True(w.Em.IsEnabled<DeadTagCo>(egg));
+        Assert.Empty(w.Registry.antentities);
+        Assert.Equal(0, w.Place(2).workerEggs);
+    }
+
+    [Fact]
     public void Container_leaving_destroys_its_object_and_closes_its_place()
     {
         using var w = new ModelWorld();

@@ -228,10 +228,14 @@ public class RegistryServiceTests
     }
 
     [Fact]
-    public void The_registry_list_is_taken_from_the_single_registry_entity()
+    public void The_registry_lists_come_from_the_single_registry_entity_once()
     {
         using var world = new World();
-        Assert.False(new prefabs().FillFromRegistryEntity(world.EntityManager));
+        var p = new prefabs();
+        Assert.False(p.FillFromRegistryEntity(world.EntityManager));
+        WorldSetup.LoadTemplates(world.EntityManager, p, Formicarium.Game.Content.Templates.TemplateFiles.Load());
+        Assert.True(p.FillFromRegistryEntity(world.EntityManager));
+        Assert.Equal(25, p.antentities.Count);
     }
 
     [Fact]
