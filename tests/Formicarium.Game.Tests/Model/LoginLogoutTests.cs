@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
 using Type = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Model;
@@ -107,6 +108,24 @@ public class LoginTests
         w.Em.SetComponent(e, new QueenMateStateCo { mated = true });
         w.Harness.StepFrames(10);
         Assert.StartsWith("mated queen 6", w.Registry.queengameobject[0]!.name);
+    }
+
+    [Fact]
+    public void A_mated_queen_swaps_to_the_mated_model_once_and_frees_the_old_one()
+    {
+        using var w = new ModelWorld();
+        var swap = new UpdateRenderObject(w.Context);
+        w.Harness.World.AddSystem(swap);
+        var queen = w.Enter(Type.queen, 1, 1);
+        var before = w.Registry.queengameobject[0]!;
+        w.Em.AddComponent(queen, new UpdateRenderTagCo { updateRenderType = UpdateRenderType.queen });
+        w.Harness.StepFrames(3);
+        Assert.StartsWith("mated queen 1", w.Registry.queengameobject[0]!.name);
+        Assert.Same(w.Registry.queengameobject[0]!.transform, w.Registry.queenTransforms[0]);
+        Assert.False(before.activeSelf);
+        Assert.False(w.Em.IsEnabled<UpdateRenderTagCo>(queen));
+        Assert.Single(w.Ui.Notices, n => n.Text == "Congratulations! a queen has been fertilized");
+        Assert.Same(before, w.Pool.getant(1, Type.queen));
     }
 
     [Theory]
