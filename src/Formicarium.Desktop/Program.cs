@@ -27,14 +27,15 @@ public static class Program
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
-public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
+public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height, bool TextSample = false)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--text-sample]";
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
+        bool textSample = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -53,11 +54,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--text-sample": textSample = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height, textSample);
     }
 }
 
@@ -81,6 +83,8 @@ public sealed class DesktopApp(DesktopOptions options)
         float yaw = 0, pitch = 0.45f, distance = 330;
 
         int frame = 0;
+        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsMouseButtonDown(MouseButton.Left))
@@ -94,11 +98,18 @@ public sealed class DesktopApp(DesktopOptions options)
                 MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 32, 40, 255));
-            Raylib.BeginMode3D(camera);
-            DrawRoom();
-            Raylib.EndMode3D();
-            Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            if (sampleText != null && sampleTables != null)
+            {
+                Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+                Raylib.BeginMode3D(camera);
+                DrawRoom();
+                Raylib.EndMode3D();
+                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            }
             Raylib.EndDrawing();
 
             frame++;
