@@ -21,7 +21,7 @@ public static class TextSampleScreen
         float small = 14, large = 22;
         float columnWidth = (width - 30) / 2f;
         float y = 8;
-        text.Draw("Interface text: 12 languages, 14 px and 22 px", new Vector2(10, y), 18, title);
+        text.Draw("Interface text: 12 languages at 14 px and 22 px; stacked marks at 36 px", new Vector2(10, y), 18, title);
         y += 28;
 
         // Left column: the small size with the long message wrapped; right column: the large size.
@@ -31,6 +31,12 @@ public static class TextSampleScreen
             left = Entry(text, language, new Vector2(10, left), small, columnWidth, title, body, faint, wrapLong: true);
             right = Entry(text, language, new Vector2(20 + columnWidth, right), large, columnWidth, title, body, faint, wrapLong: false);
         }
+
+        // Stacked Thai marks (vowel and tone on one letter) and Vietnamese double diacritics, large enough to judge.
+        var thai = tables.ByName("Thai")!;
+        var vietnamese = tables.ByName("Vietnamese")!;
+        string stacked = string.Join("  ", thai.Messages[0], thai.Messages[1][^12..], vietnamese.Messages[86][^12..], "Ậ ỗ ữ");
+        text.Draw(stacked, new Vector2(20 + columnWidth, Math.Max(right, height - 100f)), 36, body, columnWidth);
     }
 
     static float Entry(TextRenderer text, LanguageTable language, Vector2 at, float size, float width,

@@ -4,7 +4,7 @@ namespace Formicarium.Engine.Text;
 
 /// <summary>
 /// An ordered list of fonts; each codepoint is drawn with the first font that covers it
-/// (font 0 when none does, which shows its missing-glyph box).
+/// (font 0 when none does, which shows its missing-glyph box). Not thread-safe: lay text out on one thread.
 /// </summary>
 public sealed class FontSet
 {

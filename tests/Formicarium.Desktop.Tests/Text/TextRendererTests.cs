@@ -14,6 +14,13 @@ public class TextRendererTests
         Assert.Equal(new Vector2(0, 0), TextRenderer.ScreenPointToPixels(new Vector2(0, 720), 720));
     }
 
+    [Fact]
+    public void The_sample_screen_is_asked_for_by_its_flag()
+    {
+        Assert.True(DesktopOptions.Parse(["--text-sample", "--frames", "3"]).TextSample);
+        Assert.False(DesktopOptions.Parse([]).TextSample);
+    }
+
     /// <summary>Draws Thai and Vietnamese into a real window: ink appears, and an atlas grows only for new characters.</summary>
     [DisplayFact]
     public unsafe void Text_draws_and_the_atlas_grows_only_for_new_characters()
