@@ -31,7 +31,7 @@ public sealed class TextLayout
     {
         public int Start, Length, Font;
         public float Width;
-        public bool Space, Newline, NoSpaceScript;
+        public bool Space, Newline, NoSpaceScript, NoBreakBefore, NoBreakAfter;
     }
 
     Cluster[] clusters = new Cluster[64];
@@ -114,6 +114,8 @@ public sealed class TextLayout
             c.Space = !c.Newline && slice.Length == 1 && char.IsWhiteSpace(slice[0]);
             Rune.DecodeFromUtf16(slice, out var first, out _);
             c.NoSpaceScript = TextPreparation.BreaksBetweenClusters(first);
+            c.NoBreakBefore = TextPreparation.FollowsItsSyllable(first);
+            c.NoBreakAfter = TextPreparation.LeadsItsSyllable(first);
             c.Font = c.Newline ? 0 : fonts.FontForCluster(slice);
             c.Width = c.Newline ? 0 : ClusterAdvance(slice, fonts[c.Font], size);
             at += length;
@@ -134,7 +136,8 @@ public sealed class TextLayout
         return width;
     }
 
-    // Greedy fill. A break is allowed after a run of spaces and between two clusters of a script without spaces;
+    // Greedy fill. A break is allowed after a run of spaces and between two clusters of a script without spaces
+    // (except inside a syllable: after a leading vowel, before a following one);
     // a cluster wider than the rest of the line starts a new line, and a word wider than a line breaks between clusters.
     int BreakLines(int count, float maxWidth)
     {
@@ -144,6 +147,8 @@ public sealed class TextLayout
         float trailing = 0;        // width of the spaces the line ends with so far
         int lastBreak = -1;        // cluster index a new line may start at
         float widthAtBreak = 0;    // width of the line without its trailing spaces if it ends at lastBreak
+        int lastSpaceBreak = -1;   // the same for the last break after a space
+        float widthAtSpaceBreak = 0;
 
         for (int i = 0; i < count; i++)
         {
@@ -153,13 +158,18 @@ public sealed class TextLayout
                 AddLine(ref lineCount, lineFirst, i, width - trailing);
                 lineFirst = i + 1;
                 width = trailing = 0;
-                lastBreak = -1;
+                lastBreak = lastSpaceBreak = -1;
                 continue;
             }
             if (i > lineFirst && !c.Space)
             {
                 ref var previous = ref clusters[i - 1];
-                if (previous.Space || (previous.NoSpaceScript && c.NoSpaceScript))
+                if (previous.Space)
+                {
+                    lastBreak = lastSpaceBreak = i;
+                    widthAtBreak = widthAtSpaceBreak = width - trailing;
+                }
+                else if (previous.NoSpaceScript && c.NoSpaceScript && !previous.NoBreakAfter && !c.NoBreakBefore)
                 {
                     lastBreak = i;
                     widthAtBreak = width - trailing;
@@ -168,6 +178,13 @@ public sealed class TextLayout
             // Spaces hang past the edge rather than start a line.
             if (!c.Space && i > lineFirst && width + c.Width > maxWidth)
             {
+                // Thai puts spaces between phrases: a break there reads better than one between syllables,
+                // unless it leaves the line short.
+                if (lastSpaceBreak > lineFirst && lastSpaceBreak != lastBreak && widthAtSpaceBreak >= maxWidth * 0.75f)
+                {
+                    lastBreak = lastSpaceBreak;
+                    widthAtBreak = widthAtSpaceBreak;
+                }
                 if (lastBreak > lineFirst)
                 {
                     AddLine(ref lineCount, lineFirst, lastBreak, widthAtBreak);
@@ -180,7 +197,7 @@ public sealed class TextLayout
                 }
                 width = trailing = 0;
                 for (int k = lineFirst; k < i; k++) width += clusters[k].Width;
-                lastBreak = -1;
+                lastBreak = lastSpaceBreak = -1;
             }
             width += c.Width;
             trailing = c.Space ? trailing + c.Width : 0;

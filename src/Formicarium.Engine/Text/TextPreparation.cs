@@ -34,6 +34,12 @@ public static class TextPreparation
     public static bool IsCombiningMark(Rune rune) =>
         Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
+    /// <summary>Thai vowels written before their consonant (เ แ โ ใ ไ): no line break after them.</summary>
+    public static bool LeadsItsSyllable(Rune rune) => rune.Value is >= 0x0E40 and <= 0x0E44;
+
+    /// <summary>Thai signs that close the syllable before them (ะ า ำ ๅ ๆ ฯ): no line break before them.</summary>
+    public static bool FollowsItsSyllable(Rune rune) => rune.Value is 0x0E30 or 0x0E32 or 0x0E33 or 0x0E45 or 0x0E46 or 0x0E2F;
+
     /// <summary>Scripts written without spaces between words, where a line may break between any two clusters.</summary>
     public static bool BreaksBetweenClusters(Rune rune) =>
         rune.Value is >= 0x0E00 and <= 0x0E7F      // Thai

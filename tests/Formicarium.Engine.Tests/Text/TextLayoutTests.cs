@@ -24,6 +24,10 @@ public class TextLayoutTests
         { "no limit keeps one line", "aaa bbb ccc ddd", 0, ["aaa bbb ccc ddd"] },
         { "thai wraps between clusters", "กกกกกก", 40, ["กกก", "กกก"] },
         { "thai clusters stay whole", "กิ่กิ่กิ่", 30, ["กิ่กิ่", "กิ่"] },
+        { "no break after a leading thai vowel", "กกเกก", 40, ["กก", "เกก"] },
+        { "no break before a following thai vowel", "กกกาก", 40, ["กก", "กาก"] },
+        { "thai prefers the space between phrases", "กกกกกก กก", 90, ["กกกกกก", "กก"] },
+        { "a space too far back leaves the line to fill", "ก กกกกกกก", 90, ["ก กกกกก", "กก"] },
         { "latin marks stay with their letter", "x\u0301\u0302x\u0301\u0302x\u0301\u0302", 25, ["x\u0301\u0302x\u0301\u0302", "x\u0301\u0302"] },
     };
 

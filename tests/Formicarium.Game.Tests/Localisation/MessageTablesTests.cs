@@ -60,6 +60,27 @@ public class MessageTablesTests
         Assert.All(tables.Languages, l => Assert.Contains("{., -, _, @}", l.Messages[104]));
     }
 
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("th-TH")]
+    [InlineData("tr-TR")]
+    public void Loading_and_lookup_do_not_depend_on_the_culture(string culture)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var again = MessageTables.LoadDefault();
+            Assert.Equal(tables.Languages.Select(l => l.Id), again.Languages.Select(l => l.Id));
+            Assert.Equal(11, again.ByName("Turkish")!.Id);   // no Turkish dotted-i case folding
+            Assert.Null(again.ByName("TURKISH"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
+
     [Fact]
     public void Languages_are_found_by_exact_name_and_by_id_only()
     {
