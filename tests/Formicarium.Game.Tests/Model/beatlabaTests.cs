@@ -218,12 +218,13 @@ public class RegistryServiceTests
     [Theory]
     [InlineData("entry of the table in force", 1, "eins")]
     [InlineData("entry the table lacks", 2, "two")]
+    [InlineData("empty entry of the table in force", 0, "zero")]
     [InlineData("index past both tables", 200, "")]
     [InlineData("negative index", -1, "")]
     public void Message_lookups_fall_back_to_english(string name, int index, string expected)
     {
         _ = name;
-        var ui = new MemoryInventoryManager(["zero", "one", "two"]) { translatedStringsArry = ["null", "eins"] };
+        var ui = new MemoryInventoryManager(["zero", "one", "two"]) { translatedStringsArry = ["", "eins"] };
         Assert.Equal(expected, ui.Text(index));
     }
 
@@ -277,5 +278,6 @@ public class WorldSetupTests
         for (int i = 0; i < 10; i++) world.Update(1f / 64);
         Assert.Equal([e], registry.antentities);
         Assert.Equal(1, places[1].placebase.workers);
+        Assert.Equal(("Congratulations! you have a new ant", 3), ((MemoryInventoryManager)context.Ui).Notices.Single());
     }
 }
