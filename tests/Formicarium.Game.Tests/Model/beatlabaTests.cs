@@ -239,6 +239,20 @@ public class RegistryServiceTests
         Assert.Equal(25, p.antentities.Count);
     }
 
+    [Theory]
+    [InlineData(8, 3, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(8, 0, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(9, 3, false)]
+    public void The_war_arena_is_the_last_place_object_after_the_seven(int placeid, int extra, bool found)
+    {
+        // extra place objects beyond the seven container places: 0 means the arena is missing.
+        var places = Enumerable.Range(1, 7 + extra).Select(i => (IPlaceObject)new PlaceObject(new placebase { placeid = i }, Vector3.Zero)).ToList();
+        Assert.Equal(found, Places.TryGet(new MemoryUiSingleton(places), placeid, out var place));
+        if (found) Assert.Same(placeid == 8 ? places[^1] : places[placeid - 1], place);
+    }
+
     [Fact]
     public void New_place_and_generator_holders_start_as_the_scene_makes_them()
     {
