@@ -141,17 +141,7 @@ public sealed class Pose
         {
             into.positions[i] = Vector3.Lerp(from.positions[i], to.positions[i], w);
             into.scales[i] = Vector3.Lerp(from.scales[i], to.scales[i], w);
-            into.rotations[i] = Nlerp(from.rotations[i], to.rotations[i], w);
+            into.rotations[i] = Mathematics.Rotations.Nlerp(from.rotations[i], to.rotations[i], w);
         }
-    }
-
-    static Quaternion Nlerp(Quaternion a, Quaternion b, float w)
-    {
-        if (Quaternion.Dot(a, b) < 0) b = -b;
-        var q = new Quaternion(
-            a.X + (b.X - a.X) * w, a.Y + (b.Y - a.Y) * w,
-            a.Z + (b.Z - a.Z) * w, a.W + (b.W - a.W) * w);
-        float len = q.Length();
-        return len > 1e-6f ? q * (1 / len) : a;
     }
 }
