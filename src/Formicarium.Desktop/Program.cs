@@ -99,7 +99,10 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        var renderer = new LitRenderer();
+        // The scene renderer draws whatever the active scene holds once it has a main camera.
+        var scenes = new SceneRenderer();
+        var renderer = scenes.Lit;
+        var renderSettings = new RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
         var room = PlaceholderRoom();
@@ -116,10 +119,15 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = view.Camera();
+            scenes.RenderIcons(renderSettings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {
                 Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
+            {
+                scenes.Draw(host.Scenes.ActiveScene, renderSettings);
             }
             else
             {
@@ -141,7 +149,7 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
         audio.Dispose();
-        renderer.Dispose(); // GPU objects go before the context does
+        scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
