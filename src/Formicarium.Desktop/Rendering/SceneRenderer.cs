@@ -195,6 +195,8 @@ public sealed class SceneRenderer : IDisposable
                     Raylib.DrawBillboard(view, puff, GameToGl.Point(p.Position), system.SizeAt(p), colour);
             }
         }
+        // Billboards and lines are batched: draw them while depth writes are still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
@@ -214,6 +216,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < 4; i++) corners[i] += toward;
             Quad(corners, bar.FillColour);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

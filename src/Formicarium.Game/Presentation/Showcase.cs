@@ -45,6 +45,9 @@ public sealed class Showcase
     /// <summary>What the renderer reads beside the scene.</summary>
     public RenderSettings Settings { get; } = new() { GraphicsLevel = 2 };
 
+    /// <summary>Item icons the page asked the renderer for.</summary>
+    public List<RenderTexture> Icons { get; } = [];
+
     /// <summary>The entity world of the tube pages; null on the others.</summary>
     public World? World { get; private set; }
 
@@ -140,6 +143,9 @@ public sealed class Showcase
         puff.Transform.Position = new Vector3(0, 0, -1.5f);
         puff.SetActive(true);
         Ground(Vector3.Zero, new Vector3(14, 0.2f, 8), new Vector4(0.55f, 0.6f, 0.42f, 1));
+        // The inventory shows food as icons drawn once from the models.
+        for (int id = 1; id <= 8; id++)
+            if (Content.Models.ModelCatalogue.Get(Content.Models.ModelKind.food, id) is { } food) Icons.Add(Settings.RequestIcon(food, 72));
         MainCamera(new Vector3(-3f, 4.5f, -9.5f), new Vector3(0, 0.8f, 0), 38f);
     }
 
@@ -153,7 +159,7 @@ public sealed class Showcase
         templates.FillPools(pool, context);
         var camera = close
             ? MainCamera(new Vector3(4.6f, 3.4f, 1.2f), new Vector3(0, 0.2f, -1.0f), 40f)
-            : MainCamera(new Vector3(11.5f, 7.5f, -7.5f), new Vector3(0, 1.2f, 0.6f), 42f);
+            : MainCamera(new Vector3(9.5f, 6.5f, -4.0f), new Vector3(0, 0.6f, 1.4f), 40f);
         context.MainCamera = () => camera;
 
         Ground(new Vector3(0, -ContainerModels.SandDepth - 0.12f, 0), new Vector3(40, 1.2f, 40), new Vector4(0.46f, 0.31f, 0.2f, 1));
@@ -252,7 +258,7 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
             var at = new Vector3(random.Range(-0.7f, 0.7f), 0, random.Range(-2.4f, -1.9f) + (i % 3) * 0.12f);
             Egg(b + 2, at, random.Range(20, 180));
         }
-        Food(1, new Vector3(0.4f, 0, 4.6f));
+        Food(5, new Vector3(0.4f, 0, 4.6f));
     }
 
     Entity Creature(KindSlots slots, int id, Vector3 at, float yaw, Type kind, bool walks, int age, bool mated = false)
