@@ -151,9 +151,10 @@ public sealed class Camera : Component
     {
         if (scene == null) return null;
         Camera? first = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = Find(root, ref first);
+            var found = Find(roots[i], ref first);
             if (found != null) return found;
         }
         return first;
@@ -162,9 +163,10 @@ public sealed class Camera : Component
     static Camera? Find(SceneObject o, ref Camera? first)
     {
         if (!o.IsAlive || !o.ActiveSelf) return null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Camera camera) continue;
+            if (components[i] is not Camera camera) continue;
             if (o.CompareTag(MainCameraTag)) return camera;
             first ??= camera;
         }

@@ -168,16 +168,7 @@ public sealed class Showcase
 
         var world = World = new World("showcase");
         world.AddSystem(new ShowcaseWalkSystem(new SeededRandom(5)));
-        world.AddSystem(new RenderOnOffEntitiesSystem(context));
-        world.AddSystem(new AntsRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new MalesRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new QueensRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new EggRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new AntsRenderSystem(context));
-        world.AddSystem(new MalesRenderSystem(context));
-        world.AddSystem(new QueensRenderSystem(context));
-        world.AddSystem(new EggsRenderSystem(context));
-        world.AddSystem(new AdfsRenderSystem(context));
+        PresentationSystems.AddTo(world, context);
         var colony = new ShowcaseColony(world.EntityManager, registry, pool, new SeededRandom(9));
         colony.Fill();
         if (colony.Selected is SceneDisplayObject selected && selected.SceneObject.GetComponent<ModelRenderer>() is { } r) r.Outline = true;
