@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
+using Formicarium.Desktop.Ui;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
@@ -33,20 +34,22 @@ public static class Program
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
-public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
+public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height, bool UiGallery = false)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--ui-gallery]";
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
+        bool gallery = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
                 case "--screenshot": shot = Next(); break;
+                case "--ui-gallery": gallery = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1)
                         throw new ArgumentException("--frames needs a positive whole number");
@@ -63,7 +66,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height, gallery);
     }
 }
 
@@ -83,11 +86,17 @@ public sealed class DesktopApp(DesktopOptions options)
         var room = PlaceholderRoom();
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
+        var ui = new DesktopUi();
+        if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         int frame = 0;
         bool done = false;
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
-        host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
+        host.AddStage(FrameSlot.Input, "orbit camera", time =>
+        {
+            if (Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
+        });
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = view.Camera();
@@ -98,6 +107,7 @@ public sealed class DesktopApp(DesktopOptions options)
             renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
             Raylib.EndMode3D();
             Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            ui.Draw(host.Scenes.ActiveScene);
             Raylib.EndDrawing();
 
             if (options.ScreenshotPath != null && ++frame >= options.Frames)
@@ -108,6 +118,7 @@ public sealed class DesktopApp(DesktopOptions options)
         });
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
+        ui.Dispose();
         renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;

@@ -111,6 +111,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
                 bg.ShadowSize = 0;
                 bg.CornerRadius = Theme.CornerRadius * 0.6f;
             }
+            if (item.SceneObject.FindWidget<Text>("Text") is { } label)
+            {
+                label.Color = Theme.TextColor;
+                label.Bold = i == value;
+            }
             item.OnClick.AddListener(_ => { Hide(); Value = index; });
         }
         list.AddComponent<UiAnimation>();

@@ -33,6 +33,12 @@ public sealed class EventSystem : Behaviour
     /// <summary>Distance in canvas units a press must travel before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Given to a field when it takes the keyboard (the backend's text widths); null keeps the field's own.</summary>
+    public IUiTextMetrics? TextMetrics { get; set; }
+
+    /// <summary>Given to a field when it takes the keyboard (the system clipboard); null keeps the field's own.</summary>
+    public IUiClipboard? Clipboard { get; set; }
+
     /// <summary>The input field being edited, if any.</summary>
     public InputField? FocusedField => focused is { IsAlive: true } ? focused : null;
 
@@ -212,6 +218,8 @@ public sealed class EventSystem : Behaviour
         if (ReferenceEquals(focused, field)) return;
         if (focused is not null) EndEdit();
         focused = field;
+        if (TextMetrics is not null) field.Metrics = TextMetrics;
+        if (Clipboard is not null) field.Clipboard = Clipboard;
         field.BeginEdit();
     }
 

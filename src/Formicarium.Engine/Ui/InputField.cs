@@ -118,8 +118,11 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
     public int DisplayIndex(int textIndex) =>
         ContentType == InputContentType.Password ? ElementCount(text.AsSpan(0, Snap(textIndex))) : Snap(textIndex);
 
-    /// <summary>True in the visible half of the caret's blink (solid for half a second after each move).</summary>
-    public bool CaretVisible => IsFocused && ((Now - caretSince) % 1.0) < 0.5;
+    /// <summary>Seconds of one caret blink (on, then off); 0 keeps it lit.</summary>
+    public float CaretBlinkPeriod { get; set; } = 1f;
+
+    /// <summary>True in the visible half of the caret's blink (solid for half a period after each move).</summary>
+    public bool CaretVisible => IsFocused && (CaretBlinkPeriod <= 0 || ((Now - caretSince) % CaretBlinkPeriod) < CaretBlinkPeriod / 2);
 
     double Now => Manager?.Time.UnscaledTime ?? 0;
 

@@ -67,7 +67,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void LateUpdate() => ApplyState();
 
     /// <summary>Writes the state's tint into the target graphic.</summary>
-    public void ApplyState()
+    public virtual void ApplyState()
     {
         if (TargetGraphic is { IsAlive: true } g) g.StateTint = Colors.For(CurrentState);
     }
@@ -176,6 +176,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         // A graphic on its own object goes with its children (a knob); one on the toggle itself just hides.
         if (ReferenceEquals(g.SceneObject, IsAttached ? SceneObject : null)) g.Enabled = isOn;
         else g.SceneObject.SetActive(isOn);
+    }
+
+    public override void ApplyState()
+    {
+        base.ApplyState();
+        if (Graphic is { IsAlive: true } g) g.StateTint = CurrentState == SelectionState.Disabled ? Colors.Disabled : Vector4.One;
     }
 
     public void OnPointerClick(PointerEventData e)
