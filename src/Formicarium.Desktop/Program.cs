@@ -34,15 +34,16 @@ public static class Program
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
-public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height, bool UiGallery = false)
+public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height, bool TextSample = false, bool UiGallery = false)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--ui-gallery]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--text-sample] [--ui-gallery]";
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         bool gallery = false;
+        bool textSample = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -62,11 +63,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--text-sample": textSample = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height, gallery);
+        return new DesktopOptions(shot, frames, width, height, textSample, gallery);
     }
 }
 
@@ -90,6 +92,8 @@ public sealed class DesktopApp(DesktopOptions options)
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         int frame = 0;
         bool done = false;
+        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
@@ -101,13 +105,20 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             var camera = view.Camera();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 32, 40, 255));
-            Raylib.BeginMode3D(camera);
-            renderer.BeginFrame(camera.Position);
-            renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
-            Raylib.EndMode3D();
-            Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
-            ui.Draw(host.Scenes.ActiveScene);
+            if (sampleText != null && sampleTables != null)
+            {
+                Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+                Raylib.BeginMode3D(camera);
+                renderer.BeginFrame(camera.Position);
+                renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
+                Raylib.EndMode3D();
+                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+                ui.Draw(host.Scenes.ActiveScene);
+            }
             Raylib.EndDrawing();
 
             if (options.ScreenshotPath != null && ++frame >= options.Frames)

@@ -21,7 +21,7 @@ public sealed class DesktopUi : IDisposable
 
     public DesktopUi(IUiTextPainter? text = null)
     {
-        textPainter = text ?? new RaylibTextPainter();
+        textPainter = text ?? TextLayerPainter.CreateDefault();
         painter = new UiPainter(textPainter, IconLibrary.Get);
     }
 

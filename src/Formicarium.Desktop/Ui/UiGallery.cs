@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
+using UiText = Formicarium.Engine.Ui.Text;
 
 namespace Formicarium.Desktop.Ui;
 
@@ -10,13 +11,25 @@ namespace Formicarium.Desktop.Ui;
 /// </summary>
 public static class UiGallery
 {
-    /// <summary>Sample lines shown in the text corner until the language tables land.</summary>
-    static readonly string[] Samples =
-    [
-        "English: The colony grows stronger.",
-        "Deutsch: Die Kolonie wächst.",
-        "Tiếng Việt: Đàn kiến lớn mạnh hơn.",
-    ];
+    /// <summary>One line per interface language: its name and a message from its table (the English text when the tables are missing).</summary>
+    static List<string> Samples()
+    {
+        var lines = new List<string>();
+        try
+        {
+            var tables = Game.Localisation.MessageTables.LoadDefault();
+            foreach (var language in tables.Languages)
+                lines.Add(language.Name + ": " + Game.Localisation.MessageText.StripCarriageReturns(language.Messages[SampleMessage]));
+        }
+        catch (Exception e) when (e is Game.Localisation.MessageTableLoadException or IOException)
+        {
+            lines.Add("English: the message tables could not be read (" + e.Message + ")");
+        }
+        return lines;
+    }
+
+    /// <summary>A short message every table translates.</summary>
+    const int SampleMessage = 71;
 
     /// <summary>Builds the gallery canvas and an event system into <paramref name="scene"/>.</summary>
     public static Canvas Build(GameScene scene, UiTheme? theme = null)
@@ -114,14 +127,14 @@ public static class UiGallery
     static void Ranges(SceneObject col, UiTheme theme)
     {
         float[] values = [0.2f, 0.75f];
-        for (int i = 0; i < values.Length; i++) At(UiBuilder.Slider(col, "Slider " + i, 0, 1, values[i], theme), -96 - i * 70).Rect().SizeDelta = new Vector2(520, 48);
-        var whole = At(UiBuilder.Slider(col, "Whole Slider", 0, 10, 3, theme), -236);
+        for (int i = 0; i < values.Length; i++) At(UiBuilder.Slider(col, "Slider " + i, 0, 1, values[i], theme), -84 - i * 58).Rect().SizeDelta = new Vector2(520, 48);
+        var whole = At(UiBuilder.Slider(col, "Whole Slider", 0, 10, 3, theme), -200);
         whole.WholeNumbers = true;
         whole.Rect().SizeDelta = new Vector2(400, 48);
         var value = UiBuilder.Label(col, "Whole Value", "3", theme, 30, TextAnchor.MiddleRight);
-        value.Rect().Place(new Vector2(0, 1), new Vector2(440, -236), new Vector2(100, 48));
+        value.Rect().Place(new Vector2(0, 1), new Vector2(440, -200), new Vector2(100, 48));
         whole.OnValueChanged.AddListener(v => value.Value = ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var locked = At(UiBuilder.Slider(col, "Disabled Slider", 0, 1, 0.5f, theme), -306);
+        var locked = At(UiBuilder.Slider(col, "Disabled Slider", 0, 1, 0.5f, theme), -258);
         locked.Interactable = false;
         locked.Rect().SizeDelta = new Vector2(520, 48);
 
@@ -130,37 +143,45 @@ public static class UiGallery
         for (int i = 0; i < fractions.Length; i++)
         {
             float f = fractions[i];
-            var bar = At(UiBuilder.Scrollbar(col, "Scrollbar" + (i + 1), vertical: false, theme), -390 - i * 44);
-            bar.Rect().SizeDelta = new Vector2(520, 24);
+            var bar = At(UiBuilder.Scrollbar(col, "Scrollbar" + (i + 1), vertical: false, theme), -326 - i * 36);
+            bar.Rect().SizeDelta = new Vector2(520, 20);
             bar.Size = f;
             bar.Value = 0;
             bar.HandleImage!.Color = new Vector4(1 - f, f / 1.5f, 0, 0.5f) + new Vector4(0.25f, 0.25f, 0.25f, 0.4f);
         }
 
-        var ringBack = UiBuilder.Image(col, "Timer Back", null, new Vector2(150, 150), theme.TrackColor);
-        At(ringBack, -540);
-        ringBack.CornerRadius = 75;
-        var timer = UiBuilder.Image(col, "Timer Fill", null, new Vector2(150, 150), theme.Accent);
-        At(timer, -540);
+        var ringBack = UiBuilder.Image(col, "Timer Back", null, new Vector2(110, 110), theme.TrackColor);
+        At(ringBack, -444);
+        ringBack.CornerRadius = 55;
+        var timer = UiBuilder.Image(col, "Timer Fill", null, new Vector2(110, 110), theme.Accent);
+        At(timer, -444);
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.65f;
-        timer.CornerRadius = 75;
-        var coin = UiBuilder.Image(col, "Coin Radial", new Sprite("coin"), new Vector2(150, 150));
-        At(coin, -540, 200);
+        timer.CornerRadius = 55;
+        var coin = UiBuilder.Image(col, "Coin Radial", new Sprite("coin"), new Vector2(110, 110));
+        At(coin, -444, 152);
         coin.FillMethod = FillMethod.Radial360;
         coin.FillAmount = 0.4f;
-        var diamond = UiBuilder.Image(col, "Diamond", new Sprite("diamond"), new Vector2(150, 150));
-        At(diamond, -540, 372);
+        var diamond = UiBuilder.Image(col, "Diamond", new Sprite("diamond"), new Vector2(110, 110));
+        At(diamond, -444, 276);
 
-        var track = UiBuilder.Image(col, "Fill Track", null, new Vector2(520, 36), theme.TrackColor);
-        At(track, -726);
+        var track = UiBuilder.Image(col, "Fill Track", null, new Vector2(150, 36), theme.TrackColor);
+        At(track, -481, 398);
         track.CornerRadius = 18;
         var fill = UiBuilder.Image(track.SceneObject, "Fill", null, Vector2.Zero, theme.Positive);
         fill.Rect().Stretch();
         fill.CornerRadius = 18;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.6f;
-        UiBuilder.Label(track.SceneObject, "Text", "60 %", theme, 24, TextAnchor.MiddleCenter);
+        UiBuilder.Label(track.SceneObject, "Text", "60 %", theme, 22, TextAnchor.MiddleCenter);
+
+        UiBuilder.Label(col, "Languages", "Languages", theme, 30, color: theme.Accent).Rect()
+            .Place(new Vector2(0, 1), new Vector2(28, -568), new Vector2(520, 40));
+        var texts = UiBuilder.Object("Samples", col);
+        texts.Rect().Place(new Vector2(0, 1), new Vector2(28, -610), new Vector2(524, 264));
+        var list = texts.AddComponent<VerticalLayoutGroup>();
+        list.ChildControlCross = true;
+        foreach (var line in Samples()) UiBuilder.Label(texts, line, line, theme, 19).Rect().SizeDelta = new Vector2(524, 22);
     }
 
     static void Lists(SceneObject col, UiTheme theme)
@@ -179,7 +200,7 @@ public static class UiGallery
             var tile = UiBuilder.Button(content, "Slot " + i, "", theme, theme.PanelColor);
             tile.Colors = theme.ButtonColors;
             UiBuilder.Image(tile.SceneObject, "Icon", new Sprite(icons[i % 3]), new Vector2(84, 84)).Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(84, 84));
-            var amount = tile.SceneObject.FindWidget<Text>("Text")!;
+            var amount = tile.SceneObject.FindWidget<UiText>("Text")!;
             amount.Value = "×" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             amount.Color = theme.TextColor;
             amount.FontSize = 24;
@@ -187,8 +208,9 @@ public static class UiGallery
         }
 
         var dd = At(UiBuilder.Dropdown(col, "Graphics Dropdown", ["Low", "Medium", "High"], theme), -392);
+        dd.Rect().SizeDelta = new Vector2(350, 64);
         dd.SetValueWithoutNotify(1);
-        At(UiBuilder.Dropdown(col, "Language Dropdown", ["English", "Deutsch", "Español"], theme), -392, 400).Rect().SizeDelta = new Vector2(150, 64);
+        At(UiBuilder.Dropdown(col, "Language Dropdown", ["English", "Deutsch", "Español"], theme), -392, 392).Rect().SizeDelta = new Vector2(160, 64);
 
         var name = At(UiBuilder.InputField(col, "Place Name", "Name this place", theme), -656);
         name.Rect().SizeDelta = new Vector2(524, 64);
@@ -199,11 +221,6 @@ public static class UiGallery
         pass.Rect().SizeDelta = new Vector2(524, 64);
         pass.SetTextWithoutNotify("honeypot42");
 
-        var texts = UiBuilder.Object("Samples", col);
-        texts.Rect().Place(new Vector2(0, 1), new Vector2(28, -806), new Vector2(524, 78));
-        var list = texts.AddComponent<VerticalLayoutGroup>();
-        list.ChildControlCross = true;
-        foreach (var s in Samples) UiBuilder.Label(texts, s, s, theme, 20).Rect().SizeDelta = new Vector2(524, 26);
     }
 
     /// <summary>Opens the dropdown and focuses the name field once the scene runs (they need a live canvas).</summary>

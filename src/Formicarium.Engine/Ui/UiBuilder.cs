@@ -101,7 +101,7 @@ public static class UiBuilder
     {
         theme ??= UiTheme.Default;
         var o = Object(name, parent);
-        o.Rect().SizeDelta = new Vector2(360, 56);
+        o.Rect().SizeDelta = new Vector2(480, 56);
         var hit = o.AddComponent<Image>();
         hit.Color = UiColors.Clear;
         var track = Object("Background", o).AddComponent<Image>();
@@ -238,7 +238,8 @@ public static class UiBuilder
         bg.OutlineColor = theme.OutlineColor;
         bg.ShadowSize = 4;
         var caption = Label(o, "Label", "", theme);
-        caption.Rect().Stretch(left: 22, right: 56);
+        caption.Wrap = false;
+        caption.Rect().Stretch(left: 22, right: 48);
         var arrow = Label(o, "Arrow", "▾", theme, alignment: TextAnchor.MiddleCenter, color: theme.Accent);
         arrow.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(40, 40));
         var d = o.AddComponent<Dropdown>();

@@ -24,7 +24,7 @@ public sealed record UiTheme
 
     public float CornerRadius { get; init; } = 18;
     public float ShadowSize { get; init; } = 14;
-    public float FontSize { get; init; } = 30;
+    public float FontSize { get; init; } = 28;
     public float TitleSize { get; init; } = 44;
 
     public ColorBlock ButtonColors { get; init; } = new(
