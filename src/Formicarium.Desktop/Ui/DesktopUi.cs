@@ -18,6 +18,7 @@ public sealed class DesktopUi : IDisposable
     readonly RaylibClipboard clipboard = new();
     readonly IUiTextPainter textPainter;
     readonly UiPainter painter;
+    readonly List<Touch> pointers = [];
 
     public DesktopUi(IUiTextPainter? text = null)
     {
@@ -39,10 +40,18 @@ public sealed class DesktopUi : IDisposable
         es.TextMetrics ??= new PainterTextMetrics(textPainter, () => es.FocusedField?.Rect().Canvas?.ScaleFactor ?? 1f);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Vector2? hover = Raylib.IsWindowFocused() ? new Vector2(Raylib.GetMouseX(), screen.Y - Raylib.GetMouseY()) : null;
-        // The wheel belongs to a scroll view under the mouse; elsewhere it stays the camera's pinch.
-        es.Process(touches, screen, hover, es.IsPointerOverGameObject(0) ? Raylib.GetMouseWheelMove() : 0);
+        // The wheel's pinch fingers stand at the window centre: they are no presses, or a wheel
+        // turn would click whatever widget sits there. The wheel reaches a scroll view under the
+        // mouse as a scroll instead; elsewhere it stays the camera's pinch.
+        pointers.Clear();
+        foreach (var t in touches)
+            if (!IsSyntheticPinch(t.FingerId)) pointers.Add(t);
+        es.Process(pointers, screen, hover, es.IsPointerOverGameObject(0) ? Raylib.GetMouseWheelMove() : 0);
         keyboard.Poll(es.FocusedField);
     }
+
+    /// <summary>True for the fingers the desktop makes up from the wheel.</summary>
+    public static bool IsSyntheticPinch(int fingerId) => fingerId is Desktop.Input.RaylibInput.PinchFingerA or Desktop.Input.RaylibInput.PinchFingerB;
 
     /// <summary>Paints the scene's canvases (between BeginDrawing and EndDrawing, after the 3D pass).</summary>
     public void Draw(GameScene scene) => painter.Draw(scene);
