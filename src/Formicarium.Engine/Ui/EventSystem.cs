@@ -52,6 +52,14 @@ public sealed class EventSystem : Behaviour
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
+    /// <summary>The event system serving <paramref name="component"/>'s scene: the current one when it is there, else the scene's own.</summary>
+    public static EventSystem? For(Component component)
+    {
+        var scene = component.SceneObject.Scene;
+        if (Current is { IsAlive: true } c && ReferenceEquals(c.SceneObject.Scene, scene)) return c;
+        return scene?.FindComponent<EventSystem>();
+    }
+
     /// <summary>True when pointer <paramref name="fingerId"/> is on a widget that takes pointers.</summary>
     public bool IsPointerOverGameObject(int fingerId) => pointers.TryGetValue(fingerId, out var p) && p.OverUi;
 
