@@ -68,7 +68,8 @@ public sealed class Canvas : Component
     public static void CollectRoots(GameScene scene, List<Canvas> into)
     {
         int start = into.Count;
-        foreach (var root in scene.Roots) Gather(root.Transform, into);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i].Transform, into); // indexed: an interface foreach would allocate each frame
         // Insertion sort: stable (hierarchy order among equal sorting orders) and allocation-free for the few canvases there are.
         for (int i = start + 1; i < into.Count; i++)
         {
