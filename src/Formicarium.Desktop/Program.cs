@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Debug;
 using Formicarium.Desktop.Rendering;
-using Formicarium.Engine.Rendering;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Movement.Waypoints;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
@@ -31,11 +33,18 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--overlay] [--look-at room|place1..place8]";
+
+    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
+    public bool Overlay { get; init; }
+
+    /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
+    public string? LookAt { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null;
+        string? shot = null, lookAt = null;
+        bool overlay = false;
         int frames = 0, width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,11 +64,17 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--overlay": overlay = true; break;
+                case "--look-at":
+                    lookAt = Next();
+                    if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
+                        throw new ArgumentException("--look-at needs room or place1..place8");
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height) { Overlay = overlay, LookAt = lookAt };
     }
 }
 
@@ -73,8 +88,15 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.SetTargetFPS(60);
 
         using var renderer = new LitRenderer();
-        var room = PlaceholderRoom();
-        var target = new Vector3(200, 80, 0);
+        var scene = PlaceScene.Build();
+        var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
+        var target = new Vector3(205, 80, 0);
+        CameraPreset? preset = options.LookAt switch
+        {
+            null => null,
+            "room" => PlaceTable.RoomView,
+            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
+        };
         var camera = new Camera3D
         {
             Target = GameToGl.Point(target),
@@ -83,6 +105,15 @@ public sealed class DesktopApp(DesktopOptions options)
             Projection = CameraProjection.Perspective,
         };
         float yaw = -2.2f, pitch = 0.45f, distance = 180;
+        if (preset is { } view)
+        {
+            // Start the orbit where the preset stands, looking at its point.
+            target = view.LookAt;
+            var back = view.Position - view.LookAt;
+            distance = MathF.Max(back.Length(), 1);
+            pitch = MathF.Asin(Math.Clamp(back.Y / distance, -1, 1));
+            yaw = MathF.Atan2(back.X, back.Z);
+        }
 
         int frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -91,9 +122,11 @@ public sealed class DesktopApp(DesktopOptions options)
             {
                 var d = Raylib.GetMouseDelta();
                 yaw -= d.X * 0.005f;
-                pitch = Math.Clamp(pitch + d.Y * 0.005f, 0.05f, 1.4f);
+                pitch = Math.Clamp(pitch + d.Y * 0.005f, -0.3f, 1.5f);
             }
-            distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 20, 80, 500);
+            distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 5, 2, 500);
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+            camera.Target = GameToGl.Point(target);
             camera.Position = GameToGl.Point(target + distance * new Vector3(
                 MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
 
@@ -101,7 +134,11 @@ public sealed class DesktopApp(DesktopOptions options)
             Raylib.ClearBackground(new Color(30, 32, 40, 255));
             Raylib.BeginMode3D(camera);
             renderer.BeginFrame(camera.Position);
-            renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
+            renderer.Draw(scene.Room, Matrix4x4.Identity, Vector4.One);
+            foreach (var m in scene.Models) renderer.Draw(m.Display, Matrix4x4.Identity, Vector4.One);
+            // Glass last, blended over what stands behind it.
+            foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
+            overlay.Draw();
             Raylib.EndMode3D();
             Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
             Raylib.EndDrawing();
@@ -126,23 +163,5 @@ public sealed class DesktopApp(DesktopOptions options)
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-    }
-
-    /// <summary>Floor, two walls and a table in game coordinates, until the real room arrives.</summary>
-    static Engine.Rendering.Mesh PlaceholderRoom()
-    {
-        var b = new MeshBuilder();
-        var floor = new Vector4(0.59f, 0.46f, 0.35f, 1);
-        var wall = new Vector4(0.84f, 0.81f, 0.75f, 1);
-        var wood = new Vector4(0.47f, 0.31f, 0.2f, 1);
-        b.Box(new Vector3(0, 0, 0), new Vector3(480, 2, 490), floor);
-        b.Box(new Vector3(0, 150, 245), new Vector3(480, 300, 2), wall);
-        b.Box(new Vector3(240, 150, 0), new Vector3(2, 300, 490), wall);
-        b.Box(new Vector3(200, 76, 0), new Vector3(40, 2, 200), wood);
-        foreach (var (x, z) in new[] { (185f, -95f), (215f, -95f), (185f, 95f), (215f, 95f) })
-            b.Box(new Vector3(x, 38, z), new Vector3(3, 76, 3), wood);
-        b.Ellipsoid(new Vector3(200, 82, 0), new Vector3(5, 5, 5), 24, 16, new Vector4(0.8f, 0.3f, 0.2f, 1));
-        b.Cylinder(new Vector3(200, 77, 20), new Vector3(200, 90, 20), 4, 2, 24, true, new Vector4(0.3f, 0.6f, 0.35f, 1));
-        return b.Build();
     }
 }
