@@ -87,7 +87,7 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        using var renderer = new LitRenderer();
+        var renderer = new LitRenderer();
         var scene = PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
         var target = new Vector3(205, 80, 0);
@@ -151,6 +151,10 @@ public sealed class DesktopApp(DesktopOptions options)
             }
         }
 
+        // GPU objects go while the GL context still exists; freed after CloseWindow they crash the driver.
+        foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
+            if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
+        renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
