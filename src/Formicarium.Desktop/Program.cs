@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Audio;
 using Formicarium.Desktop.Debug;
+using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Timing;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Movement.Waypoints;
 using Raylib_cs;
@@ -26,6 +32,7 @@ public static class Program
             return 2;
         }
 
+        if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -33,9 +40,15 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--overlay] [--look-at room|place1..place8]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8]";
 
-    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
+    /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
+    public string? GalleryPage { get; init; }
+
+    /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
+    public bool TextSample { get; init; }
+
+    /// <summary>Draw the place overlay from the start (F1 toggles it).</summary>
     public bool Overlay { get; init; }
 
     /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
@@ -43,9 +56,11 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null, lookAt = null;
-        bool overlay = false;
+        string? shot = null;
         int frames = 0, width = 1280, height = 720;
+        string? gallery = null;
+        bool textSample = false, overlay = false;
+        string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -64,6 +79,10 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--model-gallery":
+                    gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
+                    break;
+                case "--text-sample": textSample = true; break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
                     lookAt = Next();
@@ -74,13 +93,16 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { Overlay = overlay, LookAt = lookAt };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt };
     }
 }
 
-/// <summary>The window and its frame loop.</summary>
+/// <summary>The window: a game host whose input and draw stages are Raylib's.</summary>
 public sealed class DesktopApp(DesktopOptions options)
 {
+    readonly TouchTracker touches = new();
+    OrbitView view = new(new Vector3(200, 80, 0), -2.2f * 57.29578f, 25f, 180f);
+
     public int Run()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -88,78 +110,72 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.SetTargetFPS(60);
 
         var renderer = new LitRenderer();
+        var mixer = new AudioMixer();
+        var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
-        var target = new Vector3(205, 80, 0);
-        CameraPreset? preset = options.LookAt switch
-        {
-            null => null,
-            "room" => PlaceTable.RoomView,
-            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
-        };
-        var camera = new Camera3D
-        {
-            Target = GameToGl.Point(target),
-            Up = Vector3.UnitY,
-            FovY = 50,
-            Projection = CameraProjection.Perspective,
-        };
-        float yaw = -2.2f, pitch = 0.45f, distance = 180;
-        if (preset is { } view)
+        if (options.LookAt is { } look)
         {
             // Start the orbit where the preset stands, looking at its point.
-            target = view.LookAt;
-            var back = view.Position - view.LookAt;
-            distance = MathF.Max(back.Length(), 1);
-            pitch = MathF.Asin(Math.Clamp(back.Y / distance, -1, 1));
-            yaw = MathF.Atan2(back.X, back.Z);
+            var preset = look == "room" ? PlaceTable.RoomView : PlaceTable.Places[int.Parse(look.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera;
+            var back = preset.Position - preset.LookAt;
+            float distance = MathF.Max(back.Length(), 1);
+            view = new OrbitView(preset.LookAt, MathF.Atan2(back.X, back.Z) * (180f / MathF.PI), MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * (180f / MathF.PI), distance);
         }
-
+        var input = new RaylibInput(touches);
+        var host = new GameHost(new FrameClock());
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
-        {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                var d = Raylib.GetMouseDelta();
-                yaw -= d.X * 0.005f;
-                pitch = Math.Clamp(pitch + d.Y * 0.005f, -0.3f, 1.5f);
-            }
-            distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 5, 2, 500);
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
-            camera.Target = GameToGl.Point(target);
-            camera.Position = GameToGl.Point(target + distance * new Vector3(
-                MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
+        bool done = false;
+        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        {
+            input.Poll();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+        });
+        host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Draw, "draw", _ =>
+        {
+            var camera = view.Camera();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 32, 40, 255));
-            Raylib.BeginMode3D(camera);
-            renderer.BeginFrame(camera.Position);
-            renderer.Draw(scene.Room, Matrix4x4.Identity, Vector4.One);
-            foreach (var m in scene.Models) renderer.Draw(m.Display, Matrix4x4.Identity, Vector4.One);
-            // Glass last, blended over what stands behind it.
-            foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
-            overlay.Draw();
-            Raylib.EndMode3D();
-            Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            if (sampleText != null && sampleTables != null)
+            {
+                Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+                Raylib.BeginMode3D(camera);
+                renderer.BeginFrame(camera.Position);
+                renderer.Draw(scene.Room, Matrix4x4.Identity, Vector4.One);
+                foreach (var m in scene.Models) renderer.Draw(m.Display, Matrix4x4.Identity, Vector4.One);
+                // Glass last, blended over what stands behind it.
+                foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
+                overlay.Draw();
+                Raylib.EndMode3D();
+                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            }
             Raylib.EndDrawing();
 
-            frame++;
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            if (options.ScreenshotPath != null && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
-                break;
+                done = true;
             }
-        }
+        });
 
-        // GPU objects go while the GL context still exists; freed after CloseWindow they crash the driver.
+        host.Run(() => !done && !Raylib.WindowShouldClose());
+        audio.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
-        renderer.Dispose();
+        renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         // Raylib's TakeScreenshot writes beside the executable; read the front buffer ourselves.
         var image = Raylib.LoadImageFromScreen();
