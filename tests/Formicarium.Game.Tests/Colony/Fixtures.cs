@@ -59,6 +59,23 @@ static class Colonists
 
     public static bool On<T>(this WorldHarness h, Entity e) where T : unmanaged, IComponentData => h.EntityManager.IsEnabled<T>(e);
 
+    /// <summary>Frames of the default step until a system of <paramref name="period"/> has run <paramref name="passes"/> passes (a pass frame adds no time).</summary>
+    public static int FramesFor(float period, int passes)
+    {
+        float time = 0f;
+        int frames = 0;
+        for (int done = 0; done < passes; frames++)
+        {
+            if (time < period) time += WorldHarness.DefaultDelta;
+            else
+            {
+                time -= period;
+                done++;
+            }
+        }
+        return frames;
+    }
+
     /// <summary>Frames of the default step that add up to exactly <paramref name="seconds"/> (a multiple of 1/64).</summary>
     public static int Frames(double seconds) => (int)Math.Round(seconds * 64);
 }
