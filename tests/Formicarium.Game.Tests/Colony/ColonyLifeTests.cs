@@ -35,7 +35,7 @@ public class ColonyLifeTests
         int maxage = em.GetComponent<EggConstantValuesCo>(egg).maxage;
         Assert.True(Run(world, () => !workers.IsEmpty, maxage));
         var worker = workers.GetSingletonEntity();
-        Assert.Equal(new TypeAndIdCo { type = Model.Type.ant, id = 2, rank = 2 }, em.GetComponent<TypeAndIdCo>(worker));
+        Assert.Equal(new TypeAndIdCo { type = Game.Model.Type.ant, id = 2, rank = 2 }, em.GetComponent<TypeAndIdCo>(worker));
         Assert.Equal(4, em.GetComponent<ColonyIdCo>(worker).value);
         Assert.Equal(1, em.GetComponent<PlaceLocationCo>(worker).placeid);
         Assert.Contains(worker, world.Registry.antentities);

@@ -13,7 +13,7 @@ static class Colonists
 
     public static Entity Queen(EntityManager em, state s = state.normal, int id = 1) =>
         Builder(em, s, 1, 100, 100).With<QueenTagCo>()
-            .With(new TypeAndIdCo { type = Model.Type.queen, id = id, rank = 1 })
+            .With(new TypeAndIdCo { type = Game.Model.Type.queen, id = id, rank = 1 })
             .With(new QueenMateStateCo { mated = true })
             .With(new QueenLayEggStateCo { EggTypeRequired = 2, timeTolayegg = 150 })
             .With(new ColonyIdCo { value = 3 })
@@ -39,7 +39,7 @@ static class Colonists
             .With(new LifeCo { age = 1000, health = 100 })
             .With(new FoodCo { foodamountinant = food, maxfoodamountinant = maxFood })
             .With(new ConstantValuesCo { MoveSpeedConstant = 1f, pubertyAge = 600, maxage = 10000, maxhealth = 100 })
-            .With(new TypeAndIdCo { type = rank == 4 ? Model.Type.male : Model.Type.ant, id = rank, rank = rank })
+            .With(new TypeAndIdCo { type = rank == 4 ? Game.Model.Type.male : Game.Model.Type.ant, id = rank, rank = rank })
             .With(new PlaceLocationCo { placeid = 1, location = Location.inrandom })
             .With(new RadiusCo { value = 0.5f, maxValue = 0.5f })
             .With(new JawHeightCo { jawHeight = 0.3f, maxJawHeight = 0.3f })

@@ -52,7 +52,7 @@ public class LayingTests
             // Worker, major, male and honeypot eggs of species 1 at indices 1 to 4.
             templates.eggentities.Add(Entity.Null);
             for (int id = 2; id <= 4; id++)
-                templates.eggentities.Add(em.Build().AsTemplate().With(new TypeAndIdCo { type = Model.Type.egg, id = id })
+                templates.eggentities.Add(em.Build().AsTemplate().With(new TypeAndIdCo { type = Game.Model.Type.egg, id = id })
                     .With(new ColonyIdCo()).With(new PlaceLocationCo()).With(LocalTransform.Identity).Create());
         }, new QueenLayEggSystem(templates, log.Add));
         var queen = Colonists.Queen(h.EntityManager, state.layingegg);
