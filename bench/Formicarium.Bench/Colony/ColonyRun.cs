@@ -76,7 +76,8 @@ static class Scenarios
     /// <summary>
     /// About 1,500 creatures and eggs: in each place a container of the largest kind, a mated queen,
     /// workers, major workers, males (honeypot ants in the honeypot species' place), eggs and food, of
-    /// mixed ages and stores, so that some grow, some starve and some die of age during the run.
+    /// mixed ages and well-filled stores, so that the room stays full while juveniles grow and the last
+    /// in line die of age or hunger.
     /// </summary>
     public static void FullRoom(ColonyWorld world, IRandomSource random)
     {
@@ -108,7 +109,7 @@ static class Scenarios
         ref var life = ref em.GetComponentRef<LifeCo>(e);
         life.age = random.Range(0, constants.maxage + 100);
         ref var food = ref em.GetComponentRef<FoodCo>(e);
-        food.foodamountinant = random.Range(0, food.maxfoodamountinant + 1);
+        food.foodamountinant = random.Range(food.maxfoodamountinant / 2, food.maxfoodamountinant + 1);
     }
 }
 
@@ -218,6 +219,7 @@ static class Report
             w.WriteStartObject();
             w.WriteNumber("t", s.Seconds);
             w.WriteNumber("live", s.Live);
+            w.WriteNumber("creaturesAndEggs", s.Kinds.Take(6).Sum());
             Kinds(w, "kinds", s.Kinds);
             w.WriteStartObject("places");
             for (int p = 1; p < s.Places.Length; p++)
