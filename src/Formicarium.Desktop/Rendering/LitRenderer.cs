@@ -51,9 +51,9 @@ public sealed class LitRenderer : IDisposable
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
             vec3 view = normalize(cameraPosition - worldPos);
             vec3 halfway = normalize(view - sunDirection);
-            float spec = pow(max(dot(n, halfway), 0.0), 32.0) * 0.15 * sun;
+            float shine = pow(max(dot(n, halfway), 0.0), 32.0) * 0.15 * sun;
             float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.12;
-            vec3 lit = base * (ambient + sunColour * sun) + sunColour * spec + skyColour * rim;
+            vec3 lit = base * (ambient + sunColour * sun) + sunColour * shine + skyColour * rim;
             float haze = clamp(length(cameraPosition - worldPos) / hazeDistance, 0.0, 1.0);
             lit = mix(lit, hazeColour, haze * haze * 0.6);
             finalColor = vec4(pow(lit, vec3(1.0 / 1.1)), colour.a * colDiffuse.a);

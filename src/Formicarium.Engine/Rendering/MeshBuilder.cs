@@ -72,9 +72,17 @@ public sealed class MeshBuilder
     /// A surface of revolution about the local y axis: <paramref name="profile"/> holds (radius, height)
     /// pairs from bottom to top; faces point away from the axis when the profile rises. Smooth normals.
     /// </summary>
-    public void Lathe(ReadOnlySpan<Vector2> profile, int segments, Vector4? colour = null, Matrix4x4? placement = null)
+    public void Lathe(ReadOnlySpan<Vector2> profile, int segments, Vector4? colour = null, Matrix4x4? placement = null) =>
+        Lathe(profile, segments, [], colour, placement);
+
+    /// <summary>
+    /// A surface of revolution as above with one colour per profile ring (<paramref name="ringColours"/>,
+    /// or the single <paramref name="colour"/> when empty); repeat a profile point with two colours for a crisp band.
+    /// </summary>
+    public void Lathe(ReadOnlySpan<Vector2> profile, int segments, ReadOnlySpan<Vector4> ringColours, Vector4? colour = null, Matrix4x4? placement = null)
     {
         if (profile.Length < 2 || segments < 3) return;
+        bool banded = ringColours.Length == profile.Length;
         int start = VertexCount;
         int rings = profile.Length;
         for (int r = 0; r < rings; r++)
@@ -90,7 +98,7 @@ public sealed class MeshBuilder
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 var p = new Vector3(profile[r].X * cos, profile[r].Y, profile[r].X * sin);
                 var n = new Vector3(n2.X * cos, n2.Y, n2.X * sin);
-                Vertex(p, n, new Vector2((float)s / segments, (float)r / (rings - 1)), colour);
+                Vertex(p, n, new Vector2((float)s / segments, (float)r / (rings - 1)), banded ? ringColours[r] : colour);
             }
         }
         int stride = segments + 1;
@@ -140,6 +148,54 @@ public sealed class MeshBuilder
         }
         else Lathe(profile, segments, colour);
         TransformFrom(start, AlignY(axis / length) * Matrix4x4.CreateTranslation(from));
+    }
+
+    /// <summary>
+    /// A flat, two-sided polygon (wings, leaves, membranes): <paramref name="outline"/> holds (x, z)
+    /// points of a star-shaped outline around its first point's centroid, in the local y = 0 plane,
+    /// then placed. The centre gets <paramref name="centreColour"/> (or the colour), the rim <paramref name="colour"/>.
+    /// </summary>
+    public void Sheet(ReadOnlySpan<Vector2> outline, Vector4? colour = null, Vector4? centreColour = null, Matrix4x4? placement = null)
+    {
+        if (outline.Length < 3) return;
+        int start = VertexCount;
+        var centre = Vector2.Zero;
+        foreach (var p in outline) centre += p;
+        centre /= outline.Length;
+        // One fan per side, so the sheet shows from both sides with culling on.
+        for (int side = 0; side < 2; side++)
+        {
+            var n = side == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int c = Vertex(new Vector3(centre.X, 0, centre.Y), n, centre, centreColour ?? colour);
+            int first = VertexCount;
+            foreach (var p in outline) Vertex(new Vector3(p.X, 0, p.Y), n, p, colour);
+            for (int i = 0; i < outline.Length; i++)
+            {
+                int a = first + i, b = first + (i + 1) % outline.Length;
+                var cross = Vector3.Cross(positions[a] - positions[c], positions[b] - positions[c]);
+                if (Vector3.Dot(cross, n) >= 0) Triangle(c, a, b); else Triangle(c, b, a);
+            }
+        }
+        if (placement is { } m) TransformFrom(start, m);
+    }
+
+    /// <summary>
+    /// Flat-shaded triangles (crumbs, rocks, crystals): every triangle gets its own vertices and its
+    /// face normal. <paramref name="triangles"/> index <paramref name="points"/> in threes, fronts by the winding rule.
+    /// </summary>
+    public void Faceted(ReadOnlySpan<Vector3> points, ReadOnlySpan<int> triangles, Vector4? colour = null, Matrix4x4? placement = null)
+    {
+        int start = VertexCount;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Vector3 a = points[triangles[t]], b = points[triangles[t + 1]], c = points[triangles[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            int i = Vertex(a, n, default, colour);
+            Vertex(b, n, default, colour);
+            Vertex(c, n, default, colour);
+            Triangle(i, i + 1, i + 2);
+        }
+        if (placement is { } m) TransformFrom(start, m);
     }
 
     /// <summary>Appends another mesh placed by <paramref name="placement"/>.</summary>

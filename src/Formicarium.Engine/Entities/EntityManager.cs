@@ -1,0 +1,249 @@
+using System.Runtime.CompilerServices;
+
+namespace Formicarium.Engine.Entities;
+
+// The entity store of our own entity-component-system; it knows no game.
+
+/// <summary>
+/// Creates entities and changes their set of types (structural changes), and reads and writes
+/// their components for code outside systems. Queries, lookups and command buffers work on the
+/// same storage, so every write is visible at once.
+/// </summary>
+public sealed partial class EntityManager
+{
+    struct Record
+    {
+        public Archetype? Archetype;
+        public int Row;
+        public int Version;
+    }
+
+    Record[] records = new Record[64];
+    int recordCount;
+    readonly Stack<int> freeIndices = new();
+    readonly List<Archetype> archetypes = [];
+    readonly Dictionary<int[], Archetype> archetypeBySet = new(TypeSetComparer.Instance);
+    readonly Archetype empty;
+    int iterating;
+
+    internal EntityManager(World world)
+    {
+        World = world;
+        empty = GetArchetype([]);
+    }
+
+    /// <summary>The world this manager belongs to.</summary>
+    public World World { get; }
+
+    internal IReadOnlyList<Archetype> Archetypes => archetypes;
+
+    /// <summary>Number of entities that exist, templates included.</summary>
+    public int EntityCount => recordCount - freeIndices.Count;
+
+    /// <summary>True when <paramref name="entity"/> names an entity that exists now.</summary>
+    public bool Exists(Entity entity) =>
+        (uint)entity.Index < (uint)recordCount && entity.Version > 0 &&
+        records[entity.Index].Version == entity.Version && records[entity.Index].Archetype != null;
+
+    /// <summary>Creates an entity with no components.</summary>
+    public Entity CreateEntity() => Allocate(empty);
+
+    /// <summary>Starts an entity with all its components at once: <c>em.Build().With(new A()).With&lt;B&gt;().Create()</c>.</summary>
+    public EntityBuilder Build() => new(this);
+
+    internal Entity CreateEntity(List<int> typeIds)
+    {
+        int[] sorted = [.. typeIds];
+        Array.Sort(sorted);
+        return Allocate(GetArchetype(sorted));
+    }
+
+    Entity Allocate(Archetype archetype)
+    {
+        AssertNotIterating();
+        int index;
+        if (freeIndices.Count > 0) index = freeIndices.Pop();
+        else
+        {
+            if (recordCount == records.Length) Array.Resize(ref records, records.Length * 2);
+            index = recordCount++;
+            records[index].Version = 1;
+        }
+        var entity = new Entity(index, records[index].Version);
+        records[index].Archetype = archetype;
+        records[index].Row = archetype.AddRow(entity);
+        return entity;
+    }
+
+    /// <summary>
+    /// Makes a live copy of <paramref name="source"/>: every component, buffer (copied, not shared)
+    /// and enable bit; the template marker is dropped.
+    /// </summary>
+    public Entity Instantiate(Entity source)
+    {
+        var sourceArchetype = RecordOf(source).Archetype!;
+        var target = sourceArchetype.IsTemplate ? Without(sourceArchetype, TypeId<TemplateTag>.Value) : sourceArchetype;
+        var entity = Allocate(target);
+        int row = records[entity.Index].Row;
+        int sourceRow = records[source.Index].Row;
+        for (int i = 0; i < sourceArchetype.Columns.Length; i++)
+        {
+            var column = target.Column(sourceArchetype.Types[i]);
+            if (column == null) continue;
+            sourceArchetype.Columns[i].CloneTo(sourceRow, column, row);
+            column.SetEnabled(row, sourceArchetype.Columns[i].IsEnabled(sourceRow));
+        }
+        return entity;
+    }
+
+    /// <summary>Destroys an entity. For tools and tests: the game keeps its entities and disables them.</summary>
+    public void DestroyEntity(Entity entity)
+    {
+        ref var record = ref RecordOf(entity);
+        AssertNotIterating();
+        FixMoved(record.Archetype!.RemoveRow(record.Row), record.Row);
+        record.Archetype = null;
+        record.Version++;
+        freeIndices.Push(entity.Index);
+    }
+
+    /// <summary>Adds <typeparamref name="T"/> (on, for enableable types) with <paramref name="value"/>; an entity that has it already just takes the value and keeps its enable bit.</summary>
+    public void AddComponent<T>(Entity entity, T value = default) where T : unmanaged, IComponentData
+    {
+        AddType(entity, TypeId<T>.Value);
+        ref var record = ref records[entity.Index];
+        if (record.Archetype!.Column(TypeId<T>.Value) is DataColumn<T> column) column.Data[record.Row] = value;
+    }
+
+    /// <summary>Removes <typeparamref name="T"/>; nothing happens when the entity lacks it.</summary>
+    public void RemoveComponent<T>(Entity entity) where T : unmanaged, IComponentData => RemoveType(entity, TypeId<T>.Value);
+
+    /// <summary>Adds an empty buffer of <typeparamref name="T"/> (or returns the one present).</summary>
+    public DynamicBuffer<T> AddBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
+    {
+        AddType(entity, TypeId<T>.Value);
+        return GetBuffer<T>(entity);
+    }
+
+    public void RemoveBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => RemoveType(entity, TypeId<T>.Value);
+
+    /// <summary>Starts a query for code outside systems (systems use their own <c>Query()</c>, which gates their update).</summary>
+    public QueryBuilder Query() => new(this);
+
+    /// <summary>A short-lived buffer: record, then <see cref="EntityCommandBuffer.Playback"/> at once.</summary>
+    public EntityCommandBuffer CreateCommandBuffer() => new(this);
+
+    internal void AddType(Entity entity, int typeId)
+    {
+        ref var record = ref RecordOf(entity);
+        if (record.Archetype!.Has(typeId)) return;
+        AssertNotIterating();
+        Move(ref record, With(record.Archetype, typeId));
+    }
+
+    internal void RemoveType(Entity entity, int typeId)
+    {
+        ref var record = ref RecordOf(entity);
+        if (!record.Archetype!.Has(typeId)) return;
+        AssertNotIterating();
+        Move(ref record, Without(record.Archetype, typeId));
+    }
+
+    void Move(ref Record record, Archetype target)
+    {
+        var source = record.Archetype!;
+        int oldRow = record.Row;
+        int row = target.AddRow(source.Entities[oldRow]);
+        for (int i = 0; i < source.Columns.Length; i++)
+        {
+            var column = target.Column(source.Types[i]);
+            if (column == null) continue;
+            source.Columns[i].MoveTo(oldRow, column, row);
+            column.SetEnabled(row, source.Columns[i].IsEnabled(oldRow));
+        }
+        record.Archetype = target;
+        record.Row = row;
+        FixMoved(source.RemoveRow(oldRow), oldRow);
+    }
+
+    void FixMoved(Entity moved, int row)
+    {
+        if (!moved.IsNull) records[moved.Index].Row = row;
+    }
+
+    Archetype With(Archetype source, int typeId)
+    {
+        var cached = source.CachedAdd(typeId);
+        if (cached != null) return cached;
+        int[] types = [.. source.Types, typeId];
+        Array.Sort(types);
+        var target = GetArchetype(types);
+        source.CacheAdd(typeId, target);
+        return target;
+    }
+
+    Archetype Without(Archetype source, int typeId)
+    {
+        var cached = source.CachedRemove(typeId);
+        if (cached != null) return cached;
+        var target = GetArchetype([.. source.Types.Where(t => t != typeId)]);
+        source.CacheRemove(typeId, target);
+        return target;
+    }
+
+    Archetype GetArchetype(int[] sortedTypes)
+    {
+        if (archetypeBySet.TryGetValue(sortedTypes, out var found)) return found;
+        var archetype = new Archetype(archetypes.Count, sortedTypes);
+        archetypes.Add(archetype);
+        archetypeBySet.Add(sortedTypes, archetype);
+        return archetype;
+    }
+
+    ref Record RecordOf(Entity entity)
+    {
+        if (!Exists(entity)) ThrowMissing(entity);
+        return ref records[entity.Index];
+    }
+
+    /// <summary>The archetype and row of a live entity, or false.</summary>
+    internal bool TryLocate(Entity entity, out Archetype archetype, out int row)
+    {
+        if (Exists(entity))
+        {
+            ref var record = ref records[entity.Index];
+            archetype = record.Archetype!;
+            row = record.Row;
+            return true;
+        }
+        archetype = null!;
+        row = -1;
+        return false;
+    }
+
+    internal void EnterIteration() => Interlocked.Increment(ref iterating);
+    internal void LeaveIteration() => Interlocked.Decrement(ref iterating);
+
+    void AssertNotIterating()
+    {
+        if (Volatile.Read(ref iterating) > 0)
+            throw new InvalidOperationException(
+                "Structural change while a query is being iterated: record it in a command buffer instead.");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ThrowMissing(Entity entity) =>
+        throw new InvalidOperationException($"{entity} does not exist.");
+
+    sealed class TypeSetComparer : IEqualityComparer<int[]>
+    {
+        public static readonly TypeSetComparer Instance = new();
+        public bool Equals(int[]? x, int[]? y) => x.AsSpan().SequenceEqual(y);
+        public int GetHashCode(int[] set)
+        {
+            var hash = new HashCode();
+            foreach (int t in set) hash.Add(t);
+            return hash.ToHashCode();
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Formicarium.Engine.Entities;
+
+/// <summary>Visits the rows of one archetype a 64-row word at a time (the engine's loop body for jobs).</summary>
+internal interface IChunkVisitor
+{
+    /// <summary>Called before the words of <paramref name="archetype"/>: fetch the column arrays.</summary>
+    void Begin(Archetype archetype);
+
+    /// <summary>Visits the rows <paramref name="baseRow"/> + i for every set bit i of <paramref name="mask"/>, their sort keys counting up from <paramref name="firstKey"/>.</summary>
+    void Visit(int baseRow, ulong mask, int firstKey);
+}
+
+public sealed partial class EntityQuery
+{
+    /// <summary>One block of rows for a parallel worker.</summary>
+    readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
+
+    List<Block>? parallelBlocks;
+
+    internal void Iterate<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IChunkVisitor
+    {
+        var list = Matches();
+        Manager.EnterIteration();
+        try
+        {
+            int key = 0;
+            foreach (var match in list)
+            {
+                if (match.Archetype.Count == 0) continue;
+                visitor.Begin(match.Archetype);
+                for (int w = 0, words = match.Archetype.WordCount; w < words; w++)
+                {
+                    ulong mask = match.Mask(w);
+                    if (mask == 0) continue;
+                    visitor.Visit(w << 6, mask, key);
+                    key += BitOperations.PopCount(mask);
+                }
+            }
+        }
+        finally
+        {
+            Manager.LeaveIteration();
+        }
+    }
+
+    /// <summary>
+    /// The same visit as <see cref="Iterate"/> over blocks of <see cref="Archetype.ChunkRows"/> rows on the
+    /// thread pool; sort keys equal the sequential ones, so results recorded by key do not depend on threads.
+    /// </summary>
+    internal void IterateParallel<TVisitor>(TVisitor visitor) where TVisitor : struct, IChunkVisitor
+    {
+        const int wordsPerBlock = Archetype.ChunkRows / 64;
+        var blocks = parallelBlocks ??= [];
+        blocks.Clear();
+        int key = 0;
+        foreach (var match in Matches())
+        {
+            int words = match.Archetype.WordCount;
+            for (int first = 0; first < words; first += wordsPerBlock)
+            {
+                int end = Math.Min(words, first + wordsPerBlock), rows = 0;
+                for (int w = first; w < end; w++) rows += BitOperations.PopCount(match.Mask(w));
+                if (rows == 0) continue;
+                blocks.Add(new Block(match, first, end, key));
+                key += rows;
+            }
+        }
+        if (blocks.Count == 0) return;
+        Manager.EnterIteration();
+        try
+        {
+            Parallel.For(0, blocks.Count, i =>
+            {
+                var block = blocks[i];
+                var local = visitor;
+                local.Begin(block.Match.Archetype);
+                int k = block.FirstKey;
+                for (int w = block.FirstWord; w < block.EndWord; w++)
+                {
+                    ulong mask = block.Match.Mask(w);
+                    if (mask == 0) continue;
+                    local.Visit(w << 6, mask, k);
+                    k += BitOperations.PopCount(mask);
+                }
+            });
+        }
+        finally
+        {
+            Manager.LeaveIteration();
+        }
+    }
+}
+
+/// <summary>Steps through a query's rows one at a time: the engine of the <c>foreach</c> enumerators.</summary>
+internal struct QueryCursor
+{
+    readonly List<EntityQuery.Match> matches;
+    int matchIndex, word, words;
+    ulong mask;
+
+    public Archetype Archetype;
+    public int Row;
+    public int SortKey;
+
+    public QueryCursor(EntityQuery query)
+    {
+        matches = query.Matches();
+        matchIndex = -1;
+        SortKey = -1;
+        Archetype = null!;
+    }
+
+    /// <summary>0 at the end, 1 on the next row of the same archetype, 2 on the first row of another archetype.</summary>
+    public int MoveNext()
+    {
+        bool changed = false;
+        while (mask == 0)
+        {
+            if (++word >= words)
+            {
+                if (++matchIndex >= matches.Count) return 0;
+                Archetype = matches[matchIndex].Archetype;
+                words = Archetype.WordCount;
+                word = -1;
+                changed = true;
+                continue;
+            }
+            mask = matches[matchIndex].Mask(word);
+        }
+        Row = (word << 6) + BitOperations.TrailingZeroCount(mask);
+        mask &= mask - 1;
+        SortKey++;
+        return changed ? 2 : 1;
+    }
+}

@@ -1,0 +1,148 @@
+namespace Formicarium.Engine.Entities;
+
+// One world of our own entity-component-system: storage, systems and the frame order. No game knowledge.
+
+/// <summary>The time systems see: scaled frame time and elapsed game time, set by whoever drives the world.</summary>
+public readonly record struct WorldTime(float DeltaTime, double ElapsedTime);
+
+/// <summary>
+/// Entities, their systems in groups, and the command buffers played at fixed points of a frame.
+/// The host calls <see cref="Update(float)"/> once per frame with the scaled frame time.
+/// </summary>
+public sealed class World : IDisposable
+{
+    readonly List<SystemBase> systems = [];
+    SystemBase[][]? order;
+
+    /// <param name="name">For messages.</param>
+    /// <param name="log">Where skipped commands and similar warnings go; standard error when not given.</param>
+    public World(string name = "World", Action<string>? log = null)
+    {
+        Name = name;
+        Log = log ?? Console.Error.WriteLine;
+        EntityManager = new EntityManager(this);
+        EndSimulation = new CommandBufferQueue(EntityManager);
+    }
+
+    public string Name { get; }
+
+    /// <summary>The log sink for warnings of the world (skipped commands).</summary>
+    public Action<string> Log { get; set; }
+
+    public EntityManager EntityManager { get; }
+
+    /// <summary>The time of the current frame; a host that keeps its own clock may set it before <see cref="Update()"/>.</summary>
+    public WorldTime Time { get; set; }
+
+    /// <summary>Frames updated so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>The end-of-simulation buffers, played once per frame after the simulation group.</summary>
+    public CommandBufferQueue EndSimulation { get; }
+
+    public IReadOnlyList<SystemBase> Systems => systems;
+
+    /// <summary>Adds a system and calls its <c>OnCreate</c>. Registration order breaks ties in the update order.</summary>
+    public T AddSystem<T>(T system) where T : SystemBase
+    {
+        system.Attach(this);
+        systems.Add(system);
+        order = null;
+        system.Create();
+        return system;
+    }
+
+    public T CreateSystem<T>() where T : SystemBase, new() => AddSystem(new T());
+
+    /// <summary>Removes a system and calls its <c>OnDestroy</c>.</summary>
+    public void DestroySystem(SystemBase system)
+    {
+        if (!systems.Remove(system)) return;
+        order = null;
+        system.Destroy();
+    }
+
+    public T GetSystem<T>() where T : SystemBase =>
+        systems.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in {Name}.");
+
+    /// <summary>A short-lived buffer for interface code: record, then call <see cref="EntityCommandBuffer.Playback"/>.</summary>
+    public EntityCommandBuffer CreateCommandBuffer() => EntityManager.CreateCommandBuffer();
+
+    /// <summary>Sorts the systems now, so a missing or cyclic ordering fails at start-up rather than in the first frame.</summary>
+    public void SortSystems() => order ??= SystemScheduler.Sort(systems);
+
+    /// <summary>The update order of one group.</summary>
+    public IReadOnlyList<SystemBase> GetUpdateOrder(SystemGroup group)
+    {
+        SortSystems();
+        return order![(int)group];
+    }
+
+    /// <summary>Advances the time by <paramref name="deltaTime"/> (already scaled) and runs one frame.</summary>
+    public void Update(float deltaTime)
+    {
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame's time must be finite and not negative.");
+        Time = new WorldTime(deltaTime, Time.ElapsedTime + deltaTime);
+        Update();
+    }
+
+    /// <summary>Runs one frame at the current <see cref="Time"/>.</summary>
+    public void Update()
+    {
+        SortSystems();
+        // A system added during the frame joins from the next frame; this one keeps the order it started with.
+        var frame = order!;
+        FrameCount++;
+        // Initialisation, then the physics slot and the rest of the simulation, then the structural
+        // changes of the frame at one point, then presentation, which sees them.
+        UpdateGroup(frame, SystemGroup.Initialization);
+        UpdateGroup(frame, SystemGroup.Physics);
+        UpdateGroup(frame, SystemGroup.Simulation);
+        EndSimulation.PlaybackAll();
+        UpdateGroup(frame, SystemGroup.Presentation);
+    }
+
+    static void UpdateGroup(SystemBase[][] frame, SystemGroup group)
+    {
+        foreach (var system in frame[(int)group]) system.Update();
+    }
+
+    /// <summary>Destroys the systems, last added first.</summary>
+    public void Dispose()
+    {
+        for (int i = systems.Count - 1; i >= 0; i--) systems[i].Destroy();
+        systems.Clear();
+        order = null;
+    }
+}
+
+/// <summary>
+/// The end-of-simulation buffers of a frame: each system asks for its own, and they are played in
+/// the order they were asked for, so earlier systems' changes land first.
+/// </summary>
+public sealed class CommandBufferQueue
+{
+    readonly EntityManager manager;
+    readonly List<EntityCommandBuffer> pending = [];
+    readonly Stack<EntityCommandBuffer> spare = new();
+
+    internal CommandBufferQueue(EntityManager manager) => this.manager = manager;
+
+    /// <summary>A buffer played at the next end of simulation.</summary>
+    public EntityCommandBuffer CreateCommandBuffer()
+    {
+        var buffer = spare.Count > 0 ? spare.Pop() : new EntityCommandBuffer(manager);
+        pending.Add(buffer);
+        return buffer;
+    }
+
+    internal void PlaybackAll()
+    {
+        // A buffer asked for during playback waits for the next frame.
+        var count = pending.Count;
+        for (int i = 0; i < count; i++) pending[i].Playback();
+        for (int i = 0; i < count; i++) spare.Push(pending[i]);
+        pending.RemoveRange(0, count);
+    }
+}
