@@ -6,11 +6,13 @@ namespace Formicarium.Game.Tests.Presentation;
 
 public class ShowcaseTests
 {
-    [Fact]
-    public void The_tube_colony_walks_and_is_drawn_through_the_pools_headless()
+    [Theory]
+    [InlineData("tube")]
+    [InlineData("place1")]
+    public void The_tube_colony_walks_and_is_drawn_through_the_pools_headless(string page)
     {
         var host = new HeadlessHost();
-        var showcase = new Showcase(host, "tube");
+        var showcase = new Showcase(host, page);
         var registry = showcase.Registry!;
         var start = registry.antTransforms.Select(t => t!.position).ToArray();
         host.StepSeconds(3);
