@@ -74,8 +74,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Color(30, 32, 40, 255));
             return;
         }
-        camera.PixelWidth = width;
-        camera.PixelHeight = height;
+        // Screen points are in the touches' units (window points, not pixels on a dense display).
+        camera.PixelWidth = Raylib.GetScreenWidth();
+        camera.PixelHeight = Raylib.GetScreenHeight();
         post.Begin(settings.GraphicsLevel, width, height);
         Raylib.ClearBackground(LitRenderer.ToColour(camera.BackgroundColour));
         if (Light.SunOf(scene) is { } sun)
