@@ -191,7 +191,7 @@ public sealed class Showcase
             Still($"place {model.PlaceId} glass", model.Glass, transparent: true);
         }
         var preset = PlaceTable.Places[0].Camera;
-        if (close) TubePage(host, ShowcaseNest.PlaceOne, new Vector3(197.6f, 79.6f, -21.2f), new Vector3(195f, 77.3f, -24.2f));
+        if (close) TubePage(host, ShowcaseNest.PlaceOne, new Vector3(197.4f, 78.9f, -25.6f), new Vector3(195f, 77.25f, -27.6f));
         else TubePage(host, ShowcaseNest.PlaceOne, preset.Position, preset.LookAt);
     }
 
