@@ -38,16 +38,20 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
+
+    /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
+    public bool TextSample { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null;
+        bool textSample = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -69,11 +73,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--model-gallery":
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
+                case "--text-sample": textSample = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample };
     }
 }
 
@@ -97,6 +102,8 @@ public sealed class DesktopApp(DesktopOptions options)
         var host = new GameHost(new FrameClock());
         int frame = 0;
         bool done = false;
+        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
         host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
@@ -105,12 +112,19 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             var camera = view.Camera();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 32, 40, 255));
-            Raylib.BeginMode3D(camera);
-            renderer.BeginFrame(camera.Position);
-            renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
-            Raylib.EndMode3D();
-            Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            if (sampleText != null && sampleTables != null)
+            {
+                Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+                Raylib.BeginMode3D(camera);
+                renderer.BeginFrame(camera.Position);
+                renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
+                Raylib.EndMode3D();
+                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            }
             Raylib.EndDrawing();
 
             if (options.ScreenshotPath != null && ++frame >= options.Frames)
