@@ -1,5 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Formicarium.Desktop.Audio;
+using Formicarium.Desktop.Debug;
+using Formicarium.Desktop.Input;
+using Formicarium.Desktop.Rendering;
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Timing;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Movement.Waypoints;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
@@ -22,6 +32,7 @@ public static class Program
             return 2;
         }
 
+        if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -29,12 +40,27 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8]";
+
+    /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
+    public string? GalleryPage { get; init; }
+
+    /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
+    public bool TextSample { get; init; }
+
+    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
+    public bool Overlay { get; init; }
+
+    /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
+    public string? LookAt { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null;
+        string? shot = null, lookAt = null;
+        bool overlay = false;
         int frames = 0, width = 1280, height = 720;
+        string? gallery = null;
+        bool textSample = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -53,67 +79,104 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         || width < 64 || height < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
                     break;
+                case "--model-gallery":
+                    gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
+                    break;
+                case "--text-sample": textSample = true; break;
+                case "--overlay": overlay = true; break;
+                case "--look-at":
+                    lookAt = Next();
+                    if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
+                        throw new ArgumentException("--look-at needs room or place1..place8");
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height);
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt };
     }
 }
 
-/// <summary>The window and its frame loop.</summary>
+/// <summary>The window: a game host whose input and draw stages are Raylib's.</summary>
 public sealed class DesktopApp(DesktopOptions options)
 {
+    readonly TouchTracker touches = new();
+    OrbitView view = new(new Vector3(205, 80, 0), -2.2f * 57.29578f, 25f, 180f);
+
     public int Run()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        var camera = new Camera3D
+        var renderer = new LitRenderer();
+        var mixer = new AudioMixer();
+        var audio = new RaylibAudioOut(mixer);
+        var scene = PlaceScene.Build();
+        var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
+        CameraPreset? preset = options.LookAt switch
         {
-            Position = new Vector3(0, 220, 260),
-            Target = new Vector3(0, 80, 0),
-            Up = Vector3.UnitY,
-            FovY = 50,
-            Projection = CameraProjection.Perspective,
+            null => null,
+            "room" => PlaceTable.RoomView,
+            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
         };
-        float yaw = 0, pitch = 0.45f, distance = 330;
-
-        int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        if (preset is { } start)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                var d = Raylib.GetMouseDelta();
-                yaw -= d.X * 0.005f;
-                pitch = Math.Clamp(pitch + d.Y * 0.005f, 0.05f, 1.4f);
-            }
-            distance = Math.Clamp(distance - Raylib.GetMouseWheelMove() * 20, 80, 500);
-            camera.Position = camera.Target + distance * new Vector3(
-                MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            // Start the orbit where the preset stands, looking at its point.
+            var back = start.Position - start.LookAt;
+            float distance = MathF.Max(back.Length(), 1);
+            view = new OrbitView(start.LookAt, MathF.Atan2(back.X, back.Z) * 57.29578f,
+                MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * 57.29578f, distance);
+        }
+        var input = new RaylibInput(touches);
+        var host = new GameHost(new FrameClock());
+        int frame = 0;
+        bool done = false;
+        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
+        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
+        host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Draw, "draw", _ =>
+        {
+            var camera = view.Camera();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 32, 40, 255));
-            Raylib.BeginMode3D(camera);
-            DrawRoom();
-            Raylib.EndMode3D();
-            Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            if (sampleText != null && sampleTables != null)
+            {
+                Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+                Raylib.BeginMode3D(camera);
+                renderer.BeginFrame(camera.Position);
+                renderer.Draw(scene.Room, Matrix4x4.Identity, Vector4.One);
+                foreach (var m in scene.Models) renderer.Draw(m.Display, Matrix4x4.Identity, Vector4.One);
+                // Glass last, blended over what stands behind it.
+                foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
+                overlay.Draw();
+                Raylib.EndMode3D();
+                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+            }
             Raylib.EndDrawing();
 
-            frame++;
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            if (options.ScreenshotPath != null && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
-                break;
+                done = true;
             }
-        }
+        });
 
+        host.Run(() => !done && !Raylib.WindowShouldClose());
+        audio.Dispose();
+        renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
 
-    static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         // Raylib's TakeScreenshot writes beside the executable; read the front buffer ourselves.
         var image = Raylib.LoadImageFromScreen();
@@ -121,18 +184,5 @@ public sealed class DesktopApp(DesktopOptions options)
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-    }
-
-    static void DrawRoom()
-    {
-        var floor = new Color(150, 118, 88, 255);
-        var wall = new Color(214, 206, 190, 255);
-        var table = new Color(120, 80, 50, 255);
-        Raylib.DrawCube(new Vector3(0, 0, 0), 480, 2, 490, floor);
-        Raylib.DrawCube(new Vector3(0, 150, -245), 480, 300, 2, wall);
-        Raylib.DrawCube(new Vector3(-240, 150, 0), 2, 300, 490, wall);
-        Raylib.DrawCube(new Vector3(200, 76, 0), 40, 2, 200, table);
-        foreach (var (x, z) in new[] { (185f, -95f), (215f, -95f), (185f, 95f), (215f, 95f) })
-            Raylib.DrawCube(new Vector3(x, 38, z), 3, 76, 3, table);
     }
 }

@@ -4,8 +4,8 @@ namespace Formicarium.Engine.Rendering;
 
 /// <summary>
 /// An indexed triangle mesh in game coordinates (y up, left-handed: +z forward, +x right).
-/// Triangles wind clockwise seen from their front side, as in every left-handed engine; the
-/// backend's z mirror turns them counter-clockwise, as OpenGL expects. Colours are per vertex
+/// Triangles wind clockwise seen from their front side, as in every left-handed engine, so that
+/// <c>Cross(b - a, c - a)</c> points out of the front; the backend reorders them for OpenGL. Colours are per vertex
 /// (linear 0..1 RGBA) and multiply the material colour; null means white.
 /// </summary>
 public sealed class Mesh

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Formicarium.Engine.Rendering.Mesh;
+
+namespace Formicarium.Desktop.Rendering;
+
+/// <summary>
+/// Draws engine meshes with soft lighting: a sun, sky and ground ambient, a little rim light and
+/// distance haze. Colours come from the vertices times the tint.
+/// </summary>
+public sealed class LitRenderer : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 colour;
+        void main() {
+            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec4 colour;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 skyColour;
+        uniform vec3 groundColour;
+        uniform vec3 cameraPosition;
+        uniform vec3 hazeColour;
+        uniform float hazeDistance;
+        out vec4 finalColor;
+        void main() {
+            vec3 n = normalize(worldNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 base = colour.rgb * colDiffuse.rgb;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
+            vec3 view = normalize(cameraPosition - worldPos);
+            vec3 halfway = normalize(view - sunDirection);
+            float shine = pow(max(dot(n, halfway), 0.0), 32.0) * 0.15 * sun;
+            float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.12;
+            vec3 lit = base * (ambient + sunColour * sun) + sunColour * shine + skyColour * rim;
+            float haze = clamp(length(cameraPosition - worldPos) / hazeDistance, 0.0, 1.0);
+            lit = mix(lit, hazeColour, haze * haze * 0.6);
+            finalColor = vec4(pow(lit, vec3(1.0 / 1.1)), colour.a * colDiffuse.a);
+        }
+        """;
+
+    readonly Shader shader;
+    Material material;
+    readonly int sunDirection, sunColour, skyColour, groundColour, cameraPosition, hazeColour, hazeDistance;
+
+    public LitRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        sunColour = Raylib.GetShaderLocation(shader, "sunColour");
+        skyColour = Raylib.GetShaderLocation(shader, "skyColour");
+        groundColour = Raylib.GetShaderLocation(shader, "groundColour");
+        cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        hazeColour = Raylib.GetShaderLocation(shader, "hazeColour");
+        hazeDistance = Raylib.GetShaderLocation(shader, "hazeDistance");
+        SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)), new Vector3(0.85f, 0.80f, 0.72f),
+            new Vector3(0.42f, 0.45f, 0.52f), new Vector3(0.25f, 0.21f, 0.18f));
+        SetHaze(new Vector3(0.16f, 0.17f, 0.2f), 900f);
+    }
+
+    /// <summary>Sun direction in game coordinates (pointing from the sun toward the ground).</summary>
+    public void SetLight(Vector3 sunDirectionGame, Vector3 sun, Vector3 sky, Vector3 ground)
+    {
+        Raylib.SetShaderValue(shader, sunDirection, GameToGl.Point(sunDirectionGame), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunColour, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyColour, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, groundColour, ground, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetHaze(Vector3 colour, float distance)
+    {
+        Raylib.SetShaderValue(shader, hazeColour, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, hazeDistance, Math.Max(distance, 1f), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Call once per frame inside the 3D pass, with the camera position in OpenGL coordinates.</summary>
+    public void BeginFrame(Vector3 cameraGl) =>
+        Raylib.SetShaderValue(shader, cameraPosition, cameraGl, ShaderUniformDataType.Vec3);
+
+    /// <summary>Draws a mesh placed by a game-space world matrix, tinted (linear RGBA 0..1).</summary>
+    public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+            (byte)Math.Clamp(tint.X * 255, 0, 255), (byte)Math.Clamp(tint.Y * 255, 0, 255),
+            (byte)Math.Clamp(tint.Z * 255, 0, 255), (byte)Math.Clamp(tint.W * 255, 0, 255));
+        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld));
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+    }
+}

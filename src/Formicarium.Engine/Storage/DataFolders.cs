@@ -1,0 +1,21 @@
+namespace Formicarium.Engine.Storage;
+
+/// <summary>Where a desktop program keeps its user data on each system.</summary>
+public static class DataFolders
+{
+    /// <summary>
+    /// <c>$XDG_DATA_HOME/APP</c> (else <c>~/.local/share/APP</c>) on Linux, <c>%APPDATA%\APP</c> on Windows,
+    /// <c>~/Library/Application Support/APP</c> on macOS.
+    /// </summary>
+    public static string UserData(string app)
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), app);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", app);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The base directory specification says relative values are to be ignored.
+        return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share"), app);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text;
+
+namespace Formicarium.Engine.Text;
+
+/// <summary>Turns stored text into drawable text: carriage returns out, composed (NFC) form.</summary>
+public static class TextPreparation
+{
+    /// <summary>Returns the text without carriage returns and in NFC; the same instance when nothing changes.</summary>
+    public static string Prepare(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        if (text.Contains('\r')) text = text.Replace("\r", string.Empty, StringComparison.Ordinal);
+        // Ill-formed text (a lone surrogate) cannot be normalised; it is drawn as it stands.
+        try
+        {
+            if (!BelowCombiningMarks(text) && !text.IsNormalized(NormalizationForm.FormC)) text = text.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+        }
+        return text;
+    }
+
+    // Text made only of characters before the combining marks (U+0300) is already composed.
+    static bool BelowCombiningMarks(string text)
+    {
+        foreach (char c in text)
+            if (c >= '\u0300') return false;
+        return true;
+    }
+
+    /// <summary>Marks drawn over (or under) their base with no advance of their own.</summary>
+    public static bool IsCombiningMark(Rune rune) =>
+        Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
+
+    /// <summary>Thai vowels written before their consonant (เ แ โ ใ ไ): no line break after them.</summary>
+    public static bool LeadsItsSyllable(Rune rune) => rune.Value is >= 0x0E40 and <= 0x0E44;
+
+    /// <summary>Thai signs that close the syllable before them (ะ า ำ ๅ ๆ ฯ): no line break before them.</summary>
+    public static bool FollowsItsSyllable(Rune rune) => rune.Value is 0x0E30 or 0x0E32 or 0x0E33 or 0x0E45 or 0x0E46 or 0x0E2F;
+
+    /// <summary>Scripts written without spaces between words, where a line may break between any two clusters.</summary>
+    public static bool BreaksBetweenClusters(Rune rune) =>
+        rune.Value is >= 0x0E00 and <= 0x0E7F      // Thai
+            or >= 0x0E80 and <= 0x0EFF             // Lao
+            or >= 0x1780 and <= 0x17FF;            // Khmer
+}

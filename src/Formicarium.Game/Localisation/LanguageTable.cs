@@ -1,0 +1,16 @@
+namespace Formicarium.Game.Localisation;
+
+/// <summary>One interface language: its id (dropdown value and saved <c>languageId</c>), its name
+/// (the key <c>changeLanguage</c> accepts), the name of its message table and the 106 messages.</summary>
+public sealed class LanguageTable(int id, string name, string tableName, string[] messages)
+{
+    /// <summary>Number of messages every language has.</summary>
+    public const int MessageCount = 106;
+
+    public int Id { get; } = id;
+    public string Name { get; } = name;
+    public string TableName { get; } = tableName;
+
+    /// <summary>The messages, carriage returns already stripped. Shared: do not write into it.</summary>
+    public string[] Messages { get; } = messages;
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Scene;
+
+namespace Formicarium.Engine.Tests.Hosting;
+
+public sealed class PhaseProbe : Behaviour
+{
+    public List<string>? Order;
+
+    protected override void Start()
+    {
+        InvokeRepeating(nameof(Named), 0f, 1f);
+        StartCoroutine(Routine());
+    }
+
+    protected override void Update() => Order!.Add("update");
+    protected override void LateUpdate() => Order!.Add("late update");
+    void Named() => Order!.Add("named call");
+
+    IEnumerator Routine()
+    {
+        while (true)
+        {
+            yield return null;
+            Order!.Add("routine");
+            yield return new WaitForEndOfFrame();
+            Order!.Add("end of frame");
+        }
+    }
+}
+
+public class GameHostTests
+{
+    [Fact]
+    public void One_frame_runs_its_phases_in_order()
+    {
+        var host = new HeadlessHost();
+        var order = new List<string>();
+        foreach (var slot in Enum.GetValues<FrameSlot>())
+            host.AddStage(slot, slot.ToString(), _ => order.Add(slot.ToString()));
+        host.Scenes.ActiveScene.CreateObject("probe").AddComponent(new PhaseProbe { Order = order });
+        host.Step();
+        order.Clear();
+        host.Step();
+        Assert.Equal(
+            ["Input", "update", "routine", "Initialisation", "Physics", "Simulation", "EndOfSimulationPlayback",
+             "Presentation", "late update", "Transforms", "Draw", "end of frame"],
+            order);
+        host.Step(63);
+        Assert.Contains("named call", order);
+    }
+
+    [Fact]
+    public void Headless_script_faults_surface_and_the_desktop_host_logs_them_and_goes_on()
+    {
+        var headless = new HeadlessHost();
+        headless.AddStage(FrameSlot.Simulation, "noop", _ => { });
+        headless.Scenes.ActiveScene.CreateObject("x").AddComponent<Faulty>();
+        Assert.ThrowsAny<Exception>(() => headless.Step());
+
+        var log = new RecordingHostLog();
+        var desktop = new GameHost(new Formicarium.Engine.Timing.FixedStepClock(), log: log);
+        desktop.Scenes.ActiveScene.CreateObject("x").AddComponent<Faulty>();
+        desktop.Frame();
+        desktop.Frame();
+        Assert.Equal(2, log.Entries.Count(e => e.Level == "error"));
+        Assert.Equal(2, desktop.Time.FrameCount);
+    }
+
+    sealed class Spinner : Behaviour
+    {
+        public int Frames;
+        protected override void Start() => StartCoroutine(Forever());
+        protected override void Update() => Transform.Rotate(new(0, 1, 0));
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) { Frames++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_with_behaviours_and_routines_do_not_allocate()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scenes.ActiveScene.CreateObject("parent");
+        for (int i = 0; i < 50; i++) host.Scenes.ActiveScene.CreateObject("s" + i, parent).AddComponent<Spinner>();
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(105, parent.GetComponentInChildren<Spinner>()!.Frames);
+    }
+
+    sealed class Faulty : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}
