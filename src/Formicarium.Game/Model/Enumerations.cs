@@ -49,3 +49,10 @@ public static class States
     public static bool IsDying(state s) =>
         s is state.dying or state.dead or state.dyingafterputting or state.puttingBeforeDying;
 }
+
+/// <summary>The ant id scheme: 5 × (species − 1) + caste.</summary>
+public static class AntIds
+{
+    /// <summary>Ids 5, 10, 15 and 25: honeypot slots of species without that caste; nothing of them exists.</summary>
+    public static bool IsPlaceholder(int id) => id % 5 == 0 && id != 20;
+}

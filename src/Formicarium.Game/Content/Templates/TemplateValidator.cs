@@ -1,3 +1,5 @@
+using Formicarium.Game.Model;
+
 namespace Formicarium.Game.Content.Templates;
 
 /// <summary>
@@ -15,11 +17,15 @@ public static class TemplateValidator
     const int CarryAgeMargin = 20;
     /// <summary>A creature starts eating only below its store minus this.</summary>
     const int EatMargin = 5;
+    /// <summary>
+    /// Contacts are tested every 0.05 s within a band 0.04 deep; an ant faster than 0.8 units/s could
+    /// step over the band between two tests and walk through the creature it should meet.
+    /// </summary>
+    const float FastestAnt = 0.8f;
 
     static readonly string[] Castes = ["honeypot", "queen", "worker", "major", "male"];
 
-    /// <summary>Ids 5, 10, 15 and 25: honeypot slots of species without that caste.</summary>
-    public static bool IsPlaceholderAntId(int id) => id % 5 == 0 && id != 20;
+    static bool IsPlaceholderAntId(int id) => AntIds.IsPlaceholder(id);
 
     /// <summary>Every problem found; empty when the set is sound.</summary>
     public static List<string> Check(TemplateSet set)
@@ -47,6 +53,7 @@ public static class TemplateValidator
             at.Require(a.rank == rank, $"rank must be {rank}, found {a.rank}");
             at.Require(a.species == i / 5 + 1, $"species must be {i / 5 + 1}, found {a.species}");
             Creature(at, a);
+            at.Require(a.MoveSpeedConstant < FastestAnt, $"MoveSpeedConstant must stay below {FastestAnt} units/s, or contacts are missed");
             if (rank == 1) Queen(at, a, set.Eggs);
         }
         string[] insectKinds = ["hornet", "grasshopper"];

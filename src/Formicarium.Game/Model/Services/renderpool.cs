@@ -37,7 +37,7 @@ public sealed class renderpool(prefabs templates) : IRenderPool
     public IDisplayObject? getant(int id, Type kind)
     {
         // Ids 5, 10, 15 and 25 are honeypot slots of species without that caste: no model.
-        if (id is < 1 or > 24 || id % 5 == 0) return null;
+        if (id is < 1 or > 24 || AntIds.IsPlaceholder(id)) return null;
         return kind switch
         {
             Type.matedqueen => Take(1, id, templates.matedqueensrender),
@@ -49,7 +49,7 @@ public sealed class renderpool(prefabs templates) : IRenderPool
     public IDisplayObject? getegg(int id) => Take(2, id, templates.eggsrender);
 
     public IDisplayObject? getafterdeathfood(int id) =>
-        id is >= 1 and <= 25 && id % 5 == 0 ? null : Take(3, id, templates.afterdeathfoodrender);
+        id is >= 1 and <= 25 && AntIds.IsPlaceholder(id) ? null : Take(3, id, templates.afterdeathfoodrender);
 
     public IDisplayObject? getfood(int id) => Take(4, id, templates.foodsrender);
 
