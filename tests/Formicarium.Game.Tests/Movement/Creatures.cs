@@ -19,7 +19,7 @@ internal static class Creatures
             .With(new AlignCo { myNormal = Vector3.UnitY, surfaceNormal = Vector3.UnitY })
             .With(new PlaceLocationCo { placeid = placeid, location = Location.inrandom })
             .With(new RandomCo())
-            .With(new TypeAndIdCo { type = Model.Type.ant, id = rank, rank = rank })
+            .With(new TypeAndIdCo { type = Game.Model.Type.ant, id = rank, rank = rank })
             .With(new FoodCo { foodamountinant = food, maxfoodamountinant = 100 })
             .With(new IntentionCo())
             .With(new TriggerCo())
