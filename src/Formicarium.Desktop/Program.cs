@@ -171,7 +171,10 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
         audio.Dispose();
-        renderer.Dispose(); // GPU objects go before the context does
+        // GPU objects go while the GL context still exists; freed after CloseWindow they crash the driver.
+        foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
+            if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
+        renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

@@ -27,9 +27,8 @@ public sealed class ColonyWorld : IDisposable
         var sink = log ?? Messages.Add;
         World = new World("Colony", sink);
         var em = World.EntityManager;
-        TemplateBaker.Bake(em, TemplateFiles.Load(templateDirectory));
         Templates = new prefabs();
-        if (!Templates.FillFromRegistryEntity(em)) throw new InvalidOperationException("The baked templates have no registry entity.");
+        WorldSetup.LoadTemplates(em, Templates, TemplateFiles.Load(templateDirectory));
         // Every id gets a display template, so entering the world hands out objects as the game does.
         Fill(Templates.antsrender, Templates.antentities.Count, "ant", true);
         Fill(Templates.matedqueensrender, Templates.antentities.Count, "mated queen", true);
