@@ -140,3 +140,36 @@ public class ControlledSteeringTests
         Assert.True(turn.rotating);
     }
 }
+
+public class DesktopControlsTests
+{
+    [Theory]
+    [InlineData("W walks forward at full speed", true, false, false, false, 0f, 50f)]
+    [InlineData("S and D", false, false, true, true, 35.355f, -35.355f)]
+    [InlineData("opposite keys cancel", true, false, true, false, 0f, 0f)]
+    public void Walking_keys_push_the_stick(string row, bool w, bool a, bool s, bool d, float x, float y)
+    {
+        var knob = DesktopControls.WalkingStick(w, a, s, d);
+        Assert.True(Vector2.Distance(new Vector2(x, y), knob) < 1e-3f, row);
+    }
+
+    [Fact]
+    public void The_synthetic_stick_touch_walks_without_steering()
+    {
+        var shell = new MemoryControlShell { ScreenWidth = 1280, playerDeltaDist = DesktopControls.WalkingStick(true, false, false, false) };
+        shell.TouchList.Add(new Touch(DesktopControls.StickFingerId, TouchPhase.Moved, DesktopControls.StickTouchPoint(1280, 720), new Vector2(40, 0)));
+        var pose = LocalTransform.FromPositionRotation(Vector3.Zero, Quaternion.Identity);
+        var move = new MoveCo();
+        var st = new StateCo();
+        ControlledManger.Steer(shell, 2f, 1f, ref pose, ref move, ref st);
+        Assert.Equal(Quaternion.Identity, pose.Rotation);
+        Assert.Equal((new Vector3(0, 0, 2), 2f, true), (pose.Position, move.movespeed, st.isMoving));
+    }
+
+    [Fact]
+    public void Every_order_button_has_one_hotkey()
+    {
+        Assert.Equal(ControlButtons.All.Order(), DesktopControls.Hotkeys.Select(h => h.Button).Order());
+        Assert.Equal(DesktopControls.Hotkeys.Count, DesktopControls.Hotkeys.Select(h => h.Key).Distinct().Count());
+    }
+}
