@@ -18,6 +18,9 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
     EntityQuery snapshotQuery = null!;
     EntityQuery creatures = null!;
 
+    /// <summary>Creatures of the place are tested on the thread pool; off, on this thread (same results).</summary>
+    public bool Parallel { get; set; } = true;
+
     /// <summary>The point of the place by which food items are ranked.</summary>
     public Vector3 FoodReference { get; } = foodReference;
 
@@ -36,7 +39,7 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
     {
         snapshot.Fill(snapshotQuery);
         var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
-        creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().RunParallel(job);
+        creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().Run(job, Parallel);
     }
 }
 
