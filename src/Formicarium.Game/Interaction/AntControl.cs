@@ -54,6 +54,8 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
     {
         Shell.PlayClick();
         var e = closestentity;
+        // One creature at a time: a second would keep its control tags with no way to give them up.
+        if (registry.gameState == GameState.AntControl) return false;
         if (!IsLive(e) || em.IsEnabled<DyingTag>(e) || States.IsDying(em.GetComponent<StateCo>(e).state)) return false;
         var kind = em.GetComponent<TypeAndIdCo>(e).type;
         if (kind is not (Type.queen or Type.ant or Type.male) || !em.HasComponent<ControlAntTag>(e) || !em.HasComponent<ControlAntRefCo>(e))

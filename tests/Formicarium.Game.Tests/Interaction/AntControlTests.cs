@@ -52,7 +52,8 @@ sealed class ControlFixture : IDisposable
 public class TakingControlTests
 {
     public static TheoryData<string> Refusals =>
-        ["nothing selected", "gone", "leaving", "dead", "dying tag", "dying state", "an egg", "no display object", "2.5 diamonds"];
+        ["nothing selected", "gone", "leaving", "dead", "dying tag", "dying state", "an egg", "no display object", "2.5 diamonds",
+            "already controlling"];
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -69,13 +70,14 @@ public class TakingControlTests
             case "dead": f.Em.SetEnabled<DeadTagCo>(e, true); break;
             case "dying tag": f.Em.SetEnabled<DyingTag>(e, true); break;
             case "dying state": f.World.SetState(e, state.puttingBeforeDying); break;
+            case "already controlling": f.Registry.gameState = GameState.AntControl; break;
         }
         float before = f.Wallet.ilmaz;
         Assert.False(f.Control.thkmnml(), row);
         Assert.Equal(before, f.Wallet.ilmaz);
         Assert.False(f.HasGate<UpdateCtrlSystemTag>() || f.HasGate<UpdateTriggerCtrlDis1SystemTag>(), row);
         Assert.False(f.Em.IsEnabled<ControlAntTag>(e), row);
-        Assert.Equal(GameState.inside, f.Registry.gameState);
+        Assert.Equal(row == "already controlling" ? GameState.AntControl : GameState.inside, f.Registry.gameState);
         Assert.Equal(row == "2.5 diamonds" ? "3 diamonds" : null, f.Shell.NotEnoughDiamondsText);
         Assert.Equal(row == "an egg" ? [("m69", 1)] : [], f.Ui.Notices);
     }
