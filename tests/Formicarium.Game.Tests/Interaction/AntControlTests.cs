@@ -25,8 +25,7 @@ sealed class ControlFixture : IDisposable
         Wallet.prefabsEntity = World.Registry;
         Wallet.ilmaz = diamonds;
         Control = new AntControl(World.Em, Wallet, Registry, Ui, Shell, _ => { });
-        World.Harness.World.AddSystem(new TriggerControlledManger());
-        World.Harness.World.AddSystem(new ControlledManger(Control));
+        InteractionSystems.AddTo(World.Harness.World, Control, parallel: false);
     }
 
     public EntityManager Em => World.Em;

@@ -26,9 +26,7 @@ public class InteractionInTheRoomTests
     {
         using var w = new ModelWorld();
         var (a, b) = TwoWorkers(w, colonyB: 1);
-        w.Harness.World.AddSystem(new TriggerDis1());
-        w.Harness.World.AddSystem(new TriggerManger());
-        w.Harness.World.AddSystem(new AttackSystem());
+        InteractionSystems.AddTo(w.Harness.World, new AntControl(w.Em, w.Templates, w.Registry, w.Ui, new MemoryControlShell(), w.Log.Add));
         Assert.True(PlaceTags.HasTriggerGate(w.Em, w.Templates.prefabsEntity, 1), "the container brought the place's gate");
 
         w.Harness.StepFrames(6);
