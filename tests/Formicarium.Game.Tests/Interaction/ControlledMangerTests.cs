@@ -65,6 +65,20 @@ public class ControlledSteeringTests
         Assert.Equal(new Vector3(20, 0, 0), shell.localEulerAngles);
     }
 
+    [Fact]
+    public void A_creature_on_a_wall_turns_about_its_own_up()
+    {
+        var onWall = Rotations.Euler(0, 0, 90);
+        var shell = new MemoryControlShell();
+        shell.TouchList.Add(Drag(900, new Vector2(50, 0)));
+        var pose = LocalTransform.FromPositionRotation(At, onWall);
+        var move = new MoveCo();
+        var st = new StateCo();
+        ControlledManger.Steer(shell, 1f, 1f / 64f, ref pose, ref move, ref st);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitY, onWall), pose.Up) < 1e-4f);
+        Assert.True(Rotations.Angle(onWall, pose.Rotation) > 29f);
+    }
+
     [Theory]
     [InlineData("left half", 600f, false)]
     [InlineData("over a button", 900f, true)]
