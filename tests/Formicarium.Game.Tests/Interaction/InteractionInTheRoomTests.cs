@@ -56,3 +56,39 @@ public class InteractionInTheRoomTests
         Assert.False(w.Em.HasComponent<UpdateCtrlSystemTag>(w.Templates.prefabsEntity));
     }
 }
+
+public class ControlledCarryingInTheRoomTests
+{
+    [Fact]
+    public void A_controlled_worker_picks_up_an_egg_on_order_carries_it_and_puts_it_down()
+    {
+        using var w = new ModelWorld();
+        var at = new Vector3(195, 78.3f, -20);
+        var worker = w.Enter(Type.ant, 2, 1, at);
+        float rsum = w.Em.GetComponent<RadiusCo>(worker).value;
+        var egg = w.Spawn(Type.egg, 2, 1, at + new Vector3(0, 0, 1));
+        w.Harness.StepFrames(10);
+        rsum += w.Em.GetComponent<RadiusCo>(egg).value;
+        w.Em.SetComponent(egg, LocalTransform.FromPositionRotation(at + new Vector3(0, 0, rsum), Quaternion.Identity));
+        var shell = new MemoryControlShell();
+        var control = new AntControl(w.Em, w.Templates, w.Registry, w.Ui, shell, w.Log.Add) { closestentity = worker };
+        Formicarium.Game.Colony.ColonySystems.AddTo(w.Harness.World, w.Templates);
+        InteractionSystems.AddTo(w.Harness.World, control, parallel: false);
+        w.Templates.ilmaz = 3;
+        Assert.True(control.thkmnml());
+
+        w.Harness.StepFrames(2);
+        Assert.Equal(state.picksupegg, w.Em.GetComponent<ControlAntRefCo>(worker).eventTrigger);
+        Assert.True(shell.IsPressable(OrderButton.holdEgg));
+        Assert.True(control.PressIfAvailable(OrderButton.holdEgg));
+        w.Harness.Step();
+        Assert.Equal(state.picksupegg, w.Em.GetComponent<StateCo>(worker).state);
+        Assert.True(w.Harness.StepUntil(_ => w.Em.GetComponent<StateCo>(worker).state == state.carryingegg, 64 * 4));
+        w.Harness.Step();
+        Assert.True(shell.IsPressable(OrderButton.release) && !shell.IsPressable(OrderButton.holdEgg));
+        Assert.True(control.PressIfAvailable(OrderButton.release));
+        Assert.True(w.Harness.StepUntil(_ => w.Em.GetComponent<StateCo>(worker).state == state.normal, 64 * 4));
+        Assert.False(w.Em.IsEnabled<CarryingTag>(worker));
+        Assert.Equal(state.normal, w.Em.GetComponent<StateCo>(egg).state);
+    }
+}
