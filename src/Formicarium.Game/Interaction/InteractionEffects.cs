@@ -13,14 +13,17 @@ public static class InteractionEffects
 {
     /// <summary>
     /// The encounter of <paramref name="own"/> with the contact in its <see cref="TriggerCo"/>, or false when
-    /// the contact is no partner at all (no state, or leaving the world).
+    /// the contact is no partner at all (no state, or leaving the world) or the creature cannot act.
     /// </summary>
     public static bool TryRead(EntityManager em, Entity own, in TriggerCo trigger, bool controlled, out Encounter e)
     {
         e = default;
         var contact = trigger.triggeredEntity;
         if (!em.TryGetComponent<StateCo>(contact, out var contactState) || em.IsEnabled<LogoutTagCo>(contact)) return false;
-        var ownId = em.GetComponent<TypeAndIdCo>(own);
+        // Every action writes these on the creature itself; one without them takes no action.
+        if (!em.TryGetComponent<TypeAndIdCo>(own, out var ownId) || !em.HasComponent<ReferencesCo>(own)
+            || !em.HasComponent<RotateCo>(own) || !em.HasComponent<LocalTransform>(own))
+            return false;
         em.TryGetComponent<FoodCo>(own, out var ownFood);
         em.TryGetComponent<LifeCo>(own, out var ownLife);
         em.TryGetComponent<ConstantValuesCo>(own, out var ownConstants);
