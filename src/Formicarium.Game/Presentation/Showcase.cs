@@ -18,9 +18,9 @@ namespace Formicarium.Game.Presentation;
 /// tests): one close-up page per species with every caste, the insects, and a test tube whose
 /// colony is drawn through the real pools and render systems while a stand-in walker moves it.
 /// </summary>
-public sealed class Showcase
+public sealed partial class Showcase
 {
-    public static readonly string[] Pages = ["geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "insects", "tube", "tube-close", "place1", "place1-close"];
+    public static readonly string[] Pages = ["geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "insects", "tube", "tube-close", "place1", "place1-close", "live", "live-close"];
 
     readonly GameScene scene;
     readonly DisplayTemplates templates;
@@ -39,7 +39,8 @@ public sealed class Showcase
         if (species <= 5) SpeciesPage(species);
         else if (page == "insects") InsectsPage();
         else if (page.StartsWith("tube", StringComparison.Ordinal)) OwnTube(host, page == "tube-close");
-        else PlaceOne(host, page == "place1-close");
+        else if (page.StartsWith("place1", StringComparison.Ordinal)) PlaceOne(host, page == "place1-close");
+        else Live(host, page == "live-close");
     }
 
     public string Page { get; }
@@ -183,6 +184,14 @@ public sealed class Showcase
     /// <summary>The room with its places; the colony lives in the test tube of place 1, at the creatures' game size.</summary>
     void PlaceOne(GameHost host, bool close)
     {
+        Room();
+        var preset = PlaceTable.Places[0].Camera;
+        if (close) TubePage(host, ShowcaseNest.PlaceOne, new Vector3(197.4f, 78.9f, -25.6f), new Vector3(195f, 77.25f, -27.6f));
+        else TubePage(host, ShowcaseNest.PlaceOne, preset.Position, preset.LookAt);
+    }
+
+    PlaceScene Room()
+    {
         var places = PlaceScene.Build();
         Still("room", places.Room, transparent: false);
         foreach (var model in places.Models)
@@ -190,9 +199,7 @@ public sealed class Showcase
             Still($"place {model.PlaceId}", model.Display, transparent: false);
             Still($"place {model.PlaceId} glass", model.Glass, transparent: true);
         }
-        var preset = PlaceTable.Places[0].Camera;
-        if (close) TubePage(host, ShowcaseNest.PlaceOne, new Vector3(197.4f, 78.9f, -25.6f), new Vector3(195f, 77.25f, -27.6f));
-        else TubePage(host, ShowcaseNest.PlaceOne, preset.Position, preset.LookAt);
+        return places;
     }
 
     void Still(string name, Mesh mesh, bool transparent)
