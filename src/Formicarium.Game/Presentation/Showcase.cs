@@ -145,6 +145,12 @@ public sealed partial class Showcase
         puff.Transform.Position = new Vector3(0, 0, -1.5f);
         puff.SetActive(true);
         Ground(Vector3.Zero, new Vector3(14, 0.2f, 8), new Vector4(0.55f, 0.6f, 0.42f, 1));
+        var rain = scene.CreateObject("rain");
+        rain.Transform.Position = new Vector3(0, 9, 0);
+        ParticlePresets.Rain(rain.AddComponent<ParticleSystem>(), new Vector3(7, 4.5f, 4));
+        var smoke = scene.CreateObject("loading smoke");
+        smoke.Transform.Position = new Vector3(5.5f, 0, 2.5f);
+        ParticlePresets.LoadingSmoke(smoke.AddComponent<ParticleSystem>());
         // The inventory shows food as icons drawn once from the models.
         for (int id = 1; id <= 8; id++)
             if (Content.Models.ModelCatalogue.Get(Content.Models.ModelKind.food, id) is { } food) Icons.Add(Settings.RequestIcon(food, 72));
