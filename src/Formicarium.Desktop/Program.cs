@@ -48,7 +48,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
 
-    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
+    /// <summary>Draw the place overlay from the start (F1 toggles it).</summary>
     public bool Overlay { get; init; }
 
     /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
@@ -56,11 +56,11 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null, lookAt = null;
-        bool overlay = false;
+        string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null;
-        bool textSample = false;
+        bool textSample = false, overlay = false;
+        string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -101,7 +101,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 public sealed class DesktopApp(DesktopOptions options)
 {
     readonly TouchTracker touches = new();
-    OrbitView view = new(new Vector3(205, 80, 0), -2.2f * 57.29578f, 25f, 180f);
+    OrbitView view = new(new Vector3(200, 80, 0), -2.2f * 57.29578f, 25f, 180f);
 
     public int Run()
     {
@@ -114,19 +114,13 @@ public sealed class DesktopApp(DesktopOptions options)
         var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
-        CameraPreset? preset = options.LookAt switch
-        {
-            null => null,
-            "room" => PlaceTable.RoomView,
-            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
-        };
-        if (preset is { } start)
+        if (options.LookAt is { } look)
         {
             // Start the orbit where the preset stands, looking at its point.
-            var back = start.Position - start.LookAt;
+            var preset = look == "room" ? PlaceTable.RoomView : PlaceTable.Places[int.Parse(look.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera;
+            var back = preset.Position - preset.LookAt;
             float distance = MathF.Max(back.Length(), 1);
-            view = new OrbitView(start.LookAt, MathF.Atan2(back.X, back.Z) * 57.29578f,
-                MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * 57.29578f, distance);
+            view = new OrbitView(preset.LookAt, MathF.Atan2(back.X, back.Z) * (180f / MathF.PI), MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * (180f / MathF.PI), distance);
         }
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
@@ -135,8 +129,11 @@ public sealed class DesktopApp(DesktopOptions options)
         using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
-        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
-        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        {
+            input.Poll();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+        });
         host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
@@ -171,10 +168,9 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
         audio.Dispose();
-        // GPU objects go while the GL context still exists; freed after CloseWindow they crash the driver.
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
-        renderer.Dispose();
+        renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
