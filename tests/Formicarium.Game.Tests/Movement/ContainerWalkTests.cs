@@ -18,14 +18,13 @@ public class ContainerWalkTests(ITestOutputHelper output)
     static readonly Lazy<PlaceScene> Scene = new(() => PlaceScene.Build());
     static readonly IReadOnlyList<WaypointTable> Tables = WaypointTables.LoadAll();
 
-    [Theory]
-    [MemberData(nameof(Creatures.ContainerPlaces), MemberType = typeof(Creatures))]
-    public void Creatures_walking_a_minute_stay_on_the_surfaces_and_inside_the_boxes_of_their_container(int placeid)
+    /// <summary>Forty creatures of mixed castes and wishes on floor waypoints of a place, with every movement system.</summary>
+    static (WorldHarness h, List<Entity> creatures) Populate(int placeid, bool parallel = true)
     {
         var scene = Scene.Value;
         var physics = new EntityPhysics(scene.Physics);
-        using var h = new WorldHarness();
-        MovementSystems.AddTo(h.World, physics, Tables);
+        var h = new WorldHarness();
+        MovementSystems.AddTo(h.World, physics, Tables, parallel);
         var em = h.EntityManager;
         var random = new SeededRandom((ulong)placeid);
         var table = Tables[placeid - 1];
@@ -45,7 +44,18 @@ public class ContainerWalkTests(ITestOutputHelper output)
             em.SetComponent(e, new IntentionCo { intention = (i % 4) switch { 0 => state.eating, 1 => state.goToBase, _ => state.normal }, shouldrotate = true });
             creatures.Add(e);
         }
+        return (h, creatures);
+    }
 
+    [Theory]
+    [MemberData(nameof(Creatures.ContainerPlaces), MemberType = typeof(Creatures))]
+    public void Creatures_walking_a_minute_stay_on_the_surfaces_and_inside_the_boxes_of_their_container(int placeid)
+    {
+        var scene = Scene.Value;
+        var table = Tables[placeid - 1];
+        var (h, creatures) = Populate(placeid);
+        using var _ = h;
+        var em = h.EntityManager;
         int offGround = 0, held = 0, outside = 0, samples = 0;
         for (int second = 0; second < 60; second++)
         {
@@ -68,5 +78,21 @@ public class ContainerWalkTests(ITestOutputHelper output)
         // A creature that walks off an edge is drawn over to the next surface its probe finds: a few frames in between.
         Assert.True(offGround <= samples / 200, $"{offGround} of {samples} samples off the surfaces");
         Assert.Contains(creatures, e => Vector3.Distance(em.Get<LocalTransform>(e).Position, table.Points[0]) > 0.5f);
+    }
+
+    [Fact]
+    public void Jobs_on_the_thread_pool_give_the_same_walk_as_on_one_thread_and_a_steady_frame_allocates_nothing()
+    {
+        var (one, a) = Populate(6, parallel: false);
+        var (pool, b) = Populate(6, parallel: true);
+        using var _one = one;
+        using var _pool = pool;
+        one.StepSeconds(10, 1 / 64f);
+        pool.StepSeconds(10, 1 / 64f);
+        for (int i = 0; i < a.Count; i++)
+            Assert.Equal(one.EntityManager.Get<LocalTransform>(a[i]), pool.EntityManager.Get<LocalTransform>(b[i]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        one.StepFrames(64, 1 / 64f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
