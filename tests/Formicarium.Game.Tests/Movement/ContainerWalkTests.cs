@@ -95,4 +95,50 @@ public class ContainerWalkTests(ITestOutputHelper output)
         one.StepFrames(64, 1 / 64f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Hornets_and_grasshoppers_left_two_minutes_stay_in_their_container(int placeid)
+    {
+        var (h, creatures) = Populate(placeid);
+        using var _ = h;
+        var em = h.EntityManager;
+        var insects = new List<Entity>();
+        foreach (var ant in creatures.Take(12))
+        {
+            var t = em.Get<LocalTransform>(ant);
+            var align = em.Get<AlignCo>(ant);
+            var builder = insects.Count % 2 == 0
+                ? Creatures.Insect<AsianGiantHornetTagCo>(em, t.Position, placeid)
+                : Creatures.Insect<GrasshopperTagCo>(em, t.Position, placeid);
+            var e = builder.Create();
+            em.SetComponent(e, t);
+            em.SetComponent(e, new AliveInsectsAlignCo { myNormal = align.myNormal, surfaceNormal = align.surfaceNormal, lastHitPos = align.lastHitPos });
+            em.SetComponent(e, new MoveCo { maximumMoveSpeed = 0.6f });
+            em.SetComponent(e, new IntentionCo { shouldrotate = true });
+            insects.Add(e);
+        }
+        int flights = 0, jumps = 0, outside = 0, samples = 0;
+        for (int second = 0; second < 120; second++)
+        {
+            h.StepSeconds(1, 1 / 64f);
+            foreach (var e in insects)
+            {
+                var st = em.Get<StateCo>(e).state;
+                if (st == state.flying) flights++;
+                if (st == state.jumping) jumps++;
+                var t = em.Get<LocalTransform>(e);
+                Assert.True(Vectors.IsFinite(t.Position) && float.IsFinite(t.Rotation.X), "an insect's pose went bad");
+                samples++;
+                if (!PlaceTable.Places[placeid - 1].Outer.ContainsInclusive(t.Position + 0.5f * t.Up)) outside++;
+            }
+        }
+        output.WriteLine($"place {placeid}: {flights} flying and {jumps} jumping of {samples} samples, {outside} outside");
+        // The zone pass puts back what leaves; between passes an insect may be out for a tenth of a second.
+        Assert.True(outside <= samples / 50, $"{outside} of {samples} samples outside the place's box");
+        // Under the farm's low glass a hornet never has room to take off.
+        Assert.True(placeid == 5 ? flights == 0 : flights > 0, $"{flights} flying samples");
+    }
 }
