@@ -54,10 +54,11 @@ internal static class InsectGround
 
 /// <summary>Walks hornets on their surfaces, probes for a ceiling, and flies and lands them once they are airborne.</summary>
 [UpdateInGroup(SystemGroup.Physics)]
-public sealed class AlignUpAsianGiantHornetSystem(EntityPhysics physics) : SystemBase
+public sealed class AlignUpAsianGiantHornetSystem(EntityPhysics physics) : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()
@@ -171,10 +172,11 @@ public struct AlignUpAsianGiantHornetJobEntity : IJobEntity<PlaceLocationCo, Ran
 
 /// <summary>Walks grasshoppers on their surfaces, looks for a landing point ahead, and carries out their jumps.</summary>
 [UpdateInGroup(SystemGroup.Physics)]
-public sealed class AlignUpGrasshopperSystem(EntityPhysics physics) : SystemBase
+public sealed class AlignUpGrasshopperSystem(EntityPhysics physics) : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

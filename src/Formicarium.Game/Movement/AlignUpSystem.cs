@@ -9,7 +9,7 @@ namespace Formicarium.Game.Movement;
 /// the up axis per walking entity, a pull toward the hit, and a smooth turn of the up toward its normal.
 /// </summary>
 [UpdateInGroup(SystemGroup.Physics)]
-public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase
+public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSystem
 {
     /// <summary>Longest step the alignment takes at once.</summary>
     public const float MaxDeltaTime = 0.15f;
@@ -17,6 +17,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase
     EntityQuery query = null!;
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

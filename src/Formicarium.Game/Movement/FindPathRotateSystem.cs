@@ -9,10 +9,11 @@ namespace Formicarium.Game.Movement;
 /// Serves route requests: a waypoint search from the creature to its goal, written into its route buffer goal
 /// first. A request that finds no route ends too, so it is not searched again every frame.
 /// </summary>
-public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = null) : SystemBase
+public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = null) : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     public PathGraph? place1PointsR { get; private set; }

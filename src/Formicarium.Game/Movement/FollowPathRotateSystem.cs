@@ -8,7 +8,7 @@ namespace Formicarium.Game.Movement;
 /// gives up on one that takes more than 30 s, and ends the route.
 /// </summary>
 [UpdateAfter(typeof(FindPathRotateSystem))]
-public sealed class FollowPathRotateSystem : SystemBase
+public sealed class FollowPathRotateSystem : SystemBase, IJobSystem
 {
     /// <summary>Seconds between ticks, and what each tick counts whatever time has passed.</summary>
     public const float Period = 0.5f;
@@ -16,6 +16,7 @@ public sealed class FollowPathRotateSystem : SystemBase
     EntityQuery query = null!;
     float time;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

@@ -10,7 +10,7 @@ namespace Formicarium.Game.Movement;
 /// Ten times a second: tells every creature, egg and remains which zone of its place it stands in, and
 /// puts back whatever has left its place's outer box.
 /// </summary>
-public sealed class LocationSystem : SystemBase
+public sealed class LocationSystem : SystemBase, IJobSystem
 {
     /// <summary>Seconds between zone passes.</summary>
     public const float Period = 0.1f;
@@ -21,6 +21,7 @@ public sealed class LocationSystem : SystemBase
     EntityQuery query = null!;
     float time;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()
@@ -68,10 +69,12 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
         }
         if (!PlaceTags.IsContainerPlace(place.placeid)) return;
         var layout = PlaceTable.Places[place.placeid - 1];
-        foreach (var zone in layout.Zones)
+        var zones = layout.Zones;
+        // PERF: an index loop; a foreach over the read-only list would box its enumerator for every entity.
+        for (int i = 0; i < zones.Count; i++)
         {
-            if (!zone.ContainsStrict(p)) continue;
-            place.location = Zone(zone.Name);
+            if (!zones[i].ContainsStrict(p)) continue;
+            place.location = Zone(zones[i].Name);
             return;
         }
         if (layout.Outer.ContainsInclusive(q))

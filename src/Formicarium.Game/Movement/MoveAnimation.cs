@@ -4,10 +4,11 @@ using Formicarium.Game.Model;
 namespace Formicarium.Game.Movement;
 
 /// <summary>The creep of a freshly laid egg: 0.085 units along its facing over 22 s, then an ordinary egg.</summary>
-public sealed class MoveAnimation : SystemBase
+public sealed class MoveAnimation : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

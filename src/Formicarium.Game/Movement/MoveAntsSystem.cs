@@ -15,10 +15,11 @@ internal static class Walking
 }
 
 /// <summary>Walks the colony creatures the game steers itself: walk and stand phases, and the speed of the next frames.</summary>
-public sealed class MoveAntsSystem : SystemBase
+public sealed class MoveAntsSystem : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

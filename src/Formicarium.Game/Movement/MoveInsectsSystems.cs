@@ -25,10 +25,11 @@ internal static class InsectWander
 }
 
 /// <summary>Walks hornets, decides their take-off after a while on the ground and their coming down after a while aloft.</summary>
-public sealed class MoveAsianGiantHornetSystem : SystemBase
+public sealed class MoveAsianGiantHornetSystem : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()
@@ -101,10 +102,11 @@ public struct MoveAsianGiantHornetJobEntity : IJobEntity<RandomCo, IntentionCo, 
 }
 
 /// <summary>Walks grasshoppers and starts a jump when a landing point lies ahead and the way up is free.</summary>
-public sealed class MoveGrasshopperSystem : SystemBase
+public sealed class MoveGrasshopperSystem : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

@@ -7,10 +7,11 @@ namespace Formicarium.Game.Movement;
 /// The shared dice: every frame each entity with <see cref="RandomCo"/> gets a value in 0..999 from one
 /// small generator seeded from the whole seconds of game time, so the rolls depend on game time and visit order only.
 /// </summary>
-public sealed class RandomSystem : SystemBase
+public sealed class RandomSystem : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

@@ -9,10 +9,11 @@ namespace Formicarium.Game.Movement;
 /// Turns creatures toward <see cref="RotateCo.currentTarget"/> as seen in the plane they stand on, for about
 /// 3 s per request; creatures that have climbed above their place's ceiling give the turn up.
 /// </summary>
-public sealed class RotateSystem : SystemBase
+public sealed class RotateSystem : SystemBase, IJobSystem
 {
     EntityQuery query = null!;
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected override void OnCreate()

@@ -21,6 +21,15 @@ public readonly struct SteeringPoints
         this.foodarea = foodarea;
     }
 
+    /// <summary><c>Queenbase1</c> .. <c>Queenbase7</c>: the queen's base of places 1..7 (index place − 1).</summary>
+    public ReadOnlySpan<Vector3> Queenbase => queenbase;
+
+    /// <summary><c>Containerlimitstart1</c> .. <c>Containerlimitstart7</c>: the corner of each place's wander box.</summary>
+    public ReadOnlySpan<Vector3> Containerlimitstart => containerlimitstart;
+
+    /// <summary><c>Foodarea1</c> .. <c>Foodarea7</c>: the food area of each place.</summary>
+    public ReadOnlySpan<Vector3> Foodarea => foodarea;
+
     /// <summary>The points of the room's places.</summary>
     public static SteeringPoints FromPlaces()
     {

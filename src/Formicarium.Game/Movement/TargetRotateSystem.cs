@@ -5,7 +5,7 @@ using Formicarium.Game.Model;
 namespace Formicarium.Game.Movement;
 
 /// <summary>The once-a-second tick shared by both steering systems.</summary>
-public abstract class SteeringSystem : SystemBase
+public abstract class SteeringSystem : SystemBase, IJobSystem
 {
     /// <summary>Seconds between steering passes.</summary>
     public const float Period = 1f;
@@ -15,6 +15,7 @@ public abstract class SteeringSystem : SystemBase
     /// <summary>The place points, fixed for the life of the system.</summary>
     protected SteeringPoints Points { get; } = SteeringPoints.FromPlaces();
 
+    /// <inheritdoc/>
     public bool Parallel { get; set; } = true;
 
     protected sealed override void OnUpdate()

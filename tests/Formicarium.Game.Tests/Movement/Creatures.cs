@@ -6,10 +6,13 @@ using Formicarium.Game.Model;
 namespace Formicarium.Game.Tests.Movement;
 
 /// <summary>Creatures with the full movement component set, and scripted ground hits.</summary>
-internal static class Creatures
+public static class Creatures
 {
+    /// <summary>The container places 1..7.</summary>
+    public static TheoryData<int> ContainerPlaces => [1, 2, 3, 4, 5, 6, 7];
+
     /// <summary>A colony creature standing at <paramref name="position"/> with identity rotation, every life tag off.</summary>
-    public static EntityBuilder Ant(EntityManager em, Vector3 position, int placeid = 1, int rank = 2, state st = state.normal,
+    internal static EntityBuilder Ant(EntityManager em, Vector3 position, int placeid = 1, int rank = 2, state st = state.normal,
         bool moving = true, float speed = 1f, int food = 50) =>
         em.Build()
             .With(LocalTransform.FromPositionRotation(position, Quaternion.Identity))
@@ -33,7 +36,7 @@ internal static class Creatures
             .WithDisabled<ControlAntTag>();
 
     /// <summary>A live insect of kind <typeparamref name="TKind"/> on the ground.</summary>
-    public static EntityBuilder Insect<TKind>(EntityManager em, Vector3 position, int placeid = 1, state st = state.normal, bool moving = true)
+    internal static EntityBuilder Insect<TKind>(EntityManager em, Vector3 position, int placeid = 1, state st = state.normal, bool moving = true)
         where TKind : unmanaged, IComponentData =>
         em.Build()
             .With(LocalTransform.FromPositionRotation(position, Quaternion.Identity))
@@ -57,11 +60,11 @@ internal static class Creatures
             .WithDisabled<ControlAntTag>();
 
     /// <summary>A hit at <paramref name="point"/> with normal <paramref name="normal"/>.</summary>
-    public static RaycastHit Hit(Vector3 point, Vector3? normal = null, Entity entity = default, bool negative = false) =>
+    internal static RaycastHit Hit(Vector3 point, Vector3? normal = null, Entity entity = default, bool negative = false) =>
         new(point, normal ?? Vector3.UnitY, 0, 0, 0, entity, negative);
 
-    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    public static T Get<T>(this EntityManager em, Entity e) where T : unmanaged, IComponentData => em.GetComponent<T>(e);
+    internal static T Get<T>(this EntityManager em, Entity e) where T : unmanaged, IComponentData => em.GetComponent<T>(e);
 }

@@ -21,13 +21,7 @@ public class PathFindingTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(Creatures.ContainerPlaces), MemberType = typeof(Creatures))]
     public void The_fast_search_finds_exactly_the_routes_of_the_literal_one(int placeid)
     {
         var table = Tables[placeid - 1];
@@ -38,7 +32,7 @@ public class PathFindingTests
         {
             // Waypoints themselves, points near them and points anywhere in the box.
             int kind = random.Range(0, 3);
-            var w = table.Points[random.Range(0, table.Points.Length - 1)];
+            var w = table.Points[random.Range(0, table.Points.Length)];
             return kind switch
             {
                 0 => w,
