@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Formicarium.Desktop.Audio;
+using Formicarium.Desktop.Debug;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
 using Formicarium.Engine.Audio;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
-using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Timing;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Movement.Waypoints;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
@@ -38,7 +40,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -46,9 +48,16 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
 
+    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
+    public bool Overlay { get; init; }
+
+    /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
+    public string? LookAt { get; init; }
+
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null;
+        string? shot = null, lookAt = null;
+        bool overlay = false;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null;
         bool textSample = false;
@@ -74,11 +83,17 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
                 case "--text-sample": textSample = true; break;
+                case "--overlay": overlay = true; break;
+                case "--look-at":
+                    lookAt = Next();
+                    if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
+                        throw new ArgumentException("--look-at needs room or place1..place8");
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt };
     }
 }
 
@@ -97,7 +112,22 @@ public sealed class DesktopApp(DesktopOptions options)
         var renderer = new LitRenderer();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
-        var room = PlaceholderRoom();
+        var scene = PlaceScene.Build();
+        var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
+        CameraPreset? preset = options.LookAt switch
+        {
+            null => null,
+            "room" => PlaceTable.RoomView,
+            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
+        };
+        if (preset is { } start)
+        {
+            // Start the orbit where the preset stands, looking at its point.
+            var back = start.Position - start.LookAt;
+            float distance = MathF.Max(back.Length(), 1);
+            view = new OrbitView(start.LookAt, MathF.Atan2(back.X, back.Z) * 57.29578f,
+                MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * 57.29578f, distance);
+        }
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
         int frame = 0;
@@ -107,6 +137,7 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
         host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
@@ -121,7 +152,11 @@ public sealed class DesktopApp(DesktopOptions options)
                 Raylib.ClearBackground(new Color(30, 32, 40, 255));
                 Raylib.BeginMode3D(camera);
                 renderer.BeginFrame(camera.Position);
-                renderer.Draw(room, Matrix4x4.Identity, Vector4.One);
+                renderer.Draw(scene.Room, Matrix4x4.Identity, Vector4.One);
+                foreach (var m in scene.Models) renderer.Draw(m.Display, Matrix4x4.Identity, Vector4.One);
+                // Glass last, blended over what stands behind it.
+                foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
+                overlay.Draw();
                 Raylib.EndMode3D();
                 Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
             }
@@ -149,23 +184,5 @@ public sealed class DesktopApp(DesktopOptions options)
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-    }
-
-    /// <summary>Floor, two walls and a table in game coordinates, until the real room arrives.</summary>
-    static Engine.Rendering.Mesh PlaceholderRoom()
-    {
-        var b = new MeshBuilder();
-        var floor = new Vector4(0.59f, 0.46f, 0.35f, 1);
-        var wall = new Vector4(0.84f, 0.81f, 0.75f, 1);
-        var wood = new Vector4(0.47f, 0.31f, 0.2f, 1);
-        b.Box(new Vector3(0, 0, 0), new Vector3(480, 2, 490), floor);
-        b.Box(new Vector3(0, 150, 245), new Vector3(480, 300, 2), wall);
-        b.Box(new Vector3(240, 150, 0), new Vector3(2, 300, 490), wall);
-        b.Box(new Vector3(200, 76, 0), new Vector3(40, 2, 200), wood);
-        foreach (var (x, z) in new[] { (185f, -95f), (215f, -95f), (185f, 95f), (215f, 95f) })
-            b.Box(new Vector3(x, 38, z), new Vector3(3, 76, 3), wood);
-        b.Ellipsoid(new Vector3(200, 82, 0), new Vector3(5, 5, 5), 24, 16, new Vector4(0.8f, 0.3f, 0.2f, 1));
-        b.Cylinder(new Vector3(200, 77, 20), new Vector3(200, 90, 20), 4, 2, 24, true, new Vector4(0.3f, 0.6f, 0.35f, 1));
-        return b.Build();
     }
 }

@@ -1,0 +1,102 @@
+// Engine layer: no game knowledge. Colliders carry an entity and a flag; what they mean is the game's.
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Rendering;
+
+namespace Formicarium.Engine.Physics;
+
+/// <summary>
+/// A static collider of the entity collision world: a triangle mesh placed in the world, the entity
+/// it stands for, its filter, and whether its surfaces are walked on from behind (<see cref="Negative"/>:
+/// their normals point away from the walkable side; such colliders are usually also <see cref="TwoSided"/>).
+/// </summary>
+public sealed record EntityCollider(Mesh Shape, Entity Entity, CollisionFilter Filter, bool TwoSided = false, bool Negative = false)
+{
+    /// <summary>Placement of <see cref="Shape"/> in the world (row vectors, as System.Numerics).</summary>
+    public Matrix4x4 Placement { get; init; } = Matrix4x4.Identity;
+
+    /// <summary>Free for the owner (for instance the name of a place part).</summary>
+    public object? User { get; init; }
+}
+
+/// <summary>A ray from <see cref="Start"/> to <see cref="End"/> with the query's filter.</summary>
+public readonly record struct RaycastInput(Vector3 Start, Vector3 End, CollisionFilter Filter);
+
+/// <summary>
+/// The closest hit of an entity-world ray: point, the triangle's front normal (Cross(b − a, c − a)
+/// normalised, also for a back hit on a two-sided collider), distance from the start, the fraction
+/// of the ray, the collider's index, entity and negative flag.
+/// </summary>
+public readonly record struct RaycastHit(Vector3 Position, Vector3 SurfaceNormal, float Distance, float Fraction, int ColliderIndex, Entity Entity, bool Negative);
+
+/// <summary>The entity collision world: static colliders in one hierarchy, built once, safe to query from many threads.</summary>
+public sealed class CollisionWorld
+{
+    readonly EntityCollider[] colliders;
+    readonly CollisionFilter[] filters;
+    readonly bool[] twoSided;
+    readonly TriangleBvh bvh;
+
+    /// <summary>Builds the world from its colliders (their order gives <see cref="RaycastHit.ColliderIndex"/>).</summary>
+    public CollisionWorld(IReadOnlyList<EntityCollider> colliders)
+    {
+        this.colliders = [.. colliders];
+        filters = [.. colliders.Select(c => c.Filter)];
+        twoSided = [.. colliders.Select(c => c.TwoSided)];
+        bvh = new TriangleBvh(ColliderTriangles.Gather(this.colliders.Select(c => (c.Shape, c.Placement))));
+    }
+
+    /// <summary>The colliders, by index.</summary>
+    public IReadOnlyList<EntityCollider> Colliders => colliders;
+
+    /// <summary>The hierarchy (for checks and benchmarks).</summary>
+    public TriangleBvh Bvh => bvh;
+
+    struct Filter(CollisionFilter query, CollisionFilter[] filters, bool[] twoSided) : ITriangleFilter
+    {
+        public readonly bool Accepts(int collider) => CollisionFilter.CanCollide(query, filters[collider]);
+        public readonly bool TwoSided(int collider) => twoSided[collider];
+    }
+
+    /// <summary>The closest hit between start and end among colliders the filter meets. Allocates nothing.</summary>
+    public bool CastRay(in RaycastInput input, out RaycastHit hit) => CastRay(input, out hit, false);
+
+    /// <summary>As <see cref="CastRay(in RaycastInput, out RaycastHit)"/>; <paramref name="anySide"/> also hits back faces of one-sided colliders.</summary>
+    public bool CastRay(in RaycastInput input, out RaycastHit hit, bool anySide)
+    {
+        hit = default;
+        var delta = input.End - input.Start;
+        float length = delta.Length();
+        if (!(length > 0) || !float.IsFinite(length)) return false;
+        var direction = delta / length;
+        var filter = new Filter(input.Filter, filters, twoSided);
+        if (!bvh.Cast(input.Start, direction, length, ref filter, out var h, anySide)) return false;
+        var c = colliders[h.Collider];
+        hit = new RaycastHit(input.Start + direction * h.Distance, h.Normal, h.Distance, h.Distance / length, h.Collider, c.Entity, c.Negative);
+        return true;
+    }
+}
+
+/// <summary>Turns placed meshes into the triangle list of a hierarchy.</summary>
+static class ColliderTriangles
+{
+    public static BvhTriangle[] Gather(IEnumerable<(Mesh Shape, Matrix4x4 Placement)> shapes)
+    {
+        var list = new List<BvhTriangle>();
+        int collider = 0;
+        foreach (var (mesh, m) in shapes)
+        {
+            var p = mesh.Positions;
+            var ix = mesh.Indices;
+            bool identity = m.IsIdentity;
+            for (int i = 0; i + 2 < ix.Length; i += 3)
+            {
+                Vector3 a = p[ix[i]], b = p[ix[i + 1]], c = p[ix[i + 2]];
+                if (!identity) { a = Vector3.Transform(a, m); b = Vector3.Transform(b, m); c = Vector3.Transform(c, m); }
+                list.Add(m.GetDeterminant() < 0 ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider));
+            }
+            collider++;
+        }
+        return [.. list];
+    }
+}

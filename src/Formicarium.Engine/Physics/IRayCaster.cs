@@ -1,0 +1,35 @@
+namespace Formicarium.Engine.Physics;
+
+/// <summary>What game code casts against: the entity collision world and the scene colliders.</summary>
+public interface IRayCaster
+{
+    /// <summary>Closest hit in the entity collision world between the input's start and end, honouring its filter.</summary>
+    bool CastRay(in RaycastInput input, out RaycastHit hit);
+
+    /// <summary>Closest scene-collider hit along the ray within the distance, on the layers of the mask.</summary>
+    bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers);
+}
+
+/// <summary>The two worlds of a scene behind one caster. Either may be missing (then it never hits).</summary>
+public sealed class PhysicsWorld(CollisionWorld? entities, SceneColliderWorld? scene) : IRayCaster
+{
+    /// <summary>The entity collision world, if any.</summary>
+    public CollisionWorld? Entities { get; } = entities;
+
+    /// <summary>The scene colliders, if any.</summary>
+    public SceneColliderWorld? Scene { get; } = scene;
+
+    /// <inheritdoc/>
+    public bool CastRay(in RaycastInput input, out RaycastHit hit)
+    {
+        hit = default;
+        return Entities != null && Entities.CastRay(input, out hit);
+    }
+
+    /// <inheritdoc/>
+    public bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        hit = default;
+        return Scene != null && Scene.Raycast(ray, out hit, maxDistance, layerMask);
+    }
+}

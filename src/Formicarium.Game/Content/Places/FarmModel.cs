@@ -1,0 +1,87 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+
+namespace Formicarium.Game.Content.Places;
+
+/// <summary>
+/// Place 5: a flat soil farm under a glass top. A base chamber and a food chamber are joined by a
+/// middle chamber and by a long loop of tunnels; every room is one rounded box, joined by dropping
+/// the walls that fall inside a neighbouring room.
+/// </summary>
+internal static class FarmModel
+{
+    public const float Floor = 76.89f, Ceiling = 78.2f, Fillet = 0.4f;
+
+    /// <summary>The rooms (x0, x1, z0, z1) the farm is carved from: base, middle, food, then tunnels.</summary>
+    public static readonly (string Name, float X0, float X1, float Z0, float Z1)[] Rooms =
+    [
+        ("base chamber", 193.2f, 197.6f, 24.8f, 31.0f),
+        ("middle chamber", 198.4f, 202.6f, 17.4f, 22.6f),
+        ("food chamber", 202.0f, 206.2f, 9.0f, 15.6f),
+        ("base tunnel", 197.0f, 200.4f, 25.6f, 27.2f),
+        ("middle tunnel", 198.8f, 200.4f, 22.0f, 27.2f),
+        ("food tunnel", 201.4f, 203.0f, 15.0f, 18.0f),
+        ("loop down", 193.6f, 195.2f, 10.2f, 25.4f),
+        ("loop across", 193.6f, 202.6f, 10.2f, 11.8f),
+    ];
+
+    public static (Vector3 Min, Vector3 Max) Box(int i) =>
+        (new Vector3(Rooms[i].X0, Floor, Rooms[i].Z0), new Vector3(Rooms[i].X1, Ceiling, Rooms[i].Z1));
+
+    static bool InsideOther(Vector3 p, int self)
+    {
+        for (int j = 0; j < Rooms.Length; j++)
+        {
+            if (j == self) continue;
+            var (mn, mx) = Box(j);
+            if (ShapeKit.InsideRounded(p, mn, mx, Fillet, 0.02f)) return true;
+        }
+        return false;
+    }
+
+    static bool InsideAny(Vector3 p)
+    {
+        for (int j = 0; j < Rooms.Length; j++)
+        {
+            var (mn, mx) = Box(j);
+            if (p.X > mn.X && p.X < mx.X && p.Z > mn.Z && p.Z < mx.Z) return true;
+        }
+        return false;
+    }
+
+    public static PlaceModel Build()
+    {
+        var walk = new MeshBuilder();
+        var display = new MeshBuilder();
+        for (int i = 0; i < Rooms.Length; i++)
+        {
+            var (mn, mx) = Box(i);
+            int self = i;
+            ShapeKit.RoundedBox(walk, mn, mx, Fillet, true, Palette.Walk, p => !InsideOther(p, self), 0.4f);
+            // Drawn without the ceiling, so the rooms show through the glass top.
+            ShapeKit.RoundedBox(display, mn, mx, Fillet, true, Palette.Soil, p => !InsideOther(p, self) && p.Y < Ceiling - 0.02f, 0.4f,
+                p => ShapeKit.Vary(p.Y < Floor + 0.05f ? Palette.SoilDark : Palette.Soil, p, 0.15f));
+        }
+        // The soil slab between the rooms, its sides, the glass top and a wooden frame.
+        var slabMin = new Vector3(192.7f, PlaceTable.TableTop, 8.5f);
+        var slabMax = new Vector3(206.7f, Ceiling, 31.4f);
+        const float cell = 0.2f;
+        int nx = (int)MathF.Round((slabMax.X - slabMin.X) / cell), nz = (int)MathF.Round((slabMax.Z - slabMin.Z) / cell);
+        ShapeKit.Grid(display, new Vector3(slabMin.X, Ceiling - 0.01f, slabMin.Z), new Vector3(cell, 0, 0), new Vector3(0, 0, cell), nx, nz,
+            Vector3.UnitY, Palette.Soil, p => !InsideAny(p), p => ShapeKit.Vary(Palette.Soil, p * 0.5f, 0.2f));
+        display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMin.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
+        display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMax.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
+        display.Box(new Vector3(slabMin.X, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Ceiling - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
+        display.Box(new Vector3(slabMax.X, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Ceiling - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
+        float fy = (PlaceTable.TableTop + Ceiling + 0.3f) / 2, fh = Ceiling + 0.3f - PlaceTable.TableTop;
+        display.Box(new Vector3(199.7f, fy, 8.2f), new Vector3(14.8f, fh, 0.5f), Palette.Wood);
+        display.Box(new Vector3(199.7f, fy, 31.7f), new Vector3(14.8f, fh, 0.5f), Palette.Wood);
+        display.Box(new Vector3(192.4f, fy, 19.95f), new Vector3(0.5f, fh, 24f), Palette.Wood);
+        display.Box(new Vector3(207.0f, fy, 19.95f), new Vector3(0.5f, fh, 24f), Palette.Wood);
+        // A feeding dish in the food chamber and a few crumbs of soil in the base.
+        display.Cylinder(new Vector3(204.75f, Floor, 12.7f), new Vector3(204.75f, Floor + 0.12f, 12.7f), 0.9f, 1.0f, 16, true, Palette.Plaster);
+        var glass = new MeshBuilder();
+        glass.Box(new Vector3(199.7f, Ceiling + 0.06f, 19.95f), new Vector3(14.4f, 0.1f, 23.2f), Palette.Glass);
+        return new PlaceModel(5, walk.Build(), null, display.Build(), glass.Build());
+    }
+}

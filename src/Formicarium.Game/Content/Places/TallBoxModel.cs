@@ -1,0 +1,35 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+
+namespace Formicarium.Game.Content.Places;
+
+/// <summary>
+/// Place 7: a tall glass box. Its glass is modelled once, facing out as glass does, and creatures
+/// walk on it from inside: the walkable mesh is the negative one.
+/// </summary>
+internal static class TallBoxModel
+{
+    public static readonly Vector3 InnerMin = new(192.58f, 77.5f, -75.42f);
+    public static readonly Vector3 InnerMax = new(207.42f, 97.3f, -60.58f);
+
+    public static PlaceModel Build()
+    {
+        var negative = new MeshBuilder();
+        ShapeKit.RoundedBox(negative, InnerMin, InnerMax, 0.45f, false, Palette.Walk, null, 0.8f);
+        var display = new MeshBuilder();
+        ShapeKit.Grid(display, new Vector3(InnerMin.X + 0.2f, InnerMin.Y - 0.01f, InnerMin.Z + 0.2f), new Vector3(0.58f, 0, 0), new Vector3(0, 0, 0.58f), 25, 25,
+            Vector3.UnitY, Palette.Soil, null, p => ShapeKit.Vary(Palette.Soil, p, 0.2f));
+        display.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2 - 0.02f, -68), new Vector3(15.4f, InnerMin.Y - PlaceTable.TableTop - 0.06f, 15.4f), Palette.SoilDark);
+        // A plaster nest block by the base and a feeding dish at the food point.
+        display.Box(new Vector3(200, 77.75f, -60.95f), new Vector3(5, 0.5f, 0.6f), Palette.Plaster);
+        display.Cylinder(new Vector3(200, 77.49f, -68), new Vector3(200, 77.6f, -68), 1.2f, 1.3f, 16, true, Palette.Plaster);
+        display.Ellipsoid(new Vector3(195.5f, 77.9f, -71.5f), new Vector3(1.4f, 0.8f, 1.1f), 8, 5, Palette.Rock);
+        foreach (var (cx, cz) in new[] { (192.3f, -75.7f), (207.7f, -75.7f), (192.3f, -60.3f), (207.7f, -60.3f) })
+            display.Box(new Vector3(cx, 87.2f, cz), new Vector3(0.45f, 21, 0.45f), Palette.Frame);
+        display.Box(new Vector3(200, 97.7f, -68), new Vector3(15.9f, 0.4f, 15.9f), Palette.Frame);
+        display.Box(new Vector3(200, 77.0f, -68), new Vector3(15.9f, 0.5f, 15.9f), Palette.Frame);
+        var glass = new MeshBuilder();
+        ShapeKit.RoundedBox(glass, InnerMin, InnerMax, 0.45f, false, Palette.Glass, p => p.Y > InnerMin.Y + 0.3f, 4f);
+        return new PlaceModel(7, new MeshBuilder().Build(), negative.Build(), display.Build(), glass.Build());
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+
+namespace Formicarium.Game.Content.Places;
+
+/// <summary>
+/// Place 6: a tall glass terrarium on sand. A rock in the back corner holds the nest cave; a ramp
+/// along the right wall climbs to the food ledge; a boulder stands under the put-back point.
+/// </summary>
+internal static class TerrariumModel
+{
+    public static readonly Vector3 InnerMin = new(192.65f, 79.2f, 44.4f);
+    public static readonly Vector3 InnerMax = new(207.35f, 96.4f, 83.5f);
+    public const float Fillet = 0.45f;
+
+    public static readonly Vector3 RockMin = new(192.15f, 78.7f, 70.0f), RockMax = new(199.0f, 84.0f, 80.8f);
+    public static readonly Vector3 CaveMin = new(192.65f, 79.2f, 72.0f), CaveMax = new(199.6f, 82.6f, 78.0f);
+    public static readonly Vector3 LedgeMin = new(201.0f, 89.35f, 68.5f), LedgeMax = new(207.7f, 90.35f, 77.5f);
+    public static readonly Vector3 BoulderMin = new(193.8f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
+    public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.8f;
+    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f;
+
+    static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
+
+    static bool InTank(Vector3 p) => p.X > InnerMin.X + 0.01f && p.X < InnerMax.X - 0.01f && p.Z > InnerMin.Z + 0.01f && p.Z < InnerMax.Z - 0.01f && p.Y > InnerMin.Y - 0.01f;
+    static bool InCave(Vector3 p) => ShapeKit.InsideRounded(p, CaveMin, CaveMax, 0.4f, 0.02f);
+    static bool InRock(Vector3 p) => ShapeKit.InsideRounded(p, RockMin, RockMax, RockRound, 0.02f);
+    static bool UnderRamp(Vector3 p) => p.X > RampX0 + 0.02f && p.Z > RampZ0 && p.Z < RampZ1 - 0.02f && p.Y < RampTop(p.Z) - 0.02f;
+    static bool InSolid(Vector3 p) => (InRock(p) && !InCave(p)) || ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0.02f)
+        || ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f) || UnderRamp(p);
+
+    /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
+    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool withCeiling)
+    {
+        // The tank: sand floor and glass walls seen from inside (a lid only for the collider).
+        ShapeKit.RoundedBox(b, InnerMin, InnerMax, Fillet, true, Palette.Walk,
+            p => !InSolid(p) && (withCeiling || p.Y < InnerMax.Y - 1), 0.6f, p => paint(p, Palette.Sand));
+        // Rock with the cave carved in it.
+        ShapeKit.RoundedBox(b, RockMin, RockMax, RockRound, false, Palette.Walk, p => InTank(p) && !InCave(p), 0.5f, p => paint(p, Palette.Rock));
+        ShapeKit.RoundedBox(b, CaveMin, CaveMax, 0.4f, true, Palette.Walk, p => InRock(p), 0.4f,
+            p => paint(p, p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark));
+        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(RockMin, RockMax, RockRound, InnerMin.Y), 0.4f, Palette.Walk,
+            p => InTank(p) && !InCave(p) && !ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0, 0.4f), CaveMax + new Vector3(0.6f, 0, 0.4f), 0.4f, 0));
+        // Boulder under the put-back point.
+        ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
+        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, Palette.Walk);
+        // Food ledge on the right wall.
+        ShapeKit.RoundedBox(b, LedgeMin, LedgeMax, LedgeRound, false, Palette.Walk, p => InTank(p) && !UnderRamp(p), 0.5f, p => paint(p, Palette.Wood));
+        // The ramp: a sloped top, its open side and its end under the ledge.
+        const int n = 40;
+        float dz = (RampZ1 - RampZ0) / n;
+        const int nx = 8;
+        float dx = (InnerMax.X - RampX0) / nx;
+        for (int i = 0; i < n; i++)
+        {
+            float z0 = RampZ0 + i * dz, z1 = z0 + dz;
+            var up = Vector3.Normalize(new Vector3(0, dz, -(RampTop(z1) - RampTop(z0))));
+            for (int j = 0; j < nx; j++)
+            {
+                float x0 = RampX0 + j * dx, x1 = x0 + dx;
+                ShapeKit.Quad(b, new(x0, RampTop(z0), z0), new(x1, RampTop(z0), z0), new(x1, RampTop(z1), z1), new(x0, RampTop(z1), z1),
+                    up, up, up, up, paint(new(x0, RampTop(z0), z0), Palette.Wood), p => !ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f));
+            }
+            var side = -Vector3.UnitX;
+            ShapeKit.Quad(b, new(RampX0, InnerMin.Y, z0), new(RampX0, InnerMin.Y, z1), new(RampX0, RampTop(z1), z1), new(RampX0, RampTop(z0), z0),
+                side, side, side, side, paint(new(RampX0, 80, z0), Palette.WoodDark), null);
+        }
+        var end = Vector3.UnitZ;
+        ShapeKit.Quad(b, new(RampX0, InnerMin.Y, RampZ1), new(InnerMax.X, InnerMin.Y, RampZ1), new(InnerMax.X, LedgeMin.Y, RampZ1), new(RampX0, LedgeMin.Y, RampZ1),
+            end, end, end, end, paint(new(RampX0, 85, RampZ1), Palette.WoodDark), null);
+        var foot = new List<(Vector3, Vector3)>();
+        for (float z = RampZ0 + 1.5f; z <= RampZ1 + 0.001f; z += 0.5f) foot.Add((new Vector3(RampX0, InnerMin.Y, z), -Vector3.UnitX));
+        ShapeKit.FootFillet(b, foot, 0.4f, Palette.Walk);
+    }
+
+    public static PlaceModel Build()
+    {
+        var walk = new MeshBuilder();
+        Surfaces(walk, (_, _) => Palette.Walk, true);
+        var display = new MeshBuilder();
+        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false);
+        // Sand bed below the floor line, the frame, pebbles and a plant by the glass.
+        display.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Sand);
+        foreach (var (cx, cz) in new[] { (192.4f, 44.15f), (207.6f, 44.15f), (192.4f, 83.75f), (207.6f, 83.75f) })
+            display.Box(new Vector3(cx, 87, cz), new Vector3(0.5f, 20.5f, 0.5f), Palette.Frame);
+        display.Box(new Vector3(200, 96.9f, 44.15f), new Vector3(15.7f, 0.5f, 0.5f), Palette.Frame);
+        display.Box(new Vector3(200, 96.9f, 83.75f), new Vector3(15.7f, 0.5f, 0.5f), Palette.Frame);
+        display.Box(new Vector3(192.4f, 96.9f, 63.95f), new Vector3(0.5f, 0.5f, 40.1f), Palette.Frame);
+        display.Box(new Vector3(207.6f, 96.9f, 63.95f), new Vector3(0.5f, 0.5f, 40.1f), Palette.Frame);
+        display.Box(new Vector3(200, 76.95f, 63.95f), new Vector3(15.7f, 0.4f, 40.1f), Palette.Frame);
+        foreach (var (px, pz, s) in new[] { (199.5f, 66f, 0.5f), (194.5f, 50f, 0.7f), (200.5f, 47f, 0.45f), (197.5f, 64.5f, 0.35f), (201f, 57f, 0.6f) })
+            display.Ellipsoid(new Vector3(px, InnerMin.Y + s * 0.3f, pz), new Vector3(s, s * 0.6f, s * 0.8f), 8, 5, ShapeKit.Vary(Palette.Rock, new Vector3(px, 0, pz), 0.3f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6;
+            var basePoint = new Vector3(205.5f, InnerMin.Y, 46.5f);
+            display.Cylinder(basePoint, basePoint + new Vector3(MathF.Cos(a) * 1.2f, 4.5f + (i % 3), MathF.Sin(a) * 1.2f), 0.18f, 0.05f, 6, false, Palette.Leaf);
+        }
+        var glass = new MeshBuilder();
+        ShapeKit.RoundedBox(glass, InnerMin - new Vector3(0.15f, 0.3f, 0.15f), InnerMax + new Vector3(0.15f, 0.2f, 0.15f), 0.3f, false, Palette.Glass, null, 4f);
+        return new PlaceModel(6, walk.Build(), null, display.Build(), glass.Build());
+    }
+}
