@@ -82,8 +82,8 @@ public static class Places
         place = null!;
         if (!PlaceTags.IsValidPlace(placeid)) return false;
         var list = ui.placegameobjects;
-        // The war arena is the last place object, whatever the list's length.
-        int index = placeid == PlaceTags.WarArena ? list.Count - 1 : placeid - 1;
+        // The war arena is the last place object, after the seven container places.
+        int index = placeid != PlaceTags.WarArena ? placeid - 1 : list.Count >= PlaceTags.WarArena ? list.Count - 1 : -1;
         if ((uint)index >= (uint)list.Count || list[index] is not { } found) return false;
         place = found;
         return true;

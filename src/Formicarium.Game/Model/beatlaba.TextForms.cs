@@ -77,12 +77,13 @@ public sealed partial class beatlaba
 /// <summary>Dates in records: ISO 8601 round-trip text.</summary>
 public static class DateText
 {
+    // Only ISO forms are tried invariant: an invariant read of "06.05.2024" would take it as June.
+    static readonly string[] IsoForms = ["o", "yyyy-MM-ddTHH:mm:ss.FFFFFFFK", "yyyy-MM-dd HH:mm:ss.FFFFFFFK"];
+
     public static string Write(DateTime value) => value.ToString("o", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads ISO 8601 (or any invariant form), then the current culture's form of old records.</summary>
-    public static bool TryRead(string? text, out DateTime value)
-    {
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value)) return true;
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value);
-    }
+    /// <summary>Reads ISO 8601, then the current culture's form of old records.</summary>
+    public static bool TryRead(string? text, out DateTime value) =>
+        DateTime.TryParseExact(text, IsoForms, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value)
+        || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value);
 }

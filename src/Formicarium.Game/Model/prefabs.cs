@@ -49,7 +49,8 @@ public sealed class prefabs
 
     /// <summary>
     /// Takes the template lists from the registry entity (the single entity with
-    /// <see cref="warPlaceMeshColliderCo"/>): appends its six buffers in order to the six lists.
+    /// <see cref="warPlaceMeshColliderCo"/>): its six buffers in order become the six lists. The lists are
+    /// emptied first, so a new game followed by a load does not leave them twice as long.
     /// </summary>
     /// <returns>False when no single registry entity exists; the lists are then left alone.</returns>
     public bool FillFromRegistryEntity(EntityManager em)
@@ -71,6 +72,7 @@ public sealed class prefabs
     static void Append<T>(EntityManager em, Entity registry, List<Entity> list, Func<T, Entity> value)
         where T : unmanaged, IBufferElementData
     {
+        list.Clear();
         if (!em.TryGetBuffer<T>(registry, out var buffer)) return;
         foreach (var element in buffer) list.Add(value(element));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
 using Type = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Model;
@@ -107,6 +108,24 @@ public class LoginTests
         w.Em.SetComponent(e, new QueenMateStateCo { mated = true });
         w.Harness.StepFrames(10);
         Assert.StartsWith("mated queen 6", w.Registry.queengameobject[0]!.name);
+    }
+
+    [Fact]
+    public void A_mated_queen_swaps_to_the_mated_model_once_and_frees_the_old_one()
+    {
+        using var w = new ModelWorld();
+        var swap = new UpdateRenderObject(w.Context);
+        w.Harness.World.AddSystem(swap);
+        var queen = w.Enter(Type.queen, 1, 1);
+        var before = w.Registry.queengameobject[0]!;
+        w.Em.AddComponent(queen, new UpdateRenderTagCo { updateRenderType = UpdateRenderType.queen });
+        w.Harness.StepFrames(3);
+        Assert.StartsWith("mated queen 1", w.Registry.queengameobject[0]!.name);
+        Assert.Same(w.Registry.queengameobject[0]!.transform, w.Registry.queenTransforms[0]);
+        Assert.False(before.activeSelf);
+        Assert.False(w.Em.IsEnabled<UpdateRenderTagCo>(queen));
+        Assert.Single(w.Ui.Notices, n => n.Text == "Congratulations! a queen has been fertilized");
+        Assert.Same(before, w.Pool.getant(1, Type.queen));
     }
 
     [Theory]
@@ -252,6 +271,19 @@ public class LogoutTests
         Assert.Equal(2, w.Em.GetComponent<PlaceLocationCo>(ant).placeid);
         Assert.Equal(new Vector3(10, 2, 5), w.Em.GetComponent<LocalTransform>(ant).Position);
         Assert.Equal(1, w.Place(2).workers);
+        Assert.Equal(0, w.Place(2).workerEggs);
+    }
+
+    [Fact]
+    public void An_egg_whose_adult_has_no_template_hatches_nothing_and_still_leaves()
+    {
+        using var w = new ModelWorld();
+        var egg = w.Enter(Type.egg, 7, 2);
+        w.Templates.antentities[6] = Entity.Null;
+        w.Leave(egg, LogOutType.dead);
+        Assert.Contains(w.Log, l => l.Contains("no hatchling template of id 7"));
+        Assert.True(w.Em.IsEnabled<DeadTagCo>(egg));
+        Assert.Empty(w.Registry.antentities);
         Assert.Equal(0, w.Place(2).workerEggs);
     }
 

@@ -20,6 +20,7 @@ sealed class ModelWorld : IDisposable
     public readonly PlaceObject[] Places;
     public readonly renderpool Pool;
     public readonly WorldHarness Harness;
+    public readonly ModelContext Context;
 
     public ModelWorld()
     {
@@ -32,12 +33,9 @@ sealed class ModelWorld : IDisposable
         Fill(Templates.aliveInsectsrender, 2, "insect", true);
         Fill(Templates.containersrender, 20, "container", false);
         Pool = new renderpool(Templates);
-        var context = new ModelContext(Registry, Templates, Pool, Ui, new MemoryUiSingleton(Places), Log.Add);
-        Harness = new WorldHarness(em =>
-        {
-            TemplateBaker.Bake(em, Shipped.Value);
-            Templates.FillFromRegistryEntity(em);
-        }, new LoginSystem(context), new LogoutSystem(context));
+        var context = Context = new ModelContext(Registry, Templates, Pool, Ui, new MemoryUiSingleton(Places), Log.Add);
+        Harness = new WorldHarness(em => WorldSetup.LoadTemplates(em, Templates, Shipped.Value),
+            new LoginSystem(context), new LogoutSystem(context));
     }
 
     static void Fill(List<IDisplayTemplate?> list, int count, string name, bool animated)

@@ -17,6 +17,11 @@ public static class TemplateValidator
     const int CarryAgeMargin = 20;
     /// <summary>A creature starts eating only below its store minus this.</summary>
     const int EatMargin = 5;
+    /// <summary>
+    /// Contacts are tested every 0.05 s within a band 0.04 deep; an ant faster than 0.8 units/s could
+    /// step over the band between two tests and walk through the creature it should meet.
+    /// </summary>
+    const float FastestAnt = 0.8f;
 
     static readonly string[] Castes = ["honeypot", "queen", "worker", "major", "male"];
 
@@ -48,6 +53,7 @@ public static class TemplateValidator
             at.Require(a.rank == rank, $"rank must be {rank}, found {a.rank}");
             at.Require(a.species == i / 5 + 1, $"species must be {i / 5 + 1}, found {a.species}");
             Creature(at, a);
+            at.Require(a.MoveSpeedConstant < FastestAnt, $"MoveSpeedConstant must stay below {FastestAnt} units/s, or contacts are missed");
             if (rank == 1) Queen(at, a, set.Eggs);
         }
         string[] insectKinds = ["hornet", "grasshopper"];

@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Localisation;
 
 namespace Formicarium.Game.Model.Services;
 
@@ -30,25 +31,20 @@ public interface IInventoryManager
 }
 
 /// <summary>Lookups in the message table in force.</summary>
-public static class MessageTable
+public static class MessageLookup
 {
     /// <summary>Entry <paramref name="index"/> of the current table, else of the English one, else empty.</summary>
-    public static string Text(this IInventoryManager ui, int index)
-    {
-        var current = ui.translatedStringsArry;
-        if ((uint)index < (uint)current.Length && current[index] is { } text) return text;
-        var english = ui.EnglishStrings;
-        return (uint)index < (uint)english.Length && english[index] is { } fallback ? fallback : "";
-    }
+    public static string Text(this IInventoryManager ui, int index) =>
+        MessageTable.Lookup(ui.translatedStringsArry, ui.EnglishStrings, index);
 }
 
 /// <summary>A headless interface: keeps the notices and counts the calls.</summary>
 public sealed class MemoryInventoryManager : IInventoryManager
 {
-    /// <param name="english">The English message table; the current table starts as it.</param>
+    /// <param name="english">The English message table (the shipped one when null); the current table starts as it.</param>
     public MemoryInventoryManager(string[]? english = null)
     {
-        EnglishStrings = english ?? [];
+        EnglishStrings = english ?? MessageTables.LoadDefault().English.Messages;
         translatedStringsArry = EnglishStrings;
     }
 
