@@ -60,12 +60,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     public static DesktopOptions Parse(string[] args)
     {
-        string? shot = null, lookAt = null;
-        bool overlay = false;
+        string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null;
         bool uiGallery = false;
-        bool textSample = false;
+        bool textSample = false, overlay = false;
+        string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -120,19 +120,13 @@ public sealed class DesktopApp(DesktopOptions options)
         var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
-        CameraPreset? preset = options.LookAt switch
-        {
-            null => null,
-            "room" => PlaceTable.RoomView,
-            var name => PlaceTable.Places[int.Parse(name.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera,
-        };
-        if (preset is { } start)
+        if (options.LookAt is { } look)
         {
             // Start the orbit where the preset stands, looking at its point.
-            var back = start.Position - start.LookAt;
+            var preset = look == "room" ? PlaceTable.RoomView : PlaceTable.Places[int.Parse(look.AsSpan(5), CultureInfo.InvariantCulture) - 1].Camera;
+            var back = preset.Position - preset.LookAt;
             float distance = MathF.Max(back.Length(), 1);
-            view = new OrbitView(start.LookAt, MathF.Atan2(back.X, back.Z) * 57.29578f,
-                MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * 57.29578f, distance);
+            view = new OrbitView(preset.LookAt, MathF.Atan2(back.X, back.Z) * (180f / MathF.PI), MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * (180f / MathF.PI), distance);
         }
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
@@ -185,6 +179,8 @@ public sealed class DesktopApp(DesktopOptions options)
         host.Run(() => !done && !Raylib.WindowShouldClose());
         audio.Dispose();
         ui.Dispose();
+        foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
+            if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
         renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;

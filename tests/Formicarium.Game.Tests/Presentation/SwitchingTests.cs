@@ -98,7 +98,7 @@ public class SwitchingTests
         var display = f.ObjectOf(f.Registry.Ants, ant);
         Run(f);
         Assert.False(f.Shown(ant));
-        Assert.NotSame(display, f.Pool.getant(2, Model.Type.ant));
+        Assert.NotSame(display, f.Pool.getant(2, Formicarium.Game.Model.Type.ant));
         f.Em.SetComponent(ant, new renderEnabledCo { Enabled = true });
         Run(f);
         Assert.True(f.Shown(ant));
@@ -166,7 +166,7 @@ public class SwitchingTests
 
     sealed class MemoryTransformProbe
     {
-        public Model.Services.MemoryTransform Transform { get; } = new() { localScale = new Vector3(9) };
+        public Formicarium.Game.Model.Services.MemoryTransform Transform { get; } = new() { localScale = new Vector3(9) };
     }
 
     [Theory]

@@ -29,13 +29,14 @@ internal static class RoomModel
         b.Box(new Vector3(246, 150, 0), new Vector3(2, 302, 500), Wall);
         b.Box(new Vector3(-246, 150, 0), new Vector3(2, 302, 500), Wall);
         b.Box(new Vector3(0, 306, 0), new Vector3(500, 2, 500), Ceiling);
-        b.Box(new Vector3(244.5f, 45, 0), new Vector3(1, 90, 498), WallLow);
-        b.Box(new Vector3(0, 45, 249.5f), new Vector3(490, 90, 1), WallLow);
-        b.Box(new Vector3(0, 45, -249.5f), new Vector3(490, 90, 1), WallLow);
+        // Panels stand well off the walls: at room distances the depth buffer cannot part closer faces.
+        b.Box(new Vector3(242, 45, 0), new Vector3(4, 90, 496), WallLow);
+        b.Box(new Vector3(0, 45, 247), new Vector3(488, 90, 4), WallLow);
+        b.Box(new Vector3(0, 45, -247), new Vector3(488, 90, 4), WallLow);
         // A window on the far wall behind the table.
-        b.Box(new Vector3(244.8f, 170, 0), new Vector3(1, 70, 120), new Vector4(0.75f, 0.87f, 0.97f, 1));
-        b.Box(new Vector3(244.3f, 170, 0), new Vector3(1.2f, 72, 3), Palette.Plaster);
-        b.Box(new Vector3(244.3f, 170, 0), new Vector3(1.2f, 3, 122), Palette.Plaster);
+        b.Box(new Vector3(243, 170, 0), new Vector3(2, 70, 120), new Vector4(0.75f, 0.87f, 0.97f, 1));
+        b.Box(new Vector3(241.5f, 170, 0), new Vector3(2, 72, 3), Palette.Plaster);
+        b.Box(new Vector3(241.5f, 170, 0), new Vector3(2, 3, 122), Palette.Plaster);
         // The table.
         var c = (TableMin + TableMax) * 0.5f;
         b.Box(new Vector3(c.X, PlaceTable.TableTop - 1.5f, c.Z), new Vector3(TableMax.X - TableMin.X, 3, TableMax.Z - TableMin.Z), Palette.Wood);
@@ -59,10 +60,10 @@ internal static class RoomModel
         var walk = new MeshBuilder();
         ShapeKit.RoundedBox(walk, ArenaMin, ArenaMax, 0.4f, true, Palette.Walk, p => p.Y < ArenaMax.Y - 0.01f, 1f);
         var display = new MeshBuilder();
-        ShapeKit.RoundedBox(display, ArenaMin, ArenaMax, 0.4f, true, Earth, p => p.Y < ArenaMax.Y - 0.01f, 1f, p => ShapeKit.Vary(Earth, p, 0.18f));
+        ShapeKit.RoundedBox(display, ArenaMin, ArenaMax, 0.4f, true, Earth, p => p.Y < ArenaMax.Y - 0.01f, 0.5f, p => ShapeKit.Vary(Earth, p * 0.3f, 0.18f));
         // A centre line between the halves and a heavy base under the plate.
         display.Box(new Vector3(0, ArenaFloor + 0.01f, -1001), new Vector3(0.3f, 0.02f, 23), new Vector4(0.9f, 0.88f, 0.8f, 1));
-        display.Box(new Vector3(0, ArenaFloor - 4, -1001), new Vector3(26, 8, 26), Palette.WoodDark);
+        display.Box(new Vector3(0, ArenaFloor - 4.2f, -1001), new Vector3(26, 8, 26), Palette.WoodDark);
         display.Box(new Vector3(0, 40, -1001), new Vector3(200, 2, 200), new Vector4(0.35f, 0.45f, 0.33f, 1));
         return new PlaceModel(8, walk.Build(), null, display.Build(), new MeshBuilder().Build());
     }

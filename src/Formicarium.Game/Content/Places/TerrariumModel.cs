@@ -30,20 +30,21 @@ internal static class TerrariumModel
         || ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f) || UnderRamp(p);
 
     /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
-    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool withCeiling)
+    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider)
     {
         // The tank: sand floor and glass walls seen from inside (a lid only for the collider).
         ShapeKit.RoundedBox(b, InnerMin, InnerMax, Fillet, true, Palette.Walk,
-            p => !InSolid(p) && (withCeiling || p.Y < InnerMax.Y - 1), 0.6f, p => paint(p, Palette.Sand));
+            p => !InSolid(p) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f), 0.6f, p => paint(p, Palette.Sand));
         // Rock with the cave carved in it.
         ShapeKit.RoundedBox(b, RockMin, RockMax, RockRound, false, Palette.Walk, p => InTank(p) && !InCave(p), 0.5f, p => paint(p, Palette.Rock));
         ShapeKit.RoundedBox(b, CaveMin, CaveMax, 0.4f, true, Palette.Walk, p => InRock(p), 0.4f,
             p => paint(p, p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark));
-        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(RockMin, RockMax, RockRound, InnerMin.Y), 0.4f, Palette.Walk,
+        var sand = paint(RockMin, Palette.Sand);
+        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(RockMin, RockMax, RockRound, InnerMin.Y), 0.4f, sand,
             p => InTank(p) && !InCave(p) && !ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0, 0.4f), CaveMax + new Vector3(0.6f, 0, 0.4f), 0.4f, 0));
         // Boulder under the put-back point.
         ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
-        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, Palette.Walk);
+        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, sand);
         // Food ledge on the right wall.
         ShapeKit.RoundedBox(b, LedgeMin, LedgeMax, LedgeRound, false, Palette.Walk, p => InTank(p) && !UnderRamp(p), 0.5f, p => paint(p, Palette.Wood));
         // The ramp: a sloped top, its open side and its end under the ledge.
@@ -70,7 +71,13 @@ internal static class TerrariumModel
             end, end, end, end, paint(new(RampX0, 85, RampZ1), Palette.WoodDark), null);
         var foot = new List<(Vector3, Vector3)>();
         for (float z = RampZ0 + 1.5f; z <= RampZ1 + 0.001f; z += 0.5f) foot.Add((new Vector3(RampX0, InnerMin.Y, z), -Vector3.UnitX));
-        ShapeKit.FootFillet(b, foot, 0.4f, Palette.Walk);
+        ShapeKit.FootFillet(b, foot, 0.4f, sand);
+        if (forCollider) return;
+        // Seen through the glass, the rock is cut open: its section shows around the cave.
+        const float cut = 0.25f;
+        int ny = (int)MathF.Ceiling((RockMax.Y - InnerMin.Y) / cut), nz = (int)MathF.Ceiling((RockMax.Z - RockMin.Z) / cut);
+        ShapeKit.Grid(b, new Vector3(InnerMin.X + 0.02f, InnerMin.Y, RockMin.Z), new Vector3(0, cut, 0), new Vector3(0, 0, cut), ny, nz, -Vector3.UnitX, Palette.Rock,
+            p => InRock(p with { X = InnerMin.X + 0.5f }) && !InCave(p with { X = InnerMin.X + 0.5f }), p => paint(p * 0.5f, Palette.Rock));
     }
 
     public static PlaceModel Build()

@@ -21,8 +21,27 @@ public static class WaypointGenerator
     public const float LinkLift = 0.15f;
 
     /// <summary>The farm: its floor only (creatures route over the floor; walls and ceiling are wandered).</summary>
-    public static WaypointTable Farm(PlaceScene scene) =>
-        Generate(scene, 5, 1.7f, FarmFirstRows, (p, n) => n.Y > 0.95f && p.Y < FarmModel.Floor + 0.05f);
+    public static WaypointTable Farm(PlaceScene scene)
+    {
+        // The farm is all straight rooms: a grid aligned to each room's floor follows its tunnels better than one global grid.
+        const float radius = 1.7f, inset = 0.5f;
+        float cell = 0.85f * radius;
+        var candidates = new List<(Vector3, Vector3)>();
+        for (int r = 0; r < FarmModel.Rooms.Length; r++)
+        {
+            var (mn, mx) = FarmModel.Box(r);
+            int nx = Math.Max(1, (int)MathF.Ceiling((mx.X - mn.X - 2 * inset) / cell) + 1);
+            int nz = Math.Max(1, (int)MathF.Ceiling((mx.Z - mn.Z - 2 * inset) / cell) + 1);
+            for (int i = 0; i < nx; i++)
+                for (int k = 0; k < nz; k++)
+                {
+                    float x = nx == 1 ? (mn.X + mx.X) / 2 : mn.X + inset + (mx.X - mn.X - 2 * inset) * i / (nx - 1);
+                    float z = nz == 1 ? (mn.Z + mx.Z) / 2 : mn.Z + inset + (mx.Z - mn.Z - 2 * inset) * k / (nz - 1);
+                    candidates.Add((new Vector3(x, FarmModel.Floor, z), Vector3.UnitY));
+                }
+        }
+        return Finish(scene, 5, radius, FarmFirstRows, candidates, "a grid per room of the farm's floor");
+    }
 
     /// <summary>The terrarium: floors, rock and boulder, the cave with its walls, the ramp and the ledge, up to y 92.</summary>
     public static WaypointTable Terrarium(PlaceScene scene) =>
@@ -32,7 +51,12 @@ public static class WaypointGenerator
             bool glass = p.X < TerrariumModel.InnerMin.X + 0.3f || p.X > TerrariumModel.InnerMax.X - 0.3f
                 || p.Z < TerrariumModel.InnerMin.Z + 0.3f || p.Z > TerrariumModel.InnerMax.Z - 0.3f;
             bool cave = p.X < TerrariumModel.CaveMax.X && p.Z > TerrariumModel.CaveMin.Z && p.Z < TerrariumModel.CaveMax.Z && p.Y < TerrariumModel.CaveMax.Y;
-            return !glass || cave || n.Y > 0.5f;
+            // Beside the ramp's open side a floor point would link through the ramp to a point on it: keep a clear band.
+            bool besideRamp = p.Z > TerrariumModel.RampZ0 + 1 && p.Z < TerrariumModel.RampZ1 + 1.5f && p.Y < TerrariumModel.LedgeMin.Y
+                && p.X > TerrariumModel.RampX0 - 1.5f && p.X < TerrariumModel.RampX0 + 0.05f;
+            // Under the ledge, behind the ramp's end: a pocket whose points would link through the ramp and the ledge.
+            bool pocket = p.X > TerrariumModel.RampX0 - 0.05f && p.Z > TerrariumModel.RampZ1 - 0.05f && p.Y < TerrariumModel.LedgeMin.Y + 0.05f && p.Z < TerrariumModel.LedgeMax.Z + 1;
+            return !besideRamp && !pocket && (!glass || cave || n.Y > 0.5f);
         });
 
     /// <summary>Generates a table over the place's own walkable colliders.</summary>
@@ -59,62 +83,127 @@ public static class WaypointGenerator
                     {
                         var p = a + (b - a) * ((float)i / steps) + (cc - a) * ((float)j / steps);
                         if (!accept(p, n)) continue;
-                        var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
-                        var centre = new Vector3(key.Item1 + 0.5f, key.Item2 + 0.5f, key.Item3 + 0.5f) * cell;
+                        // Floors and slopes are gridded in plan (tall levels of 3), walls in 3D: a slope cut by
+                        // voxel layers would leave gaps wider than the radius.
+                        bool flat = n.Y > 0.7f;
+                        // A slope's plan cell shrinks by its cosine so points along it stay a cell apart.
+                        float pc = flat && n.Y < 0.97f ? cell * n.Y * 0.9f : cell;
+                        var key = ((int)MathF.Floor(p.X / pc), (int)MathF.Floor(p.Y / (flat ? 3 : pc)), (int)MathF.Floor(p.Z / pc));
+                        var centre = new Vector3((key.Item1 + 0.5f) * pc, flat ? p.Y : (key.Item2 + 0.5f) * pc, (key.Item3 + 0.5f) * pc);
                         float d = Vector3.DistanceSquared(p, centre);
+                        key.Item2 = key.Item2 * 4 + (flat ? 1 : 0) + (pc < cell ? 2 : 0);
                         if (!best.TryGetValue(key, out var cur) || d < cur.D) best[key] = (p, n, d);
                     }
             }
         }
+        var candidates = best.OrderBy(k => k.Key.Item2).ThenBy(k => k.Key.Item3).ThenBy(k => k.Key.Item1).Select(kv => (kv.Value.P, kv.Value.N)).ToList();
+        return Finish(scene, placeId, radius, firstRows, candidates,
+            $"generated over the place's walkable mesh, cell {cell.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    static WaypointTable Finish(PlaceScene scene, int placeId, float radius, Vector3[] firstRows, List<(Vector3 P, Vector3 N)> candidates, string source, float? minimumGap = null)
+    {
+        float gap = minimumGap ?? 0.5f * 0.85f * radius;
         var rows = new List<(Vector3 P, Vector3 N)>();
-        foreach (var f in firstRows) rows.Add((f, NormalAt(scene, f)));
-        foreach (var kv in best.OrderBy(k => k.Key.Item2).ThenBy(k => k.Key.Item3).ThenBy(k => k.Key.Item1))
+        foreach (var f in firstRows) rows.Add((f, NormalAt(scene, f, placeId)));
+        foreach (var (c, n0) in candidates)
         {
-            var p = Round(kv.Value.P);
-            if (rows.Take(firstRows.Length).Any(r => WaypointTable.Distance(r.P, p) < 0.5f * cell)) continue;
-            // The rounded point must still lie on a surface (a sample near a clipped edge may not).
-            var n0 = kv.Value.N;
+            var p = Round(c);
+            // Near a given row the given row stands in; elsewhere only near-duplicates (rooms that overlap) go.
+            if (rows.Take(firstRows.Length).Any(r => WaypointTable.Distance(r.P, p) < gap)) continue;
+            if (rows.Any(r => WaypointTable.Distance(r.P, p) < 0.3f)) continue;
+            // The rounded point must still lie on a surface (a sample near a clipped edge may not), in open space.
             if (!scene.Entities.CastRay(new RaycastInput(p + n0 * 0.2f, p - n0 * 0.3f, CollisionCategories.GroundProbe), out _, true)) continue;
-            rows.Add((p, kv.Value.N));
+            if (InsideSolid(scene, p, n0)) continue;
+            rows.Add((p, n0));
         }
-        // Drop points whose links pass through solid geometry, worst first; the given rows stay.
+        // Drop points whose links pass through solid geometry, worst first, as long as the graph stays
+        // in one piece; the given rows stay. What is left is reported by CrossingLinks.
+        var spared = new HashSet<Vector3>();
         while (true)
         {
             var crossings = new int[rows.Count];
-            int total = 0;
             for (int i = 0; i < rows.Count; i++)
                 for (int j = i + 1; j < rows.Count; j++)
                     if (WaypointTable.Distance(rows[i].P, rows[j].P) <= radius && LinkCrosses(scene, rows[i], rows[j]))
                     {
-                        crossings[i]++; crossings[j]++; total++;
+                        crossings[i]++; crossings[j]++;
                     }
-            if (total == 0) break;
             int worst = -1;
             for (int i = firstRows.Length; i < rows.Count; i++)
-                if (worst < 0 || crossings[i] > crossings[worst]) worst = i;
-            if (worst < 0 || crossings[worst] == 0) break;
-            rows.RemoveAt(worst);
+                if (crossings[i] > 0 && !spared.Contains(rows[i].P) && (worst < 0 || crossings[i] >= crossings[worst])) worst = i;
+            if (worst < 0) break;
+            var without = new List<(Vector3 P, Vector3 N)>(rows);
+            without.RemoveAt(worst);
+            int before = Connected(new WaypointTable(placeId, radius, [.. rows.Select(r => r.P)])).Count(x => x);
+            int after = Connected(new WaypointTable(placeId, radius, [.. without.Select(r => r.P)])).Count(x => x);
+            if (after == before - 1) rows = without;
+            else spared.Add(rows[worst].P);
         }
         // Keep the part connected to the first row; stray islands cannot be routed to anyway.
-        var table = new WaypointTable(placeId, radius, [.. rows.Select(r => r.P)], $"generated over the place's walkable mesh, cell {cell.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}");
+        var table = new WaypointTable(placeId, radius, [.. rows.Select(r => r.P)], source);
         var keep = Connected(table);
+        if (Environment.GetEnvironmentVariable("FORMICARIUM_WAYPOINT_REPORT") is { Length: > 0 })
+            foreach (var (p, i) in table.Points.Select((p, i) => (p, i)).Where(x => !keep[x.i]))
+                Console.WriteLine($"place {placeId}: dropped island row {i} {p}");
         return table with { Points = [.. table.Points.Where((_, i) => keep[i])] };
     }
 
     static Vector3 Round(Vector3 p) => new(MathF.Round(p.X * 100) / 100, MathF.Round(p.Y * 100) / 100, MathF.Round(p.Z * 100) / 100);
 
-    /// <summary>The walkable side's normal under or beside a point (up when nothing is near).</summary>
-    static Vector3 NormalAt(PlaceScene scene, Vector3 p)
+    /// <summary>True when a point's surface is hidden inside a solid (seen from its walkable side, the first face met is a back).</summary>
+    static bool InsideSolid(PlaceScene scene, Vector3 p, Vector3 n)
+    {
+        if (!scene.Entities.CastRay(new RaycastInput(p + n * 0.05f, p + n * 20, CollisionCategories.GroundProbe), out var h, true)) return false;
+        var walkSide = h.Negative ? -h.SurfaceNormal : h.SurfaceNormal;
+        return Vector3.Dot(walkSide, n) > 0;
+    }
+
+    /// <summary>The walkable side's normal of the place's surface nearest to a point (up when the place has none).</summary>
+    static Vector3 NormalAt(PlaceScene scene, Vector3 p, int placeId = 0)
     {
         Vector3 bestN = Vector3.UnitY;
         float bestD = float.MaxValue;
-        foreach (var dir in new[] { -Vector3.UnitY, -Vector3.UnitX, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitY })
-            if (scene.Entities.CastRay(new RaycastInput(p - dir * 0.5f, p + dir * 1.5f, CollisionCategories.GroundProbe), out var h, true) && h.Distance < bestD)
+        foreach (var c in scene.Entities.Colliders)
+        {
+            if (placeId != 0 && (c.User is not int id || id != placeId)) continue;
+            var pos = c.Shape.Positions;
+            var ix = c.Shape.Indices;
+            for (int t = 0; t + 2 < ix.Length; t += 3)
             {
-                bestD = h.Distance;
-                bestN = h.Negative ? -h.SurfaceNormal : h.SurfaceNormal;
+                Vector3 a = pos[ix[t]], b = pos[ix[t + 1]], cc = pos[ix[t + 2]];
+                if (Vector3.DistanceSquared(a, p) > 9 && Vector3.DistanceSquared(b, p) > 9) continue;
+                float d = Vector3.DistanceSquared(ClosestOnTriangle(p, a, b, cc), p);
+                if (d >= bestD) continue;
+                var n = Vector3.Cross(b - a, cc - a);
+                if (n.LengthSquared() < 1e-14f) continue;
+                bestD = d;
+                bestN = Vector3.Normalize(c.Negative ? -n : n);
             }
+        }
         return bestN;
+    }
+
+    // Closest point of a triangle to p, by the triangle's Voronoi regions.
+    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return a;
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1 / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     /// <summary>True when the link between two surface points, lifted off their surfaces, meets any face.</summary>
@@ -123,6 +212,17 @@ public static class WaypointGenerator
         var from = a.P + a.N * LinkLift;
         var to = b.P + b.N * LinkLift;
         return scene.Entities.CastRay(new RaycastInput(from, to, CollisionCategories.GroundProbe), out _, true);
+    }
+
+    /// <summary>Neighbour pairs of a table whose link passes through solid geometry (normals taken from the nearest surface).</summary>
+    public static List<(int A, int B)> CrossingLinks(PlaceScene scene, WaypointTable t)
+    {
+        var rows = t.Points.Select(p => (p, NormalAt(scene, p, t.PlaceId))).ToArray();
+        var list = new List<(int, int)>();
+        for (int i = 0; i < rows.Length; i++)
+            for (int j = i + 1; j < rows.Length; j++)
+                if (t.AreNeighbours(i, j) && LinkCrosses(scene, rows[i], rows[j])) list.Add((i, j));
+        return list;
     }
 
     static bool[] Connected(WaypointTable t)
