@@ -6,13 +6,6 @@ namespace Formicarium.Game.Tests.Ui;
 [Collection(ShellCollection.Name)]
 public sealed class NoticeTests
 {
-    static ShellScene Running()
-    {
-        var s = new ShellScene();
-        s.NewGame();
-        return s;
-    }
-
     [Fact]
     public void The_drawn_widgets_show_the_toast_too()
     {
@@ -29,7 +22,7 @@ public sealed class NoticeTests
     [Fact]
     public void Two_errors_in_one_frame_keep_only_the_first()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         s.Shell.addpopupmessage("first", 1);
         s.Shell.addpopupmessage("second", 1);
         Assert.Equal("first", Assert.Single(s.Shell.popupMessages).text);
@@ -38,7 +31,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_message_list_keeps_the_last_four_newest_first_even_folded()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         s.Shell.closeMessagePanel();
         for (int i = 1; i <= 5; i++) s.Shell.addpopupmessage($"news {i}", 2);
         Assert.Equal(["news 5", "news 4", "news 3", "news 2"], s.Shell.messageButtonTexts.Select(t => t.text));
@@ -50,7 +43,7 @@ public sealed class NoticeTests
     [Fact]
     public void A_toast_shows_slides_up_fades_and_rests_again()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         var toast = s.Ui.popuptext!;
         s.Shell.addpopupmessage("Not enough room", 1);
         s.Host.StepSeconds(1.05);
@@ -73,7 +66,7 @@ public sealed class NoticeTests
     [Fact]
     public void A_long_frame_never_pushes_the_toast_past_its_place_or_below_zero_alpha()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         var toast = s.Ui.popuptext!;
         s.Shell.openpopupmessages("slow frame", 2);
         s.Host.Clock.Step = 1.0 / 3;
@@ -86,7 +79,7 @@ public sealed class NoticeTests
     [Fact]
     public void An_error_posted_while_a_toast_shows_follows_within_a_second_of_its_close()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         s.Shell.addpopupmessage("one", 1);
         s.Host.StepSeconds(1.05);
         s.Shell.addpopupmessage("two", 1);
@@ -98,7 +91,7 @@ public sealed class NoticeTests
     [Fact]
     public void Starting_the_toast_routine_again_retires_the_older_one()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         var older = s.Shell.Popupmessagesexecute();
         Assert.True(older.MoveNext());
         var newer = s.Shell.Popupmessagesexecute();
@@ -113,7 +106,7 @@ public sealed class NoticeTests
     [InlineData(3, "Letter", 2)]
     public void Each_type_has_its_icon_and_time(int type, string icon, int seconds)
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         s.Shell.openpopupmessages("x", type);
         Assert.True(s.Find(s.Ui.popuptext!, icon).ActiveSelf);
         Assert.Equal(seconds, s.Shell.popuptime);
@@ -122,7 +115,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_diamond_panel_says_what_is_missing()
     {
-        using var s = Running();
+        using var s = ShellScene.Running();
         s.Shell.openNoEnoughDiamonds("80 diamonds");
         Assert.True(s.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         Assert.Equal("You don't have 80 diamonds", s.Shell.noEnoughDiamondsText!.text);

@@ -74,6 +74,14 @@ sealed class ShellScene : IDisposable
 
     public void Click(string path) => Click(Find(path));
 
+    /// <summary>A scene in which New game has been pressed.</summary>
+    public static ShellScene Running()
+    {
+        var s = new ShellScene();
+        s.NewGame();
+        return s;
+    }
+
     public void NewGame()
     {
         Click(Find(Find("Start Panel"), "Main Panel/New Game Button"));

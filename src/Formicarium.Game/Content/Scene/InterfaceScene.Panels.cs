@@ -177,16 +177,18 @@ public sealed partial class InterfaceScene
     {
         float y = top;
         Label(panel, "Music Label", UiTexts.Music, TopLeft, new(32, y), new(180, 36));
-        var music = panel.AddComponent<UpdateVolume>();
+        UpdateVolume? music = null, effects = null;
         var musicSlider = kit.Slider(panel, "Music Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
-            _ => { if (inGame) music.updateVolumeMusicInGame(); else music.updateVolumeMusicStart(); });
+            _ => { if (inGame) music?.updateVolumeMusicInGame(); else music?.updateVolumeMusicStart(); });
+        music = musicSlider.AddComponent<UpdateVolume>();
         music.slider = kit.SliderOf(musicSlider);
         y -= 56;
         Label(panel, "Effects Label", UiTexts.SoundEffects, TopLeft, new(32, y), new(180, 36));
-        var effects = kit.Slider(panel, "Effects Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
-            _ => { if (inGame) music.updateVolumeSoundEffectsInGame(); else music.updateVolumeSoundEffectsStart(); });
+        var effectsSlider = kit.Slider(panel, "Effects Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
+            _ => { if (inGame) effects?.updateVolumeSoundEffectsInGame(); else effects?.updateVolumeSoundEffectsStart(); });
+        effects = effectsSlider.AddComponent<UpdateVolume>();
+        effects.slider = kit.SliderOf(effectsSlider);
         y -= 56;
-        _ = effects;
         Label(panel, "Language Label", UiTexts.Language, TopLeft, new(32, y), new(180, 36));
         var languageScript = panel.AddComponent<dropdpwnChangeLanguage>();
         var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.LanguageNames, TopLeft, new(220, y), new(260, 40),
