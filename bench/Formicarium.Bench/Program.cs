@@ -1,9 +1,18 @@
 using BenchmarkDotNet.Running;
+using Formicarium.Bench.Colony;
 
 namespace Formicarium.Bench;
 
-/// <summary>Runs the benchmark suites: <c>dotnet run -c Release --project bench/Formicarium.Bench -- --filter '*'</c>.</summary>
+/// <summary>
+/// Runs the benchmark suites (<c>dotnet run -c Release --project bench/Formicarium.Bench -- --filter '*'</c>)
+/// or, with <c>colony</c> first, the headless colony run (<c>-- colony --seconds 600 --seed 1</c>).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "colony") return ColonyRun.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -151,13 +151,16 @@ public sealed class DesktopApp(DesktopOptions options)
         using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
-        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        {
+            input.Poll();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+        });
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {
             if (game == null && Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
         });
-        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {

@@ -15,7 +15,7 @@ public static class DataFolders
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", app);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The base directory specification says relative values are to be ignored.
+        // The XDG base-directory rules ignore a relative XDG_DATA_HOME.
         return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share"), app);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Animation;
+using Formicarium.Engine.Testing;
 using Formicarium.Game.Content.Animations;
 
 namespace Formicarium.Game.Tests.Content.Animations;
@@ -132,14 +133,14 @@ public class CreatureControllerTests
     {
         var a = new Animator(controller, TestRigs.Ant(wings: true));
         var ids = controller.TriggerNames.Select(controller.TriggerId).ToArray();
-        a.Update(1 / 64f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4000; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            if (i % 40 == 0) a.SetTrigger(ids[i / 40 % ids.Length]);
-            a.SetFloat(CreatureController.MoveSpeedId, i % 5 * 0.5f);
-            a.Update(1 / 64f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 4000; i++)
+            {
+                if (i % 40 == 0) a.SetTrigger(ids[i / 40 % ids.Length]);
+                a.SetFloat(CreatureController.MoveSpeedId, i % 5 * 0.5f);
+                a.Update(1 / 64f);
+            }
+        }));
     }
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Formicarium.Bench.Colony;
+
+/// <summary>The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel]</c>.</summary>
+public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel)
+{
+    public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, false);
+
+    /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
+    public static ColonyRunOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = Default;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name == "--parallel")
+            {
+                o = o with { Parallel = true };
+                continue;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            string value = args[++i];
+            bool ok = true;
+            switch (name)
+            {
+                case "--seconds": ok = Number(value, 1, 1e6, out double s); o = o with { Seconds = s }; break;
+                case "--seed": ok = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed); o = o with { Seed = seed }; break;
+                case "--step": ok = Number(value, 1e-4, 1, out double step); o = o with { Step = (float)step }; break;
+                case "--sample": ok = Number(value, 1, 1e6, out double sample); o = o with { SampleSeconds = sample }; break;
+                case "--scenario": ok = value is "default" or "full"; o = o with { Scenario = value }; break;
+                default: error = $"unknown option {name}"; return null;
+            }
+            if (!ok)
+            {
+                error = $"bad value for {name}: {value}";
+                return null;
+            }
+        }
+        return o;
+    }
+
+    static bool Number(string text, double min, double max, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,33 @@
+using Formicarium.Engine.Entities;
+using Formicarium.Game.Model;
+
+namespace Formicarium.Game.Colony;
+
+/// <summary>The colony's life-cycle and behaviour systems, added to a world together.</summary>
+public static class ColonySystems
+{
+    /// <summary>
+    /// Adds every colony system to <paramref name="world"/> and returns them in the order added; laying reads its
+    /// egg templates from <paramref name="templates"/>, <paramref name="parallel"/> sends the per-entity jobs to the
+    /// thread pool, and <paramref name="log"/> hears of missing templates.
+    /// </summary>
+    public static IReadOnlyList<ColonySystem> AddTo(World world, prefabs templates, bool parallel = false, Action<string>? log = null)
+    {
+        ColonySystem[] systems =
+        [
+            new ConstantsSystem(), new UpdateConstantsSystem(), new DyingSystem(),
+            new QueenColonyCapacitySystem(), new QueenDailySystem(), new ControlledQueenDailySystem(),
+            new QueenLayEggSystem(templates, log), new EggGrowthSystem(),
+            new QueenMatingSystem(), new MaleMatingSystem(),
+            new CarrySystem(), new ControlledCarrySystem(),
+            new AntIntentionSystem(), new AliveInsectsIntentionSystem(),
+            new EatFoodSystem(), new TranslateFoodSystem(), new HoneypotSystem(),
+        ];
+        foreach (var system in systems)
+        {
+            system.RunJobsInParallel = parallel;
+            world.AddSystem(system);
+        }
+        return systems;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Game.Content.Templates;
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+
+namespace Formicarium.Game.Colony;
+
+/// <summary>
+/// A headless world of the real game: the template files baked, the seven places and the war arena,
+/// entering and leaving the world, and the colony's systems, with in-memory interface and display
+/// pools. The colony run and the end-to-end tests start from it.
+/// </summary>
+public sealed class ColonyWorld : IDisposable
+{
+    /// <summary>Where the place objects stand (the containers' centres in the room).</summary>
+    public static readonly Vector3[] PlacePositions =
+    [
+        new(195f, 78.3f, -23f), new(205f, 78.3f, -23f), new(215f, 78.3f, -23f), new(225f, 78.3f, -23f),
+        new(200f, 76.9f, 20f), new(200f, 79.2f, 64f), new(200f, 77.5f, -67f), new(0f, 80.5f, -1001f),
+    ];
+
+    /// <summary>Builds the world from the template files in <paramref name="templateDirectory"/> (the program's Content/Templates when null); <paramref name="parallel"/> runs the colony's jobs on the thread pool; <paramref name="log"/> takes the world's warnings, else they are kept in <see cref="Messages"/>.</summary>
+    public ColonyWorld(string? templateDirectory = null, bool parallel = false, Action<string>? log = null)
+    {
+        Messages = [];
+        var sink = log ?? Messages.Add;
+        World = new World("Colony", sink);
+        var em = World.EntityManager;
+        Templates = new prefabs();
+        WorldSetup.LoadTemplates(em, Templates, TemplateFiles.Load(templateDirectory));
+        // Every id gets a display template, so entering the world hands out objects as the game does.
+        Fill(Templates.antsrender, Templates.antentities.Count, "ant", true);
+        Fill(Templates.matedqueensrender, Templates.antentities.Count, "mated queen", true);
+        Fill(Templates.eggsrender, Templates.eggentities.Count, "egg", false);
+        Fill(Templates.afterdeathfoodrender, Templates.afterdeathfoodentities.Count, "remains", false);
+        Fill(Templates.foodsrender, Templates.foodentities.Count, "food", false);
+        Fill(Templates.aliveInsectsrender, Templates.aliveInsectsentities.Count, "insect", true);
+        Fill(Templates.containersrender, Templates.containerentities.Count, "container", false);
+        Registry = new beatlaba(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Places = [.. PlacePositions.Select((p, i) => new PlaceObject(new placebase { placeid = i + 1 }, p))];
+        // Entry i of the message table reads "#i", so a notice names its entry.
+        Ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        Context = new ModelContext(Registry, Templates, new renderpool(Templates), Ui, new MemoryUiSingleton(Places), sink);
+        World.AddSystem(new LoginSystem(Context));
+        World.AddSystem(new LogoutSystem(Context));
+        Systems = ColonySystems.AddTo(World, Templates, parallel, sink);
+        World.SortSystems();
+    }
+
+    public World World { get; }
+    public EntityManager EntityManager => World.EntityManager;
+    public prefabs Templates { get; }
+    public beatlaba Registry { get; }
+    public IReadOnlyList<PlaceObject> Places { get; }
+    public MemoryInventoryManager Ui { get; }
+    public ModelContext Context { get; }
+    public IReadOnlyList<ColonySystem> Systems { get; }
+
+    /// <summary>What the world logged, when no log was given.</summary>
+    public List<string> Messages { get; }
+
+    /// <summary>
+    /// Makes a creature from ant template <paramref name="antId"/> in <paramref name="placeid"/> at the place's
+    /// position plus <paramref name="offset"/>; it enters the world like any new entity.
+    /// </summary>
+    public Entity SpawnAnt(int antId, int placeid, Vector3 offset = default, int colony = 0) =>
+        Spawn(Templates.antentities, antId, placeid, offset, colony);
+
+    public Entity SpawnEgg(int eggId, int placeid, Vector3 offset = default, int colony = 0) =>
+        Spawn(Templates.eggentities, eggId, placeid, offset, colony);
+
+    public Entity SpawnFood(int foodId, int placeid, Vector3 offset = default) =>
+        Spawn(Templates.foodentities, foodId, placeid, offset, 0);
+
+    /// <summary>A queen of <paramref name="species"/> that is mated and of laying age.</summary>
+    public Entity SpawnMatedQueen(int species, int placeid, Vector3 offset = default, int colony = 0)
+    {
+        var queen = SpawnAnt(5 * (species - 1) + 1, placeid, offset, colony);
+        var em = EntityManager;
+        em.SetComponent(queen, new QueenMateStateCo { mated = true });
+        ref var life = ref em.GetComponentRef<LifeCo>(queen);
+        life.age = em.GetComponent<ConstantValuesCo>(queen).pubertyAge + 10;
+        return queen;
+    }
+
+    Entity Spawn(List<Entity> list, int id, int placeid, Vector3 offset, int colony)
+    {
+        var template = prefabs.TemplateOf(list, id);
+        if (!EntityManager.Exists(template)) throw new ArgumentOutOfRangeException(nameof(id), id, "No template of this id.");
+        var e = EntityManager.Instantiate(template);
+        EntityManager.SetComponent(e, new PlaceLocationCo { location = Location.inbase, placeid = placeid });
+        var position = PlacePositions[Math.Clamp(placeid, 1, PlacePositions.Length) - 1] + offset;
+        EntityManager.SetComponent(e, LocalTransform.FromPositionRotation(position, Quaternion.Identity));
+        if (EntityManager.HasComponent<ColonyIdCo>(e)) EntityManager.SetComponent(e, new ColonyIdCo { value = colony });
+        return e;
+    }
+
+    static void Fill(List<IDisplayTemplate?> list, int count, string name, bool animated)
+    {
+        for (int i = list.Count; i < count; i++) list.Add(new MemoryDisplayTemplate(name + " " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), animated));
+    }
+
+    public void Dispose() => World.Dispose();
+}
