@@ -34,6 +34,7 @@ public static class Program
         }
 
         if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
+        if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -41,10 +42,13 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--showcase PAGE]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
+
+    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
+    public string? ShowcasePage { get; init; }
 
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
@@ -70,7 +74,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null;
+        string? gallery = null, showcase = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -95,6 +99,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--model-gallery":
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
+                case "--showcase": showcase = Next(); break;
                 case "--text-sample": textSample = true; break;
                 case "--ui-gallery": uiGallery = true; break;
                 case "--new-game": newGame = true; break;
@@ -110,7 +115,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice };
     }
 }
@@ -127,7 +132,10 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        var renderer = new LitRenderer();
+        // The scene renderer draws whatever the active scene holds once it has a main camera.
+        var scenes = new SceneRenderer();
+        var renderer = scenes.Lit;
+        var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
@@ -165,10 +173,16 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = game?.Camera() ?? view.Camera();
+            scenes.RenderIcons(renderSettings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {
                 Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
+            {
+                scenes.Draw(host.Scenes.ActiveScene, renderSettings);
+                ui.Draw(host.Scenes.ActiveScene);
             }
             else
             {
@@ -198,7 +212,7 @@ public sealed class DesktopApp(DesktopOptions options)
         ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
-        renderer.Dispose(); // GPU objects go before the context does
+        scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }
