@@ -52,6 +52,7 @@ public sealed class GameScreen : IDisposable
             UiBuilder.EventSystem(scene);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
+            RoomScene.Build(scene, Game.Content.Places.PlaceScene.Build());
             var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
             parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
