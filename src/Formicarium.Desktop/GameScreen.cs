@@ -66,17 +66,24 @@ public sealed class GameScreen : IDisposable
             Flow = parts.Flow;
         });
         host.Scenes.LoadScene("Boot");
-        if (options.NewGame || options.Tutorial || options.Notice)
+        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
     bool enteredRoom, postedNotice;
+    int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
     void Shortcuts(DesktopOptions options, beatlaba registry)
     {
         if (Shell is not { } shell || Flow is not { } flow) return;
-        if (!enteredRoom && flow.TemplatesLoaded())
+        if (pressed < options.Press.Count && (enteredRoom || !options.NewGame)
+            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
+        {
+            button.Press();
+            pressed++;
+        }
+        if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
             flow.tfhslaab();
