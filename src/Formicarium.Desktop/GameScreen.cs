@@ -12,6 +12,7 @@ using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -64,13 +65,23 @@ public sealed class GameScreen : IDisposable
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
             Shell = parts.Shell;
             Flow = parts.Flow;
+            // Entering and leaving the world report to this scene's shell and place objects.
+            if (!worldRuns)
+            {
+                worldRuns = true;
+                var context = new ModelContext(registry, templates, new renderpool(templates), parts.Shell, parts.Ui, host.Log.Error);
+                world.AddSystem(new LoginSystem(context));
+                world.AddSystem(new LogoutSystem(context));
+            }
         });
         host.Scenes.LoadScene("Boot");
+        // One entity world frame per host frame, on the scaled time the behaviours see.
+        host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
         if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
-    bool enteredRoom, postedNotice;
+    bool enteredRoom, postedNotice, worldRuns;
     int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
