@@ -105,7 +105,7 @@ public class BattleTests
         Assert.Equal(1, war.State.KilledEnemy);
         Assert.False(em.IsEnabled<LogOutAntWarTagCo>(enemy));
         Assert.Empty(war.Decisions);
-        Assert.False(war.Presentation.Bars[war.State.enemyAntEntities.IndexOf(enemy) + 2].activeSelf);
+        Assert.False(war.State.enemyHealthBars[war.State.enemyAntEntities.IndexOf(enemy)]!.activeSelf);
         _ = (enemyQueen, armyQueen);
     }
 
