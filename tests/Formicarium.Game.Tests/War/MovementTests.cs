@@ -89,4 +89,27 @@ public class MovementTests
         Assert.True(float.IsFinite(pose.Rotation.X + pose.Rotation.Y + pose.Rotation.Z + pose.Rotation.W));
         if (kept) Assert.Equal(rotation, pose.Rotation);
     }
+
+    [Fact]
+    public void Marching_on_the_thread_pool_gives_the_same_battle()
+    {
+        static string Battle(bool parallel)
+        {
+            using var war = new WarFixture(parallel: parallel);
+            for (int i = 0; i < 30; i++)
+            {
+                war.Unit(enemy: false, 2 + i % 3, new Vector3(-6 + i % 3, 0, -10 + i * 0.7f), placed: true);
+                war.Unit(enemy: true, 7 + i % 3, new Vector3(6 - i % 3, 0, -10 + i * 0.7f), placed: true);
+            }
+            war.EnterAll();
+            WarFlow.MarchAll(war.Em, war.State);
+            war.StepSeconds(20f);
+            var em = war.Em;
+            return string.Join(";", war.State.armyAntEntities.Concat(war.State.enemyAntEntities).Select(u =>
+                em.GetComponent<LocalTransform>(u).Position.ToString("F4", System.Globalization.CultureInfo.InvariantCulture)
+                + em.GetComponent<StateCo>(u).state + em.GetComponent<LifeCo>(u).health));
+        }
+
+        Assert.Equal(Battle(parallel: false), Battle(parallel: true));
+    }
 }

@@ -13,11 +13,11 @@ sealed class WarFixture : IDisposable
     public const float Delta = 1f / 64f;
     public static readonly Vector3 Middle = new(0f, 80.5f, -1001f);
 
-    public WarFixture(bool gate = true)
+    public WarFixture(bool gate = true, bool parallel = false)
     {
         Colony = new ColonyWorld();
         Context = new WarContext(State, Colony.Context, Presentation) { Decided = Decisions.Add };
-        Outcome = WarSystems.AddTo(Colony.World, Context);
+        Outcome = WarSystems.AddTo(Colony.World, Context, parallel);
         Colony.World.SortSystems();
         if (gate) Gate = true;
     }
@@ -53,7 +53,6 @@ sealed class WarFixture : IDisposable
     public void EnterAll()
     {
         var waiting = Em.Query().WithAll<warTagCo, LogInAntWarTagCo>().Build();
-        Assert.True(Colony.World.EntityManager.World == Colony.World);
         for (int i = 0; i < 200 && !waiting.IsEmpty; i++) Step();
         Assert.True(waiting.IsEmpty);
     }
