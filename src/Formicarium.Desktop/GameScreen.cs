@@ -47,6 +47,7 @@ public sealed class GameScreen : IDisposable
             ScreenWidth = Raylib.GetScreenWidth,
         };
         services.WebTime = new DeviceTime(host.WallClock);
+        cameraSettings = services.CameraSettings;
         host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
         host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
         {
@@ -116,6 +117,11 @@ public sealed class GameScreen : IDisposable
 
     /// <summary>True once the player asked to quit.</summary>
     public bool Quitting { get; private set; }
+
+    readonly CameraRenderSettings cameraSettings;
+
+    /// <summary>The graphics level the settings chose: 2 with high-quality anti-aliasing, 1 with post-processing, else 0.</summary>
+    public int GraphicsLevel => cameraSettings.smaaHighQuality ? 2 : cameraSettings.postProcessing ? 1 : 0;
 
     /// <summary>The named frames the interface shows: the icons, then the frames drawn by the game.</summary>
     public Sprite? Sprite(string name)

@@ -178,6 +178,7 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = game?.Camera() ?? view.Camera();
+            if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
