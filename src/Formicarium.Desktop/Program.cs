@@ -5,6 +5,7 @@ using Formicarium.Desktop.Debug;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
 using Formicarium.Engine.Audio;
+using Formicarium.Desktop.Ui;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Timing;
@@ -40,7 +41,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -48,17 +49,21 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
 
-    /// <summary>Draw the place overlay from the start (F1 toggles it).</summary>
+    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
     public bool Overlay { get; init; }
 
     /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
     public string? LookAt { get; init; }
+
+    /// <summary>Shows the widget gallery instead of the room.</summary>
+    public bool UiGallery { get; init; }
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null;
+        bool uiGallery = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
@@ -83,6 +88,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
                 case "--text-sample": textSample = true; break;
+                case "--ui-gallery": uiGallery = true; break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
                     lookAt = Next();
@@ -93,7 +99,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery };
     }
 }
 
@@ -124,17 +130,20 @@ public sealed class DesktopApp(DesktopOptions options)
         }
         var input = new RaylibInput(touches);
         var host = new GameHost(new FrameClock());
+        var ui = new DesktopUi();
+        if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         int frame = 0;
         bool done = false;
         using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
-        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
+        host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
+        host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {
-            input.Poll();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+            if (Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
         });
-        host.AddStage(FrameSlot.Input, "orbit camera", time => view = view.Steer(touches.Touches, time.UnscaledDeltaTime));
+        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
@@ -156,6 +165,7 @@ public sealed class DesktopApp(DesktopOptions options)
                 overlay.Draw();
                 Raylib.EndMode3D();
                 Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+                ui.Draw(host.Scenes.ActiveScene);
             }
             Raylib.EndDrawing();
 
@@ -168,6 +178,7 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.Run(() => !done && !Raylib.WindowShouldClose());
         audio.Dispose();
+        ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
         renderer.Dispose(); // GPU objects go before the context does

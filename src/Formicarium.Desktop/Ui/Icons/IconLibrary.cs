@@ -1,0 +1,114 @@
+using System.Numerics;
+using Formicarium.Engine.Ui;
+using static Formicarium.Desktop.Ui.Icons.SpriteRaster;
+
+namespace Formicarium.Desktop.Ui.Icons;
+
+/// <summary>
+/// The interface's icons, drawn by code: a gold coin with a rim ("coin"), a faceted blue diamond
+/// ("diamond"), a star for points ("points", also "star"). Widgets name them with
+/// <c>new Sprite("coin")</c>; the painter asks here for the pixels.
+/// </summary>
+public static class IconLibrary
+{
+    const int Size = 192;
+    static readonly Dictionary<string, Sprite?> cache = [];
+    static readonly object gate = new();
+
+    /// <summary>The icon of that name, or null when there is none.</summary>
+    public static Sprite? Get(string name)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var s)) return s;
+            s = name switch
+            {
+                "coin" => Coin(),
+                "diamond" => Diamond(),
+                "points" or "star" => Star(),
+                _ => null,
+            };
+            cache[name] = s;
+            return s;
+        }
+    }
+
+    static readonly Vector4 Clear = Vector4.Zero;
+
+    static Sprite Coin() => Render("coin", Size, p =>
+    {
+        float r = p.Length();
+        if (r > 0.94f) return Clear;
+        var light = Vector2.Dot(Vector2.Normalize(p + new Vector2(1e-4f)), Vector2.Normalize(new Vector2(-0.6f, 0.8f)));
+        var deep = new Vector4(0.72f, 0.45f, 0.10f, 1);
+        var gold = new Vector4(0.98f, 0.78f, 0.26f, 1);
+        var pale = new Vector4(1.00f, 0.93f, 0.60f, 1);
+        if (r > 0.88f) return deep with { W = 1 };                           // dark outer edge
+        if (r > 0.72f) return Mix(deep, pale, 0.55f + 0.45f * light);       // rim, lit from the top-left
+        if (r > 0.66f) return Mix(deep, gold, 0.35f - 0.3f * light);         // inner groove, shaded the other way
+        var face = Mix(gold, pale, 0.35f + 0.35f * (p.Y - p.X) * 0.7f);
+        // A raised star in the middle, and a soft shine across the upper left.
+        if (Inside(p, StarPoints(0.42f, 0.18f))) face = Mix(face, deep, 0.28f - 0.2f * (p.Y + 0.4f));
+        float shine = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.28f, 0.34f)) / 0.3f);
+        return Mix(face, new Vector4(1, 1, 0.92f, 1), shine * 0.55f);
+    });
+
+    static Sprite Diamond() => Render("diamond", Size, p =>
+    {
+        Vector2 a = new(-0.46f, 0.60f), b = new(0.46f, 0.60f), l = new(-0.94f, 0.22f), m1 = new(-0.32f, 0.22f),
+            m2 = new(0.32f, 0.22f), r = new(0.94f, 0.22f), bottom = new(0, -0.92f);
+        Span<Vector2> outline = [a, b, r, bottom, l];
+        if (!Inside(p, outline)) return Clear;
+        (Vector2, Vector2, Vector2, Vector4)[] facets =
+        [
+            (a, b, m2, new Vector4(0.72f, 0.92f, 1.00f, 1)),
+            (a, m2, m1, new Vector4(0.56f, 0.84f, 0.99f, 1)),
+            (l, a, m1, new Vector4(0.40f, 0.72f, 0.96f, 1)),
+            (b, r, m2, new Vector4(0.34f, 0.62f, 0.92f, 1)),
+            (l, m1, bottom, new Vector4(0.22f, 0.50f, 0.88f, 1)),
+            (m1, m2, bottom, new Vector4(0.30f, 0.62f, 0.94f, 1)),
+            (m2, r, bottom, new Vector4(0.14f, 0.38f, 0.78f, 1)),
+        ];
+        var colour = new Vector4(0.3f, 0.6f, 0.9f, 1);
+        float edge = float.MaxValue;
+        foreach (var (x, y, z, c) in facets)
+        {
+            Span<Vector2> tri = [x, y, z];
+            if (Inside(p, tri)) colour = c;
+            edge = MathF.Min(edge, EdgeDistance(p, tri));
+        }
+        float rim = EdgeDistance(p, outline);
+        if (rim < 0.045f) return new Vector4(0.10f, 0.28f, 0.62f, 1);
+        if (edge < 0.018f) colour = Mix(colour, new Vector4(0.9f, 0.97f, 1, 1), 0.45f);
+        float sparkle = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.18f, 0.44f)) / 0.16f);
+        return Mix(colour, Vector4.One, sparkle * 0.7f);
+    });
+
+    static Sprite Star() => Render("points", Size, p =>
+    {
+        var outer = StarPoints(0.96f, 0.46f, -0.06f);
+        if (!Inside(p, outer)) return Clear;
+        float edge = EdgeDistance(p, outer);
+        var deep = new Vector4(0.86f, 0.42f, 0.14f, 1);
+        var warm = new Vector4(1.00f, 0.66f, 0.22f, 1);
+        var pale = new Vector4(1.00f, 0.88f, 0.48f, 1);
+        if (edge < 0.06f) return deep;
+        var inner = StarPoints(0.62f, 0.30f, -0.04f);
+        var face = Inside(p, inner) ? Mix(warm, pale, 0.5f + 0.5f * p.Y) : Mix(deep, warm, 0.6f + 0.4f * p.Y);
+        float shine = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.12f, 0.36f)) / 0.22f);
+        return Mix(face, new Vector4(1, 1, 0.9f, 1), shine * 0.6f);
+    });
+
+    /// <summary>The ten corners of a five-pointed star with its first point up.</summary>
+    static Vector2[] StarPoints(float outer, float inner, float dy = 0)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r + dy);
+        }
+        return pts;
+    }
+}

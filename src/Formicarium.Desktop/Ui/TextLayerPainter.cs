@@ -1,0 +1,35 @@
+using System.Numerics;
+using Formicarium.Desktop.Text;
+using Formicarium.Engine.Text;
+using Raylib_cs;
+
+namespace Formicarium.Desktop.Ui;
+
+/// <summary>The interface's text through the shared text layer (fonts per script, Thai marks, graphemes, wrapping).</summary>
+public sealed class TextLayerPainter(TextRenderer renderer) : IUiTextPainter, IDisposable
+{
+    /// <summary>The text layer with the interface fonts; the stand-in Raylib painter when the fonts cannot be found.</summary>
+    public static IUiTextPainter CreateDefault()
+    {
+        try { return new TextLayerPainter(TextRenderer.CreateWithInterfaceFonts()); }
+        catch (Exception e) when (e is FontMissingException or IOException)
+        {
+            Console.Error.WriteLine($"interface fonts: {e.Message}; using the fallback text painter");
+            return new RaylibTextPainter();
+        }
+    }
+
+    public Vector2 Measure(string text, float size, float maxWidth)
+    {
+        var m = renderer.Measure(text, size, maxWidth);
+        return new Vector2(m.Width, m.Height);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Color colour, float maxWidth, float horizontal, bool bold)
+    {
+        var align = maxWidth <= 0 || horizontal < 0.25f ? TextAlignment.Left : horizontal > 0.75f ? TextAlignment.Right : TextAlignment.Centre;
+        renderer.Draw(text, topLeft, size, colour, maxWidth, align);
+    }
+
+    public void Dispose() => renderer.Dispose();
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Formicarium.Engine.Ui;
+using Raylib_cs;
+
+namespace Formicarium.Desktop.Ui;
+
+public sealed partial class UiPainter
+{
+    void DrawText(Engine.Ui.Text label, in UiNode node, float s)
+    {
+        var field = label.EditedBy is { IsAlive: true } f && ReferenceEquals(f.TextComponent, label) ? f : null;
+        string shown = label.DisplayText;
+        if (shown.Length == 0 && field is not { IsFocused: true }) return;
+        var box = ToPixels(node.ScreenRect);
+        float size = label.FontSize * s;
+        float wrap = label.Wrap && field is null ? box.Width : 0;
+        var measure = text.Measure(shown.Length == 0 ? " " : shown, size, wrap);
+        if (shown.Length == 0) measure.X = 0;
+        float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();
+        float top = box.Y + (box.Height - measure.Y) * (1 - v);
+        float left = wrap > 0 ? box.X : box.X + (box.Width - measure.X) * h;
+        // A field whose text is longer than its box keeps the caret in view.
+        if (field is not null)
+        {
+            float caretX = text.Measure(shown[..field.DisplayIndex(field.CaretPosition)], size, 0).X;
+            if (caretX + left > box.X + box.Width) left = box.X + box.Width - caretX - 2;
+        }
+        var colour = ToColor(label.EffectiveColor, node.Alpha);
+
+        if (field is { IsFocused: true })
+        {
+            float x0 = left + text.Measure(shown[..field.DisplayIndex(field.SelectionStart)], size, 0).X;
+            float x1 = left + text.Measure(shown[..field.DisplayIndex(field.SelectionEnd)], size, 0).X;
+            float lineH = size * 1.25f;
+            float ly = box.Y + (box.Height - lineH) / 2;
+            if (field.HasSelection)
+                Raylib.DrawRectangleRounded(new Rectangle(x0, ly, x1 - x0, lineH), 0.2f, 4, ToColor(UiTheme.Default.Accent with { W = 0.35f }, node.Alpha));
+            if (shown.Length > 0) text.Draw(shown, new Vector2(left, top), size, colour, wrap, h, label.Bold);
+            if (field.CaretVisible)
+            {
+                float cx = left + text.Measure(shown[..field.DisplayIndex(field.CaretPosition)], size, 0).X;
+                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(cx), ly + lineH * 0.08f, MathF.Max(2, 2.5f * s), lineH * 0.84f), colour);
+            }
+            return;
+        }
+        text.Draw(shown, new Vector2(left, top), size, colour, wrap, h, label.Bold);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Formicarium.Engine.Scene;
+
+namespace Formicarium.Engine.Ui;
+
+/// <summary>Something a widget draws in its box: colour, and whether pointers hit it.</summary>
+public abstract class Graphic : Behaviour
+{
+    /// <summary>Tint (r, g, b, a in 0..1).</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    /// <summary>When false pointers pass through to what lies below.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The widget's box (added when missing).</summary>
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Colour a selectable lays over <see cref="Color"/> for its state (white when none).</summary>
+    public Vector4 StateTint { get; set; } = Vector4.One;
+
+    /// <summary>What the painter uses: colour times state tint.</summary>
+    public Vector4 EffectiveColor => Color * StateTint;
+}
+
+/// <summary>A picture: RGBA pixels made by code (icons, patterns), or a name the backend resolves.</summary>
+public sealed class Sprite
+{
+    /// <summary>A sprite of <paramref name="width"/> × <paramref name="height"/> RGBA pixels, top row first.</summary>
+    public Sprite(string name, int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException("pixel buffer must hold width × height × 4 bytes", nameof(rgba));
+        Name = name; Width = width; Height = height; Pixels = rgba;
+    }
+
+    /// <summary>A sprite known only by name (the backend's icon library draws it).</summary>
+    public Sprite(string name) { Name = name; }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, top row first; null for a named sprite.</summary>
+    public byte[]? Pixels { get; }
+
+    /// <summary>Raised by code that rewrote <see cref="Pixels"/>, so the backend uploads again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Marks the pixels changed.</summary>
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>How an image is cut by its fill amount.</summary>
+public enum FillMethod
+{
+    /// <summary>The whole image, always.</summary>
+    None,
+    /// <summary>From the left edge to the right by the fill amount.</summary>
+    Horizontal,
+    /// <summary>From the bottom edge up.</summary>
+    Vertical,
+    /// <summary>A full turn clockwise from the top.</summary>
+    Radial360,
+}
+
+/// <summary>A rounded rectangle, a sprite, or a part of either cut by a fill amount.</summary>
+public sealed class Image : Graphic
+{
+    float fillAmount = 1f;
+
+    /// <summary>The picture; null draws a plain (rounded) rectangle of <see cref="Graphic.Color"/>.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>How <see cref="FillAmount"/> cuts the image.</summary>
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>The part shown, 0..1 (NaN counts as 0).</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Radius of the corners in canvas units (0 square).</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Soft drop shadow below the box, in canvas units (0 none).</summary>
+    public float ShadowSize { get; set; }
+
+    /// <summary>Outline width in canvas units (0 none) and its colour.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Vector4 OutlineColor { get; set; } = new(0, 0, 0, 0.25f);
+
+    /// <summary>Keeps the sprite's width-to-height ratio inside the box.</summary>
+    public bool PreserveAspect { get; set; }
+}
+
+/// <summary>A texture by id (a render texture of the backend, e.g. a 3D icon), with a UV window.</summary>
+public sealed class RawImage : Graphic
+{
+    public int TextureId { get; set; }
+
+    /// <summary>The part of the texture shown, in 0..1 texture coordinates.</summary>
+    public UiRect UvRect { get; set; } = new(0, 0, 1, 1);
+}
+
+/// <summary>A label. Font size 0 (or less) hides it; carriage returns are dropped before drawing.</summary>
+public sealed class Text : Graphic
+{
+    string text = string.Empty;
+
+    public string Value
+    {
+        get => text;
+        set => text = value ?? string.Empty;
+    }
+
+    /// <summary>Size in canvas units (the em height).</summary>
+    public float FontSize { get; set; } = 28;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleLeft;
+
+    /// <summary>Breaks lines at the box's width when on; otherwise one line per line break.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public bool Bold { get; set; }
+
+    /// <summary>The field this label shows while it is edited (the painter adds caret and selection).</summary>
+    public InputField? EditedBy { get; internal set; }
+
+    /// <summary>The text as drawn: no carriage returns.</summary>
+    public string DisplayText => text.Contains('\r') ? text.Replace("\r", "", StringComparison.Ordinal) : text;
+
+    public bool IsVisible => FontSize > 0 && text.Length > 0;
+}

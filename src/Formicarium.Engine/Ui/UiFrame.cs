@@ -1,0 +1,115 @@
+using System.Numerics;
+using Formicarium.Engine.Scene;
+
+namespace Formicarium.Engine.Ui;
+
+/// <summary>One widget as laid out this frame: its box, clip, inherited alpha and flags, in draw order.</summary>
+public readonly record struct UiNode(
+    SceneObject Object,
+    RectTransform RectTransform,
+    Canvas Canvas,
+    UiRect LocalRect,
+    Matrix3x2 ToScreen,
+    UiRect ScreenRect,
+    UiRect Clip,
+    float Alpha,
+    bool Interactable,
+    bool BlocksRaycasts,
+    int Depth);
+
+/// <summary>
+/// The canvases of a scene flattened for one frame: layout groups applied, boxes computed top
+/// down, masks turned into clip rectangles, canvas groups folded in. Draw order is hierarchy order
+/// (canvases by sorting order); pointer hits go the other way. Input dispatch and the painter
+/// each build one per frame.
+/// </summary>
+public sealed class UiFrame
+{
+    readonly List<UiNode> nodes = [];
+    readonly List<Canvas> canvases = [];
+
+    /// <summary>The widgets in draw order.</summary>
+    public IReadOnlyList<UiNode> Nodes => nodes;
+
+    /// <summary>The root canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Lays out every active root canvas of <paramref name="scene"/> for a screen of <paramref name="screenSize"/> points.</summary>
+    public void Build(GameScene scene, Vector2 screenSize)
+    {
+        nodes.Clear();
+        canvases.Clear();
+        Canvas.CollectRoots(scene, canvases);
+        foreach (var c in canvases)
+        {
+            c.ScreenSize = screenSize;
+            Walk(c.SceneObject, c, default, Matrix3x2.Identity, UiRect.Everything, 1f, true, true, 0);
+        }
+    }
+
+    /// <summary>Lays out one canvas (tests and single-canvas hosts).</summary>
+    public void Build(Canvas canvas, Vector2 screenSize)
+    {
+        nodes.Clear();
+        canvases.Clear();
+        canvases.Add(canvas);
+        canvas.ScreenSize = screenSize;
+        Walk(canvas.SceneObject, canvas, default, Matrix3x2.Identity, UiRect.Everything, 1f, true, true, 0);
+    }
+
+    void Walk(SceneObject o, Canvas canvas, in UiRect parentRect, in Matrix3x2 parentToScreen, UiRect clip,
+        float alpha, bool interactable, bool blocks, int depth)
+    {
+        if (!o.ActiveSelf) return;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is null) return;
+        UiRect rect;
+        Matrix3x2 m;
+        if (depth == 0) canvas.RootLayout(out rect, out m);
+        else rt.Layout(parentRect, parentToScreen, out rect, out m);
+
+        var group = o.GetComponent<LayoutGroup>();
+        if (group is { Enabled: true })
+        {
+            var content = group.Arrange(rect.Size);
+            if (group.FitContent && depth > 0)
+            {
+                group.FitOwnBox(content);
+                rt.Layout(parentRect, parentToScreen, out rect, out m);
+                group.Arrange(rect.Size);
+            }
+        }
+
+        var cg = o.GetComponent<CanvasGroup>();
+        if (cg is { Enabled: true })
+        {
+            alpha *= cg.Alpha;
+            interactable &= cg.Interactable;
+            blocks &= cg.BlocksRaycasts;
+        }
+        var screen = RectTransform.Bounds(rect, m);
+        nodes.Add(new UiNode(o, rt, canvas, rect, m, screen, clip, alpha, interactable, blocks, depth));
+        if (o.GetComponent<Mask>() is { Enabled: true }) clip = clip.Intersect(screen);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Walk(t.GetChild(i).SceneObject, canvas, rect, m, clip, alpha, interactable, blocks, depth + 1);
+    }
+
+    /// <summary>The topmost widget under a screen point whose graphic takes pointers, or null.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.BlocksRaycasts || !n.Clip.Contains(screenPoint) || !n.ScreenRect.Contains(screenPoint)) continue;
+            var g = n.Object.GetComponent<Graphic>();
+            if (g is null || !g.Enabled || !g.RaycastTarget) continue;
+            if (n.ToScreen.M12 != 0 || n.ToScreen.M21 != 0)
+            {
+                if (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.LocalRect.Contains(Vector2.Transform(screenPoint, inv))) continue;
+            }
+            return n.Object;
+        }
+        return null;
+    }
+}
