@@ -108,7 +108,10 @@ public static class UiGallery
         var buy = At(UiBuilder.Button(col, "Buy", "Buy", theme, theme.Positive), -84, 308);
         UiBuilder.Image(buy.SceneObject, "Coin", new Sprite("coin"), new Vector2(40, 40)).Rect().Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
         At(UiBuilder.Button(col, "Sell", "Sell", theme, theme.Negative), -176, 308);
-        At(UiBuilder.Button(col, "Live", "Try me", theme, theme.Accent), -268, 308);
+        var live = At(UiBuilder.Button(col, "Live", "Try me", theme, theme.Accent), -268, 308);
+        int clicks = 0;
+        live.OnClick.AddListener(_ => live.SceneObject.FindWidget<UiText>("Text")!.Value =
+            "Clicked " + (++clicks).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         At(UiBuilder.Toggle(col, "Auto Save", "Auto Save", true, theme), -470);
         At(UiBuilder.Toggle(col, "Music", "Music", false, theme), -540);

@@ -68,17 +68,23 @@ public sealed class Canvas : Component
     public static void CollectRoots(GameScene scene, List<Canvas> into)
     {
         int start = into.Count;
-        var found = new List<Canvas>();
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i].Transform, into); // indexed: an interface foreach would allocate each frame
+        // Insertion sort: stable (hierarchy order among equal sorting orders) and allocation-free for the few canvases there are.
+        for (int i = start + 1; i < into.Count; i++)
         {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            foreach (var c in found)
-                if (c.IsRoot) into.Add(c);
+            var c = into[i];
+            int j = i - 1;
+            while (j >= start && into[j].SortingOrder > c.SortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
         }
-        // A stable sort keeps hierarchy order among equal sorting orders.
-        var slice = into.GetRange(start, into.Count - start).OrderBy(c => c.SortingOrder).ToList();
-        into.RemoveRange(start, into.Count - start);
-        into.AddRange(slice);
+    }
+
+    static void Gather(Transform t, List<Canvas> into)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<Canvas>() is { } c) { into.Add(c); return; } // nested canvases are walked with their root
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), into);
     }
 }

@@ -52,6 +52,14 @@ public sealed class EventSystem : Behaviour
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
+    /// <summary>The event system serving <paramref name="component"/>'s scene: the current one when it is there, else the scene's own.</summary>
+    public static EventSystem? For(Component component)
+    {
+        var scene = component.SceneObject.Scene;
+        if (Current is { IsAlive: true } c && ReferenceEquals(c.SceneObject.Scene, scene)) return c;
+        return scene?.FindComponent<EventSystem>();
+    }
+
     /// <summary>True when pointer <paramref name="fingerId"/> is on a widget that takes pointers.</summary>
     public bool IsPointerOverGameObject(int fingerId) => pointers.TryGetValue(fingerId, out var p) && p.OverUi;
 
@@ -193,21 +201,21 @@ public sealed class EventSystem : Behaviour
             var o = p.Entered[i];
             if (enterScratch.Contains(o)) continue;
             p.Entered.RemoveAt(i);
-            if (o.IsAlive) CallAll<IPointerExitHandler>(o, h => h.OnPointerExit(p.Data));
+            if (o.IsAlive) Exit(o, p.Data);
         }
         for (int i = enterScratch.Count - 1; i >= 0; i--)
         {
             var o = enterScratch[i];
             if (p.Entered.Contains(o)) continue;
             p.Entered.Add(o);
-            CallAll<IPointerEnterHandler>(o, h => h.OnPointerEnter(p.Data));
+            Enter(o, p.Data);
         }
     }
 
     void ExitAll(Pointer p)
     {
         for (int i = p.Entered.Count - 1; i >= 0; i--)
-            if (p.Entered[i].IsAlive) CallAll<IPointerExitHandler>(p.Entered[i], h => h.OnPointerExit(p.Data));
+            if (p.Entered[i].IsAlive) Exit(p.Entered[i], p.Data);
         p.Entered.Clear();
         p.OverUi = false;
     }
@@ -241,11 +249,19 @@ public sealed class EventSystem : Behaviour
         return null;
     }
 
-    static void CallAll<T>(SceneObject o, Action<T> call) where T : class
+    // Written out rather than through a delegate: the pointer's capture would allocate every frame.
+    static void Enter(SceneObject o, PointerEventData d)
     {
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T h && Live(list[i])) call(h);
+            if (list[i] is IPointerEnterHandler h && Live(list[i])) h.OnPointerEnter(d);
+    }
+
+    static void Exit(SceneObject o, PointerEventData d)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is IPointerExitHandler h && Live(list[i])) h.OnPointerExit(d);
     }
 
     /// <summary>The first handler of <typeparamref name="T"/> on the object or above it.</summary>

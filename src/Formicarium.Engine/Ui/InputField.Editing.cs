@@ -8,7 +8,7 @@ public sealed partial class InputField
     public void Activate()
     {
         if (!IsInteractable() || ReadOnly) return;
-        var es = EventSystem.Current;
+        var es = EventSystem.For(this);
         if (es is not null) es.Focus(this);
         else BeginEdit();
     }
@@ -17,7 +17,7 @@ public sealed partial class InputField
     public void Deactivate()
     {
         if (!IsFocused) return;
-        var es = EventSystem.Current;
+        var es = EventSystem.For(this);
         if (es is not null && ReferenceEquals(es.FocusedField, this)) es.EndEdit();
         else FinishEdit();
     }

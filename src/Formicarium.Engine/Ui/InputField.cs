@@ -222,7 +222,7 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
 
     protected override void OnDisable()
     {
-        if (IsFocused) EventSystem.Current?.EndEdit();
+        if (IsFocused) EventSystem.For(this)?.EndEdit();
         base.OnDisable();
     }
 

@@ -171,7 +171,7 @@ public static class UiBuilder
         return s;
     }
 
-    /// <summary>A scrollbar: "Sliding Area"/"Handle" over a rounded track.</summary>
+    /// <summary>A scrollbar: "Sliding Area"/"mask"/"Handle" over a rounded track (the mask keeps the handle inside the track).</summary>
     public static Scrollbar Scrollbar(SceneObject parent, string name, bool vertical, UiTheme? theme = null)
     {
         theme ??= UiTheme.Default;
@@ -182,7 +182,10 @@ public static class UiBuilder
         track.CornerRadius = 9;
         var area = Object("Sliding Area", o);
         area.Rect().Stretch();
-        var handle = Object("Handle", area).AddComponent<Image>();
+        var mask = Object("mask", area);
+        mask.Rect().Stretch();
+        mask.AddComponent<Mask>();
+        var handle = Object("Handle", mask).AddComponent<Image>();
         handle.Color = theme.Accent;
         handle.CornerRadius = 9;
         handle.Rect().SizeDelta = Vector2.Zero;

@@ -43,6 +43,7 @@ public sealed class UiFrame
         foreach (var c in canvases)
         {
             c.ScreenSize = screenSize;
+            _ = c.RectTransform; // a canvas made without a box gets one
             Walk(c.SceneObject, c, default, Matrix3x2.Identity, UiRect.Everything, 1f, true, true, 0);
         }
     }

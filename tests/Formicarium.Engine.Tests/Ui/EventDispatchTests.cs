@@ -126,6 +126,23 @@ public class EventDispatchTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_view_under_the_resting_mouse_and_hover_counts_as_over_the_interface()
+    {
+        var view = UiBuilder.ScrollView(ui.Root, "Scroll View", scrollbar: false);
+        view.Rect().Place(Vector2.Zero, new(100, 100), new(416, 416));
+        var content = view.Content!;
+        content.SizeDelta = new(0, 2000);
+        view.ScrollSensitivity = 50;
+        ui.Touches.EndFrame();
+        ui.Events.Process(ui.Touches.Touches, ui.Screen, hover: new Vector2(300, 300), wheel: -2);
+        Assert.Equal(100, content.AnchoredPosition.Y, 3); // two notches towards the user move the content up
+        Assert.True(ui.Events.IsPointerOverGameObject(0));
+        ui.Events.Process(ui.Touches.Touches, ui.Screen, hover: new Vector2(1500, 300), wheel: -2);
+        Assert.Equal(100, content.AnchoredPosition.Y, 3);
+        Assert.False(ui.Events.IsPointerOverGameObject(0));
+    }
+
+    [Fact]
     public void Enter_and_exit_follow_the_pointer_and_press_looks_pressed()
     {
         var b = MakeButton("Button", 100, 100);

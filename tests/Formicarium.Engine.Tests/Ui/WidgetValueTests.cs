@@ -82,6 +82,7 @@ public class WidgetValueTests
         Assert.Equal(new UiRect(750, 0, 250, 20), bar.HandleRect!.ScreenRect);
         bar.Value = 0;
         Assert.Equal(new UiRect(0, 0, 250, 20), bar.HandleRect.ScreenRect);
+        Assert.Same(bar.HandleImage, bar.SceneObject.FindWidget<Image>("Sliding Area/mask/Handle"));
     }
 
     [Fact]
