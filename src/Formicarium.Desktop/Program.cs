@@ -34,6 +34,7 @@ public static class Program
         }
 
         if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
+        if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -41,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -58,11 +59,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the widget gallery instead of the room.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
+    public string? ShowcasePage { get; init; }
+
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null;
+        string? gallery = null, showcase = null;
         bool uiGallery = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -95,11 +99,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
                         throw new ArgumentException("--look-at needs room or place1..place8");
                     break;
+                case "--showcase": showcase = Next(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery };
     }
 }
 

@@ -103,11 +103,14 @@ public sealed class LitRenderer : IDisposable
     /// <summary>Draws a mesh placed by a game-space world matrix, tinted (linear RGBA 0..1).</summary>
     public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
-            (byte)Math.Clamp(tint.X * 255, 0, 255), (byte)Math.Clamp(tint.Y * 255, 0, 255),
-            (byte)Math.Clamp(tint.Z * 255, 0, 255), (byte)Math.Clamp(tint.W * 255, 0, 255));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColour(tint);
         GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld));
     }
+
+    /// <summary>Linear RGBA 0..1 as Raylib's byte colour.</summary>
+    public static Color ToColour(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255, 0, 255), (byte)Math.Clamp(c.Y * 255, 0, 255),
+        (byte)Math.Clamp(c.Z * 255, 0, 255), (byte)Math.Clamp(c.W * 255, 0, 255));
 
     public void Dispose()
     {
