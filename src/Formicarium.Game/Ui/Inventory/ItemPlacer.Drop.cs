@@ -177,12 +177,7 @@ public sealed partial class ItemPlacer
     int NewColony()
     {
         int colony = registry.pickColonyId();
-        var colour = registry.pickRandomColor();
-        registry.ColonyIds.Add(colony);
-        int index = registry.ColonyIds.Count - 1;
-        // The colour list may be behind the ids (a registry filled by hand); keep the two parallel.
-        while (registry.ColonyColors.Count < index) registry.ColonyColors.Add(registry.pickRandomColor());
-        registry.ColonyColors.Insert(index, colour);
+        Colonies.Register(registry, colony);
         return colony;
     }
 
