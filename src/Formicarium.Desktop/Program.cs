@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -62,12 +62,20 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
     public string? ShowcasePage { get; init; }
 
+    /// <summary>Developer shortcuts of the game screen: press New game at once, open the tutorial, post sample notices.</summary>
+    public bool NewGame { get; init; }
+    public bool Tutorial { get; init; }
+    public bool Notice { get; init; }
+
+    /// <summary>The game runs unless a developer screen was asked for.</summary>
+    public bool Game => !TextSample && !UiGallery && LookAt == null;
+
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null;
-        bool uiGallery = false;
+        bool uiGallery = false, newGame = false, tutorial = false, notice = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
@@ -93,6 +101,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--text-sample": textSample = true; break;
                 case "--ui-gallery": uiGallery = true; break;
+                case "--new-game": newGame = true; break;
+                case "--tutorial": tutorial = true; break;
+                case "--notice": notice = true; break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
                     lookAt = Next();
@@ -104,7 +115,8 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery };
+        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
+            NewGame = newGame, Tutorial = tutorial, Notice = notice };
     }
 }
 
@@ -137,22 +149,27 @@ public sealed class DesktopApp(DesktopOptions options)
         var host = new GameHost(new FrameClock());
         var ui = new DesktopUi();
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
+        using var game = options.Game ? new GameScreen(host, touches, mixer, options) : null;
+        if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
         int frame = 0;
         bool done = false;
         using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
-        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll());
+        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        {
+            input.Poll();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+        });
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {
-            if (Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
+            if (game == null && Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
         });
-        host.AddStage(FrameSlot.Input, "overlay key", _ => { if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible; });
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
-            var camera = view.Camera();
+            var camera = game?.Camera() ?? view.Camera();
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {
@@ -169,7 +186,7 @@ public sealed class DesktopApp(DesktopOptions options)
                 foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
                 overlay.Draw();
                 Raylib.EndMode3D();
-                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+                if (game == null) Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
                 ui.Draw(host.Scenes.ActiveScene);
             }
             Raylib.EndDrawing();
@@ -181,7 +198,7 @@ public sealed class DesktopApp(DesktopOptions options)
             }
         });
 
-        host.Run(() => !done && !Raylib.WindowShouldClose());
+        host.Run(() => !done && !Raylib.WindowShouldClose() && game?.Quitting != true);
         audio.Dispose();
         ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))

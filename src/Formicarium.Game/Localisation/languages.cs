@@ -60,6 +60,8 @@ public sealed class languages : Behaviour
         var english = LabelTexts.Count > 0 ? LabelTexts[0] : null;
         for (int i = 0; i < uiTexts.Count; i++)
         {
+            // The account labels show the player's id and name, not a text of any language.
+            if (i is PlayerIdLabel or UserNameLabel) continue;
             // A label list shorter than the labels leaves the English text rather than a stale one.
             string? text = texts != null && i < texts.Count ? texts[i] : english != null && i < english.Count ? english[i] : null;
             if (text != null) uiTexts[i].text = MessageText.StripCarriageReturns(text);

@@ -103,6 +103,9 @@ public sealed class MemoryWidgetKit : IWidgetKit
     public SceneObject Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize) =>
         Make(parent, name, new Widget { Kind = WidgetKind.Label, anchor = anchor, anchoredPosition = position, size = size, text = text, fontSize = fontSize });
 
+    public SceneObject Card(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Vector4 backdrop) =>
+        Make(parent, name, new Widget { Kind = WidgetKind.Label, anchor = anchor, anchoredPosition = position, size = size, text = text, fontSize = fontSize, Backdrop = backdrop });
+
     public SceneObject Picture(SceneObject parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color) =>
         Make(parent, name, new Widget { Kind = WidgetKind.Picture, anchor = anchor, anchoredPosition = position, size = size, sprite = sprite, color = color });
 

@@ -63,6 +63,8 @@ public interface IWidgetKit
 {
     SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color);
     SceneObject Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize);
+    /// <summary>A text on a backdrop (the text is found on the object itself).</summary>
+    SceneObject Card(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Vector4 backdrop);
     SceneObject Picture(SceneObject parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color);
     SceneObject Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action<string> onClick);
     SceneObject Scrollbar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size);

@@ -49,10 +49,10 @@ sealed class ShellScene : IDisposable
     public readonly ShellServices Services;
     public InterfaceParts Parts = null!;
 
-    public ShellScene(bool start = true)
+    public ShellScene(bool start = true, IWidgetKit? widgets = null)
     {
         TemplateBaker.Bake(World.EntityManager, TemplateData.Value);
-        Services = new ShellServices { Widgets = Kit, Entities = World.EntityManager, Random = Random, Tables = Tables.Value };
+        Services = new ShellServices { Widgets = widgets ?? Kit, Entities = World.EntityManager, Random = Random, Tables = Tables.Value };
         Host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene => Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value));
         Host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
         if (start) Host.Step();
@@ -66,9 +66,21 @@ sealed class ShellScene : IDisposable
     public Widget W(SceneObject o) => Kit.Of(o) ?? throw new InvalidOperationException($"{o.Name} has no widget");
 
     /// <summary>Presses a button; fails the test when it could not be pressed.</summary>
-    public void Click(SceneObject button) => Assert.True(Kit.Click(button), $"{button.Name} could not be pressed");
+    public void Click(SceneObject button)
+    {
+        if (button.GetComponent<Formicarium.Engine.Ui.Button>() is { } drawn) drawn.Press();
+        else Assert.True(Kit.Click(button), $"{button.Name} could not be pressed");
+    }
 
     public void Click(string path) => Click(Find(path));
+
+    /// <summary>A scene in which New game has been pressed.</summary>
+    public static ShellScene Running()
+    {
+        var s = new ShellScene();
+        s.NewGame();
+        return s;
+    }
 
     public void NewGame()
     {

@@ -12,28 +12,28 @@ public sealed partial class InterfaceScene
         var info = Panel(canvas, "Info Panel", TopLeft, new(16, -16), new(560, 56), Clear);
         ui.infopanel = Hidden(info);
         (string Panel, string Text, string Icon, Vector4 Colour)[] wallet =
-            [("Coins Panel", "Coins Text", "icon coin", Gold), ("Diamonds Panel", "Diamonds Text", "icon diamond", Sky), ("XP Panel", "XP Text", "icon points", Leaf)];
+            [("Coins Panel", "Coins Text", "coin", Vector4.One), ("Diamonds Panel", "Diamonds Text", "diamond", Vector4.One), ("XP Panel", "XP Text", "points", Vector4.One)];
         for (int i = 0; i < wallet.Length; i++)
         {
-            var p = Panel(info, wallet[i].Panel, TopLeft, new(i * 150, 0), new(140, 48), PanelColour);
+            var p = Panel(info, wallet[i].Panel, TopLeft, new(i * 136, 0), new(128, 48), PanelColour);
             kit.Picture(p, "Icon", wallet[i].Icon, new(0, 0.5f), new(8, 0), new(32, 32), wallet[i].Colour);
-            Text(p, wallet[i].Text, "0", new(0, 0.5f), new(48, 0), new(88, 40), 24);
+            Text(p, wallet[i].Text, "0", new(0, 0.5f), new(46, 0), new(78, 40), 24);
         }
-        Text(info, "Increase Coins", "+0", TopLeft, new(456, -8), new(96, 32), 20);
+        Text(info, "Increase Coins", "+0", TopLeft, new(412, -8), new(96, 32), 20);
 
         var inside = Panel(canvas, "Inside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear);
         ui.insideButtons = Hidden(inside);
-        Button(inside, "Speed Normal Button", UiTexts.SpeedNormal, TopRight, new(-164, -16), new(64, 44), _ => shell.speedNormal(), new(0.39f, 0.6f, 0.3f, 0.7f));
-        Button(inside, "Speed X2 Button", UiTexts.SpeedX2, TopRight, new(-92, -16), new(64, 44), _ => shell.speedX2(), new(0, 0, 0, 0.25f));
-        Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), new(0, 0, 0, 0.25f));
+        Button(inside, "Speed Normal Button", UiTexts.SpeedNormal, TopRight, new(-164, -16), new(64, 44), _ => shell.speedNormal(), Chosen);
+        Button(inside, "Speed X2 Button", UiTexts.SpeedX2, TopRight, new(-92, -16), new(64, 44), _ => shell.speedX2(), Idle);
+        Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), Idle);
         Button(inside, "Settings Button", UiTexts.SettingsButton, TopRight, new(-20, -72), new(136, 44), _ => shell.openSettingsInGame());
         Button(inside, "Room View Button", UiTexts.RoomView, TopRight, new(-164, -72), new(136, 44), _ => shell.FocusResetCamera());
         Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => { }));
         Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
         Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
 
-        var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), new(1, 1, 1, 0.12f));
-        Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), new(1, 1, 1, 0.35f));
+        var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));
+        Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
         ui.cameraMoveController = Hidden(stick);
 
         var containers = Hidden(Panel(canvas, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));
@@ -49,7 +49,7 @@ public sealed partial class InterfaceScene
         ui.antControlButtons = Hidden(Panel(canvas, "Ant Control Buttons", Bottom, new(0, 16), new(700, 64), Clear));
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
-        ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), new(0.05f, 0.06f, 0.07f, 1)));
+        ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
         var red = Hidden(Panel(canvas, "Red Dot", TopLeft, new(8, -8), new(14, 14), Warn));
         _ = red;
         Hidden(kit.Button(canvas, "Refresh Reward", "", TopLeft, new(8, -8), new(30, 30), _ => { }));
@@ -57,19 +57,18 @@ public sealed partial class InterfaceScene
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)
     {
-        var toast = kit.Label(canvas, "Popup Text", "", Top, new(15, -51), new(640, 56), 22);
+        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 56), 20, PanelColour);
         kit.AddGroup(toast);
-        if (kit.Image(toast) is null && kit.Rect(toast) is Widget w) w.Backdrop = new(0.1f, 0.12f, 0.14f, 0.94f);
-        kit.Picture(toast, "Error", "icon error", new(0, 0.5f), new(10, 0), new(36, 36), Warn);
-        kit.Picture(toast, "Exclamation", "icon exclamation", new(0, 0.5f), new(10, 0), new(36, 36), Gold);
-        kit.Picture(toast, "Letter", "icon letter", new(0, 0.5f), new(10, 0), new(36, 36), Sky);
+        kit.Picture(toast, "Error", FrameArt.ErrorIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
+        kit.Picture(toast, "Exclamation", FrameArt.ExclamationIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
+        kit.Picture(toast, "Letter", FrameArt.LetterIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
         foreach (string icon in (string[])["Error", "Exclamation", "Letter"]) toast.FindChild(icon)!.SetActive(false);
         ui.popuptext = Hidden(toast);
 
         var list = Hidden(Panel(canvas, "Messages", TopLeft, new(16, -84), new(470, 160), Clear));
         for (int i = 0; i < 4; i++)
         {
-            var line = Panel(list, $"Message {i}", TopLeft, new(0, -i * 36), new(430, 32), new(0.1f, 0.12f, 0.14f, 0.75f - i * 0.1f));
+            var line = Panel(list, $"Message {i}", TopLeft, new(0, -i * 36), new(430, 32), Rgb(255, 248, 236, 0.85f - i * 0.1f));
             Text(line, "Text", "", new(0, 0.5f), new(10, 0), new(410, 28), 17);
             if (i > 0) line.SetActive(false);
         }
@@ -178,16 +177,18 @@ public sealed partial class InterfaceScene
     {
         float y = top;
         Label(panel, "Music Label", UiTexts.Music, TopLeft, new(32, y), new(180, 36));
-        var music = panel.AddComponent<UpdateVolume>();
+        UpdateVolume? music = null, effects = null;
         var musicSlider = kit.Slider(panel, "Music Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
-            _ => { if (inGame) music.updateVolumeMusicInGame(); else music.updateVolumeMusicStart(); });
+            _ => { if (inGame) music?.updateVolumeMusicInGame(); else music?.updateVolumeMusicStart(); });
+        music = musicSlider.AddComponent<UpdateVolume>();
         music.slider = kit.SliderOf(musicSlider);
         y -= 56;
         Label(panel, "Effects Label", UiTexts.SoundEffects, TopLeft, new(32, y), new(180, 36));
-        var effects = kit.Slider(panel, "Effects Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
-            _ => { if (inGame) music.updateVolumeSoundEffectsInGame(); else music.updateVolumeSoundEffectsStart(); });
+        var effectsSlider = kit.Slider(panel, "Effects Slider", 1, TopLeft, new(220, y - 6), new(260, 24),
+            _ => { if (inGame) effects?.updateVolumeSoundEffectsInGame(); else effects?.updateVolumeSoundEffectsStart(); });
+        effects = effectsSlider.AddComponent<UpdateVolume>();
+        effects.slider = kit.SliderOf(effectsSlider);
         y -= 56;
-        _ = effects;
         Label(panel, "Language Label", UiTexts.Language, TopLeft, new(32, y), new(180, 36));
         var languageScript = panel.AddComponent<dropdpwnChangeLanguage>();
         var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.LanguageNames, TopLeft, new(220, y), new(260, 40),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Localisation;
@@ -31,9 +32,12 @@ public sealed partial class InterfaceScene
     static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0),
         Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Right = new(1, 0.5f);
 
-    static readonly Vector4 PanelColour = new(0.13f, 0.16f, 0.19f, 0.92f), CardColour = new(0.2f, 0.24f, 0.28f, 0.95f),
-        Accent = new(0.39f, 0.6f, 0.3f, 0.95f), Clear = new(0, 0, 0, 0), Shade = new(0, 0, 0, 0.45f), Gold = new(0.95f, 0.78f, 0.3f, 1),
-        Sky = new(0.45f, 0.75f, 0.95f, 1), Leaf = new(0.55f, 0.85f, 0.45f, 1), Warn = new(0.9f, 0.35f, 0.3f, 1);
+    // The house palette: cream panels, honey accent, leaf green, clay red; texts are dark brown.
+    static readonly Vector4 PanelColour = Rgb(255, 248, 236, 0.97f), CardColour = Rgb(246, 233, 214), Accent = Rgb(236, 160, 64),
+        Clear = new(0, 0, 0, 0), Gold = Rgb(240, 196, 80), Sky = Rgb(110, 170, 220), Leaf = Rgb(120, 170, 96), Warn = Rgb(214, 104, 84),
+        Backdrop = Rgb(60, 44, 34, 0.6f), Idle = Rgb(232, 216, 196, 0.9f), Chosen = new(0.39f, 0.6f, 0.3f, 0.7f);
+
+    static Vector4 Rgb(int r, int g, int b, float a = 1) => new(r / 255f, g / 255f, b / 255f, a);
 
     readonly IWidgetKit kit;
     readonly List<ITextLabel?> labels = new(new ITextLabel?[UiTexts.Count]);
@@ -44,15 +48,18 @@ public sealed partial class InterfaceScene
 
     InterfaceScene(IWidgetKit kit) => this.kit = kit;
 
-    /// <summary>Builds the interface into <paramref name="scene"/>.</summary>
-    public static InterfaceParts Build(GameScene scene, ShellServices services, beatlaba registry, prefabs templates, MessageTables tables) =>
-        new InterfaceScene(services.Widgets).Make(scene, services, registry, templates, tables);
+    /// <summary>Builds the interface into <paramref name="scene"/>; the widgets go under <paramref name="canvas"/>, a plain root when none is given.</summary>
+    public static InterfaceParts Build(GameScene scene, ShellServices services, beatlaba registry, prefabs templates, MessageTables tables,
+        SceneObject? canvas = null) =>
+        new InterfaceScene(services.Widgets).Make(scene, services, registry, templates, tables, canvas);
 
-    InterfaceParts Make(GameScene scene, ShellServices services, beatlaba registry, prefabs templates, MessageTables tables)
+    InterfaceParts Make(GameScene scene, ShellServices services, beatlaba registry, prefabs templates, MessageTables tables, SceneObject? canvas)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(80, 115, 0);
         camera.Transform.LookAt(new Vector3(200, 80, 0));
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 50;
         var clickTag = scene.CreateObject("Click Tag");
         clickTag.SetActive(false);
         scene.CreateObject("Outside Sign");
@@ -70,8 +77,11 @@ public sealed partial class InterfaceScene
         language.Interface = shell;
         foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l));
 
-        var canvas = new SceneObject("Canvas");
-        scene.Add(canvas);
+        if (canvas == null)
+        {
+            canvas = new SceneObject("Canvas");
+            scene.Add(canvas);
+        }
         BuildPlaces(scene, ui);
         BuildHud(canvas, ui);
         BuildNotices(canvas, ui);
