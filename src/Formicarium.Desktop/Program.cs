@@ -132,7 +132,10 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        var renderer = new LitRenderer();
+        // The scene renderer draws whatever the active scene holds once it has a main camera.
+        var scenes = new SceneRenderer();
+        var renderer = scenes.Lit;
+        var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
@@ -170,10 +173,16 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
             var camera = game?.Camera() ?? view.Camera();
+            scenes.RenderIcons(renderSettings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {
                 Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
+            {
+                scenes.Draw(host.Scenes.ActiveScene, renderSettings);
+                ui.Draw(host.Scenes.ActiveScene);
             }
             else
             {
@@ -203,7 +212,7 @@ public sealed class DesktopApp(DesktopOptions options)
         ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
-        renderer.Dispose(); // GPU objects go before the context does
+        scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }

@@ -37,7 +37,9 @@ public sealed class RaylibInput(TouchTracker touches)
         }
 
         var mouse = ToEngine(Raylib.GetMousePosition());
-        touches.Report(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        // A press and release inside one frame still makes a touch: it begins now and ends next frame.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        touches.Report(0, down, mouse);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

@@ -74,8 +74,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Color(30, 32, 40, 255));
             return;
         }
-        camera.PixelWidth = width;
-        camera.PixelHeight = height;
+        // Screen points are in the touches' units (window points, not pixels on a dense display).
+        camera.PixelWidth = Raylib.GetScreenWidth();
+        camera.PixelHeight = Raylib.GetScreenHeight();
         post.Begin(settings.GraphicsLevel, width, height);
         Raylib.ClearBackground(LitRenderer.ToColour(camera.BackgroundColour));
         if (Light.SunOf(scene) is { } sun)
@@ -195,6 +196,8 @@ public sealed class SceneRenderer : IDisposable
                     Raylib.DrawBillboard(view, puff, GameToGl.Point(p.Position), system.SizeAt(p), colour);
             }
         }
+        // Billboards and lines are batched: draw them while depth writes are still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
@@ -214,6 +217,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < 4; i++) corners[i] += toward;
             Quad(corners, bar.FillColour);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

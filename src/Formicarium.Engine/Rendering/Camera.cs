@@ -1,16 +1,10 @@
 using System.Numerics;
+using Formicarium.Engine.Physics;
 using Formicarium.Engine.Scene;
 
 namespace Formicarium.Engine.Rendering;
 
 // Headless rendering data: the engine knows no Raylib; the desktop backend reads these components and draws them.
-
-/// <summary>A ray in game coordinates: where it starts and its unit direction.</summary>
-public readonly record struct CameraRay(Vector3 Origin, Vector3 Direction)
-{
-    /// <summary>The point <paramref name="distance"/> along the ray.</summary>
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
 
 /// <summary>
 /// A camera on a scene object, looking along its +z with +y up (game coordinates, left-handed).
@@ -117,8 +111,11 @@ public sealed class Camera : Component
         return Vector3.Transform(local, CameraToWorldMatrix);
     }
 
-    /// <summary>The ray from the camera through a screen point (pixels from the bottom-left); it starts on the near plane.</summary>
-    public CameraRay ScreenPointToRay(Vector2 screen)
+    /// <summary>
+    /// The ray from the camera through a screen point (pixels from the bottom-left), in game
+    /// coordinates, ready for the physics casts; it starts on the near plane and its direction is unit length.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screen)
     {
         var toWorld = CameraToWorldMatrix;
         var onNear = Vector3.Transform(CameraSpace(screen, NearClipPlane), toWorld);
@@ -126,11 +123,11 @@ public sealed class Camera : Component
             ? Transform.Forward
             : Vector3.Normalize(Vector3.Transform(CameraSpace(screen, 1f), toWorld) - Transform.Position);
         if (!float.IsFinite(direction.X)) direction = Vector3.UnitZ;
-        return new CameraRay(onNear, direction);
+        return new Ray(onNear, direction);
     }
 
     /// <summary>The ray through a screen point whose z is ignored.</summary>
-    public CameraRay ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
     Vector3 CameraSpace(Vector2 screen, float depth)
     {
@@ -151,9 +148,10 @@ public sealed class Camera : Component
     {
         if (scene == null) return null;
         Camera? first = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = Find(root, ref first);
+            var found = Find(roots[i], ref first);
             if (found != null) return found;
         }
         return first;
@@ -162,9 +160,10 @@ public sealed class Camera : Component
     static Camera? Find(SceneObject o, ref Camera? first)
     {
         if (!o.IsAlive || !o.ActiveSelf) return null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Camera camera) continue;
+            if (components[i] is not Camera camera) continue;
             if (o.CompareTag(MainCameraTag)) return camera;
             first ??= camera;
         }

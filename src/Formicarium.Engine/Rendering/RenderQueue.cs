@@ -37,7 +37,8 @@ public sealed class RenderQueue
     {
         opaque.Clear(); transparent.Clear(); outlined.Clear(); shadowed.Clear(); particles.Clear(); bars.Clear();
         camera = view;
-        foreach (var root in scene.Roots) Walk(root);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         transparent.Sort(farFirst);
         camera = null;
     }
@@ -45,13 +46,15 @@ public sealed class RenderQueue
     void Walk(SceneObject o)
     {
         if (!o.IsAlive || !o.ActiveSelf) return;
+        // PERF: indexed loops, so walking the scene every frame allocates no enumerators.
+        var components = o.Components;
         LodGroup? lodGroup = null;
-        foreach (var c in o.Components)
-            if (c is LodGroup g) lodGroup = g;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LodGroup g) lodGroup = g;
         int lod = lodGroup != null ? lodGroup.Select(camera!) : 0;
-        foreach (var c in o.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case MeshRenderer m when m.Enabled && m.Mesh != null && lod >= 0:
                     Add(new DrawItem(m, lod, Distance(o)), m.Material.Transparent, false, m.Outline, m.ShadowRadius);
@@ -85,8 +88,9 @@ public sealed class RenderQueue
 
     static bool HasSeeThroughParts(ModelDefinition model)
     {
-        foreach (var p in model.Parts)
-            if (p.Transparent) return true;
+        var parts = model.Parts;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].Transparent) return true;
         return false;
     }
 }

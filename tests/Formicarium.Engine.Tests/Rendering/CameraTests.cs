@@ -72,7 +72,7 @@ public class CameraTests
         var target = camera.ScreenToWorldPoint(screen);
         var toTarget = target - ray.Origin;
         float along = Vector3.Dot(toTarget, ray.Direction);
-        Assert.True(Vector3.Distance(ray.GetPoint(along), target) < 1e-3f);
+        Assert.True(Vector3.Distance(ray.Origin + ray.Direction * along, target) < 1e-3f);
     }
 
     [Fact]

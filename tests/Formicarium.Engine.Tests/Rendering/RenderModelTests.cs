@@ -107,4 +107,30 @@ public class RenderModelTests
         Assert.False(a.IsReady);
         Assert.Equal(1, settings.PendingIcons);
     }
+
+    [Fact]
+    public void Walking_a_scene_every_frame_allocates_nothing_once_warm()
+    {
+        var scene = new GameScene("test");
+        var camera = scene.CreateObject("camera").AddComponent<Camera>();
+        var mesh = Cube();
+        for (int i = 0; i < 50; i++)
+        {
+            var o = scene.CreateObject($"object {i}");
+            o.Transform.Position = new Vector3(i % 7, 0, 5 + i);
+            o.AddComponent<MeshRenderer>().Mesh = mesh;
+            o.AddComponent<LodGroup>();
+            if (i % 5 == 0) o.GetComponent<MeshRenderer>()!.Material.Transparent = true;
+        }
+        var queue = new RenderQueue();
+        queue.Collect(scene, camera);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            queue.Collect(scene, camera);
+            _ = Camera.MainOf(scene);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(10, queue.Transparent.Count);
+    }
 }

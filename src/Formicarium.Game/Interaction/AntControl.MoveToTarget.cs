@@ -1,0 +1,81 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Input;
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+
+namespace Formicarium.Game.Interaction;
+
+public sealed partial class AntControl
+{
+    /// <summary>A touch that moved less than this many pixels between its begin and end is a tap.</summary>
+    public const float TapDistance = 3f;
+
+    /// <summary>Starts picking a target point for the selected creature.</summary>
+    public void moveToTarget()
+    {
+        Shell.PlayClick();
+        SetState(GameState.pickTargetLocation);
+        moveToTargetEntity = closestentity;
+        closestentity = Entity.Null;
+        Shell.ClosePanels();
+        Shell.ShowPickTargetPanel(true);
+        var e = moveToTargetEntity;
+        Shell.Outline(em.TryGetComponent<TypeAndIdCo>(e, out var id) ? DisplayOf(e, id.type) : null);
+    }
+
+    public void cancelMoveToTarget()
+    {
+        Shell.ShowPickTargetPanel(false);
+        Shell.Outline(null);
+        SetState(GameState.inside);
+        Shell.HideMoveToTargetSign();
+    }
+
+    /// <summary>Per-frame handler while a target is picked: a tap sets the target, the camera moves as inside.</summary>
+    public void updatePickTargetLocation()
+    {
+        Shell.TurnMoveToTargetSignToCamera();
+        var input = Shell.Input;
+        if (input.Touches.Count == 1 && input.Touches[0] is var touch && !input.IsOverInterface(touch.FingerId))
+        {
+            if (touch.Phase == TouchPhase.Began) begantouchpos = touch.Position;
+            else if (touch.Phase == TouchPhase.Ended && Vector2.Distance(begantouchpos, touch.Position) < TapDistance)
+                PickTargetLocationClick(touch.Position);
+        }
+        Shell.MovePickModeCamera();
+    }
+
+    /// <summary>Sends the picked creature to the walkable point under <paramref name="clickPos"/> by path finding.</summary>
+    public void PickTargetLocationClick(Vector2 clickPos)
+    {
+        if (!Shell.RaycastTargetMesh(clickPos, out var hit)) return;
+        var e = moveToTargetEntity;
+        if (!IsLive(e))
+        {
+            cancelMoveToTarget();
+            return;
+        }
+        // The route search knows only the creature's own place: a point elsewhere has no path.
+        if (!em.TryGetComponent<PlaceLocationCo>(e, out var place) || place.placeid != hit.PlaceId) return;
+        ref var st = ref em.GetComponentRef<StateCo>(e);
+        if (st.state != state.normal)
+        {
+            ui.addpopupmessage(ui.Text(BusyEntry), 1);
+            return;
+        }
+        if (!em.HasComponent<findTargetPathRefCo>(e) || !em.HasComponent<findTargetPathTagCo>(e) || !em.HasComponent<FollowPathTagCo>(e))
+            return;
+        if (em.IsEnabled<findTargetPathTagCo>(e)) return;
+        em.SetComponent(e, new findTargetPathRefCo { targetGoal = hit.Point });
+        em.SetEnabled<findTargetPathTagCo>(e, true);
+        em.SetEnabled<FollowPathTagCo>(e, true);
+        st.currentTimeforstarter = 0f;
+        st.hasTargetPath = true;
+        Shell.ShowMoveToTargetSign(hit.Point);
+        Shell.CancelInvoke(SignOff);
+        Shell.Invoke(SignOff, 4f);
+    }
+
+    public void turnOffMoveToTargetSign() => Shell.HideMoveToTargetSign();
+}

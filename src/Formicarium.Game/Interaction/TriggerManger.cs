@@ -1,0 +1,39 @@
+using Formicarium.Engine.Entities;
+using Formicarium.Game.Model;
+
+namespace Formicarium.Game.Interaction;
+
+/// <summary>
+/// Turns the last contact of each idle creature the game steers itself into an action: feeding, an
+/// attack, carrying or adopting an egg, carrying or eating remains, eating, or mating. The timed course
+/// of each action belongs to the systems that serve it.
+/// </summary>
+public sealed class TriggerManger : SystemBase
+{
+    readonly List<Entity> batch = [];
+    EntityQuery creatures = null!;
+
+    protected override void OnCreate() =>
+        creatures = Query().WithAll<TriggerCo>().WithAny<AntTagCo, QueenTagCo, AliveInsectsTagCo>()
+            .WithNone<LogoutTagCo, LoginTagCo, ControlAntTag, DeadTagCo>().WithNone<warTagCo>().Build();
+
+    protected override void OnUpdate()
+    {
+        var em = EntityManager;
+        var ecb = EndSimulation;
+        creatures.ToEntityList(batch);
+        foreach (var own in batch)
+        {
+            var trigger = em.GetComponent<TriggerCo>(own);
+            if (trigger.triggeredEntity.IsNull) continue;
+            // Every action moves a creature out of normal, so it acts once per contact.
+            if (!em.TryGetComponent<StateCo>(own, out var st) || st.state != state.normal) continue;
+            if (!InteractionEffects.TryRead(em, own, trigger, controlled: false, out var encounter)) continue;
+            var (deed, amount) = InteractionRules.Decide(encounter);
+            if (deed == Deed.none) continue;
+            InteractionEffects.Perform(em, ecb, own, trigger, encounter, deed, amount);
+            if (deed == Deed.Attack && encounter.contactState == state.normal)
+                InteractionEffects.ContactStrikes(em, ecb, own, trigger, aimedAt: trigger.entityPos);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Mathematics;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Model;
+
+namespace Formicarium.Game.Movement;
+
+/// <summary>
+/// Ten times a second: tells every creature, egg and remains which zone of its place it stands in, and
+/// puts back whatever has left its place's outer box.
+/// </summary>
+public sealed class LocationSystem : SystemBase
+{
+    /// <summary>Seconds between zone passes.</summary>
+    public const float Period = 0.1f;
+
+    /// <summary>Frame time beyond this is not counted.</summary>
+    public const float MaxDeltaTime = 1.5f;
+
+    EntityQuery query = null!;
+    float time;
+
+    public bool Parallel { get; set; } = true;
+
+    protected override void OnCreate()
+    {
+        query = Query()
+            .WithAll<LocalTransform, PlaceLocationCo, RandomCo>()
+            .WithNone<FoodTagCo, LoginTagCo, LogoutTagCo, DeadTagCo>()
+            .Build();
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = MathF.Min(Time.DeltaTime, MaxDeltaTime);
+        if (time < Period)
+        {
+            time += dt;
+            return;
+        }
+        time = 0f;
+        query.Over<LocalTransform, PlaceLocationCo, RandomCo>().Run(new LocationJobEntity { deltaTime = dt }, Parallel);
+    }
+}
+
+/// <summary>The zone test and escape of one entity.</summary>
+public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, RandomCo>
+{
+    /// <summary>Height above which a war unit counts as escaped.</summary>
+    public const float ArenaCeiling = 85f;
+
+    public float deltaTime;
+
+    public readonly void Execute(Entity entity, int sortKey, ref LocalTransform transform, ref PlaceLocationCo place, ref RandomCo random)
+    {
+        var p = transform.Position;
+        // The outer test looks half a unit up the creature's own axis, so a climber on a wall tests a point off it.
+        var q = p + 0.5f * transform.Up;
+        if (place.placeid == PlaceTags.WarArena)
+        {
+            if (q.Y > ArenaCeiling)
+            {
+                transform.Rotation = Rotations.Euler(0f, 1f, 0f);
+                transform.Position = PlaceTable.Places[PlaceTags.WarArena - 1].PutBack;
+            }
+            return;
+        }
+        if (!PlaceTags.IsContainerPlace(place.placeid)) return;
+        var layout = PlaceTable.Places[place.placeid - 1];
+        foreach (var zone in layout.Zones)
+        {
+            if (!zone.ContainsStrict(p)) continue;
+            place.location = Zone(zone.Name);
+            return;
+        }
+        if (layout.Outer.ContainsInclusive(q))
+        {
+            place.location = Location.inrandom;
+            return;
+        }
+        transform.Rotation = Quaternion.Identity;
+        transform.Position = layout.PutBackPoint(random.value);
+    }
+
+    static Location Zone(string name) => name switch
+    {
+        PlaceTable.InBase => Location.inbase,
+        PlaceTable.InCenterBase => Location.incenterbase,
+        _ => Location.infoodarea,
+    };
+}

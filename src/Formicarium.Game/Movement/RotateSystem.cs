@@ -1,0 +1,74 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Mathematics;
+using Formicarium.Game.Model;
+
+namespace Formicarium.Game.Movement;
+
+/// <summary>
+/// Turns creatures toward <see cref="RotateCo.currentTarget"/> as seen in the plane they stand on, for about
+/// 3 s per request; creatures that have climbed above their place's ceiling give the turn up.
+/// </summary>
+public sealed class RotateSystem : SystemBase
+{
+    EntityQuery query = null!;
+
+    public bool Parallel { get; set; } = true;
+
+    protected override void OnCreate()
+    {
+        query = Query()
+            .WithAll<RotateCo, LocalTransform, PlaceLocationCo, StateCo>()
+            .WithNone<LoginTagCo, LogoutTagCo, DeadTagCo, ControlAntTag, warTagCo>()
+            .Build();
+    }
+
+    protected override void OnUpdate() =>
+        query.Over<RotateCo, LocalTransform, PlaceLocationCo, StateCo>().Run(new RotateJobEntity { deltaTime = Time.DeltaTime }, Parallel);
+}
+
+/// <summary>One creature's turn toward its target.</summary>
+public struct RotateJobEntity : IJobEntity<RotateCo, LocalTransform, PlaceLocationCo, StateCo>
+{
+    /// <summary>Seconds a turn may run.</summary>
+    public const float TurnWindow = 3f;
+
+    public float deltaTime;
+
+    /// <summary>Height above which a wandering or carrying creature of the place stops turning; none outside 1..7.</summary>
+    public static float Ceiling(int placeid) => placeid switch
+    {
+        <= 4 => 80f,
+        5 => 77.5f,
+        6 or 7 => 93f,
+        _ => float.PositiveInfinity,
+    };
+
+    public readonly void Execute(Entity entity, int sortKey, ref RotateCo rotate, ref LocalTransform transform, ref PlaceLocationCo place, ref StateCo stateCo)
+    {
+        if (PathStates.Served(stateCo.state) && transform.Position.Y > Ceiling(place.placeid))
+        {
+            rotate.currentTimeforrotete = 0f;
+            rotate.rotating = false;
+            return;
+        }
+        if (!rotate.rotating) return;
+        if (rotate.currentTimeforrotete > TurnWindow)
+        {
+            rotate.currentTimeforrotete = 0f;
+            rotate.rotating = false;
+            return;
+        }
+        rotate.currentTimeforrotete += deltaTime;
+        var up = transform.Up;
+        float length = up.Length();
+        var u = length > 1e-5f ? up / length : Vector3.Zero;
+        var p = transform.Position;
+        var t = rotate.currentTarget;
+        var onPlane = t - u * (Vector3.Dot(u, t) - Vector3.Dot(u, p));
+        var d = onPlane - p;
+        // A target straight above or below has no direction in the plane: keep the facing this frame.
+        if (d.LengthSquared() < 1e-12f) return;
+        transform.Rotation = Rotations.Nlerp(transform.Rotation, Rotations.LookRotation(d, up), Surface.Blend(2f * deltaTime));
+    }
+}
