@@ -63,7 +63,8 @@ sealed class SaveGame : IDisposable
         Saves = new hefzwthmilnzam(Session, Store, new SignedOutAccountService()) { subSceneIsLoaded = true };
     }
 
-    public List<string> Notices => World.Ui.Notices.ConvertAll(n => n.Text);
+    /// <summary>The popups (type 1) posted: refusals.</summary>
+    public List<string> Notices => World.Ui.Notices.Where(n => n.Type == 1).Select(n => n.Text).ToList();
 
     public slotscript Slot(Game.Model.Type kind, int typeid)
     {
