@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -67,6 +67,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     public bool Tutorial { get; init; }
     public bool Notice { get; init; }
 
+    /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
+
     /// <summary>The game runs unless a developer screen was asked for.</summary>
     public bool Game => !TextSample && !UiGallery && LookAt == null;
 
@@ -74,7 +77,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null, showcase = null;
+        string? gallery = null, showcase = null, dataDir = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -111,12 +114,15 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                         throw new ArgumentException("--look-at needs room or place1..place8");
                     break;
                 case "--showcase": showcase = Next(); break;
+                case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
+        var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice };
+        if (dataDir != null) options = options with { DataDirectory = dataDir };
+        return options;
     }
 }
 
