@@ -10,9 +10,14 @@ namespace Formicarium.Game.Ui.Inventory;
 /// </summary>
 public static class StandInCatalogues
 {
-    public static ItemCatalogues FromTemplates(EntityManager em, prefabs templates, int furniture = 3, int generators = 2)
+    public static ItemCatalogues FromTemplates(EntityManager em, prefabs templates, int furniture = 3, int generators = 2, IRoomObjects? room = null)
     {
         var c = new ItemCatalogues();
+        if (room != null)
+        {
+            furniture = Count(room.HasFurnitureTemplate);
+            generators = Count(room.HasFoodGeneratorTemplate);
+        }
         for (int id = 1; id <= templates.antentities.Count; id++)
         {
             var t = prefabs.TemplateOf(templates.antentities, id);
@@ -29,6 +34,14 @@ public static class StandInCatalogues
         for (int id = 1; id <= furniture; id++) c.furnitureitems.Add(Item(ItemType.room, id, 0));
         for (int id = 1; id <= generators; id++) c.FoodGeneratoritems.Add(Item(ItemType.foodGenerator, id, 0));
         return c;
+    }
+
+    /// <summary>How many ids from 1 on have a template.</summary>
+    static int Count(Func<int, bool> has)
+    {
+        int n = 0;
+        while (n < 1000 && has(n + 1)) n++;
+        return n;
     }
 
     static void Fill(List<ScriptableItem?> items, EntityManager em, List<Entity> list, ItemType type)
