@@ -19,6 +19,7 @@ public sealed class SavedGameParts
     public required hefzwthmilnzam Saves { get; init; }
     public required OviraGamingServices Start { get; init; }
     public required PersistenceShell Shell { get; init; }
+    public required SlotPanel SlotPanel { get; init; }
 }
 
 /// <summary>
@@ -57,6 +58,22 @@ public static class GameWiring
         var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
         slots = inventory;
         views.Placer = placer;
+        var slotPanel = new SlotPanel(inventory, shell)
+        {
+            clickonslotpanel = parts.Ui.clickonslotpanel,
+            clickOnSlotImage = shell.clickOnSlotImage,
+            clickOnSlotText = shell.clickOnSlotText,
+            selltextrefClickOnSlot = shell.selltextrefClickOnSlot,
+            PlayClick = () => shell.Sound(0)?.Play(),
+            CloseOthers = () =>
+            {
+                shell.closeclickinscenepanel();
+                parts.Ui.transferpanel?.SetActive(false);
+                parts.Ui.confirmationPanel?.SetActive(false);
+            },
+        };
+        views.Tapped = slotPanel.addtoexecute;
+        placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
         persistence.Shell = shell;
@@ -91,7 +108,8 @@ public static class GameWiring
         Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
         Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
         Bind(parts.Ui.inventoryPanelsButton, () => panel?.SetActive(!panel.ActiveSelf));
-        return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence };
+        Bind(parts.Ui.clickonslotpanel?.FindChild("Use"), () => slotPanel.useSlot(room, shell.Catalogues));
+        return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel };
     }
 
     /// <summary>Makes a toolkit button run <paramref name="action"/> instead of what it ran; other kits' buttons are left as built.</summary>

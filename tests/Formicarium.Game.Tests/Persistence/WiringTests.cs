@@ -49,8 +49,11 @@ public class WiringTests
             Assert.Single(s.Registry.containerslots);
             Assert.True(s.Find(holder, "Slot/objectImage").ActiveSelf);
             var tube = (slotscript)s.Registry.containerslots[0]!;
+            parts.SlotPanel.addtoexecute(tube);
+            Assert.True(s.Ui.clickonslotpanel!.ActiveSelf);
             Assert.Equal(DropOutcome.Created, parts.Placer.onenddrag_after(tube, PointCaster.Place(1)));
             Assert.Empty(s.Registry.containerslots);
+            Assert.False(s.Ui.clickonslotpanel.ActiveSelf);
             Step(s, 0.5);
             Assert.Equal(SaveOutcome.Saved, parts.Saves.hfzlaba());
             Assert.False(s.W(s.Ui.SaveGameButton!).interactable);
