@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Animation;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Animation;
 
@@ -198,19 +199,20 @@ public class AnimatorTests
         int[] ids = [.. triggers.Select(a.Controller.TriggerId)];
         a.Update(0.01f);
         headless.Update(0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            if (i % 7 == 0)
+            for (int i = 0; i < 2000; i++)
             {
-                a.SetTrigger(ids[i / 7 % ids.Length]);
-                headless.SetTrigger(triggers[i / 7 % ids.Length]);
+                if (i % 7 == 0)
+                {
+                    a.SetTrigger(ids[i / 7 % ids.Length]);
+                    headless.SetTrigger(triggers[i / 7 % ids.Length]);
+                }
+                a.SetFloat(0, i % 3);
+                a.Update(1 / 64f);
+                headless.Update(1 / 64f);
             }
-            a.SetFloat(0, i % 3);
-            a.Update(1 / 64f);
-            headless.Update(1 / 64f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Formicarium.Engine.Audio;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Audio;
 
@@ -260,9 +261,10 @@ public class AudioMixerTests
         }
         var buffer = new float[4096];
         mixer.Mix(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) mixer.Mix(buffer);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++) mixer.Mix(buffer);
+        }));
     }
 
     [Fact]

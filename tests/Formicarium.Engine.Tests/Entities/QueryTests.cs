@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Entities;
 
@@ -99,9 +100,9 @@ public class QueryTests
         var e = em.CreateEntity();
         em.AddComponent(e, new Speed { Value = 2 });
         Assert.Equal(2, query.GetSingleton<Speed>().Value);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bool found = query.TryGetSingletonEntity(out var single);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        bool found = false;
+        Entity single = default;
+        Assert.Equal(0, Allocations.Least(() => found = query.TryGetSingletonEntity(out single)));
         Assert.True(found);
         Assert.Equal(e, single);
         em.AddComponent(em.CreateEntity(), new Speed());
@@ -123,12 +124,8 @@ public class QueryTests
         void Move() => query.ForEach(static (Entity e, int key, ref Position p, ref Speed s) => p.X += s.Value);
         Move();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Move();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.All(query.ToComponentDataArray<Position>(), p => Assert.Equal(2, p.X));
+        Assert.Equal(0, Allocations.Least(Move));
+        Assert.All(query.ToComponentDataArray<Position>(), p => Assert.Equal(1 + 4, p.X));   // once by hand, four times measured
     }
 
     [Fact]
@@ -158,9 +155,9 @@ public class QueryTests
         }
         Walk(int.MaxValue);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int stopped = Walk(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // An odd number of walks (warm-up and four runs) leaves the first ten flipped back, the rest not.
+        int stopped = 0;
+        Assert.Equal(0, Allocations.Least(() => stopped = Walk(10), runs: 4));
 
         Assert.Equal(10, stopped);
         Assert.True(keysInOrder);

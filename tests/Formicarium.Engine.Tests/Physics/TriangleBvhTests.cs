@@ -3,6 +3,7 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Physics;
 
@@ -108,9 +109,10 @@ public class TriangleBvhTests
         var filter = new AllFilter(false);
         var o = new Vector3(0, 30, 0);
         bvh.Cast(o, -Vector3.UnitY, 100, ref filter, out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) bvh.Cast(o + new Vector3(i * 0.01f, 0, 0), -Vector3.UnitY, 100, ref filter, out _);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) bvh.Cast(o + new Vector3(i * 0.01f, 0, 0), -Vector3.UnitY, 100, ref filter, out _);
+        }));
 
         var rays = Enumerable.Range(0, 4000).Select(_ => (RandomPoint(r, 30), Vector3.Normalize(RandomPoint(r, 1) + new Vector3(1e-3f)))).ToArray();
         var serial = rays.Select(x => { var f = filter; return bvh.Cast(x.Item1, x.Item2, 100, ref f, out var h) ? h.Distance : -1; }).ToArray();

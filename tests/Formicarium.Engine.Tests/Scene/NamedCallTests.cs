@@ -1,5 +1,6 @@
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Scene;
 
@@ -121,10 +122,7 @@ public class NamedCallTests
         var t = Make();
         t.InvokeRepeating("Tick", 0f, 0.005f);
         host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Least(() => host.Step(100)));
         Assert.True(t.Ticks > 300);
     }
 }

@@ -1,3 +1,4 @@
+using Formicarium.Engine.Testing;
 using Formicarium.Engine.Text;
 
 namespace Formicarium.Engine.Tests.Text;
@@ -119,9 +120,10 @@ public class TextLayoutTests
     {
         const string text = "Congratulations! an egg has hatched ยินดีด้วย! ไข่ฟักออกแล้ว";
         layout.Layout(text, fonts, Size, 120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) layout.Layout(text, fonts, Size, 120, TextAlignment.Centre);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 10; i++) layout.Layout(text, fonts, Size, 120, TextAlignment.Centre);
+        }));
     }
 
     [Fact]

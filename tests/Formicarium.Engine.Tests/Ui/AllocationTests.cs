@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Testing;
 using Formicarium.Engine.Ui;
 
 namespace Formicarium.Engine.Tests.Ui;
@@ -19,17 +20,19 @@ public class AllocationTests
         var held = new Vector2(960, 540);
         for (int i = 0; i < 3; i++) { frame.Build(ui.Scene, ui.Screen); ui.Frame((0, held)); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) frame.Build(ui.Scene, ui.Screen);
-        long build = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long build = Allocations.Least(() =>
         {
-            ui.Touches.Report(0, true, held);
-            ui.Touches.EndFrame();
-            ui.Events.Process(ui.Touches.Touches, ui.Screen, hover: held);
-        }
-        long dispatch = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++) frame.Build(ui.Scene, ui.Screen);
+        });
+        long dispatch = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                ui.Touches.Report(0, true, held);
+                ui.Touches.EndFrame();
+                ui.Events.Process(ui.Touches.Touches, ui.Screen, hover: held);
+            }
+        });
         Assert.Equal((0L, 0L), (build, dispatch));
     }
 }

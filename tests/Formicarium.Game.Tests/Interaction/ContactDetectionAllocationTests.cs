@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Testing;
 using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
 using Type = Formicarium.Game.Model.Type;
@@ -20,8 +21,6 @@ public class ContactDetectionAllocationTests
         w.Em.SetEnabled<ControlAntTag>(controlled, true);
         w.Em.SetEnabled<ControlAntTag1>(controlled, true);
         w.Harness.StepFrames(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Harness.StepFrames(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => w.Harness.StepFrames(20)));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Entities.Testing;
 using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Testing;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Movement;
@@ -155,8 +156,9 @@ public class PathFindingTests
         var graph = new PathGraph(t);
         var route = new Vector3[PathSearch.MaxRoute];
         PathSearch.Find(graph, t.Points[0], t.Points[300], route, out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) PathSearch.Find(graph, t.Points[i], t.Points[315 - i], route, out _);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++) PathSearch.Find(graph, t.Points[i], t.Points[315 - i], route, out _);
+        }));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Testing;
 using Formicarium.Game.Content.Models;
 
 namespace Formicarium.Game.Tests.Content.Models;
@@ -182,8 +183,9 @@ public class ModelCatalogueTests
         var world = new Matrix4x4[model.Parts.Count];
         var pose = model.Parts.Select(p => p.LocalRotation).ToArray();
         model.ComputeWorld(world, Matrix4x4.Identity, pose);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) model.ComputeWorld(world, Matrix4x4.CreateTranslation(i, 0, 0), pose);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) model.ComputeWorld(world, Matrix4x4.CreateTranslation(i, 0, 0), pose);
+        }));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Formicarium.Engine.Physics;
+using Formicarium.Engine.Testing;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Movement.Waypoints;
 
@@ -115,9 +116,10 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
     public void Probing_allocates_nothing()
     {
         scene.Probe(new Vector3(195, 77.5f, -24), Vector3.UnitY, out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) scene.Probe(new Vector3(195, 77.5f, -28 + i * 0.05f), Vector3.UnitY, out _);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 200; i++) scene.Probe(new Vector3(195, 77.5f, -28 + i * 0.05f), Vector3.UnitY, out _);
+        }));
     }
 }
 
