@@ -23,7 +23,10 @@ public sealed class SceneSlotViews(IWidgetKit kit, Func<SlotList, SceneObject?> 
     {
         if (holder(list) is not { } parent) return null;
         var button = kit.Button(parent, "Slot", "", new Vector2(0, 1), Vector2.Zero, new Vector2(Cell, Cell), _ => Tapped?.Invoke(slot));
-        kit.Picture(button, "objectImage", slot.slotitem?.image is { Length: > 0 } image ? image : null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Cell - 12, Cell - 12), Vector4.One);
+        string? image = slot.slotitem?.image is { Length: > 0 } i ? i : null;
+        kit.Picture(button, "objectImage", image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Cell - 12, Cell - 12), image == null ? Vector4.Zero : Vector4.One);
+        // Items without a picture show their name instead.
+        if (image == null) kit.Label(button, "Name", slot.slotitem?.name ?? "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Cell - 4, Cell - 8), 10);
         var label = kit.Label(button, "Amount", "", new Vector2(1, 0), new Vector2(-4, 4), new Vector2(40, 20), 14);
         label.SetActive(false);
         button.AddComponent(new Draggable { Slot = slot, Placer = () => Placer });

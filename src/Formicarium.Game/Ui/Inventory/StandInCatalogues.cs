@@ -50,9 +50,25 @@ public static class StandInCatalogues
             items.Add(em.Exists(list[id - 1]) ? Item(type, id, em.GetComponent<TypeAndIdCo>(list[id - 1]).rank) : null);
     }
 
+    static string KindName(ItemType type) => type switch
+    {
+        ItemType.queen => "Queen",
+        ItemType.matedqueen => "Mated queen",
+        ItemType.ant => "Ant",
+        ItemType.male => "Male",
+        ItemType.egg => "Egg",
+        ItemType.food => "Food",
+        ItemType.afterdeathfood => "Remains",
+        ItemType.container => "Container",
+        ItemType.room => "Furniture",
+        ItemType.foodGenerator => "Plant",
+        ItemType.aliveInsects => "Insect",
+        _ => type.ToString(),
+    };
+
     static ScriptableItem Item(ItemType type, int id, int rank) => new()
     {
-        name = type + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        name = KindName(type) + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
         type = type,
         typeid = id,
         rank = rank,
