@@ -10,9 +10,11 @@ using Ray = Formicarium.Engine.Physics.Ray;
 
 namespace Formicarium.Game.Persistence;
 
-/// <summary>The inventory, placing and saving of one main scene, as <see cref="GameWiring.Attach"/> made them.</summary>
-public sealed class SavedGameParts
+/// <summary>The inventory, placing and saving of one main scene, as <see cref="GameWiring"/> attached them.</summary>
+public sealed class SavedGameParts : IDisposable
 {
+    /// <summary>The preferences file when the attachment opened it from a data folder; released with the parts.</summary>
+    public FilePlayerPrefs? OwnPrefs { get; init; }
     public required InventorySlots Inventory { get; init; }
     public required ItemPlacer Placer { get; init; }
     public required GameSession Session { get; init; }
@@ -20,6 +22,8 @@ public sealed class SavedGameParts
     public required OviraGamingServices Start { get; init; }
     public required PersistenceShell Shell { get; init; }
     public required SlotPanel SlotPanel { get; init; }
+
+    public void Dispose() => OwnPrefs?.Dispose();
 }
 
 /// <summary>
@@ -30,6 +34,27 @@ public sealed class SavedGameParts
 public static class GameWiring
 {
     static readonly string[] HolderNames = ["Ant Slot Holder", "Food Slot Holder", "Container Slot Holder", "Furniture Slot Holder"];
+
+    /// <summary>Furniture pieces and generator kinds until their models are scene templates.</summary>
+    public const int FurnitureCount = 3, FoodGeneratorCount = 2;
+
+    /// <summary>
+    /// The desktop's attachment: the preferences file in <paramref name="dataDirectory"/>, the room's
+    /// generator stands where the scene has them, the drop ray through the main camera.
+    /// </summary>
+    public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,
+        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null)
+    {
+        var prefs = new FilePlayerPrefs(dataDirectory, log);
+        var stands = parts.Ui.placefoodGeneratorgameobjects.Select(o => o?.Transform.Position ?? Vector3.Zero).ToList();
+        var room = new MemoryRoomObjects(FurnitureCount, FoodGeneratorCount, stands);
+        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, log: log);
+        return new SavedGameParts
+        {
+            OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,
+            Saves = attached.Saves, Start = attached.Start, Shell = attached.Shell, SlotPanel = attached.SlotPanel,
+        };
+    }
 
     /// <summary>Attaches to the main scene before its first frame; <paramref name="screenRay"/> (the ray through a screen point) is the main camera's when null.</summary>
     public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,

@@ -29,10 +29,17 @@ public interface IRoomObjects
     void Destroy(ISceneObject sceneObject);
 }
 
-/// <summary>Furniture and generators as plain objects: for headless runs and tests.</summary>
-public sealed class MemoryRoomObjects(int furnitureCount, int generatorCount, int standCount) : IRoomObjects
+/// <summary>
+/// Furniture and generators as plain objects, until their models are scene templates; the stands
+/// stand where they are given (the scene's stand objects, or a row for headless runs).
+/// </summary>
+public sealed class MemoryRoomObjects(int furnitureCount, int generatorCount, IReadOnlyList<Vector3> standPositions) : IRoomObjects
 {
-    readonly List<FoodGeneratorPlace> stands = [.. Enumerable.Range(1, standCount).Select(i => new FoodGeneratorPlace { placeFoodGeneratorId = i })];
+    readonly List<FoodGeneratorPlace> stands = [.. Enumerable.Range(1, standPositions.Count).Select(i => new FoodGeneratorPlace { placeFoodGeneratorId = i })];
+
+    /// <summary><paramref name="standCount"/> stands in a row.</summary>
+    public MemoryRoomObjects(int furnitureCount, int generatorCount, int standCount)
+        : this(furnitureCount, generatorCount, [.. Enumerable.Range(0, standCount).Select(i => new Vector3(10f * i, 77f, 100f))]) { }
 
     public sealed class Furniture(int id) : ISceneObject
     {
@@ -60,7 +67,7 @@ public sealed class MemoryRoomObjects(int furnitureCount, int generatorCount, in
 
     public IReadOnlyList<FoodGeneratorPlace> GeneratorPlaces => stands;
 
-    public Vector3 GeneratorPlacePosition(int index) => new(10f * index, 77f, 100f);
+    public Vector3 GeneratorPlacePosition(int index) => (uint)index < (uint)standPositions.Count ? standPositions[index] : Vector3.Zero;
 
     public void Destroy(ISceneObject sceneObject)
     {
