@@ -26,8 +26,10 @@ public sealed class GameSession(EntityManager entities, prefabs templates, beatl
     /// <summary>True while an entity is entering or leaving the world: its bookkeeping is half done, so no save then.</summary>
     public bool EntitiesInTransit()
     {
-        var em = Entities;
-        if (!em.Query().WithAll<LoginTagCo>().Build().IsEmpty) return true;
-        return !em.Query().WithAll<LogoutTagCo>().WithNone<DeadTagCo>().Build().IsEmpty;
+        entering ??= Entities.Query().WithAll<LoginTagCo>().Build();
+        leaving ??= Entities.Query().WithAll<LogoutTagCo>().WithNone<DeadTagCo>().Build();
+        return !entering.IsEmpty || !leaving.IsEmpty;
     }
+
+    EntityQuery? entering, leaving;
 }
