@@ -102,7 +102,11 @@ public sealed class PersistenceShell : Behaviour, IGameShell
 
     public void ShowStartChoices(bool canContinue, string loadInfo)
     {
+        StartPanel?.SetActive(true);
         var main = StartPanel?.FindChild("Main Panel");
+        main?.SetActive(true);
+        // Without a record there is no saved language: the device's is taken 2 s later.
+        if (!canContinue) languages.languagessingleton?.QueueSystemLanguage(Flow?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
         main?.FindChild("Continue")?.SetActive(canContinue);
         main?.FindChild("New Game Button")?.SetActive(true);
         Shell?.loadingScreen?.SetActive(false);
