@@ -178,3 +178,29 @@ public class RecordDateTests
         });
     }
 }
+
+public class SaveStoreTests
+{
+    [Fact]
+    public void Scrubbing_a_password_keeps_every_other_field_even_of_a_newer_record()
+    {
+        var prefs = new MemoryPlayerPrefs();
+        prefs.SetString(SaveStore.Key, """{"uN":"keeper","ps":"Secret#123","gameVersion":12,"future":{"a":[1,2]}}""");
+        var store = new SaveStore(prefs);
+        Assert.Equal("Secret#123", store.ScrubStoredPassword());
+        Assert.Equal("""{"uN":"keeper","ps":"","gameVersion":12,"future":{"a":[1,2]}}""", store.Read());
+        Assert.Null(store.ScrubStoredPassword());
+        Assert.Equal(12f, store.StoredVersion());
+    }
+
+    [Theory]
+    [InlineData("no record", null)]
+    [InlineData("too short to be one", "{ }")]
+    public void Short_texts_are_no_record(string why, string? text)
+    {
+        _ = why;
+        var prefs = new MemoryPlayerPrefs();
+        if (text != null) prefs.SetString(SaveStore.Key, text);
+        Assert.False(new SaveStore(prefs).HasRecord);
+    }
+}
