@@ -52,3 +52,10 @@ public sealed class SubSceneLoader : Behaviour
         Loaded?.Invoke();
     }
 }
+
+/// <summary>A scene reference to a sub-scene kept in the scene; its operations do nothing.</summary>
+public sealed class SubSceneLoaderScript : Behaviour
+{
+    public string? subSceneToLoad;
+    public Formicarium.Engine.Entities.Entity subSceneEntity;
+}

@@ -288,11 +288,9 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     /// <summary>Selection filter of the tap ray cast: every selectable layer.</summary>
     public void SelectAll() { }
 
-    /// <summary>The sale value of an entity; selling arrives with its own rules, so nothing has a price yet.</summary>
-    public float sarha(Entity entity, ItemType kind)
-    {
-        var em = entityManager;
-        if (entity.IsNull || em == null || !beatlaba.IsLive(em, entity)) return 0f;
-        return 0f;
-    }
+    /// <summary>
+    /// The sale value of an entity: 0 for the null entity, one that has left or is leaving, and for
+    /// kinds without a rule. The selling rules arrive with selling; until then no kind has one.
+    /// </summary>
+    public float sarha(Entity entity, ItemType kind) => 0f;
 }

@@ -200,6 +200,20 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void The_first_frame_sets_the_inside_handler_and_a_transition_holds_the_stick()
+    {
+        using var s = ShellScene.Running();
+        Assert.Equal(nameof(inventorymanager.updateInside), s.Shell.updateState!.Method.Name);
+        s.Shell.SetGameState(Formicarium.Game.Model.GameState.switching, s.Shell.updateSwitching);
+        Assert.Equal(Formicarium.Game.Model.GameState.switching, s.Registry.gameState);
+        var before = s.Shell.cameraMainTransform!.Position;
+        s.Shell.cameraDeltaDist = new Vector2(30, 30);
+        s.Host.Step();
+        Assert.Equal(Vector2.Zero, s.Shell.cameraDeltaDist);
+        Assert.Equal(before, s.Shell.cameraMainTransform.Position);
+    }
+
+    [Fact]
     public void The_stick_mode_button_swaps_modes()
     {
         using var s = ShellScene.Running();

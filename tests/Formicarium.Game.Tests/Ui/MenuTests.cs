@@ -266,3 +266,50 @@ public sealed class ControlRefresherTests
         Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.controlledAntinfoinvoker)));
     }
 }
+
+[Collection(ShellCollection.Name)]
+public sealed class SceneLoadingTests
+{
+    [Fact]
+    public void The_boot_scene_hands_over_to_the_main_scene_one_frame_later()
+    {
+        var host = new Formicarium.Engine.Hosting.HeadlessHost(ShellScene.Step);
+        bool built = false;
+        host.Scenes.Register("Boot", scene => scene.CreateObject("Loader").AddComponent<SceneLoaderWithDelay>());
+        host.Scenes.Register(SceneLoaderWithDelay.MainScene, _ => built = true);
+        host.Scenes.LoadScene("Boot");
+        host.Step();
+        Assert.False(built);
+        host.Step();
+        Assert.True(built);
+        Assert.Equal(SceneLoaderWithDelay.MainScene, host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void New_game_waits_for_the_templates_that_load_two_seconds_in()
+    {
+        using var s = new ShellScene();
+        var loader = s.Host.Scenes.ActiveScene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
+        int checks = 0;
+        loader.subSceneToLoad = () => () => ++checks >= 3;
+        s.Parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+        s.NewGame();
+        Assert.False(s.Shell.GameRunning);
+        s.Host.StepSeconds(2.1);
+        Assert.True(loader.IsLoaded);
+        s.NewGame();
+        Assert.True(s.Shell.GameRunning);
+    }
+
+    [Fact]
+    public void Yes_runs_the_confirmation_action_and_closes_the_panel()
+    {
+        using var s = ShellScene.Running();
+        int confirmed = 0;
+        s.Shell.conformationMethod = () => confirmed++;
+        s.Ui.confirmationPanel!.SetActive(true);
+        s.Click(s.Find(s.Ui.confirmationPanel, "Yes"));
+        Assert.Equal(1, confirmed);
+        Assert.False(s.Ui.confirmationPanel.ActiveSelf);
+    }
+}

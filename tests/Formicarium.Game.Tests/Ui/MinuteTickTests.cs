@@ -48,6 +48,26 @@ public sealed class MinuteTickTests
     }
 
     [Theory]
+    [InlineData("de-DE", "1,5")]
+    [InlineData("en-US", "1.5")]
+    [InlineData("th-TH", "1.5")]
+    public void Currency_labels_follow_the_players_culture(string culture, string shown)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+            using var s = ShellScene.Running();
+            s.Templates.ilmaz = 1.5f;
+            Assert.Equal(shown, s.Shell.diamondsText!.text);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
     [InlineData(1, 60.0)]
     [InlineData(3, 20.0)]
     public void Higher_speeds_bring_the_tick_sooner_in_real_time(int speed, double realSeconds)

@@ -50,8 +50,7 @@ public sealed partial class InterfaceScene
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
-        var red = Hidden(Panel(canvas, "Red Dot", TopLeft, new(8, -8), new(14, 14), Warn));
-        _ = red;
+        Hidden(Panel(canvas, "Red Dot", TopLeft, new(8, -8), new(14, 14), Warn));
         Hidden(kit.Button(canvas, "Refresh Reward", "", TopLeft, new(8, -8), new(30, 30), _ => { }));
     }
 

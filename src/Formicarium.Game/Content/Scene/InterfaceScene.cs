@@ -35,7 +35,7 @@ public sealed partial class InterfaceScene
     // The house palette: cream panels, honey accent, leaf green, clay red; texts are dark brown.
     static readonly Vector4 PanelColour = Rgb(255, 248, 236, 0.97f), CardColour = Rgb(246, 233, 214), Accent = Rgb(236, 160, 64),
         Clear = new(0, 0, 0, 0), Gold = Rgb(240, 196, 80), Sky = Rgb(110, 170, 220), Leaf = Rgb(120, 170, 96), Warn = Rgb(214, 104, 84),
-        Backdrop = Rgb(60, 44, 34, 0.6f), Idle = Rgb(232, 216, 196, 0.9f), Chosen = new(0.39f, 0.6f, 0.3f, 0.7f);
+        Backdrop = Rgb(60, 44, 34, 0.6f), Idle = new(0, 0, 0, 0.25f), Chosen = new(0.39f, 0.6f, 0.3f, 0.7f);
 
     static Vector4 Rgb(int r, int g, int b, float a = 1) => new(r / 255f, g / 255f, b / 255f, a);
 
