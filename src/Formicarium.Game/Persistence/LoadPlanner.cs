@@ -17,6 +17,9 @@ public static class LoadPlanner
     /// <summary>Longest place name taken from a record.</summary>
     public const int MaxNameLength = 64;
 
+    /// <summary>Most entities a record may bring into the room; more is refused rather than built.</summary>
+    public const int MaxEntities = 50_000;
+
     public static bool TryPlan(mlfhfz r, GameSession s, out LoadPlan plan, out string error)
     {
         plan = new LoadPlan();
@@ -56,6 +59,11 @@ public static class LoadPlanner
         }
         if (v > 5) plan.Language = r.languageId is >= 0 and <= 11 ? r.languageId : 0;
         if (v > 7) plan.Graphic = r.Graphic is >= 0 and <= 2 ? r.Graphic : 1;
+        if (plan.Entities.Count > MaxEntities)
+        {
+            error = $"the record holds {plan.Entities.Count} entities, more than {MaxEntities}";
+            return false;
+        }
         int places = s.Panels.placegameobjects.Count;
         for (int i = 0; i < r.placeName.Count && i < places; i++)
         {

@@ -82,11 +82,19 @@ public class LoadTests
         Assert.Equal(100f, g.Game.World.Templates.lnqod);
     }
 
+    static string TooManyFoods()
+    {
+        var r = new mlfhfz { gameVersion = 10 };
+        for (int i = 0; i <= LoadPlanner.MaxEntities; i++) { r.foodTypeId.Add(1); r.foodPlaceId.Add(1); r.foodAmount.Add(1); }
+        return SaveRecordJson.Write(r);
+    }
+
     public static TheoryData<string, string> BadRecords => new()
     {
         { "not JSON", "{\"gameVersion\": 10, \"C\":" },
         { "newer than this game", SaveRecordJson.Write(Record(version: 11)) },
         { "a list beyond the cap", "{\"gameVersion\":10,\"eggAge\":[" + string.Join(",", Enumerable.Repeat("1", SaveRecordJson.MaxListLength + 1)) + "]}" },
+        { "more entities than a room holds", TooManyFoods() },
     };
 
     [Theory]
