@@ -22,6 +22,7 @@ public sealed class SavedGameParts : IDisposable
     public required OviraGamingServices Start { get; init; }
     public required PersistenceShell Shell { get; init; }
     public required SlotPanel SlotPanel { get; init; }
+    public required InventoryControls Controls { get; init; }
 
     public void Dispose() => OwnPrefs?.Dispose();
 }
@@ -52,7 +53,7 @@ public static class GameWiring
         return new SavedGameParts
         {
             OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,
-            Saves = attached.Saves, Start = attached.Start, Shell = attached.Shell, SlotPanel = attached.SlotPanel,
+            Saves = attached.Saves, Start = attached.Start, Shell = attached.Shell, SlotPanel = attached.SlotPanel, Controls = attached.Controls,
         };
     }
 
@@ -69,7 +70,7 @@ public static class GameWiring
         var panel = parts.Ui.inventoryPanels;
         if (panel != null)
             for (int i = 0; i < 4; i++)
-                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * 49), new Vector2(552, 48), new Vector4(0, 0, 0, 0.15f));
+                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * 49), new Vector2(516, 48), new Vector4(0, 0, 0, 0.15f));
         InventorySlots? slots = null;
         var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list));
         var inventory = new InventorySlots(registry, shell, views)
@@ -132,9 +133,13 @@ public static class GameWiring
         Bind(startPanel?.FindChild("Main Panel/New Game Button"), saves.tfhslaab);
         Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
         Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
-        Bind(parts.Ui.inventoryPanelsButton, () => panel?.SetActive(!panel.ActiveSelf));
+        var controls = new InventoryControls(shell, parts.Ui);
+        Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
+        // The inventory button hides while the slot panels show: they carry their own close button.
+        if (panel != null)
+            kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.openCloseInventoryPanels());
         Bind(parts.Ui.clickonslotpanel?.FindChild("Use"), () => slotPanel.useSlot(room, shell.Catalogues));
-        return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel };
+        return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
     }
 
     /// <summary>Makes a toolkit button run <paramref name="action"/> instead of what it ran; other kits' buttons are left as built.</summary>

@@ -45,6 +45,12 @@ public class WiringTests
             parts.Saves.tfhslaab();
             Assert.True(s.Shell.GameRunning);
             Assert.False(s.Find("Start Panel").ActiveSelf);
+            var panels = s.Ui.inventoryPanels!;
+            parts.Controls.openCloseInventoryPanels();
+            Assert.True(panels.ActiveSelf);
+            Assert.False(s.Ui.inventoryPanelsButton!.ActiveSelf);
+            s.Kit.Click(s.Find(panels, "Close Inventory"));
+            Assert.Equal((false, true), (panels.ActiveSelf, s.Ui.inventoryPanelsButton.ActiveSelf));
             var holder = s.Find("Container Slot Holder");
             Assert.Single(s.Registry.containerslots);
             Assert.True(s.Find(holder, "Slot/objectImage").ActiveSelf);

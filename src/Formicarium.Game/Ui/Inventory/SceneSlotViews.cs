@@ -11,7 +11,7 @@ namespace Formicarium.Game.Ui.Inventory;
 public sealed class SceneSlotViews(IWidgetKit kit, Func<SlotList, SceneObject?> holder, Func<SlotList, IReadOnlyList<Model.Services.ISlotObject?>> order) : ISlotViews
 {
     public const float Cell = 44f, Gap = 4f;
-    public const int Columns = 11;
+    public const int Columns = 10;
 
     /// <summary>Set once the placer exists: every slot made from then on can be dragged into the room.</summary>
     public ItemPlacer? Placer { get; set; }
