@@ -4,8 +4,8 @@ using Formicarium.Desktop.Audio;
 using Formicarium.Desktop.Debug;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Rendering;
-using Formicarium.Desktop.Ui;
 using Formicarium.Engine.Audio;
+using Formicarium.Desktop.Ui;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Timing;
@@ -34,6 +34,7 @@ public static class Program
         }
 
         if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
+        if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
         return new DesktopApp(options).Run();
     }
 }
@@ -41,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--ui-gallery] [--overlay] [--look-at room|place1..place8]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--showcase PAGE] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -49,30 +50,43 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
 
-    /// <summary>Draw the place overlay from the start (F1 toggles it).</summary>
+    /// <summary>Draw the developer overlay from the start (F1 toggles it).</summary>
     public bool Overlay { get; init; }
 
     /// <summary>A camera preset to start from: "room" or "place1".."place8".</summary>
     public string? LookAt { get; init; }
 
-    /// <summary>Shows the interface widget gallery over the room.</summary>
+    /// <summary>Shows the widget gallery instead of the room.</summary>
     public bool UiGallery { get; init; }
+
+    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
+    public string? ShowcasePage { get; init; }
+
+    /// <summary>Developer shortcuts of the game screen: press New game at once, open the tutorial, post sample notices.</summary>
+    public bool NewGame { get; init; }
+    public bool Tutorial { get; init; }
+    public bool Notice { get; init; }
+
+    /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
+
+    /// <summary>The game runs unless a developer screen was asked for.</summary>
+    public bool Game => !TextSample && !UiGallery && LookAt == null;
 
     public static DesktopOptions Parse(string[] args)
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null;
+        string? gallery = null, showcase = null, dataDir = null;
+        bool uiGallery = false, newGame = false, tutorial = false, notice = false;
         bool textSample = false, overlay = false;
         string? lookAt = null;
-        bool uiGallery = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
                 case "--screenshot": shot = Next(); break;
-                case "--ui-gallery": uiGallery = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1)
                         throw new ArgumentException("--frames needs a positive whole number");
@@ -89,17 +103,26 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
                 case "--text-sample": textSample = true; break;
+                case "--ui-gallery": uiGallery = true; break;
+                case "--new-game": newGame = true; break;
+                case "--tutorial": tutorial = true; break;
+                case "--notice": notice = true; break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
                     lookAt = Next();
                     if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
                         throw new ArgumentException("--look-at needs room or place1..place8");
                     break;
+                case "--showcase": showcase = Next(); break;
+                case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery };
+        var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
+            NewGame = newGame, Tutorial = tutorial, Notice = notice };
+        if (dataDir != null) options = options with { DataDirectory = dataDir };
+        return options;
     }
 }
 
@@ -115,7 +138,10 @@ public sealed class DesktopApp(DesktopOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         Raylib.SetTargetFPS(60);
 
-        var renderer = new LitRenderer();
+        // The scene renderer draws whatever the active scene holds once it has a main camera.
+        var scenes = new SceneRenderer();
+        var renderer = scenes.Lit;
+        var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
         var scene = PlaceScene.Build();
@@ -132,6 +158,8 @@ public sealed class DesktopApp(DesktopOptions options)
         var host = new GameHost(new FrameClock());
         var ui = new DesktopUi();
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
+        using var game = options.Game ? new GameScreen(host, touches, mixer, options) : null;
+        if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
         int frame = 0;
         bool done = false;
         using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
@@ -145,16 +173,22 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {
-            if (Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
+            if (game == null && Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);
         });
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
-            var camera = view.Camera();
+            var camera = game?.Camera() ?? view.Camera();
+            scenes.RenderIcons(renderSettings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {
                 Text.TextSampleScreen.Draw(sampleText, sampleTables, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
+            {
+                scenes.Draw(host.Scenes.ActiveScene, renderSettings);
+                ui.Draw(host.Scenes.ActiveScene);
             }
             else
             {
@@ -167,7 +201,7 @@ public sealed class DesktopApp(DesktopOptions options)
                 foreach (var m in scene.Models) renderer.Draw(m.Glass, Matrix4x4.Identity, Vector4.One);
                 overlay.Draw();
                 Raylib.EndMode3D();
-                Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
+                if (game == null) Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
                 ui.Draw(host.Scenes.ActiveScene);
             }
             Raylib.EndDrawing();
@@ -179,12 +213,12 @@ public sealed class DesktopApp(DesktopOptions options)
             }
         });
 
-        host.Run(() => !done && !Raylib.WindowShouldClose());
-        ui.Dispose();
+        host.Run(() => !done && !Raylib.WindowShouldClose() && game?.Quitting != true);
         audio.Dispose();
+        ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
-        renderer.Dispose(); // GPU objects go before the context does
+        scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }

@@ -12,6 +12,20 @@ public static class GameToGl
 
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
+    /// <summary>The Raylib camera looking as an engine camera does.</summary>
+    public static Raylib_cs.Camera3D Camera(Formicarium.Engine.Rendering.Camera camera)
+    {
+        var t = camera.Transform;
+        return new Raylib_cs.Camera3D
+        {
+            Position = Point(t.Position),
+            Target = Point(t.Position + t.Forward),
+            Up = Point(t.Up),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
+        };
+    }
+
     /// <summary>A game-space world matrix (row vectors) as the column-major matrix Raylib expects, mirrored.</summary>
     public static Matrix4x4 Transform(Matrix4x4 gameWorld) => Matrix4x4.Transpose(Mirror * gameWorld * Mirror);
 }

@@ -56,7 +56,12 @@ public sealed class LitRenderer : IDisposable
             vec3 lit = base * (ambient + sunColour * sun) + sunColour * shine + skyColour * rim;
             float haze = clamp(length(cameraPosition - worldPos) / hazeDistance, 0.0, 1.0);
             lit = mix(lit, hazeColour, haze * haze * 0.6);
-            finalColor = vec4(pow(lit, vec3(1.0 / 1.1)), colour.a * colDiffuse.a);
+            // See-through surfaces show more at grazing angles, as glass does; opaque ones are unchanged.
+            float alpha = colour.a * colDiffuse.a;
+            float grazing = pow(1.0 - abs(dot(n, view)), 4.0);
+            alpha = mix(alpha, 1.0, grazing * 0.6 * (1.0 - alpha));
+            lit = mix(lit, skyColour + sunColour * 0.4, grazing * 0.5 * (1.0 - colour.a * colDiffuse.a));
+            finalColor = vec4(pow(lit, vec3(1.0 / 1.1)), alpha);
         }
         """;
 
@@ -103,11 +108,14 @@ public sealed class LitRenderer : IDisposable
     /// <summary>Draws a mesh placed by a game-space world matrix, tinted (linear RGBA 0..1).</summary>
     public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
-            (byte)Math.Clamp(tint.X * 255, 0, 255), (byte)Math.Clamp(tint.Y * 255, 0, 255),
-            (byte)Math.Clamp(tint.Z * 255, 0, 255), (byte)Math.Clamp(tint.W * 255, 0, 255));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColour(tint);
         GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld));
     }
+
+    /// <summary>Linear RGBA 0..1 as Raylib's byte colour.</summary>
+    public static Color ToColour(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255, 0, 255), (byte)Math.Clamp(c.Y * 255, 0, 255),
+        (byte)Math.Clamp(c.Z * 255, 0, 255), (byte)Math.Clamp(c.W * 255, 0, 255));
 
     public void Dispose()
     {

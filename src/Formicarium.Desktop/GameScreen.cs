@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Formicarium.Desktop.Rendering;
+using Formicarium.Desktop.Ui.Icons;
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Content.Templates;
+using Formicarium.Game.Localisation;
+using Formicarium.Game.Model;
+using Formicarium.Game.Ui;
+using Raylib_cs;
+
+namespace Formicarium.Desktop;
+
+/// <summary>
+/// The game as the window runs it: the boot scene, then the main scene with the shell and its
+/// interface, the entity world with the baked templates, and the room drawn from the main camera.
+/// </summary>
+public sealed class GameScreen : IDisposable
+{
+    readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
+    readonly World world = new("Default World");
+
+    public GameScreen(GameHost host, TouchTracker touches, AudioMixer mixer, DesktopOptions options)
+    {
+        var tables = MessageTables.LoadDefault();
+        var templates = new prefabs();
+        var registry = new beatlaba(new SeededRandom((ulong)host.WallClock.UtcNow.Ticks), host.WallClock.Now);
+        var widgets = new ToolkitWidgetKit(name => new Sprite(name));
+        var services = new ShellServices
+        {
+            Widgets = widgets,
+            Entities = world.EntityManager,
+            Touches = touches,
+            IsPointerOverInterface = id => EventSystem.Current?.IsPointerOverGameObject(id) == true,
+            Mixer = mixer,
+            Random = new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0x5EEDUL),
+            Clock = host.WallClock,
+            Tables = tables,
+            Quit = () => Quitting = true,
+            ScreenWidth = Raylib.GetScreenWidth,
+        };
+        services.WebTime = new DeviceTime(host.WallClock);
+        host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
+        host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
+        {
+            UiBuilder.EventSystem(scene);
+            var canvas = UiBuilder.Canvas(scene);
+            canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
+            var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
+            parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
+            var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
+            loader.subSceneToLoad = () =>
+            {
+                TemplateBaker.Bake(world.EntityManager, TemplateFiles.Load());
+                return () => true;
+            };
+            parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            Shell = parts.Shell;
+            Flow = parts.Flow;
+        });
+        host.Scenes.LoadScene("Boot");
+        if (options.NewGame || options.Tutorial || options.Notice)
+            host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
+    }
+
+    bool enteredRoom, postedNotice;
+
+    /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
+    void Shortcuts(DesktopOptions options, beatlaba registry)
+    {
+        if (Shell is not { } shell || Flow is not { } flow) return;
+        if (!enteredRoom && flow.TemplatesLoaded())
+        {
+            registry.tutorial = options.Tutorial;
+            flow.tfhslaab();
+            enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.Notice && !postedNotice)
+        {
+            postedNotice = true;
+            shell.addpopupmessage(shell.Message(72), 1);
+            shell.addpopupmessage(shell.Message(98), 3);
+            shell.addpopupmessage(shell.Message(97), 3);
+        }
+    }
+
+    NewGameFlow? Flow { get; set; }
+
+    /// <summary>The shell once the main scene runs.</summary>
+    public inventorymanager? Shell { get; private set; }
+
+    /// <summary>True once the player asked to quit.</summary>
+    public bool Quitting { get; private set; }
+
+    /// <summary>The named frames the interface shows: the icons, then the frames drawn by the game.</summary>
+    public Sprite? Sprite(string name)
+    {
+        if (sprites.TryGetValue(name, out var known)) return known;
+        var made = IconLibrary.Get(name) ?? (FrameArt.Paint(name) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+        sprites[name] = made;
+        return made;
+    }
+
+    /// <summary>The main camera as Raylib's camera, or null before the main scene runs.</summary>
+    public Camera3D? Camera()
+    {
+        if (Shell?.cameraMainTransform is not { } t) return null;
+        var camera = t.SceneObject.GetComponent<Engine.Rendering.Camera>();
+        return new Camera3D
+        {
+            Position = GameToGl.Point(t.Position),
+            Target = GameToGl.Point(t.Position + t.Forward),
+            Up = new Vector3(t.Up.X, t.Up.Y, -t.Up.Z), // the mirror of z, as points
+            FovY = camera?.FieldOfView ?? 50,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Dispose() => world.Dispose();
+}

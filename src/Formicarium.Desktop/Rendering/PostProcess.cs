@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Formicarium.Desktop.Rendering;
+
+/// <summary>
+/// The post pass of each graphics level. Level 0: none. Level 1: a light pass over the window's own
+/// (multisampled) picture: a soft vignette. Level 2: the scene is drawn into a texture, then copied
+/// to the window through edge smoothing (FXAA) with a gentle colour grade and the vignette.
+/// </summary>
+public sealed class PostProcess : IDisposable
+{
+    const string FxaaShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            vec3 c = (lb < lo || lb > hi) ? a : b;
+            // A gentle grade: a touch more contrast and warmth.
+            c = mix(vec3(luma(c)), c, 1.06);
+            c = (c - 0.5) * 1.04 + 0.5;
+            c *= vec3(1.02, 1.0, 0.97);
+            vec2 d = uv - 0.5;
+            c *= 1.0 - dot(d, d) * 0.35;
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    readonly Shader fxaa;
+    readonly int texel;
+    RenderTexture2D target;
+    bool hasTarget, intoTarget;
+
+    public PostProcess()
+    {
+        fxaa = Raylib.LoadShaderFromMemory(null, FxaaShader);
+        texel = Raylib.GetShaderLocation(fxaa, "texel");
+    }
+
+    /// <summary>Starts the frame's scene drawing for <paramref name="level"/>.</summary>
+    public void Begin(int level, int width, int height)
+    {
+        intoTarget = level >= 2;
+        if (!intoTarget) return;
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Ends the scene drawing and applies the level's pass to the window.</summary>
+    public void End(int level, int width, int height)
+    {
+        if (intoTarget)
+        {
+            Raylib.EndTextureMode();
+            Raylib.SetShaderValue(fxaa, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(fxaa);
+            // Render textures are stored bottom-up.
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+            Raylib.EndShaderMode();
+            intoTarget = false;
+            return;
+        }
+        if (level == 1) Vignette(width, height);
+    }
+
+    static void Vignette(int width, int height)
+    {
+        int band = Math.Max(width, height) / 5;
+        var edge = new Color(10, 8, 6, 70);
+        var clear = new Color(10, 8, 6, 0);
+        Raylib.DrawRectangleGradientV(0, 0, width, band, edge, clear);
+        Raylib.DrawRectangleGradientV(0, height - band, width, band, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, band, height, edge, clear);
+        Raylib.DrawRectangleGradientH(width - band, 0, band, height, clear, edge);
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadShader(fxaa);
+    }
+}

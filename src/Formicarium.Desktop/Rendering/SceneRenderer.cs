@@ -1,0 +1,269 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Scene;
+using Raylib_cs;
+using EngineCamera = Formicarium.Engine.Rendering.Camera;
+using EngineMesh = Formicarium.Engine.Rendering.Mesh;
+
+namespace Formicarium.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene each frame as its renderers describe it: lit opaque meshes and models,
+/// soft round shadows, see-through parts far to near, selection outlines, particles and bars, then
+/// the post pass of the graphics level. Icons asked for are drawn into textures before the frame.
+/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    static readonly Vector4 Cream = new(1f, 0.95f, 0.84f, 1f);
+    readonly LitRenderer lit = new();
+    readonly FlatRenderer flat = new();
+    readonly PostProcess post = new();
+    readonly RenderQueue queue = new();
+    readonly EngineMesh shadowDisc = ShadowDisc();
+    readonly List<RenderTexture2D> icons = [];
+    readonly Texture2D puff;
+    Matrix4x4[] parts = new Matrix4x4[64];
+
+    public SceneRenderer()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        puff = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The lit renderer, for callers that draw extra meshes inside the 3D pass.</summary>
+    public LitRenderer Lit => lit;
+
+    /// <summary>Objects counted in the last frame: opaque, see-through, particles systems and bars.</summary>
+    public (int Opaque, int Transparent, int Particles, int Bars) LastCounts { get; private set; }
+
+    /// <summary>Draws the icons waiting in <paramref name="settings"/>; call before BeginDrawing.</summary>
+    public void RenderIcons(RenderSettings settings)
+    {
+        while (settings.TryTakeIcon(out var icon))
+        {
+            var target = Raylib.LoadRenderTexture(icon.Width, icon.Height);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(LitRenderer.ToColour(icon.Background));
+            var bounds = icon.Model.Bounds();
+            float radius = MathF.Max(bounds.Size.Length() * 0.5f, 1e-3f);
+            float yaw = icon.Yaw * (MathF.PI / 180f), pitch = icon.Pitch * (MathF.PI / 180f);
+            var direction = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            var eye = bounds.Center + direction * (radius / MathF.Sin(15f * MathF.PI / 180f));
+            var camera = new Camera3D(GameToGl.Point(eye), GameToGl.Point(bounds.Center), Vector3.UnitY, 30f, CameraProjection.Perspective);
+            Raylib.BeginMode3D(camera);
+            lit.BeginFrame(camera.Position);
+            DrawModel(icon.Model, Matrix4x4.Identity, default, Vector4.One, 0f, 0, transparentPass: false);
+            DrawModel(icon.Model, Matrix4x4.Identity, default, Vector4.One, 0f, 0, transparentPass: true);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            icons.Add(target);
+            // Texture pictures are stored bottom-up: draw with a negative source height.
+            icon.BackendHandle = target.Texture;
+        }
+    }
+
+    /// <summary>Draws <paramref name="scene"/> through <paramref name="camera"/> (its main camera when null) into the window.</summary>
+    public void Draw(GameScene scene, RenderSettings settings, EngineCamera? camera = null)
+    {
+        camera ??= EngineCamera.MainOf(scene);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new Color(30, 32, 40, 255));
+            return;
+        }
+        // Screen points are in the touches' units (window points, not pixels on a dense display).
+        camera.PixelWidth = Raylib.GetScreenWidth();
+        camera.PixelHeight = Raylib.GetScreenHeight();
+        post.Begin(settings.GraphicsLevel, width, height);
+        Raylib.ClearBackground(LitRenderer.ToColour(camera.BackgroundColour));
+        if (Light.SunOf(scene) is { } sun)
+            lit.SetLight(sun.Direction, sun.Colour * sun.Intensity, sun.SkyColour, sun.GroundColour);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        var view = GameToGl.Camera(camera);
+        Raylib.BeginMode3D(view);
+        lit.BeginFrame(view.Position);
+        queue.Collect(scene, camera);
+        foreach (var item in queue.Opaque) DrawItem(item, transparentPass: false);
+        if (settings.BlobShadows) DrawShadows();
+        DrawTransparent();
+        DrawOutlines();
+        DrawParticles(view);
+        DrawBars(camera);
+        Raylib.EndMode3D();
+        post.End(settings.GraphicsLevel, width, height);
+        LastCounts = (queue.Opaque.Count, queue.Transparent.Count, queue.ParticleSystems.Count, queue.Billboards.Count);
+    }
+
+    void DrawItem(in DrawItem item, bool transparentPass)
+    {
+        if (item.Mesh is { } m)
+        {
+            if (m.Material.Transparent == transparentPass)
+                lit.Draw(m.Mesh!, m.Transform.LocalToWorldMatrix, Paled(m.Material.Colour, m.Material));
+            return;
+        }
+        var r = item.Model!;
+        var model = r.Model!;
+        EnsureParts(model.Parts.Count);
+        r.ComputePartMatrices(parts);
+        for (int i = 0; i < model.Parts.Count; i++)
+        {
+            var part = model.Parts[i];
+            if ((part.Transparent || r.Material.Transparent) != transparentPass) continue;
+            if (part.MeshAt(item.Lod) is { } mesh) lit.Draw(mesh, parts[i], Paled(part.Colour * r.Material.Colour, r.Material));
+        }
+    }
+
+    void DrawModel(ModelDefinition model, Matrix4x4 root, ReadOnlySpan<Quaternion> pose, Vector4 tint, float blend, int lod, bool transparentPass)
+    {
+        EnsureParts(model.Parts.Count);
+        model.ComputeWorld(parts, root, pose);
+        for (int i = 0; i < model.Parts.Count; i++)
+        {
+            var part = model.Parts[i];
+            if (part.Transparent != transparentPass) continue;
+            if (part.MeshAt(lod) is { } mesh) lit.Draw(mesh, parts[i], Pale(part.Colour * tint, blend));
+        }
+    }
+
+    void DrawTransparent()
+    {
+        if (queue.Transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var item in queue.Transparent)
+        {
+            // Inner faces first, so the far wall of a glass shows through the near one.
+            Rlgl.SetCullFace(0);
+            DrawItem(item, transparentPass: true);
+            Rlgl.SetCullFace(1);
+            DrawItem(item, transparentPass: true);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawOutlines()
+    {
+        if (queue.Outlined.Count == 0) return;
+        // The back faces pushed out along their normals, behind the object: a rim round its silhouette.
+        Rlgl.SetCullFace(0);
+        foreach (var item in queue.Outlined)
+        {
+            if (item.Mesh is { } m)
+            {
+                flat.Draw(m.Mesh!, m.Transform.LocalToWorldMatrix, m.OutlineColour, 0.04f);
+                continue;
+            }
+            var r = item.Model!;
+            EnsureParts(r.Model!.Parts.Count);
+            r.ComputePartMatrices(parts);
+            for (int i = 0; i < r.Model.Parts.Count; i++)
+                if (r.Model.Parts[i].MeshAt(item.Lod) is { } mesh && !r.Model.Parts[i].Transparent)
+                    flat.Draw(mesh, parts[i], r.OutlineColour, 0.025f);
+        }
+        Rlgl.SetCullFace(1);
+    }
+
+    void DrawShadows()
+    {
+        if (queue.Shadowed.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var item in queue.Shadowed)
+        {
+            var t = item.Renderer.Transform;
+            float radius = (item.Mesh?.ShadowRadius ?? item.Model!.ShadowRadius) * MathF.Abs(t.LossyScale.X);
+            var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(0, 0.02f, 0)
+                * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            flat.Draw(shadowDisc, world, new Vector4(0.05f, 0.04f, 0.03f, 0.35f), 0f, alphaFromVertices: true);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawParticles(Camera3D view)
+    {
+        if (queue.ParticleSystems.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var system in queue.ParticleSystems)
+        {
+            foreach (ref readonly var p in system.Particles)
+            {
+                var colour = LitRenderer.ToColour(system.ColourAt(p));
+                if (system.Shape == ParticleShape.Streak)
+                    Raylib.DrawLine3D(GameToGl.Point(p.Position), GameToGl.Point(p.Position - p.Velocity * 0.04f), colour);
+                else
+                    Raylib.DrawBillboard(view, puff, GameToGl.Point(p.Position), system.SizeAt(p), colour);
+            }
+        }
+        // Billboards and lines are batched: draw them while depth writes are still off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawBars(EngineCamera camera)
+    {
+        if (queue.Billboards.Count == 0) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Rlgl.DisableBackfaceCulling();
+        foreach (var bar in queue.Billboards)
+        {
+            bar.Corners(camera, 0f, 1f, corners);
+            Quad(corners, bar.BackColour);
+            if (bar.FillAmount <= 0) continue;
+            bar.Corners(camera, 0f, bar.FillAmount, corners);
+            // Lifted a hair toward the camera so the fill never fights the background for depth.
+            var toward = Vector3.Normalize(camera.Position - bar.Centre) * 0.01f;
+            for (int i = 0; i < 4; i++) corners[i] += toward;
+            Quad(corners, bar.FillColour);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Quad(ReadOnlySpan<Vector3> c, Vector4 colour)
+    {
+        var col = LitRenderer.ToColour(colour);
+        Raylib.DrawTriangle3D(GameToGl.Point(c[0]), GameToGl.Point(c[1]), GameToGl.Point(c[2]), col);
+        Raylib.DrawTriangle3D(GameToGl.Point(c[0]), GameToGl.Point(c[2]), GameToGl.Point(c[3]), col);
+    }
+
+    static Vector4 Paled(Vector4 colour, MaterialInstance material) =>
+        Pale(colour, material.GetFloat(MaterialProperties.BlendAmount));
+
+    /// <summary>Young ants are paler: the colour moves toward cream by the blend amount.</summary>
+    static Vector4 Pale(Vector4 colour, float blend)
+    {
+        if (!(blend > 0)) return colour;
+        var pale = Vector4.Lerp(colour, Cream * new Vector4(1, 1, 1, colour.W), 0.7f);
+        return Vector4.Lerp(colour, pale, Math.Clamp(blend, 0f, 1f));
+    }
+
+    void EnsureParts(int count)
+    {
+        if (parts.Length < count) parts = new Matrix4x4[count * 2];
+    }
+
+    static EngineMesh ShadowDisc()
+    {
+        var b = new MeshBuilder();
+        Span<Vector2> ring = stackalloc Vector2[32];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            float a = -i * MathF.Tau / ring.Length;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        b.Sheet(ring, new Vector4(1, 1, 1, 0), new Vector4(1, 1, 1, 1));
+        return b.Build();
+    }
+
+    public void Dispose()
+    {
+        foreach (var icon in icons) Raylib.UnloadRenderTexture(icon);
+        icons.Clear();
+        Raylib.UnloadTexture(puff);
+        post.Dispose();
+        flat.Dispose();
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using Formicarium.Game.Localisation;
+
+namespace Formicarium.Game.Content.Scene;
+
+/// <summary>
+/// The scene's label list: label i of the interface and its English text. A label that says the
+/// same as a message of the table takes that message in every language; the others keep their
+/// English text until their translations are written.
+/// </summary>
+public static class UiTexts
+{
+    /// <summary>Number of labels the language switch rewrites.</summary>
+    public const int Count = 190;
+
+    // Start menu.
+    public const int NewGame = 0, Continue = 1, Settings = 2, Quit = 3, Title = 4, Subtitle = 5;
+    public const int Music = 6, SoundEffects = 7, Language = 8, Graphics = 9, GraphicsLow = 10, GraphicsMedium = 11, GraphicsHigh = 12;
+    public const int Credits = 13, ResetGame = 14, Back = 15, CreditsText = 16, ResetQuestion = 17, Yes = 18, No = 19;
+    public const int CouldNotLoad = 20, Close = 21, NewGameQuestion = 22, YesNewGame = 23, NoNewGame = 24, BackCredits = 25;
+    public const int ResetYes = 26, ResetNo = 27;
+    // Heads-up display.
+    public const int SpeedNormal = 30, SpeedX2 = 31, SpeedX3 = 32, MoveToTarget = 33, CameraUpDown = 34, CameraFirstPerson = 35;
+    public const int RoomView = 36, SettingsButton = 37, TutorialButton = 38, SaveGame = 39, MessagesTitle = 40, HideMessages = 41;
+    public const int NotEnoughDiamondsTitle = 42, Ok = 43, Coins = 44, Diamonds = 45, Points = 46, PerMinute = 47, ShowMessages = 48;
+    public const int SettingsTitle = 49;
+    // Tutorial pages: titles 50..58, texts 60..68.
+    public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
+    // Selected-object panel.
+    public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    // Player account.
+    public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
+
+    static readonly (int Label, string Text)[] English =
+    [
+        (NewGame, "New Game"), (Continue, "Continue"), (Settings, "Settings"), (Quit, "Quit"),
+        (Title, "Formicarium"), (Subtitle, "Keep ant colonies in your room"),
+        (Music, "Music"), (SoundEffects, "Sound effects"), (Language, "Language"), (Graphics, "Graphics"),
+        (GraphicsLow, "Low"), (GraphicsMedium, "Medium"), (GraphicsHigh, "High"),
+        (Credits, "Credits"), (ResetGame, "Reset game"), (Back, "Back"),
+        (CreditsText, "Made by the Formicarium team. Every model, picture and sound is drawn by the game's own code."),
+        (ResetQuestion, "Start from the beginning? Your saved colony stays until you begin a new game."),
+        (Yes, "Yes"), (No, "No"), (CouldNotLoad, "The saved game could not be loaded"), (Close, "Close"),
+        (NewGameQuestion, "Start a new game? The saved game will be replaced."), (YesNewGame, "Yes"), (NoNewGame, "No"),
+        (BackCredits, "Back"), (ResetYes, "Yes"), (ResetNo, "No"),
+        (SpeedNormal, "x1"), (SpeedX2, "x2"), (SpeedX3, "x3"), (MoveToTarget, "Move to Target"),
+        (CameraUpDown, "Up / Down"), (CameraFirstPerson, "Forward"), (RoomView, "Room"), (SettingsButton, "Settings"),
+        (TutorialButton, "Tutorial"), (SaveGame, "Save game"), (MessagesTitle, "Messages"), (HideMessages, "Hide"),
+        (NotEnoughDiamondsTitle, "Not enough diamonds"), (Ok, "OK"), (Coins, "Coins"), (Diamonds, "Diamonds"),
+        (Points, "Points"), (PerMinute, "per minute"), (ShowMessages, "Messages"), (SettingsTitle, "Settings"),
+        (TutorialTitle + 0, "Look around"), (TutorialTitle + 1, "Place from the inventory"), (TutorialTitle + 2, "Look closer"),
+        (TutorialTitle + 3, "Catch outside"), (TutorialTitle + 4, "Control an ant"), (TutorialTitle + 5, "Save your game"),
+        (TutorialTitle + 6, "Go to war"), (TutorialTitle + 7, "Move to a target"), (TutorialTitle + 8, "Buy food"),
+        (TutorialText + 0, "Drag to turn the camera. Pinch, or use the wheel, to move closer."),
+        (TutorialText + 1, "Drag an item from your inventory onto a place in the room."),
+        (TutorialText + 2, "Tap a creature or a container to see how it is doing."),
+        (TutorialText + 3, "Outside, walk to a queen or to food and catch it."),
+        (TutorialText + 4, "Take control of an ant and give it orders."),
+        (TutorialText + 5, "Save your colonies in the settings."),
+        (TutorialText + 6, "Pick an army and fight another colony."),
+        (TutorialText + 7, "Send the ant you control to a point you choose."),
+        (TutorialText + 8, "Buy food in the store to keep your colony fed."),
+        (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
+        (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
+        (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
+    ];
+
+    /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>
+    static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16)];
+
+    /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
+    public static string[] EnglishTexts()
+    {
+        var texts = new string[Count];
+        Array.Fill(texts, "");
+        foreach (var (label, text) in English) texts[label] = text;
+        return texts;
+    }
+
+    /// <summary>The label texts of one language: its messages where a label says a message, English elsewhere.</summary>
+    public static string[] TextsOf(LanguageTable language)
+    {
+        var texts = EnglishTexts();
+        foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
+        texts[LanguageName] = language.Name;
+        return texts;
+    }
+}

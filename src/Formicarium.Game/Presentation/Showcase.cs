@@ -1,0 +1,365 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Mathematics;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Content.Animations;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+using Type = Formicarium.Game.Model.Type;
+
+namespace Formicarium.Game.Presentation;
+
+/// <summary>
+/// Scenes for looking at the presentation (<c>--showcase PAGE</c> of the desktop app, or headless in
+/// tests): one close-up page per species with every caste, the insects, and a test tube whose
+/// colony is drawn through the real pools and render systems while a stand-in walker moves it.
+/// </summary>
+public sealed class Showcase
+{
+    public static readonly string[] Pages = ["geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "insects", "tube", "tube-close", "place1", "place1-close"];
+
+    readonly GameScene scene;
+    readonly DisplayTemplates templates;
+
+    /// <summary>Builds <paramref name="page"/> as the host's active scene; unknown pages throw.</summary>
+    public Showcase(GameHost host, string page)
+    {
+        if (!Pages.Contains(page)) throw new ArgumentException($"unknown showcase page {page}; pages: {string.Join(", ", Pages)}", nameof(page));
+        Page = page;
+        host.Scenes.Register("showcase", s => { });
+        host.Scenes.LoadScene("showcase");
+        scene = host.Scenes.ActiveScene;
+        templates = new DisplayTemplates(scene, log: host.Log.Warning);
+        Lights();
+        int species = Array.IndexOf(Pages, page) + 1;
+        if (species <= 5) SpeciesPage(species);
+        else if (page == "insects") InsectsPage();
+        else if (page.StartsWith("tube", StringComparison.Ordinal)) OwnTube(host, page == "tube-close");
+        else PlaceOne(host, page == "place1-close");
+    }
+
+    public string Page { get; }
+
+    /// <summary>What the renderer reads beside the scene.</summary>
+    public RenderSettings Settings { get; } = new() { GraphicsLevel = 2 };
+
+    /// <summary>Item icons the page asked the renderer for.</summary>
+    public List<RenderTexture> Icons { get; } = [];
+
+    /// <summary>The entity world of the tube pages; null on the others.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>The world registry of the tube pages.</summary>
+    public beatlaba? Registry { get; private set; }
+
+    void Lights()
+    {
+        var sun = scene.CreateObject("sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.3f)), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Colour = new Vector3(0.95f, 0.88f, 0.78f);
+        light.SkyColour = new Vector3(0.46f, 0.5f, 0.58f);
+        light.GroundColour = new Vector3(0.3f, 0.25f, 0.2f);
+    }
+
+    Camera MainCamera(Vector3 eye, Vector3 target, float fieldOfView)
+    {
+        var o = scene.CreateObject("Main Camera");
+        o.Tag = Camera.MainCameraTag;
+        o.Transform.Position = eye;
+        o.Transform.LookAt(target);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 800f;
+        camera.BackgroundColour = new Vector4(0.17f, 0.18f, 0.21f, 1f);
+        return camera;
+    }
+
+    void Ground(Vector3 centre, Vector3 size, Vector4 colour)
+    {
+        var o = scene.CreateObject("ground");
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = MeshCache.Get($"showcase ground {size}", b => b.Box(new Vector3(0, -size.Y / 2, 0), size, Vector4.One));
+        r.Material = new MaterialInstance(colour);
+        o.Transform.Position = centre;
+    }
+
+    SceneObject Show(IDisplayTemplate? template, Vector3 position, float yaw, string? clip = null, float time = 0f)
+    {
+        var display = (SceneDisplayObject)(template ?? throw new InvalidOperationException("no template")).Instantiate();
+        var o = display.SceneObject;
+        o.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        o.SetActive(true);
+        if (clip != null) display.animator?.Play(clip, 0, time);
+        return o;
+    }
+
+    void SpeciesPage(int species)
+    {
+        int first = 5 * (species - 1);
+        var row = new List<(IDisplayTemplate? Template, string Clip)>
+        {
+            (templates.antsrender[first], AnimationNames.Idle),
+            (templates.matedqueensrender[first], AnimationNames.LayingEgg),
+            (templates.antsrender[first + 1], AnimationNames.Move),
+            (templates.antsrender[first + 2], AnimationNames.Attacking),
+            (templates.antsrender[first + 3], AnimationNames.Idle),
+        };
+        if (templates.antsrender[first + 4] != null) row.Add((templates.antsrender[first + 4], AnimationNames.Idle));
+        float x = 0;
+        var placed = new List<float>();
+        foreach (var (template, clip) in row)
+        {
+            float width = Width(template);
+            x += width * 0.5f;
+            placed.Add(x);
+            Show(template, new Vector3(x, 0, 0), 145f, clip, 0.3f);
+            x += width * 0.5f + 0.5f;
+        }
+        float span = x - 0.5f;
+        Ground(new Vector3(span / 2, 0, 0), new Vector3(span + 8, 0.2f, 10), new Vector4(0.58f, 0.5f, 0.4f, 1));
+        var centre = new Vector3(span / 2, 0.3f, 0.2f);
+        // Far enough back that the whole row fits the width of a 16:9 window.
+        float distance = (span * 0.5f + 0.6f) / MathF.Tan(25f * MathF.PI / 180f);
+        MainCamera(centre + Vector3.Normalize(new Vector3(0.05f, 0.5f, -1f)) * distance, centre, 30f);
+    }
+
+    static float Width(IDisplayTemplate? template) =>
+        template is SceneDisplayTemplate { Prototype: var p } && p.GetComponent<ModelRenderer>()?.Model is { } m
+            ? MathF.Max(m.Bounds().Size.X, m.Bounds().Size.Z * 0.55f) : 1f;
+
+    void InsectsPage()
+    {
+        Show(templates.aliveInsectsrender[0], new Vector3(-2.2f, 0, 0), 200f, AnimationNames.Flying, 0.2f);
+        var hopper = Show(templates.aliveInsectsrender[1], new Vector3(2.2f, 0, 0), 160f, AnimationNames.Idle);
+        var bar = ((SceneDisplayObject)templates.HealthBar.Instantiate()).SceneObject;
+        bar.Transform.Position = hopper.Transform.Position + new Vector3(0, 2.2f, 0);
+        bar.GetComponent<Billboard>()!.FillAmount = 0.65f;
+        bar.SetActive(true);
+        var puff = ((SceneDisplayObject)templates.SpawnEffect.Instantiate()).SceneObject;
+        puff.Transform.Position = new Vector3(0, 0, -1.5f);
+        puff.SetActive(true);
+        Ground(Vector3.Zero, new Vector3(14, 0.2f, 8), new Vector4(0.55f, 0.6f, 0.42f, 1));
+        // The inventory shows food as icons drawn once from the models.
+        for (int id = 1; id <= 8; id++)
+            if (Content.Models.ModelCatalogue.Get(Content.Models.ModelKind.food, id) is { } food) Icons.Add(Settings.RequestIcon(food, 72));
+        MainCamera(new Vector3(-3f, 4.5f, -9.5f), new Vector3(0, 0.8f, 0), 38f);
+    }
+
+    void TubePage(GameHost host, ShowcaseNest nest, Vector3 eye, Vector3 target)
+    {
+        var registry = Registry = new beatlaba(new SeededRandom(3), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var prefab = new prefabs();
+        templates.FillPrefabs(prefab);
+        var pool = new renderpool(prefab, registry);
+        var context = new PresentationContext(registry, pool, new MemoryInventoryManager(), new SeededRandom(11)) { Log = host.Log.Warning };
+        templates.FillPools(pool, context);
+        var camera = MainCamera(eye, target, 40f);
+        context.MainCamera = () => camera;
+
+        var world = World = new World("showcase");
+        world.AddSystem(new ShowcaseWalkSystem(nest, new SeededRandom(5)));
+        PresentationSystems.AddTo(world, context);
+        var colony = new ShowcaseColony(world.EntityManager, registry, pool, nest, new SeededRandom(9));
+        colony.Fill();
+        if (colony.Selected is SceneDisplayObject selected && selected.SceneObject.GetComponent<ModelRenderer>() is { } r) r.Outline = true;
+        host.AddStage(FrameSlot.Simulation, "showcase world", time => world.Update(time.DeltaTime));
+    }
+
+    /// <summary>The stand-in tube of the presentation, alone on a table.</summary>
+    void OwnTube(GameHost host, bool close)
+    {
+        Ground(new Vector3(0, -ContainerModels.SandDepth - 0.12f, 0), new Vector3(40, 1.2f, 40), new Vector4(0.46f, 0.31f, 0.2f, 1));
+        ((SceneDisplayObject)templates.containersrender[0]!.Instantiate()).SetActive(true);
+        if (close) TubePage(host, ShowcaseNest.OwnTube, new Vector3(4.6f, 3.4f, 1.2f), new Vector3(0, 0.2f, -1.0f));
+        else TubePage(host, ShowcaseNest.OwnTube, new Vector3(9.5f, 6.5f, -4.0f), new Vector3(0, 0.6f, 1.4f));
+    }
+
+    /// <summary>The room with its places; the colony lives in the test tube of place 1, at the creatures' game size.</summary>
+    void PlaceOne(GameHost host, bool close)
+    {
+        var places = PlaceScene.Build();
+        Still("room", places.Room, transparent: false);
+        foreach (var model in places.Models)
+        {
+            Still($"place {model.PlaceId}", model.Display, transparent: false);
+            Still($"place {model.PlaceId} glass", model.Glass, transparent: true);
+        }
+        var preset = PlaceTable.Places[0].Camera;
+        if (close) TubePage(host, ShowcaseNest.PlaceOne, new Vector3(197.4f, 78.9f, -25.6f), new Vector3(195f, 77.25f, -27.6f));
+        else TubePage(host, ShowcaseNest.PlaceOne, preset.Position, preset.LookAt);
+    }
+
+    void Still(string name, Mesh mesh, bool transparent)
+    {
+        var r = scene.CreateObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material.Transparent = transparent;
+    }
+}
+
+/// <summary>Where a showcase colony lives: its floor, where its queen, brood and food lie, and the creatures' size.</summary>
+public sealed record ShowcaseNest(Func<IRandomSource, Vector3> FloorPoint, Func<Vector3, float> Height,
+    Vector3 Queen, Vector3 Brood, Vector3 Food, float Scale)
+{
+    /// <summary>The presentation's own test tube at the origin, creatures at model size.</summary>
+    public static ShowcaseNest OwnTube { get; } = new(
+        r => new Vector3(r.Range(-1.1f, 1.1f), 0, r.Range(-1.6f, 5.2f)), _ => 0f,
+        new Vector3(0.1f, 0, -1.6f), new Vector3(0, 0, -2.2f), new Vector3(0.4f, 0, 4.6f), 1f);
+
+    const float TubeX = 195f, AxisY = 78.35f, Radius = 1.25f;
+
+    /// <summary>The test tube of place 1, creatures at a quarter of model size, walking on the glass's lowest line.</summary>
+    public static ShowcaseNest PlaceOne { get; } = new(
+        r => new Vector3(TubeX + r.Range(-0.3f, 0.3f), 0, r.Range(-29.2f, -18.4f)),
+        p => AxisY - MathF.Sqrt(Radius * Radius - MathF.Min((p.X - TubeX) * (p.X - TubeX), Radius * Radius)),
+        new Vector3(TubeX, 0, -28.6f), new Vector3(TubeX, 0, -29.35f), new Vector3(TubeX + 0.1f, 0, -19.2f), 0.25f);
+}
+
+/// <summary>A stand-in for walking until the movement systems arrive: creatures stroll between random points of the nest's floor.</summary>
+public sealed class ShowcaseWalkSystem(ShowcaseNest nest, IRandomSource random) : SystemBase
+{
+    readonly List<Entity> walkers = [];
+    EntityQuery query = null!;
+
+    protected override void OnCreate() => query = Query().WithAll<MoveCo, StateCo, LocalTransform, RotateCo>().Build();
+
+    protected override void OnUpdate()
+    {
+        var em = EntityManager;
+        float dt = Time.DeltaTime;
+        query.ToEntityList(walkers);
+        foreach (var e in walkers)
+        {
+            ref var move = ref em.GetComponentRef<MoveCo>(e);
+            ref var s = ref em.GetComponentRef<StateCo>(e);
+            ref var pose = ref em.GetComponentRef<LocalTransform>(e);
+            ref var target = ref em.GetComponentRef<RotateCo>(e);
+            s.currentTimeforstarter += dt;
+            if (!s.isMoving)
+            {
+                if ((move.currentTimeformove += dt) < move.timetomove) continue;
+                target.currentTarget = nest.FloorPoint(random);
+                s.isMoving = true;
+                move.movespeed = move.maximumMoveSpeed * random.Range(0.6f, 1f);
+                continue;
+            }
+            var to = target.currentTarget - pose.Position;
+            to.Y = 0;
+            float distance = to.Length();
+            if (distance < 0.1f * nest.Scale)
+            {
+                s.isMoving = false;
+                move.currentTimeformove = 0;
+                move.timetomove = random.Range(0.5f, 3f);
+                continue;
+            }
+            var heading = to / distance;
+            var want = Rotations.LookRotation(heading, Vector3.UnitY);
+            pose.Rotation = Quaternion.Slerp(pose.Rotation, want, MathF.Min(1f, dt * 6f));
+            var next = pose.Position + Vector3.Transform(Vector3.UnitZ, pose.Rotation) * MathF.Min(distance, move.movespeed * dt);
+            next.Y = nest.Height(next);
+            pose.Position = next;
+        }
+    }
+}
+
+/// <summary>A colony put into a nest by hand: entities with their components, objects from the pools, slots in the registry.</summary>
+public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpool pool, ShowcaseNest nest, IRandomSource random)
+{
+    /// <summary>The worker whose object is drawn with the selection outline.</summary>
+    public IDisplayObject? Selected { get; private set; }
+
+    public void Fill()
+    {
+        int species = 2; // invicta: the colony of the player's first queen
+        int b = 5 * (species - 1);
+        float k = nest.Scale;
+        Creature(registry.Queens, b + 1, nest.Queen, 95, Type.queen, walks: false, mated: true, age: 5000);
+        for (int i = 0; i < 9; i++)
+        {
+            // The first three are young and pale; the fifth is the selected one.
+            Creature(registry.Ants, b + 2, nest.FloorPoint(random), random.Range(0f, 360f), Type.ant, walks: true, age: i < 3 ? 40 : 900);
+            if (i == 4) Selected = registry.Ants.Objects[^1];
+        }
+        for (int i = 0; i < 2; i++) Creature(registry.Ants, b + 3, nest.FloorPoint(random), random.Range(0f, 360f), Type.ant, walks: true, age: 900);
+        for (int i = 0; i < 2; i++) Creature(registry.Males, b + 4, nest.FloorPoint(random), random.Range(0f, 360f), Type.male, walks: i == 0, age: 900);
+        for (int i = 0; i < 9; i++)
+        {
+            var at = nest.Brood + new Vector3(random.Range(-0.7f, 0.7f) * k, 0, (random.Range(-0.25f, 0.25f) + (i % 3) * 0.12f) * k);
+            Egg(b + 2, at, random.Range(20, 180));
+        }
+        Food(5, nest.Food);
+    }
+
+    Vector3 OnFloor(Vector3 p) => p with { Y = nest.Height(p) };
+
+    Entity Creature(KindSlots slots, int id, Vector3 at, float yaw, Type kind, bool walks, int age, bool mated = false)
+    {
+        var builder = em.Build()
+            .With(new TypeAndIdCo { type = kind, id = id, rank = (id - 1) % 5 + 1 })
+            .With(LocalTransform.FromPositionRotation(OnFloor(at), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)))
+            .With(new renderEnabledCo { Enabled = true })
+            .With(new ActiveInHierarchyCo { Enabled = true })
+            .With(new PreRenderEnabledCo())
+            .With(new PreStateCo { state = state.empty })
+            .With(new StateCo { state = mated ? state.layingegg : state.normal, currentTimeforstarter = random.Range(0f, 20f) })
+            .With(new LifeCo { age = age, health = 100 })
+            .With(new ConstantValuesCo { constantRatio = 1, MoveSpeedConstant = 0.7f, RenderObjectScale = nest.Scale, pubertyAge = 180 })
+            .With(new MoveCo { maximumMoveSpeed = 0.9f * nest.Scale, timetomove = random.Range(0f, 2f) })
+            .WithDisabled<LoginTagCo>().WithDisabled<LogoutTagCo>().WithDisabled<DeadTagCo>().WithDisabled<ControlAntTag>();
+        if (walks) builder = builder.With(new RotateCo());
+        builder = kind switch
+        {
+            Type.queen => builder.With<QueenTagCo>(),
+            Type.male => builder.With<MaleTagCo>().With<AntTagCo>(),
+            _ => builder.With<AntTagCo>(),
+        };
+        var e = builder.Create();
+        var shown = pool.getant(id, mated ? Type.matedqueen : kind);
+        Register(slots, e, shown, ModelContext.GrowthFactor(age, 180) * nest.Scale);
+        return e;
+    }
+
+    void Egg(int id, Vector3 at, int age)
+    {
+        var e = em.Build()
+            .With<EggTagCo>()
+            .With(new TypeAndIdCo { type = Type.egg, id = id, rank = 2 })
+            .With(LocalTransform.FromPositionRotation(OnFloor(at), Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, 6f))))
+            .With(new EggConstantValuesCo { constantRatio = nest.Scale, maxage = 200 })
+            .With(new LifeCo { age = age })
+            .WithDisabled<LoginTagCo>().WithDisabled<LogoutTagCo>().WithDisabled<DeadTagCo>()
+            .Create();
+        Register(registry.Eggs, e, pool.getegg(id), ModelContext.GrowthFactor(age, 200) * nest.Scale);
+    }
+
+    void Food(int id, Vector3 at)
+    {
+        var shown = pool.getfood(id);
+        if (shown == null) return;
+        shown.transform.position = OnFloor(at);
+        shown.transform.localScale = new Vector3(nest.Scale);
+        shown.SetActive(true);
+        registry.foodsrender.Add(shown);
+    }
+
+    void Register(KindSlots slots, Entity e, IDisplayObject? shown, float scale)
+    {
+        slots.Entities.Add(e);
+        int index = slots.Entities.Count - 1;
+        ModelContext.SetAt(slots.Objects, index, shown);
+        ModelContext.SetAt(slots.Transforms, index, shown?.transform);
+        ModelContext.SetAt(slots.Animators, index, shown?.animator);
+        em.AddComponent(e, new RenderIndexCo { value = index });
+        if (shown == null) return;
+        shown.transform.localScale = new Vector3(scale);
+        shown.transform.position = em.GetComponent<LocalTransform>(e).Position;
+        shown.SetActive(true);
+    }
+}

@@ -1,0 +1,55 @@
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Timing;
+using Formicarium.Game.Localisation;
+
+namespace Formicarium.Game.Ui;
+
+/// <summary>The web time as the shell reads it: whether a fetch succeeded, and the current date.</summary>
+public interface IWebTime
+{
+    bool IsTimeLodaed { get; }
+    DateTime GetCurrentDateTime();
+}
+
+/// <summary>The device's time, never "loaded": stands in until the web time service is there.</summary>
+public sealed class DeviceTime(IClock clock) : IWebTime
+{
+    public bool IsTimeLodaed => false;
+    public DateTime GetCurrentDateTime() => clock.Now;
+}
+
+/// <summary>Anti-aliasing and post-processing of the main camera; the renderer reads them.</summary>
+public sealed class CameraRenderSettings
+{
+    public bool smaaHighQuality;
+    public bool postProcessing;
+}
+
+/// <summary>
+/// What the shell is given by whoever assembles the game: the world, input, sounds, clocks and the
+/// platform's few actions. Everything has a harmless default so a headless scene runs as it is.
+/// </summary>
+public sealed class ShellServices
+{
+    public IWidgetKit Widgets { get; init; } = new MemoryWidgetKit();
+    public EntityManager? Entities { get; init; }
+    public TouchTracker Touches { get; init; } = new();
+    /// <summary>True when finger <c>id</c> is over an interface widget (touches there neither turn nor select).</summary>
+    public Func<int, bool> IsPointerOverInterface { get; init; } = _ => false;
+    public AudioMixer Mixer { get; init; } = new();
+    public IRandomSource Random { get; init; } = new SeededRandom(1);
+    public IClock Clock { get; init; } = SystemClock.Instance;
+    public IWebTime? WebTime { get; set; }
+    public MessageTables? Tables { get; init; }
+    /// <summary>Starts the account flow (reads the record, offers Continue or New game).</summary>
+    public Action StartAccountFlow { get; set; } = () => { };
+    public Action Quit { get; init; } = () => { };
+    /// <summary>Keeps the screen from sleeping.</summary>
+    public Action KeepScreenAwake { get; init; } = () => { };
+    /// <summary>The width of the screen in pixels (touches on the right half turn the camera while the stick is held).</summary>
+    public Func<int> ScreenWidth { get; init; } = () => 1280;
+    public CameraRenderSettings CameraSettings { get; } = new();
+}

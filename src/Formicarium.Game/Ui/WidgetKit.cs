@@ -1,0 +1,84 @@
+using System.Numerics;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Model.Services;
+
+namespace Formicarium.Game.Ui;
+
+// The shell reads and writes widgets only through these views, found on scene objects by the kit.
+// One kit serves headless runs and tests; the desktop supplies one over its drawn widgets.
+
+/// <summary>An image: its tint and the frame (sprite) it shows.</summary>
+public interface IImageView
+{
+    Vector4 color { get; set; }
+    /// <summary>Name of the shown frame; null for a plain colour.</summary>
+    string? sprite { get; set; }
+    float fillAmount { get; set; }
+}
+
+/// <summary>The anchored position of a rectangle in its canvas (origin bottom-left, y up).</summary>
+public interface IRectView
+{
+    Vector2 anchoredPosition { get; set; }
+}
+
+/// <summary>The alpha of a group of widgets.</summary>
+public interface ICanvasGroupView
+{
+    float alpha { get; set; }
+}
+
+/// <summary>A pressable control.</summary>
+public interface IButtonView
+{
+    bool interactable { get; set; }
+}
+
+/// <summary>A scrollbar used as a bar: its size and handle colour.</summary>
+public interface IScrollbarView
+{
+    float size { get; set; }
+    float value { get; set; }
+    Vector4 handleColor { get; set; }
+}
+
+/// <summary>A slider's value in 0..1.</summary>
+public interface ISliderView
+{
+    float value { get; set; }
+}
+
+/// <summary>A dropdown: its options and chosen index. Setting <see cref="value"/> tells no listener.</summary>
+public interface IDropdownView
+{
+    IReadOnlyList<string> options { get; }
+    int value { get; set; }
+}
+
+/// <summary>
+/// Makes the widgets of a scene and finds the views on them. A view asked of an object that lacks
+/// that widget is null.
+/// </summary>
+public interface IWidgetKit
+{
+    SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color);
+    SceneObject Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize);
+    /// <summary>A text on a backdrop (the text is found on the object itself).</summary>
+    SceneObject Card(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Vector4 backdrop);
+    SceneObject Picture(SceneObject parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color);
+    SceneObject Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action<string> onClick);
+    SceneObject Scrollbar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size);
+    SceneObject Slider(SceneObject parent, string name, float value, Vector2 anchor, Vector2 position, Vector2 size, Action<float> onChange);
+    SceneObject Dropdown(SceneObject parent, string name, IReadOnlyList<string> options, Vector2 anchor, Vector2 position, Vector2 size, Action<int> onChange);
+    /// <summary>Gives <paramref name="target"/> a canvas-group alpha.</summary>
+    void AddGroup(SceneObject target);
+
+    ITextLabel? Text(SceneObject? o);
+    IImageView? Image(SceneObject? o);
+    IRectView? Rect(SceneObject? o);
+    ICanvasGroupView? Group(SceneObject? o);
+    IButtonView? ButtonOf(SceneObject? o);
+    IScrollbarView? ScrollbarOf(SceneObject? o);
+    ISliderView? SliderOf(SceneObject? o);
+    IDropdownView? DropdownOf(SceneObject? o);
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Mathematics;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Model;
+using ItemType = Formicarium.Game.Model.Type;
+
+// The game's own lower-case type names are kept as they stand.
+#pragma warning disable CS8981
+namespace Formicarium.Game.Ui;
+
+public sealed partial class inventorymanager
+{
+    /// <summary>Room bounds of the inside camera.</summary>
+    public static readonly (Vector3 Min, Vector3 Max) RoomBounds = (new(-240, 77.3f, -245), new(240, 300, 245));
+    /// <summary>Bounds of the war camera around the arena.</summary>
+    public static readonly (Vector3 Min, Vector3 Max) ArenaBounds = (new(-30, 82, -1030), new(30, 112, -970));
+
+    public Vector3 cameratargetpos, cameratargetrot;
+    public float camerainvokertime = 4f;
+    public bool cameracanrotate = true;
+    public Vector2 begantouchpos;
+    public Vector2 cameraDeltaDist;
+    public float srattswer = 1f;
+    public SceneObject? cameraUpDownButton, cameraFirstPersonButton, cameraUpDownButtonWar, cameraFirstPersonButtonWar;
+    public Entity closestentity;
+    public ItemType closestentitytype;
+    public placebase? placeBaseScript;
+    public float nsfqtr;
+    public Vector3 entitypos;
+    public SceneObject? clicktag;
+
+    /// <summary>The fold of the camera's pitch: remainder by 360 keeping the sign, minus 360 above 180.</summary>
+    public static float WrapAngle(float angle) => Angles.WrapAngle(angle);
+
+    /// <summary>0 or more unchanged; a negative angle gives 360 minus its remainder by 360.</summary>
+    public static float UnwrapAngle(float angle) => Angles.UnwrapAngle(angle);
+
+    float FrameTime => Time.DeltaTime;
+
+    /// <summary>Handler of the inside view: follows the selection, turns, taps, pinches and the camera stick.</summary>
+    public void updateInside()
+    {
+        FollowSelection();
+        var touches = Services.Touches.Touches;
+        if (touches.Count == 1 && !Services.IsPointerOverInterface(touches[0].FingerId))
+        {
+            var t = touches[0];
+            switch (t.Phase)
+            {
+                case TouchPhase.Began: begantouchpos = t.Position; break;
+                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
+                case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: TapInside?.Invoke(t.Position); break;
+            }
+        }
+        else if (touches.Count == 2)
+        {
+            CanceCameraMovementInvoker();
+            if (cameraDeltaDist.LengthSquared() >= 1e-10f)
+            {
+                int half = Services.ScreenWidth() / 2;
+                foreach (var t in touches)
+                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(t);
+            }
+            else
+            {
+                float now = Vector2.Distance(touches[0].Position, touches[1].Position);
+                float before = Vector2.Distance(touches[0].PreviousPosition, touches[1].PreviousPosition);
+                camerarctrl((now - before) * 0.25f);
+            }
+        }
+        MoveByStick();
+    }
+
+    /// <summary>The tap selection of the room (a short touch that did not move 3 px).</summary>
+    public Action<Vector2>? TapInside { get; set; }
+
+    void FollowSelection()
+    {
+        if (closestentity.IsNull) return;
+        var em = entityManager;
+        if (em != null && beatlaba.IsLive(em, closestentity) && CameraMain is { ActiveInHierarchy: true })
+        {
+            var pose = em.GetComponent<LocalTransform>(closestentity);
+            entitypos = pose.Position;
+            if (SelectionPreset(closestentitytype, placeBaseScript?.containertypeidinplace ?? 0, entitypos, nsfqtr) is { } p)
+            {
+                if (clicktag != null)
+                {
+                    clicktag.Transform.Position = p.Marker;
+                    clicktag.Transform.LocalScale = new Vector3(p.Scale);
+                    clicktag.Transform.Rotation = pose.Rotation;
+                }
+                cameratargetpos = p.Target;
+                cameratargetrot = p.LookAt;
+            }
+        }
+        else
+        {
+            closeclickinscenepanel();
+        }
+    }
+
+    /// <summary>
+    /// Marker and glide target for a selected object at <paramref name="e"/>; null where a container
+    /// type has no preset (5, or above 20), which keeps the previous ones.
+    /// </summary>
+    public static (Vector3 Marker, float Scale, Vector3 Target, Vector3 LookAt)? SelectionPreset(ItemType kind, int l, Vector3 e, float r)
+    {
+        if (kind != ItemType.container)
+            return l is >= 6 and <= 10 ? (e, 1, e + new Vector3(-r, 6 * r, 0), e) : (e, 1, e + new Vector3(-6 * r, 4 * r, 0), e);
+        return l switch
+        {
+            <= 4 => (e + new Vector3(0, 0.01f, -7), 10, e + new Vector3(-15, 10, -6), e + new Vector3(0, 1, -6)),
+            >= 6 and <= 10 => (e, 40, e + new Vector3(-14, 15, 0), e),
+            >= 11 and <= 15 => (e + new Vector3(0, 0.2f, 0), 40, e + new Vector3(-34, 23.5f, 0), e + new Vector3(0, 10, 0)),
+            >= 16 and <= 20 => (e + new Vector3(0, 0.2f, 0), 20, e + new Vector3(-33, 23, 0), e + new Vector3(0, 10, 0)),
+            _ => null,
+        };
+    }
+
+    void MoveByStick()
+    {
+        if (cameraDeltaDist == Vector2.Zero || cameraMainTransform == null) return;
+        srattswer += FrameTime;
+        cameraControllerMoveMethod?.Invoke();
+        cameraMainTransform.Position += cameraMainTransform.Right * (FrameTime * srattswer * (cameraDeltaDist.X / (sraatlaabi * 20f)));
+        keepcamerainsideroom();
+    }
+
+    /// <summary>Turns the camera by one touch's movement; the pitch stays within ±80°.</summary>
+    public void TouchAndMoveOnScreenRotateCamera(Touch touch)
+    {
+        CanceCameraMovementInvoker();
+        if (cameraMainTransform == null) return;
+        int k = 5 / Math.Max(1, sraatlaabi);
+        float pitch = Math.Clamp(-touch.Delta.Y * FrameTime * k, -9f, 9f);
+        float yaw = touch.Delta.X * FrameTime * k;
+        var euler = cameraMainTransform.LocalEulerAngles + new Vector3(pitch, yaw, 0);
+        euler.X = ClampPitch(euler.X);
+        cameraMainTransform.LocalEulerAngles = euler;
+    }
+
+    /// <summary>Folds a pitch and holds it within ±80° (−80 stored as 280).</summary>
+    public static float ClampPitch(float pitch)
+    {
+        float folded = WrapAngle(pitch);
+        if (folded > 80f) return 80f;
+        if (folded < -80f) return 280f;
+        return folded;
+    }
+
+    /// <summary>Moves the camera along its view by a pinch amount, slower at higher speeds, inside the room.</summary>
+    public void camerarctrl(float zoom)
+    {
+        if (cameraMainTransform == null) return;
+        cameraMainTransform.Position += cameraMainTransform.Forward * (FrameTime * 5f * zoom / Math.Max(1, sraatlaabi));
+        keepcamerainsideroom();
+    }
+
+    public void camerarctrlWar(float zoom)
+    {
+        if (cameraMainTransform == null) return;
+        cameraMainTransform.Position += cameraMainTransform.Forward * (FrameTime * 5f * zoom);
+        khlicamFi7rb3rfi();
+    }
+
+    public void keepcamerainsideroom() => ClampCamera(RoomBounds);
+
+    public void khlicamFi7rb3rfi() => ClampCamera(ArenaBounds);
+
+    void ClampCamera((Vector3 Min, Vector3 Max) bounds)
+    {
+        if (cameraMainTransform == null) return;
+        cameraMainTransform.Position = Vector3.Clamp(cameraMainTransform.Position, bounds.Min, bounds.Max);
+    }
+
+    /// <summary>Stick mode: the vertical axis lifts and lowers the camera.</summary>
+    public void CameraUpDown()
+    {
+        if (cameraMainTransform == null) return;
+        cameraMainTransform.Position += cameraMainTransform.Up * (FrameTime * srattswer * (cameraDeltaDist.Y / (sraatlaabi * 20f)));
+    }
+
+    /// <summary>Stick mode: the vertical axis moves the camera along its view.</summary>
+    public void CameraFirstPerson()
+    {
+        if (cameraMainTransform == null) return;
+        cameraMainTransform.Position += cameraMainTransform.Forward * (FrameTime * srattswer * (cameraDeltaDist.Y / (sraatlaabi * 10f)));
+    }
+
+    public void cameraControllerSwitcher(string buttonName)
+    {
+        PlaySound(0);
+        bool toFirstPerson = buttonName == "Camera Up Down Button";
+        cameraUpDownButton?.SetActive(!toFirstPerson);
+        cameraUpDownButtonWar?.SetActive(!toFirstPerson);
+        cameraFirstPersonButton?.SetActive(toFirstPerson);
+        cameraFirstPersonButtonWar?.SetActive(toFirstPerson);
+        cameraControllerMoveMethod = toFirstPerson ? CameraFirstPerson : CameraUpDown;
+    }
+
+    /// <summary>Glides to <see cref="cameratargetpos"/> looking at <see cref="cameratargetrot"/>, at normal speed.</summary>
+    public void movecamera()
+    {
+        CanceCameraMovementInvoker();
+        preGameSpeed = sraatlaabi;
+        if (Manager != null) Manager.Time.TimeScale = 1f;
+        InvokeRepeating(nameof(cameramovementinvoker), 0f, 0.01f);
+    }
+
+    /// <summary>One glide step; the glide ends when its budget of 4 is used up.</summary>
+    public void cameramovementinvoker()
+    {
+        if (camerainvokertime <= 0f)
+        {
+            CanceCameraMovementInvoker();
+            return;
+        }
+        camerainvokertime -= 0.01f;
+        if (cameraMainTransform == null) return;
+        float f = Math.Clamp(FrameTime, 0f, 1f);
+        var position = cameraMainTransform.Position;
+        cameraMainTransform.Position = position + (cameratargetpos - position) * f;
+        var look = Rotations.LookRotation(cameratargetrot - cameratargetpos, Vector3.UnitY);
+        cameraMainTransform.Rotation = Rotations.Nlerp(cameraMainTransform.Rotation, look, f);
+    }
+
+    /// <summary>Stops a glide and gives back the game speed it suspended.</summary>
+    public void CanceCameraMovementInvoker()
+    {
+        if (IsInvoking(nameof(cameramovementinvoker)))
+        {
+            switch (preGameSpeed)
+            {
+                case 3: speedX3(); break;
+                case 2: speedX2(); break;
+                default: speedNormal(); break;
+            }
+        }
+        CancelInvoke(nameof(cameramovementinvoker));
+        camerainvokertime = 4f;
+    }
+
+    public void FocusResetCamera() => GlideTo(new(80, 115, 0), new(85, 115, 0));
+
+    public void FocusResetCameraWar() => GlideTo(new(-20.5f, 93.3f, -1001.3f), new(0, 80.7f, -1001.3f));
+
+    /// <summary>Glides to the container of the pressed button; any other name glides to the current target.</summary>
+    public void FocuscontainerCamera(string buttonName)
+    {
+        PlaySound(0);
+        if (ContainerView(buttonName) is { } view) (cameratargetpos, cameratargetrot) = view;
+        movecamera();
+    }
+
+    /// <summary>Camera position and look point of a container button, or null for another name.</summary>
+    public static (Vector3 Position, Vector3 LookAt)? ContainerView(string buttonName) => buttonName switch
+    {
+        "Container Button 1" => (new(180, 87, -24), new(195, 78, -24)),
+        "Container Button 2" => (new(190, 87, -24), new(205, 78, -24)),
+        "Container Button 3" => (new(200, 87, -24), new(215, 78, -24)),
+        "Container Button 4" => (new(210, 87, -24), new(225, 78, -24)),
+        "Container Button 5" => (new(186, 92, 20), new(200, 77, 20)),
+        "Container Button 6" => (new(166, 100.25f, 64), new(200, 86.75f, 64)),
+        "Container Button 7" => (new(167, 99.75f, -68), new(200, 86.75f, -68)),
+        _ => null,
+    };
+
+    void GlideTo(Vector3 position, Vector3 lookAt)
+    {
+        PlaySound(0);
+        cameratargetpos = position;
+        cameratargetrot = lookAt;
+        movecamera();
+    }
+
+    static readonly Vector2[] ContainerButtonRanks =
+        [new(-20, 10), new(-80, 10), new(-140, 10), new(-200, 10), new(-5, 70), new(-5, 130), new(-5, 190)];
+
+    /// <summary>Shows a focus button for every place with a container, named after the place, in rank order.</summary>
+    public void updateContainerButtons()
+    {
+        var ui = UiSingleton.uisingleton;
+        if (ui == null) return;
+        var buttons = ui.containersButtons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i]?.SetActive(false);
+            if (Kit.Rect(buttons[i]) is { } rect) rect.anchoredPosition = new Vector2(-5, 25 + 50 * i);
+        }
+        int shown = 0;
+        var places = ui.placegameobjects;
+        for (int i = 0; i < places.Count && i < buttons.Count; i++)
+        {
+            if (places[i]?.placebase is not { hascontainerinplace: true } place || buttons[i] is not { } button) continue;
+            button.SetActive(true);
+            if (FirstText(button) is { } label) label.text = place.placename;
+            if (Kit.Rect(button) is { } rect && shown < ContainerButtonRanks.Length) rect.anchoredPosition = ContainerButtonRanks[shown];
+            shown++;
+        }
+    }
+
+    Model.Services.ITextLabel? FirstText(SceneObject o)
+    {
+        if (Kit.Text(o) is { } own) return own;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (FirstText(o.Transform.GetChild(i).SceneObject) is { } found) return found;
+        return null;
+    }
+}

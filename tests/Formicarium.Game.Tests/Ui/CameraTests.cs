@@ -1,0 +1,217 @@
+using System.Numerics;
+using Formicarium.Engine.Input;
+using Formicarium.Game.Ui;
+using ItemType = Formicarium.Game.Model.Type;
+
+namespace Formicarium.Game.Tests.Ui;
+
+public sealed class AngleTests
+{
+    [Theory]
+    [InlineData(350f, -10f)]
+    [InlineData(-350f, -350f)]
+    [InlineData(180f, 180f)]
+    [InlineData(190f, -170f)]
+    [InlineData(720f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void WrapAngle_keeps_the_sign_of_its_remainder(float angle, float wrapped) =>
+        Assert.Equal(wrapped, inventorymanager.WrapAngle(angle));
+
+    [Theory]
+    [InlineData(-90f, 270f)]
+    [InlineData(30f, 30f)]
+    [InlineData(-450f, 270f)]
+    public void UnwrapAngle_turns_negative_angles_positive(float angle, float unwrapped) =>
+        Assert.Equal(unwrapped, inventorymanager.UnwrapAngle(angle));
+
+    [Theory]
+    [InlineData(85f, 80f)]
+    [InlineData(275f, 280f)]
+    [InlineData(300f, -60f)]
+    [InlineData(45f, 45f)]
+    public void The_pitch_stays_within_eighty_degrees(float pitch, float held) =>
+        Assert.Equal(held, inventorymanager.ClampPitch(pitch));
+}
+
+[Collection(ShellCollection.Name)]
+public sealed class CameraTests
+{
+    [Theory]
+    [InlineData(0, 0, -1000, 0, 77.3f, -245)]
+    [InlineData(500, 400, 0, 240, 300, 0)]
+    [InlineData(-300, 90, 300, -240, 90, 245)]
+    public void The_camera_stays_inside_the_room(float x, float y, float z, float ex, float ey, float ez)
+    {
+        using var s = ShellScene.Running();
+        var t = s.Shell.cameraMainTransform!;
+        t.Position = new Vector3(x, y, z);
+        s.Shell.keepcamerainsideroom();
+        Assert.Equal(new Vector3(ex, ey, ez), t.Position);
+    }
+
+    [Fact]
+    public void A_pinch_moves_along_the_view_and_stops_at_the_floor()
+    {
+        using var s = ShellScene.Running();
+        var t = s.Shell.cameraMainTransform!;
+        t.Position = new Vector3(0, 80, 0);
+        t.LookAt(new Vector3(0, 0, 0.001f));
+        for (int i = 0; i < 50; i++)
+        {
+            s.Services.Touches.Report(0, true, new Vector2(600 - i * 10, 300));
+            s.Services.Touches.Report(1, true, new Vector2(700 + i * 10, 300));
+            s.Services.Touches.EndFrame();
+            s.Host.Step();
+        }
+        Assert.Equal(77.3f, t.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    public void Turning_is_slower_at_higher_speeds(int speed, int factor)
+    {
+        using var s = ShellScene.Running();
+        s.Shell.sraatlaabi = speed;
+        var t = s.Shell.cameraMainTransform!;
+        t.LocalEulerAngles = new Vector3(10, 0, 0);
+        s.Host.Step();
+        s.Shell.TouchAndMoveOnScreenRotateCamera(new Touch(0, TouchPhase.Moved, new Vector2(500, 300), new Vector2(64, 0)));
+        Assert.Equal(64 * ShellScene.Step * factor, t.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_short_touch_taps_and_a_long_one_turns()
+    {
+        using var s = ShellScene.Running();
+        var taps = new List<Vector2>();
+        s.Shell.TapInside = taps.Add;
+        void Touch(params (bool Down, float X)[] frames)
+        {
+            foreach (var (down, x) in frames)
+            {
+                if (down) s.Services.Touches.Report(0, true, new Vector2(x, 300));
+                s.Services.Touches.EndFrame();
+                s.Host.Step();
+            }
+        }
+        Touch((true, 400), (true, 402), (false, 0));
+        Assert.Single(taps);
+        Touch((true, 400), (true, 403), (false, 0));
+        Assert.Single(taps);
+    }
+
+    [Fact]
+    public void A_glide_runs_at_normal_speed_and_gives_the_speed_back()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.speedX3();
+        s.Click(s.Find("Room View Button"));
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        Assert.Equal(3, s.Shell.sraatlaabi);
+        s.Host.StepSeconds(3.9);
+        Assert.True(s.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)));
+        s.Host.StepSeconds(0.2);
+        Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)));
+        Assert.Equal(3f, s.Host.Time.TimeScale);
+        Assert.Equal(4f, s.Shell.camerainvokertime);
+        // The room view looks along +x from (80, 115, 0).
+        Assert.True(s.Shell.cameraMainTransform!.Forward.X > 0.99f);
+    }
+
+    [Fact]
+    public void A_touch_stops_a_glide_and_restores_the_speed()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.speedX2();
+        s.Shell.FocuscontainerCamera("Container Button 6");
+        Assert.Equal(new Vector3(166, 100.25f, 64), s.Shell.cameratargetpos);
+        s.Host.StepSeconds(0.5);
+        s.Shell.TouchAndMoveOnScreenRotateCamera(new Touch(0, TouchPhase.Moved, Vector2.Zero, Vector2.One));
+        Assert.Equal(2f, s.Host.Time.TimeScale);
+        Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)));
+    }
+
+    [Fact]
+    public void A_glide_closes_in_on_its_target()
+    {
+        using var s = ShellScene.Running();
+        var t = s.Shell.cameraMainTransform!;
+        t.Position = new Vector3(0, 150, 0);
+        s.Shell.FocuscontainerCamera("Container Button 1");
+        s.Host.StepSeconds(4.1);
+        Assert.True(Vector3.Distance(t.Position, new Vector3(180, 87, -24)) < 5f);
+        var look = Vector3.Normalize(new Vector3(195, 78, -24) - new Vector3(180, 87, -24));
+        Assert.True(Vector3.Dot(t.Forward, look) > 0.99f);
+    }
+
+    [Fact]
+    public void An_unknown_button_glides_to_the_target_it_has()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.cameratargetpos = new Vector3(1, 2, 3);
+        s.Shell.FocuscontainerCamera("Something Else");
+        Assert.Equal(new Vector3(1, 2, 3), s.Shell.cameratargetpos);
+    }
+
+    [Fact]
+    public void Container_buttons_line_up_in_rank_order()
+    {
+        using var s = ShellScene.Running();
+        var places = s.Ui.placegameobjects;
+        places[1].placebase.hascontainerinplace = true;
+        places[1].placebase.placename = "Tube";
+        places[4].placebase.hascontainerinplace = true;
+        s.Shell.updateContainerButtons();
+        var buttons = s.Ui.containersButtons;
+        Assert.Equal([false, true, false, false, true, false, false], buttons.Select(b => b!.ActiveSelf));
+        Assert.Equal(new Vector2(-20, 10), s.W(buttons[1]!).anchoredPosition);
+        Assert.Equal(new Vector2(-80, 10), s.W(buttons[4]!).anchoredPosition);
+        Assert.Equal(new Vector2(-5, 25 + 50 * 3), s.W(buttons[3]!).anchoredPosition);
+        Assert.Equal("Tube", s.W(buttons[1]!).text);
+    }
+
+    [Theory]
+    [InlineData(ItemType.ant, 3, -6f, 4f)]
+    [InlineData(ItemType.queen, 7, -1f, 6f)]
+    public void A_selected_creature_is_framed_by_its_radius(ItemType kind, int containerType, float back, float up)
+    {
+        var p = inventorymanager.SelectionPreset(kind, containerType, new Vector3(10, 0, 0), 2)!.Value;
+        Assert.Equal(new Vector3(10 + back * 2, up * 2, 0), p.Target);
+        Assert.Equal(new Vector3(10, 0, 0), p.LookAt);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(21)]
+    public void Containers_without_a_preset_keep_the_last_target(int containerType) =>
+        Assert.Null(inventorymanager.SelectionPreset(ItemType.container, containerType, Vector3.Zero, 1));
+
+    [Fact]
+    public void A_selection_that_left_the_world_closes_its_panel()
+    {
+        using var s = ShellScene.Running();
+        s.Ui.clickinscenepanel!.SetActive(true);
+        s.Shell.closestentity = s.World.EntityManager.CreateEntity();
+        s.Host.Step();
+        Assert.False(s.Ui.clickinscenepanel.ActiveSelf);
+        Assert.True(s.Find("Containers Buttons Panel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stick_mode_button_swaps_modes()
+    {
+        using var s = ShellScene.Running();
+        s.Click(s.Find(s.Ui.insideButtons!, "Camera Up Down Button"));
+        Assert.False(s.Shell.cameraUpDownButton!.ActiveSelf);
+        Assert.True(s.Shell.cameraFirstPersonButton!.ActiveSelf);
+        var t = s.Shell.cameraMainTransform!;
+        var before = t.Position;
+        s.Shell.cameraDeltaDist = new Vector2(0, 40);
+        s.Host.Step();
+        Assert.True(Vector3.Dot(t.Position - before, t.Forward) > 0);
+        s.Click(s.Shell.cameraFirstPersonButton);
+        Assert.True(s.Shell.cameraUpDownButton.ActiveSelf);
+    }
+}

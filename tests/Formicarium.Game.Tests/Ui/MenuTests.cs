@@ -1,0 +1,226 @@
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Ui;
+
+namespace Formicarium.Game.Tests.Ui;
+
+[Collection(ShellCollection.Name)]
+public sealed class MenuTests
+{
+    [Fact]
+    public void The_game_starts_on_the_start_panel_and_New_game_enters_the_room()
+    {
+        using var s = new ShellScene();
+        var start = s.Find("Start Panel");
+        Assert.True(start.ActiveInHierarchy);
+        Assert.False(s.Find(start, "Main Panel/Continue").ActiveSelf);
+        Assert.False(s.Ui.infopanel!.ActiveSelf);
+        s.Host.StepSeconds(2.1);
+        Assert.False(s.Ui.loadingScreen!.ActiveSelf);
+        s.NewGame();
+        Assert.False(start.ActiveSelf);
+        Assert.True(s.Ui.infopanel.ActiveSelf);
+        Assert.True(s.Ui.insideButtons!.ActiveSelf);
+        Assert.Equal("500", s.Shell.coinsText!.text);
+        Assert.True(s.Shell.GameRunning);
+        Assert.NotEmpty(s.Templates.antentities);
+        Assert.True(s.Ui.tutorialPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(inventorymanager.openStartSettings), new[] { "Settings Panel" }, new[] { "Main Panel", "Could not load" })]
+    [InlineData(nameof(inventorymanager.openCreditsPanel), new[] { "Credits Panel" }, new[] { "Settings Panel" })]
+    [InlineData(nameof(inventorymanager.openResetGame), new[] { "Reset Game Confirmation Panel" }, new[] { "Settings Panel" })]
+    [InlineData(nameof(inventorymanager.yesResetGame), new[] { "Main Panel/New Game Button", "Settings Panel" }, new[] { "Reset Game Confirmation Panel", "Main Panel/Continue" })]
+    [InlineData(nameof(inventorymanager.openNewGameConfirmation), new[] { "Start New Game Confirmation Panel" }, new[] { "Main Panel" })]
+    [InlineData(nameof(inventorymanager.closeameNewGameConfirmation), new[] { "Main Panel" }, new[] { "Start New Game Confirmation Panel" })]
+    public void Start_menu_operations_swap_their_panels(string operation, string[] shown, string[] hidden)
+    {
+        using var s = new ShellScene();
+        var start = s.Find("Start Panel");
+        foreach (string path in hidden) s.Find(start, path).SetActive(true);
+        foreach (string path in shown) s.Find(start, path).SetActive(false);
+        typeof(inventorymanager).GetMethod(operation)!.Invoke(s.Shell, null);
+        foreach (string path in shown) Assert.True(s.Find(start, path).ActiveSelf, path);
+        foreach (string path in hidden) Assert.False(s.Find(start, path).ActiveSelf, path);
+    }
+
+    [Fact]
+    public void Closing_all_keeps_the_selected_object_panel_while_something_is_selected()
+    {
+        using var s = ShellScene.Running();
+        var panel = s.Ui.clickinscenepanel!;
+        panel.SetActive(true);
+        s.Ui.store!.SetActive(true);
+        s.Shell.closestentity = s.World.EntityManager.CreateEntity();
+        s.Shell.aaliqqlshi();
+        Assert.True(panel.ActiveSelf);
+        Assert.False(s.Ui.store.ActiveSelf);
+        s.Shell.closestentity = default;
+        s.Shell.aaliqqlshi();
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_button_closes_open_settings_without_a_click()
+    {
+        using var s = ShellScene.Running();
+        var settingsButton = s.Find(s.Ui.insideButtons!, "Settings Button");
+        s.Click(settingsButton);
+        Assert.True(s.Ui.settingsInGame!.ActiveSelf);
+        s.Shell.Sound(0)!.Stop();
+        s.Click(settingsButton);
+        Assert.False(s.Ui.settingsInGame.ActiveSelf);
+        Assert.False(s.Shell.Sound(0)!.IsPlaying);
+    }
+
+    [Fact]
+    public void Volumes_give_each_sound_its_share()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.updateSoundEffectsVolume(1);
+        Assert.Equal(0.6f, s.Shell.Sound(12)!.Volume, 5);
+        Assert.Equal(0.4f, s.Shell.Sound(3)!.Volume, 5);
+        Assert.Equal(0.9f, s.Shell.Sound(7)!.Volume, 5);
+        s.Shell.updateMusicVolume(0.5f);
+        Assert.Equal(0.1f, s.Shell.Sound(13)!.Volume, 5);
+        Assert.Equal(0.5f, s.Shell.Sound(6)!.Volume, 5);
+        Assert.Equal(0.5f, s.Registry.mosiqaDrga);
+        s.Shell.updateMusicVolume(float.NaN);
+        Assert.Equal(1f, s.Registry.mosiqaDrga);
+    }
+
+    [Fact]
+    public void The_settings_sliders_set_the_volumes()
+    {
+        using var s = ShellScene.Running();
+        s.Kit.Slide(s.Find(s.Ui.settingsInGame!, "Effects Slider"), 0.5f);
+        Assert.Equal(0.5f, s.Registry.aswatDrga);
+        Assert.Equal(0.3f, s.Shell.Sound(12)!.Volume, 5);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, false, true)]
+    [InlineData(2, true, true)]
+    public void Graphics_levels_set_the_camera(int level, bool smaa, bool post)
+    {
+        using var s = ShellScene.Running();
+        s.Kit.Choose(s.Find(s.Ui.settingsInGame!, "Graphics Dropdown"), level);
+        Assert.Equal(smaa, s.Services.CameraSettings.smaaHighQuality);
+        Assert.Equal(post, s.Services.CameraSettings.postProcessing);
+        Assert.Equal(level, s.Registry.gameGraphic);
+        s.Shell.changeGraphic(7);
+        Assert.Equal(level, s.Registry.gameGraphic);
+    }
+
+    static string? Frame(ShellScene s, int page) => s.W(s.Find(s.Ui.tutorialPanels[page]!, "Frame")).sprite;
+
+    [Fact]
+    public void A_tutorial_page_cycles_its_frames_every_fifteen_hundredths()
+    {
+        using var s = ShellScene.Running();
+        s.Ui.zoomImages.RemoveRange(3, s.Ui.zoomImages.Count - 3);
+        s.Shell.openTutorial();
+        var seen = new List<string?>();
+        for (int i = 0; i < 5; i++)
+        {
+            seen.Add(Frame(s, 0));
+            s.Host.StepSeconds(0.15);
+        }
+        Assert.Equal([s.Ui.zoomImages[0], s.Ui.zoomImages[1], s.Ui.zoomImages[2], s.Ui.zoomImages[0], s.Ui.zoomImages[1]], seen);
+    }
+
+    [Fact]
+    public void Reopening_the_tutorial_starts_again_at_page_zero_with_one_timer()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.skipTutorials();
+        s.Shell.skipTutorials();
+        Assert.Equal(2, s.Shell.tutorialPanelInt);
+        s.Shell.openTutorial();
+        Assert.Equal(0, s.Shell.tutorialPanelInt);
+        Assert.True(s.Ui.tutorialPanels[0]!.ActiveSelf);
+        Assert.False(s.Ui.tutorialPanels[2]!.ActiveSelf);
+        // One timer: page 0's frames advance one step per 0.15 s, not two.
+        s.Host.StepSeconds(0.15 * 3 + 0.01);
+        Assert.Equal(4, s.Shell.tutorialImagelInt);
+    }
+
+    [Fact]
+    public void The_last_page_closes_the_tutorial_with_page_zero_ready()
+    {
+        using var s = ShellScene.Running();
+        for (int page = 1; page < s.Ui.tutorialPanels.Count; page++) s.Click(s.Find(s.Ui.tutorialPanels[page - 1]!, "Next"));
+        Assert.True(s.Ui.tutorialPanels[^1]!.ActiveSelf);
+        s.Click(s.Find(s.Ui.tutorialPanels[^1]!, "Next"));
+        Assert.False(s.Ui.tutorialPanel!.ActiveSelf);
+        Assert.True(s.Ui.tutorialPanels[0]!.ActiveSelf);
+        Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.animTutorialImage)));
+    }
+
+    [Fact]
+    public void The_loading_smoke_runs_until_a_game_starts()
+    {
+        using var s = new ShellScene();
+        var smoke = s.W(s.Ui.smokeRawImage!);
+        s.Host.StepSeconds(0.2 * 24 + 0.01);
+        Assert.Equal(FrameArt.SmokeFrame(24), smoke.sprite);
+        s.Host.StepSeconds(0.2);
+        Assert.Equal(FrameArt.SmokeFrame(0), smoke.sprite);
+        s.NewGame();
+        Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.animSmokeImage)));
+    }
+
+    [Fact]
+    public void Speed_buttons_set_the_time_scale_and_their_colours()
+    {
+        using var s = ShellScene.Running();
+        var inside = s.Ui.insideButtons!;
+        s.Click(s.Find(inside, "Speed X3 Button"));
+        Assert.Equal(3f, s.Host.Time.TimeScale);
+        Assert.Equal(3, s.Shell.sraatlaabi);
+        Assert.Equal(0.7f, s.W(s.Find(inside, "Speed X3 Button")).color.W);
+        Assert.Equal(0.25f, s.W(s.Find(inside, "Speed Normal Button")).color.W);
+        s.Click(s.Find(inside, "Speed Normal Button"));
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_shell_destroys_itself_and_the_first_keeps_running()
+    {
+        using var s = ShellScene.Running();
+        var extra = new SceneObject("Second Shell");
+        extra.AddComponent(new inventorymanager());
+        s.Host.Scenes.ActiveScene.Add(extra);
+        s.Host.Step();
+        Assert.False(extra.IsAlive);
+        Assert.Same(s.Shell, inventorymanager.inventorymanagersingleton);
+    }
+
+    [Fact]
+    public void Drag_previews_keep_their_indexes_and_are_made_once()
+    {
+        using var s = ShellScene.Running();
+        var ui = s.Ui;
+        ui.egg3dillusions.Clear();
+        ui.PreviewTemplates.egg3dillusions = [new SceneObject("egg 1"), null, new SceneObject("egg 3")];
+        ui.uiStart();
+        Assert.Equal(3, ui.egg3dillusions.Count);
+        Assert.Null(ui.egg3dillusions[1]);
+        Assert.False(ui.egg3dillusions[2]!.ActiveSelf);
+        var first = ui.egg3dillusions[0];
+        ui.uiStart();
+        Assert.Same(first, ui.egg3dillusions[0]);
+    }
+
+    [Fact]
+    public void Template_lists_hold_one_copy_after_a_second_game()
+    {
+        using var s = ShellScene.Running();
+        int ants = s.Templates.antentities.Count;
+        Assert.True(ants > 0);
+        s.Shell.createAndRefrenceSingletonForEntitiesPrefabs();
+        Assert.Equal(ants, s.Templates.antentities.Count);
+    }
+}
