@@ -9,6 +9,10 @@ namespace Formicarium.Engine.Services;
 public sealed class MainThreadDispatcher
 {
     readonly ConcurrentQueue<Action> queue = new();
+    int pending;
+
+    /// <summary>Continuations of <see cref="When{T}(Task{T}, Action{T}, Action{Exception})"/> not yet run: calls still out.</summary>
+    public int Pending => Volatile.Read(ref pending);
 
     /// <summary>Queues <paramref name="action"/> for the next <see cref="Pump"/>.</summary>
     public void Post(Action action) => queue.Enqueue(action);
@@ -18,12 +22,16 @@ public sealed class MainThreadDispatcher
     /// else <paramref name="failed"/> with its exception.
     /// </summary>
     /// <returns>A task that ends once the continuation is queued (tests await it, then pump).</returns>
-    public Task When<T>(Task<T> task, Action<T> done, Action<Exception> failed) =>
-        task.ContinueWith(t => Post(() =>
+    public Task When<T>(Task<T> task, Action<T> done, Action<Exception> failed)
+    {
+        Interlocked.Increment(ref pending);
+        return task.ContinueWith(t => Post(() =>
         {
+            Interlocked.Decrement(ref pending);
             if (t.IsCompletedSuccessfully) done(t.Result);
             else failed(t.Exception?.InnerException ?? (Exception?)t.Exception ?? new TaskCanceledException(t));
         }), TaskScheduler.Default);
+    }
 
     /// <inheritdoc cref="When{T}(Task{T}, Action{T}, Action{Exception})"/>
     public Task When(Task task, Action done, Action<Exception> failed) =>
@@ -40,5 +48,20 @@ public sealed class MainThreadDispatcher
             ran++;
         }
         return ran;
+    }
+
+    /// <summary>Pumps until no call is out and nothing is queued (headless runs and tests); false when <paramref name="limit"/> passed first.</summary>
+    public bool RunUntilIdle(TimeSpan limit)
+    {
+        long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Pending > 0 || !queue.IsEmpty)
+        {
+            if (Pump() == 0)
+            {
+                if (Environment.TickCount64 > end) return false;
+                Thread.Sleep(1);
+            }
+        }
+        return true;
     }
 }

@@ -13,6 +13,7 @@ public sealed class HttpGetClientTests
         var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
         var url = new Uri($"http://127.0.0.1:{((IPEndPoint)server.LocalEndpoint).Port}/api/ip");
+        var held = new List<TcpClient>();   // unanswered connections stay open, not collected
         _ = Task.Run(async () =>
         {
             try
@@ -20,6 +21,7 @@ public sealed class HttpGetClientTests
                 while (true)
                 {
                     var client = await server.AcceptTcpClientAsync();
+                    held.Add(client);
                     var stream = client.GetStream();
                     _ = await stream.ReadAsync(new byte[4096]);
                     if (answer() is { } body)

@@ -23,7 +23,12 @@ sealed class AccountFolder : IDisposable
         var found = new List<string>();
         foreach (string file in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories))
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            // An empty lock file held open by running preferences holds nothing.
+            if (file.EndsWith(".lock", StringComparison.Ordinal)) continue;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            byte[] bytes = copy.ToArray();
             if (bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(secret)) >= 0 || bytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes(secret)) >= 0) found.Add(file);
         }
         return found;
