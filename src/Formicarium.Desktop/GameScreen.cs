@@ -12,6 +12,7 @@ using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -52,6 +53,7 @@ public sealed class GameScreen : IDisposable
             UiBuilder.EventSystem(scene);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
+            RoomScene.Build(scene, Game.Content.Places.PlaceScene.Build());
             var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
             parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
@@ -63,19 +65,36 @@ public sealed class GameScreen : IDisposable
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
             Shell = parts.Shell;
             Flow = parts.Flow;
+            // Entering and leaving the world report to this scene's shell and place objects.
+            if (!worldRuns)
+            {
+                worldRuns = true;
+                var context = new ModelContext(registry, templates, new renderpool(templates), parts.Shell, parts.Ui, host.Log.Error);
+                world.AddSystem(new LoginSystem(context));
+                world.AddSystem(new LogoutSystem(context));
+            }
         });
         host.Scenes.LoadScene("Boot");
-        if (options.NewGame || options.Tutorial || options.Notice)
+        // One entity world frame per host frame, on the scaled time the behaviours see.
+        host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
+        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
-    bool enteredRoom, postedNotice;
+    bool enteredRoom, postedNotice, worldRuns;
+    int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
     void Shortcuts(DesktopOptions options, beatlaba registry)
     {
         if (Shell is not { } shell || Flow is not { } flow) return;
-        if (!enteredRoom && flow.TemplatesLoaded())
+        if (pressed < options.Press.Count && (enteredRoom || !options.NewGame)
+            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
+        {
+            button.Press();
+            pressed++;
+        }
+        if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
             flow.tfhslaab();

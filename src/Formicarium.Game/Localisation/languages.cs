@@ -29,6 +29,9 @@ public sealed class languages : Behaviour
     /// <summary>The language dropdown of the settings.</summary>
     public IDropdownView? dropdown { get; set; }
 
+    /// <summary>Other dropdowns that show the same choice (the start menu's settings).</summary>
+    public List<IDropdownView> OtherDropdowns { get; } = [];
+
     /// <summary>The labels a switch rewrites, in label order.</summary>
     public List<ITextLabel> uiTexts { get; } = [];
 
@@ -71,6 +74,7 @@ public sealed class languages : Behaviour
         if (Registry != null) Registry.gameLanguageId = id;
         // Written without notifying, so showing the choice never re-enters the switch.
         if (dropdown != null) dropdown.value = id;
+        foreach (var other in OtherDropdowns) other.value = id;
         if (SignedInPlayer() is { } player)
         {
             if (PlayerIdLabel < uiTexts.Count) uiTexts[PlayerIdLabel].text = player.PlayerId;

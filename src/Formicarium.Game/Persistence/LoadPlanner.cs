@@ -55,7 +55,7 @@ public static class LoadPlanner
             plan.Effects = Volume(r.aswatdrga);
         }
         if (v > 5) plan.Language = r.languageId is >= 0 and <= 11 ? r.languageId : 0;
-        if (v > 7) plan.Graphic = r.Graphic is >= 0 and <= 5 ? r.Graphic : 1;
+        if (v > 7) plan.Graphic = r.Graphic is >= 0 and <= 2 ? r.Graphic : 1;
         int places = s.Panels.placegameobjects.Count;
         for (int i = 0; i < r.placeName.Count && i < places; i++)
         {

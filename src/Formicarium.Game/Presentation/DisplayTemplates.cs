@@ -153,17 +153,7 @@ public sealed class DisplayTemplates
     static SceneObject SpawnEffectPrototype()
     {
         var o = Prototype("spawn effect");
-        var p = o.AddComponent<ParticleSystem>();
-        p.Burst = 24;
-        p.EmissionRate = 20f;
-        p.Duration = 0.6f;
-        p.Lifetime = new Vector2(0.8f, 1.4f);
-        p.StartVelocity = new Vector3(0, 0.9f, 0);
-        p.VelocitySpread = new Vector3(0.8f, 0.4f, 0.8f);
-        p.EmitHalfExtents = new Vector3(0.3f, 0.05f, 0.3f);
-        p.SizeOverLife = new Vector2(0.25f, 0.9f);
-        p.StartColour = new Vector4(0.95f, 0.92f, 0.85f, 0.75f);
-        p.EndColour = new Vector4(0.85f, 0.8f, 0.75f, 0f);
+        ParticlePresets.SpawnPuff(o.AddComponent<ParticleSystem>());
         o.AddComponent<InstantiatingParticlesEffect>();
         return o;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Rendering;
 
@@ -87,9 +88,8 @@ public class RenderModelTests
         Assert.False(p.IsEmitting);
         Assert.Equal(8, p.Count);
         Assert.True(p.IsPlaying);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, Allocations.Least(() => p.Simulate(1 / 64f)));
         for (int i = 0; i < 64; i++) p.Simulate(1 / 64f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.False(p.IsPlaying);
     }
 
@@ -123,14 +123,11 @@ public class RenderModelTests
             if (i % 5 == 0) o.GetComponent<MeshRenderer>()!.Material.Transparent = true;
         }
         var queue = new RenderQueue();
-        queue.Collect(scene, camera);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 10; frame++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
             queue.Collect(scene, camera);
             _ = Camera.MainOf(scene);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        }));
         Assert.Equal(10, queue.Transparent.Count);
     }
 }

@@ -83,4 +83,28 @@ public class MatedQueenSwapTests
         Assert.NotSame(f.ObjectOf(f.Registry.Queens, a), f.ObjectOf(f.Registry.Queens, b));
         Assert.Equal(2, f.Pool.inflatusMatedQueens.Count);
     }
+
+    [Fact]
+    public void A_controlled_queen_is_shown_at_once_and_the_camera_follows_her_new_model()
+    {
+        using var f = Fixture();
+        var scene = new Engine.Scene.GameScene("room");
+        var prototype = new Engine.Scene.SceneObject("mated inflatus");
+        prototype.SetActive(false);
+        f.Templates.matedqueensrender[15] = new SceneDisplayTemplate(scene, prototype);
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(10, 20, 30);
+        f.Context.cameraMainTransform = () => camera.Transform;
+
+        var queen = Mated(f, f.Queen(new Vector3(2, 0, 2)));
+        f.Em.SetEnabled<ControlAntTag>(queen, true);
+        f.Em.SetComponent(queen, new ActiveInHierarchyCo { Enabled = false });
+        f.Harness.Step();
+
+        var fresh = (SceneDisplayObject)f.ObjectOf(f.Registry.Queens, queen);
+        Assert.True(fresh.activeSelf);
+        Assert.Equal(new Vector3(2, 0, 2), fresh.transform.position);
+        Assert.Same(fresh.SceneObject.Transform, camera.Transform.Parent);
+        Assert.Equal(new Vector3(10, 20, 30), camera.Transform.Position);
+    }
 }

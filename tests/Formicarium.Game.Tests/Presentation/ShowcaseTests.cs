@@ -1,5 +1,6 @@
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Rendering;
+using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
 
 namespace Formicarium.Game.Tests.Presentation;
@@ -43,4 +44,25 @@ public class ShowcaseTests
 
     [Fact]
     public void An_unknown_page_is_refused() => Assert.Throws<ArgumentException>(() => new Showcase(new HeadlessHost(), "nowhere"));
+
+    [Fact]
+    public void The_live_colony_enters_through_the_world_and_its_walkers_are_followed_by_their_objects()
+    {
+        var host = new HeadlessHost();
+        var showcase = new Showcase(host, "live");
+        host.StepSeconds(2);
+        var registry = showcase.Registry!;
+        Assert.Equal(12, registry.antentities.Count);
+        Assert.Single(registry.queenentities);
+        var before = registry.antTransforms.Select(t => t!.position).ToArray();
+        host.StepSeconds(4);
+        var em = showcase.World!.EntityManager;
+        Assert.Contains(registry.antTransforms, t => !before.Contains(t!.position));
+        for (int i = 0; i < registry.antentities.Count; i++)
+        {
+            var e = registry.antentities[i];
+            if (!em.GetComponent<ActiveInHierarchyCo>(e).Enabled) continue;
+            Assert.Equal(em.GetComponent<LocalTransform>(e).Position, registry.antTransforms[i]!.position);
+        }
+    }
 }

@@ -32,6 +32,7 @@ public sealed class LanguageTests
             Assert.Equal(language.Messages[44], Label(s, UiTexts.Sell));
             Assert.Equal(language.Id, s.Registry.gameLanguageId);
             Assert.Equal(language.Id, l.dropdown!.value);
+            Assert.Equal(language.Id, Assert.Single(l.OtherDropdowns).value);
         }
     }
 

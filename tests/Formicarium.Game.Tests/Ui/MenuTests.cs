@@ -224,3 +224,45 @@ public sealed class MenuTests
         Assert.Equal(ants, s.Templates.antentities.Count);
     }
 }
+
+[Collection(ShellCollection.Name)]
+public sealed class ControlRefresherTests
+{
+    [Theory]
+    [InlineData(true, 30f, 60f, "50 % Lay Egg")]
+    [InlineData(false, 30f, 60f, "Not Mated")]
+    public void The_controlled_queens_bars_show_food_and_laying(bool mated, float laid, float layTime, string layText)
+    {
+        using var s = ShellScene.Running();
+        s.Parts.Languages.changeLanguage("English");
+        var em = s.World.EntityManager;
+        var queen = em.Instantiate(s.Templates.antentities[0]);
+        em.SetComponent(queen, new Formicarium.Game.Model.FoodCo { foodamountinant = 5, maxfoodamountinant = 20 });
+        em.SetComponent(queen, new Formicarium.Game.Model.QueenMateStateCo { mated = mated });
+        var lay = em.GetComponent<Formicarium.Game.Model.QueenLayEggStateCo>(queen);
+        lay.currentTimeforlayegg = laid;
+        lay.timeTolayegg = layTime;
+        em.SetComponent(queen, lay);
+        var food = new Widget { Kind = WidgetKind.Scrollbar };
+        var layBar = new Widget { Kind = WidgetKind.Scrollbar };
+        var foodText = new Widget { Kind = WidgetKind.Label };
+        var layLabel = new Widget { Kind = WidgetKind.Label };
+        (s.Shell.scrollbarCtrl1, s.Shell.scrollbarCtrl2, s.Shell.sBCtrlText1, s.Shell.sBCtrlText2) = (food, layBar, foodText, layLabel);
+        s.Shell.controlledAnt = queen;
+        s.Shell.controlledQueeninfoinvoker();
+        Assert.Equal(0.25f, ((IScrollbarView)food).size);
+        Assert.Equal(new System.Numerics.Vector4(0.75f, 0.25f / 1.5f, 0, 0.5f), food.handleColor);
+        Assert.Equal("5/20 Food", foodText.text);
+        Assert.Equal(layText, layLabel.text);
+    }
+
+    [Fact]
+    public void A_controlled_creature_that_is_gone_stops_the_refreshers()
+    {
+        using var s = ShellScene.Running();
+        s.Shell.controlledAnt = s.World.EntityManager.CreateEntity();
+        s.Shell.InvokeRepeating(nameof(inventorymanager.controlledAntinfoinvoker), 0f, 1f);
+        s.Host.Step();
+        Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.controlledAntinfoinvoker)));
+    }
+}

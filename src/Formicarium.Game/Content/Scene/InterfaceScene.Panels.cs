@@ -196,6 +196,7 @@ public sealed partial class InterfaceScene
         languageScript.dropdown = kit.DropdownOf(languageDropdown);
         // Both settings panels show the language; the switch writes the chosen one into the in-game dropdown.
         if (inGame) language.dropdown = languageScript.dropdown;
+        else if (languageScript.dropdown is { } shown) language.OtherDropdowns.Add(shown);
         y -= 56;
         Label(panel, "Graphics Label", UiTexts.Graphics, TopLeft, new(32, y), new(180, 36));
         var graphicsScript = panel.AddComponent<dropdpwnChangeGraphic>();

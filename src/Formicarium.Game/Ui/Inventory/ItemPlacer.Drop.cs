@@ -15,6 +15,7 @@ public sealed partial class ItemPlacer
     public DropOutcome onenddrag(Vector2 pointer)
     {
         var slot = draggedslot;
+        CloseSlotPanel?.Invoke();
         EndPreviews(pointer);
         draggedslot = null;
         if (slot is not { Exists: true, slotitem: { } item }) return DropOutcome.Nothing;

@@ -58,6 +58,9 @@ public sealed partial class ItemPlacer
 
     public IDragFeedback Feedback { get; }
 
+    /// <summary>Closes the slot panel when a drop ends (the panel of the dragged slot may be open).</summary>
+    public Action? CloseSlotPanel { get; set; }
+
     /// <summary>The slot being dragged, or null between drags.</summary>
     public slotscript? draggedslot { get; private set; }
     public ItemType theslottype { get; private set; }

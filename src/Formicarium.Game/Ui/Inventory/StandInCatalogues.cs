@@ -10,9 +10,14 @@ namespace Formicarium.Game.Ui.Inventory;
 /// </summary>
 public static class StandInCatalogues
 {
-    public static ItemCatalogues FromTemplates(EntityManager em, prefabs templates, int furniture = 3, int generators = 2)
+    public static ItemCatalogues FromTemplates(EntityManager em, prefabs templates, int furniture = 3, int generators = 2, IRoomObjects? room = null)
     {
         var c = new ItemCatalogues();
+        if (room != null)
+        {
+            furniture = Count(room.HasFurnitureTemplate);
+            generators = Count(room.HasFoodGeneratorTemplate);
+        }
         for (int id = 1; id <= templates.antentities.Count; id++)
         {
             var t = prefabs.TemplateOf(templates.antentities, id);
@@ -31,15 +36,39 @@ public static class StandInCatalogues
         return c;
     }
 
+    /// <summary>How many ids from 1 on have a template.</summary>
+    static int Count(Func<int, bool> has)
+    {
+        int n = 0;
+        while (n < 1000 && has(n + 1)) n++;
+        return n;
+    }
+
     static void Fill(List<ScriptableItem?> items, EntityManager em, List<Entity> list, ItemType type)
     {
         for (int id = 1; id <= list.Count; id++)
             items.Add(em.Exists(list[id - 1]) ? Item(type, id, em.GetComponent<TypeAndIdCo>(list[id - 1]).rank) : null);
     }
 
+    static string KindName(ItemType type) => type switch
+    {
+        ItemType.queen => "Queen",
+        ItemType.matedqueen => "Mated queen",
+        ItemType.ant => "Ant",
+        ItemType.male => "Male",
+        ItemType.egg => "Egg",
+        ItemType.food => "Food",
+        ItemType.afterdeathfood => "Remains",
+        ItemType.container => "Container",
+        ItemType.room => "Furniture",
+        ItemType.foodGenerator => "Plant",
+        ItemType.aliveInsects => "Insect",
+        _ => type.ToString(),
+    };
+
     static ScriptableItem Item(ItemType type, int id, int rank) => new()
     {
-        name = type + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        name = KindName(type) + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
         type = type,
         typeid = id,
         rank = rank,

@@ -136,3 +136,48 @@ public class InventorySlotsTests
         Assert.Equal("#44 37 C", inv.Slots.SaleText(Item(ItemType.queen, 1, price: 75)));
     }
 }
+
+public class SlotPanelTests
+{
+    static (SlotPanel Panel, InventorySlots Slots, beatlaba Registry) Make()
+    {
+        var registry = new beatlaba(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1));
+        var ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        var slots = new InventorySlots(registry, ui);
+        return (new SlotPanel(slots, ui) { clickOnSlotText = new TextLabel(), selltextrefClickOnSlot = new TextLabel() }, slots, registry);
+    }
+
+    [Theory]
+    [InlineData(ItemType.container, 1, "container 1\n#45 30", 260f, false)]
+    [InlineData(ItemType.container, 6, "container 6\n#45 90", 260f, false)]
+    [InlineData(ItemType.container, 11, "container 11\n#45 180", 260f, false)]
+    [InlineData(ItemType.container, 7, "container 7\n#45 unknown", 260f, false)]
+    [InlineData(ItemType.room, 2, "\n\nroom 2", 290f, true)]
+    [InlineData(ItemType.queen, 1, "queen 1", 245f, false)]
+    public void A_tapped_slot_shows_its_item(ItemType kind, int id, string text, float height, bool use)
+    {
+        var (panel, slots, registry) = Make();
+        slots.additem(new ScriptableItem { type = kind, typeid = id, name = $"{kind} {id}", price = 75 }, 1);
+        var slot = (slotscript)slots.Slots(InventorySlots.ListOf(kind))[0]!;
+        panel.addtoexecute(slot);
+        Assert.Equal((text, height, use, "#44 37 C"), (panel.clickOnSlotText!.text, panel.Height, panel.UseShown, panel.selltextrefClickOnSlot!.text));
+        _ = registry;
+    }
+
+    [Fact]
+    public void Tapping_a_slot_twice_closes_its_panel_and_another_slot_switches_it()
+    {
+        var (panel, slots, _) = Make();
+        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 1, name = "a" }, 1);
+        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 2, name = "b" }, 1);
+        var a = (slotscript)slots.Slots(SlotList.food)[0]!;
+        var b = (slotscript)slots.Slots(SlotList.food)[1]!;
+        panel.addtoexecute(a);
+        Assert.Same(a, panel.previousslottoexecute);
+        panel.addtoexecute(a);
+        Assert.Null(panel.previousslottoexecute);
+        panel.addtoexecute(a);
+        panel.addtoexecute(b);
+        Assert.Equal(("b", b), (panel.clickOnSlotText!.text, panel.previousslottoexecute));
+    }
+}
