@@ -60,6 +60,16 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_password_in_the_cloud_copy_is_dropped()
+    {
+        var grant = folder.Server.SignUp("ann", Pw);
+        folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 30, password: "Leaked-Pa55"), 0);
+        new FileCredentialStore(Path.Combine(folder.Folder, "device", "session.json")).Store("ann", grant.Token);
+        var d = Open(Device.Record(10, 20));
+        Assert.Equal((30, ""), (d.Saves.mlfhfz!.saveNum, d.Saves.mlfhfz.ps));
+    }
+
+    [Fact]
     public void A_version_8_record_is_offered_and_becomes_the_accounts_at_the_first_sign_in()
     {
         folder.Server.SignUp("ann", Pw);
