@@ -104,7 +104,7 @@ public sealed partial class OviraAccountFlow(
 
     public void openSignUpAndInPanel()
     {
-        if (Ovira.hasPlayerPrefsWithCloudData && Ovira.hasAccountStoredInPlayerPrefs) { signIn(); return; }
+        if (Ovira.hasPlayerPrefsWithCloudData && Ovira.hasAccountStoredInPlayerPrefs && HasStoredCredential(Ovira.userNameInputField)) { signIn(); return; }
         panel.ShowSignPanel(true);
         panel.PlayClick();
     }
@@ -127,14 +127,14 @@ public sealed partial class OviraAccountFlow(
         if (oldPassword is { } old && old.User == userName)
         {
             oldPassword = null;
-            return Call(services.SignInAsync(userName, old.Password), userName, signUp: false);
+            return Call(services.SignInAsync(userName, old.Password), userName, signUp: false, stored: true);
         }
         string? token = credentials.Read(userName);
         if (string.IsNullOrEmpty(token)) return Task.CompletedTask;
-        return Call(services.SignInWithTokenAsync(userName, token), userName, signUp: false, withToken: true);
+        return Call(services.SignInWithTokenAsync(userName, token), userName, signUp: false, stored: true);
     }
 
-    Task Call(Task<SessionGrant> call, string userName, bool signUp, bool withToken = false)
+    Task Call(Task<SessionGrant> call, string userName, bool signUp, bool stored = false)
     {
         busy = true;
         passwordInputField = "";
@@ -150,9 +150,10 @@ public sealed partial class OviraAccountFlow(
             busy = false;
             if (e is not GameServiceException service) { log.Error("Account call failed: " + e.GetType().Name); return; }
             log.Warning("Account service: " + service.Message);
-            if (withToken)
+            if (stored && service.Kind == ServiceErrorKind.Authentication)
             {
-                // A spent or expired token is of no further use: the player types the password next time.
+                // A spent or expired token, or an old password the service refused, is of no further use:
+                // the account button opens the panel and the player types the password.
                 credentials.Remove(userName);
                 Ovira.hasAccountStoredInPlayerPrefs = false;
             }

@@ -18,7 +18,8 @@ sealed class StartShell : IGameShell
 sealed class RecordingPanel : IAccountPanel
 {
     public readonly List<string> Errors = [];
-    public bool? SignedIn;
+    public bool? SignedIn, SignPanel;
+    public void ShowSignPanel(bool shown) => SignPanel = shown;
     public void ShowError(string text) => Errors.Add(text);
     public void ShowSignedIn(bool signedIn) => SignedIn = signedIn;
 }

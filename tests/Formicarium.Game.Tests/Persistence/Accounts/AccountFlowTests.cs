@@ -152,6 +152,17 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     [Fact]
+    public void An_old_password_the_service_refuses_leaves_the_account_panel_to_open()
+    {
+        var d = Open(Device.Record(10, 9, password: "Forgotten-Pa55"));
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.False(d.Start.hasAccountStoredInPlayerPrefs);
+        d.Flow.openSignUpAndInPanel();
+        Assert.Equal(true, d.Panel.SignPanel);
+        Assert.Equal("", d.Stored.ps);
+    }
+
+    [Fact]
     public void Sign_out_drops_the_held_record_and_the_next_start_signs_in_again()
     {
         AccountWithCloud(null);
