@@ -70,6 +70,19 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_cloud_copy_arriving_during_a_game_is_only_held()
+    {
+        var grant = folder.Server.SignUp("ann", Pw);
+        folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 99), 0);
+        var d = Open(Device.Record(8, 12, user: ""));
+        d.Saves.ConfirmNewGame();
+        Assert.True(d.Saves.GameRunning);
+        d.SignIn("ann", Pw);
+        Assert.Equal(99, d.Saves.mlfhfz!.saveNum);
+        Assert.Equal(12, d.Game.World.Registry.savNumInv);
+    }
+
+    [Fact]
     public void A_version_8_record_is_offered_and_becomes_the_accounts_at_the_first_sign_in()
     {
         folder.Server.SignUp("ann", Pw);
