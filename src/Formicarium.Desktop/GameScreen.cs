@@ -13,6 +13,7 @@ using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
+using Formicarium.Game.Persistence;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -54,7 +55,8 @@ public sealed class GameScreen : IDisposable
             UiBuilder.EventSystem(scene);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            RoomScene.Build(scene, Game.Content.Places.PlaceScene.Build());
+            var placeScene = Game.Content.Places.PlaceScene.Build();
+            RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
             parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
@@ -64,6 +66,10 @@ public sealed class GameScreen : IDisposable
                 return () => true;
             };
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            // Inventory, placing, saving and loading: the record lives in the player's data folder.
+            Saved?.Dispose();
+            Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
+                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning);
             Shell = parts.Shell;
             Flow = parts.Flow;
             // Entering and leaving the world report to this scene's shell and place objects.
@@ -98,7 +104,8 @@ public sealed class GameScreen : IDisposable
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
-            flow.tfhslaab();
+            if (Saved is { } saved) saved.Saves.tfhslaab();
+            else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
         }
         if (enteredRoom && options.Notice && !postedNotice)
@@ -147,5 +154,12 @@ public sealed class GameScreen : IDisposable
         };
     }
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Inventory, placing and the save system of the running main scene.</summary>
+    public SavedGameParts? Saved { get; private set; }
+
+    public void Dispose()
+    {
+        Saved?.Dispose();
+        world.Dispose();
+    }
 }
