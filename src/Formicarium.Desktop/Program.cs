@@ -167,7 +167,7 @@ public sealed class DesktopApp(DesktopOptions options)
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
         int frame = 0;
         bool done = false;
-        using var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
+        var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
         host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
@@ -224,6 +224,7 @@ public sealed class DesktopApp(DesktopOptions options)
         ui.Dispose();
         foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
             if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
+        sampleText?.Dispose();
         scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;

@@ -6,8 +6,10 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (!HasDisplay)
-            Skip = "no display: set DISPLAY (for example under xvfb-run) to run the real window";
+            Skip = NoDisplay;
     }
+
+    public const string NoDisplay = "no display: set DISPLAY (for example under xvfb-run) to run the real window";
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Formicarium.Desktop.Tests;
@@ -9,20 +8,11 @@ public class WindowSmokeTests
     [DisplayFact]
     public void The_game_window_draws_the_room()
     {
-        string dir = Directory.CreateTempSubdirectory("formicarium-shot").FullName;
-        string shot = Path.Combine(dir, "room.png");
-        string exe = Path.Combine(AppContext.BaseDirectory, "Formicarium.dll");
-
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { exe, "--screenshot", shot, "--frames", "20", "--size", "640x360" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = Process.Start(start)!;
-        string err = process.StandardError.ReadToEndAsync().Result;
-        Assert.True(process.WaitForExit(120_000), "the game did not exit after its screenshot");
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {err}");
+        string shot = Path.Combine(GameProcess.TempFolder("shot"), "room.png");
+        var run = GameProcess.Run(TimeSpan.FromMinutes(2), "--screenshot", shot, "--frames", "20", "--size", "640x360",
+            "--data-dir", GameProcess.TempFolder("data"));
+        Assert.True(run.Exited, "the game did not exit after its screenshot");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
 
         var image = Raylib.LoadImage(shot);
@@ -55,5 +45,22 @@ public class WindowSmokeTests
         {
             Raylib.UnloadImageColors(colours);
         }
+    }
+
+    /// <summary>Every developer screen draws and then closes cleanly (GPU objects released before the window).</summary>
+    [DisplayTheory]
+    [InlineData("--model-gallery", "ants")]
+    [InlineData("--text-sample")]
+    [InlineData("--showcase", "tube-close")]
+    [InlineData("--look-at", "place5", "--overlay")]
+    [InlineData("--new-game")]
+    public void Developer_screens_draw_and_exit_cleanly(params string[] screen)
+    {
+        string shot = Path.Combine(GameProcess.TempFolder("screen"), "screen.png");
+        var run = GameProcess.Run(TimeSpan.FromMinutes(2),
+            [.. screen, "--screenshot", shot, "--frames", "5", "--size", "480x270", "--data-dir", GameProcess.TempFolder("data")]);
+        Assert.True(run.Exited, "the program did not exit after its screenshot");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
     }
 }

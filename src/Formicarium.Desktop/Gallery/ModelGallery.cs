@@ -28,7 +28,7 @@ public sealed class ModelGallery(DesktopOptions options, string page)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium models: " + page);
         Raylib.SetTargetFPS(60);
-        using var renderer = new LitRenderer();
+        var renderer = new LitRenderer();
         renderer.SetLight(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.6f)), new Vector3(0.9f, 0.85f, 0.78f),
             new Vector3(0.45f, 0.48f, 0.55f), new Vector3(0.28f, 0.24f, 0.2f));
         renderer.SetHaze(new Vector3(0.2f, 0.21f, 0.24f), 2000);
@@ -92,6 +92,7 @@ public sealed class ModelGallery(DesktopOptions options, string page)
                 break;
             }
         }
+        renderer.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
         return 0;
     }

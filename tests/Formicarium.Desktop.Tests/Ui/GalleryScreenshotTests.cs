@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Formicarium.Desktop.Tests.Ui;
@@ -9,19 +8,10 @@ public class GalleryScreenshotTests
     [DisplayFact]
     public unsafe void The_gallery_draws_its_widgets_over_the_room()
     {
-        string dir = Directory.CreateTempSubdirectory("formicarium-gallery").FullName;
-        string shot = Path.Combine(dir, "gallery.png");
-        string exe = Path.Combine(AppContext.BaseDirectory, "Formicarium.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { exe, "--ui-gallery", "--screenshot", shot, "--frames", "10", "--size", "960x540" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = Process.Start(start)!;
-        string err = process.StandardError.ReadToEndAsync().Result;
-        Assert.True(process.WaitForExit(120_000), "the gallery did not exit after its screenshot");
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {err}");
+        string shot = Path.Combine(GameProcess.TempFolder("gallery"), "gallery.png");
+        var run = GameProcess.Run(TimeSpan.FromMinutes(2), "--ui-gallery", "--screenshot", shot, "--frames", "10", "--size", "960x540");
+        Assert.True(run.Exited, "the gallery did not exit after its screenshot");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
 
         var image = Raylib.LoadImage(shot);
         var colours = Raylib.LoadImageColors(image);

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Formicarium.Desktop.Tests;
+
+/// <summary>Runs the built game program with arguments and waits for it, draining both of its output streams.</summary>
+public static class GameProcess
+{
+    public sealed record Outcome(bool Exited, int ExitCode, string Output, string Errors);
+
+    public static Outcome Run(TimeSpan limit, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        // Both streams are read at once: a child that fills one pipe while we wait on the other would hang.
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            return new Outcome(false, -1, "", "");
+        }
+        return new Outcome(true, process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>A fresh folder for a screenshot or a data directory.</summary>
+    public static string TempFolder(string name) => Directory.CreateTempSubdirectory("formicarium-" + name).FullName;
+}
