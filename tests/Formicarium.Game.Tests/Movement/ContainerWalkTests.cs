@@ -56,24 +56,33 @@ public class ContainerWalkTests(ITestOutputHelper output)
         var (h, creatures) = Populate(placeid);
         using var _ = h;
         var em = h.EntityManager;
-        int offGround = 0, held = 0, outside = 0, samples = 0;
+        int offGround = 0, held = 0, outside = 0, samples = 0, longestHold = 0;
+        var holding = new int[creatures.Count];
         for (int second = 0; second < 60; second++)
         {
             h.StepSeconds(1, 1 / 64f);
-            foreach (var e in creatures)
+            for (int c = 0; c < creatures.Count; c++)
             {
+                var e = creatures[c];
                 var t = em.Get<LocalTransform>(e);
                 Assert.True(Vectors.IsFinite(t.Position) && float.IsFinite(t.Rotation.X), "a creature's pose went bad");
+                int run = holding[c];
+                holding[c] = 0;
                 samples++;
                 if (!Surface.InSnapBox(placeid, t.Position)) outside++;
                 // On a surface: the ground probe along the creature's own up finds it within a fraction of a unit,
                 // or the creature is held on the last point it touched (where the mesh has a gap under it).
                 if (scene.Probe(t.Position, t.Up, out var hit) && Vector3.Distance(hit.Position, t.Position) <= 0.5f) continue;
-                if (Vector3.Distance(em.Get<AlignCo>(e).lastHitPos, t.Position) <= 0.01f) held++;
+                if (Vector3.Distance(em.Get<AlignCo>(e).lastHitPos, t.Position) <= 0.01f)
+                {
+                    held++;
+                    holding[c] = run + 1;
+                    longestHold = Math.Max(longestHold, holding[c]);
+                }
                 else offGround++;
             }
         }
-        output.WriteLine($"place {placeid}: {samples} samples, {outside} outside, {offGround} off the surfaces, {held} held on their last ground point");
+        output.WriteLine($"place {placeid}: {samples} samples, {outside} outside, {offGround} off the surfaces, {held} held on their last ground point (longest hold {longestHold} s)");
         Assert.True(outside == 0, $"{outside} of {samples} samples outside the place's box");
         // A creature that walks off an edge is drawn over to the next surface its probe finds: a few frames in between.
         Assert.True(offGround <= samples / 200, $"{offGround} of {samples} samples off the surfaces");

@@ -5,12 +5,12 @@ namespace Formicarium.Game.Content.Places;
 
 /// <summary>
 /// Place 5: a flat soil farm under a glass top. A base chamber and a food chamber are joined by a
-/// middle chamber and by a long loop of tunnels; every room is one rounded box, joined by dropping
-/// the walls that fall inside a neighbouring room.
+/// middle chamber and by a long loop of tunnels; the rooms' footprints are blended into one hollow.
 /// </summary>
 internal static class FarmModel
 {
     public const float Floor = 76.89f, Ceiling = 78.2f, Fillet = 0.4f;
+    const float Cell = 0.15f;
 
     /// <summary>The rooms (x0, x1, z0, z1) the farm is carved from: base, middle, food, then tunnels.</summary>
     public static readonly (string Name, float X0, float X1, float Z0, float Z1)[] Rooms =
@@ -28,15 +28,20 @@ internal static class FarmModel
     public static (Vector3 Min, Vector3 Max) Box(int i) =>
         (new Vector3(Rooms[i].X0, Floor, Rooms[i].Z0), new Vector3(Rooms[i].X1, Ceiling, Rooms[i].Z1));
 
-    static bool InsideOther(Vector3 p, int self)
+    /// <summary>How wide the rounded crease is where one room opens into another.</summary>
+    const float JoinBlend = 0.5f;
+
+    /// <summary>Distance to the farm's hollow (negative inside): every room in one footprint, one slab of soil.</summary>
+    public static float Distance(Vector3 p)
     {
-        for (int j = 0; j < Rooms.Length; j++)
+        var q = new Vector2(p.X, p.Z);
+        float footprint = float.MaxValue;
+        foreach (var room in Rooms)
         {
-            if (j == self) continue;
-            var (mn, mx) = Box(j);
-            if (ShapeKit.InsideRounded(p, mn, mx, Fillet, 0.02f)) return true;
+            float d = SurfaceNet.RoundedRect(q, new Vector2(room.X0, room.Z0), new Vector2(room.X1, room.Z1), Fillet);
+            footprint = footprint == float.MaxValue ? d : SurfaceNet.SmoothMin(footprint, d, JoinBlend);
         }
-        return false;
+        return SurfaceNet.Slab(footprint, p.Y, Floor, Ceiling, Fillet);
     }
 
     static bool InsideAny(Vector3 p)
@@ -53,15 +58,14 @@ internal static class FarmModel
     {
         var walk = new MeshBuilder();
         var display = new MeshBuilder();
-        for (int i = 0; i < Rooms.Length; i++)
-        {
-            var (mn, mx) = Box(i);
-            int self = i;
-            ShapeKit.RoundedBox(walk, mn, mx, Fillet, true, Palette.Walk, p => !InsideOther(p, self), 0.4f);
-            // Drawn without the ceiling, so the rooms show through the glass top.
-            ShapeKit.RoundedBox(display, mn, mx, Fillet, true, Palette.Soil, p => !InsideOther(p, self) && p.Y < Ceiling - 0.02f, 0.4f,
-                p => ShapeKit.Vary(p.Y < Floor + 0.05f ? Palette.SoilDark : Palette.Soil, p, 0.15f));
-        }
+        // The hollow is meshed as one surface, so rooms and tunnels join without seams under a creature's feet.
+        var lo = new Vector3(192.9f, Floor - 0.15f, 8.7f);
+        var hi = new Vector3(206.5f, Ceiling + 0.15f, 31.3f);
+        var hollow = SurfaceNet.Mesh(Distance, lo, hi, Cell);
+        SurfaceNet.Emit(walk, hollow, null, _ => Palette.Walk);
+        // Drawn without the ceiling, so the rooms show through the glass top.
+        SurfaceNet.Emit(display, hollow, p => p.Y < Ceiling - 0.02f,
+            p => ShapeKit.Vary(p.Y < Floor + 0.05f ? Palette.SoilDark : Palette.Soil, p, 0.15f));
         // The soil slab between the rooms, its sides, the glass top and a wooden frame.
         var slabMin = new Vector3(192.7f, PlaceTable.TableTop, 8.5f);
         var slabMax = new Vector3(206.7f, Ceiling, 31.4f);

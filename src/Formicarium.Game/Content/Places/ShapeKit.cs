@@ -107,7 +107,8 @@ internal static class ShapeKit
     /// A surface of revolution about a line parallel to z through (cx, cy), from a profile of (z, radius)
     /// points. Facing: normals (−dr, dz) of the profile's tangent, so a profile that runs toward −z faces the axis.
     /// </summary>
-    public static void LatheZ(MeshBuilder b, float cx, float cy, ReadOnlySpan<Vector2> profile, int segments, Vector4 colour, bool flip = false)
+    public static void LatheZ(MeshBuilder b, float cx, float cy, ReadOnlySpan<Vector2> profile, int segments, Vector4 colour, bool flip = false,
+        Func<Vector3, bool>? keep = null)
     {
         for (int p = 0; p + 1 < profile.Length; p++)
         {
@@ -120,7 +121,7 @@ internal static class ShapeKit
                 Vector3 P(Vector2 q, float a) => new(cx + q.Y * MathF.Cos(a), cy + q.Y * MathF.Sin(a), q.X);
                 Vector3 N(Vector2 n, float a) => (flip ? -1 : 1) * Vector3.Normalize(new Vector3(n.Y * MathF.Cos(a), n.Y * MathF.Sin(a), n.X));
                 Quad(b, P(profile[p], a0), P(profile[p], a1), P(profile[p + 1], a1), P(profile[p + 1], a0),
-                    N(n0, a0), N(n0, a1), N(n1, a1), N(n1, a0), colour, null);
+                    N(n0, a0), N(n0, a1), N(n1, a1), N(n1, a0), colour, keep);
             }
         }
     }

@@ -18,7 +18,7 @@ internal static class TerrariumModel
     public static readonly Vector3 LedgeMin = new(201.0f, 89.35f, 68.5f), LedgeMax = new(207.7f, 90.35f, 77.5f);
     public static readonly Vector3 BoulderMin = new(193.8f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
     public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.8f;
-    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f;
+    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f, RampEdge = 0.3f;
 
     static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
 
@@ -29,48 +29,102 @@ internal static class TerrariumModel
     static bool InSolid(Vector3 p) => (InRock(p) && !InCave(p)) || ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0.02f)
         || ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f) || UnderRamp(p);
 
-    /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
-    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider)
+    /// <summary>The region where the rock and its cave are meshed from one distance function.</summary>
+    static readonly Vector3 RockBlendMin = new(192.3f, 78.9f, 68.8f), RockBlendMax = new(200.7f, 85.1f, 82.0f);
+    const float RockBlend = 0.4f;
+
+    static bool InRockBlend(Vector3 p, float inset) =>
+        p.X > RockBlendMin.X + inset && p.X < RockBlendMax.X - inset && p.Y > RockBlendMin.Y + inset && p.Y < RockBlendMax.Y - inset
+        && p.Z > RockBlendMin.Z + inset && p.Z < RockBlendMax.Z - inset;
+
+    static bool OnGlass(Vector3 p) => p.X < InnerMin.X + 0.02f && p.Y > InnerMin.Y + Fillet;
+
+    /// <summary>Distance to the open space round the rock (negative where a creature can be): the tank less the rock, plus the cave.</summary>
+    static float RockSpace(Vector3 p)
     {
-        // The tank: sand floor and glass walls seen from inside (a lid only for the collider).
+        float tank = SurfaceNet.RoundedBox(p, InnerMin, InnerMax, Fillet);
+        float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, 0.4f), RockBlend);
+        return SurfaceNet.SmoothMax(tank, -rock, RockBlend);
+    }
+
+    /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
+    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider, IReadOnlyList<SurfaceNet.Quad> rock)
+    {
+        // The tank: sand floor and glass walls seen from inside (a lid only for the collider). Round the rock
+        // it gives way to one blended surface; the two overlap in a narrow band so no seam opens between them.
         ShapeKit.RoundedBox(b, InnerMin, InnerMax, Fillet, true, Palette.Walk,
-            p => !InSolid(p) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f), 0.6f, p => paint(p, Palette.Sand));
-        // Rock with the cave carved in it.
-        ShapeKit.RoundedBox(b, RockMin, RockMax, RockRound, false, Palette.Walk, p => InTank(p) && !InCave(p), 0.5f, p => paint(p, Palette.Rock));
-        ShapeKit.RoundedBox(b, CaveMin, CaveMax, 0.4f, true, Palette.Walk, p => InRock(p), 0.4f,
-            p => paint(p, p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark));
+            p => (!InSolid(p) || (UnderRamp(p) && (p.Y < InnerMin.Y + 0.01f || p.Z < RampZ0 + 1))) && !InRockBlend(p, 0.75f) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f), 0.6f, p => paint(p, Palette.Sand));
+        // Rock with the cave carved in it, the sand and the glass round it: rounded where the cave mouth
+        // turns and filleted where the rock meets the floor and the glass.
+        SurfaceNet.Emit(b, rock, p => InRockBlend(p, 0) && (forCollider || !OnGlass(p)),
+            p => paint(p, InCave(p with { Y = MathF.Max(p.Y, CaveMin.Y + 0.05f) }) || ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0.1f, 0.1f), CaveMax + new Vector3(0.1f), 0.4f, 0)
+                ? (p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark)
+                : p.Y < InnerMin.Y + 0.05f && !InRock(p with { Y = InnerMin.Y + 0.1f }) ? Palette.Sand : Palette.Rock));
         var sand = paint(RockMin, Palette.Sand);
-        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(RockMin, RockMax, RockRound, InnerMin.Y), 0.4f, sand,
-            p => InTank(p) && !InCave(p) && !ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0, 0.4f), CaveMax + new Vector3(0.6f, 0, 0.4f), 0.4f, 0));
         // Boulder under the put-back point.
         ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
         ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, sand);
         // Food ledge on the right wall.
         ShapeKit.RoundedBox(b, LedgeMin, LedgeMax, LedgeRound, false, Palette.Walk, p => InTank(p) && !UnderRamp(p), 0.5f, p => paint(p, Palette.Wood));
-        // The ramp: a sloped top, its open side and its end under the ledge.
-        const int n = 40;
+        // The ramp: a sloped top whose open side edge is rounded over (a creature that walks off it keeps
+        // its ground and goes down the side), the side itself and its end under the ledge.
+        const int n = 40, nx = 8;
         float dz = (RampZ1 - RampZ0) / n;
-        const int nx = 8;
-        float dx = (InnerMax.X - RampX0) / nx;
-        for (int i = 0; i < n; i++)
+        var rampUp = Vector3.Normalize(new Vector3(0, RampZ1 - RampZ0, -(LedgeMax.Y - InnerMin.Y)));
+        var row = new List<(Vector3 P, Vector3 N)>();
+        var previous = new List<(Vector3 P, Vector3 N)>();
+        for (int i = 0; i <= n; i++)
         {
-            float z0 = RampZ0 + i * dz, z1 = z0 + dz;
-            var up = Vector3.Normalize(new Vector3(0, dz, -(RampTop(z1) - RampTop(z0))));
-            for (int j = 0; j < nx; j++)
+            float z = RampZ0 + i * dz, top = RampTop(z);
+            var centre = new Vector3(RampX0 + RampEdge, top, z) - RampEdge * rampUp;
+            row.Clear();
+            // The side stops short of the end, where a rounded corner turns it onto the end face.
+            float sideZ = MathF.Min(centre.Z, RampZ1 - RampEdge);
+            row.Add((new Vector3(RampX0, InnerMin.Y, sideZ), -Vector3.UnitX));
+            for (int s = 0; s <= ShapeKit.FilletSegments; s++)
             {
-                float x0 = RampX0 + j * dx, x1 = x0 + dx;
-                ShapeKit.Quad(b, new(x0, RampTop(z0), z0), new(x1, RampTop(z0), z0), new(x1, RampTop(z1), z1), new(x0, RampTop(z1), z1),
-                    up, up, up, up, paint(new(x0, RampTop(z0), z0), Palette.Wood), p => !ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f));
+                float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
+                var normal = -Vector3.UnitX * MathF.Cos(a) + rampUp * MathF.Sin(a);
+                var p = centre + RampEdge * normal;
+                row.Add((new Vector3(p.X, MathF.Max(p.Y, InnerMin.Y), MathF.Min(p.Z, s == 0 ? sideZ : RampZ1)), normal));
             }
-            var side = -Vector3.UnitX;
-            ShapeKit.Quad(b, new(RampX0, InnerMin.Y, z0), new(RampX0, InnerMin.Y, z1), new(RampX0, RampTop(z1), z1), new(RampX0, RampTop(z0), z0),
-                side, side, side, side, paint(new(RampX0, 80, z0), Palette.WoodDark), null);
+            for (int j = 1; j <= nx; j++)
+                row.Add((new Vector3(RampX0 + RampEdge + (InnerMax.X - Fillet - RampX0 - RampEdge) * j / nx, top, z), rampUp));
+            // A fillet up the glass on the far side.
+            var wallCentre = new Vector3(InnerMax.X - Fillet, top, z) + Fillet * rampUp;
+            for (int s = 1; s <= ShapeKit.FilletSegments; s++)
+            {
+                float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
+                var normal = rampUp * MathF.Cos(a) - Vector3.UnitX * MathF.Sin(a);
+                row.Add((wallCentre - Fillet * normal, normal));
+            }
+            if (i > 0)
+                for (int j = 0; j + 1 < row.Count; j++)
+                {
+                    var colour = paint(previous[j].P, j < ShapeKit.FilletSegments / 2 + 1 ? Palette.WoodDark : Palette.Wood);
+                    ShapeKit.Quad(b, previous[j].P, previous[j + 1].P, row[j + 1].P, row[j].P, previous[j].N, previous[j + 1].N, row[j + 1].N, row[j].N, colour, null);
+                }
+            (previous, row) = (row, previous);
         }
         var end = Vector3.UnitZ;
-        ShapeKit.Quad(b, new(RampX0, InnerMin.Y, RampZ1), new(InnerMax.X, InnerMin.Y, RampZ1), new(InnerMax.X, LedgeMin.Y, RampZ1), new(RampX0, LedgeMin.Y, RampZ1),
+        var corner = new List<(Vector3, Vector3)>();
+        for (int s = 0; s <= ShapeKit.FilletSegments; s++)
+        {
+            float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
+            var normal = new Vector3(-MathF.Cos(a), 0, MathF.Sin(a));
+            corner.Add((new Vector3(RampX0 + RampEdge, 0, RampZ1 - RampEdge) + RampEdge * normal, normal));
+        }
+        for (int s = 0; s + 1 < corner.Count; s++)
+        {
+            var (p0, n0) = corner[s];
+            var (p1, n1) = corner[s + 1];
+            ShapeKit.Quad(b, p0 with { Y = InnerMin.Y }, p1 with { Y = InnerMin.Y }, p1 with { Y = LedgeMin.Y }, p0 with { Y = LedgeMin.Y },
+                n0, n1, n1, n0, paint(p0 with { Y = 85 }, Palette.WoodDark), null);
+        }
+        ShapeKit.Quad(b, new(RampX0 + RampEdge, InnerMin.Y, RampZ1), new(InnerMax.X, InnerMin.Y, RampZ1), new(InnerMax.X, LedgeMin.Y, RampZ1), new(RampX0 + RampEdge, LedgeMin.Y, RampZ1),
             end, end, end, end, paint(new(RampX0, 85, RampZ1), Palette.WoodDark), null);
         var foot = new List<(Vector3, Vector3)>();
-        for (float z = RampZ0 + 1.5f; z <= RampZ1 + 0.001f; z += 0.5f) foot.Add((new Vector3(RampX0, InnerMin.Y, z), -Vector3.UnitX));
+        for (float z = RampZ0 + 1.5f; z <= RampZ1 - RampEdge + 0.001f; z += 0.5f) foot.Add((new Vector3(RampX0, InnerMin.Y, z), -Vector3.UnitX));
         ShapeKit.FootFillet(b, foot, 0.4f, sand);
         if (forCollider) return;
         // Seen through the glass, the rock is cut open: its section shows around the cave.
@@ -83,9 +137,10 @@ internal static class TerrariumModel
     public static PlaceModel Build()
     {
         var walk = new MeshBuilder();
-        Surfaces(walk, (_, _) => Palette.Walk, true);
+        var rock = SurfaceNet.Mesh(RockSpace, RockBlendMin, RockBlendMax, 0.15f);
+        Surfaces(walk, (_, _) => Palette.Walk, true, rock);
         var display = new MeshBuilder();
-        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false);
+        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock);
         // Sand bed below the floor line, the frame, pebbles and a plant by the glass.
         display.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Sand);
         foreach (var (cx, cz) in new[] { (192.4f, 44.15f), (207.6f, 44.15f), (192.4f, 83.75f), (207.6f, 83.75f) })

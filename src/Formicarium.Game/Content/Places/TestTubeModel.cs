@@ -10,24 +10,34 @@ namespace Formicarium.Game.Content.Places;
 internal static class TestTubeModel
 {
     public const float AxisY = 78.35f, Radius = 1.25f, PlugFace = -29, Mouth = -17.75f, TubeEnd = -17.2f;
-    public const float BoxX0 = 192.55f, BoxX1 = 197.55f, BoxFloor = 77.0f, BoxLid = 81.5f, BoxEnd = -12.9f;
+    public const float BoxX0 = 192.55f, BoxX1 = 197.55f, BoxFloor = 77.0f, BoxLid = 81.5f, BoxEnd = -12.95f;
     const float Fillet = 0.4f;
+    /// <summary>The glass is 0.1 thick; its cut end is rounded right across.</summary>
+    const float Rim = 0.05f, OuterRadius = Radius + 2 * Rim;
+    /// <summary>The fillet ends in a flat ring on the back wall, wide enough to cover the wall cells cut for it.</summary>
+    const float WallRing = OuterRadius + Fillet + 0.3f, WallCut = OuterRadius + Fillet;
     const int Segments = 32;
 
     public static PlaceModel Build(int placeId)
     {
         float x = 10 * (placeId - 1), cx = 195 + x;
         var walk = new MeshBuilder();
+        // The tube pokes through the outworld's back wall and ends in a stub: inside, a rounded rim, the
+        // stub's outside and a fillet onto the wall, so a creature on the wall walks round into the tube.
         Vector2[] inner =
         [
-            new(TubeEnd, Radius), new(PlugFace + Fillet, Radius),
-            .. Arc(PlugFace + Fillet, Radius - Fillet, Fillet), new(PlugFace, 0),
+            new(Mouth, WallRing), .. WallFillet(), .. RimArc(),
+            new(PlugFace + Fillet, Radius), .. Arc(PlugFace + Fillet, Radius - Fillet, Fillet), new(PlugFace, 0),
         ];
-        ShapeKit.LatheZ(walk, cx, AxisY, inner, Segments, Palette.Walk);
+        ShapeKit.LatheZ(walk, cx, AxisY, inner, Segments, Palette.Walk, keep: p => p.Y > BoxFloor + 0.005f);
         var bmin = new Vector3(BoxX0 + x, BoxFloor, Mouth);
         var bmax = new Vector3(BoxX1 + x, BoxLid, BoxEnd);
-        // The tube passes through the outworld's back wall: drop that wall and fillet where the tube mouth is.
-        bool OutsideMouth(Vector3 p) => p.Z > Mouth + Fillet + 0.05f || Vector2.Distance(new(p.X, p.Y), new(cx, AxisY)) > Radius + 0.05f;
+        // The back wall gives way to the fillet round the stub; near the floor the stub sits on the floor itself.
+        bool OutsideMouth(Vector3 p)
+        {
+            float d = Vector2.Distance(new(p.X, p.Y), new(cx, AxisY));
+            return p.Z > Mouth + Fillet + 0.02f || d > WallCut || (p.Y < BoxFloor + Fillet && d > Radius + 0.02f);
+        }
         ShapeKit.RoundedBox(walk, bmin, bmax, Fillet, true, Palette.Walk, OutsideMouth, 0.4f);
 
         var display = new MeshBuilder();
@@ -66,12 +76,36 @@ internal static class TestTubeModel
         var glass = new MeshBuilder();
         Vector2[] outer =
         [
-            new(Mouth - 0.05f, Radius + 0.1f), new(-33.5f, Radius + 0.1f), .. Arc(-33.5f, 0, Radius + 0.1f, true),
+            new(TubeEnd, OuterRadius), new(-33.5f, OuterRadius), .. Arc(-33.5f, 0, Radius + 0.1f, true),
         ];
         ShapeKit.LatheZ(glass, cx, AxisY, outer, Segments, Palette.Glass, flip: true);
         ShapeKit.RoundedBox(glass, bmin - new Vector3(0.1f, 0.1f, 0.1f), bmax + new Vector3(0.1f, 0.1f, 0.1f), 0.3f, false, Palette.Glass,
             p => p.Z > Mouth - 0.05f || Vector2.Distance(new(p.X, p.Y), new(cx, AxisY)) > Radius + 0.1f, 1.0f);
         return new PlaceModel(placeId, walk.Build(), null, display.Build(), glass.Build());
+    }
+
+    /// <summary>(z, r) from the back wall at the fillet's outer radius round onto the stub's outside.</summary>
+    static Vector2[] WallFillet()
+    {
+        var pts = new Vector2[ShapeKit.FilletSegments + 1];
+        for (int i = 0; i <= ShapeKit.FilletSegments; i++)
+        {
+            float phi = MathF.PI / 2 * i / ShapeKit.FilletSegments;
+            pts[i] = new Vector2(Mouth + Fillet - Fillet * MathF.Cos(phi), OuterRadius + Fillet - Fillet * MathF.Sin(phi));
+        }
+        return pts;
+    }
+
+    /// <summary>(z, r) over the rounded cut end, from the outside to the inside of the glass.</summary>
+    static Vector2[] RimArc()
+    {
+        var pts = new Vector2[ShapeKit.FilletSegments + 1];
+        for (int i = 0; i <= ShapeKit.FilletSegments; i++)
+        {
+            float psi = MathF.PI * i / ShapeKit.FilletSegments;
+            pts[i] = new Vector2(TubeEnd - Rim + Rim * MathF.Sin(psi), Radius + Rim + Rim * MathF.Cos(psi));
+        }
+        return pts;
     }
 
     /// <summary>A quarter arc in (z, r) from (z0 + 0, r0 + radius) round to (z0 − radius, r0): the closed end's fillet or dome.</summary>

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+
+namespace Formicarium.Game.Content.Places;
+
+/// <summary>
+/// Meshes the boundary of a space given by a distance function (negative inside the space) as one
+/// closed surface facing into the space. Rooms blended in one function join without seams: the
+/// probe of a creature always finds ground where rooms meet, which per-room meshes cut by centroid
+/// could not promise.
+/// </summary>
+internal static class SurfaceNet
+{
+    /// <summary>Smooth minimum (blend width k): joins two spaces with a rounded crease instead of a sharp one.</summary>
+    public static float SmoothMin(float a, float b, float k)
+    {
+        float h = MathF.Max(k - MathF.Abs(a - b), 0) / k;
+        return MathF.Min(a, b) - h * h * k * 0.25f;
+    }
+
+    /// <summary>Smooth maximum (blend width k): a rounded crease where two bounds meet.</summary>
+    public static float SmoothMax(float a, float b, float k) => -SmoothMin(-a, -b, k);
+
+    /// <summary>Signed distance to a box with edges rounded by r (negative inside).</summary>
+    public static float RoundedBox(Vector3 p, Vector3 min, Vector3 max, float r)
+    {
+        var q = Vector3.Abs(p - (min + max) * 0.5f) - ((max - min) * 0.5f - new Vector3(r));
+        return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0) - r;
+    }
+
+    /// <summary>Signed distance to a rectangle in x, z with corners rounded by r (negative inside).</summary>
+    public static float RoundedRect(Vector2 p, Vector2 min, Vector2 max, float r)
+    {
+        var centre = (min + max) * 0.5f;
+        var q = Vector2.Abs(p - centre) - ((max - min) * 0.5f - new Vector2(r));
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+    }
+
+    /// <summary>
+    /// A footprint (distance in x, z) extruded between two heights, every edge rounded by r: the
+    /// floor-to-wall and ceiling-to-wall fillets. The footprint must already carry its own corner rounding.
+    /// </summary>
+    public static float Slab(float footprint, float y, float y0, float y1, float r)
+    {
+        var w = new Vector2(footprint + r, MathF.Abs(y - (y0 + y1) * 0.5f) - ((y1 - y0) * 0.5f - r));
+        return Vector2.Max(w, Vector2.Zero).Length() + MathF.Min(MathF.Max(w.X, w.Y), 0) - r;
+    }
+
+    /// <summary>One quad of the surface: corners in ring order with their normals (into the space), and its centre.</summary>
+    public readonly record struct Quad(Vector3 P00, Vector3 P10, Vector3 P11, Vector3 P01, Vector3 N00, Vector3 N10, Vector3 N11, Vector3 N01, Vector3 Centre);
+
+    /// <summary>Adds the quads kept by <paramref name="keep"/> (tested at each quad's centre), coloured by <paramref name="paint"/>.</summary>
+    public static void Emit(MeshBuilder b, IReadOnlyList<Quad> quads, Func<Vector3, bool>? keep, Func<Vector3, Vector4> paint)
+    {
+        foreach (var q in quads)
+        {
+            if (keep != null && !keep(q.Centre)) continue;
+            var colour = paint(q.Centre);
+            ShapeKit.Triangle(b, q.P00, q.P10, q.P11, q.N00, q.N10, q.N11, colour);
+            ShapeKit.Triangle(b, q.P00, q.P11, q.P01, q.N00, q.N11, q.N01, colour);
+        }
+    }
+
+    /// <summary>Meshes the box and adds the kept quads at once.</summary>
+    public static void Build(MeshBuilder b, Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell,
+        Func<Vector3, bool>? keep, Func<Vector3, Vector4> paint) => Emit(b, Mesh(distance, min, max, cell), keep, paint);
+
+    /// <summary>
+    /// The zero surface of <paramref name="distance"/> inside the box, sampled every <paramref name="cell"/>.
+    /// Vertices are pulled onto the surface, so flat floors come out exactly flat.
+    /// </summary>
+    public static List<Quad> Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+    {
+        var quads = new List<Quad>();
+        int nx = (int)MathF.Ceiling((max.X - min.X) / cell), ny = (int)MathF.Ceiling((max.Y - min.Y) / cell), nz = (int)MathF.Ceiling((max.Z - min.Z) / cell);
+        int sx = nx + 1, sy = ny + 1;
+        var d = new float[sx * sy * (nz + 1)];
+        Vector3 Node(int i, int j, int k) => min + new Vector3(i, j, k) * cell;
+        int N(int i, int j, int k) => i + sx * (j + sy * k);
+        for (int k = 0; k <= nz; k++)
+            for (int j = 0; j <= ny; j++)
+                for (int i = 0; i <= nx; i++)
+                    d[N(i, j, k)] = distance(Node(i, j, k));
+
+        Vector3 Gradient(Vector3 p)
+        {
+            const float e = 0.002f;
+            var g = new Vector3(distance(p + new Vector3(e, 0, 0)) - distance(p - new Vector3(e, 0, 0)),
+                distance(p + new Vector3(0, e, 0)) - distance(p - new Vector3(0, e, 0)),
+                distance(p + new Vector3(0, 0, e)) - distance(p - new Vector3(0, 0, e)));
+            float len = g.Length();
+            return len > 1e-9f ? g / len : Vector3.UnitY;
+        }
+
+        // One vertex per cell the surface passes through: the mean of its edge crossings, pulled onto the surface.
+        var vertex = new Dictionary<int, (Vector3 P, Vector3 N)>();
+        (Vector3 P, Vector3 N) CellVertex(int i, int j, int k)
+        {
+            int key = N(i, j, k);
+            if (vertex.TryGetValue(key, out var v)) return v;
+            var sum = Vector3.Zero;
+            int count = 0;
+            for (int a = 0; a < 8; a++)
+            {
+                int ai = i + (a & 1), aj = j + ((a >> 1) & 1), ak = k + ((a >> 2) & 1);
+                foreach (int axis in (ReadOnlySpan<int>)[0, 1, 2])
+                {
+                    int bi = ai + (axis == 0 ? 1 : 0), bj = aj + (axis == 1 ? 1 : 0), bk = ak + (axis == 2 ? 1 : 0);
+                    if (bi > i + 1 || bj > j + 1 || bk > k + 1) continue;
+                    float da = d[N(ai, aj, ak)], db = d[N(bi, bj, bk)];
+                    if ((da < 0) == (db < 0)) continue;
+                    sum += Vector3.Lerp(Node(ai, aj, ak), Node(bi, bj, bk), da / (da - db));
+                    count++;
+                }
+            }
+            var p = sum / count;
+            for (int it = 0; it < 3; it++) p -= distance(p) * Gradient(p);
+            v = (p, -Gradient(p));
+            vertex[key] = v;
+            return v;
+        }
+
+        // One quad per grid edge the surface crosses, joining the four cells round that edge.
+        for (int k = 1; k < nz; k++)
+            for (int j = 1; j < ny; j++)
+                for (int i = 1; i < nx; i++)
+                {
+                    float here = d[N(i, j, k)];
+                    foreach (int axis in (ReadOnlySpan<int>)[0, 1, 2])
+                    {
+                        int bi = i + (axis == 0 ? 1 : 0), bj = j + (axis == 1 ? 1 : 0), bk = k + (axis == 2 ? 1 : 0);
+                        if (bi > nx || bj > ny || bk > nz) continue;
+                        if ((here < 0) == (d[N(bi, bj, bk)] < 0)) continue;
+                        // The four cells sharing the edge from node (i, j, k) along the axis.
+                        (int, int, int) C(int du, int dv) => axis switch
+                        {
+                            0 => (i, j - du, k - dv),
+                            1 => (i - dv, j, k - du),
+                            _ => (i - du, j - dv, k),
+                        };
+                        var c00 = C(0, 0); var c10 = C(1, 0); var c11 = C(1, 1); var c01 = C(0, 1);
+                        var q00 = CellVertex(c00.Item1, c00.Item2, c00.Item3);
+                        var q10 = CellVertex(c10.Item1, c10.Item2, c10.Item3);
+                        var q11 = CellVertex(c11.Item1, c11.Item2, c11.Item3);
+                        var q01 = CellVertex(c01.Item1, c01.Item2, c01.Item3);
+                        quads.Add(new Quad(q00.P, q10.P, q11.P, q01.P, q00.N, q10.N, q11.N, q01.N, (q00.P + q10.P + q11.P + q01.P) * 0.25f));
+                    }
+                }
+        return quads;
+    }
+}
