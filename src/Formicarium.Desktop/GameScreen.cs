@@ -8,11 +8,10 @@ using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Ui;
+using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
-using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
-using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -54,25 +53,25 @@ public sealed class GameScreen : IDisposable
             UiBuilder.EventSystem(scene);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            RoomScene.Build(scene, Game.Content.Places.PlaceScene.Build());
+            var places = Game.Content.Places.PlaceScene.Build();
+            RoomScene.Build(scene, places);
             var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
             parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
-                TemplateBaker.Bake(world.EntityManager, TemplateFiles.Load());
+                Assembled?.BakeTemplates();
                 return () => true;
             };
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
             Shell = parts.Shell;
             Flow = parts.Flow;
-            // Entering and leaving the world report to this scene's shell and place objects.
+            // The whole entity world reports to this scene's shell, place objects and main camera.
             if (!worldRuns)
             {
                 worldRuns = true;
-                var context = new ModelContext(registry, templates, new renderpool(templates), parts.Shell, parts.Ui, host.Log.Error);
-                world.AddSystem(new LoginSystem(context));
-                world.AddSystem(new LogoutSystem(context));
+                Assembled = new GameWorld(world, scene, places, registry, templates, parts.Shell, parts.Ui,
+                    new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0xD15EUL), host.Log.Error);
             }
         });
         host.Scenes.LoadScene("Boot");
@@ -111,6 +110,9 @@ public sealed class GameScreen : IDisposable
     }
 
     NewGameFlow? Flow { get; set; }
+
+    /// <summary>The entity world of the game once the main scene runs.</summary>
+    public GameWorld? Assembled { get; private set; }
 
     /// <summary>The shell once the main scene runs.</summary>
     public inventorymanager? Shell { get; private set; }
