@@ -81,7 +81,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
-    bool enteredRoom, postedNotice, worldRuns;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
     int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
@@ -99,6 +99,11 @@ public sealed class GameScreen : IDisposable
             registry.tutorial = options.Tutorial;
             flow.tfhslaab();
             enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.DemoColony && !spawnedDemo && Assembled is { } game)
+        {
+            spawnedDemo = true;
+            game.SpawnDemoColony();
         }
         if (enteredRoom && options.Notice && !postedNotice)
         {

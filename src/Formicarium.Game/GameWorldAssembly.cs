@@ -123,6 +123,17 @@ public sealed class GameWorld
     public Entity BakeTemplates(TemplateSet? set = null) =>
         WorldSetup.LoadTemplates(EntityManager, Templates, set ?? TemplateFiles.Load());
 
+    /// <summary>A developer's start: a test tube and a mated queen of laying age (species 1) placed in place 1.</summary>
+    /// <returns>The queen.</returns>
+    public Entity SpawnDemoColony()
+    {
+        var em = EntityManager;
+        ColonyWorld.Spawn(em, Templates.containerentities, 1, placeid: 1);
+        var queen = ColonyWorld.Spawn(em, Templates.antentities, 1, placeid: 1);
+        ColonyWorld.Mate(em, queen);
+        return queen;
+    }
+
     /// <summary>An insect's flight loop (1 hornet, 2 grasshopper) in the effects group; each copy gets its own source.</summary>
     AudioSource? FlightSound(int insect)
     {

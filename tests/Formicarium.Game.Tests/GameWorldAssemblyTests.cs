@@ -1,7 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Randomness;
-using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
@@ -22,9 +21,7 @@ public class GameWorldAssemblyTests
             new SeededRandom(7), log.Add);
         s.Host.AddStage(FrameSlot.Simulation, "entity world", time => game.World.Update(time.DeltaTime));
         var em = game.EntityManager;
-        ColonyWorld.Spawn(em, s.Templates.containerentities, 1, placeid: 1);
-        var queen = ColonyWorld.Spawn(em, s.Templates.antentities, 1, placeid: 1);
-        ColonyWorld.Mate(em, queen);
+        var queen = game.SpawnDemoColony();
         s.Shell.speedX3();
         // The visibility test shows what is near the main camera: look at place 1 from its preset.
         var preset = PlaceTable.Places[0].Camera;
