@@ -12,6 +12,7 @@ using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
+using Formicarium.Game.Persistence;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -53,8 +54,8 @@ public sealed class GameScreen : IDisposable
             UiBuilder.EventSystem(scene);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var places = Game.Content.Places.PlaceScene.Build();
-            RoomScene.Build(scene, places);
+            var placeScene = Game.Content.Places.PlaceScene.Build();
+            RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
             parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
@@ -64,13 +65,17 @@ public sealed class GameScreen : IDisposable
                 return () => true;
             };
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            // Inventory, placing, saving and loading: the record lives in the player's data folder.
+            Saved?.Dispose();
+            Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
+                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning);
             Shell = parts.Shell;
             Flow = parts.Flow;
             // The whole entity world reports to this scene's shell, place objects and main camera.
             if (!worldRuns)
             {
                 worldRuns = true;
-                Assembled = new GameWorld(world, scene, places, registry, templates, parts.Shell, parts.Ui,
+                Assembled = new GameWorld(world, scene, placeScene, registry, templates, parts.Shell, parts.Ui,
                     new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0xD15EUL), host.Log.Error);
             }
         });
@@ -97,7 +102,8 @@ public sealed class GameScreen : IDisposable
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
-            flow.tfhslaab();
+            if (Saved is { } saved) saved.Saves.tfhslaab();
+            else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
         }
         if (enteredRoom && options.DemoColony && !spawnedDemo && Assembled is { } game)
@@ -154,5 +160,12 @@ public sealed class GameScreen : IDisposable
         };
     }
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Inventory, placing and the save system of the running main scene.</summary>
+    public SavedGameParts? Saved { get; private set; }
+
+    public void Dispose()
+    {
+        Saved?.Dispose();
+        world.Dispose();
+    }
 }

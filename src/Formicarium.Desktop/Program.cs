@@ -42,13 +42,10 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
-
-    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
-    public string? ShowcasePage { get; init; }
 
     /// <summary>Shows the text sample screen (every interface language) instead of the room.</summary>
     public bool TextSample { get; init; }
@@ -62,6 +59,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the widget gallery instead of the room.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>The presentation showcase's page when <c>--showcase</c> was given, else null.</summary>
+    public string? ShowcasePage { get; init; }
+
     /// <summary>Developer shortcuts of the game screen: press New game at once, open the tutorial, post sample notices.</summary>
     public bool NewGame { get; init; }
     public bool Tutorial { get; init; }
@@ -73,6 +73,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
+    /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
+
     /// <summary>The game runs unless a developer screen was asked for.</summary>
     public bool Game => !TextSample && !UiGallery && LookAt == null;
 
@@ -80,7 +83,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null, showcase = null;
+        string? gallery = null, showcase = null, dataDir = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
         var press = new List<string>();
         bool textSample = false, overlay = false;
@@ -106,7 +109,6 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--model-gallery":
                     gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "ants";
                     break;
-                case "--showcase": showcase = Next(); break;
                 case "--text-sample": textSample = true; break;
                 case "--ui-gallery": uiGallery = true; break;
                 case "--new-game": newGame = true; break;
@@ -120,12 +122,16 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     if (lookAt != "room" && !(lookAt.StartsWith("place", StringComparison.Ordinal) && int.TryParse(lookAt.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id is >= 1 and <= 8))
                         throw new ArgumentException("--look-at needs room or place1..place8");
                     break;
+                case "--showcase": showcase = Next(); break;
+                case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
-        return new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
+        var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press };
+        if (dataDir != null) options = options with { DataDirectory = dataDir };
+        return options;
     }
 }
 

@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Formicarium.Engine.Services;
+using Formicarium.Engine.Timing;
+using Microsoft.Data.Sqlite;
+
+namespace Formicarium.Game.Persistence.Accounts;
+
+/// <summary>
+/// The account and cloud-copy service of this desktop build: an SQLite file in the user's data folder.
+/// Holds user names with salted PBKDF2 hashes (never a password), the hashes of session tokens with
+/// their expiry, and each player's cloud values with a version for conditional writes. Every statement
+/// is parameterised. Calls are synchronous and thread-safe; <see cref="LocalGameServices"/> runs them off
+/// the main thread.
+/// </summary>
+public sealed class SqliteAccountServer
+{
+    public static readonly TimeSpan DefaultTokenLifetime = TimeSpan.FromDays(30);
+
+    /// <summary>Keys are the game's own short names; values are record texts of the save's size limit.</summary>
+    public const int MaxKeyLength = 64, MaxValueLength = SaveRecordJson.MaxTextLength;
+
+    const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    readonly string connection;
+    readonly IClock clock;
+    readonly int iterations;
+    readonly TimeSpan tokenLifetime;
+    readonly object gate = new();
+    // Hashed for unknown names too, so a wrong name takes as long as a wrong password.
+    readonly byte[] decoySalt = PasswordHashing.NewSalt();
+
+    public string Path { get; }
+
+    /// <param name="path">The database file; its folder is made user-only when created.</param>
+    /// <param name="clock">Token expiry is measured on it.</param>
+    /// <param name="iterations">PBKDF2 rounds for new hashes (tests lower it to keep fast).</param>
+    /// <param name="tokenLifetime">How long a session token stays valid.</param>
+    public SqliteAccountServer(string path, IClock clock, int iterations = PasswordHashing.DefaultIterations, TimeSpan? tokenLifetime = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.clock = clock;
+        this.iterations = Math.Clamp(iterations, PasswordHashing.MinIterations, PasswordHashing.MaxIterations);
+        this.tokenLifetime = tokenLifetime ?? DefaultTokenLifetime;
+        PrepareFile(Path);
+        connection = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        Run(db => Execute(db, """
+            CREATE TABLE IF NOT EXISTS users (id TEXT PRIMARY KEY, name TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                salt BLOB NOT NULL, hash BLOB NOT NULL, iterations INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS sessions (token_hash BLOB PRIMARY KEY, user_id TEXT NOT NULL, expires INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS cloud (user_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL,
+                version INTEGER NOT NULL, PRIMARY KEY (user_id, key));
+            """));
+    }
+
+    /// <summary>Creates an account; refuses names and passwords outside the rules and names already taken.</summary>
+    public SessionGrant SignUp(string userName, string password)
+    {
+        if (!AccountRules.IsValidUserName(userName)) throw Refused(AccountRules.UserNameRules);
+        if (!AccountRules.IsValidPassword(password)) throw Refused(AccountRules.PasswordRules);
+        byte[] salt = PasswordHashing.NewSalt();
+        byte[] hash = PasswordHashing.Hash(password, salt, iterations);
+        string id = RandomNumberGenerator.GetHexString(24, lowercase: true);
+        return Run(db =>
+        {
+            using var insert = Command(db, "INSERT INTO users (id, name, salt, hash, iterations) VALUES ($id, $name, $salt, $hash, $it) ON CONFLICT (name) DO NOTHING",
+                ("$id", id), ("$name", userName), ("$salt", salt), ("$hash", hash), ("$it", iterations));
+            if (insert.ExecuteNonQuery() == 0) throw Refused(AccountRules.UserNameTaken);
+            return Grant(db, id, userName);
+        });
+    }
+
+    /// <summary>Signs in with a password; any mismatch reads the same, whether the name or the password was wrong.</summary>
+    public SessionGrant SignIn(string userName, string password)
+    {
+        if (!AccountRules.IsValidUserName(userName)) throw Refused(AccountRules.UserNameRules);
+        // Longer than any valid password: refused without hashing, so nobody makes the service hash megabytes.
+        bool plausible = password.Length is >= 1 and <= AccountRules.MaxPassword;
+        var row = Run(db =>
+        {
+            using var q = Command(db, "SELECT id, name, salt, hash, iterations FROM users WHERE name = $name", ("$name", userName));
+            using var r = q.ExecuteReader();
+            return r.Read() ? new UserRow(r.GetString(0), r.GetString(1), (byte[])r[2], (byte[])r[3], r.GetInt64(4)) : null;
+        });
+        if (row == null || !plausible)
+        {
+            if (plausible) PasswordHashing.Hash(password, decoySalt, iterations);
+            throw Refused(AccountRules.InvalidCredentials);
+        }
+        if (row.Iterations is < PasswordHashing.MinIterations or > PasswordHashing.MaxIterations
+            || !PasswordHashing.Verify(password, row.Salt, (int)row.Iterations, row.Hash))
+            throw Refused(AccountRules.InvalidCredentials);
+        return Run(db => Grant(db, row.Id, row.Name));
+    }
+
+    /// <summary>Signs in with a session token: the token is spent (used once) and a fresh one returned.</summary>
+    public SessionGrant SignInWithToken(string userName, string token) => Run(db =>
+    {
+        using var tx = db.BeginTransaction();
+        var (id, name) = Session(db, token) ?? throw Refused(AccountRules.InvalidCredentials);
+        if (!string.Equals(name, userName, StringComparison.OrdinalIgnoreCase)) throw Refused(AccountRules.InvalidCredentials);
+        Execute(db, "DELETE FROM sessions WHERE token_hash = $t", ("$t", TokenHash(token)));
+        var grant = Grant(db, id, name);
+        tx.Commit();
+        return grant;
+    });
+
+    /// <summary>The value under <paramref name="key"/> of the token's player, or null.</summary>
+    public CloudItem? Load(string token, string key) => Run(db =>
+    {
+        var (id, _) = Session(db, token) ?? throw Refused(AccountRules.InvalidCredentials);
+        using var q = Command(db, "SELECT value, version FROM cloud WHERE user_id = $u AND key = $k", ("$u", id), ("$k", CheckKey(key)));
+        using var r = q.ExecuteReader();
+        return r.Read() ? new CloudItem(r.GetString(0), r.GetInt64(1)) : null;
+    });
+
+    /// <summary>Writes only when the stored version is <paramref name="expectedVersion"/> (0 = absent); the check and the write are one transaction.</summary>
+    public CloudWriteResult Save(string token, string key, string value, long expectedVersion)
+    {
+        if (value.Length > MaxValueLength) throw new GameServiceException(ServiceErrorKind.Request, "Value too large");
+        return Run(db =>
+        {
+            using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
+            var (id, _) = Session(db, token) ?? throw Refused(AccountRules.InvalidCredentials);
+            using var q = Command(db, "SELECT version FROM cloud WHERE user_id = $u AND key = $k", ("$u", id), ("$k", CheckKey(key)));
+            long stored = q.ExecuteScalar() is long v ? v : 0;
+            if (stored != expectedVersion) return new CloudWriteResult(CloudWriteStatus.Conflict, stored);
+            Execute(db, "INSERT INTO cloud (user_id, key, value, version) VALUES ($u, $k, $v, $n) ON CONFLICT (user_id, key) DO UPDATE SET value = excluded.value, version = excluded.version",
+                ("$u", id), ("$k", key), ("$v", value), ("$n", stored + 1));
+            tx.Commit();
+            return new CloudWriteResult(CloudWriteStatus.Written, stored + 1);
+        });
+    }
+
+    SessionGrant Grant(SqliteConnection db, string id, string name)
+    {
+        string token = RandomNumberGenerator.GetHexString(64, lowercase: true);
+        long now = clock.UtcNow.Ticks;
+        Execute(db, "DELETE FROM sessions WHERE expires <= $now", ("$now", now));
+        Execute(db, "INSERT INTO sessions (token_hash, user_id, expires) VALUES ($t, $u, $e)",
+            ("$t", TokenHash(token)), ("$u", id), ("$e", now + tokenLifetime.Ticks));
+        return new SessionGrant(id, name, token);
+    }
+
+    (string Id, string Name)? Session(SqliteConnection db, string token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 256) return null;
+        using var q = Command(db, "SELECT u.id, u.name FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.token_hash = $t AND s.expires > $now",
+            ("$t", TokenHash(token)), ("$now", clock.UtcNow.Ticks));
+        using var r = q.ExecuteReader();
+        return r.Read() ? (r.GetString(0), r.GetString(1)) : null;
+    }
+
+    static byte[] TokenHash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    static string CheckKey(string key) =>
+        key.Length is > 0 and <= MaxKeyLength ? key : throw new GameServiceException(ServiceErrorKind.Request, "Invalid key");
+
+    static GameServiceException Refused(string message) => new(ServiceErrorKind.Authentication, message);
+
+    T Run<T>(Func<SqliteConnection, T> work)
+    {
+        lock (gate)
+        {
+            try
+            {
+                using var db = new SqliteConnection(connection);
+                db.Open();
+                return work(db);
+            }
+            catch (SqliteException e)
+            {
+                throw new GameServiceException(ServiceErrorKind.Request, "Account store failed (" + e.SqliteErrorCode.ToString(CultureInfo.InvariantCulture) + ")");
+            }
+        }
+    }
+
+    void Run(Action<SqliteConnection> work) => Run(db => { work(db); return 0; });
+
+    static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object Value)[] args)
+    {
+        var c = db.CreateCommand();
+        c.CommandText = sql;
+        foreach (var (name, value) in args) c.Parameters.AddWithValue(name, value);
+        return c;
+    }
+
+    static void Execute(SqliteConnection db, string sql, params (string Name, object Value)[] args)
+    {
+        using var c = Command(db, sql, args);
+        c.ExecuteNonQuery();
+    }
+
+    // The file holds password hashes: only the user may read it (SQLite gives its journals the same mode).
+    static void PrepareFile(string path)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(folder); return; }
+        Directory.CreateDirectory(folder, UserOnlyFile | UnixFileMode.UserExecute);
+        if (!File.Exists(path))
+            using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UserOnlyFile })) { }
+        else File.SetUnixFileMode(path, UserOnlyFile);
+    }
+
+    sealed record UserRow(string Id, string Name, byte[] Salt, byte[] Hash, long Iterations);
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Formicarium.Engine.Physics;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Storage;
+using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Model;
+using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Inventory;
+using Ray = Formicarium.Engine.Physics.Ray;
+
+namespace Formicarium.Game.Persistence;
+
+/// <summary>The inventory, placing and saving of one main scene, as <see cref="GameWiring"/> attached them.</summary>
+public sealed class SavedGameParts : IDisposable
+{
+    /// <summary>The preferences file when the attachment opened it from a data folder; released with the parts.</summary>
+    public FilePlayerPrefs? OwnPrefs { get; init; }
+    public required InventorySlots Inventory { get; init; }
+    public required ItemPlacer Placer { get; init; }
+    public required GameSession Session { get; init; }
+    public required hefzwthmilnzam Saves { get; init; }
+    public required OviraGamingServices Start { get; init; }
+    public required PersistenceShell Shell { get; init; }
+    public required SlotPanel SlotPanel { get; init; }
+    public required InventoryControls Controls { get; init; }
+
+    public void Dispose() => OwnPrefs?.Dispose();
+}
+
+/// <summary>
+/// Puts the inventory, placing, saving and loading into a main scene built by the interface: slot
+/// holders in the inventory panel, the drop ray through the main camera, the start screen's account
+/// flow, and the Continue, New game, confirmation and save buttons where the toolkit lets them be bound.
+/// </summary>
+public static class GameWiring
+{
+    static readonly string[] HolderNames = ["Ant Slot Holder", "Food Slot Holder", "Container Slot Holder", "Furniture Slot Holder"];
+
+    /// <summary>Furniture pieces and generator kinds until their models are scene templates.</summary>
+    public const int FurnitureCount = 3, FoodGeneratorCount = 2;
+
+    /// <summary>
+    /// The desktop's attachment: the preferences file in <paramref name="dataDirectory"/>, the room's
+    /// generator stands where the scene has them, the drop ray through the main camera.
+    /// </summary>
+    public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,
+        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null)
+    {
+        var prefs = new FilePlayerPrefs(dataDirectory, log);
+        var stands = parts.Ui.placefoodGeneratorgameobjects.Select(o => o?.Transform.Position ?? Vector3.Zero).ToList();
+        var room = new MemoryRoomObjects(FurnitureCount, FoodGeneratorCount, stands);
+        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, log: log);
+        return new SavedGameParts
+        {
+            OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,
+            Saves = attached.Saves, Start = attached.Start, Shell = attached.Shell, SlotPanel = attached.SlotPanel, Controls = attached.Controls,
+        };
+    }
+
+    /// <summary>Attaches to the main scene before its first frame; <paramref name="screenRay"/> (the ray through a screen point) is the main camera's when null.</summary>
+    public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,
+        IPlayerPrefs prefs, IRayCaster caster, IRoomObjects room, Func<bool> templatesLoaded, IAccountService? account = null, Action<string>? log = null,
+        Func<Vector2, Ray>? screenRay = null)
+    {
+        var shell = parts.Shell;
+        var em = services.Entities ?? throw new ArgumentException("the shell has no entity world", nameof(services));
+        var kit = services.Widgets;
+        account ??= new SignedOutAccountService();
+        var holders = new SceneObject?[4];
+        var panel = parts.Ui.inventoryPanels;
+        if (panel != null)
+            for (int i = 0; i < 4; i++)
+                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * 49), new Vector2(516, 48), new Vector4(0, 0, 0, 0.15f));
+        InventorySlots? slots = null;
+        var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list));
+        var inventory = new InventorySlots(registry, shell, views)
+        {
+            aqsaslt = shell.aqsaslt,
+            maximumfoodslotsnumber = shell.maximumfoodslotsnumber,
+            maximumcontainerslotsnumber = shell.maximumcontainerslotsnumber,
+            maximumfurnitureslotsnumber = shell.maximumfurnitureslotsnumber,
+        };
+        Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
+        var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
+        slots = inventory;
+        views.Placer = placer;
+        var slotPanel = new SlotPanel(inventory, shell)
+        {
+            clickonslotpanel = parts.Ui.clickonslotpanel,
+            clickOnSlotImage = shell.clickOnSlotImage,
+            clickOnSlotText = shell.clickOnSlotText,
+            selltextrefClickOnSlot = shell.selltextrefClickOnSlot,
+            PlayClick = () => shell.Sound(0)?.Play(),
+            CloseOthers = () =>
+            {
+                shell.closeclickinscenepanel();
+                parts.Ui.transferpanel?.SetActive(false);
+                parts.Ui.confirmationPanel?.SetActive(false);
+            },
+        };
+        views.Tapped = slotPanel.addtoexecute;
+        placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
+        var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
+        var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
+        persistence.Shell = shell;
+        persistence.Flow = parts.Flow;
+        persistence.TemplatesLoaded = templatesLoaded;
+        // Until the store's catalogues are scene data, the inventory's items are made from the templates.
+        persistence.TemplatesCopied = () =>
+        {
+            if (shell.Catalogues.containeritems.Count > 0) return;
+            var made = StandInCatalogues.FromTemplates(em, templates, room: room);
+            shell.Catalogues.antitems.AddRange(made.antitems);
+            shell.Catalogues.antmateditems.AddRange(made.antmateditems);
+            shell.Catalogues.eggitems.AddRange(made.eggitems);
+            shell.Catalogues.fooditems.AddRange(made.fooditems);
+            shell.Catalogues.afterdeathfooditems.AddRange(made.afterdeathfooditems);
+            shell.Catalogues.containeritems.AddRange(made.containeritems);
+            shell.Catalogues.furnitureitems.AddRange(made.furnitureitems);
+            shell.Catalogues.FoodGeneratoritems.AddRange(made.FoodGeneratoritems);
+            shell.Catalogues.aliveInsectitems.AddRange(made.aliveInsectitems);
+        };
+        var store = new SaveStore(prefs);
+        var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
+        persistence.Saves = saves;
+        hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
+        var start = new OviraGamingServices(store, account, saves, registry, persistence);
+        OviraGamingServices.Singleton = start;
+        services.StartAccountFlow = start.StartOviraGameServices;
+
+        var startPanel = scene.Find("Start Panel", includeInactive: true);
+        Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());
+        Bind(startPanel?.FindChild("Main Panel/New Game Button"), saves.tfhslaab);
+        Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
+        Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
+        var controls = new InventoryControls(shell, parts.Ui);
+        Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
+        // The inventory button hides while the slot panels show: they carry their own close button.
+        if (panel != null)
+            kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.openCloseInventoryPanels());
+        Bind(parts.Ui.clickonslotpanel?.FindChild("Use"), () => slotPanel.useSlot(room, shell.Catalogues));
+        return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
+    }
+
+    /// <summary>Makes a toolkit button run <paramref name="action"/> instead of what it ran; other kits' buttons are left as built.</summary>
+    static void Bind(SceneObject? button, Action action)
+    {
+        if (button?.GetComponent<Engine.Ui.Button>() is not { } b) return;
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(_ => action());
+    }
+}

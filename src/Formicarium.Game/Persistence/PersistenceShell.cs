@@ -1,0 +1,137 @@
+using System.Collections;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Localisation;
+using Formicarium.Game.Ui;
+
+namespace Formicarium.Game.Persistence;
+
+/// <summary>
+/// Saving and loading as the interface shows them: the start panel's children, the heads-up display,
+/// sounds, tutorial, notices and settings of the shell. Sits on its own scene object, whose frame
+/// update drives the auto-save tick.
+/// </summary>
+public sealed class PersistenceShell : Behaviour, IGameShell
+{
+    /// <summary>Where the music starts when a game begins.</summary>
+    public const float MusicStart = 170f;
+
+    public inventorymanager? Shell { get; set; }
+    public NewGameFlow? Flow { get; set; }
+    public hefzwthmilnzam? Saves { get; set; }
+
+    /// <summary>True once the entity templates are loaded.</summary>
+    public Func<bool> TemplatesLoaded { get; set; } = () => true;
+
+    protected override void Update()
+    {
+        if (Saves == null) return;
+        Saves.subSceneIsLoaded = TemplatesLoaded();
+        Saves.Tick(Time.DeltaTime);
+    }
+
+    SceneObject? StartPanel => Manager?.Find("Start Panel", includeInactive: true);
+
+    public void PlayStartSounds()
+    {
+        if (Shell?.Sound(6) is { } music) music.Time = MusicStart;
+        Shell?.Sound(0)?.Play();
+    }
+
+    /// <summary>Runs after the template lists are copied (the wiring fills missing item catalogues there).</summary>
+    public Action? TemplatesCopied { get; set; }
+
+    public void CopyTemplates()
+    {
+        Shell?.createAndRefrenceSingletonForEntitiesPrefabs();
+        TemplatesCopied?.Invoke();
+    }
+
+    public void ShowCouldNotLoad() => StartPanel?.FindChild("Could not load")?.SetActive(true);
+
+    public void OpenNewGameConfirmation() => Shell?.openNewGameConfirmation();
+
+    public void EnterGame()
+    {
+        StartPanel?.SetActive(false);
+        if (Shell == null) return;
+        Shell.CancelInvoke(nameof(inventorymanager.animSmokeImage));
+        Shell.loadingScreen?.SetActive(false);
+        Flow?.ShowHud(true);
+        Shell.Sound(6)?.Play();
+        Shell.GameRunning = true;
+    }
+
+    public void OpenTutorial() => Shell?.openTutorial();
+
+    public void StartPopups(bool dropQueued)
+    {
+        if (Shell == null) return;
+        if (!dropQueued) Shell.StartPopupRoutine();
+        else StartCoroutine(popupMessagesStarter());
+    }
+
+    /// <summary>A second after loading, the entering notices of every loaded entity are dropped before the queue runs.</summary>
+    public IEnumerator popupMessagesStarter()
+    {
+        yield return new WaitForSeconds(1f);
+        Shell?.popupMessages.Clear();
+        Shell?.StartPopupRoutine();
+    }
+
+    public void UpdateContainerButtons() => Shell?.updateContainerButtons();
+
+    public void ApplySettings(float music, float effects, int graphic)
+    {
+        Shell?.updateMusicVolume(music);
+        Shell?.updateSoundEffectsVolume(effects);
+        Shell?.changeGraphic(graphic);
+    }
+
+    public void ApplyLanguage(int languageId) => languages.languagessingleton?.changeLanguageDropdown(languageId);
+
+    public void ShowDots(bool? reward, bool? war)
+    {
+        if (reward is { } shown)
+        {
+            Shell?.redDot?.SetActive(shown);
+            if (shown) Shell?.refreshRewardButton?.SetActive(false);
+        }
+    }
+
+    public void StartServices() => UiSingleton.uisingleton?.uiStart();
+
+    public void ShowStartChoices(bool canContinue, string loadInfo)
+    {
+        StartPanel?.SetActive(true);
+        var main = StartPanel?.FindChild("Main Panel");
+        main?.SetActive(true);
+        // Without a record there is no saved language: the device's is taken 2 s later.
+        if (!canContinue) languages.languagessingleton?.QueueSystemLanguage(Flow?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
+        main?.FindChild("Continue")?.SetActive(canContinue);
+        main?.FindChild("New Game Button")?.SetActive(true);
+        Shell?.loadingScreen?.SetActive(false);
+    }
+
+    public void SaveFinished(SaveOutcome outcome)
+    {
+        var ui = UiSingleton.uisingleton;
+        var widgets = Shell?.Services.Widgets;
+        switch (outcome)
+        {
+            case SaveOutcome.Saved:
+                if (widgets?.ButtonOf(ui?.SaveGameButton) is { } button) button.interactable = false;
+                ui?.saveGameReminderButton?.SetActive(false);
+                break;
+            case SaveOutcome.NotAllowed:
+                ui?.youCantSaveText?.SetActive(true);
+                break;
+            case SaveOutcome.WriteFailed:
+            case SaveOutcome.NewerRecordKept:
+                Shell?.addpopupmessage(outcome == SaveOutcome.WriteFailed ? CouldNotSave : NewerKept, 1);
+                break;
+        }
+    }
+
+    /// <summary>Fixed texts of the two save failures (the message table has no entry for them).</summary>
+    public const string CouldNotSave = "The game could not be saved", NewerKept = "A newer saved game is kept";
+}

@@ -1,0 +1,245 @@
+using Formicarium.Engine.Services;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
+
+namespace Formicarium.Game.Tests.Persistence.Accounts;
+
+public sealed class AccountFlowTests : IDisposable
+{
+    const string Pw = AccountFolder.Password;
+    readonly AccountFolder folder = new();
+    readonly List<Device> devices = [];
+
+    public void Dispose()
+    {
+        foreach (var d in devices) d.Dispose();
+        folder.Dispose();
+    }
+
+    Device Open(string? record = null, string name = "device")
+    {
+        var d = new Device(folder, name, record);
+        devices.Add(d);
+        return d;
+    }
+
+    /// <summary>An account "ann" whose token this device keeps, with the cloud copy at <paramref name="cloudSaveNum"/> (none when null).</summary>
+    string AccountWithCloud(int? cloudSaveNum, string device = "device")
+    {
+        var grant = folder.Server.SignUp("ann", Pw);
+        if (cloudSaveNum is { } n) folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, n, language: 7), 0);
+        new FileCredentialStore(Path.Combine(folder.Folder, device, "session.json")).Store("ann", grant.Token);
+        return grant.PlayerId;
+    }
+
+    [Fact]
+    public void A_first_start_offers_only_a_new_game_and_signs_in_to_nothing()
+    {
+        var d = Open();
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.Equal((false, ""), d.Shell.Choices.Last());
+    }
+
+    [Theory]
+    [InlineData(40, 41, 41, "LC 41")]
+    [InlineData(41, 41, 41, "LL 41")]
+    [InlineData(42, 41, 42, "LL 42")]
+    [InlineData(40, null, 40, "LL 40")]
+    public void The_cloud_copy_wins_only_with_a_higher_counter(int local, int? cloud, int held, string label)
+    {
+        AccountWithCloud(cloud);
+        var d = Open(Device.Record(10, local));
+        Assert.True(d.Flow.IsSignedIn);
+        Assert.Equal(held, d.Saves.mlfhfz!.saveNum);
+        Assert.Equal(held, d.Game.World.Registry.savNumInv);
+        Assert.Equal(label, d.Flow.LoadInfoText);
+        // The cloud copy is only held: "sg" keeps the local record until the next save.
+        Assert.Equal(local, d.Stored.saveNum);
+        // This device's language wins over the cloud copy's.
+        Assert.DoesNotContain(7, d.Shell.Languages);
+    }
+
+    [Fact]
+    public void A_password_in_the_cloud_copy_is_dropped()
+    {
+        var grant = folder.Server.SignUp("ann", Pw);
+        folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 30, password: "Leaked-Pa55"), 0);
+        new FileCredentialStore(Path.Combine(folder.Folder, "device", "session.json")).Store("ann", grant.Token);
+        var d = Open(Device.Record(10, 20));
+        Assert.Equal((30, ""), (d.Saves.mlfhfz!.saveNum, d.Saves.mlfhfz.ps));
+    }
+
+    [Fact]
+    public void A_cloud_copy_arriving_during_a_game_is_only_held()
+    {
+        var grant = folder.Server.SignUp("ann", Pw);
+        folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 99), 0);
+        var d = Open(Device.Record(8, 12, user: ""));
+        d.Saves.ConfirmNewGame();
+        Assert.True(d.Saves.GameRunning);
+        d.SignIn("ann", Pw);
+        Assert.Equal(99, d.Saves.mlfhfz!.saveNum);
+        Assert.Equal(12, d.Game.World.Registry.savNumInv);
+    }
+
+    [Fact]
+    public void A_version_8_record_is_offered_and_becomes_the_accounts_at_the_first_sign_in()
+    {
+        folder.Server.SignUp("ann", Pw);
+        var d = Open(Device.Record(8, 12, user: ""));
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.True(d.Saves.RecordHeld);
+        d.SignIn("ann", Pw);
+        Assert.True(d.Flow.IsSignedIn);
+        Assert.Equal((10f, "ann", 12), (d.Stored.gameVersion, d.Stored.uN, d.Stored.saveNum));
+        Assert.True(d.Start.hasPlayerPrefsWithCloudData && d.Start.hasAccountStoredInPlayerPrefs);
+        Assert.Equal("", d.Flow.passwordInputField);
+        Assert.Equal(true, d.Panel.SignedIn);
+    }
+
+    [Fact]
+    public void Sign_up_without_a_record_writes_the_new_game_locally_and_to_the_cloud()
+    {
+        var d = Open();
+        d.SignUp("ann", Pw);
+        d.Settle(d.Flow.CloudWrite);
+        Assert.Equal((-2, 10f, "ann"), (d.Stored.saveNum, d.Stored.gameVersion, d.Stored.uN));
+        var cloud = folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey)!;
+        Assert.True(SaveRecordJson.TryRead(cloud.Value, out var r, out _));
+        Assert.Equal((-1, "ann", ""), (r.saveNum, r.uN, r.ps));
+        Assert.Equal([1], r.containerPlaceId);
+        Assert.Equal(-2, d.Saves.mlfhfz!.saveNum);
+    }
+
+    [Fact]
+    public void Sign_up_on_a_device_whose_record_names_an_account_signs_in_to_it()
+    {
+        string id = AccountWithCloud(null);
+        var d = Open(Device.Record(10, 5));
+        d.Flow.SignedOut();
+        d.Start.hasPlayerPrefs = d.Start.hasPlayerPrefsWithCloudData = d.Start.hasAccountStoredInPlayerPrefs = true;
+        d.SignUp("someone.else", Pw);
+        Assert.Equal(id, d.Flow.PlayerID);
+        Assert.Empty(d.Panel.Errors);
+    }
+
+    [Theory]
+    [InlineData("ann", "Wrong-Pa55", "m103")]
+    [InlineData("a", Pw, "m104")]
+    public void A_refused_sign_in_shows_the_translated_error_and_changes_nothing(string user, string password, string shown)
+    {
+        folder.Server.SignUp("ann", Pw);
+        var d = Open(Device.Record(8, 3, user: ""));
+        string before = d.Prefs.GetString(SaveStore.Key);
+        d.SignIn(user, password);
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.Equal(shown, d.Flow.ErrorText);
+        Assert.Equal([shown], d.Panel.Errors);
+        Assert.Equal(before, d.Prefs.GetString(SaveStore.Key));
+        Assert.DoesNotContain(d.Log.Entries, e => e.Message.Contains(password));
+    }
+
+    [Fact]
+    public void Sign_up_refusals_are_translated()
+    {
+        var d = Open();
+        d.SignUp("ann", "weak");
+        Assert.Equal("m105", d.Flow.ErrorText);
+        Assert.False(d.Flow.IsSignedIn);
+    }
+
+    [Fact]
+    public void An_old_password_in_the_record_signs_in_once_and_is_gone_from_every_file()
+    {
+        folder.Server.SignUp("ann", Pw);
+        var d = Open(Device.Record(10, 9, password: Pw));
+        Assert.True(d.Flow.IsSignedIn);
+        Assert.Equal("", d.Stored.ps);
+        Assert.NotNull(d.Credentials.Read("ann"));
+        d.Saves.hfzlaba();
+        Assert.Equal("", string.Join(",", folder.FilesHolding(Pw).Select(Path.GetFileName)));
+        // The next start signs in with the token alone.
+        d.Dispose();
+        var again = Open(name: "device");
+        Assert.True(again.Flow.IsSignedIn);
+    }
+
+    [Fact]
+    public void An_old_password_the_service_refuses_leaves_the_account_panel_to_open()
+    {
+        var d = Open(Device.Record(10, 9, password: "Forgotten-Pa55"));
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.False(d.Start.hasAccountStoredInPlayerPrefs);
+        d.Flow.openSignUpAndInPanel();
+        Assert.Equal(true, d.Panel.SignPanel);
+        Assert.Equal("", d.Stored.ps);
+    }
+
+    [Fact]
+    public void Sign_out_drops_the_held_record_and_the_next_start_signs_in_again()
+    {
+        AccountWithCloud(null);
+        var d = Open(Device.Record(10, 5));
+        d.Flow.SignedOut();
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.Null(d.Saves.mlfhfz);
+        Assert.False(d.Saves.RecordHeld || d.Start.hasPlayerPrefs || d.Start.hasAccountStoredInPlayerPrefs);
+        Assert.Equal("ann", d.Start.userNameInputField);
+        Assert.Equal((false, ""), d.Shell.Choices.Last());
+        Assert.Equal(5, d.Stored.saveNum);
+        d.Dispose();
+        Assert.True(Open().Flow.IsSignedIn);
+    }
+
+    [Fact]
+    public void An_expired_token_leaves_the_player_to_type_the_password()
+    {
+        AccountWithCloud(null);
+        folder.Clock.Advance(SqliteAccountServer.DefaultTokenLifetime + TimeSpan.FromHours(1));
+        var d = Open(Device.Record(10, 5));
+        Assert.False(d.Flow.IsSignedIn);
+        Assert.Null(d.Credentials.Read("ann"));
+        Assert.False(d.Start.hasAccountStoredInPlayerPrefs);
+        Assert.True(d.Saves.RecordHeld);
+        d.SignIn("ann", Pw);
+        Assert.True(d.Flow.IsSignedIn);
+    }
+
+    [Fact]
+    public void An_older_save_from_another_device_never_overwrites_a_newer_cloud_copy()
+    {
+        AccountWithCloud(10, "a");
+        var a = Open(Device.Record(10, 10), "a");
+        var grant = folder.Server.SignIn("ann", Pw);
+        new FileCredentialStore(Path.Combine(folder.Folder, "b", "session.json")).Store("ann", grant.Token);
+        var b = Open(Device.Record(10, 10), "b");
+
+        a.Flow.saveDataToCloud(Device.Record(10, 50));
+        a.Settle(a.Flow.CloudWrite);
+        b.Flow.saveDataToCloud(Device.Record(10, 45));
+        b.Settle(b.Flow.CloudWrite);
+        Assert.Equal(50, CloudSaveNum());
+        Assert.Contains(b.Log.Entries, e => e.Message.Contains("not overwritten"));
+
+        b.Flow.saveDataToCloud(Device.Record(10, 60));
+        b.Settle(b.Flow.CloudWrite);
+        Assert.Equal(60, CloudSaveNum());
+    }
+
+    [Fact]
+    public void Saves_while_signed_out_stay_local()
+    {
+        folder.Server.SignUp("ann", Pw);
+        var d = Open();
+        d.Flow.saveDataToCloud(Device.Record(10, 3));
+        d.Settle(d.Flow.CloudWrite);
+        Assert.Null(folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey));
+    }
+
+    int CloudSaveNum()
+    {
+        var item = folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey)!;
+        Assert.True(SaveRecordJson.TryRead(item.Value, out var r, out _));
+        return r.saveNum;
+    }
+}

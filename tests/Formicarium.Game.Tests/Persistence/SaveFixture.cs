@@ -1,0 +1,95 @@
+using System.Numerics;
+using Formicarium.Engine.Physics;
+using Formicarium.Engine.Storage;
+using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Inventory;
+using Ray = Formicarium.Engine.Physics.Ray;
+
+namespace Formicarium.Game.Tests.Persistence;
+
+/// <summary>
+/// Screen points name their target: x is the object id, y 0 a place and y 1 a generator stand, any
+/// other y nothing. The ray starts at the point, so the hit tells which point was cast.
+/// </summary>
+sealed class PointCaster : IRayCaster
+{
+    public static Vector2 Place(int placeid) => new(placeid, 0);
+    public static Vector2 Stand(int standIndex) => new(SceneLayers.FoodGeneratorObjectBase + standIndex + 1, 1);
+    public static readonly Vector2 Nowhere = new(0, 5);
+
+    public static Ray ScreenRay(Vector2 p) => new(new Vector3(p, 0), Vector3.UnitZ);
+
+    public List<Vector2> Cast { get; } = [];
+
+    public bool CastRay(in RaycastInput input, out RaycastHit hit) { hit = default; return false; }
+
+    public bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        Cast.Add(new Vector2(ray.Origin.X, ray.Origin.Y));
+        string? tag = ray.Origin.Y switch { 0 => SceneLayers.PlaceTag, 1 => SceneLayers.FoodGeneratorTag, _ => null };
+        hit = tag == null ? default : new SceneHit((int)ray.Origin.X, tag, SceneLayers.Places, new Vector3(ray.Origin.X, 77, 0), Vector3.UnitY, 1, 0);
+        return tag != null && (layerMask & (1 << SceneLayers.Places)) != 0;
+    }
+}
+
+/// <summary>A colony world with the shipped templates, an inventory, the placer, the save store and the save flow.</summary>
+sealed class SaveGame : IDisposable
+{
+    public const float Step = 1f / 64f;
+    public static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Local);
+
+    public readonly ColonyWorld World = new();
+    public readonly MemoryRoomObjects Room = new(furnitureCount: 3, generatorCount: 2, standCount: 4);
+    public readonly ItemCatalogues Catalogues;
+    public readonly InventorySlots Inventory;
+    public readonly PointCaster Caster = new();
+    public readonly ItemPlacer Placer;
+    public readonly GameSession Session;
+    public readonly SaveStore Store;
+    public readonly hefzwthmilnzam Saves;
+    public readonly List<string> Log = [];
+
+    public SaveGame(IPlayerPrefs? prefs = null)
+    {
+        var em = World.EntityManager;
+        Catalogues = StandInCatalogues.FromTemplates(em, World.Templates);
+        Inventory = new InventorySlots(World.Registry, World.Ui);
+        Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => Now, Log.Add);
+        Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, Caster, PointCaster.ScreenRay);
+        Store = new SaveStore(prefs ?? new MemoryPlayerPrefs());
+        Saves = new hefzwthmilnzam(Session, Store, new SignedOutAccountService()) { subSceneIsLoaded = true };
+    }
+
+    /// <summary>The popups (type 1) posted: refusals.</summary>
+    public List<string> Notices => World.Ui.Notices.Where(n => n.Type == 1).Select(n => n.Text).ToList();
+
+    public slotscript Slot(Game.Model.Type kind, int typeid)
+    {
+        foreach (var list in new[] { World.Registry.antslots, World.Registry.foodslots, World.Registry.containerslots, World.Registry.furnitureslots })
+            foreach (var s in list)
+                if (s is slotscript { slotitem: { } i } slot && i.type == kind && i.typeid == typeid) return slot;
+        throw new InvalidOperationException($"no slot of {kind} {typeid}");
+    }
+
+    /// <summary>Drags <paramref name="slot"/> over and onto <paramref name="target"/>.</summary>
+    public DropOutcome Drop(slotscript slot, Vector2 target)
+    {
+        Placer.onbegindrag(slot);
+        Placer.ondrag(target);
+        return Placer.onenddrag(target);
+    }
+
+    public void Run(double seconds)
+    {
+        for (int i = 0; i < seconds / Step; i++)
+        {
+            World.World.Update(Step);
+            Saves.Tick(Step);
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,183 @@
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Inventory;
+using ItemType = Formicarium.Game.Model.Type;
+
+namespace Formicarium.Game.Tests.Ui.Inventory;
+
+public class InventorySlotsTests
+{
+    sealed class Inventory
+    {
+        public readonly beatlaba Registry = new(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1));
+        public readonly MemoryInventoryManager Ui = new([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        public readonly InventorySlots Slots;
+        public Inventory() => Slots = new InventorySlots(Registry, Ui);
+        public List<string> Notices => Ui.Notices.ConvertAll(n => n.Text);
+    }
+
+    static ScriptableItem Item(ItemType type, int id, int price = 50) => new() { type = type, typeid = id, price = price, name = $"{type} {id}" };
+
+    [Fact]
+    public void Items_stack_on_a_slot_of_the_same_kind_and_id_and_the_label_shows_from_two()
+    {
+        var inv = new Inventory();
+        Assert.True(inv.Slots.additem(Item(ItemType.queen, 1), 1));
+        var slot = Assert.IsType<slotscript>(Assert.Single(inv.Registry.antslots));
+        Assert.False(slot.AmountShown);
+        Assert.True(inv.Slots.additem(Item(ItemType.queen, 1), 1));
+        Assert.Equal((2, true, "2"), (slot.amount, slot.AmountShown, slot.AmountText));
+        Assert.True(inv.Slots.additem(Item(ItemType.matedqueen, 1), 5));
+        var mated = (slotscript)inv.Registry.antslots[1]!;
+        Assert.Equal((5, true), (mated.amount, mated.AmountShown));
+    }
+
+    [Theory]
+    [InlineData(ItemType.queen, 15)]
+    [InlineData(ItemType.egg, 15)]
+    [InlineData(ItemType.food, 13)]
+    [InlineData(ItemType.aliveInsects, 13)]
+    [InlineData(ItemType.foodGenerator, 13)]
+    [InlineData(ItemType.container, 14)]
+    public void A_full_list_still_stacks_but_refuses_a_new_item_with_its_message(ItemType kind, int message)
+    {
+        var inv = new Inventory();
+        for (int id = 1; id <= 20; id++) Assert.True(inv.Slots.additem(Item(kind, id), 1));
+        Assert.True(inv.Slots.additem(Item(kind, 3), 2));
+        Assert.False(inv.Slots.additem(Item(kind, 21), 1));
+        Assert.Equal(["#" + message], inv.Notices);
+        Assert.Equal(20, inv.Slots.Slots(InventorySlots.ListOf(kind)).Count);
+    }
+
+    [Theory]
+    [InlineData("no item", false, 1)]
+    [InlineData("no amount", true, 0)]
+    [InlineData("a negative amount from an edited record", true, -4)]
+    public void Nothing_is_taken_without_an_item_or_a_positive_amount(string why, bool withItem, int amount)
+    {
+        _ = why;
+        var inv = new Inventory();
+        Assert.False(inv.Slots.additem(withItem ? Item(ItemType.food, 1) : null, amount));
+        Assert.Empty(inv.Registry.foodslots);
+        Assert.Empty(inv.Notices);
+    }
+
+    [Fact]
+    public void A_stack_never_wraps_round()
+    {
+        var inv = new Inventory();
+        inv.Slots.additem(Item(ItemType.food, 1), InventorySlots.MaxAmount);
+        inv.Slots.additem(Item(ItemType.food, 1), int.MaxValue);
+        Assert.Equal(InventorySlots.MaxAmount, ((slotscript)inv.Registry.foodslots[0]!).amount);
+    }
+
+    [Fact]
+    public void Furniture_takes_one_slot_per_piece_and_refuses_the_one_in_use_or_held()
+    {
+        var inv = new Inventory();
+        inv.Registry.currentFurnitureId = 3;
+        Assert.False(inv.Slots.additem(Item(ItemType.room, 3), 1));
+        Assert.True(inv.Slots.additem(Item(ItemType.room, 2), 4));
+        Assert.False(inv.Slots.additem(Item(ItemType.room, 2), 1));
+        Assert.Equal(["#11", "#11"], inv.Notices);
+        var slot = (slotscript)Assert.Single(inv.Registry.furnitureslots)!;
+        Assert.Equal((1, false), (slot.amount, slot.AmountShown));
+    }
+
+    [Fact]
+    public void Using_up_the_last_item_takes_the_slot_away()
+    {
+        var inv = new Inventory();
+        inv.Slots.additem(Item(ItemType.food, 1), 3);
+        var slot = (slotscript)inv.Registry.foodslots[0]!;
+        inv.Slots.UseUpOne(slot);
+        Assert.Equal(("2", 2), (slot.AmountText, slot.amount));
+        inv.Slots.UseUpOne(slot);
+        inv.Slots.UseUpOne(slot);
+        Assert.Empty(inv.Registry.foodslots);
+        Assert.False(slot.Exists);
+    }
+
+    [Fact]
+    public void Use_swaps_the_furniture_and_puts_the_old_piece_into_the_inventory()
+    {
+        var inv = new Inventory();
+        var room = new MemoryRoomObjects(furnitureCount: 3, generatorCount: 0, standCount: 0);
+        var catalogues = new ItemCatalogues { furnitureitems = [Item(ItemType.room, 1), Item(ItemType.room, 2), Item(ItemType.room, 3)] };
+        var old = room.MakeFurniture(1)!;
+        inv.Registry.currentFurniture = old;
+        inv.Slots.additem(Item(ItemType.room, 3), 1);
+        inv.Slots.additem(Item(ItemType.room, 2), 1);
+        Assert.True(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[1]!, room, catalogues));
+        Assert.Equal(2, inv.Registry.currentFurnitureId);
+        Assert.False(old.Exists);
+        Assert.Equal([3, 1], inv.Registry.furnitureslots.Select(s => s!.slotitem!.typeid));
+    }
+
+    [Fact]
+    public void Use_of_a_furniture_without_a_template_keeps_the_furniture_standing()
+    {
+        var inv = new Inventory();
+        var room = new MemoryRoomObjects(furnitureCount: 1, generatorCount: 0, standCount: 0);
+        var old = room.MakeFurniture(1)!;
+        inv.Registry.currentFurniture = old;
+        inv.Slots.additem(Item(ItemType.room, 9), 1);
+        Assert.False(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[0]!, room, new ItemCatalogues()));
+        Assert.True(old.Exists);
+        Assert.Equal(1, inv.Registry.currentFurnitureId);
+        Assert.Single(inv.Registry.furnitureslots);
+    }
+
+    [Fact]
+    public void The_sale_text_is_half_the_price()
+    {
+        var inv = new Inventory();
+        Assert.Equal("#44 37 C", inv.Slots.SaleText(Item(ItemType.queen, 1, price: 75)));
+    }
+}
+
+public class SlotPanelTests
+{
+    static (SlotPanel Panel, InventorySlots Slots, beatlaba Registry) Make()
+    {
+        var registry = new beatlaba(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1));
+        var ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        var slots = new InventorySlots(registry, ui);
+        return (new SlotPanel(slots, ui) { clickOnSlotText = new TextLabel(), selltextrefClickOnSlot = new TextLabel() }, slots, registry);
+    }
+
+    [Theory]
+    [InlineData(ItemType.container, 1, "container 1\n#45 30", 260f, false)]
+    [InlineData(ItemType.container, 6, "container 6\n#45 90", 260f, false)]
+    [InlineData(ItemType.container, 11, "container 11\n#45 180", 260f, false)]
+    [InlineData(ItemType.container, 7, "container 7\n#45 unknown", 260f, false)]
+    [InlineData(ItemType.room, 2, "\n\nroom 2", 290f, true)]
+    [InlineData(ItemType.queen, 1, "queen 1", 245f, false)]
+    public void A_tapped_slot_shows_its_item(ItemType kind, int id, string text, float height, bool use)
+    {
+        var (panel, slots, registry) = Make();
+        slots.additem(new ScriptableItem { type = kind, typeid = id, name = $"{kind} {id}", price = 75 }, 1);
+        var slot = (slotscript)slots.Slots(InventorySlots.ListOf(kind))[0]!;
+        panel.addtoexecute(slot);
+        Assert.Equal((text, height, use, "#44 37 C"), (panel.clickOnSlotText!.text, panel.Height, panel.UseShown, panel.selltextrefClickOnSlot!.text));
+        _ = registry;
+    }
+
+    [Fact]
+    public void Tapping_a_slot_twice_closes_its_panel_and_another_slot_switches_it()
+    {
+        var (panel, slots, _) = Make();
+        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 1, name = "a" }, 1);
+        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 2, name = "b" }, 1);
+        var a = (slotscript)slots.Slots(SlotList.food)[0]!;
+        var b = (slotscript)slots.Slots(SlotList.food)[1]!;
+        panel.addtoexecute(a);
+        Assert.Same(a, panel.previousslottoexecute);
+        panel.addtoexecute(a);
+        Assert.Null(panel.previousslottoexecute);
+        panel.addtoexecute(a);
+        panel.addtoexecute(b);
+        Assert.Equal(("b", b), (panel.clickOnSlotText!.text, panel.previousslottoexecute));
+    }
+}
