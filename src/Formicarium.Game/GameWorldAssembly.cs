@@ -61,10 +61,14 @@ public sealed class GameWorld
         RenderPool.rendersspool = Pool;
 
         Model = new ModelContext(registry, templates, Pool, shell, panels, log);
+        // The shell has no control panel of its own yet: control mode talks to a headless one.
+        ControlShell = new MemoryControlShell();
+        Control = new AntControl(world.EntityManager, templates, registry, shell, ControlShell, log);
         Presentation = new PresentationContext(registry, Pool, shell, random)
         {
             MainCamera = () => shell.CameraMain?.GetComponent<Camera>(),
-            RenderOffDis = () => shell.RenderOffDis,
+            // Control mode keeps its short view distance on the control shell until the interface has one of its own.
+            RenderOffDis = () => registry.gameState == GameState.AntControl ? ControlShell.RenderOffDis : shell.RenderOffDis,
             cameraMainTransform = () => shell.cameraMainTransform,
             Log = log,
         };
@@ -73,9 +77,6 @@ public sealed class GameWorld
         Physics = new EntityPhysics(places.Physics);
         Waypoints = tables ?? WaypointTables.LoadAll();
 
-        // The shell has no control panel of its own yet: control mode talks to a headless one.
-        ControlShell = new MemoryControlShell();
-        Control = new AntControl(world.EntityManager, templates, registry, shell, ControlShell, log);
 
         War = new WarState();
         var warPresentation = new PoolWarPresentation(Pool, War, () => shell.cameraMainTransform);

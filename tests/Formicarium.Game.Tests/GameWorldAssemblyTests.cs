@@ -5,6 +5,7 @@ using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.War;
 
 namespace Formicarium.Game.Tests;
 
@@ -17,9 +18,7 @@ public class GameWorldAssemblyTests
     {
         using var s = ShellScene.Running();
         var log = new List<string>();
-        var game = new GameWorld(s.World, s.Host.Scenes.ActiveScene, PlaceScene.Build(), s.Registry, s.Templates, s.Shell, s.Ui,
-            new SeededRandom(7), log.Add);
-        s.Host.AddStage(FrameSlot.Simulation, "entity world", time => game.World.Update(time.DeltaTime));
+        var game = Assemble(s, log);
         var em = game.EntityManager;
         var queen = game.SpawnDemoColony();
         s.Shell.speedX3();
@@ -59,5 +58,38 @@ public class GameWorldAssemblyTests
         var pose = em.GetComponent<LocalTransform>(queen);
         Assert.True(Vector3.Distance(pose.Position, shown.transform.position) < 1e-3f,
             $"shown at {shown.transform.position}, she stands at {pose.Position}");
+    }
+
+    [Fact]
+    public void War_bars_come_from_the_pool_one_per_unit_and_effects_play_where_asked()
+    {
+        using var s = ShellScene.Running();
+        var game = Assemble(s, new List<string>());
+        var war = game.WarContext.Presentation;
+
+        // A bar handed out is still switched off; once the army lists it, the next request gets another.
+        var first = war.getHealthBar()!;
+        game.War.armyHealthBars.Add(first);
+        var second = war.getHealthBar()!;
+        first.fillAmount = 0.25f;
+        second.fillAmount = 0.75f;
+        Assert.Equal((0.25f, 0.75f), (first.fillAmount, second.fillAmount));
+        first.color = WarColours.ArmyBar;
+        Assert.Equal(WarColours.ArmyBar, first.color);
+
+        var effect = war.getAntInstantiatingParticlesEffect()!;
+        effect.Play(new Vector3(1, 80.5f, -1001), WarColours.EnemyEffect);
+        var shown = Assert.Single(game.Pool.antInstantiatingParticlesEffects);
+        Assert.True(((SceneDisplayObject)shown).ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 80.5f, -1001), shown.transform.position);
+    }
+
+    /// <summary>The game's world on the shell's scene, run by the host each frame as the window runs it.</summary>
+    static GameWorld Assemble(ShellScene s, List<string> log)
+    {
+        var game = new GameWorld(s.World, s.Host.Scenes.ActiveScene, PlaceScene.Build(), s.Registry, s.Templates, s.Shell, s.Ui,
+            new SeededRandom(7), log.Add);
+        s.Host.AddStage(FrameSlot.Simulation, "entity world", time => game.World.Update(time.DeltaTime));
+        return game;
     }
 }
