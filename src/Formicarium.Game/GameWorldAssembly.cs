@@ -28,6 +28,7 @@ namespace Formicarium.Game;
 /// </summary>
 public sealed class GameWorld
 {
+    readonly IDisplayTemplate bareContainer;
     SoundLibrary? sounds;
 
     /// <param name="world">The entity world the shell's entity manager belongs to.</param>
@@ -55,8 +56,9 @@ public sealed class GameWorld
         // The room's place meshes already draw the containers, so a container's own object shows nothing.
         var bare = new SceneObject("container");
         bare.SetActive(false);
+        bareContainer = new SceneDisplayTemplate(scene, bare);
         templates.containersrender.Clear();
-        templates.containersrender.Add(new SceneDisplayTemplate(scene, bare));
+        FillContainerDisplays();
         Pool = new RenderPool(templates, registry);
         RenderPool.rendersspool = Pool;
 
@@ -76,7 +78,6 @@ public sealed class GameWorld
 
         Physics = new EntityPhysics(places.Physics);
         Waypoints = tables ?? WaypointTables.LoadAll();
-
 
         War = new WarState();
         var warPresentation = new PoolWarPresentation(Pool, War, () => shell.cameraMainTransform);
@@ -121,8 +122,19 @@ public sealed class GameWorld
     /// <summary>Bakes the template files (<paramref name="set"/>, the shipped ones when null) and fills the template lists.</summary>
     /// <returns>The registry entity.</returns>
     /// <exception cref="TemplateDataException">A template file is missing or broken.</exception>
-    public Entity BakeTemplates(TemplateSet? set = null) =>
-        WorldSetup.LoadTemplates(EntityManager, Templates, set ?? TemplateFiles.Load());
+    public Entity BakeTemplates(TemplateSet? set = null)
+    {
+        var registry = WorldSetup.LoadTemplates(EntityManager, Templates, set ?? TemplateFiles.Load());
+        FillContainerDisplays();
+        return registry;
+    }
+
+    /// <summary>Every container template id gets the bare display object (at least id 1, before the templates are baked).</summary>
+    void FillContainerDisplays()
+    {
+        var list = Templates.containersrender;
+        while (list.Count < Math.Max(1, Templates.containerentities.Count)) list.Add(bareContainer);
+    }
 
     /// <summary>A developer's start: a test tube and a mated queen of laying age (species 1) placed in place 1.</summary>
     /// <returns>The queen.</returns>

@@ -21,6 +21,9 @@ public class GameWorldAssemblyTests
         var game = Assemble(s, log);
         var em = game.EntityManager;
         var queen = game.SpawnDemoColony();
+        // Every container id has a display object, the farm's and terrarium's too.
+        Assert.Equal(s.Templates.containerentities.Count, s.Templates.containersrender.Count);
+        Assert.All(s.Templates.containersrender, Assert.NotNull);
         s.Shell.speedX3();
         // The visibility test shows what is near the main camera: look at place 1 from its preset.
         var preset = PlaceTable.Places[0].Camera;
