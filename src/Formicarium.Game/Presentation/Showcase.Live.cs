@@ -16,9 +16,6 @@ namespace Formicarium.Game.Presentation;
 // The live page: the game's own world (templates, entering and leaving, colony, movement) drawn by the presentation.
 public sealed partial class Showcase
 {
-    /// <summary>Creatures at a quarter of their model size, so they fit the room's containers.</summary>
-    const float LiveScale = 0.25f;
-
     void Live(GameHost host, bool close)
     {
         var places = Room();
@@ -33,8 +30,6 @@ public sealed partial class Showcase
         bare.SetActive(false);
         prefab.containersrender.Clear();
         for (int i = 0; i < prefab.containerentities.Count; i++) prefab.containersrender.Add(new SceneDisplayTemplate(scene, bare));
-        foreach (var t in prefab.antentities)
-            if (em.Exists(t) && em.HasComponent<ConstantValuesCo>(t)) em.GetComponentRef<ConstantValuesCo>(t).RenderObjectScale = LiveScale;
 
         var pool = new renderpool(prefab, registry);
         var placeObjects = ColonyWorld.PlacePositions.Select((p, i) => (IPlaceObject)new PlaceObject(new placebase { placeid = i + 1 }, p)).ToArray();

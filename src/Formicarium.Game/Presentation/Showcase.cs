@@ -21,6 +21,9 @@ public sealed partial class Showcase
 {
     public static readonly string[] Pages = ["geminata", "invicta", "smaragdina", "inflatus", "lamellidens", "insects", "tube", "tube-close", "place1", "place1-close", "live", "live-close"];
 
+    /// <summary>The models' building frame: the close-up pages are laid out in it, so they frame the models as built.</summary>
+    const float Frame = Content.Models.ModelCatalogue.DisplayScale;
+
     readonly GameScene scene;
     readonly DisplayTemplates templates;
 
@@ -119,42 +122,42 @@ public sealed partial class Showcase
             x += width * 0.5f;
             placed.Add(x);
             Show(template, new Vector3(x, 0, 0), 145f, clip, 0.3f);
-            x += width * 0.5f + 0.5f;
+            x += width * 0.5f + 0.5f * Frame;
         }
-        float span = x - 0.5f;
-        Ground(new Vector3(span / 2, 0, 0), new Vector3(span + 8, 0.2f, 10), new Vector4(0.58f, 0.5f, 0.4f, 1));
-        var centre = new Vector3(span / 2, 0.3f, 0.2f);
+        float span = x - 0.5f * Frame;
+        Ground(new Vector3(span / 2, 0, 0), new Vector3(span + 8 * Frame, 0.2f * Frame, 10 * Frame), new Vector4(0.58f, 0.5f, 0.4f, 1));
+        var centre = new Vector3(span / 2, 0.3f * Frame, 0.2f * Frame);
         // Far enough back that the whole row fits the width of a 16:9 window.
-        float distance = (span * 0.5f + 0.6f) / MathF.Tan(25f * MathF.PI / 180f);
+        float distance = (span * 0.5f + 0.6f * Frame) / MathF.Tan(25f * MathF.PI / 180f);
         MainCamera(centre + Vector3.Normalize(new Vector3(0.05f, 0.5f, -1f)) * distance, centre, 30f);
     }
 
     static float Width(IDisplayTemplate? template) =>
         template is SceneDisplayTemplate { Prototype: var p } && p.GetComponent<ModelRenderer>()?.Model is { } m
-            ? MathF.Max(m.Bounds().Size.X, m.Bounds().Size.Z * 0.55f) : 1f;
+            ? MathF.Max(m.Bounds().Size.X, m.Bounds().Size.Z * 0.55f) : Frame;
 
     void InsectsPage()
     {
-        Show(templates.aliveInsectsrender[0], new Vector3(-2.2f, 0, 0), 200f, AnimationNames.Flying, 0.2f);
-        var hopper = Show(templates.aliveInsectsrender[1], new Vector3(2.2f, 0, 0), 160f, AnimationNames.Idle);
+        Show(templates.aliveInsectsrender[0], new Vector3(-2.2f, 0, 0) * Frame, 200f, AnimationNames.Flying, 0.2f);
+        var hopper = Show(templates.aliveInsectsrender[1], new Vector3(2.2f, 0, 0) * Frame, 160f, AnimationNames.Idle);
         var bar = ((SceneDisplayObject)templates.HealthBar.Instantiate()).SceneObject;
-        bar.Transform.Position = hopper.Transform.Position + new Vector3(0, 2.2f, 0);
+        bar.Transform.Position = hopper.Transform.Position + new Vector3(0, 2.2f, 0) * Frame;
         bar.GetComponent<Billboard>()!.FillAmount = 0.65f;
         bar.SetActive(true);
         var puff = ((SceneDisplayObject)templates.SpawnEffect.Instantiate()).SceneObject;
-        puff.Transform.Position = new Vector3(0, 0, -1.5f);
+        puff.Transform.Position = new Vector3(0, 0, -1.5f) * Frame;
         puff.SetActive(true);
-        Ground(Vector3.Zero, new Vector3(14, 0.2f, 8), new Vector4(0.55f, 0.6f, 0.42f, 1));
+        Ground(Vector3.Zero, new Vector3(14, 0.2f, 8) * Frame, new Vector4(0.55f, 0.6f, 0.42f, 1));
         var rain = scene.CreateObject("rain");
-        rain.Transform.Position = new Vector3(0, 9, 0);
-        ParticlePresets.Rain(rain.AddComponent<ParticleSystem>(), new Vector3(7, 4.5f, 4));
+        rain.Transform.Position = new Vector3(0, 9, 0) * Frame;
+        ParticlePresets.Rain(rain.AddComponent<ParticleSystem>(), new Vector3(7, 4.5f, 4) * Frame);
         var smoke = scene.CreateObject("loading smoke");
-        smoke.Transform.Position = new Vector3(5.5f, 0, 2.5f);
+        smoke.Transform.Position = new Vector3(5.5f, 0, 2.5f) * Frame;
         ParticlePresets.LoadingSmoke(smoke.AddComponent<ParticleSystem>());
         // The inventory shows food as icons drawn once from the models.
         for (int id = 1; id <= 8; id++)
             if (Content.Models.ModelCatalogue.Get(Content.Models.ModelKind.food, id) is { } food) Icons.Add(Settings.RequestIcon(food, 72));
-        MainCamera(new Vector3(-3f, 4.5f, -9.5f), new Vector3(0, 0.8f, 0), 38f);
+        MainCamera(new Vector3(-3f, 4.5f, -9.5f) * Frame, new Vector3(0, 0.8f, 0) * Frame, 38f);
     }
 
     void TubePage(GameHost host, ShowcaseNest nest, Vector3 eye, Vector3 target)
@@ -180,13 +183,16 @@ public sealed partial class Showcase
     /// <summary>The stand-in tube of the presentation, alone on a table.</summary>
     void OwnTube(GameHost host, bool close)
     {
-        Ground(new Vector3(0, -ContainerModels.SandDepth - 0.12f, 0), new Vector3(40, 1.2f, 40), new Vector4(0.46f, 0.31f, 0.2f, 1));
-        ((SceneDisplayObject)templates.containersrender[0]!.Instantiate()).SetActive(true);
-        if (close) TubePage(host, ShowcaseNest.OwnTube, new Vector3(4.6f, 3.4f, 1.2f), new Vector3(0, 0.2f, -1.0f));
-        else TubePage(host, ShowcaseNest.OwnTube, new Vector3(9.5f, 6.5f, -4.0f), new Vector3(0, 0.6f, 1.4f));
+        const float k = ShowcaseNest.OwnTubeScale;
+        Ground(new Vector3(0, -ContainerModels.SandDepth - 0.12f, 0) * k, new Vector3(40, 1.2f, 40) * k, new Vector4(0.46f, 0.31f, 0.2f, 1));
+        var tube = (SceneDisplayObject)templates.containersrender[0]!.Instantiate();
+        tube.transform.localScale = new Vector3(k);
+        tube.SetActive(true);
+        if (close) TubePage(host, ShowcaseNest.OwnTube, new Vector3(4.6f, 3.4f, 1.2f) * k, new Vector3(0, 0.2f, -1.0f) * k);
+        else TubePage(host, ShowcaseNest.OwnTube, new Vector3(9.5f, 6.5f, -4.0f) * k, new Vector3(0, 0.6f, 1.4f) * k);
     }
 
-    /// <summary>The room with its places; the colony lives in the test tube of place 1, at the creatures' game size.</summary>
+    /// <summary>The room with its places; the colony lives in the test tube of place 1.</summary>
     void PlaceOne(GameHost host, bool close)
     {
         Room();

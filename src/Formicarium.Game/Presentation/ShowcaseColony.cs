@@ -2,33 +2,40 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Randomness;
+using Formicarium.Game.Content.Models;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Type = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Presentation;
 
-/// <summary>Where a showcase colony lives: its floor, where its queen, brood and food lie, and the creatures' size.</summary>
+/// <summary>Where a showcase colony lives: its floor, and where its queen, brood and food lie.</summary>
 public sealed record ShowcaseNest(Func<IRandomSource, Vector3> FloorPoint, Func<Vector3, float> Height,
-    Vector3 Queen, Vector3 Brood, Vector3 Food, float Scale)
+    Vector3 Queen, Vector3 Brood, Vector3 Food)
 {
-    /// <summary>The presentation's own test tube at the origin, creatures at model size.</summary>
+    /// <summary>How much smaller than its model the presentation's own test tube is drawn, so the creatures fit it.</summary>
+    public const float OwnTubeScale = ModelCatalogue.DisplayScale;
+
+    /// <summary>The presentation's own test tube at the origin, drawn at <see cref="OwnTubeScale"/>.</summary>
     public static ShowcaseNest OwnTube { get; } = new(
-        r => new Vector3(r.Range(-1.1f, 1.1f), 0, r.Range(-1.6f, 5.2f)), _ => 0f,
-        new Vector3(0.1f, 0, -1.6f), new Vector3(0, 0, -2.2f), new Vector3(0.4f, 0, 4.6f), 1f);
+        r => new Vector3(r.Range(-1.1f, 1.1f), 0, r.Range(-1.6f, 5.2f)) * OwnTubeScale, _ => 0f,
+        new Vector3(0.1f, 0, -1.6f) * OwnTubeScale, new Vector3(0, 0, -2.2f) * OwnTubeScale, new Vector3(0.4f, 0, 4.6f) * OwnTubeScale);
 
     const float TubeX = 195f, AxisY = 78.35f, Radius = 1.25f;
 
-    /// <summary>The test tube of place 1, creatures at a quarter of model size, walking on the glass's lowest line.</summary>
+    /// <summary>The test tube of place 1, creatures walking on the glass's lowest line.</summary>
     public static ShowcaseNest PlaceOne { get; } = new(
         r => new Vector3(TubeX + r.Range(-0.3f, 0.3f), 0, r.Range(-29.2f, -18.4f)),
         p => AxisY - MathF.Sqrt(Radius * Radius - MathF.Min((p.X - TubeX) * (p.X - TubeX), Radius * Radius)),
-        new Vector3(TubeX, 0, -28.6f), new Vector3(TubeX, 0, -29.35f), new Vector3(TubeX + 0.1f, 0, -19.2f), 0.25f);
+        new Vector3(TubeX, 0, -28.6f), new Vector3(TubeX, 0, -29.35f), new Vector3(TubeX + 0.1f, 0, -19.2f));
 }
 
 /// <summary>A stand-in for walking until the movement systems arrive: creatures stroll between random points of the nest's floor.</summary>
 public sealed class ShowcaseWalkSystem(ShowcaseNest nest, IRandomSource random) : SystemBase
 {
+    /// <summary>A creature's stride: walks and the brood's spread are measured in it, so they keep to the creatures' size.</summary>
+    public const float Stride = ModelCatalogue.DisplayScale;
+
     readonly List<Entity> walkers = [];
     EntityQuery query = null!;
 
@@ -57,7 +64,7 @@ public sealed class ShowcaseWalkSystem(ShowcaseNest nest, IRandomSource random) 
             var to = target.currentTarget - pose.Position;
             to.Y = 0;
             float distance = to.Length();
-            if (distance < 0.1f * nest.Scale)
+            if (distance < 0.1f * Stride)
             {
                 s.isMoving = false;
                 move.currentTimeformove = 0;
@@ -84,7 +91,7 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
     {
         int species = 2; // invicta: the colony of the player's first queen
         int b = 5 * (species - 1);
-        float k = nest.Scale;
+        const float k = ShowcaseWalkSystem.Stride;
         Creature(registry.Queens, b + 1, nest.Queen, 95, Type.queen, walks: false, mated: true, age: 5000);
         for (int i = 0; i < 9; i++)
         {
@@ -115,8 +122,8 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
             .With(new PreStateCo { state = state.empty })
             .With(new StateCo { state = mated ? state.layingegg : state.normal, currentTimeforstarter = random.Range(0f, 20f) })
             .With(new LifeCo { age = age, health = 100 })
-            .With(new ConstantValuesCo { constantRatio = 1, MoveSpeedConstant = 0.7f, RenderObjectScale = nest.Scale, pubertyAge = 180 })
-            .With(new MoveCo { maximumMoveSpeed = 0.9f * nest.Scale, timetomove = random.Range(0f, 2f) })
+            .With(new ConstantValuesCo { constantRatio = 1, MoveSpeedConstant = 0.7f, RenderObjectScale = 1, pubertyAge = 180 })
+            .With(new MoveCo { maximumMoveSpeed = 0.9f * ShowcaseWalkSystem.Stride, timetomove = random.Range(0f, 2f) })
             .WithDisabled<LoginTagCo>().WithDisabled<LogoutTagCo>().WithDisabled<DeadTagCo>().WithDisabled<ControlAntTag>();
         if (walks) builder = builder.With(new RotateCo());
         builder = kind switch
@@ -127,7 +134,7 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
         };
         var e = builder.Create();
         var shown = pool.getant(id, mated ? Type.matedqueen : kind);
-        Register(slots, e, shown, ModelContext.GrowthFactor(age, 180) * nest.Scale);
+        Register(slots, e, shown, ModelContext.GrowthFactor(age, 180));
         return e;
     }
 
@@ -137,11 +144,11 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
             .With<EggTagCo>()
             .With(new TypeAndIdCo { type = Type.egg, id = id, rank = 2 })
             .With(LocalTransform.FromPositionRotation(OnFloor(at), Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, 6f))))
-            .With(new EggConstantValuesCo { constantRatio = nest.Scale, maxage = 200 })
+            .With(new EggConstantValuesCo { constantRatio = 1, maxage = 200 })
             .With(new LifeCo { age = age })
             .WithDisabled<LoginTagCo>().WithDisabled<LogoutTagCo>().WithDisabled<DeadTagCo>()
             .Create();
-        Register(registry.Eggs, e, pool.getegg(id), ModelContext.GrowthFactor(age, 200) * nest.Scale);
+        Register(registry.Eggs, e, pool.getegg(id), ModelContext.GrowthFactor(age, 200));
     }
 
     void Food(int id, Vector3 at)
@@ -149,7 +156,6 @@ public sealed class ShowcaseColony(EntityManager em, beatlaba registry, renderpo
         var shown = pool.getfood(id);
         if (shown == null) return;
         shown.transform.position = OnFloor(at);
-        shown.transform.localScale = new Vector3(nest.Scale);
         shown.SetActive(true);
         registry.foodsrender.Add(shown);
     }

@@ -51,9 +51,18 @@ static class AntModels
         return look;
     }
 
+    /// <summary>
+    /// A species' size against geminata's, as its templates' radii have it (small invicta, big
+    /// lamellidens); eggs and remains follow.
+    /// </summary>
+    public static float SizeOf(Species species) => species switch
+    {
+        Species.invicta => 0.9f, Species.smaragdina => 1.1f, Species.inflatus => 1.05f, Species.lamellidens => 1.15f, _ => 1f,
+    };
+
     public static BodyPlan Plan(Species species, Caste caste)
     {
-        var p = new BodyPlan();
+        var p = new BodyPlan { Size = SizeOf(species) };
         p = species switch
         {
             // Fire ants: two waist nodes, compact.
@@ -61,9 +70,9 @@ static class AntModels
             // Weaver ants: long legs, slim waist, long scapes.
             Species.smaragdina => p with { LegLength = 1.35f, LegRadius = 0.014f, ScapeLength = 0.22f, BodyHeight = 0.25f, MesosomaLength = 0.34f, MesosomaRadius = 0.052f, GasterRadii = new(0.1f, 0.085f, 0.16f) },
             // Honeypot ants: sturdy, large gaster.
-            Species.inflatus => p with { Size = 1.12f, GasterRadii = new(0.15f, 0.13f, 0.2f), HeadRadii = new(0.115f, 0.09f, 0.105f) },
+            Species.inflatus => p with { GasterRadii = new(0.15f, 0.13f, 0.2f), HeadRadii = new(0.115f, 0.09f, 0.105f) },
             // Spiny ants: spines on thorax and waist, rounded gaster.
-            _ => p with { Spines = true, Size = 1.04f, GasterRadii = new(0.13f, 0.115f, 0.16f), NodeRadius = 0.04f },
+            _ => p with { Spines = true, GasterRadii = new(0.13f, 0.115f, 0.16f), NodeRadius = 0.04f },
         };
         return caste switch
         {
@@ -142,11 +151,15 @@ static class AntModels
         return m.Build();
     }
 
+    const float EggEnlargement = 1.8f;
+
     /// <summary>An egg: pale, slightly translucent; its size tells the caste it hatches into.</summary>
     public static ModelDefinition Egg(int id)
     {
         var (species, caste) = Split(id);
-        float length = caste switch { Caste.queen => 0.34f, Caste.major => 0.28f, Caste.honeypot => 0.28f, Caste.male => 0.26f, _ => 0.22f };
+        // Drawn big enough to match the radius an egg grows to before it hatches, a third of a worker's length.
+        float length = caste switch { Caste.queen => 0.34f, Caste.major => 0.28f, Caste.honeypot => 0.28f, Caste.male => 0.26f, _ => 0.22f }
+            * EggEnlargement * SizeOf(species);
         // A faint hint of the species colour in the shell.
         var hint = Look(species, Caste.worker).Mesosoma;
         var shell = Vector4.Lerp(Rgb(0.97f, 0.95f, 0.86f), hint, 0.1f) with { W = 0.88f };

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Formicarium.Game.Content.Models;
 
 /// <summary>
-/// The shape of an ant-like body in the unit frame of a worker (about 1 long, facing +z, feet on
-/// y = 0); <see cref="Size"/> scales the whole model.
+/// The shape of an ant-like body in the builders' frame, where a geminata worker is about 1.2 long
+/// (facing +z, feet on y = 0; the catalogue takes it to world size); <see cref="Size"/> scales the
+/// whole model.
 /// </summary>
 sealed record BodyPlan
 {

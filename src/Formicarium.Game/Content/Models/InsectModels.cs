@@ -35,7 +35,8 @@ static class InsectModels
     public static ModelDefinition Grasshopper()
     {
         var m = new ModelDefinitionBuilder("grasshopper");
-        const float s = 3.2f;
+        // Nearly three workers long: big beside the ants, small in the terrarium it jumps about in.
+        const float s = 2.6f;
         Vector3 P(Vector3 v) => v * s;
         int root = m.Add("body", -1, Vector3.Zero, Quaternion.Identity, null, White, scale: s);
         var id = Quaternion.Identity;

@@ -10,6 +10,25 @@ static class ItemModels
     static readonly Vector4 CookieGold = Rgb(0.82f, 0.6f, 0.32f);
     static readonly Vector4 Chocolate = Rgb(0.25f, 0.14f, 0.08f);
 
+    /// <summary>
+    /// How wide each food item is drawn in the world, by food id: twice its radius, so the creatures
+    /// eating it stand around its rim.
+    /// </summary>
+    public static readonly IReadOnlyList<float> FoodWidths = [0.3f, 0.4f, 0.24f, 0.4f, 0.5f, 0.6f, 0.3f, 0.5f, 0.6f];
+
+    /// <summary>How wide cookie piece n (1..15) is drawn: small, middle and large crumbs in turn, twice their radii.</summary>
+    public static float CrumbWidth(int n) => ((n - 1) % 3) switch { 0 => 0.2f, 1 => 0.28f, _ => 0.36f };
+
+    /// <summary>
+    /// The scale that makes <paramref name="mesh"/> cover as much ground as a disc <paramref name="width"/>
+    /// across in the world (long things like the mealworm come out longer than wide).
+    /// </summary>
+    public static float ScaleToWidth(Mesh mesh, float width)
+    {
+        var size = mesh.Bounds.Size;
+        return width / ModelCatalogue.DisplayScale / MathF.Sqrt(MathF.Max(size.X * size.Z, 1e-6f));
+    }
+
     public static ModelDefinition Food(int id)
     {
         bool transparent = id is 1 or 8;
@@ -29,7 +48,7 @@ static class ItemModels
             }
         });
         var m = new ModelDefinitionBuilder(ModelCatalogue.FoodNames[id - 1]);
-        m.Add("food", -1, Vector3.Zero, Quaternion.Identity, mesh, White, transparent: transparent);
+        m.Add("food", -1, Vector3.Zero, Quaternion.Identity, mesh, White, transparent: transparent, scale: ScaleToWidth(mesh, FoodWidths[id - 1]));
         return m.Build();
     }
 
@@ -45,7 +64,7 @@ static class ItemModels
                 Lump(b, new Vector3(radii.X * 0.3f, radii.Y * 1.6f, 0), new Vector3(0.08f, 0.06f, 0.08f), (ulong)(n + 50), 0.4f, Chocolate, 5, 3);
         });
         var m = new ModelDefinitionBuilder($"cookie piece {n}");
-        m.Add("piece", -1, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, n * 0.7f), mesh, White);
+        m.Add("piece", -1, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, n * 0.7f), mesh, White, scale: ScaleToWidth(mesh, CrumbWidth(n)));
         return m.Build();
     }
 

@@ -23,11 +23,17 @@ public enum ModelKind
 
 /// <summary>
 /// Every procedural model of the game, by kind and id, built once on first request and shared. Game
-/// coordinates: y up, facing +z, standing on y = 0; a worker ant is about 1 unit long and the other
-/// castes, insects and items are sized relative to it.
+/// coordinates: y up, facing +z, standing on y = 0. Models come at the size they are drawn in the
+/// world, so a display object at scale 1 matches its template: a creature's leg span is about twice
+/// its radius (a geminata worker is 0.24 long), a food item or crumb is as wide as twice its radius,
+/// an egg about twice its full radius at hatching. The builders draw in a frame where a worker is
+/// about 1.2 long; <see cref="DisplayScale"/> takes that frame to the world.
 /// </summary>
 public static class ModelCatalogue
 {
+    /// <summary>World units per unit of the builders' frame (the flytrap pot is built in world units).</summary>
+    public const float DisplayScale = 0.2f;
+
     static readonly ConcurrentDictionary<(ModelKind, int), Lazy<ModelDefinition?>> models = new();
 
     /// <summary>Names of the food items by food id (9 is the cookie pack that breaks into 15 pieces).</summary>
@@ -88,7 +94,11 @@ public static class ModelCatalogue
     static bool IsQueen(int id) => id is 1 or 6 or 11 or 16 or 21;
 
 
-    static ModelDefinition? Make(ModelKind kind, int id) => kind switch
+    static ModelDefinition? Make(ModelKind kind, int id) => kind == ModelKind.foodGenerator
+        ? FoodGeneratorModel.Build()
+        : Build(kind, id) is { } model ? Scaled(model, DisplayScale) : null;
+
+    static ModelDefinition? Build(ModelKind kind, int id) => kind switch
     {
         ModelKind.ant => AntModels.Creature(id, mated: false),
         ModelKind.matedqueen => AntModels.Creature(id, mated: true),
@@ -97,9 +107,15 @@ public static class ModelCatalogue
         ModelKind.afterdeathfood => id <= 25 ? AntModels.Corpse(id) : id <= 40 ? ItemModels.CookiePiece(id - 25) : InsectModels.Part(id - 40),
         ModelKind.food => ItemModels.Food(id),
         ModelKind.aliveInsects => id == 1 ? InsectModels.Hornet() : InsectModels.Grasshopper(),
-        ModelKind.foodGenerator => FoodGeneratorModel.Build(),
         _ => null,
     };
+
+    /// <summary>The model grown by <paramref name="factor"/>: only the roots scale, their children follow.</summary>
+    static ModelDefinition Scaled(ModelDefinition model, float factor)
+    {
+        var parts = model.Parts.Select(p => p.Parent >= 0 ? p : p with { LocalPosition = p.LocalPosition * factor, LocalScale = p.LocalScale * factor });
+        return new ModelDefinition(model.Name, [.. parts], model.Poses);
+    }
 
     // Queens, workers and males share one model per creature id whatever kind asks for them.
     static ModelKind Shared(ModelKind kind) => kind is ModelKind.queen or ModelKind.male ? ModelKind.ant : kind;

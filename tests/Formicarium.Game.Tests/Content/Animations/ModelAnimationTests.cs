@@ -65,7 +65,8 @@ public class ModelAnimationTests
                     highest = MathF.Max(highest, y);
                 }
         }
-        Assert.InRange(lowest, -0.03f, 0.03f);
-        Assert.InRange(highest, 0.02f, 0.2f);
+        // In the builders' frame, where a worker is about 1.2 long.
+        Assert.InRange(lowest / ModelCatalogue.DisplayScale, -0.03f, 0.03f);
+        Assert.InRange(highest / ModelCatalogue.DisplayScale, 0.02f, 0.2f);
     }
 }

@@ -131,7 +131,7 @@ public class ModelCatalogueTests
         int worker = queenId + 1, major = queenId + 2;
         Assert.True(Length(queenId) > Length(worker) * 1.3f, "queen larger than worker");
         Assert.True(HeadWidth(major) > HeadWidth(worker) * 1.5f, "major's head larger than the worker's");
-        Assert.InRange(Length(worker), 0.8f, 1.5f);
+        Assert.InRange(Length(worker), 0.2f, 0.3f);
         float Egg(int id) => ModelCatalogue.Get(ModelKind.egg, id)!.Bounds().Size.Z;
         Assert.True(Egg(queenId) > Egg(major) && Egg(major) > Egg(worker), "eggs sized by caste");
     }

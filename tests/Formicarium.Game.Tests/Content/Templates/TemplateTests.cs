@@ -59,6 +59,16 @@ public class TemplateFileTests
     }
 
     [Fact]
+    public void Models_carry_the_display_size_so_entering_the_world_and_age_scaling_agree()
+    {
+        // Entering the world scales a creature by its growth alone and an egg by constantRatio; the
+        // switching pass by RenderObjectScale x growth. Only a scale factor of 1 shows one size from the start.
+        var set = Fresh();
+        Assert.All(set.Ants.Concat(set.Insects).Where(a => a.kind != TemplateValidator.Placeholder), a => Assert.Equal(1f, a.RenderObjectScale));
+        Assert.All(set.Eggs.Where(e => e.kind != TemplateValidator.Placeholder), e => Assert.Equal(1f, e.constantRatio));
+    }
+
+    [Fact]
     public void A_missing_file_stops_the_load_with_its_name()
     {
         var dir = Directory.CreateTempSubdirectory();
