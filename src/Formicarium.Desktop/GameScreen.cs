@@ -8,11 +8,10 @@ using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Ui;
+using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
-using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
-using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Ui;
 using Raylib_cs;
@@ -62,7 +61,7 @@ public sealed class GameScreen : IDisposable
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
-                TemplateBaker.Bake(world.EntityManager, TemplateFiles.Load());
+                Assembled?.BakeTemplates();
                 return () => true;
             };
             parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
@@ -72,13 +71,12 @@ public sealed class GameScreen : IDisposable
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning);
             Shell = parts.Shell;
             Flow = parts.Flow;
-            // Entering and leaving the world report to this scene's shell and place objects.
+            // The whole entity world reports to this scene's shell, place objects and main camera.
             if (!worldRuns)
             {
                 worldRuns = true;
-                var context = new ModelContext(registry, templates, new renderpool(templates), parts.Shell, parts.Ui, host.Log.Error);
-                world.AddSystem(new LoginSystem(context));
-                world.AddSystem(new LogoutSystem(context));
+                Assembled = new GameWorld(world, scene, placeScene, registry, templates, parts.Shell, parts.Ui,
+                    new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0xD15EUL), host.Log.Error);
             }
         });
         host.Scenes.LoadScene("Boot");
@@ -88,7 +86,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
-    bool enteredRoom, postedNotice, worldRuns;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
     int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
@@ -108,6 +106,11 @@ public sealed class GameScreen : IDisposable
             else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
         }
+        if (enteredRoom && options.DemoColony && !spawnedDemo && Assembled is { } game)
+        {
+            spawnedDemo = true;
+            game.SpawnDemoColony();
+        }
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;
@@ -118,6 +121,9 @@ public sealed class GameScreen : IDisposable
     }
 
     NewGameFlow? Flow { get; set; }
+
+    /// <summary>The entity world of the game once the main scene runs.</summary>
+    public GameWorld? Assembled { get; private set; }
 
     /// <summary>The shell once the main scene runs.</summary>
     public inventorymanager? Shell { get; private set; }

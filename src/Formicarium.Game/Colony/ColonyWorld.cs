@@ -77,22 +77,34 @@ public sealed class ColonyWorld : IDisposable
     public Entity SpawnMatedQueen(int species, int placeid, Vector3 offset = default, int colony = 0)
     {
         var queen = SpawnAnt(5 * (species - 1) + 1, placeid, offset, colony);
-        var em = EntityManager;
-        em.SetComponent(queen, new QueenMateStateCo { mated = true });
-        ref var life = ref em.GetComponentRef<LifeCo>(queen);
-        life.age = em.GetComponent<ConstantValuesCo>(queen).pubertyAge + 10;
+        Mate(EntityManager, queen);
         return queen;
     }
 
-    Entity Spawn(List<Entity> list, int id, int placeid, Vector3 offset, int colony)
+    /// <summary>Makes <paramref name="queen"/> mated and of laying age.</summary>
+    public static void Mate(EntityManager em, Entity queen)
+    {
+        em.SetComponent(queen, new QueenMateStateCo { mated = true });
+        ref var life = ref em.GetComponentRef<LifeCo>(queen);
+        life.age = em.GetComponent<ConstantValuesCo>(queen).pubertyAge + 10;
+    }
+
+    Entity Spawn(List<Entity> list, int id, int placeid, Vector3 offset, int colony) =>
+        Spawn(EntityManager, list, id, placeid, offset, colony);
+
+    /// <summary>
+    /// Makes an entity from template <paramref name="id"/> of <paramref name="list"/> in <paramref name="placeid"/> at the
+    /// place's position plus <paramref name="offset"/>, of <paramref name="colony"/>; it enters the world like any new entity.
+    /// </summary>
+    public static Entity Spawn(EntityManager em, List<Entity> list, int id, int placeid, Vector3 offset = default, int colony = 0)
     {
         var template = prefabs.TemplateOf(list, id);
-        if (!EntityManager.Exists(template)) throw new ArgumentOutOfRangeException(nameof(id), id, "No template of this id.");
-        var e = EntityManager.Instantiate(template);
-        EntityManager.SetComponent(e, new PlaceLocationCo { location = Location.inbase, placeid = placeid });
+        if (!em.Exists(template)) throw new ArgumentOutOfRangeException(nameof(id), id, "No template of this id.");
+        var e = em.Instantiate(template);
+        em.SetComponent(e, new PlaceLocationCo { location = Location.inbase, placeid = placeid });
         var position = PlacePositions[Math.Clamp(placeid, 1, PlacePositions.Length) - 1] + offset;
-        EntityManager.SetComponent(e, LocalTransform.FromPositionRotation(position, Quaternion.Identity));
-        if (EntityManager.HasComponent<ColonyIdCo>(e)) EntityManager.SetComponent(e, new ColonyIdCo { value = colony });
+        em.SetComponent(e, LocalTransform.FromPositionRotation(position, Quaternion.Identity));
+        if (em.HasComponent<ColonyIdCo>(e)) em.SetComponent(e, new ColonyIdCo { value = colony });
         return e;
     }
 

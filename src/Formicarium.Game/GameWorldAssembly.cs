@@ -1,0 +1,160 @@
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Content.Sounds;
+using Formicarium.Game.Content.Templates;
+using Formicarium.Game.Interaction;
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+using Formicarium.Game.Movement;
+using Formicarium.Game.Movement.Waypoints;
+using Formicarium.Game.Presentation;
+using Formicarium.Game.Ui;
+using Formicarium.Game.War;
+using RenderPool = Formicarium.Game.Presentation.renderpool;
+
+namespace Formicarium.Game;
+
+/// <summary>
+/// The entity world of the running game, put together in one place: the display templates and the
+/// pools, the place scene's physics and waypoint tables, and every subsystem's systems (entering and
+/// leaving, colony, movement, contacts and control, presentation, war) reporting to the shell, its
+/// place objects and its main camera. The desktop and the headless tests build the same world.
+/// The templates are baked later, by <see cref="BakeTemplates"/>, when the sub-scene is loaded.
+/// </summary>
+public sealed class GameWorld
+{
+    readonly IDisplayTemplate bareContainer;
+    SoundLibrary? sounds;
+
+    /// <param name="world">The entity world the shell's entity manager belongs to.</param>
+    /// <param name="scene">The main scene the display objects are made in.</param>
+    /// <param name="places">The place scene the room was built from; its casters serve the creatures.</param>
+    /// <param name="registry">The world registry.</param>
+    /// <param name="templates">The template registry; its display lists are filled here.</param>
+    /// <param name="shell">The interface: notices, coin income, view distance, main camera.</param>
+    /// <param name="panels">The interface references with the place objects.</param>
+    /// <param name="random">The presentation's random source.</param>
+    /// <param name="log">Where faults of templates, pools and systems go.</param>
+    /// <param name="tables">The waypoint tables of places 1..7; the shipped ones when null.</param>
+    public GameWorld(World world, GameScene scene, PlaceScene places, beatlaba registry, prefabs templates,
+        inventorymanager shell, IUiSingleton panels, IRandomSource random, Action<string> log,
+        IReadOnlyList<WaypointTable>? tables = null)
+    {
+        World = world;
+        Templates = templates;
+        Log = log;
+        Mixer = shell.Services.Mixer;
+
+        // Display templates first: entering the world takes objects from the pools they feed.
+        Displays = new DisplayTemplates(scene, FlightSound, log);
+        Displays.FillPrefabs(templates);
+        // The room's place meshes already draw the containers, so a container's own object shows nothing.
+        var bare = new SceneObject("container");
+        bare.SetActive(false);
+        bareContainer = new SceneDisplayTemplate(scene, bare);
+        templates.containersrender.Clear();
+        FillContainerDisplays();
+        Pool = new RenderPool(templates, registry);
+        RenderPool.rendersspool = Pool;
+
+        Model = new ModelContext(registry, templates, Pool, shell, panels, log);
+        // The shell has no control panel of its own yet: control mode talks to a headless one.
+        ControlShell = new MemoryControlShell();
+        Control = new AntControl(world.EntityManager, templates, registry, shell, ControlShell, log);
+        Presentation = new PresentationContext(registry, Pool, shell, random)
+        {
+            MainCamera = () => shell.CameraMain?.GetComponent<Camera>(),
+            // Control mode keeps its short view distance on the control shell until the interface has one of its own.
+            RenderOffDis = () => registry.gameState == GameState.AntControl ? ControlShell.RenderOffDis : shell.RenderOffDis,
+            cameraMainTransform = () => shell.cameraMainTransform,
+            Log = log,
+        };
+        Displays.FillPools(Pool, Presentation);
+
+        Physics = new EntityPhysics(places.Physics);
+        Waypoints = tables ?? WaypointTables.LoadAll();
+
+        War = new WarState();
+        var warPresentation = new PoolWarPresentation(Pool, War, () => shell.cameraMainTransform);
+        WarContext = new WarContext(War, Model, warPresentation);
+
+        // Groups and orderings come from the systems' own attributes; the scheduler sorts them here.
+        world.AddSystem(new LoginSystem(Model));
+        world.AddSystem(new LogoutSystem(Model));
+        ColonySystems.AddTo(world, templates, log: log);
+        MovementSystems.AddTo(world, Physics, Waypoints);
+        InteractionSystems.AddTo(world, Control);
+        PresentationSystems.AddTo(world, Presentation);
+        Outcome = WarSystems.AddTo(world, WarContext);
+        world.SortSystems();
+    }
+
+    public World World { get; }
+    public EntityManager EntityManager => World.EntityManager;
+    public prefabs Templates { get; }
+    public Action<string> Log { get; }
+    AudioMixer Mixer { get; }
+
+    /// <summary>The display templates of every kind (pools, containers, shed wings, bars, spawn effect).</summary>
+    public DisplayTemplates Displays { get; }
+
+    /// <summary>The display-object pools of the world.</summary>
+    public RenderPool Pool { get; }
+
+    public ModelContext Model { get; }
+    public PresentationContext Presentation { get; }
+    public EntityPhysics Physics { get; }
+    public IReadOnlyList<WaypointTable> Waypoints { get; }
+
+    /// <summary>Control of one creature; its shell is headless until the interface offers one.</summary>
+    public AntControl Control { get; }
+    public MemoryControlShell ControlShell { get; }
+
+    public WarState War { get; }
+    public WarContext WarContext { get; }
+    public WarOutcome Outcome { get; }
+
+    /// <summary>Bakes the template files (<paramref name="set"/>, the shipped ones when null) and fills the template lists.</summary>
+    /// <returns>The registry entity.</returns>
+    /// <exception cref="TemplateDataException">A template file is missing or broken.</exception>
+    public Entity BakeTemplates(TemplateSet? set = null)
+    {
+        var registry = WorldSetup.LoadTemplates(EntityManager, Templates, set ?? TemplateFiles.Load());
+        FillContainerDisplays();
+        return registry;
+    }
+
+    /// <summary>Every container template id gets the bare display object (at least id 1, before the templates are baked).</summary>
+    void FillContainerDisplays()
+    {
+        var list = Templates.containersrender;
+        while (list.Count < Math.Max(1, Templates.containerentities.Count)) list.Add(bareContainer);
+    }
+
+    /// <summary>A developer's start: a test tube and a mated queen of laying age (species 1) placed in place 1.</summary>
+    /// <returns>The queen.</returns>
+    public Entity SpawnDemoColony()
+    {
+        var em = EntityManager;
+        ColonyWorld.Spawn(em, Templates.containerentities, 1, placeid: 1);
+        var queen = ColonyWorld.Spawn(em, Templates.antentities, 1, placeid: 1);
+        ColonyWorld.Mate(em, queen);
+        return queen;
+    }
+
+    /// <summary>An insect's flight loop (1 hornet, 2 grasshopper) in the effects group; each copy gets its own source.</summary>
+    AudioSource? FlightSound(int insect)
+    {
+        sounds ??= SoundLibrary.Create();
+        var clip = insect switch { 1 => sounds.HornetFlight, 2 => sounds.GrasshopperFlight, _ => null };
+        if (clip == null) return null;
+        var source = Mixer.CreateSource(clip, Mixer.Effects);
+        source.Loop = true;
+        return source;
+    }
+}
