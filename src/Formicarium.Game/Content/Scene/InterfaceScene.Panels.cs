@@ -40,7 +40,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < 7; i++)
         {
             string name = $"Container Button {i + 1}";
-            var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), new(56, 52), shell.FocuscontainerCamera);
+            var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), new(150, 44), shell.FocuscontainerCamera);
             if (kit.Text(b) is { } t) t.text = "";
             ui.containersButtons.Add(Hidden(b));
         }
