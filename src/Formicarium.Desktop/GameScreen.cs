@@ -93,7 +93,8 @@ public sealed class GameScreen : IDisposable
     void Shortcuts(DesktopOptions options, beatlaba registry)
     {
         if (Shell is not { } shell || Flow is not { } flow) return;
-        if (pressed < options.Press.Count && (enteredRoom || !options.NewGame)
+        // Buttons act once the templates are in, as a player's press two seconds in would.
+        if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
             && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
         {
             button.Press();
