@@ -98,21 +98,6 @@ public sealed class ControlledManger(AntControl control) : SystemBase
     /// Turns toward the target projected onto the plane the creature stands on. A target on the creature's
     /// own up line has no direction in that plane: the creature then keeps its rotation.
     /// </summary>
-    public static void TurnWhileBusy(ref RotateCo turn, ref LocalTransform pose, float dt)
-    {
-        if (!turn.rotating) return;
-        if (turn.currentTimeforrotete > TurnBudget)
-        {
-            turn.rotating = false;
-            turn.currentTimeforrotete = 0f;
-            return;
-        }
-        turn.currentTimeforrotete += dt;
-        var up = pose.Up;
-        var n = up.Length() > 1e-5f ? Vector3.Normalize(up) : Vector3.Zero;
-        var target = turn.currentTarget - n * (Vector3.Dot(n, turn.currentTarget) - Vector3.Dot(n, pose.Position));
-        var direction = target - pose.Position;
-        if (!Vectors.IsFinite(direction) || direction.LengthSquared() < 1e-12f) return;
-        pose.Rotation = Rotations.Nlerp(pose.Rotation, Rotations.LookRotation(direction, up), Math.Clamp(2f * dt, 0f, 1f));
-    }
+    public static void TurnWhileBusy(ref RotateCo turn, ref LocalTransform pose, float dt) =>
+        Movement.RotateJobEntity.TurnToward(ref turn, ref pose, dt, TurnBudget);
 }

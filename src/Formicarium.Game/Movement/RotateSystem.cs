@@ -53,8 +53,18 @@ public struct RotateJobEntity : IJobEntity<RotateCo, LocalTransform, PlaceLocati
             rotate.rotating = false;
             return;
         }
+        TurnToward(ref rotate, ref transform, deltaTime, TurnWindow);
+    }
+
+    /// <summary>
+    /// One frame of a turn toward <see cref="RotateCo.currentTarget"/> projected onto the plane the creature
+    /// stands on, ending the request once it has run <paramref name="window"/> seconds. Shared by the walking
+    /// creatures and the controlled one's turn while it is busy.
+    /// </summary>
+    public static void TurnToward(ref RotateCo rotate, ref LocalTransform transform, float deltaTime, float window)
+    {
         if (!rotate.rotating) return;
-        if (rotate.currentTimeforrotete > TurnWindow)
+        if (rotate.currentTimeforrotete > window)
         {
             rotate.currentTimeforrotete = 0f;
             rotate.rotating = false;
@@ -68,8 +78,8 @@ public struct RotateJobEntity : IJobEntity<RotateCo, LocalTransform, PlaceLocati
         var t = rotate.currentTarget;
         var onPlane = t - u * (Vector3.Dot(u, t) - Vector3.Dot(u, p));
         var d = onPlane - p;
-        // A target straight above or below has no direction in the plane: keep the facing this frame.
-        if (d.LengthSquared() < 1e-12f) return;
+        // A target straight above or below (or not a number) has no direction in the plane: keep the facing this frame.
+        if (!Vectors.IsFinite(d) || d.LengthSquared() < 1e-12f) return;
         transform.Rotation = Rotations.Nlerp(transform.Rotation, Rotations.LookRotation(d, up), Surface.Blend(2f * deltaTime));
     }
 }
