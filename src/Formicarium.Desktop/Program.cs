@@ -153,7 +153,8 @@ public sealed class DesktopApp(DesktopOptions options)
         var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
-        var scene = PlaceScene.Build();
+        // The developer screens draw the places themselves; the game builds its own room scene.
+        var scene = options.Game ? null : PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
         if (options.LookAt is { } look)
         {
@@ -200,6 +201,11 @@ public sealed class DesktopApp(DesktopOptions options)
                 scenes.Draw(host.Scenes.ActiveScene, renderSettings);
                 ui.Draw(host.Scenes.ActiveScene);
             }
+            else if (scene == null)
+            {
+                // The game's boot frames, before its main scene and camera exist.
+                Raylib.ClearBackground(new Color(30, 32, 40, 255));
+            }
             else
             {
                 Raylib.ClearBackground(new Color(30, 32, 40, 255));
@@ -226,8 +232,9 @@ public sealed class DesktopApp(DesktopOptions options)
         host.Run(() => !done && !Raylib.WindowShouldClose() && game?.Quitting != true);
         audio.Dispose();
         ui.Dispose();
-        foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
-            if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
+        if (scene != null)
+            foreach (var mesh in scene.Models.SelectMany(m => new[] { m.Display, m.Glass }).Append(scene.Room))
+                if (mesh.BackendHandle is GpuMesh gpu) gpu.Dispose();
         sampleText?.Dispose();
         scenes.Dispose(); // GPU objects go before the context does
         Raylib.CloseWindow();
