@@ -21,7 +21,7 @@ public sealed class DragPreviewTemplates
 }
 
 /// <summary>The main scene's bag of interface references that every interface class reads.</summary>
-public sealed class UiSingleton : Behaviour, IUiSingleton
+public sealed partial class UiSingleton : Behaviour, IUiSingleton
 {
     static UiSingleton? instance;
 

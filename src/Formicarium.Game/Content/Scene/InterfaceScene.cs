@@ -87,6 +87,7 @@ public sealed partial class InterfaceScene
         BuildNotices(canvas, ui);
         BuildSelectionPanels(canvas, ui);
         BuildStorePanels(canvas, ui);
+        BuildOutsidePanels(canvas, ui);
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);

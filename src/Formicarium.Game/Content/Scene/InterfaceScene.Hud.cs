@@ -1,0 +1,83 @@
+using System.Numerics;
+using Formicarium.Engine.Scene;
+using Formicarium.Game.Ui;
+
+namespace Formicarium.Game.Content.Scene;
+
+public sealed partial class InterfaceScene
+{
+    void BuildHud(SceneObject canvas, UiSingleton ui)
+    {
+        var info = Panel(canvas, "Info Panel", TopLeft, new(16, -16), new(560, 56), Clear);
+        ui.infopanel = Hidden(info);
+        (string Panel, string Text, string Icon, Vector4 Colour)[] wallet =
+            [("Coins Panel", "Coins Text", "coin", Vector4.One), ("Diamonds Panel", "Diamonds Text", "diamond", Vector4.One), ("XP Panel", "XP Text", "points", Vector4.One)];
+        for (int i = 0; i < wallet.Length; i++)
+        {
+            var p = Panel(info, wallet[i].Panel, TopLeft, new(i * 136, 0), new(128, 48), PanelColour);
+            kit.Picture(p, "Icon", wallet[i].Icon, new(0, 0.5f), new(8, 0), new(32, 32), wallet[i].Colour);
+            Text(p, wallet[i].Text, "0", new(0, 0.5f), new(46, 0), new(78, 40), 24);
+        }
+        Text(info, "Increase Coins", "+0", TopLeft, new(412, -8), new(96, 32), 20);
+
+        var inside = Panel(canvas, "Inside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear);
+        ui.insideButtons = Hidden(inside);
+        Button(inside, "Speed Normal Button", UiTexts.SpeedNormal, TopRight, new(-164, -16), new(64, 44), _ => shell.speedNormal(), Chosen);
+        Button(inside, "Speed X2 Button", UiTexts.SpeedX2, TopRight, new(-92, -16), new(64, 44), _ => shell.speedX2(), Idle);
+        Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), Idle);
+        Button(inside, "Settings Button", UiTexts.SettingsButton, TopRight, new(-20, -72), new(136, 44), _ => shell.openSettingsInGame());
+        Button(inside, "Room View Button", UiTexts.RoomView, TopRight, new(-164, -72), new(136, 44), _ => shell.FocusResetCamera());
+        Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => { }));
+        Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
+        Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
+
+        var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));
+        Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
+        ui.cameraMoveController = Hidden(stick);
+
+        var containers = Hidden(Panel(canvas, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));
+        for (int i = 0; i < 7; i++)
+        {
+            string name = $"Container Button {i + 1}";
+            var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), new(150, 44), shell.FocuscontainerCamera);
+            if (kit.Text(b) is { } t) t.text = "";
+            ui.containersButtons.Add(Hidden(b));
+        }
+        ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72), _ => { }));
+        ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 200)));
+        ui.antControlButtons = Hidden(Panel(canvas, "Ant Control Buttons", Bottom, new(0, 16), new(700, 64), Clear));
+        ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
+        ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
+        ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
+        Hidden(Panel(canvas, "Red Dot", TopLeft, new(8, -8), new(14, 14), Warn));
+        Hidden(kit.Button(canvas, "Refresh Reward", "", TopLeft, new(8, -8), new(30, 30), _ => { }));
+    }
+
+    void BuildNotices(SceneObject canvas, UiSingleton ui)
+    {
+        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 56), 20, PanelColour);
+        kit.AddGroup(toast);
+        kit.Picture(toast, "Error", FrameArt.ErrorIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
+        kit.Picture(toast, "Exclamation", FrameArt.ExclamationIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
+        kit.Picture(toast, "Letter", FrameArt.LetterIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
+        foreach (string icon in (string[])["Error", "Exclamation", "Letter"]) toast.FindChild(icon)!.SetActive(false);
+        ui.popuptext = Hidden(toast);
+
+        var list = Hidden(Panel(canvas, "Messages", TopLeft, new(16, -84), new(470, 160), Clear));
+        for (int i = 0; i < 4; i++)
+        {
+            var line = Panel(list, $"Message {i}", TopLeft, new(0, -i * 36), new(430, 32), Rgb(255, 248, 236, 0.85f - i * 0.1f));
+            Text(line, "Text", "", new(0, 0.5f), new(10, 0), new(410, 28), 17);
+            if (i > 0) line.SetActive(false);
+        }
+        kit.Button(list, "Open Messages", "+", TopLeft, new(436, 0), new(32, 32), _ => shell.openMessagePanel());
+        Hidden(kit.Button(list, "Close Messages", "-", TopLeft, new(436, 0), new(32, 32), _ => shell.closeMessagePanel()));
+
+        var diamonds = Hidden(Panel(canvas, "No Enough Diamonds Panel", Centre, Vector2.Zero, new(480, 200)));
+        Label(diamonds, "Title", UiTexts.NotEnoughDiamondsTitle, Top, new(0, -20), new(440, 36), 26);
+        Text(diamonds, "No Enough Diamonds Text", "", Centre, new(0, 5), new(440, 40), 22);
+        Button(diamonds, "OK", UiTexts.Ok, Bottom, new(0, 20), new(160, 48), _ => shell.closeNoEnoughDiamonds(), Accent);
+        ui.noEnoughDiamondsPanel = diamonds;
+    }
+
+}
