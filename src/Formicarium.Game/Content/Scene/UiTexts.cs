@@ -27,6 +27,9 @@ public static class UiTexts
     public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
     // Selected-object panel.
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    // War.
+    public const int War = 160, PickArmy = 161, YourCreatures = 162, YourArmy = 163, StartWar = 164, CloseArmy = 165, Matching = 166,
+        BackFromWar = 167, ArenaView = 168, PickHint = 169;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -62,6 +65,9 @@ public static class UiTexts
         (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
+        (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
+        (PickHint, "Tap to move one: one queen and up to 30 in all"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
