@@ -111,6 +111,7 @@ public sealed class GameScreen : IDisposable
         {
             spawnedDemo = true;
             game.SpawnDemoColony();
+            for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
         if (enteredRoom && options.Notice && !postedNotice)
         {

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--demo-army] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -70,6 +70,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
 
+    /// <summary>The demo colony with three workers beside its queen, enough to pick an army for a war.</summary>
+    public bool DemoArmy { get; init; }
+
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
@@ -84,7 +87,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
+        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, demoArmy = false;
         var press = new List<string>();
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -115,6 +118,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--tutorial": tutorial = true; break;
                 case "--notice": notice = true; break;
                 case "--demo-colony": demoColony = newGame = true; break;
+                case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--press": press.Add(Next()); break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
@@ -129,7 +133,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, Press = press };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

@@ -246,6 +246,8 @@ public sealed partial class inventorymanager
         cancelinvokers();
         closestentity = Entity.Null;
         aaliqqlshi();
+        // Closing the panels shows the container buttons again; the war keeps the room's controls hidden.
+        foreach (var o in setActiveOnStart) o.SetActive(false);
     }
 
     /// <summary>The match is found: the war inventory, the arena, the camera, both queens, the turn timer and the countdown.</summary>

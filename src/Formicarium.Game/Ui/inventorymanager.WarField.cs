@@ -69,7 +69,7 @@ public sealed partial class inventorymanager
         if (state.startWarTime >= 1)
         {
             state.startWarTime--;
-            if (Kit.Text(StartWarTimerText) is { } text)
+            if (Kit.Text(Child(StartWarTimerText, "Text")) is { } text)
                 text.text = string.Concat(Message(101), " ", state.startWarTime.ToString(CultureInfo.CurrentCulture), " sec");
             if (state.startWarTime == 4) PlaySound(14);
             return;

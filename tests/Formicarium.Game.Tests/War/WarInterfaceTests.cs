@@ -8,6 +8,7 @@ using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
+using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Ui;
@@ -220,6 +221,22 @@ public class WarInterfaceTests
         return w;
     }
 
+    [Fact]
+    public void Bars_and_spawn_puffs_are_sized_to_the_creatures()
+    {
+        using var w = new WarScene();
+        // A worker is about 0.24 long at display scale.
+        const float Worker = 0.24f;
+        var bar = ((SceneDisplayObject)w.Game.Displays.HealthBar.Instantiate()).SceneObject.GetComponent<Engine.Rendering.Billboard>()!;
+        Assert.InRange(bar.Size.X, Worker, 2 * Worker);
+        Assert.InRange(bar.Size.Y, 0.01f, Worker / 4);
+        var puff = ((SceneDisplayObject)w.Game.Displays.SpawnEffect.Instantiate()).SceneObject.GetComponent<Engine.Rendering.ParticleSystem>()!;
+        float rise = puff.Lifetime.Y * (puff.StartVelocity.Y + puff.VelocitySpread.Y);
+        Assert.InRange(rise, Worker / 2, 3 * Worker);
+        Assert.InRange(puff.SizeOverLife.Y, 0.01f, Worker);
+        Assert.InRange(puff.EmitHalfExtents.X, 0f, Worker / 2);
+    }
+
     /// <summary>The room's creatures show only near the camera: look at place 1 from its preset.</summary>
     static void LookAtPlaceOne(WarScene w)
     {
@@ -255,7 +272,8 @@ public class WarInterfaceTests
         Assert.False(w.War.armyQueenEntity.IsNull);
         Assert.False(w.War.enemyQueenEntity.IsNull);
         Assert.Equal("Your Turn!", w.S.W(w.S.Ui.warTurnText!).text);
-        Assert.StartsWith("The war will start after 3", w.S.W(w.Shell.StartWarTimerText!).text);
+        Assert.StartsWith("The war will start after 3", w.S.W(w.S.Find(w.Shell.StartWarTimerText!, "Text")).text);
+        Assert.All(w.Shell.setActiveOnStart, o => Assert.False(o.ActiveSelf));
 
         // A worker dropped on the own half: the slot loses one and the enemy's turn starts.
         var slot = w.Shell.InventoryArmySlots.Select(o => o!.GetComponent<warInventorySlot>()).Single(s => s != null)!;
