@@ -68,7 +68,7 @@ public sealed partial class inventorymanager
     public void qtalnml()
     {
         // The button hides with the room's controls; a press that slips through mid-war must not reopen the picker.
-        if (Registry?.gameState is GameState.AntWar) return;
+        if (Registry?.gameState is GameState.AntWar || War == null) return;
         if (WarNow() is not { } now)
         {
             addpopupmessage(Message(75), 1);
@@ -101,6 +101,12 @@ public sealed partial class inventorymanager
 
     /// <summary>Starts a new web-time fetch (set by whoever owns the web time).</summary>
     public Action? RefetchWebTime { get; set; }
+
+    /// <summary>Once a game minute: the dot comes back when the cool-down is over (nothing else tells the device-time stand-in).</summary>
+    public void RefreshWarDot()
+    {
+        if (WarNow() is { } now && Registry?.gameState is not (GameState.AntWar or GameState.switching)) RefreshWarDot(now);
+    }
 
     void RefreshWarDot(DateTime now)
     {

@@ -173,6 +173,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         }
         TickRain();
         TickFoodGenerators();
+        RefreshWarDot();
     }
 
     void TickRain()

@@ -200,7 +200,14 @@ public class WarInterfaceTests
         int units = w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount();
         w.Shell.onbegindragWarInventorySlot(slot);
         w.Shell.OnDragWarInventorySlot(spot);
+        // Off the own half the preview floats before the camera instead of standing on the floor.
+        var preview = w.Shell.illusion3dobject!;
+        Assert.True(preview.activeSelf);
+        Assert.False(w.Shell.hitWarContainer);
+        var ray = w.Shell.War!.ScreenRay(Vector2.Zero);
+        Assert.Equal(5f, Vector3.Distance(ray.Origin, preview.transform.position), 3);
         w.Shell.OnEndDragWarInventorySlot();
+        Assert.False(preview.activeSelf);
         Assert.Equal(units, w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount());
         Assert.Equal(2, slot.amount);
         Assert.False(w.War.enemyTurn, row);
@@ -280,6 +287,8 @@ public class WarInterfaceTests
         w.Shell.onbegindragWarInventorySlot(slot);
         w.Shell.OnDragWarInventorySlot(new Vector2(-4f, -1001f));
         Assert.True(w.Shell.hitWarContainer);
+        Assert.True(w.Shell.illusion3dobject!.activeSelf);
+        Assert.Equal(new Vector3(-4f, RoomModel.ArenaFloor, -1001f), w.Shell.illusion3dobject.transform.position);
         w.Shell.OnEndDragWarInventorySlot();
         Assert.Equal(1, slot.amount);
         Assert.True(w.War.enemyTurn);
@@ -320,5 +329,12 @@ public class WarInterfaceTests
         Assert.Empty(w.War.enemyAntEntities);
         Assert.NotEqual(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
         Assert.Empty(w.Log);
+
+        // The availability dot comes back with the minute tick once three hours have passed since the start.
+        w.Shell.MinuteTick();
+        Assert.False(w.Shell.blueDot!.ActiveSelf);
+        w.Web.Now += TimeSpan.FromHours(3);
+        w.Shell.MinuteTick();
+        Assert.True(w.Shell.blueDot.ActiveSelf);
     }
 }
