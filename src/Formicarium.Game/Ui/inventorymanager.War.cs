@@ -162,7 +162,7 @@ public sealed partial class inventorymanager
         var button = MakeWarSlotButton(holder, "War Slot", item, 1, () => slot?.executeSlot());
         slot = button.AddComponent(new warSlot { slotitem = item, amount = 1, added = added, Shell = this });
         slots.Add(button);
-        LayoutWarSlots(slots, 5);
+        LayoutWarSlots(slots, PickerColumns);
     }
 
     /// <summary>Closes the picker: its slots go, the room's controls come back.</summary>
@@ -224,7 +224,7 @@ public sealed partial class inventorymanager
         {
             from.Remove(slotButton);
             DestroySlot(slotButton);
-            LayoutWarSlots(from, 5);
+            LayoutWarSlots(from, PickerColumns);
         }
         else if (slotButton.GetComponent<warSlot>() is { } tapped)
         {
@@ -291,7 +291,7 @@ public sealed partial class inventorymanager
             DestroySlot(o);
             break;
         }
-        LayoutWarSlots(InventoryArmySlots, 12);
+        LayoutWarSlots(InventoryArmySlots, InventoryColumns, rowsUp: true);
         WarFlow.motbqa(em, war.Context, Services.Random, queenId);
 
         if (cameraMainTransform is { } cam)

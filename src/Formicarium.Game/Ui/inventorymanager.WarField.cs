@@ -158,7 +158,7 @@ public sealed partial class inventorymanager
         {
             InventoryArmySlots.Remove(slot.SceneObject);
             DestroySlot(slot.SceneObject);
-            LayoutWarSlots(InventoryArmySlots, 12);
+            LayoutWarSlots(InventoryArmySlots, InventoryColumns, rowsUp: true);
         }
         EnemyTurn();
     }

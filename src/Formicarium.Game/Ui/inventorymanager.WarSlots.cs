@@ -43,7 +43,9 @@ public sealed class warInventorySlot : Behaviour, IBeginDragHandler, IDragHandle
 
 public sealed partial class inventorymanager
 {
-    const float WarCell = 64f, WarGap = 6f;
+    const float WarCell = 56f, WarGap = 6f;
+    /// <summary>Slots per row: the picker's holders take five (25 kinds fit), the war inventory's strip fourteen.</summary>
+    const int PickerColumns = 5, InventoryColumns = 14;
 
     /// <summary>A slot button under <paramref name="holder"/> with its "Slot Image" and "Amount Text".</summary>
     SceneObject MakeWarSlotButton(SceneObject? holder, string name, ScriptableItem item, int amount, Action onTap)
@@ -55,8 +57,8 @@ public sealed partial class inventorymanager
             hasImage ? Vector4.One : Vector4.Zero);
         // Items without a picture show their name instead.
         if (!hasImage) Kit.Label(button, "Name", item.name, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(WarCell - 4, WarCell - 24), 11);
-        Kit.Label(button, "Amount Text", amount.ToString(System.Globalization.CultureInfo.CurrentCulture), new Vector2(1, 0), new Vector2(-4, 2),
-            new Vector2(40, 20), 16);
+        Kit.Label(button, "Amount Text", amount.ToString(System.Globalization.CultureInfo.CurrentCulture), new Vector2(0.5f, 0), new Vector2(0, 2),
+            new Vector2(WarCell - 8, 18), 16);
         button.Transform.LocalScale = Vector3.One;
         return button;
     }
@@ -66,15 +68,15 @@ public sealed partial class inventorymanager
         if (Kit.Text(slot?.FindChild("Amount Text")) is { } t) t.text = amount.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 
-    /// <summary>Puts the live slots of a list in rows, in list order.</summary>
-    void LayoutWarSlots(List<SceneObject?> slots, int columns)
+    /// <summary>Puts the live slots of a list in rows, in list order; <paramref name="rowsUp"/> stacks further rows above the first.</summary>
+    void LayoutWarSlots(List<SceneObject?> slots, int columns, bool rowsUp = false)
     {
         int i = 0;
         foreach (var s in slots)
         {
             if (!Live(s)) continue;
             if (Kit.Rect(s) is { } rect)
-                rect.anchoredPosition = new Vector2(WarGap + i % columns * (WarCell + WarGap), -WarGap - i / columns * (WarCell + WarGap));
+                rect.anchoredPosition = new Vector2(WarGap + i % columns * (WarCell + WarGap), -WarGap + (rowsUp ? 1 : -1) * (i / columns) * (WarCell + WarGap));
             i++;
         }
     }

@@ -213,6 +213,26 @@ public class WarInterfaceTests
         Assert.False(w.War.enemyTurn, row);
     }
 
+    [Fact]
+    public void A_pinch_in_the_war_moves_the_camera_along_its_view_and_stops_at_the_arena_floor()
+    {
+        using var w = StartedWar();
+        // Past the glide to the arena view.
+        w.Run(5f);
+        var t = w.Shell.cameraMainTransform!;
+        t.Position = new Vector3(-10, 90, -1001);
+        t.LookAt(new Vector3(-10, 0, -1000.999f));
+        for (int i = 0; i < 50; i++)
+        {
+            w.S.Services.Touches.Report(0, true, new Vector2(600 - i * 10, 300));
+            w.S.Services.Touches.Report(1, true, new Vector2(700 + i * 10, 300));
+            w.S.Services.Touches.EndFrame();
+            w.S.Host.Step();
+        }
+        Assert.Equal(inventorymanager.ArenaBounds.Min.Y, t.Position.Y, 3);
+        Assert.Equal(-10f, t.Position.X, 2);
+    }
+
     /// <summary>A war with a queen and two workers, past the matchmaking wait, on the player's first turn.</summary>
     static WarScene StartedWar()
     {

@@ -44,8 +44,9 @@ public sealed partial class InterfaceScene
         ui.warTurnText = Text(turn, "Turn Text", "", Centre, new(0, 5), new(400, 40), 26);
         var countdown = Panel(battle, "StartWarTimerText", Top, new(0, -80), new(420, 40), Rgb(255, 248, 236, 0.85f));
         Text(countdown, "Text", "", Centre, Vector2.Zero, new(400, 36), 22);
-        var strip = Panel(battle, "War Inventory", Bottom, new(0, 12), new(852, 80), Rgb(255, 248, 236, 0.85f));
-        ui.inventoryArmySlotHolder = Panel(strip, "Inventory Army Slot Holder", TopLeft, new(0, -2), new(852, 76), Clear);
+        // One row of fourteen kinds; a larger army's further rows stack above it.
+        var strip = Panel(battle, "War Inventory", Bottom, new(0, 12), new(880, 68), Rgb(255, 248, 236, 0.85f));
+        ui.inventoryArmySlotHolder = Panel(strip, "Inventory Army Slot Holder", TopLeft, Vector2.Zero, new(880, 68), Clear);
         Button(battle, "Arena View Button", UiTexts.ArenaView, TopRight, new(-20, -16), new(136, 44), _ => shell.FocusResetCameraWar());
         ui.warPanel = battle;
 
