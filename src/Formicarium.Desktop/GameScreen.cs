@@ -95,7 +95,11 @@ public sealed class GameScreen : IDisposable
         if (Shell is not { } shell || Flow is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
         if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
-            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
+            // The saves learn of the templates in their own update, after this stage: Continue before that does nothing.
+            && (Saved is not { } held || held.Saves.subSceneIsLoaded)
+            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button
+            // A hidden button ignores a press: wait until it shows, as a player would (Continue shows once the record is read).
+            && button.IsActiveAndEnabled && button.IsInteractable())
         {
             button.Press();
             pressed++;
