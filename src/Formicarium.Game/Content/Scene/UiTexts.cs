@@ -4,8 +4,8 @@ namespace Formicarium.Game.Content.Scene;
 
 /// <summary>
 /// The scene's label list: label i of the interface and its English text. A label that says the
-/// same as a message of the table takes that message in every language; the others keep their
-/// English text until their translations are written.
+/// same as a message of the table takes that message in every language; the others take the text
+/// the language's table gives for their English text, or keep the English one where it gives none.
 /// </summary>
 public static class UiTexts
 {
@@ -77,10 +77,12 @@ public static class UiTexts
         return texts;
     }
 
-    /// <summary>The label texts of one language: its messages where a label says a message, English elsewhere.</summary>
+    /// <summary>The label texts of one language: its messages where a label says a message, its label texts elsewhere, else English.</summary>
     public static string[] TextsOf(LanguageTable language)
     {
         var texts = EnglishTexts();
+        for (int i = 0; i < texts.Length; i++)
+            if (texts[i].Length > 0 && language.Labels.TryGetValue(texts[i], out var text) && text.Length > 0) texts[i] = text;
         foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
         texts[LanguageName] = language.Name;
         return texts;
