@@ -27,7 +27,7 @@ public sealed partial class InterfaceScene
         Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), Idle);
         Button(inside, "Settings Button", UiTexts.SettingsButton, TopRight, new(-20, -72), new(136, 44), _ => shell.openSettingsInGame());
         Button(inside, "Room View Button", UiTexts.RoomView, TopRight, new(-164, -72), new(136, 44), _ => shell.FocusResetCamera());
-        Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => { }));
+        Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => shell.moveToTarget()));
         Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
         Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
 
@@ -45,7 +45,6 @@ public sealed partial class InterfaceScene
         }
         ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72), _ => { }));
         ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 200)));
-        ui.antControlButtons = Hidden(Panel(canvas, "Ant Control Buttons", Bottom, new(0, 16), new(700, 64), Clear));
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
