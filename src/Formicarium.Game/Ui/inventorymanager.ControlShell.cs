@@ -220,6 +220,8 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
         var ui = UiSingleton.uisingleton;
         ui?.inventoryPanelsButton?.SetActive(!controlMode);
         ui?.insideButtons?.SetActive(!controlMode);
+        // A container's focus glide would pull the camera away from the creature it follows.
+        ContainersButtonsPanel?.SetActive(!controlMode);
         if (controlMode) inventoryPanels?.SetActive(false);
         ui?.antControlButtons?.SetActive(controlMode);
     }

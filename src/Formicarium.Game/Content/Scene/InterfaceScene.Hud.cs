@@ -21,7 +21,8 @@ public sealed partial class InterfaceScene
         Text(info, "Increase Coins", "+0", TopLeft, new(412, -8), new(96, 32), 20);
 
         var inside = Panel(canvas, "Inside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear);
-        ui.insideButtons = Hidden(inside);
+        // The full-screen holder must not count as interface, or no drag would reach the room.
+        ui.insideButtons = Hidden(PassThrough(inside));
         Button(inside, "Speed Normal Button", UiTexts.SpeedNormal, TopRight, new(-164, -16), new(64, 44), _ => shell.speedNormal(), Chosen);
         Button(inside, "Speed X2 Button", UiTexts.SpeedX2, TopRight, new(-92, -16), new(64, 44), _ => shell.speedX2(), Idle);
         Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), Idle);
