@@ -87,6 +87,7 @@ public sealed class GameScreen : IDisposable
     }
 
     bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
+    Input.ControlShortcut? controlFirst;
     int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
@@ -116,6 +117,7 @@ public sealed class GameScreen : IDisposable
             spawnedDemo = true;
             game.SpawnDemoColony();
         }
+        if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--control-first] [--pick-first] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -70,6 +70,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
 
+    /// <summary>The demo colony with a worker that is taken under control at once.</summary>
+    public bool ControlFirst { get; init; }
+
+    /// <summary>The demo colony with a worker sent by move-to-target to the middle of its tube.</summary>
+    public bool PickFirst { get; init; }
+
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
@@ -84,7 +90,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
+        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false;
         var press = new List<string>();
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -115,6 +121,8 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--tutorial": tutorial = true; break;
                 case "--notice": notice = true; break;
                 case "--demo-colony": demoColony = newGame = true; break;
+                case "--control-first": controlFirst = demoColony = newGame = true; break;
+                case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--press": press.Add(Next()); break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
@@ -129,7 +137,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -170,6 +178,7 @@ public sealed class DesktopApp(DesktopOptions options)
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         using var game = options.Game ? new GameScreen(host, touches, mixer, options) : null;
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
+        if (game != null) input.Keys = new ControlKeys(() => game.Shell);
         int frame = 0;
         bool done = false;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;

@@ -27,6 +27,8 @@ public static class UiTexts
     public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
     // Selected-object panel.
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
+    public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -62,11 +64,15 @@ public static class UiTexts
         (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (Orders + 0, "Feed"), (Orders + 1, "Eat"), (Orders + 2, "Carry food"), (Orders + 3, "Carry egg"), (Orders + 4, "Put down"),
+        (Orders + 5, "Lay Egg"), (Orders + 6, "Mate"), (Orders + 7, "Attack"), (Orders + 8, "Stop eating"), (Orders + 9, "Stop attacking"),
+        (Orders + 10, "Take food"), (Orders + 11, "Mate"), (Orders + 12, "Adopt egg"), (Leave, "Leave"),
+        (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
     /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>
-    static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16)];
+    static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16), (Orders + 5, 48)];
 
     /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
     public static string[] EnglishTexts()
