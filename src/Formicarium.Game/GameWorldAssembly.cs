@@ -66,6 +66,7 @@ public sealed class GameWorld
         // The shell has no control panel of its own yet: control mode talks to a headless one.
         ControlShell = new MemoryControlShell();
         Control = new AntControl(world.EntityManager, templates, registry, shell, ControlShell, log);
+        shell.SelectionParts.Control = Control;
         Presentation = new PresentationContext(registry, Pool, shell, random)
         {
             MainCamera = () => shell.CameraMain?.GetComponent<Camera>(),

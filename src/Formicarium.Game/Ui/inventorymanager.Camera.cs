@@ -51,7 +51,7 @@ public sealed partial class inventorymanager
             {
                 case TouchPhase.Began: begantouchpos = t.Position; break;
                 case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
-                case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: TapInside?.Invoke(t.Position); break;
+                case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: (TapInside ?? (p => oneShortClickOnScreenInside(new Vector3(p, 0))))(t.Position); break;
             }
         }
         else if (touches.Count == 2)

@@ -27,6 +27,7 @@ public static class UiTexts
     public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
     // Selected-object panel.
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -62,6 +63,8 @@ public static class UiTexts
         (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
+        (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
