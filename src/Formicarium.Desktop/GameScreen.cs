@@ -82,16 +82,17 @@ public sealed class GameScreen : IDisposable
         host.Scenes.LoadScene("Boot");
         // One entity world frame per host frame, on the scaled time the behaviours see.
         host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
-        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
-            host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
+        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
+            host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped;
     Input.ControlShortcut? controlFirst;
     int pressed;
+    float tapWait;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
-    void Shortcuts(DesktopOptions options, beatlaba registry)
+    void Shortcuts(DesktopOptions options, beatlaba registry, float dt)
     {
         if (Shell is not { } shell || Flow is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
@@ -118,6 +119,12 @@ public sealed class GameScreen : IDisposable
             game.SpawnDemoColony();
         }
         if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
+        // The tap waits for a camera glide to settle (4 s) and the creatures to be shown.
+        if (options.Tap is { } tap && !tapped && enteredRoom && pressed >= options.Press.Count && (tapWait += dt) >= 6f)
+        {
+            tapped = true;
+            shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));
+        }
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--control-first] [--pick-first] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -79,6 +79,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
+    /// <summary>A tap in the room (pixels from the window's top-left) once the presses are done and the camera has settled.</summary>
+    public Vector2? Tap { get; init; }
+
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
     public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
 
@@ -92,6 +95,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? gallery = null, showcase = null, dataDir = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false;
         var press = new List<string>();
+        Vector2? tap = null;
         bool textSample = false, overlay = false;
         string? lookAt = null;
         for (int i = 0; i < args.Length; i++)
@@ -124,6 +128,13 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--press": press.Add(Next()); break;
+                case "--tap":
+                    var xy = Next().Split(',');
+                    if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float tx)
+                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float ty))
+                        throw new ArgumentException("--tap needs X,Y in pixels");
+                    tap = new Vector2(tx, ty);
+                    break;
                 case "--overlay": overlay = true; break;
                 case "--look-at":
                     lookAt = Next();
@@ -137,7 +148,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

@@ -99,6 +99,8 @@ public static class GameWiring
             },
         };
         views.Tapped = slotPanel.addtoexecute;
+        (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
+        shell.SelectionParts.ScreenRay ??= screenRay;
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();

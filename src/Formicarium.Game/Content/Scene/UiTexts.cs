@@ -29,6 +29,7 @@ public static class UiTexts
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
     // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
     public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
+    public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -68,6 +69,8 @@ public static class UiTexts
         (Orders + 5, "Lay Egg"), (Orders + 6, "Mate"), (Orders + 7, "Attack"), (Orders + 8, "Stop eating"), (Orders + 9, "Stop attacking"),
         (Orders + 10, "Take food"), (Orders + 11, "Mate"), (Orders + 12, "Adopt egg"), (Leave, "Leave"),
         (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
+        (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
+        (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
