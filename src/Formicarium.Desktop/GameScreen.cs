@@ -154,10 +154,19 @@ public sealed class GameScreen : IDisposable
     public Sprite? Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var known)) return known;
-        var made = IconLibrary.Get(name) ?? (FrameArt.Paint(name) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+        if (StoreArt.Model(name) is { } model)
+        {
+            var icon = Icons.Get(name, model, out bool drawn);
+            if (drawn) sprites[name] = icon;
+            return icon;
+        }
+        var made = IconLibrary.Get(name) ?? ((FrameArt.Paint(name) ?? StoreArt.Paint(name)) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
         sprites[name] = made;
         return made;
     }
+
+    /// <summary>Item pictures drawn from models; the program draws its waiting icons before each frame.</summary>
+    public ModelIconSprites Icons { get; } = new();
 
     /// <summary>The main camera as Raylib's camera, or null before the main scene runs.</summary>
     public Camera3D? Camera()

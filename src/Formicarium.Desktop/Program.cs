@@ -211,6 +211,7 @@ public sealed class DesktopApp(DesktopOptions options)
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
+            if (game != null) scenes.RenderIcons(game.Icons.Settings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {

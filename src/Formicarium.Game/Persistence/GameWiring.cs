@@ -126,6 +126,10 @@ public static class GameWiring
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
         persistence.Saves = saves;
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
+        shell.StoreInventory = inventory;
+        shell.SavingAllowed = () => saves.ymknhfz;
+        shell.SaveGame = () => saves.hfzlaba();
+        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;

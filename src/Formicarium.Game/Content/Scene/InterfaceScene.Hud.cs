@@ -31,6 +31,7 @@ public sealed partial class InterfaceScene
         Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => shell.moveToTarget()));
         Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
         Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
+        BuildStoreButtons(inside, canvas, ui);
 
         var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));
         Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
@@ -50,8 +51,6 @@ public sealed partial class InterfaceScene
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
-        Hidden(Panel(canvas, "Red Dot", TopLeft, new(8, -8), new(14, 14), Warn));
-        Hidden(kit.Button(canvas, "Refresh Reward", "", TopLeft, new(8, -8), new(30, 30), _ => { }));
     }
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)

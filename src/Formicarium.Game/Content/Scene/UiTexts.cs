@@ -30,6 +30,9 @@ public static class UiTexts
     // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
     public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
+    // Store, rewards and the leaderboard.
+    public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
+        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -71,6 +74,10 @@ public static class UiTexts
         (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
         (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
         (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
+        (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),
+        (StoreButton, "Store"), (DailyReward, "Daily reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
+        (SandboxNote, "Practice store: nothing is ever charged."), (AdTitle, "A short break"), (AdBody, "An ant can lift many times its own weight."),
+        (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
