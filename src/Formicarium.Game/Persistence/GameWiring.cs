@@ -80,6 +80,7 @@ public static class GameWiring
             maximumcontainerslotsnumber = shell.maximumcontainerslotsnumber,
             maximumfurnitureslotsnumber = shell.maximumfurnitureslotsnumber,
         };
+        shell.AddToInventory = inventory.additem;
         Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
         var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
         slots = inventory;

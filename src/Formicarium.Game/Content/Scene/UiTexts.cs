@@ -27,6 +27,8 @@ public static class UiTexts
     public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
     // Selected-object panel.
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    // Outside.
+    public const int GoOutside = 160, GoHome = 161, GetIt = 162, UseGps = 163, ScanForFood = 164, ScanForQueen = 165;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -62,6 +64,8 @@ public static class UiTexts
         (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (GoOutside, "Outside"), (GoHome, "Home"), (GetIt, "Catch"), (UseGps, "Map"), (ScanForFood, "Find food (2)"),
+        (ScanForQueen, "Find a queen (80)"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
