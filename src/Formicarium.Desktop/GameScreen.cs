@@ -89,7 +89,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, stoodNear;
     int pressed;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
@@ -115,6 +115,8 @@ public sealed class GameScreen : IDisposable
             spawnedDemo = true;
             game.SpawnDemoColony();
         }
+        if (options.OutsideNear is { } near && !stoodNear && registry.gameState == GameState.outside)
+            stoodNear = shell.StandNear(near);
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;

@@ -409,14 +409,21 @@ public sealed partial class inventorymanager
             if (ReferenceEquals(foodGpsTracking, o.SceneObject)) SetShown(foodGpsIconRect, false);
             Destroy(o.SceneObject);
         }
-        if (!ReferenceEquals(list, Registry!.foodsOutside) && list.Count > 0) list[0] = c;
+        // The caught one becomes element 0 (where the scans look); swapped, so it is not listed twice.
+        if (!ReferenceEquals(list, Registry!.foodsOutside) && list.IndexOf(c) is > 0 and var at) (list[0], list[at]) = (c, list[0]);
     }
 
     void OpenCatchPanel(outsideCreature c)
     {
         catchPanelActive = true;
         catchPanel?.SetActive(true);
-        if (catchPanelImage != null) catchPanelImage.sprite = c.CreatureItem?.image is { Length: > 0 } image ? image : null;
+        if (catchPanelImage != null)
+        {
+            // An item without a picture shows its name only.
+            string? image = c.CreatureItem?.image is { Length: > 0 } i ? i : null;
+            catchPanelImage.sprite = image;
+            catchPanelImage.color = image == null ? Vector4.Zero : Vector4.One;
+        }
         if (catchPanelText != null) catchPanelText.text = c.CreatureItem?.name ?? "";
     }
 
@@ -596,6 +603,22 @@ public sealed partial class inventorymanager
     void SetInteractable(SceneObject? button, bool on)
     {
         if (Kit.ButtonOf(button) is { } b) b.interactable = on;
+    }
+
+    /// <summary>
+    /// A developer shortcut: puts the figure <paramref name="distance"/> from the nearest creature or
+    /// item, facing it. False when nothing was spawned.
+    /// </summary>
+    public bool StandNear(float distance)
+    {
+        if (Registry == null || player == null) return false;
+        var target = Nearest(Registry.matedQueensOutside) ?? Nearest(Registry.queensOutside) ?? Nearest(Registry.AdfOutside) ?? Nearest(Registry.foodsOutside);
+        if (target == null) return false;
+        var at = target.Transform.Position;
+        player.Transform.Position = OutsideArea.Clamp(at - new Vector3(0, 0, distance));
+        player.Transform.LocalEulerAngles = Vector3.Zero;
+        if (cameraMainTransform != null) cameraMainTransform.LocalEulerAngles = new Vector3(20, 0, 0);
+        return true;
     }
 
     /// <summary>

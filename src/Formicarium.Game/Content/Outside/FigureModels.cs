@@ -39,13 +39,13 @@ public static class FigureModels
         var b = new MeshBuilder();
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var elbow = new Vector3(side * 24, -34, 14);
-            var wrist = new Vector3(side * 15, -26, 44);
-            b.Cylinder(elbow - new Vector3(side * 3, 6, 12), elbow, 5.5f, 5f, 10, caps: true, colour: Sleeve);
-            b.Cylinder(elbow, wrist, 4.6f, 3.6f, 10, caps: false, colour: Skin);
-            b.Ellipsoid(wrist + new Vector3(-side * 1, 0.5f, 5), new Vector3(4.2f, 2.4f, 6f), 10, 6, Skin);
+            var elbow = new Vector3(side * 26, -28, 16);
+            var wrist = new Vector3(side * 17, -19, 42);
+            b.Cylinder(elbow - new Vector3(side * 3, 6, 12), elbow + (wrist - elbow) * 0.15f, 5f, 4.4f, 10, caps: true, colour: Sleeve);
+            b.Cylinder(elbow, wrist, 3.8f, 3.0f, 10, caps: false, colour: Skin);
+            b.Ellipsoid(wrist + new Vector3(-side * 0.8f, 0.4f, 4.2f), new Vector3(3.4f, 1.9f, 5f), 10, 6, Skin);
             // The thumb, toward the middle.
-            b.Cylinder(wrist + new Vector3(-side * 3, 0.5f, 2), wrist + new Vector3(-side * 6, 1.5f, 7), 1.5f, 1.2f, 6, caps: true, colour: Skin);
+            b.Cylinder(wrist + new Vector3(-side * 2.4f, 0.6f, 2), wrist + new Vector3(-side * 4.2f, 1.4f, 5.5f), 1.1f, 0.9f, 6, caps: true, colour: Skin);
         }
         return b.Build();
     }

@@ -88,7 +88,7 @@ public static class OutsideArea
     }
 
     // Soft meadow greens, dry-grass ochres and bark browns of the house look.
-    static readonly Vector4 Meadow = new(0.44f, 0.62f, 0.30f, 1), MeadowDry = new(0.62f, 0.64f, 0.34f, 1), Soil = new(0.50f, 0.40f, 0.28f, 1),
+    static readonly Vector4 Meadow = new(0.50f, 0.68f, 0.34f, 1), MeadowDry = new(0.62f, 0.64f, 0.34f, 1), Soil = new(0.50f, 0.40f, 0.28f, 1),
         Blade = new(0.36f, 0.60f, 0.24f, 1), BladeTip = new(0.62f, 0.78f, 0.36f, 1), Stone = new(0.62f, 0.60f, 0.56f, 1),
         Bark = new(0.42f, 0.30f, 0.20f, 1), Crown = new(0.28f, 0.50f, 0.26f, 1), CrownLight = new(0.40f, 0.60f, 0.30f, 1);
 

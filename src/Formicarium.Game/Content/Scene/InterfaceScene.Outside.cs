@@ -14,7 +14,7 @@ public sealed partial class InterfaceScene
         var outside = Hidden(Panel(canvas, "Outside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
         ui.outsideButtons = outside;
 
-        var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 120), new(420, 120)));
+        var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 40), new(420, 120)));
         kit.Picture(catchPanel, "Catch Image", null, new(0, 0.5f), new(12, 0), new(90, 90), Vector4.One);
         Text(catchPanel, "Catch Panel Text", "", new(0, 0.5f), new(112, 14), new(180, 60), 20);
         Button(catchPanel, "Get It", UiTexts.GetIt, Right, new(-14, 0), new(110, 56), _ => shell.getIt(), Accent);
