@@ -100,6 +100,7 @@ public static class GameWiring
             },
         };
         views.Tapped = slotPanel.addtoexecute;
+        parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();

@@ -81,7 +81,9 @@ public sealed partial class inventorymanager
     /// <summary>The Home button: the black splash covers the way back; everything spawned outside goes.</summary>
     public void goHome()
     {
-        if (Registry == null || Registry.gameState != GameState.outside) return;
+        // The Home button shows halfway through the white splash: pressed then, it turns back at once.
+        bool comingOut = Registry?.gameState == GameState.switching && IsInvoking(nameof(goOutSplashScreenInvoker));
+        if (Registry == null || Registry.gameState != GameState.outside && !comingOut) return;
         PlaySound(0);
         SetGameState(GameState.inside, updateInside);
         outsideSign?.SetActive(false);

@@ -42,6 +42,26 @@ public sealed partial class InterfaceScene
         }
         shell.getItAnimationIcon = got;
         shell.CloseMap = shell.closeMap;
+        AttachSmallScripts(ui);
+    }
+
+    /// <summary>The small scripts of panels built elsewhere: the place-name field, the place buttons, the two panels' Cancel.</summary>
+    static void AttachSmallScripts(UiSingleton ui)
+    {
+        if (ui.changenamebutton is { } field)
+        {
+            var rename = field.AddComponent<Changeplacename>();
+            if (field.GetComponent<Engine.Ui.InputField>() is { } input)
+            {
+                input.OnStartEdit.AddListener(_ => rename.clearplacename());
+                input.OnEndEdit.AddListener(_ => rename.changeplacename());
+            }
+        }
+        for (int i = 0; i < ui.placebuttons.Count; i++)
+            if (ui.placebuttons[i] is { } button)
+                button.AddComponent<PlaceButton>().placeobject = i < ui.placeSceneObjects.Count ? ui.placeSceneObjects[i] : null;
+        ui.clickinscenepanel?.AddComponent<ClickInScenePanelScript>();
+        ui.clickonslotpanel?.AddComponent<ClickOnSlotPanel>();
     }
 
     void BuildMap(SceneObject outside)

@@ -92,6 +92,20 @@ public sealed class OutsideTripTests
     }
 
     [Fact]
+    public void Home_pressed_while_the_splash_still_runs_turns_back_and_leaves_nothing_outside()
+    {
+        using var t = new Trip(points: 100);
+        t.S.Shell.goOutside();
+        Assert.True(t.S.Host.StepUntil(() => t.S.Ui.outsideButtons!.ActiveSelf, 200));
+        t.S.Shell.goHome();
+        t.S.Host.StepSeconds(2);
+        Assert.Equal(GameState.inside, t.R.gameState);
+        Assert.False(t.S.Shell.outsideGroup!.ActiveSelf);
+        Assert.False(t.S.Ui.outsideButtons!.ActiveSelf);
+        Assert.Empty(t.R.matedQueensOutside);
+    }
+
+    [Fact]
     public void Going_out_stops_the_rain()
     {
         using var t = new Trip();
