@@ -79,6 +79,14 @@ public sealed class OutsideTemplates
         var renderer = o.AddComponent<ModelRenderer>();
         renderer.Model = ModelCatalogue.Get(model, id);
         renderer.ShadowRadius = 0.12f;
+        // Finds far across the meadow are drawn coarse, and not at all beyond about 2500.
+        if (renderer.Model is { } m)
+        {
+            var extent = m.Bounds().Size;
+            var lod = o.AddComponent<LodGroup>();
+            lod.Size = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+            lod.ScreenRelativeHeights = [0.08f, 0.02f];
+        }
         var c = o.AddComponent<outsideCreature>();
         c.ItemKind = kind;
         c.ItemId = id;
