@@ -86,7 +86,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
@@ -125,6 +125,8 @@ public sealed class GameScreen : IDisposable
             tapped = true;
             shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));
         }
+        if (options.OutsideNear is { } near && !stoodNear && registry.gameState == GameState.outside)
+            stoodNear = shell.StandNear(near);
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;

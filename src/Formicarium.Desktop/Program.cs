@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -69,6 +69,8 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
+    /// <summary>Once outside, stand this far from the nearest creature or item, facing it (a developer shortcut).</summary>
+    public float? OutsideNear { get; init; }
 
     /// <summary>The demo colony with a worker that is taken under control at once.</summary>
     public bool ControlFirst { get; init; }
@@ -94,6 +96,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false;
+        float? outsideNear = null;
         var press = new List<string>();
         Vector2? tap = null;
         bool textSample = false, overlay = false;
@@ -127,6 +130,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--demo-colony": demoColony = newGame = true; break;
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
+                case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--press": press.Add(Next()); break;
                 case "--tap":
                     var xy = Next().Split(',');
@@ -148,7 +152,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

@@ -27,6 +27,7 @@ public sealed partial class InterfaceScene
         Button(inside, "Speed X2 Button", UiTexts.SpeedX2, TopRight, new(-92, -16), new(64, 44), _ => shell.speedX2(), Idle);
         Button(inside, "Speed X3 Button", UiTexts.SpeedX3, TopRight, new(-20, -16), new(64, 44), _ => shell.speedX3(), Idle);
         Button(inside, "Settings Button", UiTexts.SettingsButton, TopRight, new(-20, -72), new(136, 44), _ => shell.openSettingsInGame());
+        ui.goOutsideButton = Button(inside, "Outside Button", UiTexts.GoOutside, TopRight, new(-308, -72), new(136, 44), _ => shell.goOutside(), Leaf);
         Button(inside, "Room View Button", UiTexts.RoomView, TopRight, new(-164, -72), new(136, 44), _ => shell.FocusResetCamera());
         Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => shell.moveToTarget()));
         Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
@@ -34,7 +35,7 @@ public sealed partial class InterfaceScene
         BuildStoreButtons(inside, canvas, ui);
 
         var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));
-        Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
+        Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f)).AddComponent<CameraMoveController>();
         ui.cameraMoveController = Hidden(stick);
 
         var containers = Hidden(Panel(canvas, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));

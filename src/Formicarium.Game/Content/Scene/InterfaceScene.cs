@@ -62,7 +62,6 @@ public sealed partial class InterfaceScene
         camera.AddComponent<Camera>().FieldOfView = 50;
         var clickTag = scene.CreateObject("Click Tag");
         clickTag.SetActive(false);
-        scene.CreateObject("Outside Sign");
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
         var system = scene.CreateObject("Interface System");
