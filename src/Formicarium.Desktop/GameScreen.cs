@@ -117,6 +117,7 @@ public sealed class GameScreen : IDisposable
         {
             spawnedDemo = true;
             game.SpawnDemoColony();
+            for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
         if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
         // The tap waits for a camera glide to settle (4 s) and the creatures to be shown.

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--showcase PAGE] [--data-dir DIR]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -78,6 +78,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>The demo colony with a worker sent by move-to-target to the middle of its tube.</summary>
     public bool PickFirst { get; init; }
 
+    /// <summary>The demo colony with three workers beside its queen, enough to pick an army for a war.</summary>
+    public bool DemoArmy { get; init; }
+
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
@@ -95,7 +98,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false;
+        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         var press = new List<string>();
         Vector2? tap = null;
@@ -131,6 +134,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--press": press.Add(Next()); break;
                 case "--tap":
                     var xy = Next().Split(',');
@@ -152,7 +156,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

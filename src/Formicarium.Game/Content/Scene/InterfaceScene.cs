@@ -88,6 +88,7 @@ public sealed partial class InterfaceScene
         BuildSelectionPanels(canvas, ui);
         BuildStorePanels(canvas, ui);
         BuildOutsidePanels(canvas, ui);
+        BuildWarPanels(canvas, ui);
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);
