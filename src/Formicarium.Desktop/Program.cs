@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -74,6 +74,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     public IReadOnlyList<string> Press { get; init; } = [];
 
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    /// <summary>The web time service; null keeps the device time.</summary>
+    public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
+
     public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
 
     /// <summary>The game runs unless a developer screen was asked for.</summary>
@@ -84,6 +87,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
+        Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
         bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
         var press = new List<string>();
         bool textSample = false, overlay = false;
@@ -124,12 +128,13 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--showcase": showcase = Next(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
+                case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press, WebTime = webTime };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

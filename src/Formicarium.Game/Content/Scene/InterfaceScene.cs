@@ -91,6 +91,7 @@ public sealed partial class InterfaceScene
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);
+        BuildAccountPanel(canvas);
         BuildLoadingScreen(canvas, ui);
 
         // Every label the switch rewrites exists, also those of panels that are not built yet.
