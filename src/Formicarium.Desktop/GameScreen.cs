@@ -74,6 +74,8 @@ public sealed class GameScreen : IDisposable
             Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
+            Developer = new Game.DeveloperTools.DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
+            Developer.Show(options.DevPanel);
             Shell = parts.Shell;
             Flow = parts.Flow;
             // The whole entity world reports to this scene's shell, place objects and main camera.
@@ -165,6 +167,9 @@ public sealed class GameScreen : IDisposable
             Projection = CameraProjection.Perspective,
         };
     }
+
+    /// <summary>The developer panel of the running main scene (F2).</summary>
+    public Game.DeveloperTools.DeveloperPanel? Developer { get; private set; }
 
     /// <summary>Inventory, placing and the save system of the running main scene.</summary>
     public SavedGameParts? Saved { get; private set; }

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--demo-colony] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -74,6 +74,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     public IReadOnlyList<string> Press { get; init; } = [];
 
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    /// <summary>Opens the developer panel at start (F2 toggles it).</summary>
+    public bool DevPanel { get; init; }
+
     /// <summary>The web time service; null keeps the device time.</summary>
     public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
 
@@ -88,7 +91,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
+        bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
         var press = new List<string>();
         bool textSample = false, overlay = false;
         string? lookAt = null;
@@ -128,13 +131,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--showcase": showcase = Next(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
+                case "--dev-panel": devPanel = true; break;
                 case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press, WebTime = webTime };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press, WebTime = webTime, DevPanel = devPanel };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -184,6 +188,7 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F2)) game?.Developer?.Toggle();
         });
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>

@@ -28,9 +28,9 @@ public sealed partial class InterfaceScene
         var sign = Hidden(Panel(start, SignPanel, Centre, new(0, -20), new(520, 470)));
         Text(sign, "Title", "Account", Top, new(0, -18), new(480, 40), 30);
         Text(sign, "User Name Label", "User name", TopLeft, new(40, -70), new(440, 28), 18);
-        Field(sign, UserNameField, "3 to 20: letters, digits, . - _ @", password: false, new(0, -104));
+        Field(sign, UserNameField, "3 to 20: letters, digits, . - _ @", InputContentType.Standard, Top, new(0, -104), new(440, 52));
         Text(sign, "Password Label", "Password", TopLeft, new(40, -170), new(440, 28), 18);
-        Field(sign, PasswordField, "8 to 30: A-Z, a-z, 0-9 and a symbol", password: true, new(0, -204));
+        Field(sign, PasswordField, "8 to 30: A-Z, a-z, 0-9 and a symbol", InputContentType.Password, Top, new(0, -204), new(440, 52));
         var error = Text(sign, ErrorText, "", Top, new(0, -272), new(480, 64), 16);
         if (error.GetComponent<Engine.Ui.Text>() is { } drawn) drawn.Color = ErrorRed;
         else if (kit is MemoryWidgetKit memory && memory.Of(error) is { } tint) tint.color = ErrorRed;
@@ -48,19 +48,20 @@ public sealed partial class InterfaceScene
         return o;
     }
 
-    SceneObject Field(SceneObject parent, string name, string placeholder, bool password, Vector2 position)
+    /// <summary>A typed field: the toolkit's input field where the window draws, a held text elsewhere.</summary>
+    SceneObject Field(SceneObject parent, string name, string placeholder, InputContentType content, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        Vector2 size = new(440, 52);
         if (kit is ToolkitWidgetKit)
         {
-            var field = UiBuilder.InputField(parent, name, placeholder, password: password);
+            var field = UiBuilder.InputField(parent, name, placeholder, password: content == InputContentType.Password);
+            field.ContentType = content;
             field.CharacterLimit = FieldLimit;
             if (field.Placeholder is Engine.Ui.Text hint) hint.FontSize = 17;
             if (field.TextComponent is { } typed) typed.FontSize = 22;
-            field.Rect().Place(Top, position, size);
+            field.Rect().Place(anchor, position, size);
             return field.SceneObject;
         }
-        var o = kit.Panel(parent, name, Top, position, size, FieldColour);
+        var o = kit.Panel(parent, name, anchor, position, size, FieldColour);
         o.AddComponent<HeldText>();
         return o;
     }

@@ -93,6 +93,7 @@ public sealed partial class InterfaceScene
         BuildStartPanel(canvas);
         BuildAccountPanel(canvas);
         BuildLoadingScreen(canvas, ui);
+        BuildDeveloperPanel(canvas);
 
         // Every label the switch rewrites exists, also those of panels that are not built yet.
         for (int i = 0; i < labels.Count; i++) labels[i] ??= new TextLabel { text = english[i] };
