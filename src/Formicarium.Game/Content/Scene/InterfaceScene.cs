@@ -62,7 +62,6 @@ public sealed partial class InterfaceScene
         camera.AddComponent<Camera>().FieldOfView = 50;
         var clickTag = scene.CreateObject("Click Tag");
         clickTag.SetActive(false);
-        scene.CreateObject("Outside Sign");
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
         var system = scene.CreateObject("Interface System");
@@ -84,10 +83,12 @@ public sealed partial class InterfaceScene
         }
         BuildPlaces(scene, ui);
         BuildHud(canvas, ui);
+        BuildControl(scene, canvas, ui);
         BuildNotices(canvas, ui);
         BuildSelectionPanels(canvas, ui);
         BuildStorePanels(canvas, ui);
         BuildOutsidePanels(canvas, ui);
+        BuildWarPanels(canvas, ui);
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);
