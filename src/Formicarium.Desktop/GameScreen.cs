@@ -74,6 +74,7 @@ public sealed class GameScreen : IDisposable
             Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
+            if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
             Developer = new Game.DeveloperTools.DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(options.DevPanel);
             Shell = parts.Shell;

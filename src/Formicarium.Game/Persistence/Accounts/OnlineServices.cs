@@ -98,7 +98,11 @@ public sealed class OnlineServices : IDisposable
 
     sealed class ShellRefreshButtons(inventorymanager shell) : IRefreshButtons
     {
-        public void ShowRefreshButtons(bool shown) => shell.refreshRewardButton?.SetActive(shown);
+        public void ShowRefreshButtons(bool shown)
+        {
+            shell.refreshRewardButton?.SetActive(shown);
+            shell.t7dithAl7rbButton?.SetActive(shown);
+        }
     }
 }
 
