@@ -22,7 +22,7 @@ public sealed partial class InterfaceScene
     static readonly Vector4 Ruby = Rgb(120, 170, 230);
 
     /// <summary>The store button, the daily reward with its dot and refresh button, and the leaderboard report, beside the other room buttons.</summary>
-    void BuildStoreButtons(SceneObject inside, SceneObject canvas, UiSingleton ui)
+    void BuildStoreButtons(SceneObject inside, UiSingleton ui)
     {
         var store = Button(inside, "Store Button", UiTexts.StoreButton, TopRight, new(-20, -128), new(136, 44), _ => shell.openStore(), Accent);
         var daily = Button(inside, "Daily Reward Button", UiTexts.DailyReward, TopRight, new(-164, -128), new(136, 44), _ => shell.jwaazyome(), Gold);
@@ -32,9 +32,6 @@ public sealed partial class InterfaceScene
         ui.storeButton = store;
         ui.leaderboardButton = board;
         shell.dailyRewardButton = daily;
-        // The reward badges rise from the wallet: coins over the coin panel, a diamond over the diamond panel.
-        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", new(40, -76));
-        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
     }
 
     SceneObject Badge(SceneObject canvas, string name, string sprite, Vector2 at)
@@ -83,6 +80,9 @@ public sealed partial class InterfaceScene
             if (tab == StoreTab.Diamonds) BuildDiamondOffers(panel);
         }
         ui.store = store;
+        // The reward badges rise to the wallet over every panel: coins to the coin panel, a diamond to the diamond panel.
+        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", new(40, -76));
+        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
         BuildAdPanel(canvas, ui);
         BuildPurchasePanel(canvas, ui);
     }

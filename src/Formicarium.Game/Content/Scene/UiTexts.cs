@@ -66,7 +66,7 @@ public static class UiTexts
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
         (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),
-        (StoreButton, "Store"), (DailyReward, "Daily reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
+        (StoreButton, "Store"), (DailyReward, "Reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
         (SandboxNote, "Practice store: nothing is ever charged."), (AdTitle, "A short break"), (AdBody, "An ant can lift many times its own weight."),
         (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),

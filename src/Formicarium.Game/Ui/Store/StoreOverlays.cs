@@ -76,7 +76,7 @@ public sealed class StoreOverlays : Behaviour
             AdProgress.value = 0f;
             AdProgress.size = ad.Progress;
         }
-        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture);
+        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture) + " s";
     }
 }
 
