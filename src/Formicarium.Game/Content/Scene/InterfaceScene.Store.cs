@@ -85,6 +85,7 @@ public sealed partial class InterfaceScene
         shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
         BuildAdPanel(canvas, ui);
         BuildPurchasePanel(canvas, ui);
+        BuildConsentPanel(canvas);
     }
 
     void BuyButton(SceneObject store, string name, string icon, Vector2 at, Action<string> onClick)
@@ -185,5 +186,18 @@ public sealed partial class InterfaceScene
             overlays.PurchaseText = kit.Text(what);
         }
         ui.purchasePanel = shade;
+    }
+
+    /// <summary>The ads' consent form, asked the first time the store opens in a run.</summary>
+    void BuildConsentPanel(SceneObject canvas)
+    {
+        var shade = Hidden(Panel(canvas, "Consent Panel", BottomLeft, Vector2.Zero, new(Width, Height), Backdrop));
+        var card = Panel(shade, "Consent Card", Centre, Vector2.Zero, new(520, 240));
+        Label(card, "Consent Title", UiTexts.ConsentTitle, Top, new(0, -22), new(480, 40), 28);
+        Label(card, "Consent Text", UiTexts.ConsentText, Top, new(0, -76), new(460, 80), 18);
+        var overlays = canvas.FindChild("Store Overlays")?.GetComponent<StoreOverlays>();
+        Button(card, "Consent Yes", UiTexts.ConsentYes, Bottom, new(-100, 20), new(180, 48), _ => overlays?.AnswerConsent(true), Accent);
+        Button(card, "Consent No", UiTexts.ConsentNo, Bottom, new(100, 20), new(180, 48), _ => overlays?.AnswerConsent(false));
+        if (overlays != null) overlays.ConsentPanel = shade;
     }
 }

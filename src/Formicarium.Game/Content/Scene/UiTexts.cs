@@ -29,7 +29,8 @@ public static class UiTexts
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
     // Store, rewards and the leaderboard.
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
-        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180;
+        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180,
+        ConsentTitle = 150, ConsentText = 151, ConsentYes = 152, ConsentNo = 153;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -69,6 +70,8 @@ public static class UiTexts
         (StoreButton, "Store"), (DailyReward, "Reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
         (SandboxNote, "Practice store: nothing is ever charged."), (AdTitle, "A short break"), (AdBody, "An ant can lift many times its own weight."),
         (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
+        (ConsentTitle, "Videos for diamonds"), (ConsentText, "Watch short videos to earn diamonds? They are made by the game itself and nothing about you is collected."),
+        (ConsentYes, "Allow"), (ConsentNo, "Not now"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
