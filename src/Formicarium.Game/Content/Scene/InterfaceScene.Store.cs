@@ -24,11 +24,11 @@ public sealed partial class InterfaceScene
     /// <summary>The store button, the daily reward with its dot and refresh button, and the leaderboard report, beside the other room buttons.</summary>
     void BuildStoreButtons(SceneObject inside, UiSingleton ui)
     {
-        var store = Button(inside, "Store Button", UiTexts.StoreButton, TopRight, new(-20, -128), new(136, 44), _ => shell.openStore(), Accent);
-        var daily = Button(inside, "Daily Reward Button", UiTexts.DailyReward, TopRight, new(-164, -128), new(136, 44), _ => shell.jwaazyome(), Gold);
+        var store = Button(inside, "Store Button", UiTexts.StoreButton, TopRight, new(-20, -184), new(136, 44), _ => shell.openStore(), Accent);
+        var daily = Button(inside, "Daily Reward Button", UiTexts.DailyReward, TopRight, new(-164, -184), new(136, 44), _ => shell.jwaazyome(), Gold);
         Hidden(Panel(daily, "Red Dot", TopRight, new(4, 4), new(16, 16), Warn));
         Hidden(Button(daily, "Refresh Reward", UiTexts.Retry, Bottom, new(0, -36), new(96, 32), _ => shell.thdithjazy()));
-        var board = Button(inside, "Leaderboard Button", UiTexts.Leaderboard, TopRight, new(-20, -184), new(136, 44), _ => shell.updateLeaderboardXp());
+        var board = Button(inside, "Leaderboard Button", UiTexts.Leaderboard, TopRight, new(-308, -184), new(136, 44), _ => shell.updateLeaderboardXp());
         ui.storeButton = store;
         ui.leaderboardButton = board;
         shell.dailyRewardButton = daily;
