@@ -5,6 +5,7 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
 
@@ -133,6 +134,7 @@ public static class GameWiring
         shell.SavingAllowed = () => saves.ymknhfz;
         shell.SaveGame = () => saves.hfzlaba();
         services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
+        if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
