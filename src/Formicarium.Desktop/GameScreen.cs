@@ -48,7 +48,8 @@ public sealed class GameScreen : IDisposable
             Quit = () => Quitting = true,
             ScreenWidth = Raylib.GetScreenWidth,
         };
-        services.WebTime = new DeviceTime(host.WallClock);
+        // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
+        services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: options.WebTime == null);
         online = new OnlineServices(options.DataDirectory, registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log, options.WebTime);
         online.Provide(services);
         cameraSettings = services.CameraSettings;

@@ -14,10 +14,14 @@ public interface IWebTime
     DateTime GetCurrentDateTime();
 }
 
-/// <summary>The device's time, never "loaded": stands in until the web time service is there.</summary>
-public sealed class DeviceTime(IClock clock) : IWebTime
+/// <summary>
+/// The device's time in place of the web time. Where no web time host is configured the game is played
+/// offline and the device's clock is the only time there is, so it counts as loaded; otherwise it only
+/// stands in until a fetch answers and is never loaded.
+/// </summary>
+public sealed class DeviceTime(IClock clock, bool servesAsWebTime = false) : IWebTime
 {
-    public bool IsTimeLodaed => false;
+    public bool IsTimeLodaed => servesAsWebTime;
     public DateTime GetCurrentDateTime() => clock.Now;
 }
 

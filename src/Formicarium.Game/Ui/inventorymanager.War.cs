@@ -49,16 +49,8 @@ public sealed partial class inventorymanager
 
     WarState? WarData => War?.State;
 
-    /// <summary>
-    /// Now, by the clock the cool-down trusts: the web time once fetched. The device-time stand-in serves as
-    /// the web time until the service is there; any other source that has not loaded gives none.
-    /// </summary>
-    DateTime? WarNow()
-    {
-        var web = Services.WebTime;
-        if (web is { IsTimeLodaed: true }) return web.GetCurrentDateTime();
-        return web is DeviceTime ? web.GetCurrentDateTime() : null;
-    }
+    /// <summary>Now, by the clock the cool-down trusts: the web time once fetched (offline, the device's clock); none before.</summary>
+    DateTime? WarNow() => Services.WebTime is { IsTimeLodaed: true } web ? web.GetCurrentDateTime() : null;
 
     /// <summary>
     /// Time since the last war start; null when the stored date cannot be read (the war is then available). A

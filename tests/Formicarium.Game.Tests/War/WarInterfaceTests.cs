@@ -130,13 +130,15 @@ public class WarInterfaceTests
         }
     }
 
-    [Fact]
-    public void The_device_clock_stands_in_for_the_web_time_it_replaces()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_device_clock_serves_offline_and_only_stands_in_while_a_fetch_is_awaited(bool offline, bool opens)
     {
         using var w = new WarScene();
-        w.S.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)));
+        w.S.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)), servesAsWebTime: offline);
         w.Shell.qtalnml();
-        Assert.True(w.Shell.e5trjyshkPanel!.ActiveSelf);
+        Assert.Equal(opens, w.Shell.e5trjyshkPanel!.ActiveSelf);
     }
 
     [Fact]
