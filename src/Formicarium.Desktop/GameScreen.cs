@@ -82,9 +82,14 @@ public sealed class GameScreen : IDisposable
         host.Scenes.LoadScene("Boot");
         // One entity world frame per host frame, on the scaled time the behaviours see.
         host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
-        // WASD work the walking stick, as a thumb on the on-screen knob would.
-        host.AddStage(FrameSlot.Input, "walking keys", _ => Shell?.KeyStick(Game.Interaction.DesktopControls.WalkingStick(
-            Raylib.IsKeyDown(KeyboardKey.W), Raylib.IsKeyDown(KeyboardKey.A), Raylib.IsKeyDown(KeyboardKey.S), Raylib.IsKeyDown(KeyboardKey.D))));
+        // WASD work the walking stick and the arrows the camera stick, as a thumb on the on-screen knobs would.
+        host.AddStage(FrameSlot.Input, "stick keys", _ =>
+        {
+            Shell?.KeyStick(Game.Interaction.DesktopControls.WalkingStick(
+                Raylib.IsKeyDown(KeyboardKey.W), Raylib.IsKeyDown(KeyboardKey.A), Raylib.IsKeyDown(KeyboardKey.S), Raylib.IsKeyDown(KeyboardKey.D)));
+            Shell?.KeyCameraStick(Game.Interaction.DesktopControls.WalkingStick(
+                Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Down), Raylib.IsKeyDown(KeyboardKey.Right)));
+        });
         if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
             host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
     }

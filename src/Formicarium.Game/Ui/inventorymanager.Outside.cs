@@ -37,7 +37,6 @@ public sealed partial class inventorymanager
     static readonly Vector4 Sky = new(0.62f, 0.78f, 0.90f, 1);
     const float OutsideFar = 7000f;
     (float Far, Vector4 Background)? insideView;
-    bool keysWalk;
 
     SceneObject? Hands => player?.FindChild("Hands") ?? CameraMain?.FindChild("Hands");
 
@@ -625,22 +624,43 @@ public sealed partial class inventorymanager
 
     /// <summary>
     /// The walking keys' knob offset (zero when none is held): while a key is held the stick follows the
-    /// keys and the footsteps play; letting go releases the stick once, so a dragged knob is not fought.
+    /// keys and the footsteps play outside; letting go releases the stick once, so a dragged knob is not fought.
     /// </summary>
     public void KeyStick(Vector2 knob)
     {
-        if (knob != Vector2.Zero)
+        var was = walkKeys;
+        if (!walkKeys.Follow(knob, ref playerDeltaDist)) return;
+        if (knob == Vector2.Zero) Sound(4)?.Stop();
+        else
         {
-            if (!keysWalk && Registry?.gameState == GameState.outside) Sound(4)?.Play();
-            keysWalk = true;
-            playerDeltaDist = knob;
+            if (!was.Held && Registry?.gameState == GameState.outside) Sound(4)?.Play();
             if (Sound(4) is { } steps) steps.Pitch = (MathF.Abs(knob.X) + MathF.Abs(knob.Y)) / 25f;
         }
-        else if (keysWalk)
+    }
+
+    /// <summary>The camera keys' knob offset, as <see cref="KeyStick"/> for the camera stick: a fresh push starts slow.</summary>
+    public void KeyCameraStick(Vector2 knob)
+    {
+        bool fresh = !cameraKeys.Held && knob != Vector2.Zero;
+        if (!cameraKeys.Follow(knob, ref cameraDeltaDist)) return;
+        if (fresh) srattswer = 1f;
+        cameracanrotate = knob == Vector2.Zero;
+    }
+
+    KeyHold walkKeys, cameraKeys;
+
+    /// <summary>Whether keys hold a stick: they write it while held and zero it once when let go.</summary>
+    struct KeyHold
+    {
+        public bool Held;
+
+        /// <returns>True when the stick was written.</returns>
+        public bool Follow(Vector2 knob, ref Vector2 stick)
         {
-            keysWalk = false;
-            playerDeltaDist = Vector2.Zero;
-            Sound(4)?.Stop();
+            if (knob == Vector2.Zero && !Held) return false;
+            Held = knob != Vector2.Zero;
+            stick = knob;
+            return true;
         }
     }
 }

@@ -107,4 +107,18 @@ public sealed class StickTests
         s.Shell.KeyStick(Vector2.Zero);
         Assert.Equal(new Vector2(20, 0), s.Shell.playerDeltaDist);
     }
+
+    [Fact]
+    public void The_camera_keys_hold_the_camera_stick_and_stop_turning_while_held()
+    {
+        using var s = new ShellScene();
+        s.Shell.srattswer = 4f;
+        s.Shell.KeyCameraStick(Formicarium.Game.Interaction.DesktopControls.WalkingStick(false, true, false, false));
+        Assert.Equal(new Vector2(-50, 0), s.Shell.cameraDeltaDist);
+        Assert.Equal(1f, s.Shell.srattswer);
+        Assert.False(s.Shell.cameracanrotate);
+        s.Shell.KeyCameraStick(Vector2.Zero);
+        Assert.Equal(Vector2.Zero, s.Shell.cameraDeltaDist);
+        Assert.True(s.Shell.cameracanrotate);
+    }
 }
