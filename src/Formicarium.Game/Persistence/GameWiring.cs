@@ -100,6 +100,8 @@ public static class GameWiring
             },
         };
         views.Tapped = slotPanel.addtoexecute;
+        (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
+        shell.SelectionParts.ScreenRay ??= screenRay;
         parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
@@ -126,6 +128,10 @@ public static class GameWiring
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
         persistence.Saves = saves;
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
+        shell.StoreInventory = inventory;
+        shell.SavingAllowed = () => saves.ymknhfz;
+        shell.SaveGame = () => saves.hfzlaba();
+        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;

@@ -52,7 +52,10 @@ public sealed class Changeplacename : Behaviour
 
     static inventorymanager? Shell => inventorymanager.inventorymanagersingleton;
 
-    static placebase? Place => Shell?.sceneclick?.GetComponent<ScenePlace>()?.placebase;
+    /// <summary>The place the last tap's ray cast hit, or null when it hit no place.</summary>
+    static placebase? Place =>
+        Shell?.sceneclick is { Tag: Content.Places.SceneLayers.PlaceTag } hit && UiSingleton.uisingleton is { } ui
+        && Places.TryGet(ui, hit.ObjectId, out var place) ? place.placebase : null;
 
     /// <summary>End of editing: the place takes the field's text, then the field folds.</summary>
     public void changeplacename()
@@ -124,10 +127,7 @@ public sealed class PlaceButton : Behaviour
     /// <summary>The place this button stands for (set by the transfer panel).</summary>
     public SceneObject? placeobject;
 
-    /// <summary>The colony transfer this button calls with its place.</summary>
-    public Action<SceneObject?>? Transfer { get; set; }
-
-    public void transfer() => Transfer?.Invoke(placeobject);
+    public void transfer() => inventorymanager.inventorymanagersingleton?.transfercolony(placeobject?.GetComponent<ScenePlace>());
 }
 
 /// <summary>The selected-object panel's script: Cancel closes it; the other operations do nothing.</summary>

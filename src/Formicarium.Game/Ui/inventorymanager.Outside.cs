@@ -24,8 +24,6 @@ public sealed partial class inventorymanager
     public SceneObject? player, outsideGroup;
     public bool catchPanelActive;
     public SceneObject? cathedCreature, getItAnimationIcon, queenGpsTracking, foodGpsTracking;
-    /// <summary>The object the last tap's ray cast hit (the place a new name goes to); null when it hit nothing.</summary>
-    public SceneObject? sceneclick;
 
     /// <summary>The templates the outside is filled from.</summary>
     public OutsideTemplates? OutsideTemplates { get; set; }
@@ -622,45 +620,18 @@ public sealed partial class inventorymanager
         return true;
     }
 
+    bool keyFootsteps;
+
     /// <summary>
-    /// The walking keys' knob offset (zero when none is held): while a key is held the stick follows the
-    /// keys and the footsteps play outside; letting go releases the stick once, so a dragged knob is not fought.
+    /// The footsteps of the walking keys outside, as the dragged stick plays them: they start when a
+    /// key goes down, follow how far the stick is pushed, and stop when the keys are let go.
     /// </summary>
-    public void KeyStick(Vector2 knob)
+    public void KeyFootsteps(Vector2 knob)
     {
-        var was = walkKeys;
-        if (!walkKeys.Follow(knob, ref playerDeltaDist)) return;
-        if (knob == Vector2.Zero) Sound(4)?.Stop();
-        else
-        {
-            if (!was.Held && Registry?.gameState == GameState.outside) Sound(4)?.Play();
-            if (Sound(4) is { } steps) steps.Pitch = (MathF.Abs(knob.X) + MathF.Abs(knob.Y)) / 25f;
-        }
-    }
-
-    /// <summary>The camera keys' knob offset, as <see cref="KeyStick"/> for the camera stick: a fresh push starts slow.</summary>
-    public void KeyCameraStick(Vector2 knob)
-    {
-        bool fresh = !cameraKeys.Held && knob != Vector2.Zero;
-        if (!cameraKeys.Follow(knob, ref cameraDeltaDist)) return;
-        if (fresh) srattswer = 1f;
-        cameracanrotate = knob == Vector2.Zero;
-    }
-
-    KeyHold walkKeys, cameraKeys;
-
-    /// <summary>Whether keys hold a stick: they write it while held and zero it once when let go.</summary>
-    struct KeyHold
-    {
-        public bool Held;
-
-        /// <returns>True when the stick was written.</returns>
-        public bool Follow(Vector2 knob, ref Vector2 stick)
-        {
-            if (knob == Vector2.Zero && !Held) return false;
-            Held = knob != Vector2.Zero;
-            stick = knob;
-            return true;
-        }
+        bool walking = knob != Vector2.Zero && Registry?.gameState == GameState.outside;
+        if (walking && !keyFootsteps) Sound(4)?.Play();
+        else if (!walking && keyFootsteps) Sound(4)?.Stop();
+        keyFootsteps = walking;
+        if (walking && Sound(4) is { } steps) steps.Pitch = (MathF.Abs(knob.X) + MathF.Abs(knob.Y)) / 25f;
     }
 }

@@ -83,6 +83,7 @@ public sealed partial class InterfaceScene
         }
         BuildPlaces(scene, ui);
         BuildHud(canvas, ui);
+        BuildControl(scene, canvas, ui);
         BuildNotices(canvas, ui);
         BuildSelectionPanels(canvas, ui);
         BuildStorePanels(canvas, ui);
