@@ -52,10 +52,7 @@ public sealed class Changeplacename : Behaviour
 
     static inventorymanager? Shell => inventorymanager.inventorymanagersingleton;
 
-    /// <summary>The place the last tap's ray cast hit, or null when it hit no place.</summary>
-    static placebase? Place =>
-        Shell?.sceneclick is { Tag: Content.Places.SceneLayers.PlaceTag } hit && UiSingleton.uisingleton is { } ui
-        && Places.TryGet(ui, hit.ObjectId, out var place) ? place.placebase : null;
+    static placebase? Place => Shell?.sceneclick?.GetComponent<ScenePlace>()?.placebase;
 
     /// <summary>End of editing: the place takes the field's text, then the field folds.</summary>
     public void changeplacename()

@@ -24,6 +24,8 @@ public sealed partial class inventorymanager
     public SceneObject? player, outsideGroup;
     public bool catchPanelActive;
     public SceneObject? cathedCreature, getItAnimationIcon, queenGpsTracking, foodGpsTracking;
+    /// <summary>The object the last tap's ray cast hit (the place a new name goes to); null when it hit nothing.</summary>
+    public SceneObject? sceneclick;
 
     /// <summary>The templates the outside is filled from.</summary>
     public OutsideTemplates? OutsideTemplates { get; set; }
@@ -35,6 +37,7 @@ public sealed partial class inventorymanager
     static readonly Vector4 Sky = new(0.62f, 0.78f, 0.90f, 1);
     const float OutsideFar = 7000f;
     (float Far, Vector4 Background)? insideView;
+    bool keysWalk;
 
     SceneObject? Hands => player?.FindChild("Hands") ?? CameraMain?.FindChild("Hands");
 
@@ -620,18 +623,24 @@ public sealed partial class inventorymanager
         return true;
     }
 
-    bool keyFootsteps;
-
     /// <summary>
-    /// The footsteps of the walking keys outside, as the dragged stick plays them: they start when a
-    /// key goes down, follow how far the stick is pushed, and stop when the keys are let go.
+    /// The walking keys' knob offset (zero when none is held): while a key is held the stick follows the
+    /// keys and the footsteps play outside; letting go releases the stick once, so a dragged knob is not fought.
     /// </summary>
-    public void KeyFootsteps(Vector2 knob)
+    public void KeyStick(Vector2 knob)
     {
-        bool walking = knob != Vector2.Zero && Registry?.gameState == GameState.outside;
-        if (walking && !keyFootsteps) Sound(4)?.Play();
-        else if (!walking && keyFootsteps) Sound(4)?.Stop();
-        keyFootsteps = walking;
-        if (walking && Sound(4) is { } steps) steps.Pitch = (MathF.Abs(knob.X) + MathF.Abs(knob.Y)) / 25f;
+        if (knob != Vector2.Zero)
+        {
+            if (!keysWalk && Registry?.gameState == GameState.outside) Sound(4)?.Play();
+            keysWalk = true;
+            playerDeltaDist = knob;
+            if (Sound(4) is { } steps) steps.Pitch = (MathF.Abs(knob.X) + MathF.Abs(knob.Y)) / 25f;
+        }
+        else if (keysWalk)
+        {
+            keysWalk = false;
+            playerDeltaDist = Vector2.Zero;
+            Sound(4)?.Stop();
+        }
     }
 }

@@ -40,7 +40,6 @@ public sealed partial class inventorymanager
     public Entity preclosestentity;
     public IFoodGeneratorObject? clickedObject;
     public IPlaceObject? ClickedPlace;
-    public SceneHit sceneclick;
     public int selectionLayerMask = AllLayers;
     public ItemType outlinedType;
 
@@ -129,6 +128,7 @@ public sealed partial class inventorymanager
         var em = entityManager;
         var ui = UiSingleton.uisingleton;
         ItemType kind = ItemType.room;
+        sceneclick = null;
         // Creatures stand inside their place's box: one met by the ray wins over the place around it.
         if (PickEntity(ray, selectionLayerMask, out var picked, out kind) && em != null)
         {
@@ -141,7 +141,8 @@ public sealed partial class inventorymanager
         }
         else if (SelectionParts.Caster is { } caster && caster.Raycast(ray, out var hit, float.PositiveInfinity, selectionLayerMask))
         {
-            sceneclick = hit;
+            if (hit.Tag == SceneLayers.PlaceTag && ui != null && (uint)(hit.ObjectId - 1) < (uint)ui.placeSceneObjects.Count)
+                sceneclick = ui.placeSceneObjects[hit.ObjectId - 1];
             if (hit.Tag == SceneLayers.PlaceTag && ui != null && Places.TryGet(ui, hit.ObjectId, out var place)
                 && place.placebase is { hascontainerinplace: true } held)
             {

@@ -34,7 +34,10 @@ public static class UiTexts
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
         SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180;
     // Outside.
-    public const int GoOutside = 110, GoHome = 111, GetIt = 112, UseGps = 113, ScanForFood = 114, ScanForQueen = 115;
+    public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
+    // War.
+    public const int War = 110, PickArmy = 111, YourCreatures = 112, YourArmy = 113, StartWar = 114, CloseArmy = 115, Matching = 116,
+        BackFromWar = 117, ArenaView = 118, PickHint = 119;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -82,6 +85,9 @@ public static class UiTexts
         (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
         (GoOutside, "Outside"), (GoHome, "Home"), (GetIt, "Catch"), (UseGps, "Map"), (ScanForFood, "Find food (2)"),
         (ScanForQueen, "Find a queen (80)"),
+        (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
+        (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
+        (PickHint, "Tap to move one: one queen and up to 30 in all"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
@@ -93,7 +99,14 @@ public static class UiTexts
     {
         var texts = new string[Count];
         Array.Fill(texts, "");
-        foreach (var (label, text) in English) texts[label] = text;
+        var given = new bool[Count];
+        foreach (var (label, text) in English)
+        {
+            // Two panels claiming one label would rewrite each other's text at every language switch.
+            if (given[label]) throw new InvalidOperationException($"scene label {label} is given twice");
+            given[label] = true;
+            texts[label] = text;
+        }
         return texts;
     }
 

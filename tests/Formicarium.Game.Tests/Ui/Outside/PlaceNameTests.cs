@@ -1,6 +1,4 @@
 using System.Numerics;
-using Formicarium.Engine.Physics;
-using Formicarium.Game.Content.Places;
 using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Tests.Ui.Outside;
@@ -40,7 +38,7 @@ public sealed class PlaceNameTests
     {
         var (s, field, o, place) = Scene();
         using var _ = s;
-        s.Shell.sceneclick = new SceneHit(2, SceneLayers.PlaceTag, 28, Vector3.Zero, Vector3.UnitY, 10, 0);
+        s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
         field.clearplacename();
         Assert.Equal("", place.placebase.placename);
         Assert.Equal(new Vector2(160, 30), s.W(o).size);
@@ -58,7 +56,7 @@ public sealed class PlaceNameTests
         var (s, field, o, place) = Scene();
         using var _ = s;
         string before = place.placebase.placename;
-        s.Shell.sceneclick = default;
+        s.Shell.sceneclick = null;
         s.W(o).text = "Garden";
         field.clearplacename();
         field.changeplacename();
