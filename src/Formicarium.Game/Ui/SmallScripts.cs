@@ -124,10 +124,7 @@ public sealed class PlaceButton : Behaviour
     /// <summary>The place this button stands for (set by the transfer panel).</summary>
     public SceneObject? placeobject;
 
-    /// <summary>The colony transfer this button calls with its place.</summary>
-    public Action<SceneObject?>? Transfer { get; set; }
-
-    public void transfer() => Transfer?.Invoke(placeobject);
+    public void transfer() => inventorymanager.inventorymanagersingleton?.transfercolony(placeobject?.GetComponent<ScenePlace>());
 }
 
 /// <summary>The selected-object panel's script: Cancel closes it; the other operations do nothing.</summary>

@@ -625,7 +625,7 @@ public sealed partial class inventorymanager
 
     /// <summary>
     /// The walking keys' knob offset (zero when none is held): while a key is held the stick follows the
-    /// keys and the footsteps play; letting go releases the stick once, so a dragged knob is not fought.
+    /// keys and the footsteps play outside; letting go releases the stick once, so a dragged knob is not fought.
     /// </summary>
     public void KeyStick(Vector2 knob)
     {

@@ -39,7 +39,7 @@ public sealed partial class InterfaceScene
         Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f)).AddComponent<CameraMoveController>();
         ui.cameraMoveController = Hidden(stick);
 
-        var containers = Hidden(Panel(canvas, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));
+        var containers = Hidden(Panel(inside, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));
         for (int i = 0; i < 7; i++)
         {
             string name = $"Container Button {i + 1}";

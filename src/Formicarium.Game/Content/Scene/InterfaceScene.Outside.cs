@@ -45,7 +45,7 @@ public sealed partial class InterfaceScene
         AttachSmallScripts(ui);
     }
 
-    /// <summary>The small scripts of panels built elsewhere: the place-name field, the place buttons, the two panels' Cancel.</summary>
+    /// <summary>The small scripts of panels built elsewhere: the place-name field and the two panels' Cancel.</summary>
     static void AttachSmallScripts(UiSingleton ui)
     {
         if (ui.changenamebutton is { } field)
@@ -57,9 +57,6 @@ public sealed partial class InterfaceScene
                 input.OnEndEdit.AddListener(_ => rename.changeplacename());
             }
         }
-        for (int i = 0; i < ui.placebuttons.Count; i++)
-            if (ui.placebuttons[i] is { } button)
-                button.AddComponent<PlaceButton>().placeobject = i < ui.placeSceneObjects.Count ? ui.placeSceneObjects[i] : null;
         ui.clickinscenepanel?.AddComponent<ClickInScenePanelScript>();
         ui.clickonslotpanel?.AddComponent<ClickOnSlotPanel>();
     }

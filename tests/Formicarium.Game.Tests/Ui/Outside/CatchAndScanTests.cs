@@ -86,6 +86,28 @@ public sealed class CatchTests
 public sealed class ScanTests
 {
     [Theory]
+    [InlineData("small map: the icon waits at the window's edge", false, 88.32f)]
+    [InlineData("large map: the icon at its spot", true, 180.32f)]
+    public void The_map_slides_under_the_player_and_the_icon_marks_the_find(string _, bool large, float iconX)
+    {
+        using var t = new Trip(points: 100).Out();
+        t.S.Templates.ilmaz = 2;
+        var shell = t.S.Shell;
+        shell.player!.Transform.Position = new Vector3(1100, 0, 17125);
+        var remains = Trip.Live(t.R.AdfOutside).ToList();
+        foreach (var r in remains) r.Transform.Position = new Vector3(5000, 0, 17125);
+        if (large) shell.openMap();
+        shell.scanForFood();
+        t.S.Host.Step();
+        var image = t.S.W(t.S.Find("map Image")).anchoredPosition;
+        Assert.Equal(-36.8f, image.X, 2);
+        Assert.Equal(-36.8f, image.Y, 2);
+        var icon = t.S.W(t.S.Find("food gps icon")).anchoredPosition;
+        Assert.Equal(iconX, icon.X, 2);
+        Assert.Equal(36.8f, icon.Y, 2);
+    }
+
+    [Theory]
     [InlineData(1f, false, 1f)]
     [InlineData(2f, true, 0f)]
     [InlineData(5f, true, 3f)]

@@ -107,4 +107,20 @@ public sealed class StickTests
         s.Shell.KeyStick(Vector2.Zero);
         Assert.Equal(new Vector2(20, 0), s.Shell.playerDeltaDist);
     }
+
+    [Fact]
+    public void The_walking_keys_play_the_footsteps_only_outside_and_stop_them_when_let_go()
+    {
+        using var s = new ShellScene();
+        var steps = s.Shell.Sound(4)!;
+        s.Shell.KeyStick(new Vector2(30, 40));
+        Assert.False(steps.IsPlaying);
+        s.Shell.KeyStick(Vector2.Zero);
+        s.Registry.gameState = Formicarium.Game.Model.GameState.outside;
+        s.Shell.KeyStick(new Vector2(30, 40));
+        Assert.True(steps.IsPlaying);
+        Assert.Equal(2.8f, steps.Pitch, 4);
+        s.Shell.KeyStick(Vector2.Zero);
+        Assert.False(steps.IsPlaying);
+    }
 }
