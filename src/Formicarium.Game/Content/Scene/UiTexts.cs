@@ -67,7 +67,7 @@ public static class UiTexts
         (Orders + 0, "Feed"), (Orders + 1, "Eat"), (Orders + 2, "Carry food"), (Orders + 3, "Carry egg"), (Orders + 4, "Put down"),
         (Orders + 5, "Lay Egg"), (Orders + 6, "Mate"), (Orders + 7, "Attack"), (Orders + 8, "Stop eating"), (Orders + 9, "Stop attacking"),
         (Orders + 10, "Take food"), (Orders + 11, "Mate"), (Orders + 12, "Adopt egg"), (Leave, "Leave"),
-        (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
+        (PickTargetHint, "Tap where it should go in its container"), (CancelPick, "Done"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
