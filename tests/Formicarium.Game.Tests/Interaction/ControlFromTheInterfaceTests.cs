@@ -133,6 +133,25 @@ public class ControlFromTheInterfaceTests
     }
 
     [Fact]
+    public void Control_taken_while_the_camera_glides_runs_at_normal_speed()
+    {
+        using var g = new Game();
+        var e = g.Enter(2);
+        g.Shell.speedX3();
+        // The selection's glide holds the speed at 1 and gives back 3 when it is stopped.
+        g.Shell.FocusResetCamera();
+        g.S.Host.Step();
+        g.Select(e, Type.ant);
+        g.S.Templates.ilmaz = 3;
+
+        g.Shell.thkmnml();
+        g.S.Host.Step();
+
+        Assert.Equal(GameState.AntControl, g.S.Registry.gameState);
+        Assert.Equal((1, 1f), (g.Shell.sraatlaabi, g.S.Host.Time.TimeScale));
+    }
+
+    [Fact]
     public void Too_few_diamonds_open_the_panel_and_charge_nothing()
     {
         using var g = new Game();
