@@ -201,7 +201,9 @@ public class ControlFromTheInterfaceTests
         g.S.Host.Step();
         Assert.Equal(GameState.pickTargetLocation, g.S.Registry.gameState);
         Assert.True(g.Shell.pickTargetLocationPanel!.ActiveSelf);
-        Assert.True(g.Shell.outlinedObject is SceneDisplayObject, "the picked creature is outlined");
+        var outlined = Assert.IsType<SceneDisplayObject>(g.Shell.outlinedObject);
+        var model = outlined.SceneObject.GetComponentInChildren<Engine.Rendering.ModelRenderer>(includeInactive: true)!;
+        Assert.True(model.Outline, "the picked creature is drawn outlined");
 
         Assert.Equal(2, TapFromAbove(g, ColonyWorld.PlacePositions[1]));
         Assert.False(g.Em.IsEnabled<findTargetPathTagCo>(e) || g.Em.GetComponent<StateCo>(e).hasTargetPath, "a point of place 2 has no route from place 1");
@@ -218,5 +220,6 @@ public class ControlFromTheInterfaceTests
         g.S.Click(g.S.Find(g.Shell.pickTargetLocationPanel, "Cancel"));
         Assert.Equal((GameState.inside, false, false), (g.S.Registry.gameState, g.Shell.pickTargetLocationPanel.ActiveSelf, g.Shell.moveToTargetSign.ActiveSelf));
         Assert.Null(g.Shell.outlinedObject);
+        Assert.False(model.Outline);
     }
 }
