@@ -91,6 +91,8 @@ public sealed class GameWorld
         InteractionSystems.AddTo(world, Control);
         PresentationSystems.AddTo(world, Presentation);
         Outcome = WarSystems.AddTo(world, WarContext);
+        shell.AttachWar(new WarLink(WarContext, Outcome, new EnemyPlayer(WarContext, random, new SceneWarFloor(places.Physics)), places.Physics,
+            p => Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Engine.Physics.Ray(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ)));
         world.SortSystems();
     }
 

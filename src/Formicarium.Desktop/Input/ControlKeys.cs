@@ -10,7 +10,7 @@ namespace Formicarium.Desktop.Input;
 /// <summary>
 /// The keyboard's stand-ins for the on-screen sticks and the order buttons: W A S D push the walking
 /// stick while a creature is controlled (with a held touch on the left half, as a thumb on the stick
-/// would be), the arrow keys push the camera stick, and the order hotkeys press their button only while
+/// would be) and the player figure's stick outside, the arrow keys push the camera stick, and the order hotkeys press their button only while
 /// it is shown and pressable. A stick is written only while its keys are held and once on release, so a
 /// stick dragged with the mouse keeps its own value.
 /// </summary>
@@ -23,6 +23,12 @@ public sealed class ControlKeys(Func<inventorymanager?> shell)
     {
         if (shell() is not { } s) return;
         bool controlMode = s.Registry?.gameState == GameState.AntControl;
+        // Outside, the player figure walks on the same keys; its footsteps follow them.
+        if (s.Registry?.gameState == GameState.outside)
+        {
+            s.KeyStick(Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D));
+            return;
+        }
 
         var walk = controlMode ? Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D) : Vector2.Zero;
         if (walk != Vector2.Zero || walking) s.playerDeltaDist = walk;

@@ -43,7 +43,7 @@ public sealed partial class inventorymanager
     public void updateInside()
     {
         FollowSelection();
-        MoveCameraByTouches(TapInside);
+        MoveCameraByTouches(TapInside ?? (selectAt ??= p => oneShortClickOnScreenInside(new Vector3(p, 0))));
     }
 
     /// <summary>
@@ -82,8 +82,10 @@ public sealed partial class inventorymanager
         MoveByStick();
     }
 
-    /// <summary>The tap selection of the room (a short touch that did not move 3 px).</summary>
+    /// <summary>The tap selection of the room (a short touch that did not move 3 px); the shell's own selection when none is set.</summary>
     public Action<Vector2>? TapInside { get; set; }
+
+    Action<Vector2>? selectAt;
 
     void FollowSelection()
     {

@@ -188,15 +188,4 @@ public class DesktopControlsTests
         // The walking keys stay free while an order's key is held.
         Assert.DoesNotContain(DesktopControls.Hotkeys, h => "WASD".Contains(h.Key));
     }
-
-    [Theory]
-    [InlineData("a small drag is the offset", 10f, -20f, 10f, -20f)]
-    [InlineData("a long drag stops at the rim", 300f, 400f, 30f, 40f)]
-    [InlineData("a broken pointer gives no push", float.NaN, 0f, 0f, 0f)]
-    public void The_on_screen_stick_gives_the_drag_within_its_reach(string row, float dx, float dy, float x, float y)
-    {
-        var pressed = new Vector2(100, 100);
-        var offset = WalkingStick.Offset(pressed, pressed + new Vector2(dx, dy));
-        Assert.True(Vector2.Distance(new Vector2(x, y), offset) < 1e-3f, $"{row}: {offset}");
-    }
 }

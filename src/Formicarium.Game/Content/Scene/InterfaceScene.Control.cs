@@ -38,12 +38,8 @@ public sealed partial class InterfaceScene
         Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
 
         var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 40), new(150, 150), Rgb(255, 248, 236, 0.35f));
-        var knob = Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f));
-        PassThrough(knob);
-        var stick = pad.AddComponent<WalkingStick>();
-        stick.Read = () => shell.playerDeltaDist;
-        stick.Write = offset => shell.playerDeltaDist = offset;
-        stick.Knob = kit.Rect(knob);
+        // The same knob as the player figure's stick outside: its drag is the creature's walking stick.
+        Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f)).AddComponent<PlayerMoveController>();
 
         var pick = Hidden(Panel(canvas, "Pick Target Location Panel", Top, new(0, -16), new(560, 64)));
         Label(pick, "Hint", UiTexts.PickTargetHint, new(0, 0.5f), new(16, 0), new(400, 48), 18);
