@@ -35,6 +35,8 @@ public sealed partial class AntControl
     /// <summary>Per-frame handler while a target is picked: a tap sets the target, the camera moves as inside.</summary>
     public void updatePickTargetLocation()
     {
+        // A creature that left gives its display object back to the pool: the outline must not go with it.
+        if (!IsLive(moveToTargetEntity)) Shell.Outline(null);
         Shell.TurnMoveToTargetSignToCamera();
         var input = Shell.Input;
         if (input.Touches.Count == 1 && input.Touches[0] is var touch && !input.IsOverInterface(touch.FingerId))

@@ -78,14 +78,15 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
             Shell.OpenNotEnoughDiamonds("3 diamonds");
             return false;
         }
+        // A running glide gives back the speed it suspended when stopped, so it stops before control sets normal speed.
+        Shell.StopInsideCameraGlide();
+        Shell.cancelinvokers();
         Shell.speedNormal();
         wallet.ilmaz -= Price;
 
         ref var st = ref em.GetComponentRef<StateCo>(e);
         st.isMoving = false;
         st.hasTargetPath = false;
-        Shell.StopInsideCameraGlide();
-        Shell.cancelinvokers();
         camerainvokertime = 4f;
         controlledAnt = e;
         closestentity = Entity.Null;

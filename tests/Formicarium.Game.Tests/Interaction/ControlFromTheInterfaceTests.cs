@@ -133,6 +133,25 @@ public class ControlFromTheInterfaceTests
     }
 
     [Fact]
+    public void Control_taken_while_the_camera_glides_runs_at_normal_speed()
+    {
+        using var g = new Game();
+        var e = g.Enter(2);
+        g.Shell.speedX3();
+        // The selection's glide holds the speed at 1 and gives back 3 when it is stopped.
+        g.Shell.FocusResetCamera();
+        g.S.Host.Step();
+        g.Select(e, Type.ant);
+        g.S.Templates.ilmaz = 3;
+
+        g.Shell.thkmnml();
+        g.S.Host.Step();
+
+        Assert.Equal(GameState.AntControl, g.S.Registry.gameState);
+        Assert.Equal((1, 1f), (g.Shell.sraatlaabi, g.S.Host.Time.TimeScale));
+    }
+
+    [Fact]
     public void Too_few_diamonds_open_the_panel_and_charge_nothing()
     {
         using var g = new Game();
@@ -182,7 +201,9 @@ public class ControlFromTheInterfaceTests
         g.S.Host.Step();
         Assert.Equal(GameState.pickTargetLocation, g.S.Registry.gameState);
         Assert.True(g.Shell.pickTargetLocationPanel!.ActiveSelf);
-        Assert.True(g.Shell.outlinedObject is SceneDisplayObject, "the picked creature is outlined");
+        var outlined = Assert.IsType<SceneDisplayObject>(g.Shell.outlinedObject);
+        var model = outlined.SceneObject.GetComponentInChildren<Engine.Rendering.ModelRenderer>(includeInactive: true)!;
+        Assert.True(model.Outline, "the picked creature is drawn outlined");
 
         Assert.Equal(2, TapFromAbove(g, ColonyWorld.PlacePositions[1]));
         Assert.False(g.Em.IsEnabled<findTargetPathTagCo>(e) || g.Em.GetComponent<StateCo>(e).hasTargetPath, "a point of place 2 has no route from place 1");
@@ -199,5 +220,6 @@ public class ControlFromTheInterfaceTests
         g.S.Click(g.S.Find(g.Shell.pickTargetLocationPanel, "Cancel"));
         Assert.Equal((GameState.inside, false, false), (g.S.Registry.gameState, g.Shell.pickTargetLocationPanel.ActiveSelf, g.Shell.moveToTargetSign.ActiveSelf));
         Assert.Null(g.Shell.outlinedObject);
+        Assert.False(model.Outline);
     }
 }

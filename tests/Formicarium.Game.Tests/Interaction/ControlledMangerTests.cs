@@ -185,5 +185,7 @@ public class DesktopControlsTests
     {
         Assert.Equal(ControlButtons.All.Order(), DesktopControls.Hotkeys.Select(h => h.Button).Order());
         Assert.Equal(DesktopControls.Hotkeys.Count, DesktopControls.Hotkeys.Select(h => h.Key).Distinct().Count());
+        // The walking keys stay free while an order's key is held.
+        Assert.DoesNotContain(DesktopControls.Hotkeys, h => "WASD".Contains(h.Key));
     }
 }

@@ -32,6 +32,19 @@ public class MoveToTargetTests
     }
 
     [Fact]
+    public void A_picked_creature_that_leaves_takes_no_outline_with_it()
+    {
+        var (f, e) = Picking();
+        using var _ = f;
+        f.Control.updatePickTargetLocation();
+        Assert.NotNull(f.Shell.Outlined);
+        f.Em.SetEnabled<LogoutTagCo>(e, true);
+        f.Control.updatePickTargetLocation();
+        Assert.Null(f.Shell.Outlined);
+        Assert.Equal(GameState.pickTargetLocation, f.Registry.gameState);
+    }
+
+    [Fact]
     public void A_tap_in_the_creature_place_sends_it_by_path_finding()
     {
         var (f, e) = Picking();

@@ -38,15 +38,11 @@ public sealed partial class InterfaceScene
         Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
 
         var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 40), new(150, 150), Rgb(255, 248, 236, 0.35f));
-        var knob = Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f));
-        PassThrough(knob);
-        var stick = pad.AddComponent<WalkingStick>();
-        stick.Read = () => shell.playerDeltaDist;
-        stick.Write = offset => shell.playerDeltaDist = offset;
-        stick.Knob = kit.Rect(knob);
+        // The same knob as the player figure's stick outside: its drag is the creature's walking stick.
+        Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f)).AddComponent<PlayerMoveController>();
 
         var pick = Hidden(Panel(canvas, "Pick Target Location Panel", Top, new(0, -16), new(560, 64)));
-        Label(pick, "Hint", UiTexts.PickTargetHint, new(0, 0.5f), new(16, 0), new(380, 48), 18);
+        Label(pick, "Hint", UiTexts.PickTargetHint, new(0, 0.5f), new(16, 0), new(400, 48), 18);
         Button(pick, "Cancel", UiTexts.CancelPick, new(1, 0.5f), new(-12, 0), new(130, 44), _ => shell.cancelMoveToTarget(), Accent);
 
         var sign = scene.CreateObject("Move To Target Sign");
@@ -59,7 +55,7 @@ public sealed partial class InterfaceScene
     static Mesh TargetSign() => MeshCache.Get("interface:target sign", b =>
     {
         var outline = new Vector2[24];
-        foreach (var (radius, depth, colour) in ((float, float, Vector4)[])[(0.16f, 0f, Accent), (0.11f, -0.004f, PanelColour), (0.06f, -0.008f, Accent)])
+        foreach (var (radius, depth, colour) in ((float, float, Vector4)[])[(0.3f, 0f, Accent), (0.2f, -0.006f, PanelColour), (0.1f, -0.012f, Accent)])
         {
             for (int i = 0; i < outline.Length; i++)
             {
@@ -67,9 +63,9 @@ public sealed partial class InterfaceScene
                 outline[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             }
             // The sheet lies in its own y = 0 plane: stood up to face +z, toward whatever the sign looks at.
-            b.Sheet(outline, colour, placement: Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.22f, -depth));
+            b.Sheet(outline, colour, placement: Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.4f, -depth));
         }
-        b.Cylinder(Vector3.Zero, new Vector3(0, 0.06f, 0), 0.012f, 0.012f, 6, caps: false, colour: Accent);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.1f, 0), 0.02f, 0.02f, 6, caps: false, colour: Accent);
     });
 
     /// <summary>A container widget that lets pointers through to the room (and to its own children).</summary>
