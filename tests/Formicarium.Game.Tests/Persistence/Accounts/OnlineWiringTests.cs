@@ -140,6 +140,17 @@ public sealed class OnlineWiringTests : IDisposable
     }
 
     [Fact]
+    public void Going_back_drops_a_typed_password()
+    {
+        using var o = new OnlineScene(folder);
+        o.S.Click(o.Child(SceneAccountPanel.AccountButton));
+        o.Field(SceneAccountPanel.PasswordField).Text = Password;
+        o.S.Click(o.Child("Sign Panel/" + SceneAccountPanel.Back));
+        Assert.Equal((false, true), (o.Shown("Sign Panel"), o.Shown("Main Panel")));
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+    }
+
+    [Fact]
     public void Signing_out_offers_the_account_again_and_holds_no_record()
     {
         using var o = new OnlineScene(folder);
