@@ -89,20 +89,26 @@ public sealed class GameScreen : IDisposable
         host.Scenes.LoadScene("Boot");
         // One entity world frame per host frame, on the scaled time the behaviours see.
         host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
-        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0)
-            host.AddStage(FrameSlot.Input, "developer shortcuts", _ => Shortcuts(options, registry));
+        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
+            host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped, stoodNear;
+    Input.ControlShortcut? controlFirst;
     int pressed;
+    float tapWait;
 
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
-    void Shortcuts(DesktopOptions options, beatlaba registry)
+    void Shortcuts(DesktopOptions options, beatlaba registry, float dt)
     {
         if (Shell is not { } shell || Flow is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
         if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
-            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
+            // The saves learn of the templates in their own update, after this stage: Continue before that does nothing.
+            && (Saved is not { } held || held.Saves.subSceneIsLoaded)
+            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button
+            // A hidden button ignores a press: wait until it shows, as a player would (Continue shows once the record is read).
+            && button.IsActiveAndEnabled && button.IsInteractable())
         {
             button.Press();
             pressed++;
@@ -118,7 +124,17 @@ public sealed class GameScreen : IDisposable
         {
             spawnedDemo = true;
             game.SpawnDemoColony();
+            for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
+        if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
+        // The tap waits for a camera glide to settle (4 s) and the creatures to be shown.
+        if (options.Tap is { } tap && !tapped && enteredRoom && pressed >= options.Press.Count && (tapWait += dt) >= 6f)
+        {
+            tapped = true;
+            shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));
+        }
+        if (options.OutsideNear is { } near && !stoodNear && registry.gameState == GameState.outside)
+            stoodNear = shell.StandNear(near);
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;
@@ -148,10 +164,19 @@ public sealed class GameScreen : IDisposable
     public Sprite? Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var known)) return known;
-        var made = IconLibrary.Get(name) ?? (FrameArt.Paint(name) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+        if (StoreArt.Model(name) is { } model)
+        {
+            var icon = Icons.Get(name, model, out bool drawn);
+            if (drawn) sprites[name] = icon;
+            return icon;
+        }
+        var made = IconLibrary.Get(name) ?? ((FrameArt.Paint(name) ?? StoreArt.Paint(name)) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
         sprites[name] = made;
         return made;
     }
+
+    /// <summary>Item pictures drawn from models; the program draws its waiting icons before each frame.</summary>
+    public ModelIconSprites Icons { get; } = new();
 
     /// <summary>The main camera as Raylib's camera, or null before the main scene runs.</summary>
     public Camera3D? Camera()

@@ -81,6 +81,7 @@ public static class GameWiring
             maximumcontainerslotsnumber = shell.maximumcontainerslotsnumber,
             maximumfurnitureslotsnumber = shell.maximumfurnitureslotsnumber,
         };
+        shell.AddToInventory = inventory.additem;
         Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
         var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
         slots = inventory;
@@ -100,6 +101,9 @@ public static class GameWiring
             },
         };
         views.Tapped = slotPanel.addtoexecute;
+        (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
+        shell.SelectionParts.ScreenRay ??= screenRay;
+        parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
@@ -125,6 +129,10 @@ public static class GameWiring
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
         persistence.Saves = saves;
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
+        shell.StoreInventory = inventory;
+        shell.SavingAllowed = () => saves.ymknhfz;
+        shell.SaveGame = () => saves.hfzlaba();
+        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;

@@ -5,7 +5,6 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
-using ItemType = Formicarium.Game.Model.Type;
 
 // The game's own lower-case type names are kept as they stand.
 #pragma warning disable CS8981
@@ -89,6 +88,8 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     {
         // 1. Widgets, camera, layers, the world.
         FindWidgets();
+        FindControlWidgets();
+        FindWarWidgets();
         CameraMain = Manager?.Find("Main Camera", includeInactive: true);
         cameraMainTransform = CameraMain?.Transform;
         outsideLayerMask = 1 << OutsideLayers.Outside;
@@ -172,6 +173,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         }
         TickRain();
         TickFoodGenerators();
+        RefreshWarDot();
     }
 
     void TickRain()
@@ -284,13 +286,4 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         if (Registry != null) Registry.gameState = state;
         updateState = handler;
     }
-
-    /// <summary>Selection filter of the tap ray cast: every selectable layer.</summary>
-    public void SelectAll() { }
-
-    /// <summary>
-    /// The sale value of an entity: 0 for the null entity, one that has left or is leaving, and for
-    /// kinds without a rule. The selling rules arrive with selling; until then no kind has one.
-    /// </summary>
-    public float sarha(Entity entity, ItemType kind) => 0f;
 }

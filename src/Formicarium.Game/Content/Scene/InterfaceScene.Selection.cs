@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Ui;
 
@@ -6,51 +7,133 @@ namespace Formicarium.Game.Content.Scene;
 
 public sealed partial class InterfaceScene
 {
+    static readonly Vector4 Ink = Rgb(74, 52, 40), Shade = Rgb(120, 96, 78, 0.25f);
+
     void BuildSelectionPanels(SceneObject canvas, UiSingleton ui)
     {
-        var panel = Hidden(Panel(canvas, "Click In Scene Panel", Right, new(-16, 0), new(360, 420)));
-        for (int i = 1; i <= 4; i++)
+        BuildSelectedObjectPanel(canvas, ui);
+        BuildSlotPanel(canvas, ui);
+        BuildConfirmation(canvas, ui);
+        BuildTransferPanel(canvas, ui);
+        // One filter button shows at a time; pressing it moves on to the next filter.
+        int[] filters = [UiTexts.FilterAll, UiTexts.FilterEggs, UiTexts.FilterRemains, UiTexts.FilterAnts];
+        var parent = ui.insideButtons ?? canvas;
+        for (int i = 0; i < filters.Length; i++)
         {
-            var bar = kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(16, -70 - i * 44), new(220, 20));
-            var area = kit.Panel(bar, "Sliding Area", BottomLeft, Vector2.Zero, new(220, 20), Clear);
-            var mask = kit.Panel(area, "mask", BottomLeft, Vector2.Zero, new(220, 20), Clear);
-            kit.Panel(mask, "Handle", BottomLeft, Vector2.Zero, new(220, 20), Leaf);
-            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(244, -66 - i * 44), new(110, 28), 16);
+            SceneObject? self = null;
+            self = Button(parent, $"Selection Filter {i + 1}", filters[i], BottomLeft, new(100, 24), new(150, 44), _ => shell.SwitchSelectionFilter(self), CardColour);
+            if (i > 0) self.SetActive(false);
+            ui.selectionFilterButtons.Add(self);
         }
-        Text(panel, "Object Name", "", Top, new(0, -16), new(320, 32), 24);
-        var buttons = Panel(panel, "Click In Scene Panel Buttons", Bottom, new(0, 12), new(340, 120), Clear);
-        var image = kit.Panel(buttons, "Object Image", TopLeft, Vector2.Zero, new(96, 96), CardColour);
-        kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.One);
-        (string Name, int Label)[] actions =
-            [("Sell", UiTexts.Sell), ("Transfer", UiTexts.Transfer), ("Control", UiTexts.Control), ("Watering", UiTexts.Watering),
-             ("Get the Food", UiTexts.GetTheFood), ("Move To Food Area", UiTexts.MoveToFoodArea)];
-        for (int i = 0; i < actions.Length; i++)
-        {
-            var b = kit.Button(buttons, actions[i].Name, "", TopLeft, new(104 + (i % 2) * 118, -(i / 2) * 40), new(112, 36), _ => { });
-            if (actions[i].Name is "Sell" or "Transfer") Label(b, actions[i].Name + " Text", actions[i].Label, Centre, Vector2.Zero, new(108, 32), 16);
-            else if (kit.Text(b) is { } t) { t.text = english[actions[i].Label]; labels[actions[i].Label] = t; }
-        }
-        var state = Panel(panel, "State", TopLeft, new(16, -290), new(320, 30), Clear);
-        Text(state, "State Text", "", new(0, 0.5f), new(30, 0), new(280, 28), 16);
-        kit.Panel(state, "Red light", new(0, 0.5f), new(4, 0), new(18, 18), Warn);
-        kit.Panel(state, "Green light", new(0, 0.5f), new(4, 0), new(18, 18), Leaf);
-        kit.Picture(panel, "Flag Image", null, TopRight, new(-12, -12), new(28, 28), Vector4.One);
-        ui.clickinscenepanel = panel;
-        ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", Top, new(0, -48), new(300, 28), 18));
-
-        var slot = Hidden(Panel(canvas, "Click On Slot Panel", Centre, Vector2.Zero, new(420, 240)));
-        kit.Picture(slot, "Click On Slot Image", null, TopLeft, new(16, -16), new(96, 96), Vector4.One);
-        Text(slot, "Click On Slot Panel Text", "", TopLeft, new(128, -16), new(276, 120), 18);
-        var sell = kit.Button(slot, "Sell", "", Bottom, new(0, 16), new(140, 44), _ => { });
-        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(130, 40), 18);
-        ui.clickonslotpanel = slot;
-        ui.confirmationPanel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(420, 200)));
-        kit.Button(ui.confirmationPanel, "Yes", "", Bottom, new(-80, 20), new(140, 44), _ => shell.executeConfirmationMethod());
-        ui.transferpanel = Hidden(Panel(canvas, "Transfer Panel", Centre, Vector2.Zero, new(520, 300)));
-        for (int i = 1; i <= 7; i++)
-            ui.placebuttons.Add(kit.Button(ui.transferpanel, $"Place Button {i}", $"{i}", TopLeft, new(16 + (i - 1) * 70, -60), new(60, 60), _ => { }));
-        for (int i = 0; i < 4; i++)
-            ui.selectionFilterButtons.Add(Hidden(kit.Button(canvas, $"Selection Filter {i + 1}", "", BottomLeft, new(100 + i * 56, 16), new(48, 48), _ => { })));
+        if (canvas.Scene?.Find("Click Tag", includeInactive: true) is { } marker) BuildMarker(marker);
     }
 
+    /// <summary>
+    /// The panel a tap on a creature, egg, food, remains, insect, container or plant opens: name and
+    /// colony flag, picture, state line, sale button, up to four bars, and the action buttons.
+    /// </summary>
+    void BuildSelectedObjectPanel(SceneObject canvas, UiSingleton ui)
+    {
+        var panel = Hidden(Panel(canvas, "Click In Scene Panel", Right, new(-16, 40), new(340, 380)));
+        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(270, 32), 24);
+        var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
+        flag.SetActive(false);
+        ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", TopLeft, new(18, -44), new(300, 22), 16));
+
+        // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel.
+        var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 380), Clear);
+        var image = kit.Panel(buttons, "Object Image", TopLeft, new(18, -58), new(96, 96), CardColour);
+        kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
+        var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
+        if (kit.Image(sell) is { } sellColour) sellColour.color = Accent;
+        Label(sell, "Sell Label", UiTexts.Sell, new(0, 0.5f), new(12, 0), new(70, 32), 20);
+        kit.Picture(sell, "Coin", "coin", new(0, 0.5f), new(84, 0), new(26, 26), Vector4.One);
+        Text(sell, "Sell Text", "0", new(0, 0.5f), new(116, 0), new(76, 32), 20);
+        (string Name, int Label, Vector2 At, Action Press)[] actions =
+        [
+            ("Transfer", UiTexts.Transfer, new(18, 16), shell.opentransferpanel),
+            ("Control", UiTexts.Control, new(174, 16), shell.ControlSelection),
+            ("Move To Food Area", UiTexts.MoveToFoodArea, new(174, 16), shell.moveToFoodArea),
+            ("Watering", UiTexts.Watering, new(18, 16), shell.watering),
+            ("Get the Food", UiTexts.GetTheFood, new(174, 16), shell.getTheFoodFromGenerator),
+        ];
+        foreach (var (name, label, at, press) in actions)
+        {
+            var b = kit.Button(buttons, name, "", BottomLeft, at, new(148, 40), _ => press());
+            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(140, 32), 17);
+            else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
+            b.SetActive(false);
+        }
+
+        var state = Panel(panel, "State", TopLeft, new(126, -62), new(196, 30), Shade);
+        Text(state, "State Text", "", new(0, 0.5f), new(30, 0), new(162, 26), 17);
+        kit.Panel(state, "Red light", new(0, 0.5f), new(8, 0), new(14, 14), Warn);
+        kit.Panel(state, "Green light", new(0, 0.5f), new(8, 0), new(14, 14), Leaf);
+        Hidden(Text(panel, "Colony Type Text", "", TopLeft, new(126, -62), new(196, 30), 17));
+
+        for (int i = 1; i <= 4; i++)
+        {
+            float y = -168 - (i - 1) * 40;
+            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 10), new(170, 14));
+            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 36), 14);
+        }
+        ui.clickinscenepanel = panel;
+    }
+
+    void BuildSlotPanel(SceneObject canvas, UiSingleton ui)
+    {
+        var slot = Hidden(Panel(canvas, "Click On Slot Panel", BottomLeft, new(590, 100), new(360, 180)));
+        kit.Panel(slot, "Frame", TopLeft, new(16, -16), new(100, 100), CardColour);
+        kit.Picture(slot, "Click On Slot Image", null, TopLeft, new(20, -20), new(92, 92), Vector4.One);
+        ui.clickonslotpanel = slot;
+        Text(slot, "Click On Slot Panel Text", "", TopLeft, new(130, -16), new(214, 100), 18);
+        var sell = kit.Button(slot, "Sell", "", BottomLeft, new(16, 14), new(160, 42), _ => shell.baeslottaked());
+        if (kit.Image(sell) is { } colour) colour.color = Accent;
+        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(150, 36), 18);
+        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => { }));
+    }
+
+    void BuildConfirmation(SceneObject canvas, UiSingleton ui)
+    {
+        var panel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(420, 190)));
+        Label(panel, "Question", UiTexts.SellQuestion, Top, new(0, -28), new(380, 48), 26);
+        Button(panel, "Yes", UiTexts.ConfirmYes, Bottom, new(-90, 24), new(150, 46), _ => shell.executeConfirmationMethod(), Accent);
+        Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), CardColour);
+        ui.confirmationPanel = panel;
+    }
+
+    void BuildTransferPanel(SceneObject canvas, UiSingleton ui)
+    {
+        var panel = Hidden(Panel(canvas, "Transfer Panel", Centre, Vector2.Zero, new(520, 290)));
+        Label(panel, "Title", UiTexts.TransferTitle, Top, new(0, -18), new(440, 36), 24);
+        Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), CardColour);
+        for (int i = 0; i < 7; i++)
+        {
+            int index = i;
+            var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
+                _ => shell.PressPlaceButton(index));
+            ui.placebuttons.Add(Hidden(b));
+        }
+        ui.transferpanel = panel;
+    }
+
+    /// <summary>
+    /// The selection marker: a flat ring round the selected thing and a small pointer floating above
+    /// it, both taking the colony's colour. Unit size fits a creature; containers scale it up.
+    /// </summary>
+    static void BuildMarker(SceneObject marker)
+    {
+        var ringMesh = new MeshBuilder();
+        // Outer wall up, across the top inward, inner wall down, back out underneath: each face looks away from the band.
+        ringMesh.Lathe([new(0.24f, 0f), new(0.24f, 0.012f), new(0.17f, 0.012f), new(0.17f, 0f), new(0.24f, 0f)], 40);
+        var ring = new SceneObject("Ring");
+        ring.SetParent(marker, keepWorldPose: false);
+        ring.AddComponent<MeshRenderer>().Mesh = ringMesh.Build();
+        var pointerMesh = new MeshBuilder();
+        pointerMesh.Cylinder(new Vector3(0, 0.46f, 0), new Vector3(0, 0.30f, 0), 0.055f, 0f, 16);
+        pointerMesh.Ellipsoid(new Vector3(0, 0.49f, 0), new Vector3(0.055f, 0.035f, 0.055f), 16, 8);
+        var pointer = new SceneObject("Pointer");
+        pointer.SetParent(ring, keepWorldPose: false);
+        pointer.AddComponent<MeshRenderer>().Mesh = pointerMesh.Build();
+    }
 }
