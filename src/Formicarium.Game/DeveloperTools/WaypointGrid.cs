@@ -100,6 +100,21 @@ public sealed class WaypointGrid(GridKind kind, IEnumerable<Vector3> points)
         return true;
     }
 
+    /// <summary>
+    /// One frame of settling row <paramref name="row"/> onto the surface below: it moves the fraction
+    /// <paramref name="deltaTime"/> (held to 0..1) of the way to where the downward ray meets the walkable
+    /// surface, so over several frames it comes to rest there. False, leaving it, when the ray meets none.
+    /// </summary>
+    public bool Settle(int row, float deltaTime, IRayCaster caster)
+    {
+        if ((uint)row >= (uint)points.Count) return false;
+        var from = points[row];
+        if (!Snap(row, SnapDirection.Down, caster)) return false;
+        float t = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, 1f) : 0f;
+        points[row] = Vector3.Lerp(from, points[row], t);
+        return true;
+    }
+
     public static Vector3 DirectionOf(SnapDirection d) => d switch
     {
         SnapDirection.Down => -Vector3.UnitY,

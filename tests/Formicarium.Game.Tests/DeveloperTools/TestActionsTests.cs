@@ -84,6 +84,17 @@ public sealed class TestActionsTests : IDisposable
     }
 
     [Fact]
+    public void A_spawned_insect_comes_grown_but_keeps_its_template_colony()
+    {
+        var template = world.Templates.aliveInsectsentities[0];
+        var insect = Assert.Single(actions.spawn(4, 1, 0, ItemType.aliveInsects, colonyId: 6));
+        var constants = Em.GetComponent<ConstantValuesCo>(insect);
+        Assert.Equal(new LifeCo { age = constants.pubertyAge, health = constants.maxhealth }, Em.GetComponent<LifeCo>(insect));
+        Assert.Equal(4, Em.GetComponent<PlaceLocationCo>(insect).placeid);
+        Assert.Equal(Em.TryGetComponent<ColonyIdCo>(template, out var c) ? c.value : 0, Em.TryGetComponent<ColonyIdCo>(insect, out var d) ? d.value : 0);
+    }
+
+    [Fact]
     public void One_of_each_makes_one_creature_per_creature_template_and_one_piece_per_food_template()
     {
         int expected = world.Templates.antentities.Count(t => !t.IsNull) + world.Templates.foodentities.Count(t => !t.IsNull);

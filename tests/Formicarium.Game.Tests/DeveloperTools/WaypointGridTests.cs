@@ -114,6 +114,19 @@ public sealed class WaypointGridTests
         Assert.Equal(new Vector3(1, to, 1), grid.Points[0]);
     }
 
+    [Theory]
+    [InlineData(0.5f, 12.5f)]
+    [InlineData(0.25f, 16.25f)]
+    [InlineData(3f, 5f)]
+    [InlineData(-1f, 20f)]
+    [InlineData(float.NaN, 20f)]
+    public void Settling_moves_a_frame_s_fraction_of_the_way_down(float deltaTime, float y)
+    {
+        var grid = new WaypointGrid(GridKind.Terrarium, [new Vector3(1, 20, 1)]);
+        Assert.True(grid.Settle(0, deltaTime, new Floor(SceneLayers.TargetMeshTag)));
+        Assert.Equal(new Vector3(1, y, 1), grid.Points[0]);
+    }
+
     [Fact]
     public void A_snap_onto_another_surface_or_layer_leaves_the_point()
     {

@@ -88,7 +88,12 @@ public sealed class OnlineServices : IDisposable
             _ = flow.OviraServicesInitialize();
         };
         parts.Languages.SignedInPlayer = () => flow.IsSignedIn ? (flow.PlayerID, registry.usN) : null;
-        Time?.ReportTo(saved.Shell, new ShellRefreshButtons(parts.Shell));
+        if (Time is { } time)
+        {
+            time.ReportTo(saved.Shell, new ShellRefreshButtons(parts.Shell));
+            // The reward's and the war's retry buttons fetch again.
+            parts.Shell.FetchWebTime = parts.Shell.RefetchWebTime = () => _ = time.GetRealDateTimeFromAPI();
+        }
         var pump = saved.Shell.SceneObject.AddComponent<OnlineServicesPump>();
         pump.Services = this;
         pump.Saves = saved.Saves;

@@ -114,6 +114,7 @@ public sealed class SceneAccountPanel : IAccountPanel
             Refill();
             ShowError("");
         }
+        else if (Password != null) Password.Text = "";
         signPanel?.SetActive(shown);
         mainPanel?.SetActive(!shown);
     }

@@ -140,6 +140,17 @@ public sealed class OnlineWiringTests : IDisposable
     }
 
     [Fact]
+    public void Going_back_drops_a_typed_password()
+    {
+        using var o = new OnlineScene(folder);
+        o.S.Click(o.Child(SceneAccountPanel.AccountButton));
+        o.Field(SceneAccountPanel.PasswordField).Text = Password;
+        o.S.Click(o.Child("Sign Panel/" + SceneAccountPanel.Back));
+        Assert.Equal((false, true), (o.Shown("Sign Panel"), o.Shown("Main Panel")));
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+    }
+
+    [Fact]
     public void Signing_out_offers_the_account_again_and_holds_no_record()
     {
         using var o = new OnlineScene(folder);
@@ -169,6 +180,28 @@ public sealed class OnlineWiringTests : IDisposable
     }
 
     [Fact]
+    public void An_unreached_time_service_offers_both_retry_buttons_and_each_fetches_again()
+    {
+        var http = new CannedHttp();
+        http.Answers.Enqueue(HttpGetResult.Failed("no route"));
+        using var o = new OnlineScene(folder, http);
+        o.Parts.Saves.tfhslaab();
+        o.Settle();
+        Assert.Equal((true, true), (o.S.Shell.refreshRewardButton!.ActiveSelf, o.S.Shell.t7dithAl7rbButton!.ActiveSelf));
+
+        http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("2024-05-01T10:00:00")));
+        o.S.Shell.thdithjazy();
+        o.Settle();
+        http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("2024-05-01T10:00:00")));
+        o.S.Shell.t7dithAl7arb();
+        o.Settle();
+
+        Assert.Equal(3, http.Calls);
+        Assert.True(o.Online.Time!.IsTimeLodaed);
+        Assert.Equal((false, false), (o.S.Shell.refreshRewardButton.ActiveSelf, o.S.Shell.t7dithAl7rbButton.ActiveSelf));
+    }
+
+    [Fact]
     public void Without_a_host_the_device_time_stays_and_nothing_is_fetched()
     {
         using var o = new OnlineScene(folder);
@@ -192,6 +225,7 @@ public sealed class OnlineWiringTests : IDisposable
 
         Assert.Equal(1, http.Calls);
         Assert.True(o.Online.Time!.IsTimeLodaed);
+        Assert.False(o.S.Shell.refreshRewardButton!.ActiveSelf);
         // The fetched time runs on by the few frames since the answer.
         Assert.InRange((o.Online.Time.GetCurrentDateTime() - new DateTime(2024, 5, 1, 23, 59, 58)).TotalSeconds, 0, 1);
     }
