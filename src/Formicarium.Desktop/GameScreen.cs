@@ -13,6 +13,7 @@ using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ public sealed class GameScreen : IDisposable
 {
     readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     readonly World world = new("Default World");
+    readonly OnlineServices online;
 
     public GameScreen(GameHost host, TouchTracker touches, AudioMixer mixer, DesktopOptions options)
     {
@@ -47,6 +49,8 @@ public sealed class GameScreen : IDisposable
             ScreenWidth = Raylib.GetScreenWidth,
         };
         services.WebTime = new DeviceTime(host.WallClock);
+        online = new OnlineServices(options.DataDirectory, registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log, options.WebTime);
+        online.Provide(services);
         cameraSettings = services.CameraSettings;
         host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
         host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
@@ -68,7 +72,11 @@ public sealed class GameScreen : IDisposable
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
             Saved?.Dispose();
             Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
-                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning);
+                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
+            online.Join(parts, Saved, services);
+            if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
+            Developer = new Game.DeveloperTools.DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
+            Developer.Show(options.DevPanel);
             Shell = parts.Shell;
             Flow = parts.Flow;
             // The whole entity world reports to this scene's shell, place objects and main camera.
@@ -186,12 +194,16 @@ public sealed class GameScreen : IDisposable
         };
     }
 
+    /// <summary>The developer panel of the running main scene (F2).</summary>
+    public Game.DeveloperTools.DeveloperPanel? Developer { get; private set; }
+
     /// <summary>Inventory, placing and the save system of the running main scene.</summary>
     public SavedGameParts? Saved { get; private set; }
 
     public void Dispose()
     {
         Saved?.Dispose();
+        online.Dispose();
         world.Dispose();
     }
 }

@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -88,6 +88,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     public Vector2? Tap { get; init; }
 
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    /// <summary>Opens the developer panel at start (F2 toggles it).</summary>
+    public bool DevPanel { get; init; }
+
+    /// <summary>The web time service; null keeps the device time.</summary>
+    public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
+
     public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
 
     /// <summary>The game runs unless a developer screen was asked for.</summary>
@@ -98,7 +104,8 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
+        Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
+        bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         var press = new List<string>();
         Vector2? tap = null;
@@ -151,12 +158,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--showcase": showcase = Next(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
+                case "--dev-panel": devPanel = true; break;
+                case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -207,6 +216,7 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F2)) game?.Developer?.Toggle();
         });
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>

@@ -4,8 +4,7 @@ namespace Formicarium.Engine.Services;
 /// Rewarded ads without a network: a load answers after <see cref="LoadSeconds"/>, a shown ad runs
 /// for <see cref="ShowSeconds"/> (the game draws it from <see cref="Showing"/>) and rewards when it
 /// runs out; closing it earlier earns nothing. Time passes only through <see cref="Tick"/>, so
-/// tests step it exactly. Consent is needed once: the form answers with what
-/// <see cref="ConsentAnswer"/> says (nothing is personalised or sent anywhere, so it agrees).
+/// tests step it exactly. Consent is asked once per run, through <see cref="ConsentRequested"/>.
 /// </summary>
 public sealed class LocalAdService : IAdService
 {
@@ -30,9 +29,33 @@ public sealed class LocalAdService : IAdService
     /// <summary>Loads answered so far (successful or not).</summary>
     public int LoadsAnswered { get; private set; }
 
+    /// <summary>
+    /// Raised when consent is asked for and not known: the listener shows the form and answers
+    /// (true agrees). With no listener the form answers <see cref="ConsentAnswer"/>.
+    /// </summary>
+    public event Action<Action<bool>>? ConsentRequested;
+
     public void RequestConsent(Action done)
     {
-        if (Consent == AdConsent.Unknown) Consent = ConsentAnswer == AdConsent.Unknown ? AdConsent.Refused : ConsentAnswer;
+        if (Consent != AdConsent.Unknown)
+        {
+            done?.Invoke();
+            return;
+        }
+        if (ConsentRequested is { } ask)
+        {
+            bool answered = false;
+            ask(yes =>
+            {
+                // The form answers once; a second tap on it changes nothing.
+                if (answered) return;
+                answered = true;
+                Consent = yes ? AdConsent.Obtained : AdConsent.Refused;
+                done?.Invoke();
+            });
+            return;
+        }
+        Consent = ConsentAnswer == AdConsent.Unknown ? AdConsent.Refused : ConsentAnswer;
         done?.Invoke();
     }
 

@@ -5,6 +5,7 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
 
@@ -41,15 +42,16 @@ public static class GameWiring
 
     /// <summary>
     /// The desktop's attachment: the preferences file in <paramref name="dataDirectory"/>, the room's
-    /// generator stands where the scene has them, the drop ray through the main camera.
+    /// generator stands where the scene has them, the drop ray through the main camera. <paramref name="account"/> makes
+    /// the account over that preferences file (signed out when null).
     /// </summary>
     public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,
-        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null)
+        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null, Func<IPlayerPrefs, IAccountService>? account = null)
     {
         var prefs = new FilePlayerPrefs(dataDirectory, log);
         var stands = parts.Ui.placefoodGeneratorgameobjects.Select(o => o?.Transform.Position ?? Vector3.Zero).ToList();
         var room = new MemoryRoomObjects(FurnitureCount, FoodGeneratorCount, stands);
-        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, log: log);
+        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, account?.Invoke(prefs), log: log);
         return new SavedGameParts
         {
             OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,
@@ -132,6 +134,7 @@ public static class GameWiring
         shell.SavingAllowed = () => saves.ymknhfz;
         shell.SaveGame = () => saves.hfzlaba();
         services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
+        if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;

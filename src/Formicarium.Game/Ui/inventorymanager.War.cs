@@ -60,9 +60,19 @@ public sealed partial class inventorymanager
         return web is DeviceTime ? web.GetCurrentDateTime() : null;
     }
 
-    /// <summary>Time since the last war start; null when the stored date cannot be read (the war is then available).</summary>
-    TimeSpan? SinceLastWar(DateTime now) =>
-        Registry != null && DateText.TryRead(Registry.a5er7arb, out var last) ? now - last : null;
+    /// <summary>
+    /// Time since the last war start; null when the stored date cannot be read (the war is then available). A
+    /// start later than now (the clock was set back) counts as a start now, as loading a record treats it, so
+    /// the wait never grows beyond the cool-down.
+    /// </summary>
+    TimeSpan? SinceLastWar(DateTime now)
+    {
+        if (Registry == null || !DateText.TryRead(Registry.a5er7arb, out var last)) return null;
+        var elapsed = now - last;
+        if (elapsed >= TimeSpan.Zero) return elapsed;
+        Registry.a5er7arb = DateText.Write(now);
+        return TimeSpan.Zero;
+    }
 
     /// <summary>The war button: the cool-down check, then the picker.</summary>
     public void qtalnml()
@@ -372,7 +382,7 @@ public sealed partial class inventorymanager
     /// <summary>The result panel's button: back to the room; the survivors leave, a won war pays, the clean-up follows 4 s later.</summary>
     public void backFromWar()
     {
-        if (War is not { } war || entityManager is not { } em) return;
+        if (War is not { } war || entityManager is not { } em || Registry?.gameState is not GameState.AntWar) return;
         BackFromWarPanel?.SetActive(false);
         if (Sound(6) is { } music)
         {

@@ -34,6 +34,23 @@ public sealed class LocalAdServiceTests
         Assert.Equal(allowed, ads.CanRequestAds);
     }
 
+    [Theory]
+    [InlineData(true, AdConsent.Obtained)]
+    [InlineData(false, AdConsent.Refused)]
+    public void The_form_is_shown_once_and_its_first_answer_stands(bool yes, AdConsent consent)
+    {
+        var ads = new LocalAdService();
+        var asked = new List<Action<bool>>();
+        ads.ConsentRequested += asked.Add;
+        int done = 0;
+        ads.RequestConsent(() => done++);
+        Assert.Equal((1, 0, AdConsent.Unknown), (asked.Count, done, ads.Consent));
+        asked[0](yes);
+        asked[0](!yes);
+        ads.RequestConsent(() => done++);
+        Assert.Equal((1, 2, consent), (asked.Count, done, ads.Consent));
+    }
+
     [Fact]
     public void A_load_answers_after_its_time_and_a_failed_one_holds_nothing()
     {

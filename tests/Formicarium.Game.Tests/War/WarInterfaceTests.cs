@@ -106,6 +106,8 @@ public class WarInterfaceTests
         { "one hour twenty in", true, 80, "Time left 1 Hours and 40 Minutes" },
         { "a minute short", true, 179, "Time left 0 Hours and 1 Minutes" },
         { "exactly three hours", true, 180, null },
+        // A clock set back a day must not stretch the wait to a day and three hours.
+        { "the clock set back a day", true, -1440, "Time left 2 Hours and 60 Minutes" },
     };
 
     [Theory]
@@ -120,6 +122,12 @@ public class WarInterfaceTests
         Assert.True(refusal == null == opened, row);
         if (refusal != null) Assert.Equal(refusal, w.Notice());
         else Assert.Equal(GameState.switching, w.S.Registry.gameState);
+        if (minutes < 0)
+        {
+            w.Web.Now += TimeSpan.FromHours(3);
+            w.Shell.qtalnml();
+            Assert.True(w.Shell.e5trjyshkPanel.ActiveSelf, "three hours after the press");
+        }
     }
 
     [Fact]

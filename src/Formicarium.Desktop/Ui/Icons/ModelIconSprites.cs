@@ -11,7 +11,7 @@ namespace Formicarium.Desktop.Ui.Icons;
 /// </summary>
 public sealed class ModelIconSprites
 {
-    const int Size = 96;
+    const int Size = 160;
     static readonly Sprite Waiting = new("waiting", 1, 1, new byte[4]);
     readonly Dictionary<string, RenderTexture> asked = new(StringComparer.Ordinal);
 

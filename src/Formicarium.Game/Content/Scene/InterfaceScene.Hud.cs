@@ -33,7 +33,7 @@ public sealed partial class InterfaceScene
         Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => shell.moveToTarget()));
         Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
         Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
-        BuildStoreButtons(inside, canvas, ui);
+        BuildStoreButtons(inside, ui);
 
         var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));
         Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f)).AddComponent<CameraMoveController>();

@@ -22,19 +22,16 @@ public sealed partial class InterfaceScene
     static readonly Vector4 Ruby = Rgb(120, 170, 230);
 
     /// <summary>The store button, the daily reward with its dot and refresh button, and the leaderboard report, beside the other room buttons.</summary>
-    void BuildStoreButtons(SceneObject inside, SceneObject canvas, UiSingleton ui)
+    void BuildStoreButtons(SceneObject inside, UiSingleton ui)
     {
-        var store = Button(inside, "Store Button", UiTexts.StoreButton, TopRight, new(-20, -128), new(136, 44), _ => shell.openStore(), Accent);
-        var daily = Button(inside, "Daily Reward Button", UiTexts.DailyReward, TopRight, new(-164, -128), new(136, 44), _ => shell.jwaazyome(), Gold);
+        var store = Button(inside, "Store Button", UiTexts.StoreButton, TopRight, new(-20, -184), new(136, 44), _ => shell.openStore(), Accent);
+        var daily = Button(inside, "Daily Reward Button", UiTexts.DailyReward, TopRight, new(-164, -184), new(136, 44), _ => shell.jwaazyome(), Gold);
         Hidden(Panel(daily, "Red Dot", TopRight, new(4, 4), new(16, 16), Warn));
         Hidden(Button(daily, "Refresh Reward", UiTexts.Retry, Bottom, new(0, -36), new(96, 32), _ => shell.thdithjazy()));
-        var board = Button(inside, "Leaderboard Button", UiTexts.Leaderboard, TopRight, new(-20, -184), new(136, 44), _ => shell.updateLeaderboardXp());
+        var board = Button(inside, "Leaderboard Button", UiTexts.Leaderboard, TopRight, new(-308, -184), new(136, 44), _ => shell.updateLeaderboardXp());
         ui.storeButton = store;
         ui.leaderboardButton = board;
         shell.dailyRewardButton = daily;
-        // The reward badges rise from the wallet: coins over the coin panel, a diamond over the diamond panel.
-        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", new(40, -76));
-        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
     }
 
     SceneObject Badge(SceneObject canvas, string name, string sprite, Vector2 at)
@@ -83,8 +80,12 @@ public sealed partial class InterfaceScene
             if (tab == StoreTab.Diamonds) BuildDiamondOffers(panel);
         }
         ui.store = store;
+        // The reward badges rise to the wallet over every panel: coins to the coin panel, a diamond to the diamond panel.
+        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", new(40, -76));
+        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
         BuildAdPanel(canvas, ui);
         BuildPurchasePanel(canvas, ui);
+        BuildConsentPanel(canvas);
     }
 
     void BuyButton(SceneObject store, string name, string icon, Vector2 at, Action<string> onClick)
@@ -185,5 +186,18 @@ public sealed partial class InterfaceScene
             overlays.PurchaseText = kit.Text(what);
         }
         ui.purchasePanel = shade;
+    }
+
+    /// <summary>The ads' consent form, asked the first time the store opens in a run.</summary>
+    void BuildConsentPanel(SceneObject canvas)
+    {
+        var shade = Hidden(Panel(canvas, "Consent Panel", BottomLeft, Vector2.Zero, new(Width, Height), Backdrop));
+        var card = Panel(shade, "Consent Card", Centre, Vector2.Zero, new(520, 240));
+        Label(card, "Consent Title", UiTexts.ConsentTitle, Top, new(0, -22), new(480, 40), 28);
+        Label(card, "Consent Text", UiTexts.ConsentText, Top, new(0, -76), new(460, 80), 18);
+        var overlays = canvas.FindChild("Store Overlays")?.GetComponent<StoreOverlays>();
+        Button(card, "Consent Yes", UiTexts.ConsentYes, Bottom, new(-100, 20), new(180, 48), _ => overlays?.AnswerConsent(true), Accent);
+        Button(card, "Consent No", UiTexts.ConsentNo, Bottom, new(100, 20), new(180, 48), _ => overlays?.AnswerConsent(false));
+        if (overlays != null) overlays.ConsentPanel = shade;
     }
 }

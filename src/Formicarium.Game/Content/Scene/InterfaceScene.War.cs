@@ -42,7 +42,7 @@ public sealed partial class InterfaceScene
         if (timer.GetComponent<Engine.Ui.Image>() is { } fill) fill.FillMethod = Engine.Ui.FillMethod.Horizontal;
         ui.warTimerImage = timer;
         ui.warTurnText = Text(turn, "Turn Text", "", Centre, new(0, 5), new(400, 40), 26);
-        var countdown = Panel(battle, "StartWarTimerText", Top, new(0, -80), new(420, 40), Rgb(255, 248, 236, 0.85f));
+        var countdown = Panel(battle, "StartWarTimerText", Top, new(0, -132), new(420, 40), Rgb(255, 248, 236, 0.85f));
         Text(countdown, "Text", "", Centre, Vector2.Zero, new(400, 36), 22);
         // One row of fourteen kinds; a larger army's further rows stack above it.
         var strip = Panel(battle, "War Inventory", Bottom, new(0, 12), new(880, 68), Rgb(255, 248, 236, 0.85f));

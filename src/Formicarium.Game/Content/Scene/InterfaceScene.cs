@@ -92,7 +92,9 @@ public sealed partial class InterfaceScene
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);
+        BuildAccountPanel(canvas);
         BuildLoadingScreen(canvas, ui);
+        BuildDeveloperPanel(canvas);
 
         // Every label the switch rewrites exists, also those of panels that are not built yet.
         for (int i = 0; i < labels.Count; i++) labels[i] ??= new TextLabel { text = english[i] };

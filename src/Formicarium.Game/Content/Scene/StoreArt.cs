@@ -13,7 +13,7 @@ namespace Formicarium.Game.Content.Scene;
 public static class StoreArt
 {
     const string Prefix = "item ";
-    const int Size = 96;
+    const int Size = 128;
 
     static readonly Vector4 Glass = new(0.78f, 0.9f, 0.96f, 0.55f), GlassEdge = new(0.5f, 0.66f, 0.76f, 1), Sand = new(0.86f, 0.7f, 0.46f, 1),
         Earth = new(0.55f, 0.38f, 0.24f, 1), Tunnel = new(0.33f, 0.22f, 0.14f, 1), Cotton = new(0.97f, 0.96f, 0.92f, 1), Water = new(0.4f, 0.64f, 0.88f, 0.85f),

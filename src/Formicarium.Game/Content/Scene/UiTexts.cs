@@ -32,7 +32,8 @@ public static class UiTexts
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Store, rewards and the leaderboard.
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
-        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180;
+        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180,
+        ConsentTitle = 150, ConsentText = 151, ConsentYes = 152, ConsentNo = 153;
     // Outside.
     public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
     // War.
@@ -80,9 +81,11 @@ public static class UiTexts
         (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
         (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
         (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),
-        (StoreButton, "Store"), (DailyReward, "Daily reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
+        (StoreButton, "Store"), (DailyReward, "Reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
         (SandboxNote, "Practice store: nothing is ever charged."), (AdTitle, "A short break"), (AdBody, "An ant can lift many times its own weight."),
         (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
+        (ConsentTitle, "Videos for diamonds"), (ConsentText, "Watch short videos to earn diamonds? They are made by the game itself and nothing about you is collected."),
+        (ConsentYes, "Allow"), (ConsentNo, "Not now"),
         (GoOutside, "Outside"), (GoHome, "Home"), (GetIt, "Catch"), (UseGps, "Map"), (ScanForFood, "Find food (2)"),
         (ScanForQueen, "Find a queen (80)"),
         (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),

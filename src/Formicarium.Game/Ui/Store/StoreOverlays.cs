@@ -20,19 +20,38 @@ public sealed class StoreOverlays : Behaviour
     public ITextLabel? AdSeconds { get; set; }
     public SceneObject? PurchasePanel { get; set; }
     public ITextLabel? PurchaseText { get; set; }
+    public SceneObject? ConsentPanel { get; set; }
 
     PurchaseRequest? waiting;
+    Action<bool>? consentAnswer;
 
     protected override void Awake()
     {
         if (Purchases != null) Purchases.ConfirmationRequested += Ask;
+        if (Ads != null) Ads.ConsentRequested += AskConsent;
     }
 
     protected override void OnDestroy()
     {
         if (Purchases != null) Purchases.ConfirmationRequested -= Ask;
+        if (Ads != null) Ads.ConsentRequested -= AskConsent;
         // A purchase left unanswered with the scene gone is cancelled, never completed.
         waiting?.Cancel();
+    }
+
+    void AskConsent(Action<bool> answer)
+    {
+        consentAnswer = answer;
+        ConsentPanel?.SetActive(true);
+    }
+
+    /// <summary>The consent form's answer: yes lets ads be asked for during this run.</summary>
+    public void AnswerConsent(bool yes)
+    {
+        var answer = consentAnswer;
+        consentAnswer = null;
+        ConsentPanel?.SetActive(false);
+        answer?.Invoke(yes);
     }
 
     void Ask(PurchaseRequest request)
@@ -76,7 +95,7 @@ public sealed class StoreOverlays : Behaviour
             AdProgress.value = 0f;
             AdProgress.size = ad.Progress;
         }
-        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture);
+        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture) + " s";
     }
 }
 

@@ -81,9 +81,16 @@ public sealed class RewardedAdTests
     {
         using var s = ShellScene.Running();
         var ads = (LocalAdService)s.Services.Ads;
-        ads.ConsentAnswer = AdConsent.Refused;
         s.Click("Store Button");
+        Assert.True(s.Find("Consent Panel").ActiveSelf);
+        s.Click("Consent No");
+        Assert.False(s.Find("Consent Panel").ActiveSelf);
         s.Host.StepSeconds(2);
+        // Closing and opening the store again does not ask again in this run.
+        s.Click(s.Find(s.Ui.store!, "Close Store"));
+        s.Click("Store Button");
+        Assert.False(s.Find("Consent Panel").ActiveSelf);
+        Assert.Equal(AdConsent.Refused, ads.Consent);
         Assert.Null(s.Shell.rewardedAd);
         Assert.Equal(0, ads.LoadsAnswered);
         s.Click(s.Find(s.Ui.store!, "Diamonds Panel/Watch video"));

@@ -16,6 +16,8 @@ static class StoreScene
         s.Templates.lnqod = coins;
         s.Templates.ilmaz = diamonds;
         s.Click("Store Button");
+        // The first opening asks whether videos may be shown.
+        s.Click("Consent Yes");
         return s;
     }
 
@@ -71,6 +73,20 @@ public sealed class StoreTests
         s.Click(s.Find(s.Store(), "Buy Coins"));
         Assert.Equal(10_000f - 40f, s.Templates.lnqod);
         Assert.Equal(20, s.Registry.antslots.Count);
+    }
+
+    [Theory]
+    [InlineData(-50f, false)]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.NegativeInfinity, true)]
+    public void A_price_that_is_no_price_buys_nothing_and_pays_nothing(float price, bool inDiamonds)
+    {
+        using var s = StoreScene.Open(coins: 100, diamonds: 100);
+        int slots = s.Registry.antslots.Count;
+        s.Shell.scriptableItemToBuy = new ScriptableItem { name = "odd", type = ItemType.ant, typeid = 2, price = (int)MathF.Max(price, -50f), diamonds = price };
+        if (inDiamonds) s.Shell.mazshraa();
+        else s.Shell.shranqd();
+        Assert.Equal((100f, 100f, slots), (s.Templates.lnqod, s.Templates.ilmaz, s.Registry.antslots.Count));
     }
 
     [Theory]
