@@ -13,7 +13,12 @@ public static class StickReach
     public const float Radius = Interaction.DesktopControls.KnobReach;
 
     /// <summary>The offset held to the stick's reach: longer offsets keep their direction at length 50.</summary>
-    public static Vector2 Hold(Vector2 offset) => Interaction.WalkingStick.Offset(Vector2.Zero, offset);
+    public static Vector2 Hold(Vector2 offset)
+    {
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y)) return Vector2.Zero;
+        float length = offset.Length();
+        return length > Radius ? offset / length * Radius : offset;
+    }
 
     /// <summary>True for a touch on the left half of the screen (whole pixels), where the sticks are worked.</summary>
     public static bool OnLeftHalf(Touch touch, int screenWidth) => touch.Position.X < screenWidth / 2;
