@@ -100,6 +100,7 @@ public sealed class GameScreen : IDisposable
         {
             button.Press();
             pressed++;
+            tapWait = 0;
         }
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
@@ -113,8 +114,8 @@ public sealed class GameScreen : IDisposable
             spawnedDemo = true;
             game.SpawnDemoColony();
         }
-        // The tap waits for a camera glide to settle (4 s) and the creatures to be shown.
-        if (options.Tap is { } tap && !tapped && enteredRoom && pressed >= options.Press.Count && (tapWait += dt) >= 6f)
+        // The tap waits 6 s after the last press, for a camera glide (4 s) to settle; presses of buttons it opens follow it.
+        if (options.Tap is { } tap && !tapped && enteredRoom && (tapWait += dt) >= 6f)
         {
             tapped = true;
             shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));

@@ -99,15 +99,15 @@ public sealed partial class InterfaceScene
         var panel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(420, 190)));
         Label(panel, "Question", UiTexts.SellQuestion, Top, new(0, -28), new(380, 48), 26);
         Button(panel, "Yes", UiTexts.ConfirmYes, Bottom, new(-90, 24), new(150, 46), _ => shell.executeConfirmationMethod(), Accent);
-        Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), CardColour);
+        Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), Sky);
         ui.confirmationPanel = panel;
     }
 
     void BuildTransferPanel(SceneObject canvas, UiSingleton ui)
     {
         var panel = Hidden(Panel(canvas, "Transfer Panel", Centre, Vector2.Zero, new(520, 290)));
-        Label(panel, "Title", UiTexts.TransferTitle, Top, new(0, -18), new(440, 36), 24);
-        Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), CardColour);
+        Label(panel, "Title", UiTexts.TransferTitle, TopLeft, new(24, -18), new(370, 36), 24);
+        Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), Sky);
         for (int i = 0; i < 7; i++)
         {
             int index = i;
