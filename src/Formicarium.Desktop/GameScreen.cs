@@ -13,6 +13,7 @@ using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ public sealed class GameScreen : IDisposable
 {
     readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     readonly World world = new("Default World");
+    readonly OnlineServices online;
 
     public GameScreen(GameHost host, TouchTracker touches, AudioMixer mixer, DesktopOptions options)
     {
@@ -47,6 +49,8 @@ public sealed class GameScreen : IDisposable
             ScreenWidth = Raylib.GetScreenWidth,
         };
         services.WebTime = new DeviceTime(host.WallClock);
+        online = new OnlineServices(options.DataDirectory, registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log, options.WebTime);
+        online.Provide(services);
         cameraSettings = services.CameraSettings;
         host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
         host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
@@ -68,7 +72,10 @@ public sealed class GameScreen : IDisposable
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
             Saved?.Dispose();
             Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
-                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning);
+                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
+            online.Join(parts, Saved, services);
+            Developer = new Game.DeveloperTools.DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
+            Developer.Show(options.DevPanel);
             Shell = parts.Shell;
             Flow = parts.Flow;
             // The whole entity world reports to this scene's shell, place objects and main camera.
@@ -86,7 +93,8 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped;
+    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped, stoodNear;
+    Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
 
@@ -96,7 +104,11 @@ public sealed class GameScreen : IDisposable
         if (Shell is not { } shell || Flow is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
         if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
-            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button)
+            // The saves learn of the templates in their own update, after this stage: Continue before that does nothing.
+            && (Saved is not { } held || held.Saves.subSceneIsLoaded)
+            && shell.SceneObject.Scene?.Find(options.Press[pressed])?.GetComponent<Engine.Ui.Button>() is { } button
+            // A hidden button ignores a press: wait until it shows, as a player would (Continue shows once the record is read).
+            && button.IsActiveAndEnabled && button.IsInteractable())
         {
             button.Press();
             pressed++;
@@ -113,13 +125,17 @@ public sealed class GameScreen : IDisposable
         {
             spawnedDemo = true;
             game.SpawnDemoColony();
+            for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
+        if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
         // The tap waits 6 s after the last press, for a camera glide (4 s) to settle; presses of buttons it opens follow it.
         if (options.Tap is { } tap && !tapped && enteredRoom && (tapWait += dt) >= 6f)
         {
             tapped = true;
             shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));
         }
+        if (options.OutsideNear is { } near && !stoodNear && registry.gameState == GameState.outside)
+            stoodNear = shell.StandNear(near);
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;
@@ -149,10 +165,19 @@ public sealed class GameScreen : IDisposable
     public Sprite? Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var known)) return known;
-        var made = IconLibrary.Get(name) ?? (FrameArt.Paint(name) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+        if (StoreArt.Model(name) is { } model)
+        {
+            var icon = Icons.Get(name, model, out bool drawn);
+            if (drawn) sprites[name] = icon;
+            return icon;
+        }
+        var made = IconLibrary.Get(name) ?? ((FrameArt.Paint(name) ?? StoreArt.Paint(name)) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
         sprites[name] = made;
         return made;
     }
+
+    /// <summary>Item pictures drawn from models; the program draws its waiting icons before each frame.</summary>
+    public ModelIconSprites Icons { get; } = new();
 
     /// <summary>The main camera as Raylib's camera, or null before the main scene runs.</summary>
     public Camera3D? Camera()
@@ -169,12 +194,16 @@ public sealed class GameScreen : IDisposable
         };
     }
 
+    /// <summary>The developer panel of the running main scene (F2).</summary>
+    public Game.DeveloperTools.DeveloperPanel? Developer { get; private set; }
+
     /// <summary>Inventory, placing and the save system of the running main scene.</summary>
     public SavedGameParts? Saved { get; private set; }
 
     public void Dispose()
     {
         Saved?.Dispose();
+        online.Dispose();
         world.Dispose();
     }
 }

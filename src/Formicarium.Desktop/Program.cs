@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--showcase PAGE] [--data-dir DIR]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -69,6 +69,17 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
+    /// <summary>Once outside, stand this far from the nearest creature or item, facing it (a developer shortcut).</summary>
+    public float? OutsideNear { get; init; }
+
+    /// <summary>The demo colony with a worker that is taken under control at once.</summary>
+    public bool ControlFirst { get; init; }
+
+    /// <summary>The demo colony with a worker sent by move-to-target to the middle of its tube.</summary>
+    public bool PickFirst { get; init; }
+
+    /// <summary>The demo colony with three workers beside its queen, enough to pick an army for a war.</summary>
+    public bool DemoArmy { get; init; }
 
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
@@ -77,6 +88,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     public Vector2? Tap { get; init; }
 
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>
+    /// <summary>Opens the developer panel at start (F2 toggles it).</summary>
+    public bool DevPanel { get; init; }
+
+    /// <summary>The web time service; null keeps the device time.</summary>
+    public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
+
     public string DataDirectory { get; init; } = Engine.Storage.DataFolders.UserData("Formicarium");
 
     /// <summary>The game runs unless a developer screen was asked for.</summary>
@@ -87,7 +104,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null;
-        bool uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false;
+        Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
+        bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
+        float? outsideNear = null;
         var press = new List<string>();
         Vector2? tap = null;
         bool textSample = false, overlay = false;
@@ -119,6 +138,10 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--tutorial": tutorial = true; break;
                 case "--notice": notice = true; break;
                 case "--demo-colony": demoColony = newGame = true; break;
+                case "--control-first": controlFirst = demoColony = newGame = true; break;
+                case "--pick-first": pickFirst = demoColony = newGame = true; break;
+                case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--press": press.Add(Next()); break;
                 case "--tap":
                     var xy = Next().Split(',');
@@ -135,12 +158,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--showcase": showcase = Next(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
+                case "--dev-panel": devPanel = true; break;
+                case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Press = press, Tap = tap };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -181,6 +206,7 @@ public sealed class DesktopApp(DesktopOptions options)
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         using var game = options.Game ? new GameScreen(host, touches, mixer, options) : null;
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
+        if (game != null) input.Keys = new ControlKeys(() => game.Shell);
         int frame = 0;
         bool done = false;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
@@ -190,6 +216,7 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             input.Poll();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F2)) game?.Developer?.Toggle();
         });
         host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
@@ -202,6 +229,7 @@ public sealed class DesktopApp(DesktopOptions options)
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
+            if (game != null) scenes.RenderIcons(game.Icons.Settings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)
             {

@@ -63,15 +63,14 @@ public sealed class GameWorld
         RenderPool.rendersspool = Pool;
 
         Model = new ModelContext(registry, templates, Pool, shell, panels, log);
-        // The shell has no control panel of its own yet: control mode talks to a headless one.
-        ControlShell = new MemoryControlShell();
-        Control = new AntControl(world.EntityManager, templates, registry, shell, ControlShell, log);
-        shell.SelectionParts.Control = Control;
+        // Control mode acts on the shell's own widgets, camera and selection.
+        Control = new AntControl(world.EntityManager, templates, registry, shell, shell, log);
+        shell.Control = Control;
+        shell.TargetColliders = places.Scene;
         Presentation = new PresentationContext(registry, Pool, shell, random)
         {
             MainCamera = () => shell.CameraMain?.GetComponent<Camera>(),
-            // Control mode keeps its short view distance on the control shell until the interface has one of its own.
-            RenderOffDis = () => registry.gameState == GameState.AntControl ? ControlShell.RenderOffDis : shell.RenderOffDis,
+            RenderOffDis = () => shell.RenderOffDis,
             cameraMainTransform = () => shell.cameraMainTransform,
             Log = log,
         };
@@ -92,6 +91,8 @@ public sealed class GameWorld
         InteractionSystems.AddTo(world, Control);
         PresentationSystems.AddTo(world, Presentation);
         Outcome = WarSystems.AddTo(world, WarContext);
+        shell.AttachWar(new WarLink(WarContext, Outcome, new EnemyPlayer(WarContext, random, new SceneWarFloor(places.Physics)), places.Physics,
+            p => Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Engine.Physics.Ray(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ)));
         world.SortSystems();
     }
 
@@ -112,9 +113,8 @@ public sealed class GameWorld
     public EntityPhysics Physics { get; }
     public IReadOnlyList<WaypointTable> Waypoints { get; }
 
-    /// <summary>Control of one creature; its shell is headless until the interface offers one.</summary>
+    /// <summary>Control of one creature, through the shell's control panel and camera.</summary>
     public AntControl Control { get; }
-    public MemoryControlShell ControlShell { get; }
 
     public WarState War { get; }
     public WarContext WarContext { get; }

@@ -1,5 +1,6 @@
 using Formicarium.Desktop.Rendering;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.DeveloperTools;
 using Formicarium.Game.Movement.Waypoints;
 using Raylib_cs;
 
@@ -7,10 +8,22 @@ namespace Formicarium.Desktop.Debug;
 
 /// <summary>
 /// Developer overlay: zone boxes, outer (snap-back) boxes, honeypot ceiling boxes, put-back lines,
-/// waypoints and their links, drawn over the scene so geometry and data can be compared by eye.
+/// waypoints and their links, drawn over the scene so geometry and data can be compared by eye. Links of the
+/// terrarium and box grids that are well inside the neighbour distance are drawn blue, the others yellow.
 /// </summary>
 public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyList<WaypointTable> tables)
 {
+    readonly (WaypointTable Table, List<GridLine> Lines)[] grids =
+        [.. tables.Select(t => (t, WaypointGrid.Of(t)?.Lines() ?? [.. NeighbourLines(t)]))];
+
+    static IEnumerable<GridLine> NeighbourLines(WaypointTable t)
+    {
+        for (int i = 0; i < t.Points.Length; i++)
+            for (int j = i + 1; j < t.Points.Length; j++)
+                if (t.AreNeighbours(i, j)) yield return new GridLine(i, j, GridLineColour.White);
+    }
+
+    static readonly Color CloseLink = new(90, 150, 255, 160);
     static readonly Color Outer = new(255, 255, 255, 160);
     static readonly Color Base = new(90, 160, 255, 255);
     static readonly Color Centre = new(40, 230, 255, 255);
@@ -40,14 +53,11 @@ public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyLis
             Raylib.DrawSphere(GameToGl.Point(p.QueenBase), 0.18f, Base);
             Raylib.DrawSphere(GameToGl.Point(p.FoodArea), 0.18f, Food);
         }
-        foreach (var t in tables)
+        foreach (var (t, lines) in grids)
         {
-            for (int i = 0; i < t.Points.Length; i++)
-            {
-                for (int j = i + 1; j < t.Points.Length; j++)
-                    if (t.AreNeighbours(i, j)) Raylib.DrawLine3D(GameToGl.Point(t.Points[i]), GameToGl.Point(t.Points[j]), Link);
-                Raylib.DrawCube(GameToGl.Point(t.Points[i]), 0.16f, 0.16f, 0.16f, Point);
-            }
+            foreach (var l in lines)
+                Raylib.DrawLine3D(GameToGl.Point(t.Points[l.A]), GameToGl.Point(t.Points[l.B]), l.Colour == GridLineColour.Blue ? CloseLink : Link);
+            foreach (var p in t.Points) Raylib.DrawCube(GameToGl.Point(p), 0.16f, 0.16f, 0.16f, Point);
         }
         Rlgl.EnableDepthTest();
     }

@@ -24,6 +24,9 @@ public sealed class RaylibInput(TouchTracker touches)
 
     public TouchTracker Touches => touches;
 
+    /// <summary>The keyboard's sticks and order hotkeys; they report their held touch into this frame.</summary>
+    public ControlKeys? Keys { get; set; }
+
     public static Vector2 ToEngine(Vector2 raylibPoint) => new(raylibPoint.X, Raylib.GetScreenHeight() - raylibPoint.Y);
 
     /// <summary>Reports this frame's pointers to the tracker and ends its frame.</summary>
@@ -56,6 +59,7 @@ public sealed class RaylibInput(TouchTracker touches)
             touches.Report(PinchFingerA, true, centre - new Vector2(spread / 2, 0));
             touches.Report(PinchFingerB, true, centre + new Vector2(spread / 2, 0));
         }
+        Keys?.Poll(touches);
         touches.EndFrame();
     }
 }

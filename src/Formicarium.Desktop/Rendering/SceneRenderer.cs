@@ -83,6 +83,9 @@ public sealed class SceneRenderer : IDisposable
             lit.SetLight(sun.Direction, sun.Colour * sun.Intensity, sun.SkyColour, sun.GroundColour);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         var view = GameToGl.Camera(camera);
+        // Far things fade into what lies behind them, over most of the view's depth.
+        var behind = camera.BackgroundColour;
+        lit.SetHaze(new Vector3(behind.X, behind.Y, behind.Z) + new Vector3(0.04f), camera.FarClipPlane * 0.9f);
         Raylib.BeginMode3D(view);
         lit.BeginFrame(view.Position);
         queue.Collect(scene, camera);

@@ -28,19 +28,20 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
 
     public IControlShell Shell { get; } = shell;
 
+    // The selection and control fields are the shell's: the selection panel sets what control takes.
     /// <summary>The creature selected in the room.</summary>
-    public Entity closestentity;
-    public Type closestentitytype;
+    public Entity closestentity { get => Shell.closestentity; set => Shell.closestentity = value; }
+    public Type closestentitytype { get => Shell.closestentitytype; set => Shell.closestentitytype = value; }
     /// <summary>The creature under control; kept after control ends, the game state says whether it is in use.</summary>
-    public Entity controlledAnt;
+    public Entity controlledAnt { get => Shell.controlledAnt; set => Shell.controlledAnt = value; }
     /// <summary>Walking speed of the controlled creature.</summary>
-    public float controlledAntspeed;
+    public float controlledAntspeed { get => Shell.controlledAntspeed; set => Shell.controlledAntspeed = value; }
     /// <summary>Unit of the follow camera's offset.</summary>
-    public float maxRadiusAnt;
+    public float maxRadiusAnt { get => Shell.maxRadiusAnt; set => Shell.maxRadiusAnt = value; }
     /// <summary>Seconds left of the follow camera's glide.</summary>
-    public float camerainvokertime = 4f;
-    public Entity moveToTargetEntity;
-    public Vector2 begantouchpos;
+    public float camerainvokertime { get => Shell.camerainvokertime; set => Shell.camerainvokertime = value; }
+    public Entity moveToTargetEntity { get => Shell.moveToTargetEntity; set => Shell.moveToTargetEntity = value; }
+    public Vector2 begantouchpos { get => Shell.begantouchpos; set => Shell.begantouchpos = value; }
 
     /// <summary>The game state and its per-frame handler, always changed together.</summary>
     void SetState(GameState state)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Entities;
 using Formicarium.Engine.Input;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
@@ -55,10 +56,32 @@ public interface IControlCamera
 public readonly record struct TargetHit(Vector3 Point, int PlaceId);
 
 /// <summary>
+/// The selection and control fields the interface object keeps for the inside view and control mode
+/// alike. They live in one place, the shell, so the selection panel and control read the same creature.
+/// </summary>
+public interface IControlFields
+{
+    /// <summary>The creature selected in the room.</summary>
+    Entity closestentity { get; set; }
+    Model.Type closestentitytype { get; set; }
+    /// <summary>The creature under control; kept after control ends, the game state says whether it is in use.</summary>
+    Entity controlledAnt { get; set; }
+    /// <summary>Walking speed of the controlled creature.</summary>
+    float controlledAntspeed { get; set; }
+    /// <summary>Unit of the follow camera's offset.</summary>
+    float maxRadiusAnt { get; set; }
+    /// <summary>Seconds left of a camera glide (the inside view's and the follow camera's share it).</summary>
+    float camerainvokertime { get; set; }
+    Entity moveToTargetEntity { get; set; }
+    /// <summary>Where the current touch began, for telling a tap from a drag.</summary>
+    Vector2 begantouchpos { get; set; }
+}
+
+/// <summary>
 /// What the game shell (the interface object) offers to control mode and move-to-target. The shell
 /// implements it; <see cref="MemoryControlShell"/> serves headless runs and tests.
 /// </summary>
-public interface IControlShell
+public interface IControlShell : IControlFields
 {
     IControlButtons Buttons { get; }
     IControlInput Input { get; }

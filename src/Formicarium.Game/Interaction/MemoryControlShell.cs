@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Entities;
 using Formicarium.Engine.Input;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
@@ -16,6 +17,16 @@ public sealed class MemoryControlShell : IControlShell, IControlButtons, IContro
     public IControlCamera Camera => this;
 
     public int RenderOffDis { get; set; } = AntControl.InsideViewDistance;
+
+    // Selection and control fields.
+    public Entity closestentity { get; set; }
+    public Model.Type closestentitytype { get; set; }
+    public Entity controlledAnt { get; set; }
+    public float controlledAntspeed { get; set; }
+    public float maxRadiusAnt { get; set; }
+    public float camerainvokertime { get; set; } = 4f;
+    public Entity moveToTargetEntity { get; set; }
+    public Vector2 begantouchpos { get; set; }
 
     // Buttons.
     public bool IsShown(OrderButton button) => shown[(int)button];

@@ -4,7 +4,8 @@ namespace Formicarium.Game.Localisation;
 
 /// <summary>
 /// The twelve message tables, read from Content/Localisation (one JSON file per language:
-/// <c>{"id": 0, "name": "English", "table": "englishTranslatedStrings", "messages": [106 texts]}</c>).
+/// <c>{"id": 0, "name": "English", "table": "englishTranslatedStrings", "messages": [106 texts],
+/// "labels": {"English label": "its text in this language", ...}}</c>; the labels are optional).
 /// </summary>
 public sealed class MessageTables
 {
@@ -103,8 +104,23 @@ public sealed class MessageTables
                     throw new MessageTableLoadException($"{file}: entry {i} of \"messages\" is not a text");
                 messages[i++] = MessageText.StripCarriageReturns(entry.GetString()!);
             }
-            return new LanguageTable(id, name, tableName, messages);
+            return new LanguageTable(id, name, tableName, messages, Labels(file, root));
         }
+    }
+
+    /// <summary>The optional label texts: an object of texts keyed by the English label.</summary>
+    static Dictionary<string, string> Labels(string file, JsonElement root)
+    {
+        var labels = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!root.TryGetProperty("labels", out var list)) return labels;
+        if (list.ValueKind != JsonValueKind.Object) throw new MessageTableLoadException($"{file}: \"labels\" must be an object of texts");
+        foreach (var entry in list.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.String)
+                throw new MessageTableLoadException($"{file}: label \"{entry.Name}\" is not a text");
+            labels[entry.Name] = MessageText.StripCarriageReturns(entry.Value.GetString()!);
+        }
+        return labels;
     }
 
     static string? StringProperty(JsonElement root, string name) =>

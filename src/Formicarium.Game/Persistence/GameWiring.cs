@@ -41,15 +41,16 @@ public static class GameWiring
 
     /// <summary>
     /// The desktop's attachment: the preferences file in <paramref name="dataDirectory"/>, the room's
-    /// generator stands where the scene has them, the drop ray through the main camera.
+    /// generator stands where the scene has them, the drop ray through the main camera. <paramref name="account"/> makes
+    /// the account over that preferences file (signed out when null).
     /// </summary>
     public static SavedGameParts Attach(GameScene scene, InterfaceParts parts, ShellServices services, beatlaba registry, prefabs templates,
-        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null)
+        string dataDirectory, IRayCaster caster, Func<bool> templatesLoaded, Action<string>? log = null, Func<IPlayerPrefs, IAccountService>? account = null)
     {
         var prefs = new FilePlayerPrefs(dataDirectory, log);
         var stands = parts.Ui.placefoodGeneratorgameobjects.Select(o => o?.Transform.Position ?? Vector3.Zero).ToList();
         var room = new MemoryRoomObjects(FurnitureCount, FoodGeneratorCount, stands);
-        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, log: log);
+        var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, account?.Invoke(prefs), log: log);
         return new SavedGameParts
         {
             OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,
@@ -80,6 +81,7 @@ public static class GameWiring
             maximumcontainerslotsnumber = shell.maximumcontainerslotsnumber,
             maximumfurnitureslotsnumber = shell.maximumfurnitureslotsnumber,
         };
+        shell.AddToInventory = inventory.additem;
         Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
         var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
         slots = inventory;
@@ -101,6 +103,7 @@ public static class GameWiring
         views.Tapped = slotPanel.addtoexecute;
         (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
         shell.SelectionParts.ScreenRay ??= screenRay;
+        parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
@@ -126,6 +129,10 @@ public static class GameWiring
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
         persistence.Saves = saves;
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
+        shell.StoreInventory = inventory;
+        shell.SavingAllowed = () => saves.ymknhfz;
+        shell.SaveGame = () => saves.hfzlaba();
+        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;

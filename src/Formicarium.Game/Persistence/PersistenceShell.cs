@@ -96,6 +96,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
             Shell?.redDot?.SetActive(shown);
             if (shown) Shell?.refreshRewardButton?.SetActive(false);
         }
+        if (war is { } available) Shell?.blueDot?.SetActive(available);
     }
 
     public void StartServices() => UiSingleton.uisingleton?.uiStart();

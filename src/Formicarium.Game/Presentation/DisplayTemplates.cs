@@ -162,7 +162,8 @@ public sealed class DisplayTemplates
     {
         var o = Prototype("health bar");
         var bar = o.AddComponent<Billboard>();
-        bar.Size = new Vector2(1.2f, 0.16f);
+        // A little wider than a worker is long (0.24 at display scale), so it reads above a unit without hiding its neighbours.
+        bar.Size = new Vector2(0.3f, 0.04f);
         return o;
     }
 }

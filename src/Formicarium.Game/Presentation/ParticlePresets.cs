@@ -30,8 +30,9 @@ public sealed record ParticleLook(
 public static class ParticlePresets
 {
     /// <summary>A short burst of pale dust rising from the ground.</summary>
-    public static readonly ParticleLook Puff = new(24, 20f, 0.6f, new(0.8f, 1.4f), new(0, 0.9f, 0), new(0.8f, 0.4f, 0.8f),
-        new(0.3f, 0.05f, 0.3f), new(0.25f, 0.9f), new(0.95f, 0.92f, 0.85f, 0.75f), new(0.85f, 0.8f, 0.75f, 0f), ParticleShape.Puff);
+    /// <remarks>Sized to the creatures (a worker is 0.24 long): it rises about a body length and spreads a little wider.</remarks>
+    public static readonly ParticleLook Puff = new(24, 20f, 0.6f, new(0.8f, 1.4f), new(0, 0.18f, 0), new(0.16f, 0.08f, 0.16f),
+        new(0.06f, 0.01f, 0.06f), new(0.05f, 0.18f), new(0.95f, 0.92f, 0.85f, 0.75f), new(0.85f, 0.8f, 0.75f, 0f), ParticleShape.Puff);
 
     /// <summary>A slow column of grey smoke, for the loading screen.</summary>
     public static readonly ParticleLook Smoke = new(6, 14f, 0f, new(2.5f, 3.5f), new(0, 0.7f, 0), new(0.25f, 0.15f, 0.25f),

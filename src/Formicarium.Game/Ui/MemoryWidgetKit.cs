@@ -6,14 +6,15 @@ using Formicarium.Game.Model.Services;
 namespace Formicarium.Game.Ui;
 
 /// <summary>What a widget is, for whoever draws the kit's widgets.</summary>
-public enum WidgetKind { Panel, Label, Picture, Button, Scrollbar, Slider, Dropdown }
+public enum WidgetKind { Panel, Label, Picture, Button, Scrollbar, Slider, Dropdown, Toggle, InputField }
 
 /// <summary>
 /// One widget of the <see cref="MemoryWidgetKit"/>: every view in one plain record. A rectangle is
 /// placed by <see cref="anchor"/> (0..1 of its parent, also its own pivot), its anchored position
 /// and its size, in canvas units with y up.
 /// </summary>
-public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView, IButtonView, IScrollbarView, ISliderView, IDropdownView
+public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView, IButtonView, IScrollbarView, ISliderView, IDropdownView,
+    IToggleView, IInputFieldView
 {
     string label = "";
     float alphaValue = 1, sliderValue, barSize = 1, barValue, fill = 1;
@@ -40,12 +41,20 @@ public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView
     IReadOnlyList<string> IDropdownView.options => Options;
     int IDropdownView.value { get => chosen; set => chosen = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1); }
 
+    public bool isOn { get; set; }
+    /// <summary>A field's placeholder, shown while it is empty.</summary>
+    public string Placeholder { get; init; } = "";
+    public bool Password { get; init; }
+    public int CharacterLimit { get; init; }
+
     /// <summary>The shown text (labels, button captions, a dropdown's caption is its chosen option).</summary>
     public string text { get => label; set => label = value ?? ""; }
 
     public Action<string>? OnClick { get; init; }
     public Action<float>? OnSlide { get; init; }
     public Action<int>? OnChoose { get; init; }
+    public Action<bool>? OnSwitch { get; init; }
+    public Action<string>? OnEndEdit { get; init; }
 
     /// <summary>The slider's value (0..1).</summary>
     public float SliderValue => sliderValue;
@@ -89,6 +98,22 @@ public sealed class MemoryWidgetKit : IWidgetKit
         w.OnChoose?.Invoke(w.Chosen);
     }
 
+    /// <summary>Switches a toggle as a click would: sets it and tells its listener.</summary>
+    public void Switch(SceneObject toggle, bool on)
+    {
+        if (Of(toggle) is not { Kind: WidgetKind.Toggle } w || w.isOn == on) return;
+        w.isOn = on;
+        w.OnSwitch?.Invoke(on);
+    }
+
+    /// <summary>Types into a field and ends editing, as the player would; the text is held to the field's limit.</summary>
+    public void Type(SceneObject field, string typed)
+    {
+        if (Of(field) is not { Kind: WidgetKind.InputField } w) return;
+        w.text = w.CharacterLimit > 0 && typed.Length > w.CharacterLimit ? typed[..w.CharacterLimit] : typed;
+        w.OnEndEdit?.Invoke(w.text);
+    }
+
     SceneObject Make(SceneObject parent, string name, Widget w)
     {
         var o = new SceneObject(name);
@@ -129,12 +154,23 @@ public sealed class MemoryWidgetKit : IWidgetKit
         return Make(parent, name, w);
     }
 
+    public SceneObject Toggle(SceneObject parent, string name, string label, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChange) =>
+        Make(parent, name, new Widget { Kind = WidgetKind.Toggle, anchor = anchor, anchoredPosition = position, size = size, text = label, isOn = isOn, OnSwitch = onChange });
+
+    public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
+        Vector2 position, Vector2 size, Action<string> onEndEdit) =>
+        Make(parent, name, new Widget
+        {
+            Kind = WidgetKind.InputField, anchor = anchor, anchoredPosition = position, size = size, Placeholder = placeholder, Password = password,
+            CharacterLimit = characterLimit, OnEndEdit = onEndEdit,
+        });
+
     public void AddGroup(SceneObject target)
     {
         if (Of(target) is { } w) w.HasGroup = true;
     }
 
-    public ITextLabel? Text(SceneObject? o) => Of(o) is { Kind: WidgetKind.Label or WidgetKind.Button or WidgetKind.Dropdown } w ? w : null;
+    public ITextLabel? Text(SceneObject? o) => Of(o) is { Kind: WidgetKind.Label or WidgetKind.Button or WidgetKind.Dropdown or WidgetKind.Toggle or WidgetKind.InputField } w ? w : null;
     public IImageView? Image(SceneObject? o) => Of(o) is { Kind: WidgetKind.Panel or WidgetKind.Picture or WidgetKind.Button } w ? w : null;
     public IRectView? Rect(SceneObject? o) => Of(o);
     public ICanvasGroupView? Group(SceneObject? o) => Of(o) is { HasGroup: true } w ? w : null;
@@ -142,4 +178,6 @@ public sealed class MemoryWidgetKit : IWidgetKit
     public IScrollbarView? ScrollbarOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.Scrollbar } w ? w : null;
     public ISliderView? SliderOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.Slider } w ? w : null;
     public IDropdownView? DropdownOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.Dropdown } w ? w : null;
+    public IToggleView? ToggleOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.Toggle } w ? w : null;
+    public IInputFieldView? InputFieldOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.InputField } w ? w : null;
 }

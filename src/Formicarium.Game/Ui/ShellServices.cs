@@ -52,4 +52,7 @@ public sealed class ShellServices
     /// <summary>The width of the screen in pixels (touches on the right half turn the camera while the stick is held).</summary>
     public Func<int> ScreenWidth { get; init; } = () => 1280;
     public CameraRenderSettings CameraSettings { get; } = new();
+    public Engine.Services.IAdService Ads { get; init; } = new Engine.Services.LocalAdService();
+    public Engine.Services.IPurchaseService Purchases { get; init; } = new Engine.Services.SandboxPurchaseService(Store.StoreOffers.Packs);
+    public Engine.Services.ILeaderboard Leaderboard { get; set; } = new Engine.Services.LocalLeaderboard();
 }

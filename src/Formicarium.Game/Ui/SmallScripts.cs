@@ -1,4 +1,10 @@
+using System.Numerics;
+using System.Text;
+using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Model;
+using Formicarium.Game.Model.Services;
+using Formicarium.Game.Ui.Inventory;
 
 // The game's own lower-case type names are kept as they stand.
 #pragma warning disable CS8981
@@ -33,3 +39,184 @@ public sealed class dropdpwnChangeGraphic : Behaviour
         inventorymanager.inventorymanagersingleton?.changeGraphic(langID);
     }
 }
+
+/// <summary>
+/// The place-name field: starting to edit clears the name of the place last tapped and opens the
+/// field; ending the edit gives that place the typed name and folds the field away. Typed text is
+/// untrusted: control and direction-override characters go, and the name is cut to
+/// <see cref="MaxLength"/> UTF-16 units without splitting a character.
+/// </summary>
+public sealed class Changeplacename : Behaviour
+{
+    public const int MaxLength = 24;
+
+    static inventorymanager? Shell => inventorymanager.inventorymanagersingleton;
+
+    static placebase? Place => Shell?.sceneclick?.GetComponent<ScenePlace>()?.placebase;
+
+    /// <summary>End of editing: the place takes the field's text, then the field folds.</summary>
+    public void changeplacename()
+    {
+        if (Place is not { } place || Shell is not { } shell) return;
+        place.placename = CleanName(FieldText);
+        FieldText = "";
+        Look(shell, new Vector4(0, 0, 0, 0.1f), new Vector2(160, 20), 0);
+        shell.updateContainerButtons();
+    }
+
+    /// <summary>Start of editing: the place's name empties and the field opens.</summary>
+    public void clearplacename()
+    {
+        if (Place is not { } place || Shell is not { } shell) return;
+        place.placename = "";
+        Look(shell, Vector4.One, new Vector2(160, 30), 14);
+        shell.updateContainerButtons();
+    }
+
+    /// <summary>A typed name made safe to keep, save and draw (see the class remarks); null reads as empty.</summary>
+    public static string CleanName(string? typed)
+    {
+        if (string.IsNullOrEmpty(typed)) return "";
+        var kept = new StringBuilder(Math.Min(typed.Length, MaxLength * 2));
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char c = typed[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1])) kept.Append(c).Append(typed[++i]);
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || char.IsControl(c) || IsDirectionControl(c)) continue;
+            kept.Append(c);
+        }
+        string name = kept.ToString().Trim();
+        if (name.Length <= MaxLength) return name;
+        int cut = MaxLength;
+        if (char.IsLowSurrogate(name[cut])) cut--;
+        return name[..cut].TrimEnd();
+    }
+
+    static bool IsDirectionControl(char c) => c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F';
+
+    string FieldText
+    {
+        get => GetComponent<Engine.Ui.InputField>()?.Text ?? Shell?.Services.Widgets.Text(SceneObject)?.text ?? "";
+        set
+        {
+            if (GetComponent<Engine.Ui.InputField>() is { } input) input.Text = value;
+            else if (Shell?.Services.Widgets.Text(SceneObject) is { } label) label.text = value;
+        }
+    }
+
+    void Look(inventorymanager shell, Vector4 colour, Vector2 size, float pointSize)
+    {
+        var kit = shell.Services.Widgets;
+        if (kit.Image(SceneObject) is { } image) image.color = colour;
+        OutsideRects.SetSize(kit, SceneObject, size);
+        if (GetComponent<Engine.Ui.InputField>()?.TextComponent is { } text) text.FontSize = pointSize;
+        else if (kit.Rect(SceneObject) is Widget w) w.fontSize = pointSize;
+    }
+}
+
+/// <summary>A button of the place list: moves the selected colony to its place.</summary>
+public sealed class PlaceButton : Behaviour
+{
+    /// <summary>The place this button stands for (set by the transfer panel).</summary>
+    public SceneObject? placeobject;
+
+    /// <summary>The colony transfer this button calls with its place.</summary>
+    public Action<SceneObject?>? Transfer { get; set; }
+
+    public void transfer() => Transfer?.Invoke(placeobject);
+}
+
+/// <summary>The selected-object panel's script: Cancel closes it; the other operations do nothing.</summary>
+public sealed class ClickInScenePanelScript : Behaviour
+{
+    public void Cancel() => inventorymanager.inventorymanagersingleton?.closeclickinscenepanel();
+    public void PutFood() { }
+    public void PutAnt() { }
+    public void Sell() { }
+}
+
+/// <summary>The slot panel's script: Cancel closes it; the other operations do nothing.</summary>
+public sealed class ClickOnSlotPanel : Behaviour
+{
+    /// <summary>The slot panel it closes.</summary>
+    public SlotPanel? Panel { get; set; }
+
+    public void Cancel()
+    {
+        if (Panel != null) Panel.closeclickonslotpanel();
+        else UiSingleton.uisingleton?.clickonslotpanel?.SetActive(false);
+    }
+
+    public void PutFood() { }
+    public void PutAnt() { }
+    public void Sell() { }
+}
+
+/// <summary>The inventory tab: it becomes the sliding inventory and slides it in or out.</summary>
+public sealed class inventoryanimation : Behaviour
+{
+    public InventoryControls? Controls { get; set; }
+
+    public void Slide()
+    {
+        if (inventorymanager.inventorymanagersingleton is not { } shell) return;
+        shell.closeclickinscenepanel();
+        shell.inventoryslider = SceneObject;
+        Controls?.Slide();
+    }
+}
+
+/// <summary>The copy button of the account panel: the shown player id goes to the system clipboard.</summary>
+public sealed class CopyTextToClipboard : Behaviour
+{
+    public ITextLabel? playerIDText;
+
+    /// <summary>Where the text goes; the event system's (the desktop's) clipboard when none is given.</summary>
+    public Engine.Ui.IUiClipboard? Clipboard { get; set; }
+
+    public void copyTextToClipboard()
+    {
+        var clipboard = Clipboard ?? Engine.Ui.EventSystem.Current?.Clipboard;
+        clipboard?.SetText(playerIDText?.text ?? "");
+    }
+}
+
+/// <summary>Turns the normals of its mesh inside out on its first frame (a copy, so a shared mesh stays as it was).</summary>
+public sealed class FlipNormals : Behaviour
+{
+    protected override void Start()
+    {
+        if (GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer) return;
+        var normals = new Vector3[mesh.Normals.Length];
+        for (int i = 0; i < normals.Length; i++) normals[i] = -mesh.Normals[i];
+        renderer.Mesh = new Mesh(mesh.Positions, normals, mesh.Indices, mesh.Colours, mesh.Uvs);
+    }
+}
+
+/// <summary>The fill image of a war health bar.</summary>
+public sealed class healthBarFillAmount : Behaviour
+{
+    public IImageView? image;
+}
+
+/// <summary>Data of an animation state machine: the state it was in before.</summary>
+public sealed class AnimationStateMachine : Behaviour
+{
+    public state PreviousState = state.start;
+}
+
+/// <summary>Data of one animation state: the state before it.</summary>
+public sealed class AnimationState : Behaviour
+{
+    public state PreviousState = state.start;
+}
+
+/// <summary>Marker without behaviour.</summary>
+public sealed class FixMaterials : Behaviour { }
+
+/// <summary>Marker without behaviour.</summary>
+public sealed class FPSDisplay : Behaviour { }

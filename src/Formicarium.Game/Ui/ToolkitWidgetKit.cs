@@ -74,6 +74,22 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
         return Placed(d, anchor, position, size);
     }
 
+    public SceneObject Toggle(SceneObject parent, string name, string label, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChange)
+    {
+        var t = UiBuilder.Toggle(parent, name, label, isOn, theme);
+        t.OnValueChanged.AddListener(onChange);
+        return Placed(t, anchor, position, size);
+    }
+
+    public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
+        Vector2 position, Vector2 size, Action<string> onEndEdit)
+    {
+        var f = UiBuilder.InputField(parent, name, placeholder, theme, password);
+        f.CharacterLimit = characterLimit;
+        f.OnEndEdit.AddListener(onEndEdit);
+        return Placed(f, anchor, position, size);
+    }
+
     public void AddGroup(SceneObject target)
     {
         if (target.GetComponent<CanvasGroup>() == null) target.AddComponent<CanvasGroup>();
@@ -95,6 +111,8 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     public IScrollbarView? ScrollbarOf(SceneObject? o) => o?.GetComponent<Engine.Ui.Scrollbar>() is { } s ? new ScrollbarView(s) : null;
     public ISliderView? SliderOf(SceneObject? o) => o?.GetComponent<Engine.Ui.Slider>() is { } s ? new SliderView(s) : null;
     public IDropdownView? DropdownOf(SceneObject? o) => o?.GetComponent<Engine.Ui.Dropdown>() is { } d ? new DropdownView(d) : null;
+    public IToggleView? ToggleOf(SceneObject? o) => o?.GetComponent<Engine.Ui.Toggle>() is { } t ? new ToggleView(t) : null;
+    public IInputFieldView? InputFieldOf(SceneObject? o) => o?.GetComponent<Engine.Ui.InputField>() is { } f ? new InputFieldView(f) : null;
 
     sealed class TextView(Text t) : ITextLabel
     {
@@ -143,5 +161,15 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     {
         public IReadOnlyList<string> options => d.Options;
         public int value { get => d.Value; set => d.SetValueWithoutNotify(value); }
+    }
+
+    sealed class ToggleView(Engine.Ui.Toggle t) : IToggleView
+    {
+        public bool isOn { get => t.IsOn; set => t.SetIsOnWithoutNotify(value); }
+    }
+
+    sealed class InputFieldView(Engine.Ui.InputField f) : IInputFieldView
+    {
+        public string text { get => f.Text; set => f.SetTextWithoutNotify(value ?? ""); }
     }
 }

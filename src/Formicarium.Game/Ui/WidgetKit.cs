@@ -55,6 +55,18 @@ public interface IDropdownView
     int value { get; set; }
 }
 
+/// <summary>An on/off switch. Setting <see cref="isOn"/> tells no listener.</summary>
+public interface IToggleView
+{
+    bool isOn { get; set; }
+}
+
+/// <summary>A text field the player types into. Setting <see cref="text"/> tells no listener; typed text is untrusted.</summary>
+public interface IInputFieldView
+{
+    string text { get; set; }
+}
+
 /// <summary>
 /// Makes the widgets of a scene and finds the views on them. A view asked of an object that lacks
 /// that widget is null.
@@ -70,6 +82,10 @@ public interface IWidgetKit
     SceneObject Scrollbar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size);
     SceneObject Slider(SceneObject parent, string name, float value, Vector2 anchor, Vector2 position, Vector2 size, Action<float> onChange);
     SceneObject Dropdown(SceneObject parent, string name, IReadOnlyList<string> options, Vector2 anchor, Vector2 position, Vector2 size, Action<int> onChange);
+    SceneObject Toggle(SceneObject parent, string name, string label, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChange);
+    /// <summary>A text field; <paramref name="onEndEdit"/> hears the text when editing ends. At most <paramref name="characterLimit"/> characters.</summary>
+    SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor, Vector2 position,
+        Vector2 size, Action<string> onEndEdit);
     /// <summary>Gives <paramref name="target"/> a canvas-group alpha.</summary>
     void AddGroup(SceneObject target);
 
@@ -81,4 +97,6 @@ public interface IWidgetKit
     IScrollbarView? ScrollbarOf(SceneObject? o);
     ISliderView? SliderOf(SceneObject? o);
     IDropdownView? DropdownOf(SceneObject? o);
+    IToggleView? ToggleOf(SceneObject? o);
+    IInputFieldView? InputFieldOf(SceneObject? o);
 }

@@ -43,6 +43,15 @@ public sealed partial class inventorymanager
     public void updateInside()
     {
         FollowSelection();
+        MoveCameraByTouches(TapInside ?? (selectAt ??= p => oneShortClickOnScreenInside(new Vector3(p, 0))));
+    }
+
+    /// <summary>
+    /// The inside camera's touch handling: one touch turns it (a short one is a tap, passed to
+    /// <paramref name="tap"/>), two pinch or turn it, and the camera stick moves it. Picking a target reuses it.
+    /// </summary>
+    void MoveCameraByTouches(Action<Vector2>? tap)
+    {
         var touches = Services.Touches.Touches;
         if (touches.Count == 1 && !Services.IsPointerOverInterface(touches[0].FingerId))
         {
@@ -51,7 +60,7 @@ public sealed partial class inventorymanager
             {
                 case TouchPhase.Began: begantouchpos = t.Position; break;
                 case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
-                case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: (TapInside ?? (p => oneShortClickOnScreenInside(new Vector3(p, 0))))(t.Position); break;
+                case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: tap?.Invoke(t.Position); break;
             }
         }
         else if (touches.Count == 2)
@@ -73,8 +82,10 @@ public sealed partial class inventorymanager
         MoveByStick();
     }
 
-    /// <summary>The tap selection of the room (a short touch that did not move 3 px).</summary>
+    /// <summary>The tap selection of the room (a short touch that did not move 3 px); the shell's own selection when none is set.</summary>
     public Action<Vector2>? TapInside { get; set; }
+
+    Action<Vector2>? selectAt;
 
     void FollowSelection()
     {

@@ -3,7 +3,6 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Places;
-using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui.Inventory;
@@ -28,8 +27,6 @@ public sealed class SelectionParts
     public IRoomObjects? Room { get; set; }
     public InventorySlots? Inventory { get; set; }
     public SlotPanel? SlotPanel { get; set; }
-    /// <summary>The control operations the Control button calls.</summary>
-    public AntControl? Control { get; set; }
 }
 
 public sealed partial class inventorymanager
@@ -43,7 +40,6 @@ public sealed partial class inventorymanager
     public Entity preclosestentity;
     public IFoodGeneratorObject? clickedObject;
     public IPlaceObject? ClickedPlace;
-    public SceneHit sceneclick;
     public int selectionLayerMask = AllLayers;
     public ItemType outlinedType;
 
@@ -132,6 +128,7 @@ public sealed partial class inventorymanager
         var em = entityManager;
         var ui = UiSingleton.uisingleton;
         ItemType kind = ItemType.room;
+        sceneclick = null;
         // Creatures stand inside their place's box: one met by the ray wins over the place around it.
         if (PickEntity(ray, selectionLayerMask, out var picked, out kind) && em != null)
         {
@@ -144,7 +141,8 @@ public sealed partial class inventorymanager
         }
         else if (SelectionParts.Caster is { } caster && caster.Raycast(ray, out var hit, float.PositiveInfinity, selectionLayerMask))
         {
-            sceneclick = hit;
+            if (hit.Tag == SceneLayers.PlaceTag && ui != null && (uint)(hit.ObjectId - 1) < (uint)ui.placeSceneObjects.Count)
+                sceneclick = ui.placeSceneObjects[hit.ObjectId - 1];
             if (hit.Tag == SceneLayers.PlaceTag && ui != null && Places.TryGet(ui, hit.ObjectId, out var place)
                 && place.placebase is { hascontainerinplace: true } held)
             {
@@ -217,11 +215,8 @@ public sealed partial class inventorymanager
     /// <summary>The Control button: the control operations act on the shell's selection.</summary>
     public void ControlSelection()
     {
-        if (SelectionParts.Control is not { } control) return;
-        control.closestentity = closestentity;
-        control.closestentitytype = closestentitytype;
+        if (Control is not { } control) return;
         control.thkmnml();
-        closestentity = control.closestentity;
         if (!closestentity.IsNull) return;
         // Taken (or refused for diamonds): nothing is selected, so the panel closes with the others.
         preclosestentity = Entity.Null;

@@ -88,6 +88,8 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     {
         // 1. Widgets, camera, layers, the world.
         FindWidgets();
+        FindControlWidgets();
+        FindWarWidgets();
         CameraMain = Manager?.Find("Main Camera", includeInactive: true);
         cameraMainTransform = CameraMain?.Transform;
         outsideLayerMask = 1 << OutsideLayers.Outside;
@@ -171,6 +173,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         }
         TickRain();
         TickFoodGenerators();
+        RefreshWarDot();
     }
 
     void TickRain()

@@ -69,7 +69,7 @@ public sealed class LoginWarSystem(WarContext context) : SystemBase
         ModelContext.SetAt(war.BarsOf(enemy), units.Count - 1, bar);
         if (bar != null)
         {
-            bar.AttachTo(holder, new Vector3(0f, em.GetComponent<RadiusCo>(e).maxValue + 1f, 0f));
+            bar.AttachTo(holder, new Vector3(0f, WarUnits.BarHeight(em.GetComponent<RadiusCo>(e).maxValue), 0f));
             bar.color = WarColours.BarOf(enemy);
             bar.LookAt(context.Presentation.CameraPosition);
             bar.SetActive(true);

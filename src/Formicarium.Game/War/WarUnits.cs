@@ -64,6 +64,9 @@ public static class WarUnits
         return Rotations.LookRotation(Vector3.Cross(right, up), up);
     }
 
+    /// <summary>How high above a unit's origin its health bar floats: clear of its body (about two radii tall), no higher.</summary>
+    public static float BarHeight(float radius) => 2f * radius + 0.06f;
+
     /// <summary>The creature id of a caste (1 queen, 2 worker, 3 major worker, 4 male) of species 1 to 5.</summary>
     public static int IdOf(int species, int rank) => 5 * (species - 1) + rank;
 }

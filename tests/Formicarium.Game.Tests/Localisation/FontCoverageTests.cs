@@ -25,10 +25,10 @@ public class FontCoverageTests
         var fonts = FontsFactAttribute.Fonts!;
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var language in MessageTables.LoadDefault().Languages)
-            for (int i = 0; i < language.Messages.Length; i++)
-                foreach (var rune in TextPreparation.Prepare(language.Messages[i]).EnumerateRunes())
+            foreach (var (where, text) in language.Messages.Select((m, i) => ($"{i}", m)).Concat(language.Labels.Select(l => (l.Key, l.Value))))
+                foreach (var rune in TextPreparation.Prepare(text).EnumerateRunes())
                     if (!FontSet.IsInvisible(rune) && !fonts.Covers(rune.Value))
-                        missing.Add($"{language.Name} {i}: U+{rune.Value:X4}");
+                        missing.Add($"{language.Name} {where}: U+{rune.Value:X4}");
         Assert.Empty(missing);
     }
 

@@ -164,6 +164,7 @@ public class MessageTableLoadingTests : IDisposable
         { "not json", "03.json", "cannot be read" },
         { "language missing", "language 3", "Thai" },
         { "empty english entry", "English entry 9", "empty" },
+        { "label not a text", "03.json", "label \"Back\"" },
     };
 
     [Theory]
@@ -184,6 +185,9 @@ public class MessageTableLoadingTests : IDisposable
             case "id out of range": File.WriteAllText(three, JsonSerializer.Serialize(new { id = 12, name = "Thai", messages = new string[106] })); break;
             case "not json": File.WriteAllText(three, "{\"id\": 3, "); break;
             case "language missing": File.Delete(three); break;
+            case "label not a text":
+                File.WriteAllText(three, JsonSerializer.Serialize(new { id = 3, name = "Thai", messages = new string[106].Select((_, i) => $"m{i}"), labels = new { Back = 3 } }));
+                break;
             case "empty english entry":
                 var english = Enumerable.Range(0, 106).Select(i => i == 9 ? "" : $"m{i}").ToArray();
                 File.WriteAllText(Path.Combine(dir, "00.json"), JsonSerializer.Serialize(new { id = 0, name = "English", messages = english }));
@@ -208,5 +212,19 @@ public class MessageTableLoadingTests : IDisposable
     {
         WriteAll(id => new { id, name = MessageTables.LanguageNames[id], messages = Enumerable.Repeat("a\r\nb\r", 106).ToArray() });
         Assert.Equal("a\nb", MessageTables.Load(dir).ById(5)!.Messages[105]);
+    }
+
+    [Fact]
+    public void Labels_take_the_language_text_of_their_english_text_and_keep_english_where_none_is_given()
+    {
+        WriteAll(id => new
+        {
+            id, name = MessageTables.LanguageNames[id], messages = Enumerable.Range(0, 106).Select(i => $"m{i}").ToArray(),
+            labels = id == 5 ? new Dictionary<string, string> { ["New Game"] = "Neues Spiel", ["Quit"] = "" } : [],
+        });
+        var german = Formicarium.Game.Content.Scene.UiTexts.TextsOf(MessageTables.Load(dir).ById(5)!);
+        Assert.Equal("Neues Spiel", german[Formicarium.Game.Content.Scene.UiTexts.NewGame]);
+        Assert.Equal("Quit", german[Formicarium.Game.Content.Scene.UiTexts.Quit]);   // an empty text keeps English
+        Assert.Equal("m44", german[Formicarium.Game.Content.Scene.UiTexts.Sell]);    // a label that says a message follows the message
     }
 }

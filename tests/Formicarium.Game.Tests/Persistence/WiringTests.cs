@@ -75,6 +75,27 @@ public class WiringTests
             Assert.Equal([ItemType.matedqueen], again.Registry.antslots.Select(x => x!.slotitem!.type));
         }
     }
+
+    [Fact]
+    public void The_auto_save_toggle_starts_off_and_switches_saving_every_half_minute()
+    {
+        var prefs = new MemoryPlayerPrefs();
+        var (s, parts) = Attached(prefs);
+        using (s)
+        {
+            parts.Saves.tfhslaab();
+            var toggle = s.Find(s.Ui.settingsInGame!, "Auto Save");
+            Assert.False(s.W(toggle).isOn);
+            Step(s, 31);
+            Assert.False(prefs.HasKey("sg"));
+            s.Kit.Switch(toggle, true);
+            Assert.True(parts.Saves.hfztlqaae);
+            Step(s, 31);
+            Assert.True(prefs.HasKey("sg"));
+            s.Kit.Switch(toggle, false);
+            Assert.False(parts.Saves.hfztlqaae);
+        }
+    }
 }
 
 static class PlacerSteps

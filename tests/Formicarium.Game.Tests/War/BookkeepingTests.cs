@@ -53,7 +53,10 @@ public class BookkeepingTests
         Assert.Equal(WarColours.ArmyBar, war.State.armyHealthBars[0]!.color);
         int slot = war.Em.GetComponent<RenderIndexCo>(enemy).value;
         Assert.Same(war.Colony.Registry.antgameobject[slot], bar.Parent);
-        Assert.Equal(new Vector3(0, war.Em.GetComponent<RadiusCo>(enemy).maxValue + 1f, 0), bar.LocalPosition);
+        // Just above the body, well within a worker's length (0.24) of it: sized to the creatures, not to an older model scale.
+        float radius = war.Em.GetComponent<RadiusCo>(enemy).maxValue;
+        Assert.Equal(Vector3.Zero, bar.LocalPosition with { Y = 0 });
+        Assert.InRange(bar.LocalPosition.Y, 1.5f * radius, radius + 0.24f);
         Assert.Equal(war.Presentation.CameraPosition, bar.LookedAt);
         Assert.Contains(war.Presentation.Effects, fx => fx.Colour == WarColours.EnemyEffect);
     }

@@ -6,7 +6,8 @@ namespace Formicarium.Desktop.Ui.Icons;
 
 /// <summary>
 /// The interface's icons, drawn by code: a gold coin with a rim ("coin"), a faceted blue diamond
-/// ("diamond"), a star for points ("points", also "star"). Widgets name them with
+/// ("diamond"), a star for points ("points", also "star"), a leather satchel for the inventory
+/// ("inventory"). Widgets name them with
 /// <c>new Sprite("coin")</c>; the painter asks here for the pixels.
 /// </summary>
 public static class IconLibrary
@@ -26,6 +27,7 @@ public static class IconLibrary
                 "coin" => Coin(),
                 "diamond" => Diamond(),
                 "points" or "star" => Star(),
+                "inventory" => Satchel(),
                 _ => null,
             };
             cache[name] = s;
@@ -98,6 +100,38 @@ public static class IconLibrary
         float shine = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.12f, 0.36f)) / 0.22f);
         return Mix(face, new Vector4(1, 1, 0.9f, 1), shine * 0.6f);
     });
+
+    static Sprite Satchel() => Render("inventory", Size, p =>
+    {
+        var leather = new Vector4(0.62f, 0.38f, 0.20f, 1);
+        var dark = new Vector4(0.36f, 0.20f, 0.10f, 1);
+        var light = new Vector4(0.80f, 0.56f, 0.32f, 1);
+        var brass = new Vector4(0.96f, 0.80f, 0.36f, 1);
+        // The strap: an arch over the bag.
+        float strap = MathF.Abs(Vector2.Distance(p, new Vector2(0, 0.18f)) - 0.56f);
+        bool body = RoundedBox(p, new Vector2(0, -0.26f), new Vector2(0.82f, 0.56f), 0.18f) < 0;
+        if (!body)
+            return strap < 0.07f && p.Y > 0.18f ? (strap > 0.045f ? dark : light) : Clear;
+        float edge = -RoundedBox(p, new Vector2(0, -0.26f), new Vector2(0.82f, 0.56f), 0.18f);
+        if (edge < 0.05f) return dark;
+        // The flap over the upper half, its lower edge curved, and a brass clasp where it closes.
+        bool flap = p.Y > 0.02f - 0.18f * (1 - p.X * p.X);
+        var colour = flap ? Mix(leather, light, 0.35f + 0.4f * p.Y) : Mix(dark, leather, 0.75f + 0.3f * (p.Y + 0.8f));
+        float flapEdge = MathF.Abs(p.Y - (0.02f - 0.18f * (1 - p.X * p.X)));
+        if (flapEdge < 0.035f) colour = dark;
+        if (RoundedBox(p, new Vector2(0, -0.14f), new Vector2(0.13f, 0.11f), 0.04f) < 0) colour = brass;
+        // Stitches along the flap.
+        if (flap && MathF.Abs(p.Y - (0.12f - 0.18f * (1 - p.X * p.X))) < 0.015f && MathF.Abs(p.X) < 0.7f && (int)((p.X + 1) * 14) % 2 == 0)
+            colour = Mix(colour, light, 0.8f);
+        return colour;
+    });
+
+    /// <summary>Signed distance to a box of half size <paramref name="half"/> with corners rounded by r (negative inside).</summary>
+    static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+    }
 
     /// <summary>The ten corners of a five-pointed star with its first point up.</summary>
     static Vector2[] StarPoints(float outer, float inner, float dy = 0)

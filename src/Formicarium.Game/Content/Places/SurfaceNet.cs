@@ -69,18 +69,42 @@ internal static class SurfaceNet
     /// The zero surface of <paramref name="distance"/> inside the box, sampled every <paramref name="cell"/>.
     /// Vertices are pulled onto the surface, so flat floors come out exactly flat.
     /// </summary>
-    public static List<Quad> Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+    public static List<Quad> Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell) =>
+        new Grid(distance, min, max, cell).Quads();
+
+    /// <summary>
+    /// The sampled distances and the cell vertices met so far. A class of plain methods rather than local
+    /// functions over captured loop variables: the optimised build of that shape read outside the samples.
+    /// </summary>
+    sealed class Grid
     {
-        var quads = new List<Quad>();
-        int nx = (int)MathF.Ceiling((max.X - min.X) / cell), ny = (int)MathF.Ceiling((max.Y - min.Y) / cell), nz = (int)MathF.Ceiling((max.Z - min.Z) / cell);
-        int sx = nx + 1, sy = ny + 1;
-        var d = new float[sx * sy * (nz + 1)];
+        readonly Func<Vector3, float> distance;
+        readonly Vector3 min;
+        readonly float cell;
+        readonly int nx, ny, nz, sx, sy;
+        readonly float[] d;
+        readonly Dictionary<int, (Vector3 P, Vector3 N)> vertex = [];
+
+        public Grid(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+        {
+            this.distance = distance;
+            this.min = min;
+            this.cell = cell;
+            nx = (int)MathF.Ceiling((max.X - min.X) / cell);
+            ny = (int)MathF.Ceiling((max.Y - min.Y) / cell);
+            nz = (int)MathF.Ceiling((max.Z - min.Z) / cell);
+            sx = nx + 1;
+            sy = ny + 1;
+            d = new float[sx * sy * (nz + 1)];
+            for (int k = 0; k <= nz; k++)
+                for (int j = 0; j <= ny; j++)
+                    for (int i = 0; i <= nx; i++)
+                        d[Index(i, j, k)] = distance(Node(i, j, k));
+        }
+
         Vector3 Node(int i, int j, int k) => min + new Vector3(i, j, k) * cell;
-        int N(int i, int j, int k) => i + sx * (j + sy * k);
-        for (int k = 0; k <= nz; k++)
-            for (int j = 0; j <= ny; j++)
-                for (int i = 0; i <= nx; i++)
-                    d[N(i, j, k)] = distance(Node(i, j, k));
+
+        int Index(int i, int j, int k) => i + sx * (j + sy * k);
 
         Vector3 Gradient(Vector3 p)
         {
@@ -92,22 +116,21 @@ internal static class SurfaceNet
             return len > 1e-9f ? g / len : Vector3.UnitY;
         }
 
-        // One vertex per cell the surface passes through: the mean of its edge crossings, pulled onto the surface.
-        var vertex = new Dictionary<int, (Vector3 P, Vector3 N)>();
+        /// <summary>One vertex per cell the surface passes through: the mean of its edge crossings, pulled onto the surface.</summary>
         (Vector3 P, Vector3 N) CellVertex(int i, int j, int k)
         {
-            int key = N(i, j, k);
+            int key = Index(i, j, k);
             if (vertex.TryGetValue(key, out var v)) return v;
             var sum = Vector3.Zero;
             int count = 0;
             for (int a = 0; a < 8; a++)
             {
                 int ai = i + (a & 1), aj = j + ((a >> 1) & 1), ak = k + ((a >> 2) & 1);
-                foreach (int axis in (ReadOnlySpan<int>)[0, 1, 2])
+                for (int axis = 0; axis < 3; axis++)
                 {
                     int bi = ai + (axis == 0 ? 1 : 0), bj = aj + (axis == 1 ? 1 : 0), bk = ak + (axis == 2 ? 1 : 0);
                     if (bi > i + 1 || bj > j + 1 || bk > k + 1) continue;
-                    float da = d[N(ai, aj, ak)], db = d[N(bi, bj, bk)];
+                    float da = d[Index(ai, aj, ak)], db = d[Index(bi, bj, bk)];
                     if ((da < 0) == (db < 0)) continue;
                     sum += Vector3.Lerp(Node(ai, aj, ak), Node(bi, bj, bk), da / (da - db));
                     count++;
@@ -120,32 +143,42 @@ internal static class SurfaceNet
             return v;
         }
 
-        // One quad per grid edge the surface crosses, joining the four cells round that edge.
-        for (int k = 1; k < nz; k++)
-            for (int j = 1; j < ny; j++)
-                for (int i = 1; i < nx; i++)
-                {
-                    float here = d[N(i, j, k)];
-                    foreach (int axis in (ReadOnlySpan<int>)[0, 1, 2])
+        /// <summary>The four cells sharing the edge from node (i, j, k) along <paramref name="axis"/>.</summary>
+        static (int I, int J, int K) Round(int axis, int i, int j, int k, int du, int dv) => axis switch
+        {
+            0 => (i, j - du, k - dv),
+            1 => (i - dv, j, k - du),
+            _ => (i - du, j - dv, k),
+        };
+
+        (Vector3 P, Vector3 N) RoundVertex(int axis, int i, int j, int k, int du, int dv)
+        {
+            var c = Round(axis, i, j, k, du, dv);
+            return CellVertex(c.I, c.J, c.K);
+        }
+
+        /// <summary>One quad per grid edge the surface crosses, joining the four cells round that edge.</summary>
+        public List<Quad> Quads()
+        {
+            var quads = new List<Quad>();
+            for (int k = 1; k < nz; k++)
+                for (int j = 1; j < ny; j++)
+                    for (int i = 1; i < nx; i++)
                     {
-                        int bi = i + (axis == 0 ? 1 : 0), bj = j + (axis == 1 ? 1 : 0), bk = k + (axis == 2 ? 1 : 0);
-                        if (bi > nx || bj > ny || bk > nz) continue;
-                        if ((here < 0) == (d[N(bi, bj, bk)] < 0)) continue;
-                        // The four cells sharing the edge from node (i, j, k) along the axis.
-                        (int, int, int) C(int du, int dv) => axis switch
+                        float here = d[Index(i, j, k)];
+                        for (int axis = 0; axis < 3; axis++)
                         {
-                            0 => (i, j - du, k - dv),
-                            1 => (i - dv, j, k - du),
-                            _ => (i - du, j - dv, k),
-                        };
-                        var c00 = C(0, 0); var c10 = C(1, 0); var c11 = C(1, 1); var c01 = C(0, 1);
-                        var q00 = CellVertex(c00.Item1, c00.Item2, c00.Item3);
-                        var q10 = CellVertex(c10.Item1, c10.Item2, c10.Item3);
-                        var q11 = CellVertex(c11.Item1, c11.Item2, c11.Item3);
-                        var q01 = CellVertex(c01.Item1, c01.Item2, c01.Item3);
-                        quads.Add(new Quad(q00.P, q10.P, q11.P, q01.P, q00.N, q10.N, q11.N, q01.N, (q00.P + q10.P + q11.P + q01.P) * 0.25f));
+                            int bi = i + (axis == 0 ? 1 : 0), bj = j + (axis == 1 ? 1 : 0), bk = k + (axis == 2 ? 1 : 0);
+                            if (bi > nx || bj > ny || bk > nz) continue;
+                            if ((here < 0) == (d[Index(bi, bj, bk)] < 0)) continue;
+                            var q00 = RoundVertex(axis, i, j, k, 0, 0);
+                            var q10 = RoundVertex(axis, i, j, k, 1, 0);
+                            var q11 = RoundVertex(axis, i, j, k, 1, 1);
+                            var q01 = RoundVertex(axis, i, j, k, 0, 1);
+                            quads.Add(new Quad(q00.P, q10.P, q11.P, q01.P, q00.N, q10.N, q11.N, q01.N, (q00.P + q10.P + q11.P + q01.P) * 0.25f));
+                        }
                     }
-                }
-        return quads;
+            return quads;
+        }
     }
 }

@@ -184,8 +184,8 @@ public static class WaypointGenerator
         return bestN;
     }
 
-    // Closest point of a triangle to p, by the triangle's Voronoi regions.
-    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>Closest point of triangle abc to <paramref name="p"/>, by the triangle's Voronoi regions; a triangle without area gives its nearer corner of a and b.</summary>
+    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 ab = b - a, ac = c - a, ap = p - a;
         float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
@@ -202,7 +202,9 @@ public static class WaypointGenerator
         if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
         float va = d3 * d6 - d5 * d4;
         if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        float denom = 1 / (va + vb + vc);
+        float sum = va + vb + vc;
+        if (!(MathF.Abs(sum) > 1e-20f)) return Vector3.DistanceSquared(p, b) < Vector3.DistanceSquared(p, a) ? b : a;
+        float denom = 1 / sum;
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 

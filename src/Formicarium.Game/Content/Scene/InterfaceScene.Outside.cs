@@ -1,25 +1,87 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Content.Outside;
 using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Content.Scene;
 
 public sealed partial class InterfaceScene
 {
+    static readonly Vector4 MapGround = Rgb(128, 170, 96), MapTrees = Rgb(70, 110, 64), MapRim = Rgb(60, 44, 34, 0.85f);
+
     void BuildOutsidePanels(SceneObject canvas, UiSingleton ui)
     {
         var outside = Hidden(Panel(canvas, "Outside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
-        var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 120), new(360, 120)));
-        kit.Picture(catchPanel, "Catch Image", null, new(0, 0.5f), new(12, 0), new(90, 90), Vector4.One);
-        Text(catchPanel, "Catch Panel Text", "", new(0, 0.5f), new(112, 0), new(236, 100), 18);
-        var map = Panel(outside, "Map", TopRight, new(-16, -16), new(220, 220), CardColour);
-        var mask = Panel(map, "map mask", Centre, Vector2.Zero, new(200, 200), Clear);
-        var holder = Panel(mask, "map Image holder", Centre, Vector2.Zero, new(200, 200), Clear);
-        var mapImage = kit.Picture(holder, "map Image", null, Centre, Vector2.Zero, new(400, 400), new(0.35f, 0.55f, 0.3f, 1));
-        kit.Picture(mapImage, "queen gps icon", null, Centre, Vector2.Zero, new(16, 16), Gold);
-        kit.Picture(mapImage, "food gps icon", null, Centre, Vector2.Zero, new(16, 16), Leaf);
-        foreach (var (name, i) in ((string[])["Use GPS", "scan for food", "scan for queen"]).Select((n, i) => (n, i)))
-            kit.Button(map, name, "", BottomLeft, new(i * 72, -56), new(68, 48), _ => { });
         ui.outsideButtons = outside;
+
+        var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 40), new(420, 120)));
+        kit.Picture(catchPanel, "Catch Image", null, new(0, 0.5f), new(12, 0), new(90, 90), Vector4.One);
+        Text(catchPanel, "Catch Panel Text", "", new(0, 0.5f), new(112, 14), new(180, 60), 20);
+        Button(catchPanel, "Get It", UiTexts.GetIt, Right, new(-14, 0), new(110, 56), _ => shell.getIt(), Accent);
+
+        BuildMap(outside);
+        Button(outside, "Go Home Button", UiTexts.GoHome, TopRight, new(-20, -16), new(136, 44), _ => shell.goHome(), Leaf);
+
+        var stick = Panel(outside, "Player Stick", BottomLeft, new(60, 60), new(140, 140), Rgb(255, 248, 236, 0.35f));
+        var knob = Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
+        knob.AddComponent<PlayerMoveController>();
+        ui.playerMoveController = stick;
+
+        var got = Hidden(kit.Picture(outside, "Get It Animation Icon", null, Centre, new(0, 120), new(96, 96), Vector4.One));
+
+        // The sign over a creature or item that is near: placed at its screen point, so anchored bottom-left.
+        var sign = Hidden(Panel(canvas, "Outside Sign", BottomLeft, Vector2.Zero, new(36, 48), Accent));
+        Text(sign, "Mark", "!", Centre, Vector2.Zero, new(36, 48), 34);
+
+        if (canvas.Scene is { } scene)
+        {
+            var area = OutsideArea.Build(scene);
+            shell.outsideGroup = area.Group;
+            shell.player = area.Player;
+            shell.OutsideTemplates = area.Templates;
+        }
+        shell.getItAnimationIcon = got;
+        shell.CloseMap = shell.closeMap;
+        AttachSmallScripts(ui);
+    }
+
+    /// <summary>The small scripts of panels built elsewhere: the place-name field, the place buttons, the two panels' Cancel.</summary>
+    static void AttachSmallScripts(UiSingleton ui)
+    {
+        if (ui.changenamebutton is { } field)
+        {
+            var rename = field.AddComponent<Changeplacename>();
+            if (field.GetComponent<Engine.Ui.InputField>() is { } input)
+            {
+                input.OnStartEdit.AddListener(_ => rename.clearplacename());
+                input.OnEndEdit.AddListener(_ => rename.changeplacename());
+            }
+        }
+        for (int i = 0; i < ui.placebuttons.Count; i++)
+            if (ui.placebuttons[i] is { } button)
+                button.AddComponent<PlaceButton>().placeobject = i < ui.placeSceneObjects.Count ? ui.placeSceneObjects[i] : null;
+        ui.clickinscenepanel?.AddComponent<ClickInScenePanelScript>();
+        ui.clickonslotpanel?.AddComponent<ClickOnSlotPanel>();
+    }
+
+    void BuildMap(SceneObject outside)
+    {
+        var map = Panel(outside, "Map", TopRight, new(-70, -70), new(120, 120), MapRim);
+        var mask = Panel(map, "map mask", Centre, Vector2.Zero, new(110, 110), Clear);
+        if (mask.GetComponent<Engine.Ui.RectTransform>() != null) mask.AddComponent<Engine.Ui.Mask>().ShowMaskGraphic = false;
+        var holder = Panel(mask, "map Image holder", Centre, Vector2.Zero, new(400, 400), Clear);
+        var image = Panel(holder, "map Image", Centre, Vector2.Zero, new(0, 0), Clear);
+        // The meadow's picture: the area's rectangle at the map's scale, round the world point (100, 16125).
+        float s = inventorymanager.MapScale;
+        var size = new Vector2(OutsideArea.MaxX - OutsideArea.MinX, OutsideArea.MaxZ - OutsideArea.MinZ) * s;
+        var middle = new Vector2((OutsideArea.MinX + OutsideArea.MaxX) / 2 - 100, (OutsideArea.MinZ + OutsideArea.MaxZ) / 2 - 16125) * s;
+        kit.Picture(image, "map Ground", null, Centre, middle, size + new Vector2(40, 40), MapTrees);
+        kit.Picture(image, "map Meadow", null, Centre, middle, size, MapGround);
+        Hidden(kit.Picture(image, "queen gps icon", null, Centre, Vector2.Zero, new(14, 14), Gold));
+        Hidden(kit.Picture(image, "food gps icon", null, Centre, Vector2.Zero, new(14, 14), Warn));
+        kit.Picture(mask, "You", null, Centre, Vector2.Zero, new(8, 8), Rgb(255, 248, 236));
+        Button(map, "Use GPS", UiTexts.UseGps, Bottom, new(0, -40), new(116, 34), _ => shell.openMap());
+        Hidden(Button(map, "scan for food", UiTexts.ScanForFood, BottomLeft, new(8, 8), new(165, 36), _ => shell.scanForFood(), Accent));
+        Hidden(Button(map, "scan for queen", UiTexts.ScanForQueen, BottomRight, new(-8, 8), new(165, 36), _ => shell.scanForQueen(), Gold));
     }
 }

@@ -7,12 +7,14 @@ namespace Formicarium.Game.Content.Scene;
 
 public sealed partial class InterfaceScene
 {
-
     void BuildSettingsInGame(SceneObject canvas, UiSingleton ui)
     {
         var settings = Hidden(Panel(canvas, "Settings In Game", Centre, Vector2.Zero, new(520, 470)));
         Label(settings, "Title", UiTexts.SettingsTitle, Top, new(0, -18), new(480, 40), 30);
         BuildVolumeAndGraphics(settings, inGame: true, top: -80);
+        // Off at every start: the choice is not part of the saved game.
+        kit.Toggle(settings, "Auto Save", "Auto Save", false, TopLeft, new(32, -334), new(240, 30),
+            on => Persistence.hefzwthmilnzam.hefzwthmilnzamSingleton?.toggleAutoSave(on));
         ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => { });
         Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial());
         Button(settings, "Close Button", UiTexts.CloseSettings, BottomRight, new(-24, 24), new(150, 48), _ => shell.closeSettingsInGame(), Accent);

@@ -26,7 +26,7 @@ public sealed partial class InterfaceScene
             Label(card, "Text", UiTexts.TutorialText + page, Top, new(0, -382), new(600, 60), 20);
             var next = kit.Button(card, "Next", english[UiTexts.Next], BottomRight, new(-20, 20), new(150, 48), _ => shell.skipTutorials());
             if (kit.Image(next) is { } image) image.color = Accent;
-            labels[UiTexts.Next] ??= kit.Text(next);
+            Register(UiTexts.Next, kit.Text(next));
             Text(card, "Page", string.Create(CultureInfo.InvariantCulture, $"{page + 1} / {frameLists.Length}"), BottomLeft, new(24, 28), new(120, 32), 18);
             if (page > 0) card.SetActive(false);
             ui.tutorialPanels.Add(card);

@@ -62,7 +62,6 @@ public sealed partial class InterfaceScene
         camera.AddComponent<Camera>().FieldOfView = 50;
         var clickTag = scene.CreateObject("Click Tag");
         clickTag.SetActive(false);
-        scene.CreateObject("Outside Sign");
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
         var system = scene.CreateObject("Interface System");
@@ -84,14 +83,18 @@ public sealed partial class InterfaceScene
         }
         BuildPlaces(scene, ui);
         BuildHud(canvas, ui);
+        BuildControl(scene, canvas, ui);
         BuildNotices(canvas, ui);
         BuildSelectionPanels(canvas, ui);
         BuildStorePanels(canvas, ui);
         BuildOutsidePanels(canvas, ui);
+        BuildWarPanels(canvas, ui);
         BuildSettingsInGame(canvas, ui);
         BuildTutorial(canvas, ui);
         BuildStartPanel(canvas);
+        BuildAccountPanel(canvas);
         BuildLoadingScreen(canvas, ui);
+        BuildDeveloperPanel(canvas);
 
         // Every label the switch rewrites exists, also those of panels that are not built yet.
         for (int i = 0; i < labels.Count; i++) labels[i] ??= new TextLabel { text = english[i] };
@@ -105,8 +108,29 @@ public sealed partial class InterfaceScene
     SceneObject Label(SceneObject parent, string name, int index, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 22)
     {
         var o = kit.Label(parent, name, english[index], anchor, position, size, fontSize);
-        labels[index] = kit.Text(o);
+        Register(index, kit.Text(o));
         return o;
+    }
+
+    /// <summary>Adds a widget to label <paramref name="index"/>; several widgets may show one label (both settings panels, every tutorial page).</summary>
+    void Register(int index, ITextLabel? text)
+    {
+        if (text == null) return;
+        labels[index] = labels[index] is { } shown ? new SharedLabel(shown, text) : text;
+    }
+
+    /// <summary>One label shown by two widgets: a language switch writes both.</summary>
+    sealed class SharedLabel(ITextLabel first, ITextLabel second) : ITextLabel
+    {
+        public string text
+        {
+            get => first.text;
+            set
+            {
+                first.text = value;
+                second.text = value;
+            }
+        }
     }
 
     SceneObject Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 22) =>
@@ -115,7 +139,7 @@ public sealed partial class InterfaceScene
     SceneObject Button(SceneObject parent, string name, int index, Vector2 anchor, Vector2 position, Vector2 size, Action<string> onClick, Vector4? colour = null)
     {
         var o = kit.Button(parent, name, english[index], anchor, position, size, onClick);
-        labels[index] = kit.Text(o);
+        Register(index, kit.Text(o));
         if (colour is { } c && kit.Image(o) is { } image) image.color = c;
         return o;
     }

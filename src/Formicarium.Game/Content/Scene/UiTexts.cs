@@ -4,8 +4,8 @@ namespace Formicarium.Game.Content.Scene;
 
 /// <summary>
 /// The scene's label list: label i of the interface and its English text. A label that says the
-/// same as a message of the table takes that message in every language; the others keep their
-/// English text until their translations are written.
+/// same as a message of the table takes that message in every language; the others take the text
+/// the language's table gives for their English text, or keep the English one where it gives none.
 /// </summary>
 public static class UiTexts
 {
@@ -27,7 +27,17 @@ public static class UiTexts
     public const int TutorialTitle = 50, TutorialText = 60, Next = 69, Loading = 70, CloseSettings = 71, QuitInGame = 72;
     // Selected-object panel.
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
+    // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
+    public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
+    // Store, rewards and the leaderboard.
+    public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
+        SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180;
+    // Outside.
+    public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
+    // War.
+    public const int War = 110, PickArmy = 111, YourCreatures = 112, YourArmy = 113, StartWar = 114, CloseArmy = 115, Matching = 116,
+        BackFromWar = 117, ArenaView = 118, PickHint = 119;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
 
@@ -63,27 +73,49 @@ public static class UiTexts
         (Next, "Next"), (Loading, "Loading"), (CloseSettings, "Close"), (QuitInGame, "Quit"),
         (Sell, "Sell"), (Transfer, "Transfer"), (Control, "Control"), (Watering, "Water"), (GetTheFood, "Get the Food"),
         (MoveToFoodArea, "Move To Food Area"), (State, "State"),
+        (Orders + 0, "Feed"), (Orders + 1, "Eat"), (Orders + 2, "Carry food"), (Orders + 3, "Carry egg"), (Orders + 4, "Put down"),
+        (Orders + 5, "Lay Egg"), (Orders + 6, "Mate"), (Orders + 7, "Attack"), (Orders + 8, "Stop eating"), (Orders + 9, "Stop attacking"),
+        (Orders + 10, "Take food"), (Orders + 11, "Mate"), (Orders + 12, "Adopt egg"), (Leave, "Leave"),
+        (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
         (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
         (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
+        (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),
+        (StoreButton, "Store"), (DailyReward, "Daily reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),
+        (SandboxNote, "Practice store: nothing is ever charged."), (AdTitle, "A short break"), (AdBody, "An ant can lift many times its own weight."),
+        (AdSkip, "Skip (no reward)"), (PurchaseTitle, "Confirm purchase"), (PurchaseYes, "Buy"), (PurchaseNo, "Cancel"), (Retry, "Retry"), (BuyFor, "Buy for"), (Free, "Free"),
+        (GoOutside, "Outside"), (GoHome, "Home"), (GetIt, "Catch"), (UseGps, "Map"), (ScanForFood, "Find food (2)"),
+        (ScanForQueen, "Find a queen (80)"),
+        (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
+        (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
+        (PickHint, "Tap to move one: one queen and up to 30 in all"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
     /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>
-    static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16)];
+    static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16), (Orders + 5, 48)];
 
     /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
     public static string[] EnglishTexts()
     {
         var texts = new string[Count];
         Array.Fill(texts, "");
-        foreach (var (label, text) in English) texts[label] = text;
+        var given = new bool[Count];
+        foreach (var (label, text) in English)
+        {
+            // Two panels claiming one label would rewrite each other's text at every language switch.
+            if (given[label]) throw new InvalidOperationException($"scene label {label} is given twice");
+            given[label] = true;
+            texts[label] = text;
+        }
         return texts;
     }
 
-    /// <summary>The label texts of one language: its messages where a label says a message, English elsewhere.</summary>
+    /// <summary>The label texts of one language: its messages where a label says a message, its label texts elsewhere, else English.</summary>
     public static string[] TextsOf(LanguageTable language)
     {
         var texts = EnglishTexts();
+        for (int i = 0; i < texts.Length; i++)
+            if (texts[i].Length > 0 && language.Labels.TryGetValue(texts[i], out var text) && text.Length > 0) texts[i] = text;
         foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
         texts[LanguageName] = language.Name;
         return texts;

@@ -24,7 +24,7 @@ public sealed partial class OviraAccountFlow(
 {
     public const string CloudKey = "AST";
 
-    readonly IGameShell shell = shell ?? new NoGameShell();
+    IGameShell shell = shell ?? new NoGameShell();
     readonly IAccountPanel panel = panel ?? new NoAccountPanel();
     readonly IHostLog log = log ?? new RecordingHostLog();
     OviraGamingServices? ovira;
@@ -50,9 +50,10 @@ public sealed partial class OviraAccountFlow(
 
     public bool IsSignedIn => services.IsSignedIn;
 
-    /// <summary>Joins the flow to the start-up flags and the record held for loading.</summary>
-    public void Attach(OviraGamingServices startUp, hefzwthmilnzam saving)
+    /// <summary>Joins the flow to the start-up flags and the record held for loading, and to the start screen when <paramref name="startScreen"/> is given.</summary>
+    public void Attach(OviraGamingServices startUp, hefzwthmilnzam saving, IGameShell? startScreen = null)
     {
+        if (startScreen != null) shell = startScreen;
         ovira = startUp;
         saves = saving;
         if (startUp.saveFilePlayerPrefs is { } r) LoadInfoText = "LL " + r.saveNum.ToString(System.Globalization.CultureInfo.InvariantCulture);

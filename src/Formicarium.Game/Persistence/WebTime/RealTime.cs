@@ -35,8 +35,8 @@ public sealed partial class RealTime(
 
     public static RealTime? Instance { get; set; }
 
-    readonly IGameShell shell = shell ?? new NoGameShell();
-    readonly IRefreshButtons buttons = buttons ?? new NoRefreshButtons();
+    IGameShell shell = shell ?? new NoGameShell();
+    IRefreshButtons buttons = buttons ?? new NoRefreshButtons();
     readonly IHostLog log = log ?? new RecordingHostLog();
 
     DateTime _currentDateTime = clock.Now;
@@ -44,6 +44,13 @@ public sealed partial class RealTime(
     double? retryAt;
 
     public Uri API_URL => settings.API_URL;
+
+    /// <summary>Where fetches report once the interface exists: its dots, and its refresh buttons when given.</summary>
+    public void ReportTo(IGameShell gameShell, IRefreshButtons? refresh = null)
+    {
+        shell = gameShell;
+        if (refresh != null) buttons = refresh;
+    }
 
     public bool IsTimeLodaed { get; private set; }
 

@@ -17,6 +17,18 @@ public sealed class WebTimeSettings
         API_URL = uri;
     }
 
+    /// <summary>Reads "host" or "host:port" (HTTPS); throws <see cref="ArgumentException"/> on anything else.</summary>
+    public static WebTimeSettings Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int colon = text.LastIndexOf(':');
+        // A bare IPv6 address holds colons of its own; it takes the scheme's port.
+        if (colon < 0 || text.IndexOf(':') != colon) return new WebTimeSettings(text);
+        if (!int.TryParse(text.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port))
+            throw new ArgumentException($"Not a port: '{text[(colon + 1)..]}'", nameof(text));
+        return new WebTimeSettings(text[..colon], port);
+    }
+
     /// <summary>The address of the time service.</summary>
     public Uri API_URL { get; }
 }

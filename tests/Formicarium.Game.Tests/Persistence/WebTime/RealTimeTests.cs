@@ -285,3 +285,21 @@ public sealed class RealTimeLoopbackTests : IDisposable
         Assert.True(rig.Shell.Refresh);
     }
 }
+
+public sealed class WebTimeSettingsTests
+{
+    [Theory]
+    [InlineData("time.example", "https://time.example/api/ip")]
+    [InlineData("time.example:8443", "https://time.example:8443/api/ip")]
+    [InlineData("192.0.2.7", "https://192.0.2.7/api/ip")]
+    public void A_configured_host_names_the_address(string text, string address) =>
+        Assert.Equal(address, WebTimeSettings.Parse(text).API_URL.AbsoluteUri);
+
+    [Theory]
+    [InlineData("time.example:port")]
+    [InlineData("time.example:0")]
+    [InlineData("time.example:70000")]
+    [InlineData("")]
+    [InlineData("bad host/path")]
+    public void Anything_else_is_refused(string text) => Assert.ThrowsAny<ArgumentException>(() => WebTimeSettings.Parse(text));
+}

@@ -141,8 +141,8 @@ public class SelectionTests
     {
         using var g = new SelectionScene();
         var worker = Colony(g)["worker"];
-        var control = new Game.Interaction.AntControl(g.Em, g.S.Templates, g.S.Registry, g.Shell, new Game.Interaction.MemoryControlShell(), g.Log.Add);
-        g.Shell.SelectionParts.Control = control;
+        var control = new Game.Interaction.AntControl(g.Em, g.S.Templates, g.S.Registry, g.Shell, g.Shell, g.Log.Add);
+        g.Shell.Control = control;
         g.S.Templates.ilmaz = 5;
         g.Tap(worker);
         g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Control"));

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Formicarium.Engine.Input;
+using Formicarium.Game.Interaction;
+using Formicarium.Game.Model;
+using Formicarium.Game.Ui;
+using Raylib_cs;
+
+namespace Formicarium.Desktop.Input;
+
+/// <summary>
+/// The keyboard's stand-ins for the on-screen sticks and the order buttons: W A S D push the walking
+/// stick while a creature is controlled (with a held touch on the left half, as a thumb on the stick
+/// would be) and the player figure's stick outside, the arrow keys push the camera stick, and the order hotkeys press their button only while
+/// it is shown and pressable. A stick is written only while its keys are held and once on release, so a
+/// stick dragged with the mouse keeps its own value.
+/// </summary>
+public sealed class ControlKeys(Func<inventorymanager?> shell)
+{
+    bool walking, looking;
+
+    /// <summary>Reads the keys; runs before the frame's touches are closed, so the stick touch belongs to this frame.</summary>
+    public void Poll(TouchTracker touches)
+    {
+        if (shell() is not { } s) return;
+        bool controlMode = s.Registry?.gameState == GameState.AntControl;
+        // Outside, the player figure walks on the same keys; its footsteps follow them.
+        if (s.Registry?.gameState == GameState.outside)
+        {
+            s.KeyStick(Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D));
+            return;
+        }
+
+        var walk = controlMode ? Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D) : Vector2.Zero;
+        if (walk != Vector2.Zero || walking) s.playerDeltaDist = walk;
+        walking = walk != Vector2.Zero;
+        if (walking)
+        {
+            var at = DesktopControls.StickTouchPoint(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            touches.Report(DesktopControls.StickFingerId, true, at);
+        }
+
+        var look = controlMode ? Vector2.Zero : Stick(KeyboardKey.Up, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Right);
+        if (look != Vector2.Zero || looking) s.cameraDeltaDist = look;
+        looking = look != Vector2.Zero;
+
+        if (!controlMode || s.Control is not { } control) return;
+        foreach (var (key, button) in DesktopControls.Hotkeys)
+            if (Raylib.IsKeyPressed((KeyboardKey)key)) control.PressIfAvailable(button);
+    }
+
+    static Vector2 Stick(KeyboardKey forward, KeyboardKey left, KeyboardKey back, KeyboardKey right) =>
+        DesktopControls.WalkingStick(Raylib.IsKeyDown(forward), Raylib.IsKeyDown(left), Raylib.IsKeyDown(back), Raylib.IsKeyDown(right));
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Formicarium.Engine.Storage;
+
+namespace Formicarium.Engine.Services;
+
+/// <summary>A leaderboard service that takes score reports.</summary>
+public interface ILeaderboard
+{
+    /// <summary>Reports <paramref name="score"/> to <paramref name="leaderboardId"/>; <paramref name="done"/> tells whether it was taken.</summary>
+    void ReportScore(long score, string leaderboardId, Action<bool>? done = null);
+}
+
+/// <summary>
+/// A leaderboard kept on this machine: the best score per board, in the player preferences when
+/// given (key "leaderboard." + board id), else in memory. A stored value that is not a whole number
+/// counts as no score.
+/// </summary>
+public sealed class LocalLeaderboard(IPlayerPrefs? prefs = null) : ILeaderboard
+{
+    public const string KeyPrefix = "leaderboard.";
+    readonly Dictionary<string, long> memory = new(StringComparer.Ordinal);
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? done = null)
+    {
+        if (string.IsNullOrEmpty(leaderboardId) || score < 0)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        if (Best(leaderboardId) is not { } best || score > best)
+        {
+            if (prefs != null)
+            {
+                prefs.SetString(KeyPrefix + leaderboardId, score.ToString(CultureInfo.InvariantCulture));
+                prefs.Save();
+            }
+            else
+            {
+                memory[leaderboardId] = score;
+            }
+        }
+        done?.Invoke(true);
+    }
+
+    /// <summary>The best score reported to <paramref name="leaderboardId"/>, or null.</summary>
+    public long? Best(string leaderboardId)
+    {
+        if (prefs == null) return memory.TryGetValue(leaderboardId, out long m) ? m : null;
+        string key = KeyPrefix + leaderboardId;
+        return prefs.HasKey(key) && long.TryParse(prefs.GetString(key), NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v : null;
+    }
+}

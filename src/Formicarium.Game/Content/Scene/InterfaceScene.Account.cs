@@ -1,0 +1,68 @@
+using System.Numerics;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Ui;
+using static Formicarium.Game.Persistence.Accounts.SceneAccountPanel;
+
+namespace Formicarium.Game.Content.Scene;
+
+public sealed partial class InterfaceScene
+{
+    /// <summary>Typed fields take more than the rules allow, so a too-long entry is refused with its message, not cut short unseen.</summary>
+    public const int FieldLimit = 64;
+
+    static readonly Vector4 ErrorRed = new(1, 0, 0, 1), FieldColour = Rgb(255, 255, 255);
+
+    /// <summary>The account corner of the start screen and the sign-up / sign-in panel over its main panel.</summary>
+    void BuildAccountPanel(SceneObject canvas)
+    {
+        if (canvas.FindChild("Start Panel") is not { } start) return;
+        var actions = start.AddComponent<AccountButtons>();
+        kit.Button(start, AccountButton, "Sign up / Sign in", TopRight, new(-24, -24), new(240, 52), _ => actions.OpenPanel());
+        Hidden(kit.Button(start, SignOutButton, "Sign out", TopRight, new(-24, -24), new(240, 52), _ => actions.SignOut()));
+        Label(start, PlayerName, UiTexts.UserName, TopRight, new(-24, -84), new(240, 28), 20);
+        Label(start, PlayerId, UiTexts.PlayerId, TopRight, new(-24, -112), new(240, 24), 14);
+        Text(start, LoadInfo, "", Bottom, new(0, 24), new(300, 28), 16);
+
+        var sign = Hidden(Panel(start, SignPanel, Centre, new(0, -20), new(520, 470)));
+        Text(sign, "Title", "Account", Top, new(0, -18), new(480, 40), 30);
+        Text(sign, "User Name Label", "User name", TopLeft, new(40, -70), new(440, 28), 18);
+        Field(sign, UserNameField, "3 to 20: letters, digits, . - _ @", InputContentType.Standard, Top, new(0, -104), new(440, 52));
+        Text(sign, "Password Label", "Password", TopLeft, new(40, -170), new(440, 28), 18);
+        Field(sign, PasswordField, "8 to 30: A-Z, a-z, 0-9 and a symbol", InputContentType.Password, Top, new(0, -204), new(440, 52));
+        var error = Text(sign, ErrorText, "", Top, new(0, -272), new(480, 64), 16);
+        if (error.GetComponent<Engine.Ui.Text>() is { } drawn) drawn.Color = ErrorRed;
+        else if (kit is MemoryWidgetKit memory && memory.Of(error) is { } tint) tint.color = ErrorRed;
+        Panel(sign, CreateBackground, BottomLeft, new(20, 80), new(230, 64), Rgb(236, 160, 64, 0.25f));
+        ActionButton(sign, CreateAccount, "Create account", BottomLeft, new(34, 88), new(200, 48), () => actions.CreateAccount(), Leaf);
+        ActionButton(sign, SignIn, "Sign in", BottomRight, new(-34, 88), new(200, 48), () => actions.SignIn(), Accent);
+        ActionButton(sign, Back, "Back", Bottom, new(0, 20), new(160, 44), () => actions.Back());
+    }
+
+    // The flow is put behind the account buttons after the scene is built: their actions are read at the press.
+    SceneObject ActionButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action action, Vector4? colour = null)
+    {
+        var o = kit.Button(parent, name, label, anchor, position, size, _ => action());
+        if (colour is { } c && kit.Image(o) is { } image) image.color = c;
+        return o;
+    }
+
+    /// <summary>A typed field: the toolkit's input field where the window draws, a held text elsewhere.</summary>
+    SceneObject Field(SceneObject parent, string name, string placeholder, InputContentType content, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        if (kit is ToolkitWidgetKit)
+        {
+            var field = UiBuilder.InputField(parent, name, placeholder, password: content == InputContentType.Password);
+            field.ContentType = content;
+            field.CharacterLimit = FieldLimit;
+            if (field.Placeholder is Engine.Ui.Text hint) hint.FontSize = 17;
+            if (field.TextComponent is { } typed) typed.FontSize = 22;
+            field.Rect().Place(anchor, position, size);
+            return field.SceneObject;
+        }
+        var o = kit.Panel(parent, name, anchor, position, size, FieldColour);
+        o.AddComponent<HeldText>();
+        return o;
+    }
+}

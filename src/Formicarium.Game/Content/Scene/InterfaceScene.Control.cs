@@ -1,0 +1,81 @@
+using System.Numerics;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Interaction;
+using Formicarium.Game.Ui;
+
+namespace Formicarium.Game.Content.Scene;
+
+public sealed partial class InterfaceScene
+{
+    /// <summary>
+    /// The control panel (orders, the creature's bars, Leave, the walking stick), the pick-target
+    /// panel and the target sign of move-to-target.
+    /// </summary>
+    void BuildControl(GameScene scene, SceneObject canvas, UiSingleton ui)
+    {
+        var panel = PassThrough(Panel(canvas, "Ant Control Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
+        ui.antControlButtons = Hidden(panel);
+
+        var orders = PassThrough(Panel(panel, "Orders", Bottom, new(0, 16), new(1000, 52), Clear));
+        var row = orders.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        foreach (var b in ControlButtons.All)
+        {
+            var order = b;
+            Button(orders, inventorymanager.ButtonName(b), UiTexts.Orders + (int)b, Centre, Vector2.Zero, new(136, 48),
+                _ => shell.PressOrder(order), Accent);
+        }
+
+        var bars = Panel(panel, "Bars", Top, new(0, -16), new(420, 84), Rgb(255, 248, 236, 0.85f));
+        for (int i = 1; i <= 2; i++)
+        {
+            kit.Scrollbar(bars, $"Scrollbar Ctrl {i}", TopLeft, new(12, -14 - (i - 1) * 36), new(200, 20));
+            Text(bars, $"Scrollbar Ctrl {i} Text", "", TopLeft, new(222, -8 - (i - 1) * 36), new(190, 30), 17);
+        }
+        Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
+
+        var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 40), new(150, 150), Rgb(255, 248, 236, 0.35f));
+        var knob = Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f));
+        PassThrough(knob);
+        var stick = pad.AddComponent<WalkingStick>();
+        stick.Read = () => shell.playerDeltaDist;
+        stick.Write = offset => shell.playerDeltaDist = offset;
+        stick.Knob = kit.Rect(knob);
+
+        var pick = Hidden(Panel(canvas, "Pick Target Location Panel", Top, new(0, -16), new(560, 64)));
+        Label(pick, "Hint", UiTexts.PickTargetHint, new(0, 0.5f), new(16, 0), new(380, 48), 18);
+        Button(pick, "Cancel", UiTexts.CancelPick, new(1, 0.5f), new(-12, 0), new(130, 44), _ => shell.cancelMoveToTarget(), Accent);
+
+        var sign = scene.CreateObject("Move To Target Sign");
+        var renderer = sign.AddComponent<MeshRenderer>();
+        renderer.Mesh = TargetSign();
+        sign.SetActive(false);
+    }
+
+    /// <summary>A round target, two rings of honey and cream facing +z, lifted a little above its point.</summary>
+    static Mesh TargetSign() => MeshCache.Get("interface:target sign", b =>
+    {
+        var outline = new Vector2[24];
+        foreach (var (radius, depth, colour) in ((float, float, Vector4)[])[(0.16f, 0f, Accent), (0.11f, -0.004f, PanelColour), (0.06f, -0.008f, Accent)])
+        {
+            for (int i = 0; i < outline.Length; i++)
+            {
+                float a = MathF.Tau * i / outline.Length;
+                outline[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+            // The sheet lies in its own y = 0 plane: stood up to face +z, toward whatever the sign looks at.
+            b.Sheet(outline, colour, placement: Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.22f, -depth));
+        }
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.06f, 0), 0.012f, 0.012f, 6, caps: false, colour: Accent);
+    });
+
+    /// <summary>A container widget that lets pointers through to the room (and to its own children).</summary>
+    static SceneObject PassThrough(SceneObject o)
+    {
+        if (o.GetComponent<Graphic>() is { } g) g.RaycastTarget = false;
+        return o;
+    }
+}

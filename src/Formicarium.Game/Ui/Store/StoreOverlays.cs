@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Services;
+using Formicarium.Game.Model.Services;
+using Formicarium.Game.Ui.Inventory;
+
+namespace Formicarium.Game.Ui.Store;
+
+/// <summary>
+/// What the local store services show: the running ad (its bar and seconds left) and the practice
+/// purchase's confirmation. Real time drives the ad, so the game's speed does not shorten it.
+/// </summary>
+public sealed class StoreOverlays : Behaviour
+{
+    public LocalAdService? Ads { get; set; }
+    public SandboxPurchaseService? Purchases { get; set; }
+    public SceneObject? AdPanel { get; set; }
+    public IScrollbarView? AdProgress { get; set; }
+    public ITextLabel? AdSeconds { get; set; }
+    public SceneObject? PurchasePanel { get; set; }
+    public ITextLabel? PurchaseText { get; set; }
+
+    PurchaseRequest? waiting;
+
+    protected override void Awake()
+    {
+        if (Purchases != null) Purchases.ConfirmationRequested += Ask;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Purchases != null) Purchases.ConfirmationRequested -= Ask;
+        // A purchase left unanswered with the scene gone is cancelled, never completed.
+        waiting?.Cancel();
+    }
+
+    void Ask(PurchaseRequest request)
+    {
+        waiting = request;
+        if (PurchaseText != null) PurchaseText.text = PackText(request.ProductId);
+        PurchasePanel?.SetActive(true);
+    }
+
+    /// <summary>The pack's diamonds and price, as the confirmation names it.</summary>
+    public static string PackText(string productId)
+    {
+        for (int i = 0; i < StoreOffers.Packs.Count; i++)
+            if (StoreOffers.Packs[i] == productId)
+                return StoreCatalogue.DiamondOfferNames[i + 1] + "\n" + StoreCatalogue.PackPrices[i + 1];
+        return productId;
+    }
+
+    public void ConfirmPurchase() => Answer(true);
+
+    public void CancelPurchase() => Answer(false);
+
+    void Answer(bool yes)
+    {
+        var request = waiting;
+        waiting = null;
+        PurchasePanel?.SetActive(false);
+        if (yes) request?.Confirm();
+        else request?.Cancel();
+    }
+
+    protected override void Update()
+    {
+        if (Ads == null) return;
+        Ads.Tick(Time.UnscaledDeltaTime);
+        var ad = Ads.Showing;
+        if (AdPanel != null && AdPanel.ActiveSelf != (ad != null)) AdPanel.SetActive(ad != null);
+        if (ad == null) return;
+        if (AdProgress != null)
+        {
+            AdProgress.value = 0f;
+            AdProgress.size = ad.Progress;
+        }
+        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>A reward badge: while shown it rises a little and fades over its last second, from the start each time it is shown.</summary>
+public sealed class RewardBadge : Behaviour
+{
+    public IRectView? Rect { get; set; }
+    public ICanvasGroupView? Group { get; set; }
+
+    Vector2 rest;
+    float shownFor;
+    bool placed;
+
+    protected override void OnEnable()
+    {
+        if (Rect != null && !placed)
+        {
+            rest = Rect.anchoredPosition;
+            placed = true;
+        }
+        shownFor = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        shownFor += Time.UnscaledDeltaTime;
+        Apply();
+    }
+
+    void Apply()
+    {
+        float t = MathF.Min(shownFor, 4f);
+        if (Rect != null) Rect.anchoredPosition = rest + new Vector2(0, 26f * MathF.Min(t / 0.6f, 1f) + 4f * MathF.Sin(t * 6f));
+        if (Group != null) Group.alpha = Math.Clamp(4f - t, 0f, 1f);
+    }
+}

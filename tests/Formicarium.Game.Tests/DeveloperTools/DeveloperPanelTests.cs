@@ -1,0 +1,94 @@
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Storage;
+using Formicarium.Game.DeveloperTools;
+using ItemType = Formicarium.Game.Model.Type;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Tests.Persistence;
+using Formicarium.Game.Tests.Persistence.Accounts;
+using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Ui.Inventory;
+using static Formicarium.Game.DeveloperTools.DeveloperPanel;
+
+namespace Formicarium.Game.Tests.DeveloperTools;
+
+/// <summary>The developer panel in the interface scene, pressed as a developer would.</summary>
+[Collection(ShellCollection.Name)]
+public sealed class DeveloperPanelTests : IDisposable
+{
+    readonly ShellScene s = new(start: false);
+    readonly MemoryPlayerPrefs prefs = new();
+    readonly SavedGameParts parts;
+    readonly DeveloperPanel panel;
+    readonly SceneObject root;
+
+    public DeveloperPanelTests()
+    {
+        parts = GameWiring.Attach(s.Host.Scenes.ActiveScene!, s.Parts, s.Services, s.Registry, s.Templates, prefs, new PointCaster(),
+            new MemoryRoomObjects(3, 2, 4), () => true, screenRay: PointCaster.ScreenRay);
+        panel = new DeveloperPanel(s.Parts, parts, prefs, s.World.EntityManager);
+        s.Host.Step();
+        root = s.Find(PanelName);
+    }
+
+    public void Dispose() => s.Dispose();
+
+    void Press(string name) => s.Click(s.Find(root, name));
+
+    [Fact]
+    public void The_panel_opens_and_closes_and_starts_hidden()
+    {
+        Assert.False(root.ActiveSelf);
+        panel.Toggle();
+        Assert.True(root.ActiveSelf);
+        Press(Close);
+        Assert.False(root.ActiveSelf);
+    }
+
+    [Fact]
+    public void Spawn_reads_the_typed_fields_and_the_chosen_kind()
+    {
+        parts.Saves.tfhslaab();
+        panel.Show(true);
+        TypedFields.Of(s.Find(root, PlaceField))!.Text = "3";
+        TypedFields.Of(s.Find(root, NumberField))!.Text = "2";
+        TypedFields.Of(s.Find(root, TemplateField))!.Text = "0";
+        TypedFields.Of(s.Find(root, ColonyField))!.Text = "not a number";
+        s.Kit.Choose(s.Find(root, KindDropdown), TestActions.SpawnKinds.ToList().IndexOf(ItemType.food));
+
+        Press(Spawn);
+
+        Assert.Equal((3, 2, 0, 0, ItemType.food), (panel.SpawnButton.placeId, panel.SpawnButton.number, panel.SpawnButton.typeid, panel.SpawnButton.colonyId, panel.SpawnButton.type));
+        Assert.Equal("Spawned 2 food (template 0) in place 3", s.Kit.Text(s.Find(root, StatusLabel))!.text);
+    }
+
+    [Fact]
+    public void Wiping_asks_first_and_keeps_everything_when_refused()
+    {
+        prefs.SetString(SaveStore.Key, Device.Record(10, 4));
+        panel.Show(true);
+        var confirm = s.Find(root, WipeConfirmation);
+
+        Press(WipePreferences);
+        Assert.True(confirm.ActiveSelf);
+        Assert.True(prefs.HasKey(SaveStore.Key));
+        Press(WipeConfirmation + "/" + WipeNo);
+        Assert.False(confirm.ActiveSelf);
+        Assert.True(prefs.HasKey(SaveStore.Key));
+
+        Press(WipePreferences);
+        Press(WipeConfirmation + "/" + WipeYes);
+        Assert.False(confirm.ActiveSelf);
+        Assert.False(prefs.HasKey(SaveStore.Key));
+    }
+
+    [Fact]
+    public void The_version_buttons_rewrite_the_stored_record()
+    {
+        prefs.SetString(SaveStore.Key, Device.Record(10, 4, user: "ann"));
+        panel.Show(true);
+        Press(Version9);
+        Assert.True(SaveRecordJson.TryRead(prefs.GetString(SaveStore.Key), out var r, out _));
+        Assert.Equal((9f, "", 4), (r.gameVersion, r.uN, r.saveNum));
+    }
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Text;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Services;
+using Formicarium.Engine.Storage;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Persistence.WebTime;
+using Formicarium.Game.Tests.Persistence.WebTime;
+using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Ui.Inventory;
+
+namespace Formicarium.Game.Tests.Persistence.Accounts;
+
+/// <summary>The interface scene with the accounts, cloud copy and web time put in as the desktop puts them.</summary>
+sealed class OnlineScene : IDisposable
+{
+    public readonly ShellScene S = new(start: false);
+    public readonly RecordingHostLog Log = new();
+    public readonly FilePlayerPrefs Prefs;
+    public readonly OnlineServices Online;
+    public readonly SavedGameParts Parts;
+    readonly SceneObject start;
+
+    public OnlineScene(string folder, IHttpGetClient? http = null)
+    {
+        Prefs = new FilePlayerPrefs(folder);
+        Online = new OnlineServices(folder, S.Registry, S.Services.Clock, () => S.Host.Time.RealtimeSinceStartup, Log,
+            http == null ? null : new WebTimeSettings("time.invalid"), http);
+        Online.Provide(S.Services);
+        var account = Online.Accounts(S.Parts, S.Services, Prefs);
+        Parts = GameWiring.Attach(S.Host.Scenes.ActiveScene!, S.Parts, S.Services, S.Registry, S.Templates, Prefs, new PointCaster(),
+            new MemoryRoomObjects(3, 2, 4), () => true, account, screenRay: PointCaster.ScreenRay);
+        Online.Join(S.Parts, Parts, S.Services);
+        start = S.Find("Start Panel");
+        Settle();
+    }
+
+    public SceneObject Child(string path) => S.Find(start, path);
+    public bool Shown(string path) => Child(path).ActiveInHierarchy;
+    public string Label(string path) => S.Kit.Text(Child(path))!.text;
+    public ITypedField Field(string name) => TypedFields.Of(Child("Sign Panel/" + name))!;
+
+    /// <summary>Runs frames until every service call has answered.</summary>
+    public void Settle()
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            S.Host.Step();
+            if (Online.Dispatcher.Pending > 0) Thread.Sleep(1);
+        } while (Online.Dispatcher.Pending > 0 && limit.Elapsed < TimeSpan.FromSeconds(20));
+        S.Host.Step();
+        Assert.Equal(0, Online.Dispatcher.Pending);
+    }
+
+    /// <summary>Opens the account panel, types the two fields and presses <paramref name="button"/>.</summary>
+    public void Submit(string button, string user, string password)
+    {
+        if (!Shown("Sign Panel")) S.Click(Child(SceneAccountPanel.AccountButton));
+        Field(SceneAccountPanel.UserNameField).Text = user;
+        Field(SceneAccountPanel.PasswordField).Text = password;
+        S.Click(Child("Sign Panel/" + button));
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        Online.Dispose();
+        Prefs.Dispose();
+        S.Dispose();
+    }
+}
+
+[Collection(ShellCollection.Name)]
+public sealed class OnlineWiringTests : IDisposable
+{
+    const string User = "ann_1", Password = "Secret#123";
+    readonly string folder = Directory.CreateTempSubdirectory("online-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Signing_up_in_the_panel_signs_in_and_leaves_the_password_nowhere()
+    {
+        using (var o = new OnlineScene(folder)) SignUpInThePanel(o);
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            foreach (var encoding in new Encoding[] { Encoding.UTF8, Encoding.Unicode })
+                Assert.False(bytes.AsSpan().IndexOf(encoding.GetBytes(Password)) >= 0, $"{Path.GetFileName(file)} holds the password");
+        }
+    }
+
+    static void SignUpInThePanel(OnlineScene o)
+    {
+        Assert.True(o.Shown(SceneAccountPanel.AccountButton));
+        o.S.Click(o.Child(SceneAccountPanel.AccountButton));
+        Assert.Equal((true, false), (o.Shown("Sign Panel"), o.Shown("Main Panel")));
+
+        o.Submit(SceneAccountPanel.CreateAccount, User, Password);
+
+        Assert.True(o.Online.Flow!.IsSignedIn);
+        Assert.Equal((false, true, false, true), (o.Shown(SceneAccountPanel.AccountButton), o.Shown(SceneAccountPanel.SignOutButton),
+            o.Shown("Sign Panel"), o.Shown("Main Panel")));
+        Assert.Equal(User, o.Label(SceneAccountPanel.PlayerName));
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+        Assert.Equal("", o.Online.Flow.passwordInputField);
+        // With no record before, the new-game record is held for loading.
+        Assert.Equal(-2, o.Parts.Saves.mlfhfz?.saveNum);
+        Assert.DoesNotContain(o.Log.Entries, e => e.Message.Contains(Password, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, string, int> Refusals => new()
+    {
+        { "wrong password", SceneAccountPanel.SignIn, User, "Wrong#1234", 103 },
+        { "unknown user", SceneAccountPanel.SignIn, "nobody", Password, 103 },
+        { "user name too short", SceneAccountPanel.CreateAccount, "ab", Password, 104 },
+        { "password without a digit", SceneAccountPanel.CreateAccount, "bob_2", "Secret#abc", 105 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_call_shows_its_message_in_red_and_changes_nothing(string why, string button, string user, string password, int message)
+    {
+        if (button == SceneAccountPanel.SignIn)
+            using (var first = new OnlineScene(folder)) first.Submit(SceneAccountPanel.CreateAccount, User, Password);
+        using var o = new OnlineScene(folder);
+        // Signing out leaves only signing in: the create-account button goes with it.
+        if (o.Online.Flow!.IsSignedIn) o.S.Click(o.Child(SceneAccountPanel.SignOutButton));
+
+        o.Submit(button, user, password);
+
+        Assert.False(o.Online.Flow.IsSignedIn, why);
+        Assert.Equal(o.S.Shell.Message(message), o.Label("Sign Panel/" + SceneAccountPanel.ErrorText));
+        Assert.Equal(new System.Numerics.Vector4(1, 0, 0, 1), o.S.W(o.Child("Sign Panel/" + SceneAccountPanel.ErrorText)).color);
+        Assert.Equal((true, true), (o.Shown("Sign Panel"), o.Shown(SceneAccountPanel.AccountButton)));
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+    }
+
+    [Fact]
+    public void Signing_out_offers_the_account_again_and_holds_no_record()
+    {
+        using var o = new OnlineScene(folder);
+        o.Submit(SceneAccountPanel.CreateAccount, User, Password);
+
+        o.S.Click(o.Child(SceneAccountPanel.SignOutButton));
+
+        Assert.False(o.Online.Flow!.IsSignedIn);
+        Assert.Equal((true, false), (o.Shown(SceneAccountPanel.AccountButton), o.Shown(SceneAccountPanel.SignOutButton)));
+        Assert.False(o.Shown("Main Panel/Continue"));
+        Assert.Equal("", o.Label(SceneAccountPanel.PlayerName));
+        Assert.False(o.Parts.Saves.RecordHeld);
+    }
+
+    [Fact]
+    public void The_next_start_signs_in_by_itself_and_the_newer_cloud_copy_wins()
+    {
+        using (var first = new OnlineScene(folder)) first.Submit(SceneAccountPanel.CreateAccount, User, Password);
+
+        using var o = new OnlineScene(folder);
+
+        Assert.True(o.Online.Flow!.IsSignedIn);
+        Assert.True(o.Shown(SceneAccountPanel.SignOutButton));
+        // Sign-up wrote the new-game record locally as -2 and to the cloud as -1.
+        Assert.Equal("LC -1", o.Label(SceneAccountPanel.LoadInfo));
+        Assert.Equal((User, User), (o.S.Registry.usN, o.Label(SceneAccountPanel.PlayerName)));
+    }
+
+    [Fact]
+    public void Without_a_host_the_device_time_stays_and_nothing_is_fetched()
+    {
+        using var o = new OnlineScene(folder);
+        o.Parts.Saves.tfhslaab();
+        o.Settle();
+        Assert.Null(o.Online.Time);
+        Assert.False(o.S.Services.WebTime is RealTime);
+    }
+
+    [Fact]
+    public void With_a_host_starting_a_game_fetches_the_web_time()
+    {
+        var http = new CannedHttp();
+        http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("2024-05-01T23:59:58.5+02:00")));
+        using var o = new OnlineScene(folder, http);
+        Assert.Same(o.Online.Time, o.S.Services.WebTime);
+        Assert.Equal(0, http.Calls);
+
+        o.Parts.Saves.tfhslaab();
+        o.Settle();
+
+        Assert.Equal(1, http.Calls);
+        Assert.True(o.Online.Time!.IsTimeLodaed);
+        // The fetched time runs on by the few frames since the answer.
+        Assert.InRange((o.Online.Time.GetCurrentDateTime() - new DateTime(2024, 5, 1, 23, 59, 58)).TotalSeconds, 0, 1);
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Storage;
+using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Model;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Presentation;
+using Formicarium.Game.Tests.Persistence;
+using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Inventory;
+using Formicarium.Game.War;
+using Ray = Formicarium.Engine.Physics.Ray;
+
+namespace Formicarium.Game.Tests.War;
+
+/// <summary>
+/// The interface scene with saving attached and the running game's world, headless. A drag's screen point
+/// (x, y) casts straight down onto the world point (x, z = y), so tests name arena spots directly.
+/// </summary>
+sealed class WarScene : IDisposable
+{
+    static readonly Lazy<PlaceScene> Places = new(() => PlaceScene.Build());
+
+    public readonly ShellScene S = new(start: false);
+    public readonly SavedGameParts Parts;
+    public readonly GameWorld Game;
+    public readonly FakeWebTime Web;
+
+    public WarScene()
+    {
+        Parts = GameWiring.Attach(S.Host.Scenes.ActiveScene!, S.Parts, S.Services, S.Registry, S.Templates, new MemoryPlayerPrefs(), new PointCaster(),
+            new MemoryRoomObjects(3, 2, 4), () => true, screenRay: PointCaster.ScreenRay);
+        Game = new GameWorld(S.World, S.Host.Scenes.ActiveScene!, Places.Value, S.Registry, S.Templates, S.Shell, S.Ui, new SeededRandom(7), Log.Add);
+        var physics = Places.Value.Physics;
+        S.Shell.AttachWar(new WarLink(Game.WarContext, Game.Outcome, new EnemyPlayer(Game.WarContext, new SeededRandom(11), new SceneWarFloor(physics)),
+            physics, p => new Ray(new Vector3(p.X, 200f, p.Y), -Vector3.UnitY)));
+        S.Host.AddStage(FrameSlot.Simulation, "entity world", time => Game.World.Update(time.DeltaTime));
+        S.Host.Step();
+        Parts.Saves.tfhslaab();
+        Web = new FakeWebTime(LastWar + TimeSpan.FromDays(1));
+        S.Services.WebTime = Web;
+    }
+
+    public List<string> Log { get; } = [];
+    public inventorymanager Shell => S.Shell;
+    public EntityManager Em => S.World.EntityManager;
+    public WarState War => Game.War;
+    public DateTime LastWar => DateText.TryRead(S.Registry.a5er7arb, out var d) ? d : throw new InvalidOperationException("no war date");
+
+    /// <summary>Creatures of the colony in place 1, by ant id; they have entered the world when this returns.</summary>
+    public void Colony(params int[] ids)
+    {
+        foreach (int id in ids)
+        {
+            var e = ColonyWorld.Spawn(Em, S.Templates.antentities, id, placeid: 1);
+            if (id % 5 == 1) ColonyWorld.Mate(Em, e);
+        }
+        Run(0.5f);
+    }
+
+    public void Run(float seconds)
+    {
+        for (int i = 0; i < seconds * 64; i++) S.Host.Step();
+    }
+
+    public static warSlot Slot(SceneObject? o) => o!.GetComponent<warSlot>()!;
+
+    /// <summary>The standing slots of a list as "typeid×amount", in list order.</summary>
+    public static string Slots(List<SceneObject?> slots) =>
+        string.Join(" ", slots.Where(o => o is { IsAlive: true, IsDestroyPending: false }).Select(o =>
+            o!.GetComponent<warSlot>() is { } s ? $"{s.slotitem!.typeid}x{s.amount}" : $"{o.GetComponent<warInventorySlot>()!.slotitem!.typeid}x{o.GetComponent<warInventorySlot>()!.amount}"));
+
+    /// <summary>Taps the picker slot of <paramref name="typeid"/> <paramref name="times"/> times.</summary>
+    public void Pick(int typeid, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            var slot = Shell.pickYourArmySlots.First(o => o is { IsAlive: true, IsDestroyPending: false } && Slot(o).slotitem!.typeid == typeid);
+            S.Click(slot!);
+        }
+    }
+
+    /// <summary>The text of the last refusal: a toast waiting (type 1) or the newest line of the message list.</summary>
+    public string Notice() => Shell.popupMessages.LastOrDefault()?.text ?? Shell.messageButtonTexts[0].text;
+
+    public void Dispose()
+    {
+        hefzwthmilnzam.hefzwthmilnzamSingleton = null;
+        Parts.Dispose();
+        S.Dispose();
+    }
+}
+
+[Collection(ShellCollection.Name)]
+public class WarInterfaceTests
+{
+    public static TheoryData<string, bool, double, string?> Buttons => new()
+    {
+        { "no web time", false, 1, "Check your internet connection and try again" },
+        { "just started", true, 0, "Time left 2 Hours and 60 Minutes" },
+        { "one hour twenty in", true, 80, "Time left 1 Hours and 40 Minutes" },
+        { "a minute short", true, 179, "Time left 0 Hours and 1 Minutes" },
+        { "exactly three hours", true, 180, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void The_war_button_waits_three_hours_of_web_time(string row, bool loaded, double minutes, string? refusal)
+    {
+        using var w = new WarScene();
+        w.Web.IsTimeLodaed = loaded;
+        w.Web.Now = w.LastWar + TimeSpan.FromMinutes(minutes);
+        w.S.Click(w.S.Find("War Button"));
+        bool opened = w.Shell.e5trjyshkPanel!.ActiveSelf;
+        Assert.True(refusal == null == opened, row);
+        if (refusal != null) Assert.Equal(refusal, w.Notice());
+        else Assert.Equal(GameState.switching, w.S.Registry.gameState);
+    }
+
+    [Fact]
+    public void The_device_clock_stands_in_for_the_web_time_it_replaces()
+    {
+        using var w = new WarScene();
+        w.S.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)));
+        w.Shell.qtalnml();
+        Assert.True(w.Shell.e5trjyshkPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_picker_lists_living_kinds_and_moves_one_unit_per_tap()
+    {
+        using var w = new WarScene();
+        w.Colony(1, 2, 2, 3, 4);
+        var dying = ColonyWorld.Spawn(w.Em, w.S.Templates.antentities, 2, placeid: 1);
+        w.Run(0.5f);
+        w.Em.SetEnabled<LogoutTagCo>(dying, true);
+        w.Shell.qtalnml();
+        // The leaving worker is not offered; queens form one slot of their kind.
+        Assert.Equal("2x2 3x1 4x1 1x1", WarScene.Slots(w.Shell.pickYourArmySlots));
+        w.Pick(2, 2);
+        w.Pick(1);
+        Assert.Equal("3x1 4x1", WarScene.Slots(w.Shell.pickYourArmySlots));
+        Assert.Equal("2x2 1x1", WarScene.Slots(w.Shell.yourArmySlots));
+        // Back again: the army slot loses one, the picker gains its slot back.
+        w.S.Click(w.Shell.yourArmySlots[0]!);
+        Assert.Equal("3x1 4x1 2x1", WarScene.Slots(w.Shell.pickYourArmySlots));
+        Assert.Equal("2x1 1x1", WarScene.Slots(w.Shell.yourArmySlots));
+        Assert.Equal("1", w.S.W(w.S.Find(w.Shell.yourArmySlots[0]!, "Amount Text")).text);
+        // The war button's twin on the picker closes it; the room's controls come back.
+        w.S.Click(w.S.Find("Close Army Button"));
+        Assert.False(w.Shell.e5trjyshkPanel!.ActiveSelf);
+        Assert.Empty(w.Shell.pickYourArmySlots);
+        Assert.Empty(w.Shell.yourArmySlots);
+        Assert.Equal(GameState.inside, w.S.Registry.gameState);
+        Assert.True(w.S.Ui.insideButtons!.ActiveSelf);
+    }
+
+    public static TheoryData<string, int[], int[], string> Refusals => new()
+    {
+        { "no queen", [2, 3], [2, 3], "You don't have a queen in your army" },
+        { "queen only", [1, 2], [1], "The number of ants must be greater than 2" },
+        { "second queen kind", [1, 6, 2], [1, 6], "You already have a queen in your army" },
+        { "thirty already", [1, .. Enumerable.Repeat(2, 30)], [1, .. Enumerable.Repeat(2, 30)], "You already have 30 ants in your army" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void The_picker_refuses_armies_the_war_cannot_field(string row, int[] colony, int[] picks, string refusal)
+    {
+        using var w = new WarScene();
+        w.Colony(colony);
+        w.Shell.qtalnml();
+        foreach (int id in picks) w.Pick(id);
+        // A refused tap ends the row; otherwise the start button is what refuses.
+        if (w.Shell.popupMessages.Count == 0) w.Shell.IzbEl7rb();
+        Assert.Equal(refusal, w.Notice());
+        Assert.InRange(w.Shell.yourArmySlots.Sum(o => WarScene.Slot(o).amount), 0, inventorymanager.MaxArmy);
+        Assert.False(w.Shell.matchingPanel!.ActiveSelf, row);
+        Assert.True(w.Shell.e5trjyshkPanel!.ActiveSelf);
+    }
+
+    public static TheoryData<string, Vector2> OffSpots => new()
+    {
+        { "the enemy's half", new(4f, -1001f) },
+        { "the middle line", new(-0.5f, -1001f) },
+        { "off the arena", new(-20f, -1001f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffSpots))]
+    public void A_drop_outside_the_own_half_places_nothing(string row, Vector2 spot)
+    {
+        using var w = StartedWar();
+        var slot = w.Shell.InventoryArmySlots.Select(o => o!.GetComponent<warInventorySlot>()).Single(s => s != null)!;
+        int units = w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount();
+        w.Shell.onbegindragWarInventorySlot(slot);
+        w.Shell.OnDragWarInventorySlot(spot);
+        // Off the own half the preview floats before the camera instead of standing on the floor.
+        var preview = w.Shell.illusion3dobject!;
+        Assert.True(preview.activeSelf);
+        Assert.False(w.Shell.hitWarContainer);
+        var ray = w.Shell.War!.ScreenRay(Vector2.Zero);
+        Assert.Equal(5f, Vector3.Distance(ray.Origin, preview.transform.position), 3);
+        w.Shell.OnEndDragWarInventorySlot();
+        Assert.False(preview.activeSelf);
+        Assert.Equal(units, w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount());
+        Assert.Equal(2, slot.amount);
+        Assert.False(w.War.enemyTurn, row);
+    }
+
+    [Fact]
+    public void A_pinch_in_the_war_moves_the_camera_along_its_view_and_stops_at_the_arena_floor()
+    {
+        using var w = StartedWar();
+        // Past the glide to the arena view.
+        w.Run(5f);
+        var t = w.Shell.cameraMainTransform!;
+        t.Position = new Vector3(-10, 90, -1001);
+        t.LookAt(new Vector3(-10, 0, -1000.999f));
+        for (int i = 0; i < 50; i++)
+        {
+            w.S.Services.Touches.Report(0, true, new Vector2(600 - i * 10, 300));
+            w.S.Services.Touches.Report(1, true, new Vector2(700 + i * 10, 300));
+            w.S.Services.Touches.EndFrame();
+            w.S.Host.Step();
+        }
+        Assert.Equal(inventorymanager.ArenaBounds.Min.Y, t.Position.Y, 3);
+        Assert.Equal(-10f, t.Position.X, 2);
+    }
+
+    /// <summary>A war with a queen and two workers, past the matchmaking wait, on the player's first turn.</summary>
+    static WarScene StartedWar()
+    {
+        var w = new WarScene();
+        w.Colony(1, 2, 2);
+        w.Shell.qtalnml();
+        w.Pick(1);
+        w.Pick(2, 2);
+        w.Shell.IzbEl7rb();
+        // The wait is 5 to 9 whole seconds.
+        w.Run(9.5f);
+        Assert.Equal(GameState.AntWar, w.S.Registry.gameState);
+        return w;
+    }
+
+    [Fact]
+    public void Bars_and_spawn_puffs_are_sized_to_the_creatures()
+    {
+        using var w = new WarScene();
+        // A worker is about 0.24 long at display scale.
+        const float Worker = 0.24f;
+        var bar = ((SceneDisplayObject)w.Game.Displays.HealthBar.Instantiate()).SceneObject.GetComponent<Engine.Rendering.Billboard>()!;
+        Assert.InRange(bar.Size.X, Worker, 2 * Worker);
+        Assert.InRange(bar.Size.Y, 0.01f, Worker / 4);
+        var puff = ((SceneDisplayObject)w.Game.Displays.SpawnEffect.Instantiate()).SceneObject.GetComponent<Engine.Rendering.ParticleSystem>()!;
+        float rise = puff.Lifetime.Y * (puff.StartVelocity.Y + puff.VelocitySpread.Y);
+        Assert.InRange(rise, Worker / 2, 3 * Worker);
+        Assert.InRange(puff.SizeOverLife.Y, 0.01f, Worker);
+        Assert.InRange(puff.EmitHalfExtents.X, 0f, Worker / 2);
+    }
+
+    /// <summary>The room's creatures show only near the camera: look at place 1 from its preset.</summary>
+    static void LookAtPlaceOne(WarScene w)
+    {
+        var preset = PlaceTable.Places[0].Camera;
+        w.Shell.cameraMainTransform!.Position = preset.Position;
+        w.Shell.cameraMainTransform.LookAt(preset.LookAt);
+    }
+
+    [Fact]
+    public void A_war_runs_from_the_picker_to_the_result_and_back_to_the_room()
+    {
+        using var w = new WarScene();
+        w.Colony(1, 2, 2);
+        LookAtPlaceOne(w);
+        w.Run(1f);
+        var shown = w.S.Registry.antgameobject.Where(o => o is { activeSelf: true }).ToList();
+        Assert.NotEmpty(shown);
+        w.Shell.qtalnml();
+        w.Pick(1);
+        w.Pick(2, 2);
+        w.Shell.IzbEl7rb();
+        Assert.Equal(w.Web.Now, w.LastWar);
+        Assert.True(w.Shell.matchingPanel!.ActiveSelf);
+        w.Run(9.5f);
+
+        // Set up: the queen fielded at once, the workers waiting in the war inventory; saving refused.
+        Assert.Equal(GameState.AntWar, w.S.Registry.gameState);
+        Assert.True(w.Shell.warPanel!.ActiveSelf);
+        Assert.False(w.Shell.matchingPanel.ActiveSelf);
+        Assert.Equal("2x2", WarScene.Slots(w.Shell.InventoryArmySlots));
+        Assert.Equal(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
+        Assert.All(shown, o => Assert.False(o!.activeSelf));
+        Assert.False(w.War.armyQueenEntity.IsNull);
+        Assert.False(w.War.enemyQueenEntity.IsNull);
+        Assert.Equal("Your Turn!", w.S.W(w.S.Ui.warTurnText!).text);
+        Assert.StartsWith("The war will start after 3", w.S.W(w.S.Find(w.Shell.StartWarTimerText!, "Text")).text);
+        Assert.All(w.Shell.setActiveOnStart, o => Assert.False(o.ActiveSelf));
+
+        // A worker dropped on the own half: the slot loses one and the enemy's turn starts.
+        var slot = w.Shell.InventoryArmySlots.Select(o => o!.GetComponent<warInventorySlot>()).Single(s => s != null)!;
+        w.Shell.onbegindragWarInventorySlot(slot);
+        w.Shell.OnDragWarInventorySlot(new Vector2(-4f, -1001f));
+        Assert.True(w.Shell.hitWarContainer);
+        Assert.True(w.Shell.illusion3dobject!.activeSelf);
+        Assert.Equal(new Vector3(-4f, RoomModel.ArenaFloor, -1001f), w.Shell.illusion3dobject.transform.position);
+        w.Shell.OnEndDragWarInventorySlot();
+        Assert.Equal(1, slot.amount);
+        Assert.True(w.War.enemyTurn);
+        Assert.Equal("Enemy's Turn", w.S.W(w.S.Ui.warTurnText!).text);
+        // The enemy answers within 7 s and hands the turn back.
+        w.Run(7.5f);
+        Assert.False(w.War.enemyTurn);
+        Assert.Equal(2, w.War.armyAntEntities.Count);
+        Assert.True(w.War.enemyAntEntities.Count >= 2);
+
+        // The enemy queen falls as a blow would fell her: the war is won and the result shows.
+        var queen = w.War.enemyQueenEntity;
+        w.Em.SetComponent(queen, new StateCo { state = state.dying });
+        w.Em.SetEnabled<DyingTag>(queen, true);
+        w.Em.SetEnabled<LogOutAntWarTagCo>(queen, true);
+        w.Run(0.25f);
+        Assert.True(w.Shell.BackFromWarPanel!.ActiveSelf);
+        Assert.False(w.Shell.warPanel.ActiveSelf);
+        Assert.Equal("You won!", w.S.W(w.S.Find(w.Shell.BackFromWarPanel, "War Result Text")).text);
+        Assert.Equal("Killed : 1    dead : 0", w.S.W(w.S.Find(w.Shell.BackFromWarPanel, "War Score Text")).text);
+
+        // Back in the room: paid once, the colony shown as it was, saving still refused until the clean-up.
+        float points = w.S.Templates.elnqt, diamonds = w.S.Templates.ilmaz;
+        w.S.Click(w.S.Find("Back From War Button"));
+        Assert.Equal((points + 1000, diamonds + 10), (w.S.Templates.elnqt, w.S.Templates.ilmaz));
+        Assert.Equal(GameState.inside, w.S.Registry.gameState);
+        Assert.Empty(w.Shell.InventoryArmySlots);
+        Assert.True(w.S.Ui.insideButtons!.ActiveSelf);
+        LookAtPlaceOne(w);
+        w.Run(3.5f);
+        // The colony in view again, each object shown exactly when the display switching counts it shown.
+        Assert.All(shown, o => Assert.True(o!.activeSelf));
+        foreach (var (e, i) in w.S.Registry.antentities.Select((e, i) => (e, i)).Where(x => beatlaba.IsLive(w.Em, x.e)))
+            Assert.Equal(w.Em.GetComponent<ActiveInHierarchyCo>(e).Enabled, w.S.Registry.antgameobject[i]!.activeSelf);
+        Assert.Equal(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
+        w.Run(1f);
+        Assert.Empty(w.War.armyAntEntities);
+        Assert.Empty(w.War.enemyAntEntities);
+        Assert.NotEqual(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
+        Assert.Empty(w.Log);
+
+        // The availability dot comes back with the minute tick once three hours have passed since the start.
+        w.Shell.MinuteTick();
+        Assert.False(w.Shell.blueDot!.ActiveSelf);
+        w.Web.Now += TimeSpan.FromHours(3);
+        w.Shell.MinuteTick();
+        Assert.True(w.Shell.blueDot.ActiveSelf);
+    }
+}
