@@ -34,9 +34,9 @@ public sealed partial class InterfaceScene
     /// </summary>
     void BuildSelectedObjectPanel(SceneObject canvas, UiSingleton ui)
     {
-        // Below the speed and view buttons, clear of the camera stick's mode button.
-        var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopRight, new(-16, -120), new(340, 356)));
-        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(270, 32), 24);
+        // On the left below the message list: the right-hand column holds the view, store and camera buttons.
+        var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopLeft, new(16, -252), new(340, 356)));
+        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
         flag.SetActive(false);
         ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", TopLeft, new(18, -44), new(300, 22), 16));
