@@ -114,6 +114,7 @@ public sealed class GameScreen : IDisposable
         {
             button.Press();
             pressed++;
+            tapWait = 0;
         }
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
@@ -129,8 +130,8 @@ public sealed class GameScreen : IDisposable
             for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
         if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
-        // The tap waits for a camera glide to settle (4 s) and the creatures to be shown.
-        if (options.Tap is { } tap && !tapped && enteredRoom && pressed >= options.Press.Count && (tapWait += dt) >= 6f)
+        // The tap waits 6 s after the last press, for a camera glide (4 s) to settle; presses of buttons it opens follow it.
+        if (options.Tap is { } tap && !tapped && enteredRoom && (tapWait += dt) >= 6f)
         {
             tapped = true;
             shell.oneShortClickOnScreenInside(new Vector3(tap.X, Raylib.GetScreenHeight() - 1 - tap.Y, 0));

@@ -84,7 +84,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
 
-    /// <summary>A tap in the room (pixels from the window's top-left) once the presses are done and the camera has settled.</summary>
+    /// <summary>A tap in the room (pixels from the window's top-left) 6 s after the last press; later presses may name what it opens.</summary>
     public Vector2? Tap { get; init; }
 
     /// <summary>Where the preferences and the saved game live: <c>--data-dir</c>, else the user's data folder.</summary>

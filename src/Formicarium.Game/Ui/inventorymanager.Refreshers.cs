@@ -77,13 +77,7 @@ public sealed partial class inventorymanager
         if (sb1Text != null)
             sb1Text.text = string.Concat(Text(q), "Q ", Text(a), "A ", Text(e), "E   ", Text(q + a + e), "/", Text(p.capacity), "\n", Message(47));
         if (clickInSceneNameText != null) clickInSceneNameText.text = p.placename;
-        var item = Catalogue.Item(Catalogues.containeritems, p.containertypeidinplace);
-        if (clickInSceneImage != null)
-        {
-            bool hasImage = item is { image.Length: > 0 };
-            clickInSceneImage.sprite = hasImage ? item!.image : null;
-            clickInSceneImage.color = hasImage ? Vector4.One : Vector4.Zero;
-        }
+        ShowPicture(Catalogue.Item(Catalogues.containeritems, p.containertypeidinplace), Model.Type.container);
     }
 
     public void queeninfoinvoker()

@@ -89,7 +89,7 @@ public sealed partial class inventorymanager
             }
             else
             {
-                ShowItem(ItemOf(e, kind));
+                ShowItem(ItemOf(e, kind), kind);
             }
             RunRefresher(layout.Refresher);
             InvokeRepeating(layout.Refresher, 1f, 1f);
@@ -140,15 +140,18 @@ public sealed partial class inventorymanager
         return list == null ? null : Catalogue.Item(list, id.id);
     }
 
-    void ShowItem(ScriptableItem? item)
+    void ShowItem(ScriptableItem? item, ItemType kind)
     {
         if (clickInSceneNameText != null) clickInSceneNameText.text = item?.name ?? "";
-        if (clickInSceneImage != null)
-        {
-            bool hasImage = item is { image.Length: > 0 };
-            clickInSceneImage.sprite = hasImage ? item!.image : null;
-            clickInSceneImage.color = hasImage ? Vector4.One : Vector4.Zero;
-        }
+        ShowPicture(item, kind);
+    }
+
+    /// <summary>The item's own picture, or the picture of its kind when it has none.</summary>
+    void ShowPicture(ScriptableItem? item, ItemType kind)
+    {
+        if (clickInSceneImage == null) return;
+        clickInSceneImage.sprite = item is { image.Length: > 0 } ? item.image : Content.Scene.FrameArt.KindPicture(kind);
+        clickInSceneImage.color = Vector4.One;
     }
 
     /// <summary>A value rounded half to even, in the current culture's whole-number form.</summary>
@@ -190,7 +193,7 @@ public sealed partial class inventorymanager
         bool plant = g?.FoodGeneratorId == 1;
         if (sellTextClickOnScene != null) sellTextClickOnScene.text = plant ? "1250" : "0";
         var item = g == null ? null : Catalogue.Item(Catalogues.FoodGeneratoritems, g.FoodGeneratorId);
-        ShowItem(item);
+        ShowItem(item, ItemType.foodGenerator);
         if (clickInSceneNameText != null) clickInSceneNameText.text = plant ? Message(27) : "unknown";
         UiSingleton.uisingleton?.changenamebutton?.SetActive(false);
         ColonyTypeText?.SetActive(false);

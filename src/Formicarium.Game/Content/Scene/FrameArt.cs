@@ -10,7 +10,7 @@ public sealed record FramePixels(int Width, int Height, byte[] Rgba);
 /// The frames the interface shows, named and drawn by code: the tutorial pages' little films
 /// (a finger showing the gesture over an ant), the loading smoke and the three notice icons.
 /// </summary>
-public static class FrameArt
+public static partial class FrameArt
 {
     public const string TutorialPrefix = "tutorial ", SmokePrefix = "smoke ";
     public const string ErrorIcon = "icon error", ExclamationIcon = "icon exclamation", LetterIcon = "icon letter";
@@ -27,6 +27,7 @@ public static class FrameArt
         if (name == ErrorIcon) return Render(64, 64, p => Badge(p, new(0.84f, 0.41f, 0.33f, 1), Exclamation(p)));
         if (name == ExclamationIcon) return Render(64, 64, p => Badge(p, new(0.94f, 0.77f, 0.31f, 1), Exclamation(p)));
         if (name == LetterIcon) return Render(64, 64, Letter);
+        if (name.StartsWith(KindPrefix, StringComparison.Ordinal)) return PaintKind(name[KindPrefix.Length..]);
         if (name.StartsWith(SmokePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(SmokePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int s))
             return Render(160, 160, p => Smoke(p, s));
         if (name.StartsWith(TutorialPrefix, StringComparison.Ordinal))

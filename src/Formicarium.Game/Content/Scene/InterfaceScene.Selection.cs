@@ -21,7 +21,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < filters.Length; i++)
         {
             SceneObject? self = null;
-            self = Button(parent, $"Selection Filter {i + 1}", filters[i], BottomLeft, new(100, 24), new(150, 44), _ => shell.SwitchSelectionFilter(self), CardColour);
+            self = Button(parent, $"Selection Filter {i + 1}", filters[i], BottomLeft, new(100, 24), new(150, 44), _ => shell.SwitchSelectionFilter(self), Sky);
             if (i > 0) self.SetActive(false);
             ui.selectionFilterButtons.Add(self);
         }
@@ -34,14 +34,15 @@ public sealed partial class InterfaceScene
     /// </summary>
     void BuildSelectedObjectPanel(SceneObject canvas, UiSingleton ui)
     {
-        var panel = Hidden(Panel(canvas, "Click In Scene Panel", Right, new(-16, 40), new(340, 380)));
-        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(270, 32), 24);
+        // On the left below the message list: the right-hand column holds the view, store and camera buttons.
+        var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopLeft, new(16, -252), new(340, 356)));
+        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
         flag.SetActive(false);
         ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", TopLeft, new(18, -44), new(300, 22), 16));
 
         // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel.
-        var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 380), Clear);
+        var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear);
         var image = kit.Panel(buttons, "Object Image", TopLeft, new(18, -58), new(96, 96), CardColour);
         kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
         var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
@@ -51,15 +52,15 @@ public sealed partial class InterfaceScene
         Text(sell, "Sell Text", "0", new(0, 0.5f), new(116, 0), new(76, 32), 20);
         (string Name, int Label, Vector2 At, Action Press)[] actions =
         [
-            ("Transfer", UiTexts.Transfer, new(18, 16), shell.opentransferpanel),
-            ("Control", UiTexts.Control, new(174, 16), shell.ControlSelection),
-            ("Move To Food Area", UiTexts.MoveToFoodArea, new(174, 16), shell.moveToFoodArea),
-            ("Watering", UiTexts.Watering, new(18, 16), shell.watering),
-            ("Get the Food", UiTexts.GetTheFood, new(174, 16), shell.getTheFoodFromGenerator),
+            ("Transfer", UiTexts.Transfer, new(18, 12), shell.opentransferpanel),
+            ("Control", UiTexts.Control, new(174, 12), shell.ControlSelection),
+            ("Move To Food Area", UiTexts.MoveToFoodArea, new(174, 12), shell.moveToFoodArea),
+            ("Watering", UiTexts.Watering, new(18, 12), shell.watering),
+            ("Get the Food", UiTexts.GetTheFood, new(174, 12), shell.getTheFoodFromGenerator),
         ];
         foreach (var (name, label, at, press) in actions)
         {
-            var b = kit.Button(buttons, name, "", BottomLeft, at, new(148, 40), _ => press());
+            var b = kit.Button(buttons, name, "", BottomLeft, at, new(148, 38), _ => press());
             if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(140, 32), 17);
             else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
             b.SetActive(false);
@@ -73,9 +74,9 @@ public sealed partial class InterfaceScene
 
         for (int i = 1; i <= 4; i++)
         {
-            float y = -168 - (i - 1) * 40;
-            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 10), new(170, 14));
-            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 36), 14);
+            float y = -162 - (i - 1) * 35;
+            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(170, 14));
+            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 33), 13);
         }
         ui.clickinscenepanel = panel;
     }
@@ -98,15 +99,15 @@ public sealed partial class InterfaceScene
         var panel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(420, 190)));
         Label(panel, "Question", UiTexts.SellQuestion, Top, new(0, -28), new(380, 48), 26);
         Button(panel, "Yes", UiTexts.ConfirmYes, Bottom, new(-90, 24), new(150, 46), _ => shell.executeConfirmationMethod(), Accent);
-        Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), CardColour);
+        Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), Sky);
         ui.confirmationPanel = panel;
     }
 
     void BuildTransferPanel(SceneObject canvas, UiSingleton ui)
     {
         var panel = Hidden(Panel(canvas, "Transfer Panel", Centre, Vector2.Zero, new(520, 290)));
-        Label(panel, "Title", UiTexts.TransferTitle, Top, new(0, -18), new(440, 36), 24);
-        Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), CardColour);
+        Label(panel, "Title", UiTexts.TransferTitle, TopLeft, new(24, -18), new(370, 36), 24);
+        Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), Sky);
         for (int i = 0; i < 7; i++)
         {
             int index = i;

@@ -19,6 +19,8 @@ namespace Formicarium.Game.Tests.Ui.Selection;
 sealed class TopDownCaster : IRayCaster
 {
     public readonly Dictionary<Vector2, int> PlaceTaps = [];
+    /// <summary>Points answered as a tap on a generator stand, by stand index.</summary>
+    public readonly Dictionary<Vector2, int> StandTaps = [];
 
     public static Ray ScreenRay(Vector2 p) => new(new Vector3(p.X, 86f, p.Y), -Vector3.UnitY);
 
@@ -27,8 +29,14 @@ sealed class TopDownCaster : IRayCaster
     public bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
     {
         hit = default;
-        if ((layerMask & (1 << SceneLayers.Places)) == 0 || !PlaceTaps.TryGetValue(new Vector2(ray.Origin.X, ray.Origin.Z), out int placeid)) return false;
-        hit = new SceneHit(placeid, SceneLayers.PlaceTag, SceneLayers.Places, ray.Origin with { Y = 78 }, Vector3.UnitY, 8, 0);
+        if ((layerMask & (1 << SceneLayers.Places)) == 0) return false;
+        var at = new Vector2(ray.Origin.X, ray.Origin.Z);
+        if (PlaceTaps.TryGetValue(at, out int placeid))
+            hit = new SceneHit(placeid, SceneLayers.PlaceTag, SceneLayers.Places, ray.Origin with { Y = 78 }, Vector3.UnitY, 8, 0);
+        else if (StandTaps.TryGetValue(at, out int stand))
+            hit = new SceneHit(SceneLayers.FoodGeneratorObjectBase + stand + 1, SceneLayers.FoodGeneratorTag, SceneLayers.Places, ray.Origin with { Y = 78 }, Vector3.UnitY, 8, 0);
+        else
+            return false;
         return true;
     }
 }
@@ -44,6 +52,7 @@ sealed class SelectionScene : IDisposable
     public readonly List<string> Log = [];
     public readonly InventorySlots Inventory;
     public readonly SlotPanel SlotPanel;
+    public readonly MemoryRoomObjects Room = new(furnitureCount: 3, generatorCount: 2, standCount: 2);
 
     public SelectionScene()
     {
@@ -71,6 +80,7 @@ sealed class SelectionScene : IDisposable
         Shell.SelectionParts.ScreenRay = TopDownCaster.ScreenRay;
         Shell.SelectionParts.Inventory = Inventory;
         Shell.SelectionParts.SlotPanel = SlotPanel;
+        Shell.SelectionParts.Room = Room;
     }
 
     static void Fill(List<IDisplayTemplate?> list, int count)
@@ -117,6 +127,19 @@ sealed class SelectionScene : IDisposable
         var at = new Vector2(p.X + 0.8f, p.Z + 4.5f);
         Caster.PlaceTaps[at] = placeid;
         return at;
+    }
+
+    /// <summary>A generator of <paramref name="id"/> standing on stand 0, in the registry, and the point that taps it.</summary>
+    public (FoodGenerator Data, Vector2 Tap) Generator(int id)
+    {
+        var stand = Room.GeneratorPlaces[0];
+        var plant = Room.MakeFoodGenerator(id, Room.GeneratorPlacePosition(0))!;
+        plant.FoodGenerator.placeId = stand.placeFoodGeneratorId;
+        (stand.hasFoodGenerator, stand.FoodGeneratorObject) = (true, plant);
+        S.Registry.foodGeneratorrender.Add(plant);
+        var at = new Vector2(-50, -50);
+        Caster.StandTaps[at] = 0;
+        return (plant.FoodGenerator, at);
     }
 
     public List<string> Popups => S.Shell.popupMessages.Select(m => m.text).ToList();

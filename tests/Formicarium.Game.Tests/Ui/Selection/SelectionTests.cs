@@ -115,10 +115,42 @@ public class SelectionTests
         Assert.Equal(g.Shell.Message(62), g.Text("State/State Text"));
         Assert.True(g.Shell.IsInvoking(nameof(inventorymanager.queeninfoinvoker)));
 
+        // Days of a maximum age that is no whole number of days print in the player's own number form.
+        em.GetComponentRef<ConstantValuesCo>(queen).maxage = 3690;
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            g.Shell.queeninfoinvoker();
+            Assert.StartsWith("10/20,5 ", g.Text("Scrollbar1 Text"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+
         em.SetComponent(queen, new LogoutTagCo { logouttype = LogOutType.dead });
         em.SetEnabled<LogoutTagCo>(queen, true);
         g.Steps(70);
         Assert.False(g.Shell.IsInvoking(nameof(inventorymanager.queeninfoinvoker)));
+        Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_control_button_takes_the_selected_worker_under_control_for_three_diamonds()
+    {
+        using var g = new SelectionScene();
+        var worker = Colony(g)["worker"];
+        var control = new Game.Interaction.AntControl(g.Em, g.S.Templates, g.S.Registry, g.Shell, g.Shell, g.Log.Add);
+        g.Shell.Control = control;
+        g.S.Templates.ilmaz = 5;
+        g.Tap(worker);
+        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Control"));
+        Assert.Empty(g.Log);
+        Assert.Equal(2f, g.S.Templates.ilmaz);
+        Assert.Equal(worker, control.controlledAnt);
+        Assert.True(g.Em.IsEnabled<ControlAntTag>(worker));
+        Assert.True(g.Shell.closestentity.IsNull);
         Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
     }
 

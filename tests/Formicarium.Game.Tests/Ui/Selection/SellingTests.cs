@@ -139,6 +139,17 @@ public class SellingTests
     }
 
     [Fact]
+    public void The_wealth_sum_counts_each_live_entity_at_its_sale_price()
+    {
+        using var g = new SelectionScene();
+        var tube = g.Tube(1);
+        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        float expected = g.Shell.sarha(tube, ItemType.container) + g.Shell.sarha(worker, ItemType.ant);
+        Assert.True(expected > 50);
+        Assert.Equal(expected, g.S.Registry.jmathroa(g.Em, g.Shell));
+    }
+
+    [Fact]
     public void A_slot_item_sells_for_half_its_price_in_coins_and_its_price_in_points()
     {
         using var g = new SelectionScene();
