@@ -91,6 +91,7 @@ public sealed class GameScreen : IDisposable
         host.Scenes.LoadScene("Boot");
         // One entity world frame per host frame, on the scaled time the behaviours see.
         host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
+        if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
         if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
     }
@@ -145,6 +146,25 @@ public sealed class GameScreen : IDisposable
             shell.addpopupmessage(shell.Message(98), 3);
             shell.addpopupmessage(shell.Message(97), 3);
         }
+    }
+
+    int roomFrames;
+
+    /// <summary>Furnishes the room or holds a drag over a stand once the new game has run a few frames.</summary>
+    void RoomShortcut(DesktopOptions options, Action<string> log)
+    {
+        if (!enteredRoom || Saved is not { } s || Shell is not { } shell || Engine.Rendering.Camera.MainOf(shell.SceneObject.Scene!) is not { } camera) return;
+        Vector2 ToScreen(Vector3 p) => new(camera.WorldToScreenPoint(p).X, camera.WorldToScreenPoint(p).Y);
+        var catalogues = shell.Catalogues;
+        if (++roomFrames == 10)
+        {
+            (shell.cameratargetpos, shell.cameratargetrot) = options.DragPreview ? Game.Ui.Inventory.RoomShortcuts.StandsView(s.Session.Room) : Game.Ui.Inventory.RoomShortcuts.FurnitureView(options.Furnish);
+            shell.movecamera();
+        }
+        if (roomFrames == 10 && options.Furnish > 0)
+            log("furnish: " + Game.Ui.Inventory.RoomShortcuts.Furnish(s.Placer, s.Inventory, catalogues, s.Session.Room, options.Furnish, ToScreen));
+        if (roomFrames == 12 && options.DragPreview) Game.Ui.Inventory.RoomShortcuts.BeginGeneratorDrag(s.Placer, s.Inventory, catalogues);
+        if (roomFrames >= 12 && options.DragPreview) Game.Ui.Inventory.RoomShortcuts.HoldOverStand(s.Placer, s.Session.Room, 1, ToScreen);
     }
 
     NewGameFlow? Flow { get; set; }

@@ -37,7 +37,7 @@ public static class GameWiring
 {
     static readonly string[] HolderNames = ["Ant Slot Holder", "Food Slot Holder", "Container Slot Holder", "Furniture Slot Holder"];
 
-    /// <summary>Furniture pieces and generator kinds until their models are scene templates.</summary>
+    /// <summary>Furniture pieces and generator kinds of a headless room.</summary>
     public const int FurnitureCount = 3, FoodGeneratorCount = 2;
 
     /// <summary>
@@ -50,8 +50,10 @@ public static class GameWiring
     {
         var prefs = new FilePlayerPrefs(dataDirectory, log);
         var stands = parts.Ui.placefoodGeneratorgameobjects.Select(o => o?.Transform.Position ?? Vector3.Zero).ToList();
-        var room = new MemoryRoomObjects(FurnitureCount, FoodGeneratorCount, stands);
+        var room = new SceneRoomObjects(scene, stands, warn: log);
         var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, account?.Invoke(prefs), log: log);
+        attached.Placer.Feedback = new SceneDragFeedback(scene,
+            p => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ), SceneDragFeedback.ContainersOf(templates), room);
         return new SavedGameParts
         {
             OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,

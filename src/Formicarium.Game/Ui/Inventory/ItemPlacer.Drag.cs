@@ -84,7 +84,7 @@ public sealed partial class ItemPlacer
                 if (!s.HasContainer) return;
                 previewId = s.ContainerTypeId;
             }
-            Target((false, place.placebase.placeid), false, previewId, hit.Point, pointer);
+            Target((false, place.placebase.placeid), false, previewId, place.position, pointer);
         }
         else if (StandOf(hit, out int stand))
         {
@@ -101,7 +101,7 @@ public sealed partial class ItemPlacer
                 if (!st.hasFoodGenerator || st.FoodGeneratorObject is not IFoodGeneratorObject g) return;
                 previewId = g.FoodGenerator.FoodGeneratorId;
             }
-            Target((true, stand), true, previewId, hit.Point, pointer);
+            Target((true, stand), true, previewId, room.GeneratorPlacePosition(stand), pointer);
         }
         else
         {

@@ -24,7 +24,7 @@ public sealed partial class ItemPlacer
         try
         {
             DropOutcome outcome = PlaceOf(hit, out var place) ? DropOnPlace(item, place, ecb)
-                : StandOf(hit, out int stand) ? DropOnStand(item, stand, hit.Point)
+                : StandOf(hit, out int stand) ? DropOnStand(item, stand)
                 : DropOutcome.Nothing;
             if (outcome == DropOutcome.Created) inventory.UseUpOne(slot);
             return outcome;
@@ -182,13 +182,14 @@ public sealed partial class ItemPlacer
         return colony;
     }
 
-    DropOutcome DropOnStand(ScriptableItem item, int standIndex, Vector3 at)
+    DropOutcome DropOnStand(ScriptableItem item, int standIndex)
     {
         var stand = room.GeneratorPlaces[standIndex];
         if (item.type == ItemType.foodGenerator)
         {
             if (stand.hasFoodGenerator) return Refused(9);
-            var generator = room.MakeFoodGenerator(item.typeid, at);
+            // The pot stands on the stand, wherever on it the ray met it.
+            var generator = room.MakeFoodGenerator(item.typeid, room.GeneratorPlacePosition(standIndex));
             if (generator == null) return DropOutcome.Nothing;
             generator.FoodGenerator.placeId = stand.placeFoodGeneratorId;
             registry.foodGeneratorrender.Add(generator);

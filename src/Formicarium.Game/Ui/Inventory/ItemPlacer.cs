@@ -56,7 +56,8 @@ public sealed partial class ItemPlacer
         Feedback = feedback ?? new NoDragFeedback();
     }
 
-    public IDragFeedback Feedback { get; }
+    /// <summary>What the drag shows; the desktop's draws in the scene.</summary>
+    public IDragFeedback Feedback { get; set; }
 
     /// <summary>Closes the slot panel when a drop ends (the panel of the dragged slot may be open).</summary>
     public Action? CloseSlotPanel { get; set; }
