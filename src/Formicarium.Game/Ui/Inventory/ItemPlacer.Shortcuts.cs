@@ -58,7 +58,7 @@ public static class RoomShortcuts
         var middle = Vector3.Zero;
         for (int i = 0; i < room.GeneratorPlaces.Count; i++) middle += room.GeneratorPlacePosition(i);
         middle /= room.GeneratorPlaces.Count;
-        return (middle + new Vector3(-34, 14, 0), middle + new Vector3(0, 3, 0));
+        return (middle + new Vector3(-24, 22, 0), middle + new Vector3(0, 5, 0));
     }
 
     static DropOutcome Drop(ItemPlacer placer, InventorySlots inventory, ScriptableItem? item, Vector2 at)
