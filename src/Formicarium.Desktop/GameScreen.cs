@@ -164,7 +164,8 @@ public sealed class GameScreen : IDisposable
         if (roomFrames == 10 && options.Furnish > 0)
             log("furnish: " + Game.Ui.Inventory.RoomShortcuts.Furnish(s.Placer, s.Inventory, catalogues, s.Session.Room, options.Furnish, ToScreen));
         if (roomFrames == 12 && options.DragPreview) Game.Ui.Inventory.RoomShortcuts.BeginGeneratorDrag(s.Placer, s.Inventory, catalogues);
-        if (roomFrames >= 12 && options.DragPreview) Game.Ui.Inventory.RoomShortcuts.HoldOverStand(s.Placer, s.Session.Room, 1, ToScreen);
+        if (roomFrames >= 12 && options.DragPreview && !options.DragFree) Game.Ui.Inventory.RoomShortcuts.HoldOverStand(s.Placer, s.Session.Room, 1, ToScreen);
+        if (roomFrames >= 12 && options.DragFree) s.Placer.ondrag(new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.6f));
     }
 
     NewGameFlow? Flow { get; set; }

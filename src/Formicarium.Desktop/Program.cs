@@ -42,7 +42,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
+    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -84,8 +84,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>A new game whose room gets furniture N and a fed flytrap on the first stand (0: none).</summary>
     public int Furnish { get; init; }
 
-    /// <summary>A new game with a flytrap dragged and held over the second stand.</summary>
+    /// <summary>A new game with a flytrap dragged and held over the second stand (or, with "free", over the table).</summary>
     public bool DragPreview { get; init; }
+    public bool DragFree { get; init; }
 
     /// <summary>Buttons of the game screen pressed once they show, in order (found by their names).</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
@@ -114,7 +115,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         int furnish = 0;
-        bool dragPreview = false;
+        bool dragPreview = false, dragFree = false;
         var press = new List<string>();
         Vector2? tap = null;
         bool textSample = false, overlay = false;
@@ -154,7 +155,10 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out furnish)) throw new ArgumentException("--furnish needs a furniture id");
                     newGame = true;
                     break;
-                case "--drag-preview": dragPreview = newGame = true; break;
+                case "--drag-preview":
+                    dragPreview = newGame = true;
+                    if (i + 1 < args.Length && args[i + 1] == "free") dragFree = args[++i] == "free";
+                    break;
                 case "--press": press.Add(Next()); break;
                 case "--tap":
                     var xy = Next().Split(',');
@@ -178,7 +182,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

@@ -53,7 +53,8 @@ public static class GameWiring
         var room = new SceneRoomObjects(scene, stands, warn: log);
         var attached = Attach(scene, parts, services, registry, templates, prefs, caster, room, templatesLoaded, account?.Invoke(prefs), log: log);
         attached.Placer.Feedback = new SceneDragFeedback(scene,
-            p => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ), SceneDragFeedback.ContainersOf(templates), room);
+            p => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ), SceneDragFeedback.ContainersOf(templates), room,
+            () => parts.Shell.Sound(0)?.Play());
         return new SavedGameParts
         {
             OwnPrefs = prefs, Inventory = attached.Inventory, Placer = attached.Placer, Session = attached.Session,

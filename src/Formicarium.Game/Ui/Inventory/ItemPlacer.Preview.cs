@@ -20,7 +20,7 @@ public sealed class SceneDragFeedback : IDragFeedback
     public const float FreeDistance = 24f;
 
     /// <summary>The free preview's largest side as a share of its distance (a steady size on screen).</summary>
-    public const float FreeSize = 0.12f;
+    public const float FreeSize = 0.18f;
 
     static readonly Vector4 SeeThrough = new(1f, 1f, 1f, 0.45f);
 
