@@ -96,7 +96,7 @@ public sealed class SceneDragFeedback : IDragFeedback
 
     public void PlaceOutline(int placeid, bool on)
     {
-        if (scene.Find($"Place {placeid}")?.GetComponent<MeshRenderer>() is { } r) r.Outline = on;
+        if (scene.Find($"Room/Place {placeid}")?.GetComponent<MeshRenderer>() is { } r) r.Outline = on;
     }
 
     public void StandOutline(int standIndex, bool on)
