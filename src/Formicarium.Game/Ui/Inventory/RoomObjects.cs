@@ -30,7 +30,7 @@ public interface IRoomObjects
 }
 
 /// <summary>
-/// Furniture and generators as plain objects, until their models are scene templates; the stands
+/// Furniture and generators as plain objects for headless runs (the game draws them through <see cref="SceneRoomObjects"/>); the stands
 /// stand where they are given (the scene's stand objects, or a row for headless runs).
 /// </summary>
 public sealed class MemoryRoomObjects(int furnitureCount, int generatorCount, IReadOnlyList<Vector3> standPositions) : IRoomObjects

@@ -25,7 +25,7 @@ public sealed class SceneRoomObjects : IRoomObjects
     /// <summary>Generator kinds: both are the flytrap pot, the second in a glazed blue pot.</summary>
     public const int GeneratorKinds = 2;
 
-    static readonly Vector4 GlazedTint = new(0.62f, 0.8f, 1f, 1f);
+    static readonly Vector4 GlazedTint = new(0.78f, 0.88f, 1f, 1f);
 
     readonly GameScene scene;
     readonly IReadOnlyList<Vector3> stands, furnitureSlots;
