@@ -39,7 +39,7 @@ public sealed partial class InterfaceScene
         Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
         flag.SetActive(false);
-        ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", TopLeft, new(18, -44), new(300, 22), 16));
+        ui.changenamebutton = Hidden(PlaceNameField(panel));
 
         // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel.
         var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear);
@@ -81,6 +81,20 @@ public sealed partial class InterfaceScene
         ui.clickinscenepanel = panel;
     }
 
+    /// <summary>
+    /// The field that renames the tapped place: folded to a faint strip until editing starts, which
+    /// empties the name; ending the edit gives the place the typed (cleaned) name.
+    /// </summary>
+    SceneObject PlaceNameField(SceneObject panel)
+    {
+        Changeplacename? rename = null;
+        var field = kit.InputField(panel, "Place Name Field", "", false, Changeplacename.MaxLength, TopLeft, new(18, -44),
+            Changeplacename.FoldedSize, _ => rename?.changeplacename(), () => rename?.clearplacename());
+        rename = field.AddComponent<Changeplacename>();
+        rename.Fold(kit);
+        return field;
+    }
+
     void BuildSlotPanel(SceneObject canvas, UiSingleton ui)
     {
         var slot = Hidden(Panel(canvas, "Click On Slot Panel", BottomLeft, new(590, 100), new(360, 180)));
@@ -110,9 +124,10 @@ public sealed partial class InterfaceScene
         Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), Sky);
         for (int i = 0; i < 7; i++)
         {
-            int index = i;
+            PlaceButton? target = null;
             var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
-                _ => shell.PressPlaceButton(index));
+                _ => target?.transfer());
+            target = b.AddComponent<PlaceButton>();
             ui.placebuttons.Add(Hidden(b));
         }
         ui.transferpanel = panel;
