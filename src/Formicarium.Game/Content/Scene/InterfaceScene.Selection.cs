@@ -41,8 +41,9 @@ public sealed partial class InterfaceScene
         flag.SetActive(false);
         ui.changenamebutton = Hidden(PlaceNameField(panel));
 
-        // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel.
-        var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear);
+        // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel;
+        // the layer lets pointers through, so the name field under it can be tapped.
+        var buttons = PassThrough(Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear));
         var image = kit.Panel(buttons, "Object Image", TopLeft, new(18, -58), new(96, 96), CardColour);
         kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
         var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
