@@ -39,7 +39,6 @@ public sealed partial class InterfaceScene
         Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
         flag.SetActive(false);
-        ui.changenamebutton = Hidden(PlaceNameField(panel));
 
         // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel;
         // the layer lets pointers through, so the name field under it can be tapped.
@@ -79,6 +78,8 @@ public sealed partial class InterfaceScene
             kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(170, 14));
             Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 33), 13);
         }
+        // Made last, so the opened field lies over the picture it grows across while the name is typed.
+        ui.changenamebutton = Hidden(PlaceNameField(panel));
         ui.clickinscenepanel = panel;
     }
 
