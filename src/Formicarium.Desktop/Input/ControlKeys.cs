@@ -12,7 +12,7 @@ namespace Formicarium.Desktop.Input;
 /// stick while a creature is controlled (with a held touch on the left half, as a thumb on the stick
 /// would be) and the player figure's stick outside, the arrow keys push the camera stick, and the order hotkeys press their button only while
 /// it is shown and pressable. A stick is written only while its keys are held and once on release, so a
-/// stick dragged with the mouse keeps its own value.
+/// stick dragged with the mouse keeps its own value. The knob on screen shows what the keys give.
 /// </summary>
 public sealed class ControlKeys(Func<inventorymanager?> shell)
 {
@@ -26,12 +26,19 @@ public sealed class ControlKeys(Func<inventorymanager?> shell)
         // Outside, the player figure walks on the same keys; its footsteps follow them.
         if (s.Registry?.gameState == GameState.outside)
         {
-            s.KeyStick(Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D));
+            var stick = Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D);
+            if (stick != Vector2.Zero || walking) ShowKnob(s, UiSingleton.uisingleton?.playerMoveController, stick);
+            walking = stick != Vector2.Zero;
+            s.KeyStick(stick);
             return;
         }
 
         var walk = controlMode ? Stick(KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D) : Vector2.Zero;
-        if (walk != Vector2.Zero || walking) s.playerDeltaDist = walk;
+        if (walk != Vector2.Zero || walking)
+        {
+            s.playerDeltaDist = walk;
+            ShowKnob(s, UiSingleton.uisingleton?.antControlButtons?.FindChild("Walking Stick"), walk);
+        }
         walking = walk != Vector2.Zero;
         if (walking)
         {
@@ -46,6 +53,12 @@ public sealed class ControlKeys(Func<inventorymanager?> shell)
         if (!controlMode || s.Control is not { } control) return;
         foreach (var (key, button) in DesktopControls.Hotkeys)
             if (Raylib.IsKeyPressed((KeyboardKey)key)) control.PressIfAvailable(button);
+    }
+
+    /// <summary>Puts the knob of <paramref name="pad"/> where the keys push it, as a thumb would.</summary>
+    static void ShowKnob(inventorymanager s, Engine.Scene.SceneObject? pad, Vector2 offset)
+    {
+        if (s.Services.Widgets.Rect(pad?.FindChild("Knob")) is { } knob) knob.anchoredPosition = offset;
     }
 
     static Vector2 Stick(KeyboardKey forward, KeyboardKey left, KeyboardKey back, KeyboardKey right) =>

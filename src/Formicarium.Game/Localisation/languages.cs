@@ -32,6 +32,9 @@ public sealed class languages : Behaviour
     /// <summary>Other dropdowns that show the same choice (the start menu's settings).</summary>
     public List<IDropdownView> OtherDropdowns { get; } = [];
 
+    /// <summary>Dropdowns whose options are labels (the graphics levels): a switch rewrites their options too.</summary>
+    public List<(IDropdownView Dropdown, int[] Labels)> LabelledDropdowns { get; } = [];
+
     /// <summary>The labels a switch rewrites, in label order.</summary>
     public List<ITextLabel> uiTexts { get; } = [];
 
@@ -70,6 +73,9 @@ public sealed class languages : Behaviour
             if (text != null) uiTexts[i].text = MessageText.StripCarriageReturns(text);
         }
         if (LanguageNameLabel < uiTexts.Count) uiTexts[LanguageNameLabel].text = language.Name;
+        // The chosen option stays chosen: only its words change.
+        foreach (var (shown, optionLabels) in LabelledDropdowns)
+            shown.SetOptions([.. optionLabels.Select(l => (uint)l < (uint)uiTexts.Count ? uiTexts[l].text : "")]);
         if (Interface != null) Interface.translatedStringsArry = language.Messages;
         if (Registry != null) Registry.gameLanguageId = id;
         // Written without notifying, so showing the choice never re-enters the switch.

@@ -43,11 +43,17 @@ public static class ParticlePresets
     public static ParticleSystem LoadingSmoke(ParticleSystem p) => Smoke.Apply(p);
 
     /// <summary>Rain falling through a box of <paramref name="halfExtents"/> around the object (from its top), until stopped.</summary>
+    /// <remarks>
+    /// Sized to the creatures: a drop falls about ten worker lengths a second and its streak (a
+    /// twenty-fifth of a second of its fall) is about half a worker long; its life is the time to fall
+    /// through the box.
+    /// </remarks>
     public static ParticleSystem Rain(ParticleSystem p, Vector3 halfExtents)
     {
+        const float Speed = 2.6f;
         float fall = 2 * halfExtents.Y;
-        return new ParticleLook(0, 900f, 0f, new(fall / 14f, fall / 12f), new(0.6f, -13f, 0.3f), new(0.2f, 1f, 0.2f),
-            halfExtents with { Y = 0.1f }, Vector2.One, new(0.7f, 0.8f, 0.95f, 0.55f), new(0.7f, 0.8f, 0.95f, 0.35f),
+        return new ParticleLook(0, 900f, 0f, new(fall / (Speed * 1.08f), fall / (Speed * 0.92f)), new(0.12f, -Speed, 0.06f), new(0.04f, 0.2f, 0.04f),
+            halfExtents with { Y = 0.02f }, new(0.2f, 0.2f), new(0.7f, 0.8f, 0.95f, 0.55f), new(0.7f, 0.8f, 0.95f, 0.35f),
             ParticleShape.Streak, MaxParticles: 1500).Apply(p);
     }
 }

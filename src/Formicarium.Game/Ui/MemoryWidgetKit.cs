@@ -41,6 +41,13 @@ public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView
     IReadOnlyList<string> IDropdownView.options => Options;
     int IDropdownView.value { get => chosen; set => chosen = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1); }
 
+    void IDropdownView.SetOptions(IReadOnlyList<string> texts)
+    {
+        Options.Clear();
+        Options.AddRange(texts);
+        ((IDropdownView)this).value = chosen;
+    }
+
     public bool isOn { get; set; }
     /// <summary>A field's placeholder, shown while it is empty.</summary>
     public string Placeholder { get; init; } = "";
@@ -55,6 +62,7 @@ public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView
     public Action<int>? OnChoose { get; init; }
     public Action<bool>? OnSwitch { get; init; }
     public Action<string>? OnEndEdit { get; init; }
+    public Action? OnStartEdit { get; init; }
 
     /// <summary>The slider's value (0..1).</summary>
     public float SliderValue => sliderValue;
@@ -106,10 +114,11 @@ public sealed class MemoryWidgetKit : IWidgetKit
         w.OnSwitch?.Invoke(on);
     }
 
-    /// <summary>Types into a field and ends editing, as the player would; the text is held to the field's limit.</summary>
+    /// <summary>Starts editing a field, types into it and ends editing, as the player would; the text is held to the field's limit.</summary>
     public void Type(SceneObject field, string typed)
     {
         if (Of(field) is not { Kind: WidgetKind.InputField } w) return;
+        w.OnStartEdit?.Invoke();
         w.text = w.CharacterLimit > 0 && typed.Length > w.CharacterLimit ? typed[..w.CharacterLimit] : typed;
         w.OnEndEdit?.Invoke(w.text);
     }
@@ -158,11 +167,11 @@ public sealed class MemoryWidgetKit : IWidgetKit
         Make(parent, name, new Widget { Kind = WidgetKind.Toggle, anchor = anchor, anchoredPosition = position, size = size, text = label, isOn = isOn, OnSwitch = onChange });
 
     public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
-        Vector2 position, Vector2 size, Action<string> onEndEdit) =>
+        Vector2 position, Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null) =>
         Make(parent, name, new Widget
         {
             Kind = WidgetKind.InputField, anchor = anchor, anchoredPosition = position, size = size, Placeholder = placeholder, Password = password,
-            CharacterLimit = characterLimit, OnEndEdit = onEndEdit,
+            CharacterLimit = characterLimit, OnEndEdit = onEndEdit, OnStartEdit = onStartEdit,
         });
 
     public void AddGroup(SceneObject target)
@@ -171,7 +180,7 @@ public sealed class MemoryWidgetKit : IWidgetKit
     }
 
     public ITextLabel? Text(SceneObject? o) => Of(o) is { Kind: WidgetKind.Label or WidgetKind.Button or WidgetKind.Dropdown or WidgetKind.Toggle or WidgetKind.InputField } w ? w : null;
-    public IImageView? Image(SceneObject? o) => Of(o) is { Kind: WidgetKind.Panel or WidgetKind.Picture or WidgetKind.Button } w ? w : null;
+    public IImageView? Image(SceneObject? o) => Of(o) is { Kind: WidgetKind.Panel or WidgetKind.Picture or WidgetKind.Button or WidgetKind.InputField } w ? w : null;
     public IRectView? Rect(SceneObject? o) => Of(o);
     public ICanvasGroupView? Group(SceneObject? o) => Of(o) is { HasGroup: true } w ? w : null;
     public IButtonView? ButtonOf(SceneObject? o) => Of(o) is { Kind: WidgetKind.Button } w ? w : null;

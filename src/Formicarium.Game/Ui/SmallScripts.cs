@@ -54,13 +54,16 @@ public sealed class Changeplacename : Behaviour
 
     static placebase? Place => Shell?.sceneclick?.GetComponent<ScenePlace>()?.placebase;
 
+    /// <summary>The field's size folded away and open for typing.</summary>
+    public static readonly Vector2 FoldedSize = new(160, 20), OpenSize = new(160, 30);
+
     /// <summary>End of editing: the place takes the field's text, then the field folds.</summary>
     public void changeplacename()
     {
         if (Place is not { } place || Shell is not { } shell) return;
         place.placename = CleanName(FieldText);
         FieldText = "";
-        Look(shell, new Vector4(0, 0, 0, 0.1f), new Vector2(160, 20), 0);
+        Fold(shell.Services.Widgets);
         shell.updateContainerButtons();
     }
 
@@ -69,9 +72,12 @@ public sealed class Changeplacename : Behaviour
     {
         if (Place is not { } place || Shell is not { } shell) return;
         place.placename = "";
-        Look(shell, Vector4.One, new Vector2(160, 30), 14);
+        Look(shell.Services.Widgets, Vector4.One, OpenSize, 14);
         shell.updateContainerButtons();
     }
+
+    /// <summary>The folded look: a faint strip with no text showing.</summary>
+    public void Fold(IWidgetKit kit) => Look(kit, new Vector4(0, 0, 0, 0.1f), FoldedSize, 0);
 
     /// <summary>A typed name made safe to keep, save and draw (see the class remarks); null reads as empty.</summary>
     public static string CleanName(string? typed)
@@ -98,19 +104,19 @@ public sealed class Changeplacename : Behaviour
 
     static bool IsDirectionControl(char c) => c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F';
 
+    IWidgetKit? Kit => Shell?.Services.Widgets;
+
     string FieldText
     {
-        get => GetComponent<Engine.Ui.InputField>()?.Text ?? Shell?.Services.Widgets.Text(SceneObject)?.text ?? "";
+        get => Kit?.InputFieldOf(SceneObject)?.text ?? "";
         set
         {
-            if (GetComponent<Engine.Ui.InputField>() is { } input) input.Text = value;
-            else if (Shell?.Services.Widgets.Text(SceneObject) is { } label) label.text = value;
+            if (Kit?.InputFieldOf(SceneObject) is { } input) input.text = value;
         }
     }
 
-    void Look(inventorymanager shell, Vector4 colour, Vector2 size, float pointSize)
+    void Look(IWidgetKit kit, Vector4 colour, Vector2 size, float pointSize)
     {
-        var kit = shell.Services.Widgets;
         if (kit.Image(SceneObject) is { } image) image.color = colour;
         OutsideRects.SetSize(kit, SceneObject, size);
         if (GetComponent<Engine.Ui.InputField>()?.TextComponent is { } text) text.FontSize = pointSize;

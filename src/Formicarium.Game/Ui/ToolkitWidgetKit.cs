@@ -82,11 +82,12 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     }
 
     public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
-        Vector2 position, Vector2 size, Action<string> onEndEdit)
+        Vector2 position, Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null)
     {
         var f = UiBuilder.InputField(parent, name, placeholder, theme, password);
         f.CharacterLimit = characterLimit;
         f.OnEndEdit.AddListener(onEndEdit);
+        if (onStartEdit != null) f.OnStartEdit.AddListener(_ => onStartEdit());
         return Placed(f, anchor, position, size);
     }
 
@@ -161,6 +162,15 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     {
         public IReadOnlyList<string> options => d.Options;
         public int value { get => d.Value; set => d.SetValueWithoutNotify(value); }
+
+        public void SetOptions(IReadOnlyList<string> texts)
+        {
+            int chosen = d.Value;
+            d.Options.Clear();
+            d.Options.AddRange(texts);
+            d.SetValueWithoutNotify(chosen);
+            d.RefreshShownValue();
+        }
     }
 
     sealed class ToggleView(Engine.Ui.Toggle t) : IToggleView

@@ -53,6 +53,8 @@ public interface IDropdownView
 {
     IReadOnlyList<string> options { get; }
     int value { get; set; }
+    /// <summary>Replaces the option texts, keeping the chosen index (held in range); tells no listener.</summary>
+    void SetOptions(IReadOnlyList<string> texts);
 }
 
 /// <summary>An on/off switch. Setting <see cref="isOn"/> tells no listener.</summary>
@@ -83,9 +85,12 @@ public interface IWidgetKit
     SceneObject Slider(SceneObject parent, string name, float value, Vector2 anchor, Vector2 position, Vector2 size, Action<float> onChange);
     SceneObject Dropdown(SceneObject parent, string name, IReadOnlyList<string> options, Vector2 anchor, Vector2 position, Vector2 size, Action<int> onChange);
     SceneObject Toggle(SceneObject parent, string name, string label, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChange);
-    /// <summary>A text field; <paramref name="onEndEdit"/> hears the text when editing ends. At most <paramref name="characterLimit"/> characters.</summary>
+    /// <summary>
+    /// A text field; <paramref name="onEndEdit"/> hears the text when editing ends, <paramref name="onStartEdit"/>
+    /// when it begins. At most <paramref name="characterLimit"/> characters.
+    /// </summary>
     SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor, Vector2 position,
-        Vector2 size, Action<string> onEndEdit);
+        Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null);
     /// <summary>Gives <paramref name="target"/> a canvas-group alpha.</summary>
     void AddGroup(SceneObject target);
 

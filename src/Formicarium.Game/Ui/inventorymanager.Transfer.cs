@@ -14,9 +14,6 @@ public sealed partial class inventorymanager
     /// <summary>The place id of the selection when the transfer panel opened.</summary>
     public int transferfromplaceid;
 
-    /// <summary>The place each button of the transfer panel stands for (same index as the buttons).</summary>
-    public readonly List<IPlaceObject?> placeButtonTargets = [];
-
     /// <summary>The food areas of places 1 to 6: height and the x and z ranges, both ends included.</summary>
     static readonly (float Y, float X0, float X1, float Z0, float Z1)[] FoodAreas =
     [
@@ -34,16 +31,17 @@ public sealed partial class inventorymanager
         closeConfirmationPanel();
         var ui = UiSingleton.uisingleton;
         if (ui == null) return;
-        var places = ui.placegameobjects;
-        placeButtonTargets.Clear();
+        var places = ui.placeSceneObjects;
         for (int i = 0; i < ui.placebuttons.Count; i++)
         {
-            var place = i < places.Count ? places[i] : null;
-            bool offered = place?.placebase.hascontainerinplace == true;
-            placeButtonTargets.Add(offered ? place : null);
             if (ui.placebuttons[i] is not { } button) continue;
+            var place = i < places.Count ? places[i] : null;
+            var data = place?.GetComponent<ScenePlace>();
+            bool offered = data?.placebase.hascontainerinplace == true;
+            // A button hidden now stands for nothing, so a stale press moves nothing.
+            if (button.GetComponent<PlaceButton>() is { } target) target.placeobject = offered ? place : null;
             button.SetActive(offered);
-            if (offered && Kit.Text(button) is { } label) label.text = place!.placebase.placename;
+            if (offered && Kit.Text(button) is { } label) label.text = data!.placebase.placename;
         }
         ui.transferpanel?.SetActive(true);
     }
@@ -54,12 +52,6 @@ public sealed partial class inventorymanager
         if (ui == null) return;
         foreach (var button in ui.placebuttons) button?.SetActive(false);
         ui.transferpanel?.SetActive(false);
-    }
-
-    /// <summary>Button <paramref name="index"/> of the transfer panel.</summary>
-    public void PressPlaceButton(int index)
-    {
-        if ((uint)index < (uint)placeButtonTargets.Count && placeButtonTargets[index] is { } place) transfercolony(place);
     }
 
     /// <summary>Moves the place tag of an entity from one place to another; ids outside 1 to 7 change no tag.</summary>

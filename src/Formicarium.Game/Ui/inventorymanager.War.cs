@@ -25,8 +25,14 @@ public sealed partial class inventorymanager
     /// <summary>Most units an army may hold, its queen counted.</summary>
     public const int MaxArmy = 30;
 
-    public static readonly Vector3 WarCameraStart = new(-80, 135, -1001.3f), WarCameraTarget = new(-20.5f, 93.3f, -1001.3f),
-        WarCameraLookAt = new(0, 80.7f, -1001.3f);
+    /// <summary>
+    /// The war camera's glide: from high over the player's end of the arena down to about 5.7 from
+    /// the middle of the player's half, near enough that a unit stands some 35 px tall; the player's
+    /// queen shows near the bottom and the enemy's end near the top. Both spots lie inside the arena
+    /// camera bounds.
+    /// </summary>
+    public static readonly Vector3 WarCameraStart = new(-24, 98, -1001.3f), WarCameraTarget = new(-10.5f, 84.2f, -1001.3f),
+        WarCameraLookAt = new(-6, 80.7f, -1001.3f);
 
     public SceneObject? al7rbButton, blueDot, t7dithAl7rbButton, e5trjyshkPanel, pickYourArmySlotHolder, yourArmySlotHolder,
         InventoryArmySlotHolder, matchingPanel, warPanel, BackFromWarPanel, warPlace, StartWarTimerText;
@@ -299,7 +305,7 @@ public sealed partial class inventorymanager
         if (cameraMainTransform is { } cam)
         {
             cam.Position = WarCameraStart;
-            cam.Rotation = Rotations.Euler(35, 90, 0);
+            cam.Rotation = Rotations.LookRotation(WarCameraLookAt - WarCameraStart, Vector3.UnitY);
         }
         cameratargetpos = WarCameraTarget;
         cameratargetrot = WarCameraLookAt;

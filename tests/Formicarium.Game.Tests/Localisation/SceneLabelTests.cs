@@ -35,6 +35,38 @@ public sealed class SceneLabelTests
         Assert.Equal(english, s.Kit.Text(widget)!.text);
     }
 
+    [Theory]
+    [InlineData("Settings In Game/Graphics Dropdown")]
+    [InlineData("Start Panel/Settings Panel/Graphics Dropdown")]
+    public void The_graphics_levels_follow_the_language_and_keep_the_choice(string path)
+    {
+        using var s = new ShellScene();
+        string[] levels = ["Low", "Medium", "High"];
+        var german = ShellScene.MessageTables.ByName("German")!;
+        string[] parts = path.Split('/', 2);
+        var dropdown = s.Find(s.Find(parts[0]), parts[1]);
+        var view = s.Kit.DropdownOf(dropdown)!;
+        s.Kit.Choose(dropdown, 2);
+
+        s.Parts.Languages.changeLanguage("German");
+        Assert.Equal(levels.Select(l => german.Labels[l]), view.options);
+        Assert.Equal(2, view.value);
+        s.Parts.Languages.changeLanguage("English");
+        Assert.Equal(levels, view.options);
+    }
+
+    [Fact]
+    public void The_auto_save_switch_is_named_in_every_language()
+    {
+        using var s = new ShellScene();
+        var toggle = s.Find(s.Find("Settings In Game"), "Auto Save");
+        foreach (var language in ShellScene.MessageTables.Languages.Where(l => l.Id != 0))
+        {
+            s.Parts.Languages.changeLanguage(language.Name);
+            Assert.Equal(language.Labels["Auto Save"], s.Kit.Text(toggle)!.text);
+        }
+    }
+
     [Fact]
     public void Every_language_has_its_own_text_for_every_button_of_the_start_panel()
     {

@@ -243,6 +243,21 @@ public class WarInterfaceTests
         Assert.Equal(-10f, t.Position.X, 2);
     }
 
+    [Fact]
+    public void The_war_camera_glides_in_close_over_the_player_half_and_stays_inside_the_arena_bounds()
+    {
+        using var w = StartedWar();
+        var t = w.Shell.cameraMainTransform!;
+        var (min, max) = inventorymanager.ArenaBounds;
+        Assert.Equal(t.Position, Vector3.Clamp(t.Position, min, max));
+        w.Run(5f);
+        Assert.Equal(t.Position, Vector3.Clamp(t.Position, min, max));
+        // Near enough that a unit stands tens of pixels tall, with the player's queen in view ahead.
+        Assert.InRange(Vector3.Distance(t.Position, inventorymanager.WarCameraLookAt), 4f, 8f);
+        var toQueen = Vector3.Normalize(WarUnits.ArmyQueenSpot - t.Position);
+        Assert.True(Vector3.Dot(t.Forward, toQueen) > MathF.Cos(25 * MathF.PI / 180), $"queen off view, camera at {t.Position}");
+    }
+
     /// <summary>A war with a queen and two workers, past the matchmaking wait, on the player's first turn.</summary>
     static WarScene StartedWar()
     {

@@ -18,15 +18,17 @@ public sealed partial class InterfaceScene
         var panel = PassThrough(Panel(canvas, "Ant Control Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
         ui.antControlButtons = Hidden(panel);
 
-        var orders = PassThrough(Panel(panel, "Orders", Bottom, new(0, 16), new(1000, 52), Clear));
+        // Each button holds the longest order of any language on one line ("Kumuha ng pagkain", about 180 wide).
+        var orders = PassThrough(Panel(panel, "Orders", Bottom, new(0, 16), new(1880, 52), Clear));
         var row = orders.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         foreach (var b in ControlButtons.All)
         {
             var order = b;
-            Button(orders, inventorymanager.ButtonName(b), UiTexts.Orders + (int)b, Centre, Vector2.Zero, new(136, 48),
+            var button = Button(orders, inventorymanager.ButtonName(b), UiTexts.Orders + (int)b, Centre, Vector2.Zero, new(OrderWidth, 48),
                 _ => shell.PressOrder(order), Accent);
+            SetCaptionSize(button, 18);
         }
 
         var bars = Panel(panel, "Bars", Top, new(0, -16), new(420, 84), Rgb(255, 248, 236, 0.85f));
@@ -67,6 +69,15 @@ public sealed partial class InterfaceScene
         }
         b.Cylinder(Vector3.Zero, new Vector3(0, 0.1f, 0), 0.02f, 0.02f, 6, caps: false, colour: Accent);
     });
+
+    const float OrderWidth = 200;
+
+    /// <summary>The point size of a button's caption, drawn or headless.</summary>
+    void SetCaptionSize(SceneObject button, float size)
+    {
+        if (button.FindWidget<Engine.Ui.Text>("Text") is { } caption) caption.FontSize = size;
+        else if (kit.Rect(button) is Widget w) w.fontSize = size;
+    }
 
     /// <summary>A container widget that lets pointers through to the room (and to its own children).</summary>
     static SceneObject PassThrough(SceneObject o)

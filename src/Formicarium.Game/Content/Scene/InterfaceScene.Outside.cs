@@ -45,18 +45,9 @@ public sealed partial class InterfaceScene
         AttachSmallScripts(ui);
     }
 
-    /// <summary>The small scripts of panels built elsewhere: the place-name field and the two panels' Cancel.</summary>
+    /// <summary>The small scripts of panels built elsewhere: the two panels' Cancel.</summary>
     static void AttachSmallScripts(UiSingleton ui)
     {
-        if (ui.changenamebutton is { } field)
-        {
-            var rename = field.AddComponent<Changeplacename>();
-            if (field.GetComponent<Engine.Ui.InputField>() is { } input)
-            {
-                input.OnStartEdit.AddListener(_ => rename.clearplacename());
-                input.OnEndEdit.AddListener(_ => rename.changeplacename());
-            }
-        }
         ui.clickinscenepanel?.AddComponent<ClickInScenePanelScript>();
         ui.clickonslotpanel?.AddComponent<ClickOnSlotPanel>();
     }

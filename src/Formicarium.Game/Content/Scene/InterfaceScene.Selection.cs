@@ -39,10 +39,10 @@ public sealed partial class InterfaceScene
         Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
         flag.SetActive(false);
-        ui.changenamebutton = Hidden(Text(panel, "Place Name Field", "", TopLeft, new(18, -44), new(300, 22), 16));
 
-        // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel.
-        var buttons = Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear);
+        // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel;
+        // the layer lets pointers through, so the name field under it can be tapped.
+        var buttons = PassThrough(Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear));
         var image = kit.Panel(buttons, "Object Image", TopLeft, new(18, -58), new(96, 96), CardColour);
         kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
         var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
@@ -78,7 +78,23 @@ public sealed partial class InterfaceScene
             kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(170, 14));
             Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 33), 13);
         }
+        // Made last, so the opened field lies over the picture it grows across while the name is typed.
+        ui.changenamebutton = Hidden(PlaceNameField(panel));
         ui.clickinscenepanel = panel;
+    }
+
+    /// <summary>
+    /// The field that renames the tapped place: folded to a faint strip until editing starts, which
+    /// empties the name; ending the edit gives the place the typed (cleaned) name.
+    /// </summary>
+    SceneObject PlaceNameField(SceneObject panel)
+    {
+        Changeplacename? rename = null;
+        var field = kit.InputField(panel, "Place Name Field", "", false, Changeplacename.MaxLength, TopLeft, new(18, -44),
+            Changeplacename.FoldedSize, _ => rename?.changeplacename(), () => rename?.clearplacename());
+        rename = field.AddComponent<Changeplacename>();
+        rename.Fold(kit);
+        return field;
     }
 
     void BuildSlotPanel(SceneObject canvas, UiSingleton ui)
@@ -110,9 +126,10 @@ public sealed partial class InterfaceScene
         Button(panel, "Close Transfer", UiTexts.CloseTransfer, TopRight, new(-14, -14), new(90, 36), _ => shell.closetransferpanel(), Sky);
         for (int i = 0; i < 7; i++)
         {
-            int index = i;
+            PlaceButton? target = null;
             var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
-                _ => shell.PressPlaceButton(index));
+                _ => target?.transfer());
+            target = b.AddComponent<PlaceButton>();
             ui.placebuttons.Add(Hidden(b));
         }
         ui.transferpanel = panel;

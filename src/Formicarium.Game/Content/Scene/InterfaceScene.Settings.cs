@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Ui;
 
@@ -13,8 +14,11 @@ public sealed partial class InterfaceScene
         Label(settings, "Title", UiTexts.SettingsTitle, Top, new(0, -18), new(480, 40), 30);
         BuildVolumeAndGraphics(settings, inGame: true, top: -80);
         // Off at every start: the choice is not part of the saved game.
-        kit.Toggle(settings, "Auto Save", "Auto Save", false, TopLeft, new(32, -334), new(240, 30),
+        var autoSave = kit.Toggle(settings, "Auto Save", english[UiTexts.AutoSave], false, TopLeft, new(32, -334), new(456, 30),
             on => Persistence.hefzwthmilnzam.hefzwthmilnzamSingleton?.toggleAutoSave(on));
+        // The drawn toggle keeps its caption on a child; the headless one on itself.
+        Register(UiTexts.AutoSave, kit.Text(autoSave.FindChild("Label")) ?? kit.Text(autoSave));
+        if (autoSave.FindWidget<Engine.Ui.Text>("Label") is { } caption) caption.FontSize = 22;
         ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => { });
         Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial());
         Button(settings, "Close Button", UiTexts.CloseSettings, BottomRight, new(-24, 24), new(150, 48), _ => shell.closeSettingsInGame(), Accent);
@@ -49,11 +53,15 @@ public sealed partial class InterfaceScene
         y -= 56;
         Label(panel, "Graphics Label", UiTexts.Graphics, TopLeft, new(32, y), new(180, 36));
         var graphicsScript = panel.AddComponent<dropdpwnChangeGraphic>();
-        var graphics = kit.Dropdown(panel, "Graphics Dropdown",
-            [english[UiTexts.GraphicsLow], english[UiTexts.GraphicsMedium], english[UiTexts.GraphicsHigh]], TopLeft, new(220, y), new(260, 40),
+        int[] levels = [UiTexts.GraphicsLow, UiTexts.GraphicsMedium, UiTexts.GraphicsHigh];
+        var graphics = kit.Dropdown(panel, "Graphics Dropdown", [.. levels.Select(l => english[l])], TopLeft, new(220, y), new(260, 40),
             _ => graphicsScript.changeGraphicQ());
         graphicsScript.dropdown = kit.DropdownOf(graphics);
-        if (kit.DropdownOf(graphics) is { } g) g.value = 1;
+        if (kit.DropdownOf(graphics) is { } g)
+        {
+            g.value = 1;
+            language.LabelledDropdowns.Add((g, levels));
+        }
         if (inGame)
         {
             y -= 50;

@@ -15,6 +15,8 @@ public static class UiTexts
     // Start menu.
     public const int NewGame = 0, Continue = 1, Settings = 2, Quit = 3, Title = 4, Subtitle = 5;
     public const int Music = 6, SoundEffects = 7, Language = 8, Graphics = 9, GraphicsLow = 10, GraphicsMedium = 11, GraphicsHigh = 12;
+    // The in-game settings' toggle.
+    public const int AutoSave = 106;
     public const int Credits = 13, ResetGame = 14, Back = 15, CreditsText = 16, ResetQuestion = 17, Yes = 18, No = 19;
     public const int CouldNotLoad = 20, Close = 21, NewGameQuestion = 22, YesNewGame = 23, NoNewGame = 24, BackCredits = 25;
     public const int ResetYes = 26, ResetNo = 27;
@@ -91,6 +93,7 @@ public static class UiTexts
         (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
         (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
         (PickHint, "Tap to move one: one queen and up to 30 in all"),
+        (AutoSave, "Auto Save"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 

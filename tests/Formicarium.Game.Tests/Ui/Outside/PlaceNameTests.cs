@@ -23,43 +23,63 @@ public sealed class PlaceNameTests
         // Built in code: attribute strings do not keep unpaired surrogates.
         Assert.Equal("ab", Changeplacename.CleanName(new string(['a', '\uD83D', 'b'])));
 
-    static (ShellScene S, Changeplacename Field, Engine.Scene.SceneObject FieldObject, ScenePlace Place) Scene()
+    /// <summary>The interface's own place-name field, with place 2 holding a container.</summary>
+    static (ShellScene S, Engine.Scene.SceneObject Field, ScenePlace Place) Scene()
     {
         var s = new ShellScene();
-        var o = s.Kit.Label(s.Parts.Canvas, "Place Name Field", "", Vector2.Zero, Vector2.Zero, new(160, 20), 0);
-        var field = o.AddComponent<Changeplacename>();
         var place = s.Ui.placeSceneObjects[1]!.GetComponent<ScenePlace>()!;
         place.placebase.hascontainerinplace = true;
-        return (s, field, o, place);
+        return (s, s.Ui.changenamebutton!, place);
     }
 
     [Fact]
-    public void Ending_the_edit_names_the_place_last_tapped_and_its_container_button()
+    public void Typing_into_the_field_names_the_place_last_tapped_and_its_container_button()
     {
-        var (s, field, o, place) = Scene();
+        var (s, field, place) = Scene();
+        using var _ = s;
+        Assert.Equal(Changeplacename.FoldedSize, s.W(field).size);
+        Assert.Equal(0, s.W(field).fontSize);
+        s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
+        s.Kit.Type(field, " Garden\n\u202E");
+        Assert.Equal("Garden", place.placebase.placename);
+        Assert.Equal("", s.W(field).text);
+        Assert.Equal(Changeplacename.FoldedSize, s.W(field).size);
+        Assert.Equal(new Vector4(0, 0, 0, 0.1f), s.W(field).color);
+        Assert.Equal("Garden", s.W(s.Ui.containersButtons[1]!).text);
+    }
+
+    [Fact]
+    public void Starting_to_edit_empties_the_name_and_opens_the_field()
+    {
+        var (s, field, place) = Scene();
         using var _ = s;
         s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
-        field.clearplacename();
+        s.Kit.Of(field)!.OnStartEdit!();
         Assert.Equal("", place.placebase.placename);
-        Assert.Equal(new Vector2(160, 30), s.W(o).size);
-        s.W(o).text = " Garden\n";
-        field.changeplacename();
-        Assert.Equal("Garden", place.placebase.placename);
-        Assert.Equal("", s.W(o).text);
-        Assert.Equal(new Vector2(160, 20), s.W(o).size);
-        Assert.Equal("Garden", s.W(s.Ui.containersButtons[1]!).text);
+        Assert.Equal(Changeplacename.OpenSize, s.W(field).size);
+        Assert.Equal(14, s.W(field).fontSize);
+        Assert.Equal(Vector4.One, s.W(field).color);
+    }
+
+    [Fact]
+    public void An_empty_name_stays_empty_and_the_container_button_shows_no_label()
+    {
+        var (s, field, place) = Scene();
+        using var _ = s;
+        s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
+        s.Kit.Type(field, "  ");
+        Assert.Equal("", place.placebase.placename);
+        Assert.Equal("", s.W(s.Ui.containersButtons[1]!).text);
     }
 
     [Fact]
     public void With_no_tapped_place_nothing_is_renamed()
     {
-        var (s, field, o, place) = Scene();
+        var (s, field, place) = Scene();
         using var _ = s;
         string before = place.placebase.placename;
         s.Shell.sceneclick = null;
-        s.W(o).text = "Garden";
-        field.clearplacename();
-        field.changeplacename();
+        s.Kit.Type(field, "Garden");
         Assert.Equal(before, place.placebase.placename);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
+using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Ui.Selection;
@@ -76,6 +77,28 @@ public class TransferTests
         Assert.Equal([1, 3], shown);
         Assert.Equal("Nursery", g.S.W(g.S.Ui.placebuttons[2]!).text);
         Assert.Equal(1, g.Shell.transferfromplaceid);
+        // Each button carries the place it moves to; a button not offered stands for none.
+        var targets = g.S.Ui.placebuttons.Select(b => b!.GetComponent<PlaceButton>()!.placeobject).ToArray();
+        Assert.Same(g.S.Ui.placeSceneObjects[2], targets[2]);
+        Assert.All(targets.Where((_, i) => i is not (0 or 2)), Assert.Null);
+    }
+
+    [Fact]
+    public void A_place_that_lost_its_container_is_no_longer_a_target_when_the_panel_opens_again()
+    {
+        using var g = new SelectionScene();
+        g.Tube(1);
+        g.Tube(2);
+        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        g.Tap(worker);
+        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Transfer"));
+        var second = g.S.Ui.placebuttons[1]!.GetComponent<PlaceButton>()!;
+        Assert.NotNull(second.placeobject);
+        g.Place(2).hascontainerinplace = false;
+        g.Shell.opentransferpanel();
+        Assert.Null(second.placeobject);
+        second.transfer();
+        Assert.True(InPlace(g, worker, 1));
     }
 
     [Fact]
