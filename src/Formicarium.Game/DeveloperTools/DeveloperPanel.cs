@@ -6,7 +6,6 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
-using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.DeveloperTools;
@@ -42,7 +41,7 @@ public sealed class DeveloperPanel
     readonly SceneObject? panel, confirm;
     readonly ITextLabel? status;
     readonly IDropdownView? kind, stateChoice;
-    readonly ITypedField? place, number, template, colony;
+    readonly IInputFieldView? place, number, template, colony;
 
     public DeveloperPanel(InterfaceParts parts, SavedGameParts saved, IPlayerPrefs prefs, EntityManager em, IHostLog? log = null)
     {
@@ -56,24 +55,24 @@ public sealed class DeveloperPanel
         status = kit.Text(panel?.FindChild(StatusLabel));
         kind = kit.DropdownOf(panel?.FindChild(KindDropdown));
         stateChoice = kit.DropdownOf(panel?.FindChild(StateDropdown));
-        place = TypedFields.Of(panel?.FindChild(PlaceField));
-        number = TypedFields.Of(panel?.FindChild(NumberField));
-        template = TypedFields.Of(panel?.FindChild(TemplateField));
-        colony = TypedFields.Of(panel?.FindChild(ColonyField));
-        if (place != null) place.Text = "1";
-        if (number != null) number.Text = "1";
-        if (template != null) template.Text = "0";
-        if (colony != null) colony.Text = "0";
+        place = kit.InputFieldOf(panel?.FindChild(PlaceField));
+        number = kit.InputFieldOf(panel?.FindChild(NumberField));
+        template = kit.InputFieldOf(panel?.FindChild(TemplateField));
+        colony = kit.InputFieldOf(panel?.FindChild(ColonyField));
+        if (place != null) place.text = "1";
+        if (number != null) number.text = "1";
+        if (template != null) template.text = "0";
+        if (colony != null) colony.text = "0";
         if (panel?.GetComponent<DeveloperButtons>() is not { } buttons) return;
 
         var a = buttons.Actions;
         a[Close] = () => Show(false);
         a[Spawn] = () =>
         {
-            SpawnButton.changePlaceId(place?.Text);
-            SpawnButton.changeNumber(number?.Text);
-            SpawnButton.changeTypeId(template?.Text);
-            SpawnButton.changeColony(colony?.Text);
+            SpawnButton.changePlaceId(place?.text);
+            SpawnButton.changeNumber(number?.text);
+            SpawnButton.changeTypeId(template?.text);
+            SpawnButton.changeColony(colony?.text);
             if (kind != null && (uint)kind.value < (uint)TestActions.SpawnKinds.Count) SpawnButton.type = TestActions.SpawnKinds[kind.value];
             Tell($"Spawned {SpawnButton.spawn(Actions).Count} {SpawnButton.type} (template {SpawnButton.typeid}) in place {SpawnButton.placeId}");
         };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
 using Formicarium.Game.Model.Services;
 
 namespace Formicarium.Game.Ui;
@@ -51,7 +52,7 @@ public sealed class Widget : ITextLabel, IImageView, IRectView, ICanvasGroupView
     public bool isOn { get; set; }
     /// <summary>A field's placeholder, shown while it is empty.</summary>
     public string Placeholder { get; init; } = "";
-    public bool Password { get; init; }
+    public InputContentType Content { get; init; }
     public int CharacterLimit { get; init; }
 
     /// <summary>The shown text (labels, button captions, a dropdown's caption is its chosen option).</summary>
@@ -166,11 +167,11 @@ public sealed class MemoryWidgetKit : IWidgetKit
     public SceneObject Toggle(SceneObject parent, string name, string label, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChange) =>
         Make(parent, name, new Widget { Kind = WidgetKind.Toggle, anchor = anchor, anchoredPosition = position, size = size, text = label, isOn = isOn, OnSwitch = onChange });
 
-    public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
+    public SceneObject InputField(SceneObject parent, string name, string placeholder, InputContentType content, int characterLimit, Vector2 anchor,
         Vector2 position, Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null) =>
         Make(parent, name, new Widget
         {
-            Kind = WidgetKind.InputField, anchor = anchor, anchoredPosition = position, size = size, Placeholder = placeholder, Password = password,
+            Kind = WidgetKind.InputField, anchor = anchor, anchoredPosition = position, size = size, Placeholder = placeholder, Content = content,
             CharacterLimit = characterLimit, OnEndEdit = onEndEdit, OnStartEdit = onStartEdit,
         });
 

@@ -81,11 +81,16 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
         return Placed(t, anchor, position, size);
     }
 
-    public SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor,
+    public SceneObject InputField(SceneObject parent, string name, string placeholder, InputContentType content, int characterLimit, Vector2 anchor,
         Vector2 position, Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null)
     {
-        var f = UiBuilder.InputField(parent, name, placeholder, theme, password);
+        var f = UiBuilder.InputField(parent, name, placeholder, theme, content == InputContentType.Password);
+        f.ContentType = content;
         f.CharacterLimit = characterLimit;
+        // The typed text fits the box's height; the hint is a little smaller, so a long rule stays on one line.
+        float typed = MathF.Min(theme.FontSize, size.Y * 0.42f);
+        if (f.TextComponent is { } text) text.FontSize = typed;
+        if (f.Placeholder is Text hint) hint.FontSize = typed * 0.78f;
         f.OnEndEdit.AddListener(onEndEdit);
         if (onStartEdit != null) f.OnStartEdit.AddListener(_ => onStartEdit());
         return Placed(f, anchor, position, size);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
 using Formicarium.Game.Model.Services;
 
 namespace Formicarium.Game.Ui;
@@ -89,7 +90,7 @@ public interface IWidgetKit
     /// A text field; <paramref name="onEndEdit"/> hears the text when editing ends, <paramref name="onStartEdit"/>
     /// when it begins. At most <paramref name="characterLimit"/> characters.
     /// </summary>
-    SceneObject InputField(SceneObject parent, string name, string placeholder, bool password, int characterLimit, Vector2 anchor, Vector2 position,
+    SceneObject InputField(SceneObject parent, string name, string placeholder, InputContentType content, int characterLimit, Vector2 anchor, Vector2 position,
         Vector2 size, Action<string> onEndEdit, Action? onStartEdit = null);
     /// <summary>Gives <paramref name="target"/> a canvas-group alpha.</summary>
     void AddGroup(SceneObject target);

@@ -3,7 +3,6 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.DeveloperTools;
 using ItemType = Formicarium.Game.Model.Type;
 using Formicarium.Game.Persistence;
-using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Ui;
@@ -50,10 +49,10 @@ public sealed class DeveloperPanelTests : IDisposable
     {
         parts.Saves.tfhslaab();
         panel.Show(true);
-        TypedFields.Of(s.Find(root, PlaceField))!.Text = "3";
-        TypedFields.Of(s.Find(root, NumberField))!.Text = "2";
-        TypedFields.Of(s.Find(root, TemplateField))!.Text = "0";
-        TypedFields.Of(s.Find(root, ColonyField))!.Text = "not a number";
+        s.Kit.InputFieldOf(s.Find(root, PlaceField))!.text = "3";
+        s.Kit.InputFieldOf(s.Find(root, NumberField))!.text = "2";
+        s.Kit.InputFieldOf(s.Find(root, TemplateField))!.text = "0";
+        s.Kit.InputFieldOf(s.Find(root, ColonyField))!.text = "not a number";
         s.Kit.Choose(s.Find(root, KindDropdown), TestActions.SpawnKinds.ToList().IndexOf(ItemType.food));
 
         Press(Spawn);

@@ -48,21 +48,7 @@ public sealed partial class InterfaceScene
         return o;
     }
 
-    /// <summary>A typed field: the toolkit's input field where the window draws, a held text elsewhere.</summary>
-    SceneObject Field(SceneObject parent, string name, string placeholder, InputContentType content, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        if (kit is ToolkitWidgetKit)
-        {
-            var field = UiBuilder.InputField(parent, name, placeholder, password: content == InputContentType.Password);
-            field.ContentType = content;
-            field.CharacterLimit = FieldLimit;
-            if (field.Placeholder is Engine.Ui.Text hint) hint.FontSize = 17;
-            if (field.TextComponent is { } typed) typed.FontSize = 22;
-            field.Rect().Place(anchor, position, size);
-            return field.SceneObject;
-        }
-        var o = kit.Panel(parent, name, anchor, position, size, FieldColour);
-        o.AddComponent<HeldText>();
-        return o;
-    }
+    /// <summary>A typed field, its text held to <see cref="FieldLimit"/>; it reports nothing: its panel reads it when a button is pressed.</summary>
+    SceneObject Field(SceneObject parent, string name, string placeholder, InputContentType content, Vector2 anchor, Vector2 position, Vector2 size) =>
+        kit.InputField(parent, name, placeholder, content, FieldLimit, anchor, position, size, _ => { });
 }

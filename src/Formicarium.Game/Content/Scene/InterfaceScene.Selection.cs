@@ -90,7 +90,7 @@ public sealed partial class InterfaceScene
     SceneObject PlaceNameField(SceneObject panel)
     {
         Changeplacename? rename = null;
-        var field = kit.InputField(panel, "Place Name Field", "", false, Changeplacename.MaxLength, TopLeft, new(18, -44),
+        var field = kit.InputField(panel, "Place Name Field", "", Engine.Ui.InputContentType.Standard, Changeplacename.MaxLength, TopLeft, new(18, -44),
             Changeplacename.FoldedSize, _ => rename?.changeplacename(), () => rename?.clearplacename());
         rename = field.AddComponent<Changeplacename>();
         rename.Fold(kit);

@@ -36,15 +36,15 @@ public sealed class SceneAccountPanel : IAccountPanel
         playerId = kit.Text(root?.FindChild(PlayerId));
         playerName = kit.Text(root?.FindChild(PlayerName));
         loadInfo = kit.Text(root?.FindChild(LoadInfo));
-        UserName = TypedFields.Of(signPanel?.FindChild(UserNameField));
-        Password = TypedFields.Of(signPanel?.FindChild(PasswordField));
+        UserName = kit.InputFieldOf(signPanel?.FindChild(UserNameField));
+        Password = kit.InputFieldOf(signPanel?.FindChild(PasswordField));
     }
 
     /// <summary>The user-name field, or null when the scene has none.</summary>
-    public ITypedField? UserName { get; }
+    public IInputFieldView? UserName { get; }
 
     /// <summary>The password field, or null when the scene has none.</summary>
-    public ITypedField? Password { get; }
+    public IInputFieldView? Password { get; }
 
     /// <summary>Puts the flow behind the panel's five buttons.</summary>
     public void Bind(OviraAccountFlow accountFlow, OviraGamingServices startUp)
@@ -72,9 +72,9 @@ public sealed class SceneAccountPanel : IAccountPanel
     void Submit(Action call)
     {
         if (flow == null || start == null) return;
-        start.userNameInputField = UserName?.Text ?? "";
-        flow.passwordInputField = Password?.Text ?? "";
-        if (Password != null) Password.Text = "";
+        start.userNameInputField = UserName?.text ?? "";
+        flow.passwordInputField = Password?.text ?? "";
+        if (Password != null) Password.text = "";
         call();
         // A call that did not start (busy, an empty field) must not leave the text behind either.
         flow.passwordInputField = "";
@@ -82,8 +82,8 @@ public sealed class SceneAccountPanel : IAccountPanel
 
     void Refill()
     {
-        if (UserName != null && start != null) UserName.Text = start.userNameInputField;
-        if (Password != null) Password.Text = "";
+        if (UserName != null && start != null) UserName.text = start.userNameInputField;
+        if (Password != null) Password.text = "";
     }
 
     public void ShowError(string text)
@@ -114,7 +114,7 @@ public sealed class SceneAccountPanel : IAccountPanel
             Refill();
             ShowError("");
         }
-        else if (Password != null) Password.Text = "";
+        else if (Password != null) Password.text = "";
         signPanel?.SetActive(shown);
         mainPanel?.SetActive(!shown);
     }

@@ -40,7 +40,7 @@ sealed class OnlineScene : IDisposable
     public SceneObject Child(string path) => S.Find(start, path);
     public bool Shown(string path) => Child(path).ActiveInHierarchy;
     public string Label(string path) => S.Kit.Text(Child(path))!.text;
-    public ITypedField Field(string name) => TypedFields.Of(Child("Sign Panel/" + name))!;
+    public Formicarium.Game.Ui.IInputFieldView Field(string name) => S.Kit.InputFieldOf(Child("Sign Panel/" + name))!;
 
     /// <summary>Runs frames until every service call has answered.</summary>
     public void Settle()
@@ -59,8 +59,8 @@ sealed class OnlineScene : IDisposable
     public void Submit(string button, string user, string password)
     {
         if (!Shown("Sign Panel")) S.Click(Child(SceneAccountPanel.AccountButton));
-        Field(SceneAccountPanel.UserNameField).Text = user;
-        Field(SceneAccountPanel.PasswordField).Text = password;
+        Field(SceneAccountPanel.UserNameField).text = user;
+        Field(SceneAccountPanel.PasswordField).text = password;
         S.Click(Child("Sign Panel/" + button));
         Settle();
     }
@@ -105,7 +105,7 @@ public sealed class OnlineWiringTests : IDisposable
         Assert.Equal((false, true, false, true), (o.Shown(SceneAccountPanel.AccountButton), o.Shown(SceneAccountPanel.SignOutButton),
             o.Shown("Sign Panel"), o.Shown("Main Panel")));
         Assert.Equal(User, o.Label(SceneAccountPanel.PlayerName));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
         Assert.Equal("", o.Online.Flow.passwordInputField);
         // With no record before, the new-game record is held for loading.
         Assert.Equal(-2, o.Parts.Saves.mlfhfz?.saveNum);
@@ -136,7 +136,7 @@ public sealed class OnlineWiringTests : IDisposable
         Assert.Equal(o.S.Shell.Message(message), o.Label("Sign Panel/" + SceneAccountPanel.ErrorText));
         Assert.Equal(new System.Numerics.Vector4(1, 0, 0, 1), o.S.W(o.Child("Sign Panel/" + SceneAccountPanel.ErrorText)).color);
         Assert.Equal((true, true), (o.Shown("Sign Panel"), o.Shown(SceneAccountPanel.AccountButton)));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
     }
 
     [Fact]
@@ -144,10 +144,10 @@ public sealed class OnlineWiringTests : IDisposable
     {
         using var o = new OnlineScene(folder);
         o.S.Click(o.Child(SceneAccountPanel.AccountButton));
-        o.Field(SceneAccountPanel.PasswordField).Text = Password;
+        o.Field(SceneAccountPanel.PasswordField).text = Password;
         o.S.Click(o.Child("Sign Panel/" + SceneAccountPanel.Back));
         Assert.Equal((false, true), (o.Shown("Sign Panel"), o.Shown("Main Panel")));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).Text);
+        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
     }
 
     [Fact]
