@@ -3,8 +3,13 @@ using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
+using Formicarium.Engine.Entities;
+using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Outside;
+using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
+using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Tests.Play;
 
@@ -156,6 +161,64 @@ public sealed class OutsideAndControlRoadTests
         if (v < 0 || u + v > 1) return false;
         float t = Vector3.Dot(e2, q) / det;
         return t > 0 && t < 1;
+    }
+
+    // ---- control ----
+
+    /// <summary>
+    /// A new game with a test tube, a mated queen and a worker in place 1, and diamonds enough: the player
+    /// glides to the tube, taps the queen (or the worker), and presses Control on its panel.
+    /// </summary>
+    static Player Controlling(bool queen, out Entity creature)
+    {
+        var p = new Player();
+        p.StartNewGame();
+        var em = p.World.EntityManager;
+        var mother = p.World.SpawnDemoColony();
+        var worker = ColonyWorld.Spawn(em, p.World.Templates.antentities, 2, placeid: 1, offset: new Vector3(0, 0, 1f));
+        p.World.Templates.ilmaz += 10;
+        var target = creature = queen ? mother : worker;
+        p.Until(() => em.Exists(target) && em.HasComponent<RenderIndexCo>(target) && !em.IsEnabled<LoginTagCo>(target), 10, "the creature to enter");
+        p.Click("Container Button 1");
+        p.Seconds(5);
+        p.Click(p.PixelOf(em.GetComponent<LocalTransform>(target).Position));
+        p.Click("Control");
+        Assert.Equal(GameState.AntControl, p.Registry.gameState);
+        Assert.Equal(target, p.Shell.controlledAnt);
+        p.Seconds(1);
+        return p;
+    }
+
+    static string Order(OrderButton b) => "Ant Control Buttons/Orders/" + inventorymanager.ButtonName(b);
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 4)]
+    public void In_control_every_order_button_shown_can_be_clicked_no_stick_covers_one(bool queen, int shown)
+    {
+        using var p = Controlling(queen, out _);
+        var buttons = ControlButtons.All.Where(b => p.Find(Order(b)) != null).ToList();
+        Assert.Equal(shown, buttons.Count);
+        foreach (var b in buttons) Assert.True(p.Shows(Order(b)), $"{b} takes the pointer");
+        Assert.True(p.Shows("Ant Control Buttons/Leave Button"));
+        Assert.True(p.Shows("Ant Control Buttons/Walking Stick/Knob"), "the walking stick is still there to drag");
+    }
+
+    [Fact]
+    public void In_control_an_order_that_cannot_act_says_why()
+    {
+        using var p = Controlling(queen: false, out _);
+        Assert.False(p.Shell.eatButtonComponent!.interactable, "nothing to eat in reach");
+        p.Click(Order(OrderButton.eat));
+        p.Until(() => p.Find("Popup Text") != null, 2, "a notice");
+        var hints = UiTexts.EnglishTexts()[UiTexts.OrderHints..(UiTexts.OrderHints + Enum.GetValues<OrderHint>().Length)];
+        Assert.Contains(p.TextOf("Popup Text"), hints);
+
+        // The order's key says the same.
+        p.Until(() => p.Find("Popup Text") == null, 5, "the notice to go");
+        p.Press(Key.E);
+        p.Until(() => p.Find("Popup Text") != null, 2, "a notice for the key");
+        Assert.Contains(p.TextOf("Popup Text"), hints);
     }
 
     static float Wrap(float degrees) => (degrees % 360 + 540) % 360 - 180;
