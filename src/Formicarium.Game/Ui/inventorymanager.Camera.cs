@@ -3,6 +3,7 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -16,6 +17,8 @@ public sealed partial class inventorymanager
     public static readonly (Vector3 Min, Vector3 Max) RoomBounds = (new(-240, 77.3f, -245), new(240, 300, 245));
     /// <summary>Bounds of the war camera around the arena.</summary>
     public static readonly (Vector3 Min, Vector3 Max) ArenaBounds = (new(-30, 82, -1030), new(30, 112, -970));
+    /// <summary>How far short of the room's walls and ceiling a pinch stops the camera.</summary>
+    public const float WallStandOff = 25f;
 
     public Vector3 cameratargetpos, cameratargetrot;
     public float camerainvokertime = 4f;
@@ -59,7 +62,7 @@ public sealed partial class inventorymanager
             switch (t.Phase)
             {
                 case TouchPhase.Began: begantouchpos = t.Position; break;
-                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
+                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(ForTurning(t)); break;
                 case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: tap?.Invoke(t.Position); break;
             }
         }
@@ -70,16 +73,51 @@ public sealed partial class inventorymanager
             {
                 int half = Services.ScreenWidth() / 2;
                 foreach (var t in touches)
-                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(t);
+                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(ForTurning(t));
             }
             else
             {
                 float now = Vector2.Distance(touches[0].Position, touches[1].Position);
                 float before = Vector2.Distance(touches[0].PreviousPosition, touches[1].PreviousPosition);
-                camerarctrl((now - before) * 0.25f);
+                float spread = DesktopPointer.PinchSpread(now - before, Time.UnscaledDeltaTime, PinchFactor);
+                PinchTowards(spread * 0.25f, StandOffBounds);
             }
         }
         MoveByStick();
+    }
+
+    /// <summary>World units the pinch moves per pixel of spread and second at normal speed (5 × 0.25).</summary>
+    const float PinchFactor = 1.25f;
+
+    /// <summary>Degrees the turning moves per pixel and second at normal speed.</summary>
+    const float TurnFactor = 5f;
+
+    /// <summary>The room the pinch may reach: inside the room bounds, short of the walls and ceiling.</summary>
+    static readonly (Vector3 Min, Vector3 Max) StandOffBounds =
+        (RoomBounds.Min + new Vector3(WallStandOff, 0, WallStandOff), RoomBounds.Max - new Vector3(WallStandOff));
+
+    /// <summary>The touch with the mouse's movement as the turning rule reads it (a fixed turn per window width).</summary>
+    Touch ForTurning(Touch t) => t with { Delta = DesktopPointer.TurnDelta(t.Delta, Services.ScreenWidth(), Time.UnscaledDeltaTime, TurnFactor) };
+
+    /// <summary>
+    /// The pinch, stopped short of the walls: along an axis the camera may not move further out than
+    /// <paramref name="reach"/>, though a camera already beyond it (a glide to a container) is not pulled back.
+    /// </summary>
+    void PinchTowards(float zoom, (Vector3 Min, Vector3 Max) reach)
+    {
+        if (cameraMainTransform == null) return;
+        var from = cameraMainTransform.Position;
+        camerarctrl(zoom);
+        var to = cameraMainTransform.Position;
+        cameraMainTransform.Position = new Vector3(
+            Short(from.X, to.X, reach.Min.X, reach.Max.X), Short(from.Y, to.Y, reach.Min.Y, reach.Max.Y), Short(from.Z, to.Z, reach.Min.Z, reach.Max.Z));
+    }
+
+    static float Short(float from, float to, float min, float max)
+    {
+        if (to > max && to > from) return MathF.Max(from, max);
+        if (to < min && to < from) return MathF.Min(from, min);
+        return to;
     }
 
     /// <summary>The tap selection of the room (a short touch that did not move 3 px); the shell's own selection when none is set.</summary>
