@@ -24,7 +24,7 @@ public static class ColonyRun
         var log = new List<string>();
         using IRunWorld world = options.ColonyOnly
             ? new ColonyOnlyWorld(new ColonyWorld(parallel: options.Parallel, log: log.Add))
-            : new HeadlessGame(options.Step, (ulong)options.Seed, log.Add);
+            : new HeadlessGame(options.Step, (ulong)options.Seed);
         if (!options.ColonyOnly) JobPolicy.Apply(world.World, options.Parallel);
         var em = world.World.EntityManager;
         var random = new SeededRandom((ulong)options.Seed);
@@ -72,6 +72,7 @@ public static class ColonyRun
         cost.SteadyCollections = gcAtWarm.Length == 0 ? [0, 0, 0] : [GC.CollectionCount(0) - gcAtWarm[0], GC.CollectionCount(1) - gcAtWarm[1], GC.CollectionCount(2) - gcAtWarm[2]];
         cost.Warm = warm;
         census.Scan();
+        log.AddRange(world.HostLog);
         Report.Write(Console.OpenStandardOutput(), options, samples, census, cost, probe, entering, log);
         return 0;
     }

@@ -1,14 +1,13 @@
+using System.Globalization;
 using System.Numerics;
+using Formicarium.Engine.Audio;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
-using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
 using Formicarium.Game;
-using Formicarium.Game.Content.Places;
-using Formicarium.Game.Content.Scene;
-using Formicarium.Game.Localisation;
+using Formicarium.Game.Composition;
 using Formicarium.Game.Model;
-using Formicarium.Game.Ui;
 
 namespace Formicarium.Bench.Colony;
 
@@ -20,6 +19,9 @@ interface IRunWorld : IDisposable
 
     /// <summary>Runs one frame of <paramref name="step"/> game seconds.</summary>
     void Step(float step);
+
+    /// <summary>The warnings and errors the world's host logged, if it keeps them apart from the run's log.</summary>
+    IEnumerable<string> HostLog => [];
 }
 
 /// <summary>The colony systems alone (entering, leaving and the colony), for comparison with the whole game.</summary>
@@ -32,57 +34,44 @@ sealed class ColonyOnlyWorld(Game.Colony.ColonyWorld colony) : IRunWorld
 }
 
 /// <summary>
-/// The running game without a window: a headless host stepping the run's fixed step, the main scene with
-/// the room, the interface on the real widget toolkit and the whole <see cref="GameWorld"/> (every system
-/// the game runs, display objects in the scene, control off), New game pressed. A host frame is a game
-/// frame less the drawing.
+/// The running game without a window, composed as the desktop composes it (<see cref="FormicariumGame"/>) on a
+/// headless host stepping the run's fixed step, with a temporary data folder, no input and no sound out: the
+/// room, the interface, saving, and the whole <see cref="GameWorld"/> (every system the game runs, display
+/// objects in the scene, control off), New game pressed. A host frame is a game frame less the drawing.
 /// </summary>
 sealed class HeadlessGame : IRunWorld
 {
     readonly HeadlessHost host;
-    readonly World world;
-    GameWorld? game;
-    InterfaceParts? parts;
+    readonly FormicariumGame game;
+    readonly string folder = Directory.CreateTempSubdirectory("formicarium-bench-").FullName;
 
-    public HeadlessGame(float step, ulong seed, Action<string> log)
+    public HeadlessGame(float step, ulong seed)
     {
-        host = new HeadlessHost(step);
-        world = new World("Default World", log);
-        var tables = MessageTables.LoadDefault();
-        var templates = new prefabs();
-        var registry = new beatlaba(new SeededRandom(seed), new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local));
-        var services = new ShellServices
+        host = new HeadlessHost(step, new FakeClock(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local)));
+        game = FormicariumGame.Compose(host, new GamePlatform
         {
-            Widgets = new ToolkitWidgetKit(name => new Sprite(name)),
-            Entities = world.EntityManager,
-            IsPointerOverInterface = id => EventSystem.Current?.IsPointerOverGameObject(id) == true,
-            Random = new SeededRandom(seed ^ 0x5EEDUL),
-            Clock = host.WallClock,
-            Tables = tables,
-        };
-        services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: true);
-        host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
-        {
-            UiBuilder.EventSystem(scene);
-            var canvas = UiBuilder.Canvas(scene);
-            canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var places = PlaceScene.Build();
-            RoomScene.Build(scene, places);
-            parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
-            game = new GameWorld(world, scene, places, registry, templates, parts.Shell, parts.Ui, new SeededRandom(seed ^ 0xD15EUL), log);
+            DataDirectory = folder,
+            ScreenSize = () => new Vector2(1280, 720),
+            ReadDevices = (_, _) => { },
+            Mixer = new AudioMixer(),
+            Sprites = name => new Sprite(name),
+            Seed = seed,
+            SystemCulture = CultureInfo.InvariantCulture,
         });
-        host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
-        host.AddStage(FrameSlot.Simulation, "entity world", time => world.Update(time.DeltaTime));
-        host.Step();
-        Game.BakeTemplates();
+        // The boot scene, the main scene, then the templates the start panel waits for.
+        if (!host.StepUntil(() => game.Interface is { } parts && parts.Flow.TemplatesLoaded(), 64 * 60))
+            throw new InvalidOperationException("The game did not reach its start panel.");
         // New game, as the start panel's button does it: the shell copies the template lists and enters the room.
-        parts!.Flow.tfhslaab();
+        game.Interface!.Flow.tfhslaab();
         host.Step();
     }
 
-    GameWorld Game => game ?? throw new InvalidOperationException("The main scene did not build the game world.");
+    public IEnumerable<string> HostLog =>
+        host.Messages.Entries.Where(e => e.Level != "info").Select(e => e.Level + ": " + e.Message);
 
-    public World World => world;
+    GameWorld Game => game.World ?? throw new InvalidOperationException("The main scene did not build the game world.");
+
+    public World World => Game.World;
     public prefabs Templates => Game.Templates;
 
     /// <summary>The host's frame: behaviours, the entity world and the scene's transforms, without drawing.</summary>
@@ -94,8 +83,8 @@ sealed class HeadlessGame : IRunWorld
 
     public void Dispose()
     {
-        host.Scenes.Register("Empty", _ => { });
-        host.Scenes.LoadScene("Empty");
-        world.Dispose();
+        game.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
     }
 }
