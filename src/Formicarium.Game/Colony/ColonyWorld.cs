@@ -41,7 +41,7 @@ public sealed class ColonyWorld : IDisposable
         Places = [.. PlacePositions.Select((p, i) => new PlaceObject(new placebase { placeid = i + 1 }, p))];
         // Entry i of the message table reads "#i", so a notice names its entry.
         Ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
-        Context = new ModelContext(Registry, Templates, new renderpool(Templates), Ui, new MemoryUiSingleton(Places), sink);
+        Context = new ModelContext(Registry, Templates, new Presentation.renderpool(Templates, Registry), Ui, new MemoryUiSingleton(Places), sink);
         World.AddSystem(new LoginSystem(Context));
         World.AddSystem(new LogoutSystem(Context));
         Systems = ColonySystems.AddTo(World, Templates, parallel, sink);

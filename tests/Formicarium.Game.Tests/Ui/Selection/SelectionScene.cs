@@ -64,7 +64,7 @@ sealed class SelectionScene : IDisposable
         Fill(S.Templates.foodsrender, 9);
         Fill(S.Templates.aliveInsectsrender, 2);
         Fill(S.Templates.containersrender, 20);
-        var context = new ModelContext(S.Registry, S.Templates, new renderpool(S.Templates), Shell, S.Ui, Log.Add);
+        var context = new ModelContext(S.Registry, S.Templates, new Formicarium.Game.Presentation.renderpool(S.Templates, S.Registry), Shell, S.Ui, Log.Add);
         S.World.AddSystem(new LoginSystem(context));
         S.World.AddSystem(new LogoutSystem(context));
         S.World.SortSystems();
