@@ -87,7 +87,8 @@ public static class GameWiring
         };
         shell.AddToInventory = inventory.additem;
         Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
-        var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
+        var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay,
+            allowed => shell.cameracanrotate = allowed);
         slots = inventory;
         views.Placer = placer;
         var slotPanel = new SlotPanel(inventory, shell)

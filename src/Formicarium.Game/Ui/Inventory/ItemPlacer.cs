@@ -41,8 +41,9 @@ public sealed partial class ItemPlacer
 
     public ItemPlacer(EntityManager em, prefabs templates, beatlaba registry, IUiSingleton panels, IRoomObjects room,
         InventorySlots inventory, ItemCatalogues catalogues, IInventoryManager messages, IRayCaster caster,
-        Func<Vector2, Ray> screenRay, IDragFeedback? feedback = null)
+        Func<Vector2, Ray> screenRay, Action<bool> cameracanrotate, IDragFeedback? feedback = null)
     {
+        this.cameracanrotate = cameracanrotate;
         this.em = em;
         this.templates = templates;
         this.registry = registry;
@@ -67,8 +68,8 @@ public sealed partial class ItemPlacer
     public ItemType theslottype { get; private set; }
     public int theslottypeid { get; private set; }
 
-    /// <summary>False while a drag is under way (the camera does not turn then).</summary>
-    public bool cameracanrotate { get; private set; } = true;
+    /// <summary>Sets the camera's own one-finger turning flag: false while a drag is under way, so the drag does not turn the camera.</summary>
+    readonly Action<bool> cameracanrotate;
 
     /// <summary>Drops onto a place whose new entities have not yet entered the world.</summary>
     sealed class Reservation
