@@ -136,7 +136,7 @@ sealed class MovementProbe
     {
         var container = em.Instantiate(world.Templates.containerentities[Containers[place - 1] - 1]);
         em.SetComponent(container, new PlaceLocationCo { placeid = place });
-        em.SetComponent(container, LocalTransform.FromPositionRotation(ColonyWorld.PlacePositions[place - 1], Quaternion.Identity));
+        em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
         int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
         Place(world.SpawnMatedQueen(species, place, colony: place), place, table);
         for (int i = 0; i < 40; i++)
