@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Randomness;
 using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Bench.Colony;
@@ -37,7 +38,7 @@ static class Scenarios
         {
             var container = em.Instantiate(templates.containerentities[containers[place - 1] - 1]);
             em.SetComponent(container, new PlaceLocationCo { placeid = place });
-            em.SetComponent(container, LocalTransform.FromPositionRotation(ColonyWorld.PlacePositions[place - 1], Quaternion.Identity));
+            em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
             em.SetComponent(container, new ContainerCapacityCo { capacity = Math.Max(400, Scaled(400, scale)) });
             int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
             MatedQueen(em, templates, species, place);
