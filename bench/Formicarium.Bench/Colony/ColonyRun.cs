@@ -4,6 +4,7 @@ using System.Text.Json;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Randomness;
 using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Type = Formicarium.Game.Model.Type;
 
@@ -87,7 +88,7 @@ static class Scenarios
         {
             var container = em.Instantiate(world.Templates.containerentities[containers[place - 1] - 1]);
             em.SetComponent(container, new PlaceLocationCo { placeid = place });
-            em.SetComponent(container, LocalTransform.FromPositionRotation(ColonyWorld.PlacePositions[place - 1], Quaternion.Identity));
+            em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
             em.SetComponent(container, new ContainerCapacityCo { capacity = 400 });
             int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
             world.SpawnMatedQueen(species, place, colony: place);
