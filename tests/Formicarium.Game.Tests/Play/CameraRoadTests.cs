@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Interaction;
 using Formicarium.Game.Ui;
 
@@ -101,7 +102,7 @@ public sealed class CameraRoadTests
         p.MoveTo(Room);
         var start = p.Camera.Transform.Position;
         float Along() => Vector3.Dot(p.Camera.Transform.Position - start, p.Camera.Transform.Forward);
-        float WallAhead() => inventorymanager.RoomBounds.Max.X - p.Camera.Transform.Position.X;
+        float WallAhead() => PlaceTable.RoomBounds.Max.X - p.Camera.Transform.Position.X;
 
         p.Wheel(1);
         p.Frames(2);
