@@ -33,7 +33,7 @@ public static class UiTexts
     // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
     public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
     // What an order that cannot act waits for, one per OrderHint in its order.
-    public const int OrderHints = 125;
+    public const int OrderHints = 135;
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Store, rewards and the leaderboard.
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
