@@ -50,7 +50,7 @@ public static class DataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return DataFileRead.Refused(e.Message);
+            return DataFileRead.Refused(DataFolders.Reason(e));
         }
     }
 
@@ -74,7 +74,7 @@ public static class DataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return DataFileRead.Refused(e.Message);
+            return DataFileRead.Refused(DataFolders.Reason(e));
         }
     }
 

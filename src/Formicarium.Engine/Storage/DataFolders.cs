@@ -35,7 +35,24 @@ public static class DataFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            return Reason(e);
+        }
+    }
+
+    /// <summary>Why a file operation failed, in words a player can read.</summary>
+    public static string Reason(Exception e) => e is UnauthorizedAccessException ? "no permission" : e.Message;
+
+    /// <summary>Null when the entries of <paramref name="folder"/> can be listed (or it is missing), else why not.</summary>
+    public static string? Unlistable(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) _ = Directory.EnumerateFileSystemEntries(folder).FirstOrDefault();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Reason(e);
         }
     }
 }

@@ -102,7 +102,7 @@ public sealed class FilePlayerPrefs : MemoryPlayerPrefs, IPlayerPrefs, IDisposab
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            (access, problem) = (PrefsAccess.FolderUnusable, $"the data folder {Folder} cannot be written ({e.Message})");
+            (access, problem) = (PrefsAccess.FolderUnusable, $"the data folder {Folder} cannot be written ({DataFolders.Reason(e)})");
         }
         return null;
     }
@@ -129,7 +129,7 @@ public sealed class FilePlayerPrefs : MemoryPlayerPrefs, IPlayerPrefs, IDisposab
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log("could not finish a save that was cut short: " + e.Message);
+            log("could not finish a save that was cut short: " + DataFolders.Reason(e));
         }
         AtomicFile.RemoveEntry(temp);
     }
@@ -154,6 +154,8 @@ public sealed class FilePlayerPrefs : MemoryPlayerPrefs, IPlayerPrefs, IDisposab
             if (ReadBackup) log($"preferences were unreadable; read the backup {candidate}");
             break;
         }
+        // A folder that cannot be listed hides whatever it holds: that is no proof that nothing is stored.
+        if (problems.Count == 0 && Values.Count == 0 && DataFolders.Unlistable(Folder) is { } hidden) problems.Add($"the data folder cannot be read ({hidden})");
         ReadProblem = string.Join("; ", problems);
     }
 

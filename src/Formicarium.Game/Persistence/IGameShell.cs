@@ -45,8 +45,11 @@ public interface IGameShell
     /// Something the player must know about the saved game's storage (a damaged file, a second running
     /// copy, a folder that cannot be used, the account store): on the start screen, and once as a notice when the game runs.
     /// </summary>
-    void ShowStorageNotice(string text) { }
+    void ShowStorageNotice(StorageNotice notice) { }
 }
+
+/// <summary>What the player is told about the storage: in full on the start screen, in brief as a notice in the game (a toast holds two short lines).</summary>
+public sealed record StorageNotice(string Text, string Brief);
 
 /// <summary>The shell of a headless run: does nothing.</summary>
 public sealed class NoGameShell : IGameShell;

@@ -86,14 +86,14 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     /// <summary>The name of the start screen's storage notice.</summary>
     public const string StorageNoticeName = "Storage Notice";
 
-    readonly List<string> storageNotices = [];
+    readonly List<StorageNotice> storageNotices = [];
     bool storageNoticesPosted;
 
-    public void ShowStorageNotice(string text)
+    public void ShowStorageNotice(StorageNotice notice)
     {
-        if (string.IsNullOrEmpty(text) || storageNotices.Contains(text)) return;
-        storageNotices.Add(text);
-        string all = string.Join("\n", storageNotices);
+        if (storageNotices.Contains(notice)) return;
+        storageNotices.Add(notice);
+        string all = string.Join("\n", storageNotices.Select(n => n.Text));
         if (StartPanel is { } start && Shell?.Services.Widgets is { } kit)
         {
             var card = start.FindChild(StorageNoticeName);
@@ -107,15 +107,15 @@ public sealed class PersistenceShell : Behaviour, IGameShell
             card.SetActive(true);
         }
         // Told again once the game runs, where the start screen no longer shows.
-        if (storageNoticesPosted) Shell?.addpopupmessage(text, 1);
+        if (storageNoticesPosted) Shell?.addpopupmessage(notice.Brief, 1);
     }
 
-    /// <summary>The storage notices as one toast when the game starts (the queue holds one toast).</summary>
+    /// <summary>The first storage notice in brief when the game starts (the queue holds one toast; the first says the most).</summary>
     void PostStorageNotices()
     {
         if (storageNoticesPosted) return;
         storageNoticesPosted = true;
-        if (storageNotices.Count > 0) Shell?.addpopupmessage(string.Join(" ", storageNotices), 1);
+        if (storageNotices.Count > 0) Shell?.addpopupmessage(storageNotices[0].Brief, 1);
     }
 
     public void UpdateContainerButtons() => Shell?.updateContainerButtons();
@@ -171,7 +171,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
                 Shell?.addpopupmessage(outcome == SaveOutcome.WriteFailed ? CouldNotSave : NewerKept, 1);
                 break;
             case SaveOutcome.ReadOnly:
-                Shell?.addpopupmessage(SaveStore.NotSavedStart + (Saves?.Store.WriteProblem ?? "") + ".", 1);
+                Shell?.addpopupmessage(SaveStore.NotSavedStart + (Saves?.Store.WriteProblemBrief ?? "") + ".", 1);
                 break;
         }
     }

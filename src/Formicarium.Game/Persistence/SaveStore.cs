@@ -10,9 +10,12 @@ public sealed class SaveStore(IPlayerPrefs prefs)
     public const string Key = "sg";
 
     /// <summary>Texts the player reads about the storage (the message table has no entries for them).</summary>
-    public const string BackupLoaded = "The saved game was damaged: the backup of the save before it was loaded.",
-        RecordUnreadable = "The saved game could not be read. It is kept as it is, and New game asks before replacing it.",
-        CannotSaveStart = "This game cannot be saved: ", NotSavedStart = "Not saved: ";
+    public static readonly StorageNotice BackupLoaded = new("The saved game was damaged: the backup of the save before it was loaded.",
+            "The saved game was damaged: its backup was loaded."),
+        RecordUnreadable = new("The saved game could not be read. It is kept as it is, and New game asks before replacing it.",
+            "The saved game could not be read; it is kept.");
+
+    public const string CannotSaveStart = "This game cannot be saved: ", NotSavedStart = "Not saved: ";
 
     public IPlayerPrefs Prefs { get; } = prefs;
 
@@ -24,6 +27,10 @@ public sealed class SaveStore(IPlayerPrefs prefs)
 
     /// <summary>Why nothing is ever written this run (another running copy, an unusable folder); empty when saving works.</summary>
     public string WriteProblem => Prefs.WriteProblem;
+
+    /// <summary><see cref="WriteProblem"/> in a few words, for a notice.</summary>
+    public string WriteProblemBrief => WriteProblem.Length == 0 ? ""
+        : Prefs is FilePlayerPrefs { Access: PrefsAccess.OtherCopy } ? "another copy of the game is running" : "the data folder cannot be used";
 
     public string Read() => Prefs.GetString(Key);
 
@@ -43,9 +50,9 @@ public sealed class SaveStore(IPlayerPrefs prefs)
     }
 
     /// <summary>What the player is told at start-up about the stored game: a damaged file, a record that cannot be read, saving that cannot work.</summary>
-    public IEnumerable<string> StartNotices()
+    public IEnumerable<StorageNotice> StartNotices()
     {
-        if (WriteProblem.Length > 0) yield return CannotSaveStart + WriteProblem + ".";
+        if (WriteProblem.Length > 0) yield return new(CannotSaveStart + WriteProblem + ".", "Not saving: " + WriteProblemBrief + ".");
         if (Prefs.ReadProblem.Length > 0 && HasRecord && StoredVersion() != null) yield return BackupLoaded;
         else if (MayHoldRecord && StoredVersion() == null) yield return RecordUnreadable;
     }

@@ -73,13 +73,13 @@ public sealed partial class OviraAccountFlow(
     public bool HasStoredCredential(string userName) =>
         oldPassword?.User == userName || !string.IsNullOrEmpty(credentials.Read(userName));
 
-    /// <summary>What the player is told at start-up about the account store (moved aside, unavailable); empty when all is well.</summary>
-    public string StoreNotice { get; init; } = "";
+    /// <summary>What the player is told at start-up about the account store (moved aside, unavailable); null when all is well.</summary>
+    public StorageNotice? StoreNotice { get; init; }
 
     /// <summary>Waits for the services, then signs in on its own when the local record belongs to an account.</summary>
     public Task OviraServicesInitialize()
     {
-        if (StoreNotice.Length > 0) shell.ShowStorageNotice(StoreNotice);
+        if (StoreNotice != null) shell.ShowStorageNotice(StoreNotice);
         return Initialize();
     }
 

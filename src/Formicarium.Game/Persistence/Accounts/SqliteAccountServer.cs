@@ -37,8 +37,8 @@ public sealed class SqliteAccountServer
     /// <summary>False when the store could not be opened or made: every call then fails as a request error.</summary>
     public bool Available { get; }
 
-    /// <summary>What the player is told about the store at start-up (moved aside, or unavailable); empty when all is well.</summary>
-    public string Notice { get; } = "";
+    /// <summary>What the player is told about the store at start-up (moved aside, or unavailable); null when all is well.</summary>
+    public StorageNotice? Notice { get; }
 
     /// <summary>Where a damaged store was moved; empty when none was.</summary>
     public string MovedAside { get; } = "";
@@ -69,10 +69,18 @@ public sealed class SqliteAccountServer
             if (MovedAside.Length > 0) Available = TryOpen(out problem, out _);
             else problem = "the damaged store could not be moved aside";
         }
+        string text = "", brief = "";
         if (MovedAside.Length > 0)
-            Notice = $"The account store was damaged and was moved aside as {System.IO.Path.GetFileName(MovedAside)}. You are signed out; the saved game is kept.";
+        {
+            text = $"The account store was damaged and was moved aside as {System.IO.Path.GetFileName(MovedAside)}. You are signed out; the saved game is kept. ";
+            brief = "The account store was damaged and set aside.";
+        }
         if (!Available)
-            Notice = (Notice.Length > 0 ? Notice + " " : "") + $"The account store cannot be used ({problem}): signing in is off for this run.";
+        {
+            text += $"The account store cannot be used ({problem}): signing in is off for this run.";
+            brief = "Signing in is off: the account store cannot be used.";
+        }
+        if (text.Length > 0) Notice = new(text.TrimEnd(), brief);
     }
 
     /// <summary>Makes the file and the tables and checks the store whole; false with the problem, and whether the file itself is at fault.</summary>
@@ -109,7 +117,7 @@ public sealed class SqliteAccountServer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            problem = DataFolders.Reason(e);
         }
         // A store this run made and could not finish holds nothing: it goes, so the next start makes it afresh.
         if (made && !damaged) RemoveWithJournals(Path);
