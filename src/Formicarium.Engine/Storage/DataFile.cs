@@ -62,8 +62,9 @@ public static class DataFile
         try
         {
             using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read, BufferSize = 0 });
-            // The file may have grown since the look: never read past the limit.
-            long length = stream.CanSeek ? stream.Length : maxBytes + 1;
+            // Swapped for something else since the look, or grown: never read past the limit.
+            if (!stream.CanSeek) return DataFileRead.Refused("it is not a regular file");
+            long length = stream.Length;
             if (length > maxBytes) return DataFileRead.Refused($"it is too large ({length} bytes)");
             var bytes = new byte[length];
             int read = 0, n;
