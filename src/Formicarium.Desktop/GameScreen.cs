@@ -3,100 +3,59 @@ using System.Numerics;
 using Formicarium.Desktop.Rendering;
 using Formicarium.Desktop.Ui.Icons;
 using Formicarium.Engine.Audio;
-using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
-using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Ui;
 using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
-using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
-using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Desktop.Input;
+using Formicarium.Desktop.Ui;
+using Formicarium.Game.Composition;
 using Formicarium.Game.Ui;
 using Raylib_cs;
 
 namespace Formicarium.Desktop;
 
 /// <summary>
-/// The game as the window runs it: the boot scene, then the main scene with the shell and its
-/// interface, the entity world with the baked templates, and the room drawn from the main camera.
+/// The game as the window runs it: the composed game on the window's platform (mouse, keyboard,
+/// screen, sound, pictures), the developer shortcuts, and the main camera as Raylib's.
 /// </summary>
 public sealed class GameScreen : IDisposable
 {
     readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
-    readonly World world = new("Default World");
-    readonly OnlineServices online;
+    readonly FormicariumGame game;
 
-    public GameScreen(GameHost host, TouchTracker touches, AudioMixer mixer, DesktopOptions options)
+    public GameScreen(GameHost host, AudioMixer mixer, DesktopOptions options, DesktopUi ui)
     {
-        var tables = MessageTables.LoadDefault();
-        var templates = new prefabs();
-        var registry = new beatlaba(new SeededRandom((ulong)host.WallClock.UtcNow.Ticks), host.WallClock.Now);
-        var widgets = new ToolkitWidgetKit(name => new Sprite(name));
-        var services = new ShellServices
+        var input = new RaylibInput();
+        game = FormicariumGame.Compose(host, new GamePlatform
         {
-            Widgets = widgets,
-            Entities = world.EntityManager,
-            Touches = touches,
-            IsPointerOverInterface = id => EventSystem.Current?.IsPointerOverGameObject(id) == true,
+            DataDirectory = options.DataDirectory,
+            ScreenSize = () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            ReadDevices = input.Report,
             Mixer = mixer,
-            Random = new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0x5EEDUL),
-            Clock = host.WallClock,
-            Tables = tables,
-            Quit = () => Quitting = true,
-            ScreenWidth = Raylib.GetScreenWidth,
-        };
-        // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
-        services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: options.WebTime == null);
-        online = new OnlineServices(options.DataDirectory, registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log, options.WebTime);
-        online.Provide(services);
-        cameraSettings = services.CameraSettings;
-        host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
-        host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
-        {
-            UiBuilder.EventSystem(scene);
-            var canvas = UiBuilder.Canvas(scene);
-            canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = Game.Content.Places.PlaceScene.Build();
-            RoomScene.Build(scene, placeScene);
-            var parts = InterfaceScene.Build(scene, services, registry, templates, tables, canvas.SceneObject);
-            parts.Flow.SystemCulture = CultureInfo.CurrentUICulture;
-            var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
-            loader.subSceneToLoad = () =>
-            {
-                Assembled?.BakeTemplates();
-                return () => true;
-            };
-            parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
-            // Inventory, placing, saving and loading: the record lives in the player's data folder.
-            Saved?.Dispose();
-            Saved = GameWiring.Attach(scene, parts, services, registry, templates, options.DataDirectory,
-                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
-            online.Join(parts, Saved, services);
-            if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
-            Developer = new Game.DeveloperTools.DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
-            Developer.Show(options.DevPanel);
-            Shell = parts.Shell;
-            Flow = parts.Flow;
-            // The whole entity world reports to this scene's shell, place objects and main camera.
-            if (!worldRuns)
-            {
-                worldRuns = true;
-                Assembled = new GameWorld(world, scene, placeScene, registry, templates, parts.Shell, parts.Ui,
-                    new SeededRandom((ulong)host.WallClock.UtcNow.Ticks ^ 0xD15EUL), host.Log.Error);
-            }
+            Sprites = name => new Sprite(name),
+            Seed = (ulong)host.WallClock.UtcNow.Ticks,
+            SystemCulture = CultureInfo.CurrentUICulture,
+            Hover = DesktopUi.Hover,
+            Wheel = Raylib.GetMouseWheelMove,
+            IsSyntheticPointer = RaylibInput.IsSyntheticPinch,
+            PrepareInterface = ui.Prepare,
+            AfterInterface = ui.Type,
+            WebTime = options.WebTime,
+            DeveloperPanel = options.DevPanel,
         });
-        host.Scenes.LoadScene("Boot");
-        // One entity world frame per host frame, on the scaled time the behaviours see.
-        host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
         if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
-            host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, registry, time.UnscaledDeltaTime));
+            host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));
     }
 
-    bool enteredRoom, postedNotice, spawnedDemo, worldRuns, tapped, stoodNear;
+    /// <summary>The keys of the frame, as the game read them.</summary>
+    public KeyboardState Keys => game.Keys;
+
+    bool enteredRoom, postedNotice, spawnedDemo, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
@@ -168,21 +127,19 @@ public sealed class GameScreen : IDisposable
         if (roomFrames >= 12 && options.DragFree) s.Placer.ondrag(new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.6f));
     }
 
-    NewGameFlow? Flow { get; set; }
+    NewGameFlow? Flow => game.Interface?.Flow;
 
     /// <summary>The entity world of the game once the main scene runs.</summary>
-    public GameWorld? Assembled { get; private set; }
+    public GameWorld? Assembled => game.World;
 
     /// <summary>The shell once the main scene runs.</summary>
-    public inventorymanager? Shell { get; private set; }
+    public inventorymanager? Shell => game.Shell;
 
     /// <summary>True once the player asked to quit.</summary>
-    public bool Quitting { get; private set; }
+    public bool Quitting => game.Quitting;
 
-    readonly CameraRenderSettings cameraSettings;
-
-    /// <summary>The graphics level the settings chose: 2 with high-quality anti-aliasing, 1 with post-processing, else 0.</summary>
-    public int GraphicsLevel => cameraSettings.smaaHighQuality ? 2 : cameraSettings.postProcessing ? 1 : 0;
+    /// <summary>The graphics level the settings chose.</summary>
+    public int GraphicsLevel => game.GraphicsLevel;
 
     /// <summary>The named frames the interface shows: the icons, then the frames drawn by the game.</summary>
     public Sprite? Sprite(string name)
@@ -218,15 +175,10 @@ public sealed class GameScreen : IDisposable
     }
 
     /// <summary>The developer panel of the running main scene (F2).</summary>
-    public Game.DeveloperTools.DeveloperPanel? Developer { get; private set; }
+    public Game.DeveloperTools.DeveloperPanel? Developer => game.Developer;
 
     /// <summary>Inventory, placing and the save system of the running main scene.</summary>
-    public SavedGameParts? Saved { get; private set; }
+    SavedGameParts? Saved => game.Saved;
 
-    public void Dispose()
-    {
-        Saved?.Dispose();
-        online.Dispose();
-        world.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 }

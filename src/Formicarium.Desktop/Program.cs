@@ -259,25 +259,30 @@ public sealed class DesktopApp(DesktopOptions options)
             float distance = MathF.Max(back.Length(), 1);
             view = new OrbitView(preset.LookAt, MathF.Atan2(back.X, back.Z) * (180f / MathF.PI), MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * (180f / MathF.PI), distance);
         }
-        var input = new RaylibInput(touches);
+        var input = new RaylibInput();
+        var keys = new KeyboardState();
         var host = new GameHost(new FrameClock());
         var ui = new DesktopUi();
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
-        using var game = options.Game ? new GameScreen(host, touches, mixer, options) : null;
+        // The game reads the devices in its own input stages; the developer screens read them here.
+        using var game = options.Game ? new GameScreen(host, mixer, options, ui) : null;
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
-        if (game != null) input.Keys = new ControlKeys(() => game.Shell);
         int frame = 0;
         bool done = false;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
-        host.AddStage(FrameSlot.Input, "mouse and keyboard", _ =>
+        if (game == null)
         {
-            input.Poll();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.Visible = !overlay.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.F2)) game?.Developer?.Toggle();
+            host.AddStage(FrameSlot.Input, "mouse and keyboard", _ => input.Poll(touches, keys));
+            host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
+        }
+        host.AddStage(FrameSlot.Input, "developer keys", _ =>
+        {
+            var read = game?.Keys ?? keys;
+            if (read.WasPressed(Key.F1)) overlay.Visible = !overlay.Visible;
+            if (read.WasPressed(Key.F2)) game?.Developer?.Toggle();
         });
-        host.AddStage(FrameSlot.Input, "interface input", _ => ui.Input(host.Scenes.ActiveScene, touches.Touches));
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {
             if (game == null && Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) != true) view = view.Steer(touches.Touches, time.UnscaledDeltaTime);

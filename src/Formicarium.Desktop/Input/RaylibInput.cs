@@ -5,61 +5,67 @@ using Raylib_cs;
 namespace Formicarium.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse into the touches the game reads: the left button is touch 0, and the wheel
-/// plays a two-finger pinch about the window centre. Screen points go from Raylib's top-left
-/// origin to the engine's bottom-left, y up.
+/// Turns the mouse and keyboard into the touches and keys the game reads: the left button is touch 0,
+/// and the wheel plays a two-finger pinch about the window centre. Screen points go from Raylib's
+/// top-left origin to the engine's bottom-left, y up.
 /// </summary>
-public sealed class RaylibInput(TouchTracker touches)
+public sealed class RaylibInput
 {
-    /// <summary>Finger ids of the synthetic pinch; far from any real pointer id.</summary>
-    public const int PinchFingerA = 1000, PinchFingerB = 1001;
+    /// <summary>Finger ids of the wheel's pinch.</summary>
+    public const int PinchFingerA = WheelPinch.FingerA, PinchFingerB = WheelPinch.FingerB;
 
-    /// <summary>Pixels the pinch fingers spread per wheel notch.</summary>
-    const float SpreadPerNotch = 40f;
-    const int PinchIdleFrames = 8;
-    const float PinchStartSpread = 200f;
+    static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
-    float spread;
-    int idleFrames = -1;
-
-    public TouchTracker Touches => touches;
-
-    /// <summary>The keyboard's sticks and order hotkeys; they report their held touch into this frame.</summary>
-    public ControlKeys? Keys { get; set; }
+    readonly WheelPinch pinch = new();
+    bool released;
 
     public static Vector2 ToEngine(Vector2 raylibPoint) => new(raylibPoint.X, Raylib.GetScreenHeight() - raylibPoint.Y);
 
-    /// <summary>Reports this frame's pointers to the tracker and ends its frame.</summary>
-    public void Poll()
+    /// <summary>True for the fingers the desktop makes up from the wheel.</summary>
+    public static bool IsSyntheticPinch(int fingerId) => WheelPinch.IsFinger(fingerId);
+
+    /// <summary>Reports this frame's pointers and held keys; the caller closes the frame.</summary>
+    public void Report(TouchTracker touches, KeyboardState keys)
     {
         if (!Raylib.IsWindowFocused())
         {
-            touches.CancelAll();
-            idleFrames = -1;
+            if (!released) touches.CancelAll();
+            keys.ReleaseAll();
+            released = true;
+            pinch.Report(touches, 0, Vector2.Zero, pointerDown: true);
             return;
         }
+        released = false;
 
         var mouse = ToEngine(Raylib.GetMousePosition());
         // A press and release inside one frame still makes a touch: it begins now and ends next frame.
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         touches.Report(0, down, mouse);
 
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            if (idleFrames < 0) spread = PinchStartSpread; // fingers go down this frame, move from the next
-            else spread = Math.Clamp(spread + wheel * SpreadPerNotch, 20f, 4000f);
-            idleFrames = 0;
-        }
-        else if (idleFrames >= 0 && ++idleFrames > PinchIdleFrames) idleFrames = -1;
+        // The wheel over a widget scrolls it (the interface's last frame says what lies under the mouse).
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pinch.Report(touches, Raylib.GetMouseWheelMove(), screen, down, Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) == true);
 
-        if (idleFrames >= 0)
-        {
-            var centre = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
-            touches.Report(PinchFingerA, true, centre - new Vector2(spread / 2, 0));
-            touches.Report(PinchFingerB, true, centre + new Vector2(spread / 2, 0));
-        }
-        Keys?.Poll(touches);
+        // While a field is being typed in, the letters are the field's, not the game's.
+        bool typing = Engine.Ui.EventSystem.Current?.FocusedField != null;
+        foreach (var (raylib, game) in KeyMap)
+            if (Raylib.IsKeyDown(raylib) && !(typing && game <= Key.Z)) keys.Report(game);
+    }
+
+    /// <summary>Reports and closes the frame, for screens that read the touches without the game.</summary>
+    public void Poll(TouchTracker touches, KeyboardState keys)
+    {
+        Report(touches, keys);
         touches.EndFrame();
+        keys.EndFrame();
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((KeyboardKey.A + (k - Key.A), k));
+        map.AddRange([(KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2)]);
+        return map.ToArray();
     }
 }

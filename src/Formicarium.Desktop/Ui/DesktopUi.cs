@@ -31,27 +31,35 @@ public sealed class DesktopUi : IDisposable
     /// <summary>True while an input field takes the keyboard.</summary>
     public bool KeyboardCaptured => keyboard.Captured;
 
-    /// <summary>Dispatches this frame's input to the scene's event system (run in the input slot, after the touches).</summary>
+    /// <summary>Gives the event system the system clipboard and the painter's text widths.</summary>
+    public void Prepare(EventSystem es)
+    {
+        es.Clipboard ??= clipboard;
+        es.TextMetrics ??= new PainterTextMetrics(textPainter, () => es.FocusedField?.Rect().Canvas?.ScaleFactor ?? 1f);
+    }
+
+    /// <summary>Feeds the keyboard to the focused field (after the widgets had the frame's pointers).</summary>
+    public void Type(EventSystem es) => keyboard.Poll(es.FocusedField);
+
+    /// <summary>Where the mouse rests, in engine screen points; null while the window is not focused.</summary>
+    public static Vector2? Hover() =>
+        Raylib.IsWindowFocused() ? new Vector2(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY()) : null;
+
+    /// <summary>Dispatches this frame's input to the scene's event system, for the screens that run without the game.</summary>
     public void Input(GameScene scene, IReadOnlyList<Touch> touches)
     {
         var es = scene.FindComponent<EventSystem>();
         if (es is null) return;
-        es.Clipboard ??= clipboard;
-        es.TextMetrics ??= new PainterTextMetrics(textPainter, () => es.FocusedField?.Rect().Canvas?.ScaleFactor ?? 1f);
+        Prepare(es);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Vector2? hover = Raylib.IsWindowFocused() ? new Vector2(Raylib.GetMouseX(), screen.Y - Raylib.GetMouseY()) : null;
         // The wheel's pinch fingers stand at the window centre: they are no presses, or a wheel
-        // turn would click whatever widget sits there. The wheel reaches a scroll view under the
-        // mouse as a scroll instead; elsewhere it stays the camera's pinch.
+        // turn would click whatever widget sits there.
         pointers.Clear();
         foreach (var t in touches)
-            if (!IsSyntheticPinch(t.FingerId)) pointers.Add(t);
-        es.Process(pointers, screen, hover, es.IsPointerOverGameObject(0) ? Raylib.GetMouseWheelMove() : 0);
-        keyboard.Poll(es.FocusedField);
+            if (!Desktop.Input.RaylibInput.IsSyntheticPinch(t.FingerId)) pointers.Add(t);
+        es.Process(pointers, screen, Hover(), es.IsPointerOverGameObject(0) ? Raylib.GetMouseWheelMove() : 0);
+        Type(es);
     }
-
-    /// <summary>True for the fingers the desktop makes up from the wheel.</summary>
-    public static bool IsSyntheticPinch(int fingerId) => fingerId is Desktop.Input.RaylibInput.PinchFingerA or Desktop.Input.RaylibInput.PinchFingerB;
 
     /// <summary>Paints the scene's canvases (between BeginDrawing and EndDrawing, after the 3D pass).</summary>
     public void Draw(GameScene scene) => painter.Draw(scene);

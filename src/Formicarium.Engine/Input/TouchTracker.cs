@@ -14,6 +14,7 @@ public sealed class TouchTracker
     readonly List<(int id, Vector2 last)> active = [];
     readonly Dictionary<int, (bool isDown, Vector2 position)> samples = [];
     readonly List<Touch> touches = [];
+    bool cancelling;
 
     /// <summary>The touches of the current frame, in the order their fingers went down.</summary>
     public IReadOnlyList<Touch> Touches => touches;
@@ -27,6 +28,14 @@ public sealed class TouchTracker
     public void EndFrame()
     {
         touches.Clear();
+        if (cancelling)
+        {
+            cancelling = false;
+            foreach (var (id, last) in active) touches.Add(new Touch(id, TouchPhase.Canceled, last, Vector2.Zero));
+            active.Clear();
+            samples.Clear();
+            return;
+        }
         int kept = 0;
         for (int i = 0; i < active.Count; i++)
         {
@@ -48,12 +57,6 @@ public sealed class TouchTracker
         samples.Clear();
     }
 
-    /// <summary>Ends every touch at once (the window lost focus): they are listed as cancelled this frame.</summary>
-    public void CancelAll()
-    {
-        touches.Clear();
-        foreach (var (id, last) in active) touches.Add(new Touch(id, TouchPhase.Canceled, last, Vector2.Zero));
-        active.Clear();
-        samples.Clear();
-    }
+    /// <summary>Ends every touch (the window lost focus): the frame's <see cref="EndFrame"/> lists them as cancelled, whatever was reported.</summary>
+    public void CancelAll() => cancelling = true;
 }

@@ -14,18 +14,6 @@ public interface ICredentialStore
     void Remove(string name);
 }
 
-/// <summary>Secrets kept in memory only, for tests and runs without a data folder.</summary>
-public sealed class MemoryCredentialStore : ICredentialStore
-{
-    readonly Dictionary<string, string> secrets = new(StringComparer.Ordinal);
-
-    public void Store(string name, string secret) => secrets[name] = secret;
-
-    public string? Read(string name) => secrets.TryGetValue(name, out var s) ? s : null;
-
-    public void Remove(string name) => secrets.Remove(name);
-}
-
 /// <summary>
 /// Secrets in one JSON file that only the user may read or write (mode 0600 in a 0700 folder on Unix;
 /// the per-user application-data folder on Windows). Read through <see cref="DataFile"/> (an unreadable,

@@ -8,7 +8,6 @@ namespace Formicarium.Game.Model;
 // Collecting the world into a save record and summing what the player owns.
 public sealed partial class beatlaba
 {
-    const float RecordVersion = 10f;
     const float FoodGeneratorWorth = 1250f;
 
     /// <summary>Each slot object once, in the order of the four slot lists, skipping missing ones.</summary>
@@ -122,7 +121,7 @@ public sealed partial class beatlaba
         r.rewardTime = a5rjaeza;
         r.a5er7arbWaqt = a5er7arb;
         r.tutorialState = false;
-        r.gameVersion = RecordVersion;
+        r.gameVersion = mlfhfz.CurrentVersion;
         r.accountState = currentAccountState;
         return r;
     }

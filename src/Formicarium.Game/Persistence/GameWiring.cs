@@ -87,7 +87,8 @@ public static class GameWiring
         };
         shell.AddToInventory = inventory.additem;
         Ray CameraRay(Vector2 p) => Engine.Rendering.Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Ray(Vector3.Zero, Vector3.UnitZ);
-        var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay);
+        var placer = new ItemPlacer(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, caster, screenRay ?? CameraRay,
+            allowed => shell.cameracanrotate = allowed);
         slots = inventory;
         views.Placer = placer;
         var slotPanel = new SlotPanel(inventory, shell)
@@ -148,6 +149,7 @@ public static class GameWiring
         Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
         Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
         var controls = new InventoryControls(shell, parts.Ui);
+        shell.SelectionParts.Controls = controls;
         Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
         // The inventory button hides while the slot panels show: they carry their own close button.
         if (panel != null)

@@ -22,9 +22,9 @@ public static class LoadPlanner
         plan = new LoadPlan();
         error = "";
         float v = r.gameVersion;
-        if (!float.IsFinite(v) || v > SaveRecordJson.CurrentVersion)
+        if (!float.IsFinite(v) || v > mlfhfz.CurrentVersion)
         {
-            error = $"the record's version {v} is newer than this game's {SaveRecordJson.CurrentVersion}";
+            error = $"the record's version {v} is newer than this game's {mlfhfz.CurrentVersion}";
             return false;
         }
         plan.Version = v;

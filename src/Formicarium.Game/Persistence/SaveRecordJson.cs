@@ -18,9 +18,6 @@ namespace Formicarium.Game.Persistence;
 /// </summary>
 public static class SaveRecordJson
 {
-    /// <summary>The version every record is written with; readers refuse anything newer.</summary>
-    public const float CurrentVersion = 10f;
-
     /// <summary>Longest list a record may hold; a longer one is refused rather than allocated.</summary>
     public const int MaxListLength = 100_000;
 

@@ -84,7 +84,7 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
         if (Store.WriteProblem.Length > 0) return SaveOutcome.ReadOnly;
         // An entity half entered or left is in one list and not the other: collecting now would lose or double it.
         if (Session.EntitiesInTransit()) return SaveOutcome.Deferred;
-        if (!overwriteAgreed && Store.StoredVersion() is > SaveRecordJson.CurrentVersion) return SaveOutcome.NewerRecordKept;
+        if (!overwriteAgreed && Store.StoredVersion() is > mlfhfz.CurrentVersion) return SaveOutcome.NewerRecordKept;
         var s = Session;
         if (s.Registry.savNumInv == int.MaxValue) s.Registry.savNumInv--;
         var record = s.Registry.jamahfzmalomat(s.Entities, s.Templates, s.Panels);
@@ -166,7 +166,7 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
     public void labgded()
     {
         if (!subSceneIsLoaded || GameRunning) return;
-        if (RecordHeld && !overwriteAgreed) overwriteAgreed = Store.StoredVersion() is not > SaveRecordJson.CurrentVersion;
+        if (RecordHeld && !overwriteAgreed) overwriteAgreed = Store.StoredVersion() is not > mlfhfz.CurrentVersion;
         Shell.PlayStartSounds();
         Shell.CopyTemplates();
         GameRunning = true;

@@ -3,6 +3,8 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -12,10 +14,8 @@ namespace Formicarium.Game.Ui;
 
 public sealed partial class inventorymanager
 {
-    /// <summary>Room bounds of the inside camera.</summary>
-    public static readonly (Vector3 Min, Vector3 Max) RoomBounds = (new(-240, 77.3f, -245), new(240, 300, 245));
-    /// <summary>Bounds of the war camera around the arena.</summary>
-    public static readonly (Vector3 Min, Vector3 Max) ArenaBounds = (new(-30, 82, -1030), new(30, 112, -970));
+    /// <summary>How far short of the room's walls and ceiling a pinch stops the camera.</summary>
+    public const float WallStandOff = 25f;
 
     public Vector3 cameratargetpos, cameratargetrot;
     public float camerainvokertime = 4f;
@@ -59,7 +59,7 @@ public sealed partial class inventorymanager
             switch (t.Phase)
             {
                 case TouchPhase.Began: begantouchpos = t.Position; break;
-                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
+                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(ForTurning(t)); break;
                 case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: tap?.Invoke(t.Position); break;
             }
         }
@@ -70,16 +70,51 @@ public sealed partial class inventorymanager
             {
                 int half = Services.ScreenWidth() / 2;
                 foreach (var t in touches)
-                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(t);
+                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(ForTurning(t));
             }
             else
             {
                 float now = Vector2.Distance(touches[0].Position, touches[1].Position);
                 float before = Vector2.Distance(touches[0].PreviousPosition, touches[1].PreviousPosition);
-                camerarctrl((now - before) * 0.25f);
+                float spread = DesktopPointer.PinchSpread(now - before, Time.UnscaledDeltaTime, PinchFactor);
+                PinchTowards(spread * 0.25f, StandOffBounds);
             }
         }
         MoveByStick();
+    }
+
+    /// <summary>World units the pinch moves per pixel of spread and second at normal speed (5 × 0.25).</summary>
+    const float PinchFactor = 1.25f;
+
+    /// <summary>Degrees the turning moves per pixel and second at normal speed.</summary>
+    const float TurnFactor = 5f;
+
+    /// <summary>The room the pinch may reach: inside the room bounds, short of the walls and ceiling.</summary>
+    static readonly (Vector3 Min, Vector3 Max) StandOffBounds =
+        (PlaceTable.RoomBounds.Min + new Vector3(WallStandOff, 0, WallStandOff), PlaceTable.RoomBounds.Max - new Vector3(WallStandOff));
+
+    /// <summary>The touch with the mouse's movement as the turning rule reads it (a fixed turn per window width).</summary>
+    Touch ForTurning(Touch t) => t with { Delta = DesktopPointer.TurnDelta(t.Delta, Services.ScreenWidth(), Time.UnscaledDeltaTime, TurnFactor) };
+
+    /// <summary>
+    /// The pinch, stopped short of the walls: along an axis the camera may not move further out than
+    /// <paramref name="reach"/>, though a camera already beyond it (a glide to a container) is not pulled back.
+    /// </summary>
+    void PinchTowards(float zoom, (Vector3 Min, Vector3 Max) reach)
+    {
+        if (cameraMainTransform == null) return;
+        var from = cameraMainTransform.Position;
+        camerarctrl(zoom);
+        var to = cameraMainTransform.Position;
+        cameraMainTransform.Position = new Vector3(
+            Short(from.X, to.X, reach.Min.X, reach.Max.X), Short(from.Y, to.Y, reach.Min.Y, reach.Max.Y), Short(from.Z, to.Z, reach.Min.Z, reach.Max.Z));
+    }
+
+    static float Short(float from, float to, float min, float max)
+    {
+        if (to > max && to > from) return MathF.Max(from, max);
+        if (to < min && to < from) return MathF.Min(from, min);
+        return to;
     }
 
     /// <summary>The tap selection of the room (a short touch that did not move 3 px); the shell's own selection when none is set.</summary>
@@ -177,11 +212,11 @@ public sealed partial class inventorymanager
         khlicamFi7rb3rfi();
     }
 
-    public void keepcamerainsideroom() => ClampCamera(RoomBounds);
+    public void keepcamerainsideroom() => ClampCamera(PlaceTable.RoomBounds);
 
-    public void khlicamFi7rb3rfi() => ClampCamera(ArenaBounds);
+    public void khlicamFi7rb3rfi() => ClampCamera(PlaceTable.ArenaCameraBounds);
 
-    void ClampCamera((Vector3 Min, Vector3 Max) bounds)
+    void ClampCamera(PlaceBox bounds)
     {
         if (cameraMainTransform == null) return;
         cameraMainTransform.Position = Vector3.Clamp(cameraMainTransform.Position, bounds.Min, bounds.Max);
@@ -254,9 +289,9 @@ public sealed partial class inventorymanager
         camerainvokertime = 4f;
     }
 
-    public void FocusResetCamera() => GlideTo(new(80, 115, 0), new(85, 115, 0));
+    public void FocusResetCamera() => GlideTo(PlaceTable.RoomView);
 
-    public void FocusResetCameraWar() => GlideTo(new(-20.5f, 93.3f, -1001.3f), new(0, 80.7f, -1001.3f));
+    public void FocusResetCameraWar() => GlideTo(PlaceTable.Places[PlaceTags.WarArena - 1].Camera);
 
     /// <summary>Glides to the container of the pressed button; any other name glides to the current target.</summary>
     public void FocuscontainerCamera(string buttonName)
@@ -267,23 +302,18 @@ public sealed partial class inventorymanager
     }
 
     /// <summary>Camera position and look point of a container button, or null for another name.</summary>
-    public static (Vector3 Position, Vector3 LookAt)? ContainerView(string buttonName) => buttonName switch
+    public static (Vector3 Position, Vector3 LookAt)? ContainerView(string buttonName)
     {
-        "Container Button 1" => (new(180, 87, -24), new(195, 78, -24)),
-        "Container Button 2" => (new(190, 87, -24), new(205, 78, -24)),
-        "Container Button 3" => (new(200, 87, -24), new(215, 78, -24)),
-        "Container Button 4" => (new(210, 87, -24), new(225, 78, -24)),
-        "Container Button 5" => (new(186, 92, 20), new(200, 77, 20)),
-        "Container Button 6" => (new(166, 100.25f, 64), new(200, 86.75f, 64)),
-        "Container Button 7" => (new(167, 99.75f, -68), new(200, 86.75f, -68)),
-        _ => null,
-    };
+        foreach (var place in PlaceTable.Places)
+            if (PlaceTags.IsContainerPlace(place.PlaceId) && place.Camera.Name == buttonName) return (place.Camera.Position, place.Camera.LookAt);
+        return null;
+    }
 
-    void GlideTo(Vector3 position, Vector3 lookAt)
+    void GlideTo(CameraPreset view)
     {
         PlaySound(0);
-        cameratargetpos = position;
-        cameratargetrot = lookAt;
+        cameratargetpos = view.Position;
+        cameratargetrot = view.LookAt;
         movecamera();
     }
 

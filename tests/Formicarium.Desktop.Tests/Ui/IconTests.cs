@@ -1,4 +1,3 @@
-using Formicarium.Desktop.Ui;
 using Formicarium.Desktop.Ui.Icons;
 
 namespace Formicarium.Desktop.Tests.Ui;
@@ -34,7 +33,7 @@ public class IconTests
     public void An_unknown_icon_is_null_and_the_pinch_fingers_are_not_presses()
     {
         Assert.Null(IconLibrary.Get("no such icon"));
-        Assert.True(DesktopUi.IsSyntheticPinch(Input.RaylibInput.PinchFingerA));
-        Assert.False(DesktopUi.IsSyntheticPinch(0));
+        Assert.True(Input.RaylibInput.IsSyntheticPinch(Input.RaylibInput.PinchFingerA));
+        Assert.False(Input.RaylibInput.IsSyntheticPinch(0));
     }
 }

@@ -50,6 +50,8 @@ public class TouchTrackerTests
         t.Report(0, true, new Vector2(3, 4));
         t.EndFrame();
         t.CancelAll();
+        t.Report(0, true, new Vector2(5, 5));
+        t.EndFrame();
         Assert.Equal("0:Canceled@3,4+0,0", Frame(t));
         t.EndFrame();
         Assert.Equal(0, t.TouchCount);

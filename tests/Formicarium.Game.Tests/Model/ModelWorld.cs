@@ -18,7 +18,7 @@ sealed class ModelWorld : IDisposable
     public readonly MemoryInventoryManager Ui = new([.. Enumerable.Range(0, 106).Select(i => $"m{i}")]);
     public readonly List<string> Log = [];
     public readonly PlaceObject[] Places;
-    public readonly renderpool Pool;
+    public readonly Formicarium.Game.Presentation.renderpool Pool;
     public readonly WorldHarness Harness;
     public readonly ModelContext Context;
 
@@ -32,7 +32,7 @@ sealed class ModelWorld : IDisposable
         Fill(Templates.foodsrender, 9, "food", false);
         Fill(Templates.aliveInsectsrender, 2, "insect", true);
         Fill(Templates.containersrender, 20, "container", false);
-        Pool = new renderpool(Templates);
+        Pool = new Formicarium.Game.Presentation.renderpool(Templates, Registry);
         var context = Context = new ModelContext(Registry, Templates, Pool, Ui, new MemoryUiSingleton(Places), Log.Add);
         Harness = new WorldHarness(em => WorldSetup.LoadTemplates(em, Templates, Shipped.Value),
             new LoginSystem(context), new LogoutSystem(context));

@@ -284,7 +284,7 @@ public class WorldSetupTests
         var places = Enumerable.Range(1, 8).Select(i => (IPlaceObject)new PlaceObject(new placebase { placeid = i }, Vector3.Zero)).ToArray();
         var templates = new prefabs();
         var registry = new beatlaba(new SeededRandom(1), new DateTime(2026, 1, 1));
-        var context = new ModelContext(registry, templates, new renderpool(templates), new MemoryInventoryManager(),
+        var context = new ModelContext(registry, templates, new Formicarium.Game.Presentation.renderpool(templates, registry), new MemoryInventoryManager(),
             new MemoryUiSingleton(places), _ => { });
         using var world = WorldSetup.Create(context);
         var e = world.EntityManager.Instantiate(templates.antentities[1]);

@@ -47,6 +47,8 @@ sealed class SaveGame : IDisposable
     public readonly InventorySlots Inventory;
     public readonly PointCaster Caster = new();
     public readonly ItemPlacer Placer;
+    /// <summary>The camera's turning flag as the placer last set it.</summary>
+    public bool CameraCanRotate = true;
     public readonly GameSession Session;
     public readonly SaveStore Store;
     public readonly hefzwthmilnzam Saves;
@@ -58,7 +60,8 @@ sealed class SaveGame : IDisposable
         Catalogues = StandInCatalogues.FromTemplates(em, World.Templates);
         Inventory = new InventorySlots(World.Registry, World.Ui);
         Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => Now, Log.Add);
-        Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, Caster, PointCaster.ScreenRay);
+        Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, Caster, PointCaster.ScreenRay,
+            allowed => CameraCanRotate = allowed);
         Store = new SaveStore(prefs ?? new MemoryPlayerPrefs());
         Saves = new hefzwthmilnzam(Session, Store, new SignedOutAccountService()) { subSceneIsLoaded = true };
     }

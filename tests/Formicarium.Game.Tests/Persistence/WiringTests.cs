@@ -1,6 +1,5 @@
 using Formicarium.Engine.Storage;
 using Formicarium.Game.Model;
-using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Ui.Inventory;
@@ -15,7 +14,7 @@ public class WiringTests
     static (ShellScene Scene, SavedGameParts Parts) Attached(IPlayerPrefs prefs)
     {
         var s = new ShellScene(start: false);
-        var context = new ModelContext(s.Registry, s.Templates, new renderpool(s.Templates), s.Shell, s.Ui, _ => { });
+        var context = new ModelContext(s.Registry, s.Templates, new Formicarium.Game.Presentation.renderpool(s.Templates, s.Registry), s.Shell, s.Ui, _ => { });
         s.World.AddSystem(new LoginSystem(context));
         s.World.AddSystem(new LogoutSystem(context));
         s.World.SortSystems();

@@ -8,6 +8,9 @@ namespace Formicarium.Game.Model.Services;
 /// </summary>
 public sealed class mlfhfz
 {
+    /// <summary>The version every record is written with; readers refuse anything newer.</summary>
+    public const float CurrentVersion = 10f;
+
     public string? uN;
     /// <summary>Always empty: the record never holds a password; accounts keep their own token.</summary>
     public string? ps;

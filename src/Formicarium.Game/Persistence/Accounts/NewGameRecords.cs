@@ -20,7 +20,7 @@ public static class NewGameRecords
         slotId = [6],
         slotType = [Model.Type.matedqueen],
         raqamjhaz = "ants",
-        gameVersion = SaveRecordJson.CurrentVersion,
+        gameVersion = mlfhfz.CurrentVersion,
         accountState = AccountState.nothing,
         furnitureid = 1,
         mosiqadrga = 1f,

@@ -202,12 +202,12 @@ public sealed partial class OviraAccountFlow(
     string? AttachAccountToRecord()
     {
         // An unreadable record, or one of a newer version this build would cut down, is left as it is.
-        if (!SaveRecordJson.TryRead(store.Read(), out var record, out string error) || record.gameVersion > SaveRecordJson.CurrentVersion)
+        if (!SaveRecordJson.TryRead(store.Read(), out var record, out string error) || record.gameVersion > mlfhfz.CurrentVersion)
         {
             log.Warning("The local record was not given the account: " + (error.Length > 0 ? error : "newer version"));
             return null;
         }
-        record.gameVersion = SaveRecordJson.CurrentVersion;
+        record.gameVersion = mlfhfz.CurrentVersion;
         record.uN = registry.usN;
         record.ps = "";
         string text = SaveRecordJson.Write(record);

@@ -61,7 +61,7 @@ public sealed partial class ItemPlacer
     public void ondrag(Vector2 pointer)
     {
         if (draggedslot == null) return;
-        cameracanrotate = false;
+        cameracanrotate(false);
         Outline(true);
         if (HasFreePreview(theslottype) && !targetShown) ShowFree(pointer, true);
         if (!CastDrop(pointer, out var hit))
@@ -173,7 +173,7 @@ public sealed partial class ItemPlacer
     /// <summary>Ends the drag's previews and outlines.</summary>
     void EndPreviews(Vector2 pointer)
     {
-        cameracanrotate = true;
+        cameracanrotate(true);
         Outline(false);
         showillusions = false;
         if (targetShown) Feedback.HideTargetPreview();

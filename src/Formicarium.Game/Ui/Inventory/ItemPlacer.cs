@@ -41,8 +41,9 @@ public sealed partial class ItemPlacer
 
     public ItemPlacer(EntityManager em, prefabs templates, beatlaba registry, IUiSingleton panels, IRoomObjects room,
         InventorySlots inventory, ItemCatalogues catalogues, IInventoryManager messages, IRayCaster caster,
-        Func<Vector2, Ray> screenRay, IDragFeedback? feedback = null)
+        Func<Vector2, Ray> screenRay, Action<bool> cameracanrotate, IDragFeedback? feedback = null)
     {
+        this.cameracanrotate = cameracanrotate;
         this.em = em;
         this.templates = templates;
         this.registry = registry;
@@ -67,8 +68,8 @@ public sealed partial class ItemPlacer
     public ItemType theslottype { get; private set; }
     public int theslottypeid { get; private set; }
 
-    /// <summary>False while a drag is under way (the camera does not turn then).</summary>
-    public bool cameracanrotate { get; private set; } = true;
+    /// <summary>Sets the camera's own one-finger turning flag: false while a drag is under way, so the drag does not turn the camera.</summary>
+    readonly Action<bool> cameracanrotate;
 
     /// <summary>Drops onto a place whose new entities have not yet entered the world.</summary>
     sealed class Reservation
@@ -129,14 +130,12 @@ public sealed partial class ItemPlacer
     };
 
     /// <summary>The point where food is put in a place: the container's position plus the place's offset.</summary>
-    public static Vector3 PlaceFood(int placeId, Vector3 containerPlace) => placeId switch
+    public static Vector3 PlaceFood(int placeId, Vector3 containerPlace)
     {
-        <= 4 => containerPlace + new Vector3(0f, 0f, 2.5f),
-        5 => containerPlace + new Vector3(4.75f, 0.14f, -7.3f),
-        6 => containerPlace + new Vector3(4f, 13.6f, 9f),
-        7 => containerPlace + new Vector3(0f, 0.8f, 0f),
-        _ => Vector3.Zero,
-    };
+        // Ids below 1 take the test tubes' offset; the arena and any other id give the origin.
+        int id = Math.Max(placeId, PlaceTags.FirstPlace);
+        return PlaceTags.IsContainerPlace(id) ? containerPlace + PlaceTable.Places[id - 1].PlaceFoodOffset : Vector3.Zero;
+    }
 
     /// <summary>Where the ray through <paramref name="screenPoint"/> meets a place or a generator stand.</summary>
     bool CastDrop(Vector2 screenPoint, out SceneHit hit) =>

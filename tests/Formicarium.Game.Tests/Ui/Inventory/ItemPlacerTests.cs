@@ -129,11 +129,11 @@ public class ItemPlacerTests
         g.Caster.Cast.Clear();
         g.Placer.onbegindrag(slot);
         g.Placer.ondrag(PointCaster.Place(1));
-        Assert.False(g.Placer.cameracanrotate);
+        Assert.False(g.CameraCanRotate);
         // Released over nothing: the last drag event was over the tube, but the drop itself counts.
         Assert.Equal(DropOutcome.Nothing, g.Placer.onenddrag(PointCaster.Nowhere));
         Assert.Equal(PointCaster.Nowhere, g.Caster.Cast[^1]);
-        Assert.True(g.Placer.cameracanrotate);
+        Assert.True(g.CameraCanRotate);
         Assert.Equal(2, slot.amount);
     }
 

@@ -18,6 +18,8 @@ sealed class RoomGame : IDisposable
     public readonly ItemCatalogues Catalogues;
     public readonly InventorySlots Inventory;
     public readonly ItemPlacer Placer;
+    /// <summary>The camera's turning flag as the placer last set it.</summary>
+    public bool CameraCanRotate = true;
     public readonly SceneDragFeedback Feedback;
     public readonly GameSession Session;
     public readonly SaveStore Store;
@@ -31,7 +33,8 @@ sealed class RoomGame : IDisposable
         Inventory = new InventorySlots(World.Registry, World.Ui);
         Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => SaveGame.Now, _ => { });
         Feedback = new SceneDragFeedback(Scene, PointCaster.ScreenRay, _ => null, Room);
-        Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, new PointCaster(), PointCaster.ScreenRay)
+        Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, new PointCaster(), PointCaster.ScreenRay,
+            allowed => CameraCanRotate = allowed)
         {
             Feedback = Feedback,
         };

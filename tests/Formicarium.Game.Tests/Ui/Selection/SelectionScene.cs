@@ -64,7 +64,7 @@ sealed class SelectionScene : IDisposable
         Fill(S.Templates.foodsrender, 9);
         Fill(S.Templates.aliveInsectsrender, 2);
         Fill(S.Templates.containersrender, 20);
-        var context = new ModelContext(S.Registry, S.Templates, new renderpool(S.Templates), Shell, S.Ui, Log.Add);
+        var context = new ModelContext(S.Registry, S.Templates, new Formicarium.Game.Presentation.renderpool(S.Templates, S.Registry), Shell, S.Ui, Log.Add);
         S.World.AddSystem(new LoginSystem(context));
         S.World.AddSystem(new LogoutSystem(context));
         S.World.SortSystems();
@@ -123,7 +123,7 @@ sealed class SelectionScene : IDisposable
     /// <summary>A point of a place's box that no entity is near, answered as a tap on that place.</summary>
     public Vector2 PlaceTap(int placeid)
     {
-        var p = ColonyWorld.PlacePositions[placeid - 1];
+        var p = PlaceTable.Places[placeid - 1].Position;
         var at = new Vector2(p.X + 0.8f, p.Z + 4.5f);
         Caster.PlaceTaps[at] = placeid;
         return at;

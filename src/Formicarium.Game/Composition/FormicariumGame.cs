@@ -1,0 +1,184 @@
+using System.Numerics;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Content.Scene;
+using Formicarium.Game.DeveloperTools;
+using Formicarium.Game.Localisation;
+using Formicarium.Game.Model;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Ui;
+
+namespace Formicarium.Game.Composition;
+
+/// <summary>
+/// The whole game, composed once: the boot scene, then the main scene with the room, the interface,
+/// the entity world, saving and loading, accounts, web time and the developer panel, and the frame's
+/// input path (devices → keys → touches → widgets). The desktop and every play-through test build the
+/// game here; they differ only in the <see cref="GamePlatform"/> they pass.
+/// </summary>
+public sealed class FormicariumGame : IDisposable
+{
+    readonly GamePlatform platform;
+    readonly World world = new("Default World");
+    readonly OnlineServices online;
+    readonly ControlKeys keys;
+    readonly List<Touch> widgetPointers = [];
+    bool worldRuns;
+
+    FormicariumGame(GameHost host, GamePlatform platform)
+    {
+        this.platform = platform;
+        var tables = MessageTables.LoadDefault();
+        var templates = new prefabs();
+        Registry = new beatlaba(new SeededRandom(platform.Seed), host.WallClock.Now);
+        var services = new ShellServices
+        {
+            Widgets = new ToolkitWidgetKit(platform.Sprites),
+            Entities = world.EntityManager,
+            Touches = platform.Touches,
+            // A touch belongs to the interface by where it was pressed, not by where it has moved to.
+            IsPointerOverInterface = id => EventSystem.Current?.WasPointerPressedOverGameObject(id) == true,
+            Mixer = platform.Mixer,
+            Random = new SeededRandom(platform.Seed ^ 0x5EEDUL),
+            Clock = host.WallClock,
+            Tables = tables,
+            Quit = () => Quitting = true,
+            ScreenWidth = () => (int)platform.ScreenSize().X,
+        };
+        // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
+        services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);
+        online = new OnlineServices(platform.DataDirectory, Registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log,
+            platform.WebTime, platform.Http);
+        online.Provide(services);
+        CameraSettings = services.CameraSettings;
+        keys = new ControlKeys(() => Shell);
+
+        host.Scenes.Register("Boot", scene => scene.CreateObject("Scene Loader").AddComponent<SceneLoaderWithDelay>());
+        host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
+        {
+            var events = UiBuilder.EventSystem(scene);
+            platform.PrepareInterface?.Invoke(events);
+            var canvas = UiBuilder.Canvas(scene);
+            canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
+            var placeScene = PlaceScene.Build();
+            RoomScene.Build(scene, placeScene);
+            var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
+            parts.Flow.SystemCulture = platform.SystemCulture;
+            var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
+            loader.subSceneToLoad = () =>
+            {
+                World?.BakeTemplates();
+                return () => true;
+            };
+            parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            // Inventory, placing, saving and loading: the record lives in the player's data folder.
+            Saved?.Dispose();
+            Saved = GameWiring.Attach(scene, parts, services, Registry, templates, platform.DataDirectory,
+                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
+            online.Join(parts, Saved, services);
+            if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
+            Developer = new DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
+            Developer.Show(platform.DeveloperPanel);
+            Interface = parts;
+            // The whole entity world reports to this scene's shell, place objects and main camera.
+            if (!worldRuns)
+            {
+                worldRuns = true;
+                World = new GameWorld(world, scene, placeScene, Registry, templates, parts.Shell, parts.Ui,
+                    new SeededRandom(platform.Seed ^ 0xD15EUL), host.Log.Error);
+            }
+        });
+        host.Scenes.LoadScene("Boot");
+
+        // The frame's input, in this order: the devices and the keys' synthetic stick touch, then the
+        // touches of the frame are closed, then the widgets take theirs. Whatever a platform adds to the
+        // input slot runs after these.
+        host.AddStage(FrameSlot.Input, "devices", _ => ReadInput());
+        host.AddStage(FrameSlot.Input, "interface", _ => DispatchToWidgets(host));
+        // One entity world frame per host frame, on the scaled time the behaviours see.
+        host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
+    }
+
+    /// <summary>Composes the game on <paramref name="host"/>; its boot scene starts with the host's next frame.</summary>
+    public static FormicariumGame Compose(GameHost host, GamePlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(platform);
+        return new FormicariumGame(host, platform);
+    }
+
+    void ReadInput()
+    {
+        var screen = platform.ScreenSize();
+        platform.ReadDevices(platform.Touches, platform.Keys);
+        platform.Keys.EndFrame();
+        keys.Poll(platform.Keys, platform.Touches, screen);
+        platform.Touches.EndFrame();
+        // Screen points of the frame are the platform's pixels.
+        if (Shell?.CameraMain?.GetComponent<Camera>() is { } camera)
+        {
+            camera.PixelWidth = (int)screen.X;
+            camera.PixelHeight = (int)screen.Y;
+        }
+    }
+
+    void DispatchToWidgets(GameHost host)
+    {
+        if (host.Scenes.ActiveScene.FindComponent<EventSystem>() is not { } events) return;
+        widgetPointers.Clear();
+        foreach (var t in platform.Touches.Touches)
+            if (!platform.IsSyntheticPointer(t.FingerId)) widgetPointers.Add(t);
+        var hover = platform.Hover();
+        events.Process(widgetPointers, platform.ScreenSize(), hover, events.IsPointerOverGameObject(0) ? platform.Wheel() : 0);
+        platform.AfterInterface?.Invoke(events);
+    }
+
+    /// <summary>The keys of the frame, as the game read them.</summary>
+    public KeyboardState Keys => platform.Keys;
+
+    /// <summary>The touches of the frame, as the game read them.</summary>
+    public TouchTracker Touches => platform.Touches;
+
+    /// <summary>The world registry of the game.</summary>
+    public beatlaba Registry { get; }
+
+    /// <summary>The entity world of the game once the main scene runs.</summary>
+    public GameWorld? World { get; private set; }
+
+    /// <summary>The interface of the running main scene.</summary>
+    public InterfaceParts? Interface { get; private set; }
+
+    /// <summary>The shell once the main scene runs.</summary>
+    public inventorymanager? Shell => Interface?.Shell;
+
+    /// <summary>Inventory, placing and the save system of the running main scene.</summary>
+    public SavedGameParts? Saved { get; private set; }
+
+    /// <summary>The developer panel of the running main scene (F2).</summary>
+    public DeveloperPanel? Developer { get; private set; }
+
+    /// <summary>The accounts, cloud copy and web time.</summary>
+    public OnlineServices Online => online;
+
+    /// <summary>True once the player asked to quit.</summary>
+    public bool Quitting { get; private set; }
+
+    /// <summary>Anti-aliasing and post-processing the settings chose.</summary>
+    public CameraRenderSettings CameraSettings { get; }
+
+    /// <summary>The graphics level the settings chose: 2 with high-quality anti-aliasing, 1 with post-processing, else 0.</summary>
+    public int GraphicsLevel => CameraSettings.smaaHighQuality ? 2 : CameraSettings.postProcessing ? 1 : 0;
+
+    public void Dispose()
+    {
+        Saved?.Dispose();
+        online.Dispose();
+        world.Dispose();
+    }
+}

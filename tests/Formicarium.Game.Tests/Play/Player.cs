@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Numerics;
+using Formicarium.Engine.Audio;
+using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
+using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Scene;
+using Formicarium.Engine.Timing;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Composition;
+using Formicarium.Game.Model;
+
+namespace Formicarium.Game.Tests.Play;
+
+/// <summary>Play-through tests run one at a time: the game's singletons are static.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PlayCollection
+{
+    public const string Name = "play-through";
+}
+
+/// <summary>
+/// A player at the whole game, headless: the game composed as the window composes it, on a platform
+/// whose mouse and keyboard are scripted. Every action is a pointer or a key — press, move, release at
+/// screen pixels (origin top-left, as a screenshot reads) — and goes through the frame's input path and
+/// the event system; nothing calls a handler. Frames step 1/30 s.
+/// </summary>
+sealed class Player : IDisposable
+{
+    public const float Step = 1f / 30f;
+
+    readonly string folder;
+    readonly bool ownFolder;
+    readonly HashSet<Key> held = [];
+    readonly UiFrame layout = new();
+    Vector2 pointer = new(640, 360);
+    bool down;
+    readonly WheelPinch pinch = new();
+    float wheel;
+
+    /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
+    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
+    {
+        ownFolder = dataFolder == null;
+        folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
+        Screen = screen ?? new Vector2(1280, 720);
+        Clock = new FakeClock(now ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Local));
+        Host = new HeadlessHost(Step, Clock);
+        Game = FormicariumGame.Compose(Host, new GamePlatform
+        {
+            DataDirectory = folder,
+            ScreenSize = () => Screen,
+            ReadDevices = (touches, keys) =>
+            {
+                touches.Report(0, down, ToEngine(pointer));
+                // The wheel as the desktop plays it: a pinch, or a scroll of the widget under the mouse.
+                pinch.Report(touches, wheel, Screen, down, EventSystem.Current?.IsPointerOverGameObject(0) == true);
+                foreach (var k in held) keys.Report(k);
+            },
+            Hover = () => ToEngine(pointer),
+            Wheel = () => wheel,
+            IsSyntheticPointer = WheelPinch.IsFinger,
+            Mixer = new AudioMixer(),
+            Sprites = name => new Sprite(name),
+            Seed = 1,
+            SystemCulture = CultureInfo.GetCultureInfo("en-GB"),
+        });
+    }
+
+    public HeadlessHost Host { get; }
+    public FakeClock Clock { get; }
+    public FormicariumGame Game { get; }
+    public Vector2 Screen { get; set; }
+    public string DataFolder => folder;
+    public Game.Ui.inventorymanager Shell => Game.Shell ?? throw new InvalidOperationException("the main scene is not running");
+    public beatlaba Registry => Game.Registry;
+    public GameWorld World => Game.World ?? throw new InvalidOperationException("the world is not composed");
+    public GameScene Scene => Host.Scenes.ActiveScene;
+
+    Vector2 ToEngine(Vector2 pixel) => new(pixel.X, Screen.Y - pixel.Y);
+
+    // ---- time ----
+
+    public void Frames(int n = 1) => Host.Step(n);
+
+    public void Seconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="seconds"/> of unscaled time.</summary>
+    public void Until(Func<bool> condition, double seconds, string what)
+    {
+        double end = Host.Time.UnscaledTime + seconds;
+        while (!condition())
+        {
+            if (Host.Time.UnscaledTime > end) throw new Xunit.Sdk.XunitException($"waited {seconds} s for {what}");
+            Host.Step();
+        }
+    }
+
+    // ---- the mouse, in pixels from the screen's top-left ----
+
+    public void Down(Vector2 at)
+    {
+        pointer = at;
+        down = true;
+        Frames();
+    }
+
+    public void MoveTo(Vector2 at)
+    {
+        pointer = at;
+        Frames();
+    }
+
+    public void Up()
+    {
+        down = false;
+        Frames();
+    }
+
+    /// <summary>A click: the button goes down and up one frame later, where it stands.</summary>
+    public void Click(Vector2 at)
+    {
+        Down(at);
+        Up();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, holds a frame, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        Down(from);
+        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        Frames();
+        Up();
+    }
+
+    /// <summary>Turns the wheel <paramref name="notches"/> notches in one frame (positive away from the player), where the pointer stands.</summary>
+    public void Wheel(float notches)
+    {
+        wheel = notches;
+        Frames();
+        wheel = 0;
+    }
+
+    // ---- widgets, found as a player finds them: by what is on screen ----
+
+    /// <summary>The shown object named <paramref name="name"/> (a scene-wide name or a child path from one).</summary>
+    public SceneObject? Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        var o = slash < 0 ? Scene.Find(name) : Scene.Find(name[..slash], includeInactive: true)?.FindChild(name[(slash + 1)..]);
+        return o is { ActiveInHierarchy: true } ? o : null;
+    }
+
+    /// <summary>True when a widget named <paramref name="name"/> is on screen and takes the pointer at its centre.</summary>
+    public bool Shows(string name) => Find(name) is { } o && Reachable(o, out _);
+
+    /// <summary>Where a player would click <paramref name="name"/>: the middle of its box on screen, in pixels.</summary>
+    public Vector2 Where(string name)
+    {
+        var o = Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown widget {name}");
+        if (!Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{name} is shown but something else takes the pointer at its middle");
+        return at;
+    }
+
+    /// <summary>Clicks the middle of the shown widget <paramref name="name"/>.</summary>
+    public void Click(string name) => Click(Where(name));
+
+    /// <summary>Waits until <paramref name="name"/> shows, then clicks it.</summary>
+    public void ClickWhenShown(string name, double seconds = 10)
+    {
+        Until(() => Shows(name), seconds, name);
+        Click(name);
+    }
+
+    bool Reachable(SceneObject o, out Vector2 pixel)
+    {
+        pixel = default;
+        layout.Build(Scene, Screen);
+        foreach (var node in layout.Nodes)
+        {
+            if (!ReferenceEquals(node.Object, o)) continue;
+            var centre = node.Clip.Width > 0 ? Clamp(node.ScreenRect.Center, node.Clip) : node.ScreenRect.Center;
+            pixel = new Vector2(centre.X, Screen.Y - centre.Y);
+            for (var hit = layout.Raycast(centre); hit != null; hit = hit.Parent)
+                if (ReferenceEquals(hit, o)) return true;
+            return false;
+        }
+        return false;
+    }
+
+    static Vector2 Clamp(Vector2 p, UiRect clip) => Vector2.Clamp(p, clip.Min, clip.Max - Vector2.One);
+
+    /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
+    public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
+
+    // ---- the room ----
+
+    public Camera Camera => Camera.MainOf(Scene) ?? throw new InvalidOperationException("no main camera");
+
+    /// <summary>Where a world point shows on screen, in pixels from the top-left.</summary>
+    public Vector2 PixelOf(Vector3 world)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, Screen.Y - s.Y);
+    }
+
+    // ---- the keyboard ----
+
+    public void Hold(Key key) => held.Add(key);
+
+    public void Release(Key key) => held.Remove(key);
+
+    /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/>, then lets it go.</summary>
+    public void Hold(Key key, double seconds)
+    {
+        Hold(key);
+        Seconds(seconds);
+        Release(key);
+        Frames();
+    }
+
+    /// <summary>A key pressed and let go.</summary>
+    public void Press(Key key) => Hold(key, Step);
+
+    // ---- the road's first steps ----
+
+    /// <summary>Presses New game on the start screen as soon as it shows (confirming over an older game) and closes the tutorial.</summary>
+    public void StartNewGame()
+    {
+        Until(() => Shows("Start Panel/Main Panel/New Game Button") && Game.Saved?.Saves.subSceneIsLoaded == true, 20, "the New game button");
+        Click("Start Panel/Main Panel/New Game Button");
+        if (Shows("Start Panel/Start New Game Confirmation Panel/Yes")) Click("Start Panel/Start New Game Confirmation Panel/Yes");
+        Until(() => Shell.GameRunning, 10, "the game to start");
+        CloseTutorial();
+    }
+
+    /// <summary>Presses Next until the tutorial has gone.</summary>
+    public void CloseTutorial()
+    {
+        for (int i = 0; i < 20 && Find("Tutorial Panel") != null; i++)
+        {
+            Until(() => Shows("Next") || Find("Tutorial Panel") == null, 5, "the tutorial's Next");
+            if (Find("Tutorial Panel") == null) break;
+            Click("Next");
+        }
+        Frames(2);
+    }
+
+    /// <summary>Presses Continue on the start screen as soon as it shows.</summary>
+    public void ContinueGame()
+    {
+        Until(() => Shows("Start Panel/Main Panel/Continue") && Game.Saved?.Saves.subSceneIsLoaded == true, 20, "the Continue button");
+        Click("Start Panel/Main Panel/Continue");
+        Until(() => Shell.GameRunning, 10, "the saved game to load");
+    }
+
+    public void Dispose()
+    {
+        // The scene's singletons are static: unloading it releases them for the next test.
+        Host.Scenes.Register("Empty", _ => { });
+        Host.Scenes.LoadScene("Empty");
+        Host.Step();
+        Game.Dispose();
+        if (ownFolder) Directory.Delete(folder, recursive: true);
+    }
+}
