@@ -87,6 +87,7 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
         ref var st = ref em.GetComponentRef<StateCo>(e);
         st.isMoving = false;
         st.hasTargetPath = false;
+        StandOnGround(e);
         camerainvokertime = 4f;
         controlledAnt = e;
         closestentity = Entity.Null;
@@ -189,6 +190,22 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
         }
         Shell.CancelInvoke(CameraGlide);
         camerainvokertime = 4f;
+    }
+
+    /// <summary>
+    /// A walking creature is drawn toward its ground a little each frame and only while it moves, so one
+    /// climbing a slope lags below it. Control stops it, which would leave it sunk there under the camera:
+    /// it is set on the last ground point under it, upright on that surface, at once.
+    /// </summary>
+    void StandOnGround(Entity e)
+    {
+        if (!em.TryGetComponent<AlignCo>(e, out var align) || align.lastHitPos == Vector3.Zero || align.surfaceNormal == Vector3.Zero) return;
+        ref var pose = ref em.GetComponentRef<LocalTransform>(e);
+        pose.Position = align.lastHitPos;
+        var right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
+        pose.Rotation = Movement.Surface.TurnUp(pose.Rotation, right, align.surfaceNormal, 1f);
+        align.myNormal = align.surfaceNormal;
+        em.SetComponent(e, align);
     }
 
     /// <summary>Not null, with a pose, neither leaving nor gone.</summary>

@@ -187,13 +187,30 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
         set { if (cameraMainTransform != null) cameraMainTransform.LocalRotation = value; }
     }
 
+    /// <summary>
+    /// The near plane while the camera follows a creature. It rides a few tenths of a unit behind a small
+    /// one (its offset shrinks with the creature's age scale), so the room's near plane would slice the
+    /// creature and the floor under it.
+    /// </summary>
+    public const float FollowNearClip = 0.05f;
+
+    float? roomNearClip;
+
     void IControlCamera.FollowDisplayObject(IDisplayObject target)
     {
-        if (SceneObjectOf(target) is { } o) cameraMainTransform?.SetParent(o.Transform, keepWorldPose: true);
+        if (SceneObjectOf(target) is not { } o) return;
+        cameraMainTransform?.SetParent(o.Transform, keepWorldPose: true);
+        if (CameraMain?.GetComponent<Camera>() is { } camera)
+        {
+            roomNearClip ??= camera.NearClipPlane;
+            camera.NearClipPlane = FollowNearClip;
+        }
     }
 
     void IControlCamera.Detach()
     {
+        if (roomNearClip is { } near && CameraMain?.GetComponent<Camera>() is { } camera) camera.NearClipPlane = near;
+        roomNearClip = null;
         if (cameraMainTransform is not { } t) return;
         t.SetParent(null, keepWorldPose: true);
         var euler = t.EulerAngles;

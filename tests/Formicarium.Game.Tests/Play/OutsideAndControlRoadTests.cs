@@ -221,5 +221,53 @@ public sealed class OutsideAndControlRoadTests
         Assert.Contains(p.TextOf("Popup Text"), hints);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_control_the_creature_is_drawn_whole_in_front_of_the_camera_and_stands_on_the_floor(bool queen)
+    {
+        using var p = Controlling(queen, out var creature);
+        // The follow camera's glide behind the creature takes 4 s.
+        p.Seconds(4);
+        AssertDrawnWholeOnTheFloor(p, creature, walking: false);
+        p.Hold(Key.W);
+        p.Seconds(1.5);
+        AssertDrawnWholeOnTheFloor(p, creature, walking: true);
+        p.Release(Key.W);
+    }
+
+    /// <summary>Whole before the near plane, on its floor, legs in one piece, feet on the ground (a walking one lifts them, never sinks them).</summary>
+    static void AssertDrawnWholeOnTheFloor(Player p, Entity creature, bool walking)
+    {
+        var em = p.World.EntityManager;
+        var slots = p.Registry.SlotsOf(em.GetComponent<TypeAndIdCo>(creature).type)!;
+        var shown = (Game.Presentation.SceneDisplayObject)slots.Objects[em.GetComponent<RenderIndexCo>(creature).value]!;
+        var renderer = shown.SceneObject.GetComponentInChildren<ModelRenderer>()!;
+        var model = renderer.Model!;
+        var parts = new Matrix4x4[model.Parts.Count];
+        renderer.ComputePartMatrices(parts);
+        var drawn = new List<Vector3>[parts.Length];
+        for (int i = 0; i < parts.Length; i++) drawn[i] = [.. (model.Parts[i].MeshAt(0)?.Positions ?? []).Select(v => Vector3.Transform(v, parts[i]))];
+        float nearest = drawn.SelectMany(d => d).Min(w => p.Camera.WorldToScreenPoint(w).Z);
+        Assert.True(nearest > p.Camera.NearClipPlane, $"no part of it is cut by the near plane ({nearest:0.###} against {p.Camera.NearClipPlane:0.###})");
+
+        // It stands on the walkable floor, and its drawn feet on its own ground plane, each leg in one piece.
+        var pose = em.GetComponent<LocalTransform>(creature);
+        var up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
+        Assert.True(p.Shell.TargetColliders!.Raycast(new Engine.Physics.Ray(pose.Position + up * 0.05f, -up), out var floor, 1f,
+            Engine.Physics.LayerMask.All), "there is floor under it");
+        Assert.True(MathF.Abs(floor.Distance - 0.05f) < 0.01f, $"it stands {0.05f - floor.Distance:0.####} off the floor");
+        float size = renderer.Transform.LossyScale.Y;
+        foreach (var leg in Game.Content.Animations.CreatureParts.LegNames)
+        {
+            int femur = model.IndexOf(leg + ".femur"), tibia = model.IndexOf(leg + ".tibia");
+            var foot = drawn[tibia].MaxBy(w => Vector3.DistanceSquared(w, parts[tibia].Translation));
+            float height = Vector3.Dot(foot - pose.Position, up);
+            Assert.True(height > -0.01f * size && (walking || height < 0.01f * size), $"{leg}'s foot stands {height:0.####} off its ground plane");
+            float gap = drawn[femur].Min(w => Vector3.Distance(w, parts[tibia].Translation));
+            Assert.True(gap < 0.01f * size, $"{leg}'s tibia hangs {gap:0.####} from its femur");
+        }
+    }
+
     static float Wrap(float degrees) => (degrees % 360 + 540) % 360 - 180;
 }
