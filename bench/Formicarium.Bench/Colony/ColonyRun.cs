@@ -23,7 +23,7 @@ public static class ColonyRun
         if (options == null)
         {
             Console.Error.WriteLine($"colony: {error}");
-            Console.Error.WriteLine("usage: colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel]");
+            Console.Error.WriteLine("usage: colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel|--serial]");
             return 2;
         }
         var log = new List<string>();

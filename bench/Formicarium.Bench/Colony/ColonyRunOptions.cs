@@ -1,11 +1,13 @@
 using System.Globalization;
+using Formicarium.Game.Model;
 
 namespace Formicarium.Bench.Colony;
 
-/// <summary>The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel]</c>.</summary>
+/// <summary>The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel|--serial]</c>;
+/// the jobs run as the game runs them (<see cref="WorldJobs.Parallel"/>) unless one of the last two is given.</summary>
 public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel)
 {
-    public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, false);
+    public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, WorldJobs.Parallel);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
     public static ColonyRunOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -15,9 +17,9 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name == "--parallel")
+            if (name is "--parallel" or "--serial")
             {
-                o = o with { Parallel = true };
+                o = o with { Parallel = name == "--parallel" };
                 continue;
             }
             if (i + 1 >= args.Count)
