@@ -12,8 +12,10 @@ public interface IJobSystem
 /// <summary>
 /// The world's one parallel policy: whether per-entity jobs run on the thread pool. Every job keeps to
 /// the job rule (it writes only its own entity, the rest through the parallel writer with its sort key),
-/// so the policy changes speed, never results. The game runs with <see cref="Parallel"/>; the benchmarks
-/// start from it and may switch a whole world with <see cref="Apply"/>.
+/// so the policy changes speed, not results, with one exception: the dice (<c>RandomSystem</c>) restart
+/// their generator from the frame's seed in every block of rows a worker takes, so their rolls, and what
+/// reads them, differ between the two. The game runs with <see cref="Parallel"/>; the benchmarks start
+/// from it and may switch a whole world with <see cref="Apply"/>.
 /// </summary>
 public static class WorldJobs
 {
