@@ -37,7 +37,7 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
 
     protected override void OnUpdate()
     {
-        snapshot.Fill(snapshotQuery);
+        snapshot.Fill(snapshotQuery, FoodReference);
         var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
         creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().Run(job, Parallel);
     }
