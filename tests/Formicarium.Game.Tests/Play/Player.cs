@@ -144,12 +144,22 @@ sealed class Player : IDisposable
     public Vector2 Where(string name)
     {
         var o = Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown widget {name}");
-        if (!Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{name} is shown but something else takes the pointer at its middle");
+        if (!Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{name} is shown but {Blocker(o)} takes the pointer at its middle");
         return at;
     }
 
     /// <summary>Clicks the middle of the shown widget <paramref name="name"/>.</summary>
     public void Click(string name) => Click(Where(name));
+
+    /// <summary>Where a player would click <paramref name="o"/>, in pixels.</summary>
+    public Vector2 Where(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{Path(o)} is not shown, or {Blocker(o)} takes the pointer at its middle");
+        return at;
+    }
+
+    /// <summary>Clicks the middle of the shown widget <paramref name="o"/>.</summary>
+    public void Click(SceneObject o) => Click(Where(o));
 
     /// <summary>Waits until <paramref name="name"/> shows, then clicks it.</summary>
     public void ClickWhenShown(string name, double seconds = 10)
@@ -173,6 +183,17 @@ sealed class Player : IDisposable
         }
         return false;
     }
+
+    /// <summary>What takes the pointer at the middle of <paramref name="o"/>, for failure messages.</summary>
+    string Blocker(SceneObject o)
+    {
+        foreach (var node in layout.Nodes)
+            if (ReferenceEquals(node.Object, o))
+                return layout.Raycast(node.ScreenRect.Center) is { } hit ? Path(hit) : "nothing";
+        return "(not laid out)";
+    }
+
+    static string Path(SceneObject o) => o.Parent is { } parent ? Path(parent) + "/" + o.Name : o.Name;
 
     static Vector2 Clamp(Vector2 p, UiRect clip) => Vector2.Clamp(p, clip.Min, clip.Max - Vector2.One);
 
@@ -240,8 +261,12 @@ sealed class Player : IDisposable
         Until(() => Shell.GameRunning, 10, "the saved game to load");
     }
 
+    bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         // The scene's singletons are static: unloading it releases them for the next test.
         Host.Scenes.Register("Empty", _ => { });
         Host.Scenes.LoadScene("Empty");
