@@ -9,14 +9,7 @@ public static class GameProcess
 
     public static Outcome Run(TimeSpan limit, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo(args, redirect: true))!;
         // Both streams are read at once: a child that fills one pipe while we wait on the other would hang.
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -26,6 +19,18 @@ public static class GameProcess
             return new Outcome(false, -1, "", "");
         }
         return new Outcome(true, process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the program and leaves it running; its output goes nowhere.</summary>
+    public static Process Start(params string[] args) => Process.Start(StartInfo(args, redirect: false))!;
+
+    static ProcessStartInfo StartInfo(string[] args, bool redirect)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = redirect, RedirectStandardError = redirect };
+        if (!redirect) start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>A fresh folder for a screenshot or a data directory.</summary>

@@ -21,6 +21,7 @@ public sealed class RaylibInput
 
     static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
+    readonly MouseTouch mouse = new();
     float spread;
     int idleFrames = -1;
     bool released;
@@ -43,10 +44,7 @@ public sealed class RaylibInput
         }
         released = false;
 
-        var mouse = ToEngine(Raylib.GetMousePosition());
-        // A press and release inside one frame still makes a touch: it begins now and ends next frame.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        touches.Report(0, down, mouse);
+        mouse.Report(touches, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), ToEngine(Raylib.GetMousePosition()));
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

@@ -32,7 +32,7 @@ sealed class Player : IDisposable
     readonly string folder;
     readonly bool ownFolder;
     readonly HashSet<Key> held = [];
-    readonly UiFrame layout = new();
+    readonly ScreenFinder finder;
     Vector2 pointer = new(640, 360);
     bool down;
 
@@ -44,6 +44,7 @@ sealed class Player : IDisposable
         Screen = screen ?? new Vector2(1280, 720);
         Clock = new FakeClock(now ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(Step, Clock);
+        finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         Game = FormicariumGame.Compose(Host, new GamePlatform
         {
             DataDirectory = folder,
@@ -130,12 +131,7 @@ sealed class Player : IDisposable
     // ---- widgets, found as a player finds them: by what is on screen ----
 
     /// <summary>The shown object named <paramref name="name"/> (a scene-wide name or a child path from one).</summary>
-    public SceneObject? Find(string name)
-    {
-        int slash = name.IndexOf('/');
-        var o = slash < 0 ? Scene.Find(name) : Scene.Find(name[..slash], includeInactive: true)?.FindChild(name[(slash + 1)..]);
-        return o is { ActiveInHierarchy: true } ? o : null;
-    }
+    public SceneObject? Find(string name) => finder.Find(name);
 
     /// <summary>True when a widget named <paramref name="name"/> is on screen and takes the pointer at its centre.</summary>
     public bool Shows(string name) => Find(name) is { } o && Reachable(o, out _);
@@ -168,34 +164,11 @@ sealed class Player : IDisposable
         Click(name);
     }
 
-    bool Reachable(SceneObject o, out Vector2 pixel)
-    {
-        pixel = default;
-        layout.Build(Scene, Screen);
-        foreach (var node in layout.Nodes)
-        {
-            if (!ReferenceEquals(node.Object, o)) continue;
-            var centre = node.Clip.Width > 0 ? Clamp(node.ScreenRect.Center, node.Clip) : node.ScreenRect.Center;
-            pixel = new Vector2(centre.X, Screen.Y - centre.Y);
-            for (var hit = layout.Raycast(centre); hit != null; hit = hit.Parent)
-                if (ReferenceEquals(hit, o)) return true;
-            return false;
-        }
-        return false;
-    }
+    bool Reachable(SceneObject o, out Vector2 pixel) => finder.Reachable(o, out pixel);
 
-    /// <summary>What takes the pointer at the middle of <paramref name="o"/>, for failure messages.</summary>
-    string Blocker(SceneObject o)
-    {
-        foreach (var node in layout.Nodes)
-            if (ReferenceEquals(node.Object, o))
-                return layout.Raycast(node.ScreenRect.Center) is { } hit ? Path(hit) : "nothing";
-        return "(not laid out)";
-    }
+    string Blocker(SceneObject o) => finder.Blocker(o);
 
-    static string Path(SceneObject o) => o.Parent is { } parent ? Path(parent) + "/" + o.Name : o.Name;
-
-    static Vector2 Clamp(Vector2 p, UiRect clip) => Vector2.Clamp(p, clip.Min, clip.Max - Vector2.One);
+    static string Path(SceneObject o) => ScreenFinder.PathOf(o);
 
     /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
     public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
