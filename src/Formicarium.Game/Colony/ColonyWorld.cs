@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
@@ -13,13 +14,6 @@ namespace Formicarium.Game.Colony;
 /// </summary>
 public sealed class ColonyWorld : IDisposable
 {
-    /// <summary>Where the place objects stand (the containers' centres in the room).</summary>
-    public static readonly Vector3[] PlacePositions =
-    [
-        new(195f, 78.3f, -23f), new(205f, 78.3f, -23f), new(215f, 78.3f, -23f), new(225f, 78.3f, -23f),
-        new(200f, 76.9f, 20f), new(200f, 79.2f, 64f), new(200f, 77.5f, -67f), new(0f, 80.5f, -1001f),
-    ];
-
     /// <summary>Builds the world from the template files in <paramref name="templateDirectory"/> (the program's Content/Templates when null); <paramref name="parallel"/> runs the colony's jobs on the thread pool; <paramref name="log"/> takes the world's warnings, else they are kept in <see cref="Messages"/>.</summary>
     public ColonyWorld(string? templateDirectory = null, bool parallel = false, Action<string>? log = null)
     {
@@ -38,7 +32,7 @@ public sealed class ColonyWorld : IDisposable
         Fill(Templates.aliveInsectsrender, Templates.aliveInsectsentities.Count, "insect", true);
         Fill(Templates.containersrender, Templates.containerentities.Count, "container", false);
         Registry = new beatlaba(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        Places = [.. PlacePositions.Select((p, i) => new PlaceObject(new placebase { placeid = i + 1 }, p))];
+        Places = [.. PlaceTable.Places.Select(p => new PlaceObject(new placebase { placeid = p.PlaceId }, p.Position))];
         // Entry i of the message table reads "#i", so a notice names its entry.
         Ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
         Context = new ModelContext(Registry, Templates, new Presentation.renderpool(Templates, Registry), Ui, new MemoryUiSingleton(Places), sink);
@@ -102,7 +96,7 @@ public sealed class ColonyWorld : IDisposable
         if (!em.Exists(template)) throw new ArgumentOutOfRangeException(nameof(id), id, "No template of this id.");
         var e = em.Instantiate(template);
         em.SetComponent(e, new PlaceLocationCo { location = Location.inbase, placeid = placeid });
-        var position = PlacePositions[Math.Clamp(placeid, 1, PlacePositions.Length) - 1] + offset;
+        var position = PlaceTable.Places[Math.Clamp(placeid, 1, PlaceTable.Places.Count) - 1].Position + offset;
         em.SetComponent(e, LocalTransform.FromPositionRotation(position, Quaternion.Identity));
         if (em.HasComponent<ColonyIdCo>(e)) em.SetComponent(e, new ColonyIdCo { value = colony });
         return e;

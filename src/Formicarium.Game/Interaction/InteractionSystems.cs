@@ -19,6 +19,7 @@ public static class InteractionSystems
             new TriggerControlledDis1(), new TriggerControlledDis2(), new TriggerControlledDis3(), new TriggerControlledDis4(),
             new TriggerControlledDis5(), new TriggerControlledDis6(), new TriggerControlledDis7(),
             new TriggerManger(), new TriggerControlledManger(), new ControlledManger(control), new AttackSystem(),
+            new MoveToTargetWatch(control),
         ];
         foreach (var system in systems) world.AddSystem(system);
         return systems;

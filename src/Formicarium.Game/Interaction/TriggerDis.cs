@@ -1,15 +1,16 @@
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Interaction;
 
-// The seven places: one body, each with its place tag, gate tag and food reference point.
-public sealed class TriggerDis1() : TriggerDisSystem<Place1TriggerTag, UpdateTriggerDis1SystemTag>(new(195, 77, -15.5f));
-public sealed class TriggerDis2() : TriggerDisSystem<Place2TriggerTag, UpdateTriggerDis2SystemTag>(new(205, 77, -15.5f));
-public sealed class TriggerDis3() : TriggerDisSystem<Place3TriggerTag, UpdateTriggerDis3SystemTag>(new(215, 77, -15.5f));
-public sealed class TriggerDis4() : TriggerDisSystem<Place4TriggerTag, UpdateTriggerDis4SystemTag>(new(225, 77, -15.5f));
-public sealed class TriggerDis5() : TriggerDisSystem<Place5TriggerTag, UpdateTriggerDis5SystemTag>(new(204.75f, 76.89f, 12.7f));
-public sealed class TriggerDis6() : TriggerDisSystem<Place6TriggerTag, UpdateTriggerDis6SystemTag>(new(204, 90.35f, 73));
-public sealed class TriggerDis7() : TriggerDisSystem<Place7TriggerTag, UpdateTriggerDis7SystemTag>(new(200, 77.5f, -68));
+// The seven places: one body, each with its place tag, gate tag and its place's food reference point.
+public sealed class TriggerDis1() : TriggerDisSystem<Place1TriggerTag, UpdateTriggerDis1SystemTag>(PlaceTable.Places[0].FoodArea);
+public sealed class TriggerDis2() : TriggerDisSystem<Place2TriggerTag, UpdateTriggerDis2SystemTag>(PlaceTable.Places[1].FoodArea);
+public sealed class TriggerDis3() : TriggerDisSystem<Place3TriggerTag, UpdateTriggerDis3SystemTag>(PlaceTable.Places[2].FoodArea);
+public sealed class TriggerDis4() : TriggerDisSystem<Place4TriggerTag, UpdateTriggerDis4SystemTag>(PlaceTable.Places[3].FoodArea);
+public sealed class TriggerDis5() : TriggerDisSystem<Place5TriggerTag, UpdateTriggerDis5SystemTag>(PlaceTable.Places[4].FoodArea);
+public sealed class TriggerDis6() : TriggerDisSystem<Place6TriggerTag, UpdateTriggerDis6SystemTag>(PlaceTable.Places[5].FoodArea);
+public sealed class TriggerDis7() : TriggerDisSystem<Place7TriggerTag, UpdateTriggerDis7SystemTag>(PlaceTable.Places[6].FoodArea);
 
 // The controlled creature's detection, one per place: place tag, control tag and gate tag.
 public sealed class TriggerControlledDis1 : TriggerControlledDisSystem<Place1TriggerTag, ControlAntTag1, UpdateTriggerCtrlDis1SystemTag>;

@@ -32,7 +32,7 @@ public sealed partial class Showcase
         for (int i = 0; i < prefab.containerentities.Count; i++) prefab.containersrender.Add(new SceneDisplayTemplate(scene, bare));
 
         var pool = new renderpool(prefab, registry);
-        var placeObjects = ColonyWorld.PlacePositions.Select((p, i) => (IPlaceObject)new PlaceObject(new placebase { placeid = i + 1 }, p)).ToArray();
+        var placeObjects = PlaceTable.Places.Select(p => (IPlaceObject)new PlaceObject(new placebase { placeid = p.PlaceId }, p.Position)).ToArray();
         var ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(CultureInfo.InvariantCulture))]);
         var model = new ModelContext(registry, prefab, pool, ui, new MemoryUiSingleton(placeObjects), host.Log.Warning);
         world.AddSystem(new LoginSystem(model));
@@ -57,6 +57,9 @@ public sealed partial class Showcase
         host.AddStage(FrameSlot.Simulation, "live world", time => world.Update(time.DeltaTime));
     }
 
+    /// <summary>Where the page's colony stands: over the middle of test tube 1's base, where the close camera is framed.</summary>
+    static readonly Vector3 Stage = new(195f, 78.3f, -23f);
+
     static void Spawn(EntityManager em, List<Entity> list, int id, Vector3 offset, IRandomSource random, bool queen = false)
     {
         var template = prefabs.TemplateOf(list, id);
@@ -64,7 +67,7 @@ public sealed partial class Showcase
         var e = em.Instantiate(template);
         em.SetComponent(e, new PlaceLocationCo { location = Location.inbase, placeid = 1 });
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
-        em.SetComponent(e, LocalTransform.FromPositionRotation(ColonyWorld.PlacePositions[0] + offset, turn));
+        em.SetComponent(e, LocalTransform.FromPositionRotation(Stage + offset, turn));
         if (em.HasComponent<ColonyIdCo>(e)) em.SetComponent(e, new ColonyIdCo { value = 0 });
         if (em.HasComponent<LifeCo>(e) && em.HasComponent<ConstantValuesCo>(e))
             em.GetComponentRef<LifeCo>(e).age = em.GetComponent<ConstantValuesCo>(e).pubertyAge + 10;

@@ -3,6 +3,7 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -12,11 +13,6 @@ namespace Formicarium.Game.Ui;
 
 public sealed partial class inventorymanager
 {
-    /// <summary>Room bounds of the inside camera.</summary>
-    public static readonly (Vector3 Min, Vector3 Max) RoomBounds = (new(-240, 77.3f, -245), new(240, 300, 245));
-    /// <summary>Bounds of the war camera around the arena.</summary>
-    public static readonly (Vector3 Min, Vector3 Max) ArenaBounds = (new(-30, 82, -1030), new(30, 112, -970));
-
     public Vector3 cameratargetpos, cameratargetrot;
     public float camerainvokertime = 4f;
     public bool cameracanrotate = true;
@@ -177,11 +173,11 @@ public sealed partial class inventorymanager
         khlicamFi7rb3rfi();
     }
 
-    public void keepcamerainsideroom() => ClampCamera(RoomBounds);
+    public void keepcamerainsideroom() => ClampCamera(PlaceTable.RoomBounds);
 
-    public void khlicamFi7rb3rfi() => ClampCamera(ArenaBounds);
+    public void khlicamFi7rb3rfi() => ClampCamera(PlaceTable.ArenaCameraBounds);
 
-    void ClampCamera((Vector3 Min, Vector3 Max) bounds)
+    void ClampCamera(PlaceBox bounds)
     {
         if (cameraMainTransform == null) return;
         cameraMainTransform.Position = Vector3.Clamp(cameraMainTransform.Position, bounds.Min, bounds.Max);
@@ -254,9 +250,9 @@ public sealed partial class inventorymanager
         camerainvokertime = 4f;
     }
 
-    public void FocusResetCamera() => GlideTo(new(80, 115, 0), new(85, 115, 0));
+    public void FocusResetCamera() => GlideTo(PlaceTable.RoomView);
 
-    public void FocusResetCameraWar() => GlideTo(new(-20.5f, 93.3f, -1001.3f), new(0, 80.7f, -1001.3f));
+    public void FocusResetCameraWar() => GlideTo(PlaceTable.Places[PlaceTags.WarArena - 1].Camera);
 
     /// <summary>Glides to the container of the pressed button; any other name glides to the current target.</summary>
     public void FocuscontainerCamera(string buttonName)
@@ -267,23 +263,18 @@ public sealed partial class inventorymanager
     }
 
     /// <summary>Camera position and look point of a container button, or null for another name.</summary>
-    public static (Vector3 Position, Vector3 LookAt)? ContainerView(string buttonName) => buttonName switch
+    public static (Vector3 Position, Vector3 LookAt)? ContainerView(string buttonName)
     {
-        "Container Button 1" => (new(180, 87, -24), new(195, 78, -24)),
-        "Container Button 2" => (new(190, 87, -24), new(205, 78, -24)),
-        "Container Button 3" => (new(200, 87, -24), new(215, 78, -24)),
-        "Container Button 4" => (new(210, 87, -24), new(225, 78, -24)),
-        "Container Button 5" => (new(186, 92, 20), new(200, 77, 20)),
-        "Container Button 6" => (new(166, 100.25f, 64), new(200, 86.75f, 64)),
-        "Container Button 7" => (new(167, 99.75f, -68), new(200, 86.75f, -68)),
-        _ => null,
-    };
+        foreach (var place in PlaceTable.Places)
+            if (PlaceTags.IsContainerPlace(place.PlaceId) && place.Camera.Name == buttonName) return (place.Camera.Position, place.Camera.LookAt);
+        return null;
+    }
 
-    void GlideTo(Vector3 position, Vector3 lookAt)
+    void GlideTo(CameraPreset view)
     {
         PlaySound(0);
-        cameratargetpos = position;
-        cameratargetrot = lookAt;
+        cameratargetpos = view.Position;
+        cameratargetrot = view.LookAt;
         movecamera();
     }
 

@@ -205,17 +205,18 @@ public class ControlFromTheInterfaceTests
         var model = outlined.SceneObject.GetComponentInChildren<Engine.Rendering.ModelRenderer>(includeInactive: true)!;
         Assert.True(model.Outline, "the picked creature is drawn outlined");
 
-        Assert.Equal(2, TapFromAbove(g, ColonyWorld.PlacePositions[1]));
+        Assert.Equal(2, TapFromAbove(g, PlaceTable.Places[1].Position));
         Assert.False(g.Em.IsEnabled<findTargetPathTagCo>(e) || g.Em.GetComponent<StateCo>(e).hasTargetPath, "a point of place 2 has no route from place 1");
         Assert.False(g.Shell.moveToTargetSign!.ActiveSelf);
         Assert.Equal(GameState.pickTargetLocation, g.S.Registry.gameState);
 
         // Idle, so the route is asked for at once.
         g.Em.SetComponent(e, g.Em.GetComponent<StateCo>(e) with { state = state.normal });
-        Assert.Equal(1, TapFromAbove(g, ColonyWorld.PlacePositions[0]));
+        var tapped = PlaceTable.Places[0].Position;
+        Assert.Equal(1, TapFromAbove(g, tapped));
         Assert.True(g.Shell.moveToTargetSign.ActiveSelf);
         var goal = g.Em.GetComponent<findTargetPathRefCo>(e).targetGoal;
-        Assert.True(MathF.Abs(goal.X - 195f) < 2f && MathF.Abs(goal.Z + 23f) < 2f, $"the goal {goal} lies under the tap");
+        Assert.True(MathF.Abs(goal.X - tapped.X) < 2f && MathF.Abs(goal.Z - tapped.Z) < 2f, $"the goal {goal} lies under the tap");
 
         g.S.Click(g.S.Find(g.Shell.pickTargetLocationPanel, "Cancel"));
         Assert.Equal((GameState.inside, false, false), (g.S.Registry.gameState, g.Shell.pickTargetLocationPanel.ActiveSelf, g.Shell.moveToTargetSign.ActiveSelf));

@@ -73,8 +73,33 @@ public class MoveToTargetTests
         if (row == "busy") f.World.SetState(e, state.eating);
         f.Control.PickTargetLocationClick(Vector2.Zero);
         Assert.True(f.World.Get<findTargetPathRefCo>(e).targetGoal == Vector3.Zero && !f.Em.IsEnabled<FollowPathTagCo>(e), row);
-        Assert.Equal(row == "busy" ? [("m36", 1)] : [], f.Ui.Notices);
+        Assert.Equal(row switch { "busy" => [("m36", 1)], "another place" => [(AntControl.CannotArriveText, 1)], _ => [] }, f.Ui.Notices);
         Assert.Equal(GameState.pickTargetLocation, f.Registry.gameState);
+    }
+
+    [Theory]
+    [InlineData("no route found", true)]
+    [InlineData("route given up", true)]
+    [InlineData("arrived", false)]
+    [InlineData("turned to eating on the way", false)]
+    [InlineData("still on its way", false)]
+    public void A_creature_sent_to_a_point_it_cannot_reach_tells_the_player(string row, bool told)
+    {
+        var (f, e) = Picking();
+        using var _ = f;
+        f.Em.AddBuffer<pathBufferElementCo>(e);
+        f.Shell.NextHit = new TargetHit(Goal, 1);
+        f.Control.PickTargetLocationClick(Vector2.Zero);
+        f.Control.cancelMoveToTarget();
+        f.Control.watchMoveToTarget();
+        var route = f.Em.GetBuffer<pathBufferElementCo>(e);
+        if (row != "no route found") route.Add(new pathBufferElementCo { targets = row == "arrived" ? Vector3.Zero : Goal });
+        if (row == "turned to eating on the way") f.World.SetState(e, state.eating);
+        f.Em.SetEnabled<findTargetPathTagCo>(e, false);
+        if (row != "still on its way") f.Em.SetEnabled<FollowPathTagCo>(e, false);
+        f.Control.watchMoveToTarget();
+        f.Control.watchMoveToTarget();
+        Assert.Equal(told ? [(AntControl.CannotArriveText, 1)] : [], f.Ui.Notices);
     }
 
     [Fact]

@@ -239,7 +239,7 @@ public class WarInterfaceTests
             w.S.Services.Touches.EndFrame();
             w.S.Host.Step();
         }
-        Assert.Equal(inventorymanager.ArenaBounds.Min.Y, t.Position.Y, 3);
+        Assert.Equal(PlaceTable.ArenaCameraBounds.Min.Y, t.Position.Y, 3);
         Assert.Equal(-10f, t.Position.X, 2);
     }
 
@@ -248,7 +248,7 @@ public class WarInterfaceTests
     {
         using var w = StartedWar();
         var t = w.Shell.cameraMainTransform!;
-        var (min, max) = inventorymanager.ArenaBounds;
+        var (min, max) = (PlaceTable.ArenaCameraBounds.Min, PlaceTable.ArenaCameraBounds.Max);
         Assert.Equal(t.Position, Vector3.Clamp(t.Position, min, max));
         w.Run(5f);
         Assert.Equal(t.Position, Vector3.Clamp(t.Position, min, max));

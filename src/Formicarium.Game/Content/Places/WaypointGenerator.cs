@@ -64,37 +64,26 @@ public static class WaypointGenerator
     {
         float cell = 0.85f * radius;
         var best = new Dictionary<(int, int, int), (Vector3 P, Vector3 N, float D)>();
-        foreach (var c in scene.Entities.Colliders)
+        foreach (var (a, b, cc, n) in WalkableTriangles(scene, placeId))
         {
-            if (c.User is not int id || id != placeId) continue;
-            var pos = c.Shape.Positions;
-            var ix = c.Shape.Indices;
-            for (int t = 0; t + 2 < ix.Length; t += 3)
-            {
-                Vector3 a = pos[ix[t]], b = pos[ix[t + 1]], cc = pos[ix[t + 2]];
-                var n = Vector3.Cross(b - a, cc - a);
-                if (n.LengthSquared() < 1e-12f) continue;
-                n = Vector3.Normalize(n);
-                if (c.Negative) n = -n;
-                float longest = MathF.Max((b - a).Length(), MathF.Max((cc - b).Length(), (a - cc).Length()));
-                int steps = Math.Max(1, (int)MathF.Ceiling(longest / (cell * 0.2f)));
-                for (int i = 0; i <= steps; i++)
-                    for (int j = 0; i + j <= steps; j++)
-                    {
-                        var p = a + (b - a) * ((float)i / steps) + (cc - a) * ((float)j / steps);
-                        if (!accept(p, n)) continue;
-                        // Floors and slopes are gridded in plan (tall levels of 3), walls in 3D: a slope cut by
-                        // voxel layers would leave gaps wider than the radius.
-                        bool flat = n.Y > 0.7f;
-                        // A slope's plan cell shrinks by its cosine so points along it stay a cell apart.
-                        float pc = flat && n.Y < 0.97f ? cell * n.Y * 0.9f : cell;
-                        var key = ((int)MathF.Floor(p.X / pc), (int)MathF.Floor(p.Y / (flat ? 3 : pc)), (int)MathF.Floor(p.Z / pc));
-                        var centre = new Vector3((key.Item1 + 0.5f) * pc, flat ? p.Y : (key.Item2 + 0.5f) * pc, (key.Item3 + 0.5f) * pc);
-                        float d = Vector3.DistanceSquared(p, centre);
-                        key.Item2 = key.Item2 * 4 + (flat ? 1 : 0) + (pc < cell ? 2 : 0);
-                        if (!best.TryGetValue(key, out var cur) || d < cur.D) best[key] = (p, n, d);
-                    }
-            }
+            float longest = MathF.Max((b - a).Length(), MathF.Max((cc - b).Length(), (a - cc).Length()));
+            int steps = Math.Max(1, (int)MathF.Ceiling(longest / (cell * 0.2f)));
+            for (int i = 0; i <= steps; i++)
+                for (int j = 0; i + j <= steps; j++)
+                {
+                    var p = a + (b - a) * ((float)i / steps) + (cc - a) * ((float)j / steps);
+                    if (!accept(p, n)) continue;
+                    // Floors and slopes are gridded in plan (tall levels of 3), walls in 3D: a slope cut by
+                    // voxel layers would leave gaps wider than the radius.
+                    bool flat = n.Y > 0.7f;
+                    // A slope's plan cell shrinks by its cosine so points along it stay a cell apart.
+                    float pc = flat && n.Y < 0.97f ? cell * n.Y * 0.9f : cell;
+                    var key = ((int)MathF.Floor(p.X / pc), (int)MathF.Floor(p.Y / (flat ? 3 : pc)), (int)MathF.Floor(p.Z / pc));
+                    var centre = new Vector3((key.Item1 + 0.5f) * pc, flat ? p.Y : (key.Item2 + 0.5f) * pc, (key.Item3 + 0.5f) * pc);
+                    float d = Vector3.DistanceSquared(p, centre);
+                    key.Item2 = key.Item2 * 4 + (flat ? 1 : 0) + (pc < cell ? 2 : 0);
+                    if (!best.TryGetValue(key, out var cur) || d < cur.D) best[key] = (p, n, d);
+                }
         }
         var candidates = best.OrderBy(k => k.Key.Item2).ThenBy(k => k.Key.Item3).ThenBy(k => k.Key.Item1).Select(kv => (kv.Value.P, kv.Value.N)).ToList();
         return Finish(scene, placeId, radius, firstRows, candidates,
@@ -147,6 +136,25 @@ public static class WaypointGenerator
             foreach (var (p, i) in table.Points.Select((p, i) => (p, i)).Where(x => !keep[x.i]))
                 Console.WriteLine($"place {placeId}: dropped island row {i} {p}");
         return table with { Points = [.. table.Points.Where((_, i) => keep[i])] };
+    }
+
+    /// <summary>The triangles of a place's walkable colliders with the normal of their walkable side (degenerate ones left out).</summary>
+    public static IEnumerable<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal)> WalkableTriangles(PlaceScene scene, int placeId)
+    {
+        foreach (var c in scene.Entities.Colliders)
+        {
+            if (c.User is not int id || id != placeId) continue;
+            var pos = c.Shape.Positions;
+            var ix = c.Shape.Indices;
+            for (int t = 0; t + 2 < ix.Length; t += 3)
+            {
+                Vector3 a = pos[ix[t]], b = pos[ix[t + 1]], cc = pos[ix[t + 2]];
+                var n = Vector3.Cross(b - a, cc - a);
+                if (n.LengthSquared() < 1e-12f) continue;
+                n = Vector3.Normalize(n);
+                yield return (a, b, cc, c.Negative ? -n : n);
+            }
+        }
     }
 
     static Vector3 Round(Vector3 p) => new(MathF.Round(p.X * 100) / 100, MathF.Round(p.Y * 100) / 100, MathF.Round(p.Z * 100) / 100);

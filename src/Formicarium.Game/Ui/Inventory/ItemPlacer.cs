@@ -130,14 +130,12 @@ public sealed partial class ItemPlacer
     };
 
     /// <summary>The point where food is put in a place: the container's position plus the place's offset.</summary>
-    public static Vector3 PlaceFood(int placeId, Vector3 containerPlace) => placeId switch
+    public static Vector3 PlaceFood(int placeId, Vector3 containerPlace)
     {
-        <= 4 => containerPlace + new Vector3(0f, 0f, 2.5f),
-        5 => containerPlace + new Vector3(4.75f, 0.14f, -7.3f),
-        6 => containerPlace + new Vector3(4f, 13.6f, 9f),
-        7 => containerPlace + new Vector3(0f, 0.8f, 0f),
-        _ => Vector3.Zero,
-    };
+        // Ids below 1 take the test tubes' offset; the arena and any other id give the origin.
+        int id = Math.Max(placeId, PlaceTags.FirstPlace);
+        return PlaceTags.IsContainerPlace(id) ? containerPlace + PlaceTable.Places[id - 1].PlaceFoodOffset : Vector3.Zero;
+    }
 
     /// <summary>Where the ray through <paramref name="screenPoint"/> meets a place or a generator stand.</summary>
     bool CastDrop(Vector2 screenPoint, out SceneHit hit) =>

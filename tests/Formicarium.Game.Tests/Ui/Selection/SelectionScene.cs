@@ -123,7 +123,7 @@ sealed class SelectionScene : IDisposable
     /// <summary>A point of a place's box that no entity is near, answered as a tap on that place.</summary>
     public Vector2 PlaceTap(int placeid)
     {
-        var p = ColonyWorld.PlacePositions[placeid - 1];
+        var p = PlaceTable.Places[placeid - 1].Position;
         var at = new Vector2(p.X + 0.8f, p.Z + 4.5f);
         Caster.PlaceTaps[at] = placeid;
         return at;

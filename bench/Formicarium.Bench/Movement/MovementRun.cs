@@ -1,0 +1,442 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Formicarium.Engine.Entities;
+using Formicarium.Engine.Mathematics;
+using Formicarium.Engine.Randomness;
+using Formicarium.Game.Colony;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Interaction;
+using Formicarium.Game.Model;
+using Formicarium.Game.Movement;
+using Formicarium.Game.Movement.Waypoints;
+using Type = Formicarium.Game.Model.Type;
+
+namespace Formicarium.Bench.Movement;
+
+/// <summary>
+/// The long-run movement health report: the real movement, contact and interaction systems on the real
+/// place scene, every place stocked, stepped for a number of game seconds while a player sends creatures
+/// from zone to zone by move-to-target. Prints as JSON, per place, how long creatures were held where
+/// their ground probe found nothing, how routes ended, how the orders ended and who left the place's box.
+/// </summary>
+public static class MovementRun
+{
+    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--parallel]";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var options = MovementRunOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"movement: {error}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var clock = Stopwatch.StartNew();
+        var run = new MovementProbe(options);
+        run.Step();
+        run.Write(Console.OpenStandardOutput(), clock.Elapsed.TotalSeconds);
+        return 0;
+    }
+}
+
+/// <summary>The run's command line.</summary>
+public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel)
+{
+    public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, false);
+
+    /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
+    public static MovementRunOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = Default;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name == "--parallel")
+            {
+                o = o with { Parallel = true };
+                continue;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            string value = args[++i];
+            bool ok = true;
+            switch (name)
+            {
+                case "--seconds": ok = Number(value, 1, 1e6, out double s); o = o with { Seconds = s }; break;
+                case "--seed": ok = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed); o = o with { Seed = seed }; break;
+                case "--step": ok = Number(value, 1e-4, 0.1, out double step); o = o with { Step = (float)step }; break;
+                case "--order-every": ok = Number(value, 1, 1e6, out double every); o = o with { OrderEvery = every }; break;
+                default: error = $"unknown option {name}"; return null;
+            }
+            if (!ok)
+            {
+                error = $"bad value for {name}: {value}";
+                return null;
+            }
+        }
+        return o;
+    }
+
+    static bool Number(string text, double min, double max, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}
+
+/// <summary>How a route ended.</summary>
+enum RouteEnd { Completed, Abandoned, SearchFailed, Interrupted }
+
+/// <summary>The stocked room, the player's orders and the figures gathered frame by frame.</summary>
+sealed class MovementProbe
+{
+    /// <summary>The largest container of each place's kind, as a keeper with room to grow would buy.</summary>
+    static readonly int[] Containers = [5, 5, 5, 5, 10, 15, 20];
+
+    readonly MovementRunOptions options;
+    readonly PlaceScene scene = PlaceScene.Build();
+    readonly ColonyWorld world;
+    readonly EntityManager em;
+    readonly MemoryControlShell shell = new();
+    readonly AntControl control;
+    readonly SeededRandom random;
+    readonly EntityQuery creatures;
+    readonly List<Entity> live = [];
+    readonly Dictionary<Entity, Track> tracks = [];
+    readonly PlaceFigures[] places = [.. Enumerable.Range(0, 8).Select(_ => new PlaceFigures())];
+    readonly List<Vector3>[][] targets;
+    readonly List<string> log = [];
+    readonly int zonePassFrames;
+    int notices;
+
+    public MovementProbe(MovementRunOptions options)
+    {
+        this.options = options;
+        random = new SeededRandom((ulong)options.Seed);
+        world = new ColonyWorld(parallel: options.Parallel, log: log.Add);
+        em = world.EntityManager;
+        var tables = WaypointTables.LoadAll();
+        MovementSystems.AddTo(world.World, new EntityPhysics(scene.Physics), tables, options.Parallel);
+        control = new AntControl(em, world.Templates, world.Registry, world.Ui, shell, log.Add);
+        InteractionSystems.AddTo(world.World, control, options.Parallel);
+        world.World.SortSystems();
+        creatures = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo, StateCo, LocalTransform>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
+        targets = [.. Enumerable.Range(1, 7).Select(TargetPoints)];
+        // The zone pass runs once its clock has passed its period, on the frame after.
+        zonePassFrames = (int)MathF.Ceiling(LocationSystem.Period / options.Step) + 1;
+        for (int place = 1; place <= 7; place++) Stock(place, tables[place - 1]);
+    }
+
+    /// <summary>A container, a mated queen, forty workers, majors and males, eggs, food and two insects, on floor waypoints.</summary>
+    void Stock(int place, WaypointTable table)
+    {
+        var container = em.Instantiate(world.Templates.containerentities[Containers[place - 1] - 1]);
+        em.SetComponent(container, new PlaceLocationCo { placeid = place });
+        em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
+        int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
+        Place(world.SpawnMatedQueen(species, place, colony: place), place, table);
+        for (int i = 0; i < 40; i++)
+            Place(world.SpawnAnt(first + (i < 30 ? 2 : i < 36 ? 3 : 4), place, colony: place), place, table);
+        for (int i = 0; i < 6; i++) Place(world.SpawnEgg(first + 2 + i % 2, place, colony: place), place, table);
+        for (int i = 0; i < 3; i++) Place(world.SpawnFood(1 + random.Range(0, world.Templates.foodentities.Count), place), place, table);
+        for (int kind = 1; kind <= 2; kind++)
+            Place(ColonyWorld.Spawn(em, world.Templates.aliveInsectsentities, kind, place), place, table);
+    }
+
+    /// <summary>Sets an entity on a floor waypoint of its place, turned any way about the floor's normal.</summary>
+    void Place(Entity e, int place, WaypointTable table)
+    {
+        for (int attempt = 0; attempt < 200; attempt++)
+        {
+            var at = table.Points[random.Range(0, table.Points.Length)];
+            if (!scene.Probe(at + Vector3.UnitY * 0.2f, Vector3.UnitY, out var ground)) continue;
+            var up = Surface(ground);
+            if (up.Y < 0.7f) continue;
+            var facing = Rotations.LookRotation(Vector3.Cross(Vector3.Transform(Vector3.UnitX, Rotations.Euler(0, random.Range(0f, 360f), 0)), up), up);
+            em.SetComponent(e, LocalTransform.FromPositionRotation(ground.Position, facing));
+            return;
+        }
+        throw new InvalidOperationException($"place {place}: no floor waypoint found");
+    }
+
+    static Vector3 Surface(in Engine.Physics.RaycastHit hit) => hit.Negative ? -hit.SurfaceNormal : hit.SurfaceNormal;
+
+    /// <summary>Points a player may tap in the base and the food area of a place: centres of its walkable floor triangles in the zone.</summary>
+    List<Vector3>[] TargetPoints(int place)
+    {
+        var layout = PlaceTable.Places[place - 1];
+        string[] zones = [PlaceTable.InBase, PlaceTable.InFoodArea];
+        var lists = zones.Select(_ => new List<Vector3>()).ToArray();
+        foreach (var (a, b, c, n) in WaypointGenerator.WalkableTriangles(scene, place))
+        {
+            if (n.Y < 0.8f) continue;
+            var centre = (a + b + c) / 3f;
+            for (int z = 0; z < zones.Length; z++)
+                if (layout.Zone(zones[z]).ContainsStrict(centre) && scene.Probe(centre, n, out _)) lists[z].Add(centre);
+        }
+        return lists;
+    }
+
+    public void Step()
+    {
+        int frames = (int)Math.Ceiling(options.Seconds / options.Step);
+        int perSecond = Math.Max(1, (int)Math.Round(1 / options.Step));
+        int perOrder = Math.Max(1, (int)Math.Round(options.OrderEvery / options.Step));
+        for (int f = 1; f <= frames; f++)
+        {
+            world.World.Update(options.Step);
+            if (f % perSecond == 1 || perSecond == 1) creatures.ToEntityList(live);
+            Observe();
+            if (f % perOrder == 0)
+                for (int place = 1; place <= 7; place++) SendOrder(place);
+        }
+        foreach (var (e, t) in tracks) t.Close(places[t.Place], options.Step, zonePassFrames);
+    }
+
+    void Observe()
+    {
+        foreach (var e in live)
+        {
+            if (!em.Exists(e) || em.IsEnabled<DeadTagCo>(e) || em.IsEnabled<LogoutTagCo>(e)) continue;
+            var id = em.GetComponent<TypeAndIdCo>(e);
+            if (id.type is not (Type.queen or Type.ant or Type.male or Type.aliveInsects)) continue;
+            int place = em.GetComponent<PlaceLocationCo>(e).placeid;
+            if (!PlaceTags.IsContainerPlace(place)) continue;
+            if (!tracks.TryGetValue(e, out var track)) tracks[e] = track = new Track(place);
+            var figures = places[place];
+            var st = em.GetComponent<StateCo>(e);
+            var pose = em.GetComponent<LocalTransform>(e);
+
+            // Held: walking on the ground, and next frame's probe (from here, along this up) will find nothing.
+            bool walking = st.isMoving && (id.type != Type.aliveInsects || st.state == state.normal);
+            if (walking && !scene.Probe(pose.Position, pose.Up, out _))
+            {
+                if (track.Held++ == 0) track.HeldAt = pose.Position;
+                track.HeldUp = pose.Up;
+            }
+            else track.EndHold(figures, options.Step);
+
+            if (Escaped(PlaceTable.Places[place - 1], pose))
+            {
+                if (track.Outside++ == 0) track.OutsideWhat = $"{id.type} {st.state} at {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)}";
+            }
+            else track.EndOutside(figures, options.Step, zonePassFrames);
+
+            bool requested = em.IsEnabled<findTargetPathTagCo>(e) && em.IsEnabled<FollowPathTagCo>(e);
+            bool following = !requested && em.IsEnabled<FollowPathTagCo>(e);
+            if ((track.Requested || track.Following) && !requested && !following)
+            {
+                var end = Ended(e, st);
+                figures.Routes[(int)end]++;
+                if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
+                if (track.Order) figures.Orders[(int)end]++;
+                track.Order = false;
+            }
+            track.Requested = requested;
+            track.Following = following;
+        }
+        notices = world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText);
+    }
+
+    /// <summary>Where the zone pass would put the creature back: in no zone, and its point half a unit up its axis outside the place's box.</summary>
+    static bool Escaped(PlaceLayout layout, in LocalTransform pose)
+    {
+        foreach (var zone in layout.Zones)
+            if (zone.ContainsStrict(pose.Position)) return false;
+        return !layout.Outer.ContainsInclusive(pose.Position + 0.5f * pose.Up);
+    }
+
+    RouteEnd Ended(Entity e, StateCo st)
+    {
+        var route = em.GetBuffer<pathBufferElementCo>(e);
+        if (route.Length > 0 && route[0].targets.X == 0f) return RouteEnd.Completed;
+        if (st.state is not (state.normal or state.carryingegg or state.carryingfood)) return RouteEnd.Interrupted;
+        return route.Length == 0 ? RouteEnd.SearchFailed : RouteEnd.Abandoned;
+    }
+
+    /// <summary>The player selects a free creature of the place and taps a point of the zone it is not in.</summary>
+    void SendOrder(int place)
+    {
+        var free = live.Where(e => em.Exists(e) && !em.IsEnabled<DeadTagCo>(e) && !em.IsEnabled<LogoutTagCo>(e)
+            && em.GetComponent<TypeAndIdCo>(e).type is Type.queen or Type.ant or Type.male
+            && em.GetComponent<PlaceLocationCo>(e).placeid == place && em.GetComponent<StateCo>(e).state == state.normal
+            && !em.IsEnabled<findTargetPathTagCo>(e) && !em.IsEnabled<FollowPathTagCo>(e)
+            && !(tracks.TryGetValue(e, out var t) && t.Order)).ToList();
+        if (free.Count == 0) return;
+        var e = free[random.Range(0, free.Count)];
+        var location = em.GetComponent<PlaceLocationCo>(e).location;
+        int zone = location is Location.inbase or Location.incenterbase ? 1 : location == Location.infoodarea ? 0 : random.Range(0, 2);
+        var points = targets[place - 1][zone];
+        if (points.Count == 0) return;
+        var point = points[random.Range(0, points.Count)];
+        control.closestentity = e;
+        control.closestentitytype = em.GetComponent<TypeAndIdCo>(e).type;
+        control.moveToTarget();
+        shell.NextHit = new TargetHit(point, place);
+        control.PickTargetLocationClick(Vector2.Zero);
+        control.cancelMoveToTarget();
+        if (!em.IsEnabled<findTargetPathTagCo>(e)) return;
+        places[place].Sent++;
+        if (!tracks.TryGetValue(e, out var track)) tracks[e] = track = new Track(place);
+        track.Order = true;
+        track.Requested = true;
+    }
+
+    public void Write(Stream output, double wallSeconds)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("seconds", options.Seconds);
+        w.WriteNumber("seed", options.Seed);
+        w.WriteNumber("step", options.Step);
+        w.WriteBoolean("parallelJobs", options.Parallel);
+        w.WriteNumber("zonePassSeconds", Math.Round(zonePassFrames * options.Step, 4));
+        w.WriteStartObject("places");
+        var total = new PlaceFigures();
+        for (int p = 1; p <= 7; p++)
+        {
+            w.WritePropertyName(p.ToString(CultureInfo.InvariantCulture));
+            places[p].Write(w, tracks.Values.Count(t => t.Place == p));
+            total.Add(places[p]);
+        }
+        w.WriteEndObject();
+        w.WritePropertyName("all");
+        total.Write(w, tracks.Count);
+        w.WriteNumber("cannotArriveNotices", notices);
+        w.WriteStartArray("longestHolds");
+        foreach (var (place, at, up, seconds) in places.SelectMany((f, p) => f.Spots.Select(s => (p, s.At, s.Up, s.Seconds))).OrderByDescending(s => s.Seconds).Take(12))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("place", place);
+            w.WriteString("at", Text(at));
+            w.WriteString("up", Text(up));
+            w.WriteNumber("seconds", Math.Round(seconds, 2));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 1));
+        w.WriteStartArray("log");
+        foreach (var line in log.Take(10)) w.WriteStringValue(line);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    public static string Text(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
+}
+
+/// <summary>One creature's running episodes.</summary>
+sealed class Track(int place)
+{
+    public readonly int Place = place;
+    public int Held, Outside;
+    public Vector3 HeldAt, HeldUp;
+    public string OutsideWhat = "";
+    public bool Requested, Following, Order;
+
+    public void EndHold(PlaceFigures f, float step)
+    {
+        if (Held == 0) return;
+        f.AddHold(Held * step, HeldAt, HeldUp, this);
+        Held = 0;
+    }
+
+    public void EndOutside(PlaceFigures f, float step, int zonePass)
+    {
+        if (Outside == 0) return;
+        f.AddOutside(Outside * step, Outside > zonePass, this);
+        if (Outside > zonePass) f.OutsideSpots.Add($"{OutsideWhat}: {Outside * step:0.00} s");
+        Outside = 0;
+    }
+
+    public void Close(PlaceFigures f, float step, int zonePass)
+    {
+        EndHold(f, step);
+        EndOutside(f, step, zonePass);
+        if (Order) f.Orders[^1]++;
+    }
+}
+
+/// <summary>The figures of one place.</summary>
+sealed class PlaceFigures
+{
+    public readonly HashSet<Track> Over1 = [], Over5 = [], Over60 = [], LongOutside = [];
+    public readonly int[] Routes = new int[4];
+    /// <summary>Orders by how their route ended; the last entry counts orders still under way when the run ended.</summary>
+    public readonly int[] Orders = new int[5];
+    public readonly List<(Vector3 At, Vector3 Up, double Seconds)> Spots = [];
+    public readonly List<string> OutsideSpots = [];
+    public readonly Dictionary<string, int> InterruptedBy = [];
+    public int Sent, Holds, OutsideEpisodes;
+    public double LongestHold, LongestOutside;
+    int over1, over5, over60, longOutside;
+
+    public void AddHold(double seconds, Vector3 at, Vector3 up, Track who)
+    {
+        if (seconds > 1) { Holds++; Over1.Add(who); Spots.Add((at, up, seconds)); }
+        if (seconds > 5) Over5.Add(who);
+        if (seconds > 60) Over60.Add(who);
+        LongestHold = Math.Max(LongestHold, seconds);
+    }
+
+    public void AddOutside(double seconds, bool long_, Track who)
+    {
+        OutsideEpisodes++;
+        if (long_) LongOutside.Add(who);
+        LongestOutside = Math.Max(LongestOutside, seconds);
+    }
+
+    public void Add(PlaceFigures p)
+    {
+        over1 += p.Over1.Count; over5 += p.Over5.Count; over60 += p.Over60.Count; longOutside += p.LongOutside.Count;
+        for (int i = 0; i < Routes.Length; i++) Routes[i] += p.Routes[i];
+        for (int i = 0; i < Orders.Length; i++) Orders[i] += p.Orders[i];
+        Sent += p.Sent; Holds += p.Holds; OutsideEpisodes += p.OutsideEpisodes;
+        LongestHold = Math.Max(LongestHold, p.LongestHold);
+        LongestOutside = Math.Max(LongestOutside, p.LongestOutside);
+    }
+
+    public void Write(Utf8JsonWriter w, int creatures)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("creatures", creatures);
+        w.WriteStartObject("heldBySnapBack");
+        w.WriteNumber("creaturesOver1s", Over1.Count + over1);
+        w.WriteNumber("creaturesOver5s", Over5.Count + over5);
+        w.WriteNumber("creaturesOver60s", Over60.Count + over60);
+        w.WriteNumber("holdsOver1s", Holds);
+        w.WriteNumber("longestSeconds", Math.Round(LongestHold, 2));
+        w.WriteEndObject();
+        w.WriteStartObject("routes");
+        w.WriteNumber("completed", Routes[(int)RouteEnd.Completed]);
+        w.WriteNumber("abandoned", Routes[(int)RouteEnd.Abandoned]);
+        w.WriteNumber("searchFailed", Routes[(int)RouteEnd.SearchFailed]);
+        w.WriteNumber("interrupted", Routes[(int)RouteEnd.Interrupted]);
+        int ended = Routes[(int)RouteEnd.Completed] + Routes[(int)RouteEnd.Abandoned] + Routes[(int)RouteEnd.SearchFailed];
+        w.WriteNumber("abandonedPercent", ended == 0 ? 0 : Math.Round(100.0 * (ended - Routes[(int)RouteEnd.Completed]) / ended, 2));
+        w.WriteEndObject();
+        w.WriteStartObject("moveToTarget");
+        w.WriteNumber("sent", Sent);
+        w.WriteNumber("arrived", Orders[(int)RouteEnd.Completed]);
+        w.WriteNumber("abandoned", Orders[(int)RouteEnd.Abandoned]);
+        w.WriteNumber("searchFailed", Orders[(int)RouteEnd.SearchFailed]);
+        w.WriteNumber("interrupted", Orders[(int)RouteEnd.Interrupted]);
+        w.WriteNumber("underWayAtEnd", Orders[^1]);
+        w.WriteEndObject();
+        w.WriteStartObject("outsideBox");
+        w.WriteNumber("episodes", OutsideEpisodes);
+        w.WriteNumber("creaturesOutsideOverOneZonePass", LongOutside.Count + longOutside);
+        w.WriteNumber("longestSeconds", Math.Round(LongestOutside, 3));
+        w.WriteStartArray("long");
+        foreach (var spot in OutsideSpots.Take(8)) w.WriteStringValue(spot);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteStartObject("routesInterruptedBy");
+        foreach (var (k, v) in InterruptedBy) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+}
