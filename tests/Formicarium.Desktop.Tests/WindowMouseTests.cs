@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
+// The windows share one display: a second window opened beside the mouse test would take its clicks.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Formicarium.Desktop.Tests;
 
 /// <summary>
