@@ -15,7 +15,8 @@ public sealed class MouseTouch(int fingerId = 0)
     int frames;
 
     /// <summary>Reports this frame's sample: whether the button is down, whether it was pressed since the last sample, and where the pointer is.</summary>
-    public void Report(TouchTracker touches, bool isDown, bool pressedSinceLast, Vector2 position)
+    /// <returns>True when the touch is down this frame.</returns>
+    public bool Report(TouchTracker touches, bool isDown, bool pressedSinceLast, Vector2 position)
     {
         bool down = isDown || pressedSinceLast;
         bool rested = frames >= 2 && last == beforeLast;
@@ -26,5 +27,6 @@ public sealed class MouseTouch(int fingerId = 0)
         beforeLast = last;
         last = position;
         frames++;
+        return down;
     }
 }
