@@ -98,7 +98,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Opens the developer panel at start (F2 toggles it).</summary>
     public bool DevPanel { get; init; }
 
-    /// <summary>Writes what the window shows to this file twice a second (for tests that drive the window with real mouse events).</summary>
+    /// <summary>Writes what the window shows to this file every frame (for tests that drive the window with real mouse events).</summary>
     public string? ReportPath { get; init; }
 
     /// <summary>The web time service; null keeps the device time.</summary>

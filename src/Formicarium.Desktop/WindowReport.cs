@@ -9,7 +9,7 @@ using Raylib_cs;
 namespace Formicarium.Desktop;
 
 /// <summary>
-/// What the window shows, written to a file twice a second for tests that drive the real window with
+/// What the window shows, written to a file every frame for tests that drive the real window with
 /// the window system's mouse: the game state, the pixels of a few widgets and of each place, and
 /// what stands in each place. Pixels are from the window's top-left.
 /// </summary>
@@ -19,16 +19,14 @@ public sealed class WindowReport(string path, FormicariumGame game, GameHost hos
 
     readonly ScreenFinder finder = new(() => host.Scenes.ActiveScene, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     Engine.Entities.EntityQuery? live;
-    double next;
 
     public void Update()
     {
-        if (host.Time.UnscaledTime < next) return;
-        next = host.Time.UnscaledTime + 0.5;
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
+            w.WriteNumber("frame", host.Time.FrameCount);
             w.WriteBoolean("running", game.Shell?.GameRunning == true);
             w.WriteString("state", game.Registry.gameState.ToString());
             w.WriteStartObject("widgets");

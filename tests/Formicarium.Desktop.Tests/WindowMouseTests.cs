@@ -22,29 +22,23 @@ public class WindowMouseTests
         try
         {
             string window = Tool.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Formicarium$").Split('\n')[0].Trim();
+            var mouse = new Mouse(window, report);
             // The tutorial opens with every new game: Next until it has gone.
             Until(report, r => r.Running && r.Widget("Next") is not null || r.Widget("Inventory Button") is not null, "the room");
             for (int i = 0; i < 20 && Read(report)?.Widget("Next") is { } next; i++)
             {
-                Click(window, next);
-                Thread.Sleep(600);
+                mouse.Click(next);
+                mouse.Frames(3);
             }
             var bag = Until(report, r => r.Widget("Inventory Button") is not null, "the inventory button").Widget("Inventory Button")!.Value;
-            Click(window, bag);
+            mouse.Click(bag);
             var seen = Until(report, r => r.Widget("Container Slot Holder/Slot") is not null, "the container's slot");
             var from = seen.Widget("Container Slot Holder/Slot")!.Value;
             var to = seen.Place(1)!.Value;
-            Tool.Run("xdotool", "mousemove", "--window", window, X(from), Y(from));
-            Thread.Sleep(200);
-            Tool.Run("xdotool", "mousedown", "1");
-            for (int i = 1; i <= 15; i++)
-            {
-                Thread.Sleep(60);
-                var at = (from.X + (to.X - from.X) * i / 15, from.Y + (to.Y - from.Y) * i / 15);
-                Tool.Run("xdotool", "mousemove", "--window", window, X(at), Y(at));
-            }
-            Thread.Sleep(400);
-            Tool.Run("xdotool", "mouseup", "1");
+            mouse.MoveTo(from);
+            mouse.Down();
+            for (int i = 1; i <= 12; i++) mouse.MoveTo((from.X + (to.X - from.X) * i / 12, from.Y + (to.Y - from.Y) * i / 12));
+            mouse.Up();
             Until(report, r => r.Count(1, "container") == 1, "the container to stand in place 1");
         }
         finally
@@ -54,14 +48,42 @@ public class WindowMouseTests
         }
     }
 
-    static void Click(string window, (float X, float Y) at)
+    /// <summary>
+    /// The window system's pointer. The game samples it once per frame, so every step waits for the game to
+    /// draw two frames: a press and the move after it then fall in different frames, as a hand's would at 60 fps.
+    /// </summary>
+    sealed class Mouse(string window, string report)
     {
-        Tool.Run("xdotool", "mousemove", "--window", window, X(at), Y(at));
-        Thread.Sleep(100);
-        Tool.Run("xdotool", "mousedown", "1");
-        // Under the virtual display a press shorter than a frame or two may be missed by the poll: hold it.
-        Thread.Sleep(400);
-        Tool.Run("xdotool", "mouseup", "1");
+        public void MoveTo((float X, float Y) at)
+        {
+            Tool.Run("xdotool", "mousemove", "--window", window, X(at), Y(at));
+            Frames(2);
+        }
+
+        public void Down()
+        {
+            Tool.Run("xdotool", "mousedown", "1");
+            Frames(2);
+        }
+
+        public void Up()
+        {
+            Tool.Run("xdotool", "mouseup", "1");
+            Frames(2);
+        }
+
+        public void Click((float X, float Y) at)
+        {
+            MoveTo(at);
+            Down();
+            Up();
+        }
+
+        public void Frames(int n)
+        {
+            long start = Read(report)?.Frame ?? 0;
+            Until(report, r => r.Frame >= start + n, $"{n} frames");
+        }
     }
 
     static string X((float X, float Y) p) => ((int)p.X).ToString(CultureInfo.InvariantCulture);
@@ -93,6 +115,8 @@ public class WindowMouseTests
     sealed record Report(JsonElement Root)
     {
         public bool Running => Root.GetProperty("running").GetBoolean();
+
+        public long Frame => Root.GetProperty("frame").GetInt64();
 
         public (float X, float Y)? Widget(string name) =>
             Root.GetProperty("widgets").TryGetProperty(name, out var p) ? (p[0].GetSingle(), p[1].GetSingle()) : null;

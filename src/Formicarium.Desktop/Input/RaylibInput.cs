@@ -16,7 +16,6 @@ public sealed class RaylibInput
 
     static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
-    readonly MouseTouch mouse = new();
     readonly WheelPinch pinch = new();
     bool released;
 
@@ -38,7 +37,9 @@ public sealed class RaylibInput
         }
         released = false;
 
-        bool down = mouse.Report(touches, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), ToEngine(Raylib.GetMousePosition()));
+        // A press and release inside one frame still makes a touch: it begins now and ends next frame.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        touches.Report(0, down, ToEngine(Raylib.GetMousePosition()));
 
         // The wheel over a widget scrolls it (the interface's last frame says what lies under the mouse).
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

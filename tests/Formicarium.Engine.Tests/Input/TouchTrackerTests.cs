@@ -57,38 +57,3 @@ public class TouchTrackerTests
         Assert.Equal(0, t.TouchCount);
     }
 }
-
-public class MouseTouchTests
-{
-    static Touch Sample(MouseTouch mouse, TouchTracker t, bool down, bool pressed, float x)
-    {
-        mouse.Report(t, down, pressed, new Vector2(x, 0));
-        t.EndFrame();
-        return t.Touches.Count > 0 ? t.Touches[0] : default;
-    }
-
-    [Fact]
-    public void A_press_after_a_rest_begins_where_the_pointer_rested_even_when_a_move_follows_in_the_same_frame()
-    {
-        var mouse = new MouseTouch();
-        var t = new TouchTracker();
-        Sample(mouse, t, false, false, 10);
-        Sample(mouse, t, false, false, 10);
-        var began = Sample(mouse, t, true, true, 60);
-        Assert.Equal((TouchPhase.Began, 10f), (began.Phase, began.Position.X));
-        var moved = Sample(mouse, t, true, false, 60);
-        Assert.Equal((TouchPhase.Moved, 60f), (moved.Phase, moved.Position.X));
-    }
-
-    [Fact]
-    public void A_press_while_moving_begins_where_the_pointer_is_and_a_click_inside_one_frame_is_kept()
-    {
-        var mouse = new MouseTouch();
-        var t = new TouchTracker();
-        Sample(mouse, t, false, false, 10);
-        Sample(mouse, t, false, false, 30);
-        var began = Sample(mouse, t, false, true, 50);
-        Assert.Equal((TouchPhase.Began, 50f), (began.Phase, began.Position.X));
-        Assert.Equal(TouchPhase.Ended, Sample(mouse, t, false, false, 50).Phase);
-    }
-}
