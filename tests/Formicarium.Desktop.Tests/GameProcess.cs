@@ -7,9 +7,18 @@ public static class GameProcess
 {
     public sealed record Outcome(bool Exited, int ExitCode, string Output, string Errors);
 
-    public static Outcome Run(TimeSpan limit, params string[] args)
+    public static Outcome Run(TimeSpan limit, params string[] args) => Run(limit, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the variables of <paramref name="environment"/> set (null removes one).</summary>
+    public static Outcome Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using var process = Process.Start(StartInfo(args, redirect: true))!;
+        var start = StartInfo(args, redirect: true);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
         // Both streams are read at once: a child that fills one pipe while we wait on the other would hang.
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
