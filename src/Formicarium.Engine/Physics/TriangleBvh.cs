@@ -242,18 +242,7 @@ public sealed class TriangleBvh
             if (node.Count > 0)
             {
                 for (int i = node.First; i < node.First + node.Count; i++)
-                {
-                    ref readonly var t = ref tris[i];
-                    float facing = Vector3.Dot(t.Normal, direction);
-                    bool back = facing > 0;
-                    if (facing == 0) continue;
-                    if (back && !allBackFaces && !filter.TwoSided(t.Collider)) continue;
-                    if (!Intersect(t, origin, direction, out float d) || d > best) continue;
-                    if (!filter.Accepts(t.Collider)) continue;
-                    best = d;
-                    bestTri = i;
-                    bestBack = back;
-                }
+                    Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
                 continue;
             }
             int l = node.First, r = node.First + 1;
@@ -277,6 +266,23 @@ public sealed class TriangleBvh
         return true;
     }
 
+    /// <summary>Triangle <paramref name="i"/> becomes the best hit when it faces the cast, is hit no farther than the best so far, and the filter takes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Test<TFilter>(int i, Vector3 origin, Vector3 direction, ref TFilter filter, bool allBackFaces, ref float best, ref int bestTri, ref bool bestBack)
+        where TFilter : struct, ITriangleFilter
+    {
+        ref readonly var t = ref tris[i];
+        float facing = Vector3.Dot(t.Normal, direction);
+        bool back = facing > 0;
+        if (facing == 0) return;
+        if (back && !allBackFaces && !filter.TwoSided(t.Collider)) return;
+        if (!Intersect(t, origin, direction, out float d) || d > best) return;
+        if (!filter.Accepts(t.Collider)) return;
+        best = d;
+        bestTri = i;
+        bestBack = back;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Push(Span<int> stack, Span<float> entries, ref int top, int node, float entry, float best)
     {
@@ -298,18 +304,7 @@ public sealed class TriangleBvh
         int bestTri = -1;
         bool bestBack = false;
         for (int i = 0; i < tris.Length; i++)
-        {
-            ref readonly var t = ref tris[i];
-            float facing = Vector3.Dot(t.Normal, direction);
-            bool back = facing > 0;
-            if (facing == 0) continue;
-            if (back && !allBackFaces && !filter.TwoSided(t.Collider)) continue;
-            if (!Intersect(t, origin, direction, out float d) || d > best) continue;
-            if (!filter.Accepts(t.Collider)) continue;
-            best = d;
-            bestTri = i;
-            bestBack = back;
-        }
+            Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
         if (bestTri < 0) return false;
         ref readonly var h = ref tris[bestTri];
         hit = new BvhHit(best, h.Normal, h.Source, h.Collider, bestBack);
