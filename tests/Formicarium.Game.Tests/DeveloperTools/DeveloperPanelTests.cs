@@ -6,7 +6,7 @@ using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Ui.Inventory;
+using Formicarium.Game.Tests.Ui.Inventory;
 using static Formicarium.Game.DeveloperTools.DeveloperPanel;
 
 namespace Formicarium.Game.Tests.DeveloperTools;

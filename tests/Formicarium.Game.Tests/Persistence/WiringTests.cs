@@ -2,6 +2,7 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
 

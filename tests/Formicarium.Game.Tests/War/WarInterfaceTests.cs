@@ -10,8 +10,8 @@ using Formicarium.Game.Persistence;
 using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
-using Formicarium.Game.Ui.Inventory;
 using Formicarium.Game.War;
 using Ray = Formicarium.Engine.Physics.Ray;
 

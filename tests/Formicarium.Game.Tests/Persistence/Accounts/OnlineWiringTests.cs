@@ -9,7 +9,7 @@ using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Ui.Inventory;
+using Formicarium.Game.Tests.Ui.Inventory;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 

@@ -5,6 +5,7 @@ using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
