@@ -319,7 +319,9 @@ public sealed partial class inventorymanager
         {
             if (Services.IsPointerOverInterface(t.FingerId)) continue;
             if (t.Phase == TouchPhase.Began) aaliqqlshi();
-            else if (t.Phase == TouchPhase.Moved && t.Position.X > half) TurnOutside(t.Delta, dt);
+            // The mouse's movement as the turning rule reads it: a fixed turn per window width, whatever the frame rate.
+            else if (t.Phase == TouchPhase.Moved && t.Position.X > half)
+                TurnOutside(Interaction.DesktopPointer.TurnDelta(t.Delta, Services.ScreenWidth(), dt, OutsideTurnFactor), dt);
         }
         if (player != null && playerDeltaDist != Vector2.Zero)
         {
@@ -334,13 +336,16 @@ public sealed partial class inventorymanager
         CheckCatch();
     }
 
+    /// <summary>Degrees the outside view turns per pixel and second of a drag.</summary>
+    const float OutsideTurnFactor = 10f;
+
     void TurnOutside(Vector2 delta, float dt)
     {
         if (player == null || cameraMainTransform == null) return;
         var body = player.Transform.LocalEulerAngles;
-        player.Transform.LocalEulerAngles = body with { Y = body.Y + dt * delta.X * 10 };
+        player.Transform.LocalEulerAngles = body with { Y = body.Y + dt * delta.X * OutsideTurnFactor };
         var eyes = cameraMainTransform.LocalEulerAngles;
-        float pitch = eyes.X + Math.Clamp(delta.Y * dt * -10, -15f, 15f);
+        float pitch = eyes.X + Math.Clamp(delta.Y * dt * -OutsideTurnFactor, -15f, 15f);
         PlaceMap();
         float folded = WrapAngle(pitch);
         if (folded > 45f) pitch = 45f;

@@ -79,8 +79,14 @@ public sealed class OutsideAndControlRoadTests
         float before = Heading(p);
         p.Drag(new Vector2(800, 400), new Vector2(1000, 400));
         float turned = Wrap(Heading(p) - before);
-        Assert.InRange(turned, 20f, 90f);
+        Assert.InRange(turned, 20f, 40f);
         p.Seconds(2);
+        Assert.Equal(turned, Wrap(Heading(p) - before), 1f);
+
+        // The same drag at a tenth of a second a frame turns as far.
+        p.Host.Clock.Step = 0.1;
+        before = Heading(p);
+        p.Drag(new Vector2(800, 400), new Vector2(1000, 400));
         Assert.Equal(turned, Wrap(Heading(p) - before), 1f);
     }
 

@@ -169,7 +169,8 @@ public sealed class OutsideTripTests
         touches.EndFrame();
         t.S.Host.Step();
         float yaw = t.S.Shell.player!.Transform.LocalEulerAngles.Y;
-        Assert.Equal(64 * 10 * ShellScene.Step, yaw, 2);
+        // A fixed turn per window width, whatever the frame rate.
+        Assert.Equal(64 * Game.Interaction.DesktopPointer.TurnPerWindowWidth / t.S.Services.ScreenWidth(), yaw, 2);
         Assert.Equal(yaw, t.S.Shell.MapTurn, 2);
     }
 }
