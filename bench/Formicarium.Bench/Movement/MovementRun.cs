@@ -232,6 +232,8 @@ sealed class MovementProbe
             {
                 var end = Ended(e, st);
                 figures.Routes[(int)end]++;
+                if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
+                    figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)}");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
                 if (track.Order) figures.Orders[(int)end]++;
                 track.Order = false;
@@ -368,7 +370,7 @@ sealed class PlaceFigures
     /// <summary>Orders by how their route ended; the last entry counts orders still under way when the run ended.</summary>
     public readonly int[] Orders = new int[5];
     public readonly List<(Vector3 At, Vector3 Up, double Seconds)> Spots = [];
-    public readonly List<string> OutsideSpots = [];
+    public readonly List<string> OutsideSpots = [], AbandonedAt = [];
     public readonly Dictionary<string, int> InterruptedBy = [];
     public int Sent, Holds, OutsideEpisodes;
     public double LongestHold, LongestOutside;
@@ -434,6 +436,9 @@ sealed class PlaceFigures
         foreach (var spot in OutsideSpots.Take(8)) w.WriteStringValue(spot);
         w.WriteEndArray();
         w.WriteEndObject();
+        w.WriteStartArray("abandonedAt");
+        foreach (var spot in AbandonedAt.Take(12)) w.WriteStringValue(spot);
+        w.WriteEndArray();
         w.WriteStartObject("routesInterruptedBy");
         foreach (var (k, v) in InterruptedBy) w.WriteNumber(k, v);
         w.WriteEndObject();

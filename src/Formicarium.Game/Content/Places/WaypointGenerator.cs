@@ -43,26 +43,79 @@ public static class WaypointGenerator
         return Finish(scene, 5, radius, FarmFirstRows, candidates, "a grid per room of the farm's floor");
     }
 
-    /// <summary>The terrarium: floors, rock and boulder, the cave with its walls, the ramp and the ledge, up to y 92.</summary>
-    public static WaypointTable Terrarium(PlaceScene scene) =>
-        Generate(scene, 6, 1.4f, TerrariumFirstRows, (p, n) =>
+    /// <summary>
+    /// The terrarium: a triangular grid in plan over every surface that faces up (the sand with the cave's floor, the
+    /// ramp's top and the ledge, the tops of the rock and the boulder) and over the cave's ceiling, and ladders down
+    /// the faces that join a top or the ceiling to the sand. Other faces carry no points: a creature on one is sent to
+    /// the nearest point, on the ground below it or the top above, and walks there straight. (Without the ceiling's
+    /// points the nearest to a creature on it would be on the rock's top, through the rock.) A few hundred points in all.
+    /// </summary>
+    public static WaypointTable Terrarium(PlaceScene scene)
+    {
+        var min = TerrariumModel.InnerMin;
+        var max = TerrariumModel.InnerMax;
+        var candidates = new List<(Vector3, Vector3)>();
+        float rowStep = TerrariumSpacing * MathF.Sqrt(3) / 2;
+        int row = 0;
+        for (float z = min.Z + 0.3f; z < max.Z - 0.3f; z += rowStep, row++)
+            for (float x = min.X + 0.3f + (row % 2) * TerrariumSpacing / 2; x < max.X - 0.3f; x += TerrariumSpacing)
+            {
+                Facing(scene, new Vector3(x, TerrariumTop, z), min.Y - 0.3f, candidates);
+                Facing(scene, new Vector3(x, min.Y + 0.3f, z), TerrariumModel.RockMax.Y, candidates);
+            }
+        foreach (var (front, into, y0, y1) in TerrariumLadders)
+            for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling((y1 - y0) / 1.2f)); i <= n; i++)
+            {
+                var start = front with { Y = y0 + (y1 - y0) * i / n };
+                if (scene.Entities.CastRay(new RaycastInput(start, start + into * 2, CollisionCategories.GroundProbe), out var hit))
+                    candidates.Add((hit.Position, hit.SurfaceNormal));
+            }
+        return Finish(scene, 6, 1.4f, TerrariumFirstRows, candidates,
+            $"a triangular grid of {TerrariumSpacing.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} over the surfaces facing up, with ladders down the faces");
+    }
+
+    /// <summary>Highest point of the terrarium's routes.</summary>
+    const float TerrariumTop = 92f;
+
+    /// <summary>
+    /// The terrarium's grid spacing in plan. Neighbours on the ramp's slope are farther apart than in plan; at this
+    /// spacing the farthest of them stay within the radius of 1.4.
+    /// </summary>
+    const float TerrariumSpacing = 1.26f;
+
+    /// <summary>Ladders down the open faces: a point in front of the face, the way into it, and the heights they span.</summary>
+    static readonly (Vector3 Front, Vector3 Into, float Y0, float Y1)[] TerrariumLadders =
+    [
+        // The rock's face toward the sand, beside the cave's mouth.
+        (new(TerrariumModel.RockMax.X + 1, 0, 70.9f), -Vector3.UnitX, 79.8f, 83.5f),
+        // The boulder's face toward the ramp.
+        (new(TerrariumModel.BoulderMax.X + 1, 0, 57.75f), -Vector3.UnitX, 79.8f, 81.7f),
+        // The cave's back, the glass, past the cave's third given row to the ceiling.
+        (new(TerrariumModel.InnerMin.X + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f),
+    ];
+
+    /// <summary>
+    /// Every surface met on the way from <paramref name="from"/> straight down or up to the height <paramref name="to"/>
+    /// that faces back along the way (a floor from above, a ceiling from below), nearest first.
+    /// </summary>
+    static void Facing(PlaceScene scene, Vector3 from, float to, List<(Vector3, Vector3)> found)
+    {
+        float way = MathF.Sign(to - from.Y);
+        var start = from;
+        // One-sided casts pass surfaces seen from behind, so a column finds the cave's floor under the rock's top.
+        while ((to - start.Y) * way > 0 && scene.Entities.CastRay(new RaycastInput(start, start with { Y = to }, CollisionCategories.GroundProbe), out var hit))
         {
-            if (p.Y > 92 || n.Y < -0.3f) return false;
-            bool glass = p.X < TerrariumModel.InnerMin.X + 0.3f || p.X > TerrariumModel.InnerMax.X - 0.3f
-                || p.Z < TerrariumModel.InnerMin.Z + 0.3f || p.Z > TerrariumModel.InnerMax.Z - 0.3f;
-            bool cave = p.X < TerrariumModel.CaveMax.X && p.Z > TerrariumModel.CaveMin.Z && p.Z < TerrariumModel.CaveMax.Z && p.Y < TerrariumModel.CaveMax.Y;
-            // Beside the ramp's open side a floor point would link through the ramp to a point on it: keep a clear band.
-            bool besideRamp = p.Z > TerrariumModel.RampZ0 + 1 && p.Z < TerrariumModel.RampZ1 + 1.5f && p.Y < TerrariumModel.LedgeMin.Y
-                && p.X > TerrariumModel.RampX0 - 1.5f && p.X < TerrariumModel.RampX0 + 0.05f;
-            // Under the ledge, behind the ramp's end: a pocket whose points would link through the ramp and the ledge.
-            bool pocket = p.X > TerrariumModel.RampX0 - 0.05f && p.Z > TerrariumModel.RampZ1 - 0.05f && p.Y < TerrariumModel.LedgeMin.Y + 0.05f && p.Z < TerrariumModel.LedgeMax.Z + 1;
-            return !besideRamp && !pocket && (!glass || cave || n.Y > 0.5f);
-        });
+            var n = hit.Negative ? -hit.SurfaceNormal : hit.SurfaceNormal;
+            if (-n.Y * way > 0.7f) found.Add((hit.Position, n));
+            start = hit.Position + Vector3.UnitY * (0.02f * way);
+        }
+    }
 
     /// <summary>Generates a table over the place's own walkable colliders.</summary>
-    public static WaypointTable Generate(PlaceScene scene, int placeId, float radius, Vector3[] firstRows, Func<Vector3, Vector3, bool> accept)
+    /// <remarks>Points are a <paramref name="spacing"/> apart (0.85 of the radius when not given).</remarks>
+    public static WaypointTable Generate(PlaceScene scene, int placeId, float radius, Vector3[] firstRows, Func<Vector3, Vector3, bool> accept, float? spacing = null)
     {
-        float cell = 0.85f * radius;
+        float cell = spacing ?? 0.85f * radius;
         var best = new Dictionary<(int, int, int), (Vector3 P, Vector3 N, float D)>();
         foreach (var (a, b, cc, n) in WalkableTriangles(scene, placeId))
         {
