@@ -5,7 +5,7 @@ namespace Formicarium.Bench;
 
 /// <summary>
 /// Runs the benchmark suites (<c>dotnet run -c Release --project bench/Formicarium.Bench -- --filter '*'</c>)
-/// or, with <c>colony</c> first, the headless colony run (<c>-- colony --seconds 600 --seed 1</c>), or with
+/// or, with <c>colony</c> first, the headless run of the whole game world (<c>-- colony --seconds 600 --seed 1</c>), or with
 /// <c>movement</c> the movement health report (<c>-- movement --seconds 1800 --seed 1</c>), or with
 /// <c>waypoints</c> first the waypoint-grid tools (<c>-- waypoints 6 --snap down --round</c>), or with <c>consolidate DIR</c>
 /// the template files' single-component blocks copied into their entries.

@@ -2,9 +2,17 @@ using System.Globalization;
 
 namespace Formicarium.Bench.Colony;
 
-/// <summary>The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--sample 60] [--parallel]</c>.</summary>
-public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel)
+/// <summary>
+/// The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full]
+/// [--creatures N] [--sample 60] [--parallel] [--colony-only]</c>. <c>--creatures</c> scales the full room to
+/// about N creatures and eggs (and implies <c>--scenario full</c>); <c>--colony-only</c> runs the colony
+/// systems alone instead of the whole game.
+/// </summary>
+public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel,
+    int Creatures = 0, bool ColonyOnly = false)
 {
+    public const string Usage = "colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--creatures N] [--sample 60] [--parallel] [--colony-only]";
+
     public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, false);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
@@ -15,9 +23,9 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name == "--parallel")
+            if (name is "--parallel" or "--colony-only")
             {
-                o = o with { Parallel = true };
+                o = name == "--parallel" ? o with { Parallel = true } : o with { ColonyOnly = true };
                 continue;
             }
             if (i + 1 >= args.Count)
@@ -34,6 +42,7 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
                 case "--step": ok = Number(value, 1e-4, 1, out double step); o = o with { Step = (float)step }; break;
                 case "--sample": ok = Number(value, 1, 1e6, out double sample); o = o with { SampleSeconds = sample }; break;
                 case "--scenario": ok = value is "default" or "full"; o = o with { Scenario = value }; break;
+                case "--creatures": ok = Number(value, 7, 1e6, out double n); o = o with { Creatures = (int)n, Scenario = "full" }; break;
                 default: error = $"unknown option {name}"; return null;
             }
             if (!ok)

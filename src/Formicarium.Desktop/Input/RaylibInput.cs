@@ -11,24 +11,18 @@ namespace Formicarium.Desktop.Input;
 /// </summary>
 public sealed class RaylibInput
 {
-    /// <summary>Finger ids of the synthetic pinch; far from any real pointer id.</summary>
-    public const int PinchFingerA = 1000, PinchFingerB = 1001;
-
-    /// <summary>Pixels the pinch fingers spread per wheel notch.</summary>
-    const float SpreadPerNotch = 40f;
-    const int PinchIdleFrames = 8;
-    const float PinchStartSpread = 200f;
+    /// <summary>Finger ids of the wheel's pinch.</summary>
+    public const int PinchFingerA = WheelPinch.FingerA, PinchFingerB = WheelPinch.FingerB;
 
     static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
-    float spread;
-    int idleFrames = -1;
+    readonly WheelPinch pinch = new();
     bool released;
 
     public static Vector2 ToEngine(Vector2 raylibPoint) => new(raylibPoint.X, Raylib.GetScreenHeight() - raylibPoint.Y);
 
     /// <summary>True for the fingers the desktop makes up from the wheel.</summary>
-    public static bool IsSyntheticPinch(int fingerId) => fingerId is PinchFingerA or PinchFingerB;
+    public static bool IsSyntheticPinch(int fingerId) => WheelPinch.IsFinger(fingerId);
 
     /// <summary>Reports this frame's pointers and held keys; the caller closes the frame.</summary>
     public void Report(TouchTracker touches, KeyboardState keys)
@@ -38,7 +32,7 @@ public sealed class RaylibInput
             if (!released) touches.CancelAll();
             keys.ReleaseAll();
             released = true;
-            idleFrames = -1;
+            pinch.Report(touches, 0, Vector2.Zero, pointerDown: true);
             return;
         }
         released = false;
@@ -48,21 +42,9 @@ public sealed class RaylibInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         touches.Report(0, down, mouse);
 
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            if (idleFrames < 0) spread = PinchStartSpread; // fingers go down this frame, move from the next
-            else spread = Math.Clamp(spread + wheel * SpreadPerNotch, 20f, 4000f);
-            idleFrames = 0;
-        }
-        else if (idleFrames >= 0 && ++idleFrames > PinchIdleFrames) idleFrames = -1;
-
-        if (idleFrames >= 0)
-        {
-            var centre = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
-            touches.Report(PinchFingerA, true, centre - new Vector2(spread / 2, 0));
-            touches.Report(PinchFingerB, true, centre + new Vector2(spread / 2, 0));
-        }
+        // The wheel over a widget scrolls it (the interface's last frame says what lies under the mouse).
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pinch.Report(touches, Raylib.GetMouseWheelMove(), screen, down, Engine.Ui.EventSystem.Current?.IsPointerOverGameObject(0) == true);
 
         // While a field is being typed in, the letters are the field's, not the game's.
         bool typing = Engine.Ui.EventSystem.Current?.FocusedField != null;

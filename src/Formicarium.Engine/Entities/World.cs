@@ -42,6 +42,9 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<SystemBase> Systems => systems;
 
+    /// <summary>Told the cost of each system and of the end-of-simulation playback, frame by frame (benchmarks); none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Adds a system and calls its <c>OnCreate</c>. Registration order breaks ties in the update order.</summary>
     public T AddSystem<T>(T system) where T : SystemBase
     {
@@ -99,12 +102,28 @@ public sealed class World : IDisposable
         UpdateGroup(frame, SystemGroup.Initialization);
         UpdateGroup(frame, SystemGroup.Physics);
         UpdateGroup(frame, SystemGroup.Simulation);
-        EndSimulation.PlaybackAll();
+        if (Probe is { } probe)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            EndSimulation.PlaybackAll();
+            probe.Ran(null, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        }
+        else EndSimulation.PlaybackAll();
         UpdateGroup(frame, SystemGroup.Presentation);
     }
 
-    static void UpdateGroup(SystemBase[][] frame, SystemGroup group)
+    void UpdateGroup(SystemBase[][] frame, SystemGroup group)
     {
+        if (Probe is { } probe)
+        {
+            foreach (var system in frame[(int)group])
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                system.Update();
+                probe.Ran(system, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            }
+            return;
+        }
         foreach (var system in frame[(int)group]) system.Update();
     }
 
@@ -115,6 +134,13 @@ public sealed class World : IDisposable
         systems.Clear();
         order = null;
     }
+}
+
+/// <summary>Takes the cost of each part of a world's frame, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+public interface IFrameProbe
+{
+    /// <summary><paramref name="system"/> took <paramref name="ticks"/>; a null system is the end-of-simulation playback.</summary>
+    void Ran(SystemBase? system, long ticks);
 }
 
 /// <summary>

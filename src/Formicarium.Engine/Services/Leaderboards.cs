@@ -8,6 +8,9 @@ public interface ILeaderboard
 {
     /// <summary>Reports <paramref name="score"/> to <paramref name="leaderboardId"/>; <paramref name="done"/> tells whether it was taken.</summary>
     void ReportScore(long score, string leaderboardId, Action<bool>? done = null);
+
+    /// <summary>The best score the board holds for <paramref name="leaderboardId"/>, or null when it keeps none (or cannot tell at once).</summary>
+    long? Best(string leaderboardId);
 }
 
 /// <summary>

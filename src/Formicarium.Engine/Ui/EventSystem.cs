@@ -18,7 +18,7 @@ public sealed class EventSystem : Behaviour
         public readonly PointerEventData Data = new();
         public readonly List<SceneObject> Entered = [];
         public SceneObject? DownHandler, DragHandler;
-        public bool OverUi, Seen;
+        public bool OverUi, PressedOverUi, Seen;
     }
 
     readonly Dictionary<int, Pointer> pointers = [];
@@ -65,6 +65,13 @@ public sealed class EventSystem : Behaviour
 
     /// <summary>The mouse (pointer 0).</summary>
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(0);
+
+    /// <summary>
+    /// True when the press of pointer <paramref name="fingerId"/> (the one held, or the one that ends this
+    /// frame) began on a widget that takes pointers: the whole touch belongs to the interface, wherever it
+    /// has moved since.
+    /// </summary>
+    public bool WasPointerPressedOverGameObject(int fingerId) => pointers.TryGetValue(fingerId, out var p) && p.PressedOverUi;
 
     /// <summary>
     /// Dispatches one frame of input. <paramref name="hover"/> is where the mouse rests when no
@@ -137,6 +144,7 @@ public sealed class EventSystem : Behaviour
         var d = p.Data;
         var hit = d.PointerCurrentRaycast;
         d.PressPosition = d.Position;
+        p.PressedOverUi = hit is not null;
         d.Dragging = false;
         d.PointerDrag = null;
         d.ScaleFactor = hit?.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;

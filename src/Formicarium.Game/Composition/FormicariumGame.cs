@@ -42,7 +42,8 @@ public sealed class FormicariumGame : IDisposable
             Widgets = new ToolkitWidgetKit(platform.Sprites),
             Entities = world.EntityManager,
             Touches = platform.Touches,
-            IsPointerOverInterface = id => EventSystem.Current?.IsPointerOverGameObject(id) == true,
+            // A touch belongs to the interface by where it was pressed, not by where it has moved to.
+            IsPointerOverInterface = id => EventSystem.Current?.WasPointerPressedOverGameObject(id) == true,
             Mixer = platform.Mixer,
             Random = new SeededRandom(platform.Seed ^ 0x5EEDUL),
             Clock = host.WallClock,

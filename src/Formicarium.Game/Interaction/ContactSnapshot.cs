@@ -7,9 +7,10 @@ namespace Formicarium.Game.Interaction;
 
 /// <summary>
 /// Everything a place holds that can be touched, copied once per frame into parallel arrays so that
-/// every creature of the place compares against the same positions. The arrays grow and are reused.
+/// every creature of the place compares against the same positions, and sorted into a spatial hash
+/// of cells so that a test looks only at what is near. The arrays grow and are reused.
 /// </summary>
-public sealed class ContactSnapshot
+public sealed partial class ContactSnapshot
 {
     public Type[] types = [];
     public Vector3[] positions = [];
@@ -28,8 +29,11 @@ public sealed class ContactSnapshot
             .WithNone<LogoutTagCo, DeadTagCo, LoginTagCo, ControlAntTag, warTagCo, MoveAnimationTagCo>()
             .Build();
 
-    /// <summary>Refills the arrays from <paramref name="query"/>, in its order.</summary>
-    public void Fill(EntityQuery query)
+    /// <summary>
+    /// Refills the arrays from <paramref name="query"/>, in its order, and sorts them into cells; with
+    /// <paramref name="foodReference"/> the food is ranked by its distance to that point for the tests of this frame.
+    /// </summary>
+    public void Fill(EntityQuery query, Vector3? foodReference = null)
     {
         int n = query.CalculateEntityCount();
         if (entities.Length < n)
@@ -43,6 +47,7 @@ public sealed class ContactSnapshot
         var fill = new FillJob(this);
         query.Over<TypeAndIdCo, LocalTransform, RadiusCo>().Run(ref fill);
         Count = fill.count;
+        Index(foodReference);
     }
 
     /// <summary>
@@ -50,8 +55,30 @@ public sealed class ContactSnapshot
     /// partner is skipped (each pass over it adds the frame time to the memory clock). With
     /// <paramref name="rankFood"/>, every food item or remains visited before the contact is ranked by its
     /// squared distance to <paramref name="foodReference"/>, the strictly nearest kept in <paramref name="closeFoodPos"/>.
+    /// The cells answer it; the result is that of the walk in snapshot order (<see cref="FindContactByScan"/>).
     /// </summary>
     public int FindContact(Entity self, Vector3 position, float radius, bool controlled, float deltaTime, ref CanTriggerCo can,
+        bool rankFood, Vector3 foodReference, ref Vector3 closeFoodPos, out float distance)
+    {
+        var skip = can.preTriggeredEntity;
+        if ((rankFood && !(ranked && foodReference == rankedReference)) || !TryFirstTouch(self, skip, position, radius, controlled, out int k))
+            return FindContactByScan(self, position, radius, controlled, deltaTime, ref can, rankFood, foodReference, ref closeFoodPos, out distance);
+        // The walk stops at the contact: the partner counts when passed before it, food up to and with it.
+        int walked = k < 0 ? Count : k;
+        int partner = SlotOf(skip);
+        if (partner >= 0 && partner < walked) can.timeToTriggerPre += deltaTime;
+        if (rankFood && NearestFoodBefore(k < 0 ? Count : k + 1, self, skip) is int food and >= 0) closeFoodPos = positions[food];
+        if (k < 0)
+        {
+            distance = 0f;
+            return -1;
+        }
+        distance = ContactMath.Distance(position, positions[k]);
+        return k;
+    }
+
+    /// <summary>The same answer as <see cref="FindContact"/> from a walk over every element in snapshot order.</summary>
+    public int FindContactByScan(Entity self, Vector3 position, float radius, bool controlled, float deltaTime, ref CanTriggerCo can,
         bool rankFood, Vector3 foodReference, ref Vector3 closeFoodPos, out float distance)
     {
         float nearestFood = ContactTiming.FoodSearchSquared;

@@ -10,7 +10,7 @@ namespace Formicarium.Game.Interaction;
 /// is then remembered and skipped for about a second so that one touch starts one action. Also keeps
 /// the place's food nearest to its food reference point in <see cref="TriggerCo.closeFoodPos"/>.
 /// </summary>
-public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : SystemBase
+public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : SystemBase, Movement.IJobSystem
     where TPlace : unmanaged, IEnableableComponent
     where TGate : unmanaged, IComponentData
 {
@@ -37,7 +37,7 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
 
     protected override void OnUpdate()
     {
-        snapshot.Fill(snapshotQuery);
+        snapshot.Fill(snapshotQuery, FoodReference);
         var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
         creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().Run(job, Parallel);
     }

@@ -149,6 +149,7 @@ public static class GameWiring
         Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
         Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
         var controls = new InventoryControls(shell, parts.Ui);
+        shell.SelectionParts.Controls = controls;
         Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
         // The inventory button hides while the slot panels show: they carry their own close button.
         if (panel != null)

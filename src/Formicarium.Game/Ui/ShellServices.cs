@@ -41,7 +41,7 @@ public sealed class ShellServices
     public IWidgetKit Widgets { get; init; } = new MemoryWidgetKit();
     public EntityManager? Entities { get; init; }
     public TouchTracker Touches { get; init; } = new();
-    /// <summary>True when finger <c>id</c> is over an interface widget (touches there neither turn nor select).</summary>
+    /// <summary>True when finger <c>id</c> was pressed on an interface widget (such touches neither turn nor select, wherever they move).</summary>
     public Func<int, bool> IsPointerOverInterface { get; init; } = _ => false;
     public AudioMixer Mixer { get; init; } = new();
     public IRandomSource Random { get; init; } = new SeededRandom(1);

@@ -20,16 +20,28 @@ public static class StickReach
         return length > Radius ? offset / length * Radius : offset;
     }
 
-    /// <summary>True for a touch on the left half of the screen (whole pixels), where the sticks are worked.</summary>
-    public static bool OnLeftHalf(Touch touch, int screenWidth) => touch.Position.X < screenWidth / 2;
+    /// <summary>True for a touch on the given half of the screen: the left half (left of the whole-pixel middle), or the rest.</summary>
+    public static bool OnHalf(Touch touch, int screenWidth, bool rightHalf) => (touch.Position.X < screenWidth / 2) != rightHalf;
 }
 
-/// <summary>A stick's knob: the drag events of its object drive the stick.</summary>
+/// <summary>
+/// A stick's knob: the drag events of its object drive the stick. A stick reads the touches on its own
+/// half of the screen, the half its drag began on: the walking sticks stand on the left, the camera
+/// stick on the right (where the room's buttons leave it room).
+/// </summary>
 public abstract class StickKnob : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     protected static inventorymanager? Shell => inventorymanager.inventorymanagersingleton;
 
-    public void OnBeginDrag(PointerEventData e) => BeginDrag();
+    /// <summary>True while the drag that began on the right half moves the stick; the left half until a drag says otherwise.</summary>
+    protected bool RightHalf { get; private set; }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (Shell is { } shell) RightHalf = e.PressPosition.X >= shell.Services.ScreenWidth() / 2;
+        BeginDrag();
+    }
+
     public void OnDrag(PointerEventData e) => Drag();
     public void OnEndDrag(PointerEventData e) => EndDrag();
 
@@ -51,7 +63,7 @@ public sealed class CameraMoveController : StickKnob
         shell.srattswer = 1f;
     }
 
-    /// <summary>Every touch on the left half adds its movement to the offset.</summary>
+    /// <summary>Every touch on the stick's half adds its movement to the offset.</summary>
     public override void Drag()
     {
         if (Shell is not { } shell) return;
@@ -59,7 +71,7 @@ public sealed class CameraMoveController : StickKnob
         int width = shell.Services.ScreenWidth();
         foreach (var t in touches)
         {
-            if (!StickReach.OnLeftHalf(t, width)) continue;
+            if (!StickReach.OnHalf(t, width, RightHalf)) continue;
             shell.cameraDeltaDist = StickReach.Hold(shell.cameraDeltaDist + t.Delta);
             SetKnob(shell, shell.cameraDeltaDist);
         }
@@ -92,7 +104,7 @@ public sealed class PlayerMoveController : StickKnob
         if (shell.Registry?.gameState == GameState.outside) shell.Sound(4)?.Play();
     }
 
-    /// <summary>Every moving touch on the left half moves the knob from where it stands.</summary>
+    /// <summary>Every moving touch on the stick's half moves the knob from where it stands.</summary>
     public override void Drag()
     {
         if (Shell is not { } shell) return;
@@ -101,7 +113,7 @@ public sealed class PlayerMoveController : StickKnob
         var rect = shell.Services.Widgets.Rect(SceneObject);
         foreach (var t in touches)
         {
-            if (t.Phase != TouchPhase.Moved || !StickReach.OnLeftHalf(t, width)) continue;
+            if (t.Phase != TouchPhase.Moved || !StickReach.OnHalf(t, width, RightHalf)) continue;
             var offset = StickReach.Hold((rect?.anchoredPosition ?? shell.playerDeltaDist) + t.Delta);
             shell.playerDeltaDist = offset;
             if (rect != null) rect.anchoredPosition = offset;

@@ -4,6 +4,7 @@ using Formicarium.Engine.Input;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.Interaction;
 using Formicarium.Game.Model;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -13,6 +14,9 @@ namespace Formicarium.Game.Ui;
 
 public sealed partial class inventorymanager
 {
+    /// <summary>How far short of the room's walls and ceiling a pinch stops the camera.</summary>
+    public const float WallStandOff = 25f;
+
     public Vector3 cameratargetpos, cameratargetrot;
     public float camerainvokertime = 4f;
     public bool cameracanrotate = true;
@@ -55,7 +59,7 @@ public sealed partial class inventorymanager
             switch (t.Phase)
             {
                 case TouchPhase.Began: begantouchpos = t.Position; break;
-                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(t); break;
+                case TouchPhase.Moved when cameracanrotate: TouchAndMoveOnScreenRotateCamera(ForTurning(t)); break;
                 case TouchPhase.Ended when Vector2.Distance(t.Position, begantouchpos) < 3f: tap?.Invoke(t.Position); break;
             }
         }
@@ -66,16 +70,51 @@ public sealed partial class inventorymanager
             {
                 int half = Services.ScreenWidth() / 2;
                 foreach (var t in touches)
-                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(t);
+                    if (t.Position.X > half) TouchAndMoveOnScreenRotateCamera(ForTurning(t));
             }
             else
             {
                 float now = Vector2.Distance(touches[0].Position, touches[1].Position);
                 float before = Vector2.Distance(touches[0].PreviousPosition, touches[1].PreviousPosition);
-                camerarctrl((now - before) * 0.25f);
+                float spread = DesktopPointer.PinchSpread(now - before, Time.UnscaledDeltaTime, PinchFactor);
+                PinchTowards(spread * 0.25f, StandOffBounds);
             }
         }
         MoveByStick();
+    }
+
+    /// <summary>World units the pinch moves per pixel of spread and second at normal speed (5 × 0.25).</summary>
+    const float PinchFactor = 1.25f;
+
+    /// <summary>Degrees the turning moves per pixel and second at normal speed.</summary>
+    const float TurnFactor = 5f;
+
+    /// <summary>The room the pinch may reach: inside the room bounds, short of the walls and ceiling.</summary>
+    static readonly (Vector3 Min, Vector3 Max) StandOffBounds =
+        (PlaceTable.RoomBounds.Min + new Vector3(WallStandOff, 0, WallStandOff), PlaceTable.RoomBounds.Max - new Vector3(WallStandOff));
+
+    /// <summary>The touch with the mouse's movement as the turning rule reads it (a fixed turn per window width).</summary>
+    Touch ForTurning(Touch t) => t with { Delta = DesktopPointer.TurnDelta(t.Delta, Services.ScreenWidth(), Time.UnscaledDeltaTime, TurnFactor) };
+
+    /// <summary>
+    /// The pinch, stopped short of the walls: along an axis the camera may not move further out than
+    /// <paramref name="reach"/>, though a camera already beyond it (a glide to a container) is not pulled back.
+    /// </summary>
+    void PinchTowards(float zoom, (Vector3 Min, Vector3 Max) reach)
+    {
+        if (cameraMainTransform == null) return;
+        var from = cameraMainTransform.Position;
+        camerarctrl(zoom);
+        var to = cameraMainTransform.Position;
+        cameraMainTransform.Position = new Vector3(
+            Short(from.X, to.X, reach.Min.X, reach.Max.X), Short(from.Y, to.Y, reach.Min.Y, reach.Max.Y), Short(from.Z, to.Z, reach.Min.Z, reach.Max.Z));
+    }
+
+    static float Short(float from, float to, float min, float max)
+    {
+        if (to > max && to > from) return MathF.Max(from, max);
+        if (to < min && to < from) return MathF.Min(from, min);
+        return to;
     }
 
     /// <summary>The tap selection of the room (a short touch that did not move 3 px); the shell's own selection when none is set.</summary>

@@ -32,6 +32,7 @@ public sealed partial class inventorymanager
             // Oldest line falls off; copy from the bottom up so no text is lost on the way.
             for (int i = messageButtonTexts.Count - 1; i > 0; i--) messageButtonTexts[i].text = messageButtonTexts[i - 1].text;
             if (messageButtonTexts.Count > 0) messageButtonTexts[0].text = thetext;
+            ShowMessageLines();
             return;
         }
         if (popupMessages.Count > 0) return;
@@ -120,18 +121,35 @@ public sealed partial class inventorymanager
         popped = false;
     }
 
+    /// <summary>The message list is unfolded (its lines 1 to 3 may show).</summary>
+    bool messagesUnfolded;
+
     public void openMessagePanel()
     {
-        for (int i = 1; i < messageButtons.Count; i++) messageButtons[i].SetActive(true);
+        messagesUnfolded = true;
+        ShowMessageLines();
         closeMessagesPanelButton?.SetActive(true);
         openMessagesPanelButton?.SetActive(false);
     }
 
     public void closeMessagePanel()
     {
-        for (int i = 1; i < messageButtons.Count; i++) messageButtons[i].SetActive(false);
+        messagesUnfolded = false;
+        ShowMessageLines();
         closeMessagesPanelButton?.SetActive(false);
         openMessagesPanelButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Line 0 always shows, with a hint while no message has come; unfolded, the lines 1 to 3 that
+    /// hold a message show under it. A blank line says nothing, so it is not drawn as an empty row.
+    /// </summary>
+    void ShowMessageLines()
+    {
+        for (int i = 1; i < messageButtons.Count; i++)
+            messageButtons[i].SetActive(messagesUnfolded && i < messageButtonTexts.Count && messageButtonTexts[i].text.Length > 0);
+        if (messageButtons.Count > 0 && messageButtonTexts.Count > 0)
+            Child(messageButtons[0], "Empty")?.SetActive(messageButtonTexts[0].text.Length == 0);
     }
 
     /// <summary>Shows how many diamonds an action needs: message 70, a blank and the amount.</summary>

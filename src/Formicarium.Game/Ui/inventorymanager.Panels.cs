@@ -27,14 +27,26 @@ public sealed partial class inventorymanager
     public void aaliqqlshi()
     {
         var ui = UiSingleton.uisingleton;
-        if (inventoryslider is { ActiveInHierarchy: true }) inventoryslider.SetActive(false);
-        else if (inventoryPanels is { ActiveSelf: true }) inventoryPanels.SetActive(false);
+        // Through the inventory's own toggles: they bring back the inventory button and the container buttons.
+        var controls = SelectionParts.Controls;
+        if (inventoryslider is { ActiveInHierarchy: true })
+        {
+            if (controls != null) controls.Slide();
+            else inventoryslider.SetActive(false);
+        }
+        else if (inventoryPanels is { ActiveSelf: true })
+        {
+            if (controls != null) controls.openCloseInventoryPanels();
+            else inventoryPanels.SetActive(false);
+        }
         ui?.confirmationPanel?.SetActive(false);
-        ui?.clickonslotpanel?.SetActive(false);
+        // Through the slot panel, which forgets its slot: the next tap on it opens the panel again.
+        CloseSlotPanel();
         ui?.transferpanel?.SetActive(false);
         ui?.store?.SetActive(false);
         closeSettingsInGame();
         closeNoEnoughDiamonds();
+        closeScores();
         CloseMap?.Invoke();
         if (closestentity.IsNull) closeclickinscenepanel();
         else outLineEntityOff();

@@ -154,12 +154,29 @@ public sealed partial class inventorymanager
         Invoke(hide, 4f);
     }
 
-    /// <summary>Reports the points, cut to a whole number, to the leaderboard; the answer is not checked.</summary>
+    /// <summary>The scores panel with its best-score and this-game texts.</summary>
+    public SceneObject? scoresPanel;
+    public ITextLabel? bestScoreText, gameScoreText;
+
+    /// <summary>
+    /// The Scores button: reports the points, cut to a whole number, to the leaderboard, then shows
+    /// the best score it keeps beside this game's, so the press is seen to do something.
+    /// </summary>
     public void updateLeaderboardXp()
     {
         PlaySound(0);
-        Services.Leaderboard.ReportScore(LeaderboardScore(Templates?.elnqt ?? 0f), StoreOffers.LeaderboardId);
+        long score = LeaderboardScore(Templates?.elnqt ?? 0f);
+        Services.Leaderboard.ReportScore(score, StoreOffers.LeaderboardId);
+        aaliqqlshi();
+        var culture = CultureInfo.CurrentCulture;
+        if (gameScoreText != null) gameScoreText.text = score.ToString(culture);
+        // A board that keeps no best (or has not taken the report yet) shows this game's points as the best known.
+        long best = Math.Max(score, Services.Leaderboard.Best(StoreOffers.LeaderboardId) ?? 0);
+        if (bestScoreText != null) bestScoreText.text = best.ToString(culture);
+        scoresPanel?.SetActive(true);
     }
+
+    public void closeScores() => scoresPanel?.SetActive(false);
 
     /// <summary>Points as a leaderboard score: toward zero, and 0 for a value that is no number or below 0.</summary>
     public static long LeaderboardScore(float points) =>

@@ -27,6 +27,8 @@ public sealed class SelectionParts
     public IRoomObjects? Room { get; set; }
     public InventorySlots? Inventory { get; set; }
     public SlotPanel? SlotPanel { get; set; }
+    /// <summary>The inventory's show and hide toggles.</summary>
+    public InventoryControls? Controls { get; set; }
 }
 
 public sealed partial class inventorymanager
@@ -218,9 +220,10 @@ public sealed partial class inventorymanager
         if (Control is not { } control) return;
         control.thkmnml();
         if (!closestentity.IsNull) return;
-        // Taken (or refused for diamonds): nothing is selected, so the panel closes with the others.
+        // Taken, or refused for diamonds: the control has closed the panels itself (and opened the
+        // diamonds notice after that); closing them again here would hide that notice at once.
+        // The creature is no longer the one whose panel was opened, so the next tap on it opens it.
         preclosestentity = Entity.Null;
-        aaliqqlshi();
     }
 
     /// <summary>Records the object that carries the selection's outline.</summary>

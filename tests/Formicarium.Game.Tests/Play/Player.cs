@@ -35,6 +35,8 @@ sealed class Player : IDisposable
     readonly UiFrame layout = new();
     Vector2 pointer = new(640, 360);
     bool down;
+    readonly WheelPinch pinch = new();
+    float wheel;
 
     /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
     public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
@@ -51,9 +53,13 @@ sealed class Player : IDisposable
             ReadDevices = (touches, keys) =>
             {
                 touches.Report(0, down, ToEngine(pointer));
+                // The wheel as the desktop plays it: a pinch, or a scroll of the widget under the mouse.
+                pinch.Report(touches, wheel, Screen, down, EventSystem.Current?.IsPointerOverGameObject(0) == true);
                 foreach (var k in held) keys.Report(k);
             },
             Hover = () => ToEngine(pointer),
+            Wheel = () => wheel,
+            IsSyntheticPointer = WheelPinch.IsFinger,
             Mixer = new AudioMixer(),
             Sprites = name => new Sprite(name),
             Seed = 1,
@@ -125,6 +131,14 @@ sealed class Player : IDisposable
         for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
         Frames();
         Up();
+    }
+
+    /// <summary>Turns the wheel <paramref name="notches"/> notches in one frame (positive away from the player), where the pointer stands.</summary>
+    public void Wheel(float notches)
+    {
+        wheel = notches;
+        Frames();
+        wheel = 0;
     }
 
     // ---- widgets, found as a player finds them: by what is on screen ----

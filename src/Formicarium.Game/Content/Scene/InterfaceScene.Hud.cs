@@ -70,6 +70,8 @@ public sealed partial class InterfaceScene
         {
             var line = Panel(list, $"Message {i}", TopLeft, new(0, -i * 36), new(430, 32), Rgb(255, 248, 236, 0.85f - i * 0.1f));
             Text(line, "Text", "", new(0, 0.5f), new(10, 0), new(410, 28), 17);
+            if (i == 0 && Label(line, "Empty", UiTexts.NoMessages, new(0, 0.5f), new(10, 0), new(410, 28), 17).GetComponent<Engine.Ui.Text>() is { } hint)
+                hint.Color = Rgb(74, 52, 40, 0.55f);
             if (i > 0) line.SetActive(false);
         }
         kit.Button(list, "Open Messages", "+", TopLeft, new(436, 0), new(32, 32), _ => shell.openMessagePanel());
@@ -80,6 +82,25 @@ public sealed partial class InterfaceScene
         Text(diamonds, "No Enough Diamonds Text", "", Centre, new(0, 5), new(440, 40), 22);
         Button(diamonds, "OK", UiTexts.Ok, Bottom, new(0, 20), new(160, 48), _ => shell.closeNoEnoughDiamonds(), Accent);
         ui.noEnoughDiamondsPanel = diamonds;
+        BuildScores(canvas);
+    }
+
+    /// <summary>The Scores button's panel: the best points reported from this machine and this game's points.</summary>
+    void BuildScores(SceneObject canvas)
+    {
+        var scores = Hidden(Panel(canvas, "Scores Panel", Centre, Vector2.Zero, new(440, 250)));
+        Label(scores, "Title", UiTexts.Leaderboard, Top, new(0, -20), new(400, 40), 30);
+        (string Label, int Text, string Value, float Y)[] rows = [("Best Label", UiTexts.YourBest, "Best Score Text", 18), ("Game Label", UiTexts.ThisGame, "Game Score Text", -26)];
+        foreach (var row in rows)
+        {
+            Label(scores, row.Label, row.Text, new(0, 0.5f), new(32, row.Y), new(200, 36), 22);
+            kit.Picture(scores, row.Value + " Icon", "points", new(1, 0.5f), new(-170, row.Y), new(30, 30), Vector4.One);
+            Text(scores, row.Value, "0", new(1, 0.5f), new(-32, row.Y), new(130, 36), 24);
+        }
+        Button(scores, "Close Scores", UiTexts.Close, Bottom, new(0, 20), new(160, 48), _ => shell.closeScores(), Accent);
+        shell.scoresPanel = scores;
+        shell.bestScoreText = kit.Text(scores.FindChild("Best Score Text"));
+        shell.gameScoreText = kit.Text(scores.FindChild("Game Score Text"));
     }
 
 }

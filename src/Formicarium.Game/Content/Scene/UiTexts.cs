@@ -23,6 +23,7 @@ public static class UiTexts
     // Heads-up display.
     public const int SpeedNormal = 30, SpeedX2 = 31, SpeedX3 = 32, MoveToTarget = 33, CameraUpDown = 34, CameraFirstPerson = 35;
     public const int RoomView = 36, SettingsButton = 37, TutorialButton = 38, SaveGame = 39, MessagesTitle = 40, HideMessages = 41;
+    public const int NoMessages = 125, YourBest = 126, ThisGame = 127;
     public const int NotEnoughDiamondsTitle = 42, Ok = 43, Coins = 44, Diamonds = 45, Points = 46, PerMinute = 47, ShowMessages = 48;
     public const int SettingsTitle = 49;
     // Tutorial pages: titles 50..58, texts 60..68.
@@ -61,6 +62,7 @@ public static class UiTexts
         (TutorialButton, "Tutorial"), (SaveGame, "Save game"), (MessagesTitle, "Messages"), (HideMessages, "Hide"),
         (NotEnoughDiamondsTitle, "Not enough diamonds"), (Ok, "OK"), (Coins, "Coins"), (Diamonds, "Diamonds"),
         (Points, "Points"), (PerMinute, "per minute"), (ShowMessages, "Messages"), (SettingsTitle, "Settings"),
+        (NoMessages, "No messages yet"), (YourBest, "Your best"), (ThisGame, "This game"),
         (TutorialTitle + 0, "Look around"), (TutorialTitle + 1, "Place from the inventory"), (TutorialTitle + 2, "Look closer"),
         (TutorialTitle + 3, "Catch outside"), (TutorialTitle + 4, "Control an ant"), (TutorialTitle + 5, "Save your game"),
         (TutorialTitle + 6, "Go to war"), (TutorialTitle + 7, "Move to a target"), (TutorialTitle + 8, "Buy food"),
