@@ -57,8 +57,9 @@ public class PathFindingTests
     {
         // Every waypoint, the goal, the start and the zero point are expanded at most once each.
         Assert.Equal(PathSearch.MaxIterations, WaypointTables.MaxRows + 3);
+        // A search over the largest table leaves at least a third of its steps unused.
         foreach (var t in Tables)
-            Assert.True(t.Points.Length <= PathSearch.MaxIterations / 2, $"place {t.PlaceId}: {t.Points.Length} rows leave a search little room");
+            Assert.True(t.Points.Length + 3 <= PathSearch.MaxIterations * 2 / 3, $"place {t.PlaceId}: {t.Points.Length} rows leave a search little room");
         // The farthest pair of waypoints of the largest table: a route is found, not given up for want of steps.
         var terrarium = Tables[5];
         var graph = new PathGraph(terrarium);

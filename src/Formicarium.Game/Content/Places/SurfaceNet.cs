@@ -120,6 +120,18 @@ internal static class SurfaceNet
         new Grid(distance, min, max, cell).Quads();
 
     /// <summary>
+    /// As <see cref="Mesh"/>, on the lattice of whole multiples of <paramref name="cell"/> and two cells past the box on every
+    /// side: regions meshed from one function this way give the same quads where they overlap, and every quad whose
+    /// centre lies in the box.
+    /// </summary>
+    public static List<Quad> MeshOnLattice(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+    {
+        var lo = new Vector3(MathF.Floor(min.X / cell) - 2, MathF.Floor(min.Y / cell) - 2, MathF.Floor(min.Z / cell) - 2);
+        var hi = new Vector3(MathF.Ceiling(max.X / cell) + 2, MathF.Ceiling(max.Y / cell) + 2, MathF.Ceiling(max.Z / cell) + 2);
+        return new Grid(distance, lo, hi - lo, cell, lattice: true).Quads();
+    }
+
+    /// <summary>
     /// The sampled distances and the cell vertices met so far. A class of plain methods rather than local
     /// functions over captured loop variables: the optimised build of that shape read outside the samples.
     /// </summary>
@@ -127,19 +139,23 @@ internal static class SurfaceNet
     {
         readonly Func<Vector3, float> distance;
         readonly Vector3 min;
+        readonly bool lattice;
         readonly float cell;
         readonly int nx, ny, nz, sx, sy;
         readonly float[] d;
         readonly Dictionary<int, (Vector3 P, Vector3 N)> vertex = [];
 
-        public Grid(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+        // With lattice set, min is the first node's whole index on the lattice of the cell and max the count of cells along
+        // each axis, so every node is exactly its index times the cell.
+        public Grid(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell, bool lattice = false)
         {
             this.distance = distance;
             this.min = min;
             this.cell = cell;
-            nx = (int)MathF.Ceiling((max.X - min.X) / cell);
-            ny = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-            nz = (int)MathF.Ceiling((max.Z - min.Z) / cell);
+            this.lattice = lattice;
+            nx = lattice ? (int)max.X : (int)MathF.Ceiling((max.X - min.X) / cell);
+            ny = lattice ? (int)max.Y : (int)MathF.Ceiling((max.Y - min.Y) / cell);
+            nz = lattice ? (int)max.Z : (int)MathF.Ceiling((max.Z - min.Z) / cell);
             sx = nx + 1;
             sy = ny + 1;
             d = new float[sx * sy * (nz + 1)];
@@ -149,7 +165,7 @@ internal static class SurfaceNet
                         d[Index(i, j, k)] = distance(Node(i, j, k));
         }
 
-        Vector3 Node(int i, int j, int k) => min + new Vector3(i, j, k) * cell;
+        Vector3 Node(int i, int j, int k) => lattice ? (min + new Vector3(i, j, k)) * cell : min + new Vector3(i, j, k) * cell;
 
         int Index(int i, int j, int k) => i + sx * (j + sy * k);
 

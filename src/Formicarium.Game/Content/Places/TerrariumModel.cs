@@ -20,62 +20,64 @@ internal static class TerrariumModel
     /// <summary>The rock, its top a little more than a waypoint's reach above the cave's ceiling, so no route runs through it.</summary>
     public static readonly Vector3 RockMin = new(192.15f, 78.7f, 70.0f), RockMax = new(199.0f, 84.4f, 80.8f);
     public static readonly Vector3 CaveMin = new(192.65f, 79.2f, 72.0f), CaveMax = new(199.6f, 82.6f, 78.0f);
-    /// <summary>The food ledge: the ramp's level top, from where the slope reaches it to the ramp's far end.</summary>
-    public static readonly Vector3 LedgeMin = new(202.6f, 89.35f, 68.5f), LedgeMax = new(207.7f, 90.35f, 77.5f);
+    /// <summary>The food ledge: the level top the ramp runs on into, from where the slope reaches it to the ramp's far end.</summary>
+    public static readonly Vector3 LedgeMin = new(RampX0, 89.35f, RampZ1), LedgeMax = new(207.7f, 90.35f, 77.5f);
     public static readonly Vector3 BoulderMin = new(193.8f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
     /// <summary>The ramp's open side, where its slope leaves the sand, and where the slope reaches the ledge's top.</summary>
     public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.5f;
-    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f;
+    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f, CaveRound = 0.4f;
 
-    static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
+    /// <summary>Height of the ramp's top at <paramref name="z"/>: the slope, then the ledge.</summary>
+    public static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
 
     /// <summary>The normal of the ramp's sloped top.</summary>
     static readonly Vector3 RampUp = Vector3.Normalize(new Vector3(0, RampZ1 - RampZ0, -(LedgeMax.Y - InnerMin.Y)));
 
-    /// <summary>How round the ramp's edges are, and the creases where it meets the sand, the glass and the ledge.</summary>
-    const float RampRound = 0.6f, RampBlend = 0.7f;
+    /// <summary>How round the ramp's edges are; the creases where it meets the sand, the glass and itself; those of the rock.</summary>
+    const float RampRound = 0.6f, RampBlend = 0.7f, RockBlend = 0.4f;
 
     /// <summary>
-    /// The region where the ramp and the ledge are meshed with the sand and glass round them. It reaches well past every rounded crease, so at their borders the blended surface
-    /// is the plain tank again and the plain tank mesh can overlap it.
+    /// The regions where the rock with its cave, and the ramp with its ledge, are meshed with the sand and glass round
+    /// them, from one distance function on one lattice: where the regions meet, the rock's region has the quads.
+    /// They reach well past every rounded crease, so at their outer borders the blended surface is the plain tank
+    /// again and the plain tank mesh overlaps it.
     /// </summary>
+    static readonly Vector3 RockBlendMin = new(192.3f, 78.9f, 68.8f), RockBlendMax = new(200.7f, 85.1f, 82.0f);
     static readonly Vector3 RampBlendMin = new(200.8f, 78.9f, 46.3f), RampBlendMax = new(207.75f, 91.6f, 78.6f);
+
+    /// <summary>The blended surfaces' grid.</summary>
+    const float BlendCell = 0.2f;
 
     /// <summary>Where the plain tank mesh and the blended one overlap at a region's border, measured along the surface.</summary>
     const float BlendOverlap = 0.75f;
 
-    static bool InTank(Vector3 p) => p.X > InnerMin.X + 0.01f && p.X < InnerMax.X - 0.01f && p.Z > InnerMin.Z + 0.01f && p.Z < InnerMax.Z - 0.01f && p.Y > InnerMin.Y - 0.01f;
-    static bool InCave(Vector3 p) => ShapeKit.InsideRounded(p, CaveMin, CaveMax, 0.4f, 0.02f);
+    static bool InCave(Vector3 p) => ShapeKit.InsideRounded(p, CaveMin, CaveMax, CaveRound, 0.02f);
     static bool InRock(Vector3 p) => ShapeKit.InsideRounded(p, RockMin, RockMax, RockRound, 0.02f);
     static bool UnderRamp(Vector3 p) => p.X > RampX0 + 0.02f && p.Z > RampZ0 && p.Z < LedgeMax.Z - 0.02f && p.Y < RampTop(p.Z) - 0.02f;
     static bool InSolid(Vector3 p) => (InRock(p) && !InCave(p)) || ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0.02f) || UnderRamp(p);
-
-    /// <summary>The region where the rock and its cave are meshed from one distance function.</summary>
-    static readonly Vector3 RockBlendMin = new(192.3f, 78.9f, 68.8f), RockBlendMax = new(200.7f, 85.1f, 82.0f);
-    const float RockBlend = 0.4f;
-
-    static bool InRockBlend(Vector3 p, float inset) =>
-        p.X > RockBlendMin.X + inset && p.X < RockBlendMax.X - inset && p.Y > RockBlendMin.Y + inset && p.Y < RockBlendMax.Y - inset
-        && p.Z > RockBlendMin.Z + inset && p.Z < RockBlendMax.Z - inset;
 
     static bool OnGlass(Vector3 p) => (p.X < InnerMin.X + 0.02f || p.X > InnerMax.X - 0.02f) && p.Y > InnerMin.Y + Fillet;
 
     static bool InBox(Vector3 p, Vector3 min, Vector3 max, Vector3 inset) =>
         p.X > min.X + inset.X && p.X < max.X - inset.X && p.Y > min.Y + inset.Y && p.Y < max.Y - inset.Y && p.Z > min.Z + inset.Z && p.Z < max.Z - inset.Z;
 
+    static bool InRockBlend(Vector3 p) => InBox(p, RockBlendMin, RockBlendMax, Vector3.Zero);
+
+    static bool InRampBlend(Vector3 p) => InBox(p, RampBlendMin, RampBlendMax, Vector3.Zero) && !InRockBlend(p);
+
     /// <summary>
-    /// True inside the ramp's blend region, drawn in by <paramref name="inset"/> along a surface of normal
-    /// <paramref name="normal"/> only: a floor's overlap band runs in x and z, a glass wall's in y and z.
+    /// True inside either blend region, drawn in by <paramref name="inset"/> along a surface of normal <paramref name="normal"/>
+    /// only: a floor's overlap band runs in x and z, a glass wall's in y and z.
     /// </summary>
-    static bool InRampBlend(Vector3 p, Vector3 normal, float inset)
+    static bool InBlend(Vector3 p, Vector3 normal, float inset)
     {
         var along = inset * (Vector3.One - Vector3.Abs(normal));
-        return InBox(p, RampBlendMin, RampBlendMax, along);
+        return InBox(p, RockBlendMin, RockBlendMax, along) || InBox(p, RampBlendMin, RampBlendMax, along);
     }
 
     /// <summary>
-    /// Signed distance to the ramp (negative inside): its open side, its slope, the level top it runs on into under
-    /// the ledge, and its far end; every edge rounded, the slope easing into the level.
+    /// Signed distance to the ramp (negative inside): its open side, its slope, the level top it runs on into under the
+    /// ledge, and its far end; every edge rounded, the slope easing into the level.
     /// </summary>
     static float Ramp(Vector3 p)
     {
@@ -86,19 +88,14 @@ internal static class TerrariumModel
 
     static float Tank(Vector3 p) => SurfaceNet.RoundedBox(p, InnerMin, InnerMax, Fillet);
 
-    /// <summary>Distance to the open space round the ramp and the ledge (negative where a creature can be): the tank less the ramp.</summary>
-    static float RampSpace(Vector3 p)
+    /// <summary>
+    /// Distance to the open space of the terrarium (negative where a creature can be): the tank less the rock with the
+    /// cave carved in it, less the ramp; the rock's creases rounded finer than the ramp's.
+    /// </summary>
+    static float Space(Vector3 p)
     {
-        float tank = Tank(p);
-        return SurfaceNet.SmoothMax(tank, -Ramp(p), RampBlend);
-    }
-
-    /// <summary>Distance to the open space round the rock (negative where a creature can be): the tank less the rock, plus the cave.</summary>
-    static float RockSpace(Vector3 p)
-    {
-        float tank = Tank(p);
-        float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, 0.4f), RockBlend);
-        return SurfaceNet.SmoothMax(tank, -rock, RockBlend);
+        float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, CaveRound), RockBlend);
+        return SurfaceNet.SmoothMax(SurfaceNet.SmoothMax(Tank(p), -rock, RockBlend), -Ramp(p), RampBlend);
     }
 
     /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
@@ -107,19 +104,20 @@ internal static class TerrariumModel
         // The tank: sand floor and glass walls seen from inside (a lid only for the collider). Round the rock, the
         // ramp and the ledge it gives way to the blended surfaces; the two overlap in a narrow band so no seam opens.
         ShapeKit.RoundedBox(b, InnerMin, InnerMax, Fillet, true, Palette.Walk,
-            p => !InSolid(p) && !InRockBlend(p, 0.75f) && !InRampBlend(p, SurfaceNet.Gradient(Tank, p), BlendOverlap) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f),
+            p => !InSolid(p) && !InBlend(p, SurfaceNet.Gradient(Tank, p), BlendOverlap) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f),
             0.6f, p => paint(p, Palette.Sand));
+        // Drawn, the glass is cut away along a line just off it, so a fillet up the glass ends in a smooth edge.
+        Func<Vector3, float>? offGlass = forCollider ? null : p => MathF.Max(p.X - (InnerMax.X - 0.03f), InnerMin.X + 0.03f - p.X);
         // Rock with the cave carved in it, the sand and the glass round it: rounded where the cave mouth
         // turns and filleted where the rock meets the floor and the glass.
-        SurfaceNet.Emit(b, rock, p => InRockBlend(p, 0) && (forCollider || !OnGlass(p)),
+        SurfaceNet.Emit(b, rock, p => InRockBlend(p) && (forCollider || !OnGlass(p)),
             p => paint(p, InCave(p with { Y = MathF.Max(p.Y, CaveMin.Y + 0.05f) }) || ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0.1f, 0.1f), CaveMax + new Vector3(0.1f), 0.4f, 0)
                 ? (p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark)
                 : p.Y < InnerMin.Y + 0.05f && !InRock(p with { Y = InnerMin.Y + 0.1f }) ? Palette.Sand : Palette.Rock));
-        // The ramp and the food ledge with the sand and glass round them: wood, its open side darker.
-        // Drawn, the glass is cut away along a line just off it, so the ramp's fillet up the glass ends in a smooth edge.
-        SurfaceNet.Emit(b, ramp, p => InRampBlend(p, Vector3.Zero, 0),
-            p => paint(p, p.Y < InnerMin.Y + 0.05f ? Palette.Sand : Vector4.Lerp(Palette.Wood, Palette.WoodDark, Math.Clamp(1.6f + 2 * SurfaceNet.Gradient(RampSpace, p).Y, 0, 1))),
-            cornerPaint: !forCollider, clip: forCollider ? null : p => p.X - (InnerMax.X - 0.03f));
+        // The ramp and the food ledge with the sand and glass round them: wood, its faces darker than its top.
+        SurfaceNet.Emit(b, ramp, InRampBlend,
+            p => paint(p, p.Y < InnerMin.Y + 0.05f ? Palette.Sand : Vector4.Lerp(Palette.Wood, Palette.WoodDark, Math.Clamp(1.6f + 2 * SurfaceNet.Gradient(Space, p).Y, 0, 1))),
+            cornerPaint: !forCollider, clip: offGlass);
         var sand = paint(RockMin, Palette.Sand);
         // Boulder under the put-back point.
         ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
@@ -135,8 +133,8 @@ internal static class TerrariumModel
     public static PlaceModel Build()
     {
         var walk = new MeshBuilder();
-        var rock = SurfaceNet.Mesh(RockSpace, RockBlendMin, RockBlendMax, 0.15f);
-        var ramp = SurfaceNet.Mesh(RampSpace, RampBlendMin, RampBlendMax, 0.2f);
+        var rock = SurfaceNet.MeshOnLattice(Space, RockBlendMin, RockBlendMax, BlendCell);
+        var ramp = SurfaceNet.MeshOnLattice(Space, RampBlendMin, RampBlendMax, BlendCell);
         Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp);
         var display = new MeshBuilder();
         Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp);

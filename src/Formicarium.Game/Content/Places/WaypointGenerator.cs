@@ -45,10 +45,12 @@ public static class WaypointGenerator
 
     /// <summary>
     /// The terrarium: a triangular grid in plan over every surface that faces up (the sand with the cave's floor, the
-    /// ramp's top and the ledge, the tops of the rock and the boulder) and over the cave's ceiling, and ladders down
-    /// the faces that join a top or the ceiling to the sand. Other faces carry no points: a creature on one is sent to
-    /// the nearest point, on the ground below it or the top above, and walks there straight. (Without the ceiling's
-    /// points the nearest to a creature on it would be on the rock's top, through the rock.) A few hundred points in all.
+    /// ramp's top and the ledge, the tops of the rock and the boulder) and over the cave's ceiling, and ladders of points
+    /// up the faces of the rock, the boulder and the ramp and round the cave's walls, a few units apart. A creature on a
+    /// face then always has its nearest point on that face, or on the ground or top it leads to, and walks there
+    /// straight; without them the nearest might lie across a gap or through a solid (the rock's top for a creature on the
+    /// cave's ceiling). The glass walls carry no points: what lies nearest to a creature on them is on the sand below or a top
+    /// beside. About six hundred points in all.
     /// </summary>
     public static WaypointTable Terrarium(PlaceScene scene)
     {
@@ -63,15 +65,15 @@ public static class WaypointGenerator
                 Facing(scene, new Vector3(x, TerrariumTop, z), min.Y - 0.3f, candidates);
                 Facing(scene, new Vector3(x, min.Y + 0.3f, z), TerrariumModel.RockMax.Y, candidates);
             }
-        foreach (var (front, into, y0, y1) in TerrariumLadders)
-            for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling((y1 - y0) / 1.2f)); i <= n; i++)
+        foreach (var (front, into, y0, y1) in TerrariumLadders())
+            for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling((y1 - y0) / LadderRung)); i <= n; i++)
             {
                 var start = front with { Y = y0 + (y1 - y0) * i / n };
                 if (scene.Entities.CastRay(new RaycastInput(start, start + into * 2, CollisionCategories.GroundProbe), out var hit))
                     candidates.Add((hit.Position, hit.SurfaceNormal));
             }
         return Finish(scene, 6, 1.4f, TerrariumFirstRows, candidates,
-            $"a triangular grid of {TerrariumSpacing.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} over the surfaces facing up, with ladders down the faces");
+            $"a triangular grid of {TerrariumSpacing.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} over the surfaces facing up and the cave's ceiling, with ladders up the faces");
     }
 
     /// <summary>Highest point of the terrarium's routes.</summary>
@@ -83,16 +85,60 @@ public static class WaypointGenerator
     /// </summary>
     const float TerrariumSpacing = 1.26f;
 
-    /// <summary>Ladders down the open faces: a point in front of the face, the way into it, and the heights they span.</summary>
-    static readonly (Vector3 Front, Vector3 Into, float Y0, float Y1)[] TerrariumLadders =
-    [
-        // The rock's face toward the sand, beside the cave's mouth.
-        (new(TerrariumModel.RockMax.X + 1, 0, 70.9f), -Vector3.UnitX, 79.8f, 83.5f),
-        // The boulder's face toward the ramp.
-        (new(TerrariumModel.BoulderMax.X + 1, 0, 57.75f), -Vector3.UnitX, 79.8f, 81.7f),
+    /// <summary>
+    /// Ladders stand this far apart along a face, so a point of a face is at most half as far from one along it; the gap
+    /// between the rock and the ramp, across which the next nearest point would lie, is wider.
+    /// </summary>
+    const float LadderGap = 3f;
+
+    /// <summary>Height between a ladder's points, within the radius of 1.4 of each other.</summary>
+    const float LadderRung = 1.2f;
+
+    /// <summary>The ladders: a point in front of a face (height aside), the way into it, and the heights its points span.</summary>
+    static IEnumerable<(Vector3 Front, Vector3 Into, float Y0, float Y1)> TerrariumLadders()
+    {
+        Vector3 rock0 = TerrariumModel.RockMin, rock1 = TerrariumModel.RockMax, cave0 = TerrariumModel.CaveMin, cave1 = TerrariumModel.CaveMax;
+        Vector3 boulder0 = TerrariumModel.BoulderMin, boulder1 = TerrariumModel.BoulderMax;
+        float low = TerrariumModel.InnerMin.Y + 0.6f, x0 = TerrariumModel.InnerMin.X, ramp = TerrariumModel.RampX0, end = TerrariumModel.LedgeMax.Z;
+        // The rock: its face toward the sand (the cave's mouth in it), its two ends.
+        foreach (float z in Along(rock0.Z + 0.6f, rock1.Z - 0.6f)) yield return (new(rock1.X + 1, 0, z), -Vector3.UnitX, low, rock1.Y - 0.5f);
+        foreach (float x in Along(x0 + 0.8f, rock1.X - 0.6f))
+        {
+            yield return (new(x, 0, rock0.Z - 1), Vector3.UnitZ, low, rock1.Y - 0.5f);
+            yield return (new(x, 0, rock1.Z + 1), -Vector3.UnitZ, low, rock1.Y - 0.5f);
+        }
+        // The cave's side walls, from inside.
+        foreach (float x in Along(x0 + 0.8f, cave1.X - 0.8f))
+        {
+            yield return (new(x, 0, cave0.Z + 1), -Vector3.UnitZ, low, cave1.Y - 0.5f);
+            yield return (new(x, 0, cave1.Z - 1), Vector3.UnitZ, low, cave1.Y - 0.5f);
+        }
         // The cave's back, the glass, past the cave's third given row to the ceiling.
-        (new(TerrariumModel.InnerMin.X + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f),
-    ];
+        yield return (new(x0 + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f);
+        // The boulder's four faces.
+        foreach (float z in Along(boulder0.Z + 0.6f, boulder1.Z - 0.6f))
+        {
+            yield return (new(boulder1.X + 1, 0, z), -Vector3.UnitX, low, boulder1.Y - 0.5f);
+            yield return (new(boulder0.X - 0.5f, 0, z), Vector3.UnitX, low, boulder1.Y - 0.5f);
+        }
+        foreach (float x in Along(boulder0.X + 0.6f, boulder1.X - 0.6f))
+        {
+            yield return (new(x, 0, boulder0.Z - 1), Vector3.UnitZ, low, boulder1.Y - 0.5f);
+            yield return (new(x, 0, boulder1.Z + 1), -Vector3.UnitZ, low, boulder1.Y - 0.5f);
+        }
+        // The ramp's open side, as high as its top there, and its far end under the ledge.
+        foreach (float z in Along(TerrariumModel.RampZ0 + 2, end - 0.6f))
+            if (TerrariumModel.RampTop(z) - 0.5f > low) yield return (new(ramp - 1, 0, z), Vector3.UnitX, low, TerrariumModel.RampTop(z) - 0.5f);
+        foreach (float x in Along(ramp + 0.6f, TerrariumModel.InnerMax.X - 0.6f))
+            yield return (new(x, 0, end + 1), -Vector3.UnitZ, low, TerrariumModel.LedgeMax.Y - 0.5f);
+    }
+
+    /// <summary>Places from <paramref name="a"/> to <paramref name="b"/>, both included, at most <see cref="LadderGap"/> apart.</summary>
+    static IEnumerable<float> Along(float a, float b)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling((b - a) / LadderGap));
+        for (int i = 0; i <= n; i++) yield return a + (b - a) * i / n;
+    }
 
     /// <summary>
     /// Every surface met on the way from <paramref name="from"/> straight down or up to the height <paramref name="to"/>
