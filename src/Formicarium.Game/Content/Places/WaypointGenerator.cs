@@ -24,7 +24,9 @@ public static class WaypointGenerator
     public static WaypointTable Farm(PlaceScene scene)
     {
         // The farm is all straight rooms: a grid aligned to each room's floor follows its tunnels better than one global grid.
-        const float radius = 1.7f, inset = 0.5f;
+        // A unit clear of the walls: a creature that runs into a wall on its way climbs it, and above y 77.5 it no longer
+        // turns toward its waypoint (the farm's glass top is higher), so it walks straight over the glass meanwhile.
+        const float radius = 1.7f, inset = 1.0f;
         float cell = 0.85f * radius;
         var candidates = new List<(Vector3, Vector3)>();
         for (int r = 0; r < FarmModel.Rooms.Length; r++)
