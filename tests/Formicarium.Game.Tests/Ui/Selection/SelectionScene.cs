@@ -144,7 +144,7 @@ sealed class SelectionScene : IDisposable
 
     public List<string> Popups => S.Shell.popupMessages.Select(m => m.text).ToList();
 
-    public string Text(string path) => S.W(S.Find(S.Ui.clickinscenepanel!, path)).text;
+    public string Text(string path) => S.Text(S.Find(S.Ui.clickinscenepanel!, path));
 
     public bool Shown(string path) => S.Find(S.Ui.clickinscenepanel!, path).ActiveInHierarchy;
 
