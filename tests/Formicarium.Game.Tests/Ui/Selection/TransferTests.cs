@@ -47,7 +47,7 @@ public class TransferTests
         var at = g.Em.GetComponent<LocalTransform>(remains).Position;
         var area = PlaceTable.RemainsFoodAreas[placeid - 1];
         Assert.True(area.ContainsInclusive(at), $"{at} lies outside {area}");
-        Assert.False(g.S.W(button).interactable);
+        Assert.False(g.S.Interactable(button));
     }
 
     public static TheoryData<string, int, state, int, int?> WorkerMoves => new()
