@@ -37,10 +37,9 @@ public sealed class RaylibInput
         }
         released = false;
 
-        var mouse = ToEngine(Raylib.GetMousePosition());
         // A press and release inside one frame still makes a touch: it begins now and ends next frame.
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        touches.Report(0, down, mouse);
+        touches.Report(0, down, ToEngine(Raylib.GetMousePosition()));
 
         // The wheel over a widget scrolls it (the interface's last frame says what lies under the mouse).
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

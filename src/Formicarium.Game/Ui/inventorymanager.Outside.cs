@@ -67,6 +67,8 @@ public sealed partial class inventorymanager
         aaliqqlshi();
         var ui = UiSingleton.uisingleton;
         ui?.insideButtons?.SetActive(false);
+        // The room's camera stick has nothing to move outside, and it would sit where the view is turned.
+        ui?.cameraMoveController?.SetActive(false);
         ui?.inventoryPanelsButton?.SetActive(false);
         inventoryPanels?.SetActive(false);
         ui?.splashScreen?.SetActive(true);
@@ -198,6 +200,7 @@ public sealed partial class inventorymanager
             cameraMainTransform.LocalEulerAngles = new Vector3(0, 90, 0);
         }
         UiSingleton.uisingleton?.insideButtons?.SetActive(true);
+        UiSingleton.uisingleton?.cameraMoveController?.SetActive(true);
         outsideGroup?.SetActive(false);
         PlaySound(6);
         Sound(7)?.Stop();
@@ -352,13 +355,13 @@ public sealed partial class inventorymanager
         var local = player.Transform.LocalPosition;
         if (mapImageRect != null)
             mapImageRect.anchoredPosition = new Vector2((local.X + MapOffset.X) * -MapScale, (local.Z + MapOffset.Y) * -MapScale);
-        OutsideRects.SetRotation(Kit, MapHolder, player.Transform.LocalEulerAngles.Y);
+        OutsideRects.SetRotation(MapHolder, player.Transform.LocalEulerAngles.Y);
     }
 
     SceneObject? MapHolder => UiSingleton.uisingleton?.outsideButtons?.FindChild("Map/map mask/map Image holder");
 
     /// <summary>The map turn in degrees about the view axis (what the holder was last turned to).</summary>
-    public float MapTurn => OutsideRects.GetRotation(Kit, MapHolder);
+    public float MapTurn => OutsideRects.GetRotation(MapHolder);
 
     void PlaceIcon(SceneObject? tracked, IRectView? icon)
     {
@@ -488,7 +491,8 @@ public sealed partial class inventorymanager
         useGPSButton?.SetActive(false);
         scanForFoodButton?.SetActive(true);
         scanForQueenButton?.SetActive(true);
-        OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-400, -200), new(355, 180));
+        CloseMapButton?.SetActive(true);
+        OutsideRects.Place(UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-400, -200), new(355, 180));
     }
 
     public void closeMap()
@@ -496,7 +500,8 @@ public sealed partial class inventorymanager
         useGPSButton?.SetActive(true);
         scanForFoodButton?.SetActive(false);
         scanForQueenButton?.SetActive(false);
-        OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
+        CloseMapButton?.SetActive(false);
+        OutsideRects.Place(UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
     }
 
     /// <summary>For 2 diamonds, marks the nearest remains item on the map.</summary>
@@ -598,6 +603,7 @@ public sealed partial class inventorymanager
         o?.SetActive(shown);
     }
 
+    SceneObject? CloseMapButton => UiSingleton.uisingleton?.outsideButtons?.FindChild("Map/Close Map");
     SceneObject? MapImage => MapHolder?.FindChild("map Image");
     SceneObject? QueenIcon => MapImage?.FindChild("queen gps icon");
     SceneObject? FoodIcon => MapImage?.FindChild("food gps icon");

@@ -193,6 +193,37 @@ public class SaveStoreTests
         Assert.Equal(12f, store.StoredVersion());
     }
 
+    [Fact]
+    public void A_password_scrubbed_from_an_old_record_is_left_in_no_file_of_the_folder()
+    {
+        string folder = Directory.CreateTempSubdirectory("formicarium-scrub").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, FilePlayerPrefs.FileName), "{\"sg\": \"{\\\"gameVersion\\\":8,\\\"ps\\\":\\\"Secret#123\\\"}\"}");
+            using (var prefs = new FilePlayerPrefs(folder)) Assert.Equal("Secret#123", new SaveStore(prefs).ScrubStoredPassword());
+            Assert.All(Directory.GetFiles(folder), f => Assert.DoesNotContain("Secret#123", File.ReadAllText(f)));
+            Assert.True(File.Exists(Path.Combine(folder, FilePlayerPrefs.FileName + FilePlayerPrefs.BackupSuffix)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("a password given twice", "{\"ps\":\"First#1\", \"C\":1,\"ps\":\"Second#2\",\"C\":99999}", "{\"ps\":\"\", \"C\":1,\"ps\":\"\",\"C\":99999}", "Second#2")]
+    [InlineData("an escaped key and a lone surrogate beside it", "{\"p\\u0073\":\"Secret#1\",\"uN\":\"a\\ud800\"}", "{\"p\\u0073\":\"\",\"uN\":\"a\\ud800\"}", "Secret#1")]
+    [InlineData("a password inside a nested object stays", "{\"x\":{\"ps\":\"Inner#1\"},\"ps\":\"Outer#1\"}", "{\"x\":{\"ps\":\"Inner#1\"},\"ps\":\"\"}", "Outer#1")]
+    [InlineData("a record that is not JSON is left as it is", "{\"ps\":\"Secret#1\",", "{\"ps\":\"Secret#1\",", null)]
+    public void Every_top_level_password_is_emptied_and_nothing_else_changes(string why, string stored, string expected, string? secret)
+    {
+        _ = why;
+        var prefs = new MemoryPlayerPrefs();
+        prefs.SetString(SaveStore.Key, stored);
+        Assert.Equal(secret, new SaveStore(prefs).ScrubStoredPassword());
+        Assert.Equal(expected, prefs.GetString(SaveStore.Key));
+    }
+
     [Theory]
     [InlineData("no record", null)]
     [InlineData("too short to be one", "{ }")]

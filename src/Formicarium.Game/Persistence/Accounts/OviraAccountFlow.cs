@@ -65,16 +65,22 @@ public sealed partial class OviraAccountFlow(
     public void AdoptOldPassword(string userName, string password)
     {
         if (userName.Length > 0 && password.Length > 0) oldPassword = (userName, password);
-        // The scrubbed record was written once, which moved the old file, password and all, into the
-        // preferences' backup; writing it again makes the backup the scrubbed one too.
-        if (store.HasRecord) store.hfzjsonmlf(store.Read());
     }
 
     public bool HasStoredCredential(string userName) =>
         oldPassword?.User == userName || !string.IsNullOrEmpty(credentials.Read(userName));
 
+    /// <summary>What the player is told at start-up about the account store (moved aside, unavailable); null when all is well.</summary>
+    public StorageNotice? StoreNotice { get; init; }
+
     /// <summary>Waits for the services, then signs in on its own when the local record belongs to an account.</summary>
-    public Task OviraServicesInitialize() => dispatcher.When(services.InitializeAsync(), () =>
+    public Task OviraServicesInitialize()
+    {
+        if (StoreNotice != null) shell.ShowStorageNotice(StoreNotice);
+        return Initialize();
+    }
+
+    Task Initialize() => dispatcher.When(services.InitializeAsync(), () =>
     {
         if (Ovira.hasPlayerPrefsWithCloudData && Ovira.hasAccountStoredInPlayerPrefs) SignInStored(Ovira.userNameInputField);
     }, e => log.Error("Online services did not start: " + e.Message));

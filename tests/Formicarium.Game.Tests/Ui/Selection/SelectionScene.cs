@@ -1,11 +1,11 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
@@ -68,7 +68,7 @@ sealed class SelectionScene : IDisposable
         S.World.AddSystem(new LoginSystem(context));
         S.World.AddSystem(new LogoutSystem(context));
         S.World.SortSystems();
-        S.Host.AddStage(FrameSlot.Simulation, "entity world", time => S.World.Update(time.DeltaTime));
+        S.Host.AddWorld(S.World);
         var made = StandInCatalogues.FromTemplates(em, S.Templates);
         foreach (var list in new[] { made.antitems, made.antmateditems, made.eggitems, made.fooditems, made.afterdeathfooditems, made.containeritems, made.aliveInsectitems })
             foreach (var item in list)
@@ -144,7 +144,7 @@ sealed class SelectionScene : IDisposable
 
     public List<string> Popups => S.Shell.popupMessages.Select(m => m.text).ToList();
 
-    public string Text(string path) => S.W(S.Find(S.Ui.clickinscenepanel!, path)).text;
+    public string Text(string path) => S.Text(S.Find(S.Ui.clickinscenepanel!, path));
 
     public bool Shown(string path) => S.Find(S.Ui.clickinscenepanel!, path).ActiveInHierarchy;
 
