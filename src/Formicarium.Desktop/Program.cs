@@ -16,11 +16,21 @@ using Raylib_cs;
 namespace Formicarium.Desktop;
 
 /// <summary>Assembles the desktop game: Raylib window, the engine host and the game.</summary>
-public static class Program
+public static partial class Program
 {
     /// <summary>Entry point. <c>--screenshot PATH --frames N</c> renders N frames, saves a PNG and exits.</summary>
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (DisplayMissing() is { } why)
+        {
+            Console.Error.WriteLine(why);
+            return 1;
+        }
         DesktopOptions options;
         try
         {
@@ -37,12 +47,44 @@ public static class Program
         if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
         return new DesktopApp(options).Run();
     }
+
+    /// <summary>The one line told when the window cannot open.</summary>
+    public const string NoDisplay = "Formicarium needs a graphical display, and none could be opened";
+
+    /// <summary>
+    /// On Linux and the BSDs a window needs a display that answers; the window library does not survive
+    /// opening one that does not, so it is tried first. Null when there is one.
+    /// </summary>
+    static string? DisplayMissing()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(x)) return NoDisplay + " (DISPLAY and WAYLAND_DISPLAY are not set).";
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return NoDisplay + $" (the display {x} does not answer).";
+            _ = XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return NoDisplay + " (the X11 library is missing).";
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }

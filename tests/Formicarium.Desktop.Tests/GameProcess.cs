@@ -7,13 +7,21 @@ public static class GameProcess
 {
     public sealed record Outcome(bool Exited, int ExitCode, string Output, string Errors);
 
-    public static Outcome Run(TimeSpan limit, params string[] args)
+    public static Outcome Run(TimeSpan limit, params string[] args) => Run(limit, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the variables of <paramref name="environment"/> set (null removes one).</summary>
+    public static Outcome Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -83,7 +83,7 @@ public class EntitiesQueryBenchmarks
     public void QueryJobParallel() => awake.Over<BenchPosition, BenchSpeed>().RunParallel(new MoveJob { Delta = 1f / 64f });
 }
 
-/// <summary>Playback of 10,000 set-enabled commands, recorded in key order and against it.</summary>
+/// <summary>Playback of 10,000 set-enabled commands, recorded in key order and against it, and recorded by a parallel job.</summary>
 [MemoryDiagnoser]
 public class EntitiesCommandBufferBenchmarks
 {
@@ -91,6 +91,14 @@ public class EntitiesCommandBufferBenchmarks
     World world = null!;
     Entity[] entities = [];
     EntityCommandBuffer buffer = null!;
+    EntityQuery all = null!;
+
+    struct SleepJob : IJobEntity<BenchPosition>
+    {
+        public ParallelCommandWriter Writer;
+        public readonly void Execute(Entity entity, int sortKey, ref BenchPosition position) =>
+            Writer.SetEnabled<BenchAsleep>(sortKey, entity, (sortKey & 1) == 0);
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -105,6 +113,7 @@ public class EntitiesCommandBufferBenchmarks
             em.AddComponent<BenchAsleep>(entities[i]);
         }
         buffer = world.CreateCommandBuffer();
+        all = em.Query().WithAll<BenchPosition>().Build();
     }
 
     [GlobalCleanup]
@@ -130,6 +139,13 @@ public class EntitiesCommandBufferBenchmarks
     {
         var writer = buffer.AsParallelWriter();
         for (int i = 0; i < entities.Length; i++) writer.SetEnabled<BenchAsleep>(entities.Length - i, entities[i], (i & 1) == 0);
+        buffer.Playback();
+    }
+
+    [Benchmark]
+    public void RecordFromParallelJobAndPlayback()
+    {
+        all.Over<BenchPosition>().RunParallel(new SleepJob { Writer = buffer.AsParallelWriter() });
         buffer.Playback();
     }
 }

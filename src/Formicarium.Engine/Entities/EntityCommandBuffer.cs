@@ -24,14 +24,53 @@ public sealed class EntityCommandBuffer
         public int Deferred;
     }
 
+    /// <summary>Where a command goes in playback: by sort key, then by the time it was recorded.</summary>
+    struct Slot
+    {
+        /// <summary>The sort key in the high half, the epoch of recording (relative to the buffer's) in the low half.</summary>
+        public long Order;
+        /// <summary>The recording thread's own count: orders one thread's commands within an epoch.</summary>
+        public int Sequence;
+        public short Stream;
+        public int Index;
+    }
+
+    static bool Before(in Slot a, in Slot b) =>
+        a.Order != b.Order ? a.Order < b.Order : a.Sequence != b.Sequence ? a.Sequence < b.Sequence : a.Stream < b.Stream;
+
+    /// <summary>
+    /// One recording thread's commands and values. PERF: every thread writes its own stream, so recording
+    /// takes no lock; playback merges the streams by sort key.
+    /// </summary>
+    sealed class Stream(int thread, short index)
+    {
+        public readonly int Thread = thread;
+        public readonly short Index = index;
+        public Command[] Commands = new Command[64];
+        public long[] Orders = new long[64];
+        public byte[] Data = new byte[256];
+        public int Count, DataLength;
+        /// <summary>True while the orders only grow, so this stream alone needs no sort.</summary>
+        public bool InOrder = true;
+
+        public void Clear()
+        {
+            Count = DataLength = 0;
+            InOrder = true;
+        }
+    }
+
+    [ThreadStatic] static EntityCommandBuffer? lastBuffer;
+    [ThreadStatic] static Stream? lastStream;
+
     readonly EntityManager manager;
     readonly Lock gate = new();
-    Command[] commands = new Command[64];
-    long[] order = new long[64];
-    byte[] data = new byte[256];
+    Stream[] streams = [];
+    int streamCount;
+    Slot[] merged = [], scratch = [];
     Entity[] created = [];
-    int count, dataLength, deferredCount;
-    bool inOrder = true;
+    int deferredCount;
+    long baseEpoch = JobEpoch.Now;
 
     static int buffersMade;
     // Deferred handles carry the buffer's id as their version, so one buffer never resolves another's.
@@ -40,7 +79,18 @@ public sealed class EntityCommandBuffer
     internal EntityCommandBuffer(EntityManager manager) => this.manager = manager;
 
     /// <summary>Number of commands waiting for playback.</summary>
-    public int Count => count;
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                int n = 0;
+                for (int i = 0; i < streamCount; i++) n += streams[i].Count;
+                return n;
+            }
+        }
+    }
 
     /// <summary>
     /// Records a copy of <paramref name="template"/> and returns a deferred entity that later commands of
@@ -67,69 +117,148 @@ public sealed class EntityCommandBuffer
 
     internal Entity Instantiate(int sortKey, Entity template)
     {
-        lock (gate)
-        {
-            var deferred = new Entity(-1 - deferredCount++, id);
-            Add(sortKey, new Command { Kind = Kind.Instantiate, Target = template, Deferred = deferred.Index });
-            return deferred;
-        }
+        var deferred = new Entity(-1 - (Interlocked.Increment(ref deferredCount) - 1), id);
+        Add(Mine(), sortKey, new Command { Kind = Kind.Instantiate, Target = template, Deferred = deferred.Index });
+        return deferred;
     }
 
     internal void Record<T>(int sortKey, Kind kind, Entity entity, T value) where T : unmanaged
     {
+        var stream = Mine();
+        int size = Unsafe.SizeOf<T>();
+        if (stream.DataLength + size > stream.Data.Length) Array.Resize(ref stream.Data, Math.Max(stream.Data.Length * 2, stream.DataLength + size));
+        MemoryMarshal.Write(stream.Data.AsSpan(stream.DataLength, size), in value);
+        Add(stream, sortKey, new Command { Kind = kind, Target = entity, TypeId = TypeId<T>.Value, DataStart = stream.DataLength, DataLength = size });
+        stream.DataLength += size;
+    }
+
+    internal void RecordType(int sortKey, Kind kind, Entity entity, int typeId, bool flag = false) =>
+        Add(Mine(), sortKey, new Command { Kind = kind, Target = entity, TypeId = typeId, Flag = flag });
+
+    /// <summary>This thread's stream of this buffer; the lock is taken only when a thread first records into another buffer.</summary>
+    Stream Mine()
+    {
+        if (lastBuffer == this) return lastStream!;
+        int thread = Environment.CurrentManagedThreadId;
+        Stream? found = null;
         lock (gate)
         {
-            int size = Unsafe.SizeOf<T>();
-            if (dataLength + size > data.Length) Array.Resize(ref data, Math.Max(data.Length * 2, dataLength + size));
-            MemoryMarshal.Write(data.AsSpan(dataLength, size), in value);
-            Add(sortKey, new Command { Kind = kind, Target = entity, TypeId = TypeId<T>.Value, DataStart = dataLength, DataLength = size });
-            dataLength += size;
+            for (int i = 0; i < streamCount; i++)
+                if (streams[i].Thread == thread) found = streams[i];
+            if (found == null)
+            {
+                if (streamCount == streams.Length) Array.Resize(ref streams, Math.Max(4, streamCount * 2));
+                found = streams[streamCount] = new Stream(thread, (short)streamCount);
+                streamCount++;
+            }
         }
+        lastBuffer = this;
+        lastStream = found;
+        return found;
     }
 
-    internal void RecordType(int sortKey, Kind kind, Entity entity, int typeId, bool flag = false)
+    void Add(Stream stream, int sortKey, in Command command)
     {
-        lock (gate) Add(sortKey, new Command { Kind = kind, Target = entity, TypeId = typeId, Flag = flag });
-    }
-
-    void Add(int sortKey, in Command command)
-    {
-        if (count == commands.Length)
+        int count = stream.Count;
+        if (count == stream.Commands.Length)
         {
-            Array.Resize(ref commands, count * 2);
-            Array.Resize(ref order, count * 2);
+            Array.Resize(ref stream.Commands, count * 2);
+            Array.Resize(ref stream.Orders, count * 2);
         }
-        // Key in the high half, recording order in the low half: one number sorts both ways.
-        long position = ((long)sortKey << 32) | (uint)count;
-        if (count > 0 && position < order[count - 1]) inOrder = false;
-        order[count] = position;
-        commands[count++] = command;
+        // Key in the high half, the epoch in the low half: commands of one key keep the order of the
+        // parallel runs and of the plain stretches between them that recorded them.
+        long order = ((long)sortKey << 32) | (uint)(JobEpoch.Now - baseEpoch);
+        if (count > 0 && order < stream.Orders[count - 1]) stream.InOrder = false;
+        stream.Orders[count] = order;
+        stream.Commands[count] = command;
+        stream.Count = count + 1;
     }
 
     /// <summary>Applies every command and empties the buffer.</summary>
     public void Playback()
     {
+        Stream? only = null;
+        int total = 0, used = 0;
         lock (gate)
         {
-            if (!inOrder) Array.Sort(order, commands, 0, count);
+            for (int i = 0; i < streamCount; i++)
+            {
+                if (streams[i].Count == 0) continue;
+                total += streams[i].Count;
+                used++;
+                only = streams[i];
+            }
             if (created.Length < deferredCount) created = new Entity[deferredCount];
+            if (used > 1 || only is { InOrder: false }) Merge(total);
         }
         try
         {
-            for (int i = 0; i < count; i++) Apply(in commands[i]);
+            if (used == 1 && only!.InOrder)
+                for (int i = 0; i < only.Count; i++) Apply(only, in only.Commands[i]);
+            else if (used > 0)
+                for (int i = 0; i < total; i++)
+                {
+                    var stream = streams[merged[i].Stream];
+                    Apply(stream, in stream.Commands[merged[i].Index]);
+                }
         }
         finally
         {
             lock (gate)
             {
                 Array.Clear(created);
-                count = dataLength = deferredCount = 0;
-                inOrder = true;
+                for (int i = 0; i < streamCount; i++) streams[i].Clear();
+                deferredCount = 0;
+                baseEpoch = JobEpoch.Now;
             }
         }
     }
 
-    void Apply(in Command command)
+    /// <summary>Puts every stream's commands into one list in playback order.</summary>
+    void Merge(int total)
+    {
+        if (merged.Length < total) merged = new Slot[Math.Max(total, merged.Length * 2)];
+        int n = 0;
+        for (int s = 0; s < streamCount; s++)
+        {
+            var stream = streams[s];
+            for (int i = 0; i < stream.Count; i++)
+                merged[n++] = new Slot { Order = stream.Orders[i], Sequence = i, Stream = stream.Index, Index = i };
+        }
+        SortSlots(total);
+    }
+
+    /// <summary>
+    /// A bottom-up merge sort of the merged slots. PERF: the library's span sort wraps a comparer in a
+    /// delegate on every call; this one allocates nothing once its scratch is large enough, and runs
+    /// that are already in order (one thread's commands mostly are) are passed over.
+    /// </summary>
+    void SortSlots(int n)
+    {
+        if (scratch.Length < n) scratch = new Slot[merged.Length];
+        var from = merged;
+        var to = scratch;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                if (mid >= hi || !Before(from[mid], from[mid - 1]))
+                {
+                    Array.Copy(from, lo, to, lo, hi - lo);
+                    continue;
+                }
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi) to[k++] = Before(from[j], from[i]) ? from[j++] : from[i++];
+                while (i < mid) to[k++] = from[i++];
+                while (j < hi) to[k++] = from[j++];
+            }
+            (from, to) = (to, from);
+        }
+        if (from != merged) Array.Copy(from, merged, n);
+    }
+
+    void Apply(Stream stream, in Command command)
     {
         var target = Resolve(command.Target);
         if (!manager.Exists(target))
@@ -137,7 +266,7 @@ public sealed class EntityCommandBuffer
             Skip(command, command.Target, "it does not exist");
             return;
         }
-        var bytes = data.AsSpan(command.DataStart, command.DataLength);
+        var bytes = stream.Data.AsSpan(command.DataStart, command.DataLength);
         if (bytes.Length > 0) PatchDeferred(bytes, ComponentTypes.Get(command.TypeId).EntityOffsets);
         bool done = true;
         switch (command.Kind)

@@ -45,9 +45,13 @@ public sealed partial class EntityQuery
         }
     }
 
+    /// <summary>Below this many rows a parallel run takes its blocks on the calling thread: waking helpers would cost more.</summary>
+    internal const int InlineRows = 1024;
+
     /// <summary>
     /// The same visit as <see cref="Iterate"/> over blocks of <see cref="Archetype.ChunkRows"/> rows on the
-    /// thread pool; sort keys equal the sequential ones, so results recorded by key do not depend on threads.
+    /// job threads, each block with its own copy of <paramref name="visitor"/>; sort keys equal the sequential
+    /// ones, so results recorded by key do not depend on threads. Small queries run their blocks here.
     /// </summary>
     internal void IterateParallel<TVisitor>(TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
@@ -68,27 +72,66 @@ public sealed partial class EntityQuery
             }
         }
         if (blocks.Count == 0) return;
+        var batch = VisitBatch<TVisitor>.Take();
+        batch.Set(visitor, blocks);
         Manager.EnterIteration();
+        JobEpoch.Advance();
         try
         {
-            Parallel.For(0, blocks.Count, i =>
-            {
-                var block = blocks[i];
-                var local = visitor;
-                local.Begin(block.Match.Archetype);
-                int k = block.FirstKey;
-                for (int w = block.FirstWord; w < block.EndWord; w++)
-                {
-                    ulong mask = block.Match.Mask(w);
-                    if (mask == 0) continue;
-                    local.Visit(w << 6, mask, k);
-                    k += BitOperations.PopCount(mask);
-                }
-            });
+            if (key < InlineRows) batch.Work();
+            else JobWorkers.Run(batch);
         }
         finally
         {
+            JobEpoch.Advance();
             Manager.LeaveIteration();
+            batch.Return();
+        }
+        batch.RethrowFault();
+    }
+
+    /// <summary>A parallel visit's blocks, each run with its own copy of the visitor.</summary>
+    sealed class VisitBatch<TVisitor> : BlockBatch where TVisitor : struct, IChunkVisitor
+    {
+        // PERF: one batch per visitor type and thread is kept, so a run allocates nothing once warm.
+        [ThreadStatic] static VisitBatch<TVisitor>? spare;
+
+        TVisitor visitor;
+        List<Block> blocks = [];
+
+        public static VisitBatch<TVisitor> Take()
+        {
+            var batch = spare ?? new VisitBatch<TVisitor>();
+            spare = null;
+            return batch;
+        }
+
+        public void Set(TVisitor job, List<Block> list)
+        {
+            visitor = job;
+            blocks = list;
+            Reset(list.Count);
+        }
+
+        public void Return()
+        {
+            visitor = default;
+            spare = this;
+        }
+
+        protected override void Run(int index)
+        {
+            var block = blocks[index];
+            var local = visitor;
+            local.Begin(block.Match.Archetype);
+            int k = block.FirstKey;
+            for (int w = block.FirstWord; w < block.EndWord; w++)
+            {
+                ulong mask = block.Match.Mask(w);
+                if (mask == 0) continue;
+                local.Visit(w << 6, mask, k);
+                k += BitOperations.PopCount(mask);
+            }
         }
     }
 }

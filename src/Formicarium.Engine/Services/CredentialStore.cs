@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Formicarium.Engine.Storage;
 
 namespace Formicarium.Engine.Services;
 
@@ -15,64 +16,85 @@ public interface ICredentialStore
 
 /// <summary>
 /// Secrets in one JSON file that only the user may read or write (mode 0600 in a 0700 folder on Unix;
-/// the per-user application-data folder on Windows). Written whole to a temporary file, then renamed,
-/// so a crash leaves the old file or the new one. An unreadable file reads as empty.
+/// the per-user application-data folder on Windows). Read through <see cref="DataFile"/> (an unreadable,
+/// oversized or planted file reads as empty) and written whole through <see cref="AtomicFile"/>, so a crash
+/// leaves the old file or the new one. Never throws: a secret that cannot be written is kept for this run only.
 /// </summary>
-public sealed class FileCredentialStore(string path) : ICredentialStore
+/// <param name="path">The file.</param>
+/// <param name="readOnly">Writes stay in memory (a second running copy, or a folder that cannot be written).</param>
+public sealed class FileCredentialStore(string path, bool readOnly = false) : ICredentialStore
 {
-    const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    const UnixFileMode UserOnlyFolder = UserOnlyFile | UnixFileMode.UserExecute;
-
     /// <summary>Names and secrets are short; a larger file is not ours and is ignored.</summary>
     const long MaxFileBytes = 256 * 1024;
 
+    // Changes the file could not take, laid over what it holds (null: removed), so they last for this run.
+    readonly Dictionary<string, string?> unwritten = new(StringComparer.Ordinal);
+
     public string Path { get; } = path;
+
+    /// <summary>True when the last change reached the file.</summary>
+    public bool Written { get; private set; } = true;
 
     public void Store(string name, string secret)
     {
-        var all = Load();
+        var all = Current();
         all[name] = secret;
-        Write(all);
+        Keep(all, name, secret);
     }
 
-    public string? Read(string name) => Load().TryGetValue(name, out var s) ? s : null;
+    public string? Read(string name) => Current().TryGetValue(name, out var s) ? s : null;
 
     public void Remove(string name)
     {
+        var all = Current();
+        if (all.Remove(name)) Keep(all, name, null);
+    }
+
+    /// <summary>Removes a temp file a write cut short left behind; only the copy that may write calls it.</summary>
+    public void RemoveStaleTemp()
+    {
+        if (!readOnly) AtomicFile.RemoveEntry(Path + AtomicFile.TempSuffix);
+    }
+
+    // The file is read on every call: another store over the same file may have changed it.
+    Dictionary<string, string> Current()
+    {
         var all = Load();
-        if (all.Remove(name)) Write(all);
+        foreach (var (name, secret) in unwritten)
+        {
+            if (secret == null) all.Remove(name);
+            else all[name] = secret;
+        }
+        return all;
+    }
+
+    void Keep(Dictionary<string, string> all, string name, string? secret)
+    {
+        Written = TryWrite(all);
+        if (Written) unwritten.Clear();
+        else unwritten[name] = secret;
     }
 
     Dictionary<string, string> Load()
     {
-        try
-        {
-            var info = new FileInfo(Path);
-            if (!info.Exists || info.Length > MaxFileBytes) return new(StringComparer.Ordinal);
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path));
-            return read == null ? new(StringComparer.Ordinal) : new(read.Where(p => p.Value != null), StringComparer.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return new(StringComparer.Ordinal);
-        }
+        var read = DataFile.Read(Path, MaxFileBytes);
+        var map = read.IsSound && DataFile.IsStrictUtf8(read.Bytes, out _) ? UntrustedJson.StringMap(read.Bytes, out _) : null;
+        return map ?? new(StringComparer.Ordinal);
     }
 
-    void Write(Dictionary<string, string> all)
+    bool TryWrite(Dictionary<string, string> all)
     {
+        if (readOnly) return false;
         string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UserOnlyFolder);
-        string temp = Path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnlyFile;
-        using (var stream = new FileStream(temp, options))
+        try
         {
-            // A temp file left by an earlier run keeps its old mode through FileMode.Create.
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UserOnlyFile);
-            JsonSerializer.Serialize(stream, all);
-            stream.Flush(true);
+            if (DataFolders.Prepare(folder) != null) return false;
+            AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(all));
+            return true;
         }
-        File.Move(temp, Path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -61,6 +61,11 @@ public sealed class HttpGetClient : IHttpGetClient, IDisposable
         {
             return HttpGetResult.Failed(e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // A reply the client cannot take at all (a broken header, a redirect it may not follow).
+            return HttpGetResult.Failed(e.Message);
+        }
     }
 
     public void Dispose() => client.Dispose();

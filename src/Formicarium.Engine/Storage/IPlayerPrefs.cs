@@ -16,6 +16,12 @@ public interface IPlayerPrefs
 
     /// <summary>Writes pending changes to storage; false (with the reason logged) when the write failed.</summary>
     bool Save();
+
+    /// <summary>Why changes can never be written this run (another running copy, an unusable folder); empty when they can.</summary>
+    string WriteProblem => "";
+
+    /// <summary>Why the stored preferences could not be read whole; empty when they were, or when none were stored.</summary>
+    string ReadProblem => "";
 }
 
 /// <summary>Preferences held in memory only: for tests and for a second running copy that may not write.</summary>

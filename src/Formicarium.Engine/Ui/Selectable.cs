@@ -88,12 +88,19 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 /// <summary>A push button. Its click tells the listeners the name of its own scene object.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    UiEvent<string> onClick = new();
+    UiEvent<string> onClick = new(), onRefused = new();
 
     /// <summary>Raised with the button's object name when an interactable button is clicked.</summary>
     public UiEvent<string> OnClick => onClick;
 
-    public void OnPointerClick(PointerEventData e) => Press();
+    /// <summary>Raised with the button's object name when a shown button that is not interactable is clicked, so the game can say why.</summary>
+    public UiEvent<string> OnRefusedClick => onRefused;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsActiveAndEnabled && !IsInteractable()) onRefused.Invoke(Name);
+        else Press();
+    }
 
     /// <summary>Clicks from code (hotkeys): does nothing while the button is hidden or not interactable.</summary>
     public void Press()
@@ -102,7 +109,11 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke(Name);
     }
 
-    protected override void OnCloned(CloneContext context) => onClick = onClick.Copy();
+    protected override void OnCloned(CloneContext context)
+    {
+        onClick = onClick.Copy();
+        onRefused = onRefused.Copy();
+    }
 }
 
 /// <summary>Keeps at most one toggle on among its members (exactly one unless switch-off is allowed).</summary>

@@ -53,11 +53,17 @@ public sealed partial class AntControl
     public void turnAllControlledButtonsInteractableOff() => ControlButtons.AllOff(Shell.Buttons);
 
     /// <summary>
-    /// A hotkey of an order: it acts only while its button is shown and pressable, as a click would.
+    /// A hotkey of an order: it acts only while its button is shown and pressable, as a click would; a
+    /// shown button that cannot act says why, as a click on it does.
     /// </summary>
     public bool PressIfAvailable(OrderButton button)
     {
-        if (!Shell.Buttons.IsShown(button) || !Shell.Buttons.IsPressable(button)) return false;
+        if (!Shell.Buttons.IsShown(button)) return false;
+        if (!Shell.Buttons.IsPressable(button))
+        {
+            Refused(button);
+            return false;
+        }
         Press(button);
         return true;
     }

@@ -101,6 +101,9 @@ public interface IControlShell : IControlFields
     /// <summary>Opens the not-enough-diamonds panel; it shows its message, a blank, then <paramref name="text"/>.</summary>
     void OpenNotEnoughDiamonds(string text);
 
+    /// <summary>The words of <paramref name="hint"/> in the language in force.</summary>
+    string HintText(OrderHint hint);
+
     /// <summary>Game speed back to 1.</summary>
     void speedNormal();
 

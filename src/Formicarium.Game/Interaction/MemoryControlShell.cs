@@ -55,6 +55,7 @@ public sealed class MemoryControlShell : IControlShell, IControlButtons, IContro
     public bool? QueenBarShown { get; private set; }
     public bool PickTargetPanelShown { get; private set; }
     public string? NotEnoughDiamondsText { get; private set; }
+    public string HintText(OrderHint hint) => hint.ToString();
     public GameState UpdateState { get; private set; }
     public IDisplayObject? Outlined { get; private set; }
     public Vector3? SignAt { get; private set; }

@@ -40,7 +40,16 @@ public interface IGameShell
 
     /// <summary>How a save went: the save button is disabled only after a save that was written.</summary>
     void SaveFinished(SaveOutcome outcome) { }
+
+    /// <summary>
+    /// Something the player must know about the saved game's storage (a damaged file, a second running
+    /// copy, a folder that cannot be used, the account store): on the start screen, and once as a notice when the game runs.
+    /// </summary>
+    void ShowStorageNotice(StorageNotice notice) { }
 }
+
+/// <summary>What the player is told about the storage: in full on the start screen, in brief as a notice in the game (a toast holds two short lines).</summary>
+public sealed record StorageNotice(string Text, string Brief);
 
 /// <summary>The shell of a headless run: does nothing.</summary>
 public sealed class NoGameShell : IGameShell;
@@ -59,4 +68,6 @@ public enum SaveOutcome
     NewerRecordKept,
     /// <summary>The preferences could not be written; the previous record stays on disk.</summary>
     WriteFailed,
+    /// <summary>Nothing is written this run: another running copy holds the saved game, or the data folder cannot be used.</summary>
+    ReadOnly,
 }

@@ -14,9 +14,6 @@ namespace Formicarium.Game.Persistence;
 /// </summary>
 public static class LoadPlanner
 {
-    /// <summary>Longest place name taken from a record.</summary>
-    public const int MaxNameLength = 64;
-
     /// <summary>Most entities a record may bring into the room; more is refused rather than built.</summary>
     public const int MaxEntities = 50_000;
 
@@ -67,8 +64,8 @@ public static class LoadPlanner
         int places = s.Panels.placegameobjects.Count;
         for (int i = 0; i < r.placeName.Count && i < places; i++)
         {
-            var name = r.placeName[i] ?? "";
-            plan.PlaceNames.Add(name.Length > MaxNameLength ? name[..MaxNameLength] : name);
+            // A stored name is as untrusted as a typed one, and cleaned the same way.
+            plan.PlaceNames.Add(Ui.Changeplacename.CleanName(r.placeName[i]));
         }
         return true;
     }

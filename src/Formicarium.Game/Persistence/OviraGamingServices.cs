@@ -22,9 +22,14 @@ public sealed class OviraGamingServices(SaveStore store, IAccountService account
     public string userNameInputField = "";
 
     /// <summary>Called once by the shell on its first frame.</summary>
+    /// <remarks>
+    /// Whatever is stored is held before anything reads it, so a record that cannot be read still makes New
+    /// game ask before replacing it; what the player must know about the storage is told on the start screen.
+    /// </remarks>
     public void StartOviraGameServices()
     {
-        if (store.HasRecord)
+        foreach (var notice in store.StartNotices()) shell.ShowStorageNotice(notice);
+        if (store.MayHoldRecord)
         {
             hasPlayerPrefs = true;
             // An old record's password goes to the account layer once and leaves the record for good.
@@ -50,7 +55,7 @@ public sealed class OviraGamingServices(SaveStore store, IAccountService account
     /// <summary>Holds the local record for Continue and names it on the start screen.</summary>
     public void loadFromPlayerPrefs()
     {
-        saves.RecordHeld = store.HasRecord;
+        saves.RecordHeld = store.MayHoldRecord;
         saves.mlfhfz = saveFilePlayerPrefs;
         if (saveFilePlayerPrefs is { } r)
         {

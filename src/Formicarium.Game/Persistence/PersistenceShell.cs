@@ -66,7 +66,11 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     public void StartPopups(bool dropQueued)
     {
         if (Shell == null) return;
-        if (!dropQueued) Shell.StartPopupRoutine();
+        if (!dropQueued)
+        {
+            PostStorageNotices();
+            Shell.StartPopupRoutine();
+        }
         else StartCoroutine(popupMessagesStarter());
     }
 
@@ -75,7 +79,43 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     {
         yield return new WaitForSeconds(1f);
         Shell?.popupMessages.Clear();
+        PostStorageNotices();
         Shell?.StartPopupRoutine();
+    }
+
+    /// <summary>The name of the start screen's storage notice.</summary>
+    public const string StorageNoticeName = "Storage Notice";
+
+    readonly List<StorageNotice> storageNotices = [];
+    bool storageNoticesPosted;
+
+    public void ShowStorageNotice(StorageNotice notice)
+    {
+        if (storageNotices.Contains(notice)) return;
+        storageNotices.Add(notice);
+        string all = string.Join("\n", storageNotices.Select(n => n.Text));
+        if (StartPanel is { } start && Shell?.Services.Widgets is { } kit)
+        {
+            var card = start.FindChild(StorageNoticeName);
+            if (card == null)
+            {
+                // Along the bottom of the start screen, clear of the main panel and the account widgets.
+                card = kit.Panel(start, StorageNoticeName, new(0.5f, 0), new(0, 16), new(980, 96), new(1f, 0.89f, 0.84f, 0.97f));
+                kit.Label(card, "Text", "", new(0.5f, 0.5f), new(0, 0), new(950, 88), 18);
+            }
+            if (kit.Text(card.FindChild("Text")) is { } label) label.text = all;
+            card.SetActive(true);
+        }
+        // Told again once the game runs, where the start screen no longer shows.
+        if (storageNoticesPosted) Shell?.addpopupmessage(notice.Brief, 1);
+    }
+
+    /// <summary>The first storage notice in brief when the game starts (the queue holds one toast; the first says the most).</summary>
+    void PostStorageNotices()
+    {
+        if (storageNoticesPosted) return;
+        storageNoticesPosted = true;
+        if (storageNotices.Count > 0) Shell?.addpopupmessage(storageNotices[0].Brief, 1);
     }
 
     public void UpdateContainerButtons() => Shell?.updateContainerButtons();
@@ -129,6 +169,9 @@ public sealed class PersistenceShell : Behaviour, IGameShell
             case SaveOutcome.WriteFailed:
             case SaveOutcome.NewerRecordKept:
                 Shell?.addpopupmessage(outcome == SaveOutcome.WriteFailed ? CouldNotSave : NewerKept, 1);
+                break;
+            case SaveOutcome.ReadOnly:
+                Shell?.addpopupmessage(SaveStore.NotSavedStart + (Saves?.Store.WriteProblemBrief ?? "") + ".", 1);
                 break;
         }
     }

@@ -12,15 +12,17 @@ namespace Formicarium.Game.Persistence;
 /// The save record's JSON text. Written with the plain-field writer (keys as declared, in order);
 /// read leniently field by field, because a record is untrusted: a value of the wrong kind takes its
 /// field's fallback instead of failing the whole record, a null list reads as empty, a number in a
-/// text is read invariant first and then in the current culture (which old records used).
+/// text is read invariant first and then in the current culture (which old records used). The text
+/// goes through <see cref="UntrustedJson"/>: a key given twice counts with its last value, and an
+/// escaped lone surrogate in a text reads as U+FFFD.
 /// </summary>
 public static class SaveRecordJson
 {
     /// <summary>Longest list a record may hold; a longer one is refused rather than allocated.</summary>
     public const int MaxListLength = 100_000;
 
-    /// <summary>Longest record text read (a room full of creatures is a few megabytes at most).</summary>
-    public const int MaxTextLength = 64 * 1024 * 1024;
+    /// <summary>Longest record text read or written (a room full of creatures is a few megabytes at most).</summary>
+    public const int MaxTextLength = 16 * 1024 * 1024;
 
     static readonly FieldInfo[] Fields = typeof(mlfhfz).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
@@ -61,28 +63,18 @@ public static class SaveRecordJson
         error = "";
         if (string.IsNullOrWhiteSpace(text)) { error = "empty record"; return false; }
         if (text.Length > MaxTextLength) { error = "record too large"; return false; }
-        JsonDocument doc;
-        try
+        using var doc = UntrustedJson.Parse(text, out string parseError, maxDepth: 16);
+        if (doc == null) { error = parseError; return false; }
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) { error = "not a record object"; return false; }
+        var values = UntrustedJson.Properties(root);
+        foreach (var field in Fields)
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
-        }
-        catch (JsonException e)
-        {
-            error = "not JSON: " + e.Message;
-            return false;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { error = "not a record object"; return false; }
-            foreach (var field in Fields)
+            if (!values.TryGetValue(field.Name, out var value)) continue;
+            if (!ReadField(record, field, value, out string why))
             {
-                if (!root.TryGetProperty(field.Name, out var value)) continue;
-                if (!ReadField(record, field, value, out string why))
-                {
-                    error = $"{field.Name}: {why}";
-                    return false;
-                }
+                error = $"{field.Name}: {why}";
+                return false;
             }
         }
         return true;
@@ -118,7 +110,7 @@ public static class SaveRecordJson
 
     static string Text(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.String => UntrustedJson.String(v),
         JsonValueKind.Number => v.GetRawText(),
         _ => "",
     };
@@ -131,7 +123,7 @@ public static class SaveRecordJson
             if (v.TryGetInt32(out int i)) return i;
             return v.TryGetDouble(out double d) ? Cut(d) : 0;
         }
-        if (v.ValueKind == JsonValueKind.String && Number(v.GetString(), out double parsed)) return Cut(parsed);
+        if (v.ValueKind == JsonValueKind.String && Number(UntrustedJson.String(v), out double parsed)) return Cut(parsed);
         return 0;
     }
 
@@ -141,7 +133,7 @@ public static class SaveRecordJson
     {
         double d = 0;
         bool ok = v.ValueKind == JsonValueKind.Number ? v.TryGetDouble(out d)
-            : v.ValueKind == JsonValueKind.String && Number(v.GetString(), out d);
+            : v.ValueKind == JsonValueKind.String && Number(UntrustedJson.String(v), out d);
         float f = ok ? (float)d : 0f;
         return float.IsFinite(f) ? f : 0f;
     }
@@ -150,7 +142,7 @@ public static class SaveRecordJson
     {
         JsonValueKind.True => true,
         JsonValueKind.Number => v.TryGetDouble(out double d) && d != 0,
-        JsonValueKind.String => bool.TryParse(v.GetString(), out bool b) && b,
+        JsonValueKind.String => bool.TryParse(UntrustedJson.String(v), out bool b) && b,
         _ => false,
     };
 

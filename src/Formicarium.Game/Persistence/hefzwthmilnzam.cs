@@ -80,6 +80,8 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
     {
         if (!GameRunning) return SaveOutcome.NoGame;
         if (!ymknhfz) return SaveOutcome.NotAllowed;
+        // A copy that may not write collects nothing: the counter stays where the stored record left it.
+        if (Store.WriteProblem.Length > 0) return SaveOutcome.ReadOnly;
         // An entity half entered or left is in one list and not the other: collecting now would lose or double it.
         if (Session.EntitiesInTransit()) return SaveOutcome.Deferred;
         if (!overwriteAgreed && Store.StoredVersion() is > mlfhfz.CurrentVersion) return SaveOutcome.NewerRecordKept;
@@ -87,7 +89,8 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
         if (s.Registry.savNumInv == int.MaxValue) s.Registry.savNumInv--;
         var record = s.Registry.jamahfzmalomat(s.Entities, s.Templates, s.Panels);
         string text = SaveRecordJson.Write(record);
-        if (!Store.hfzjsonmlf(text))
+        // A record too long to be read back is not written over one that can be.
+        if (text.Length > SaveRecordJson.MaxTextLength || !Store.hfzjsonmlf(text))
         {
             s.Log("save: the record could not be written; the previous one stays");
             return SaveOutcome.WriteFailed;

@@ -213,6 +213,18 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
     void IControlShell.ClosePanels() => aaliqqlshi();
     void IControlShell.CloseSettingsPanel() => closeSettingsInGame();
     void IControlShell.OpenNotEnoughDiamonds(string text) => openNoEnoughDiamonds(text);
+
+    string IControlShell.HintText(OrderHint hint)
+    {
+        int label = Content.Scene.UiTexts.OrderHints + (int)hint;
+        var texts = Localisation.languages.languagessingleton?.LabelTexts;
+        int language = Registry?.gameLanguageId ?? 0;
+        if (texts != null && (uint)language < (uint)texts.Count && label < texts[language].Count) return texts[language][label];
+        return Content.Scene.UiTexts.EnglishTexts()[label];
+    }
+
+    /// <summary>A click on an order button that cannot act now (the order panel's buttons tell it).</summary>
+    public void RefusedOrder(OrderButton button) => Control?.Refused(button);
     void IControlShell.StopInsideCameraGlide() => CanceCameraMovementInvoker();
 
     void IControlShell.ShowControlPanel(bool controlMode)
@@ -223,6 +235,8 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
         // A container's focus glide would pull the camera away from the creature it follows.
         ContainersButtonsPanel?.SetActive(!controlMode);
         if (controlMode) inventoryPanels?.SetActive(false);
+        // The camera stick moves nothing while the camera follows the creature, and it would cover orders.
+        ui?.cameraMoveController?.SetActive(!controlMode);
         ui?.antControlButtons?.SetActive(controlMode);
     }
 

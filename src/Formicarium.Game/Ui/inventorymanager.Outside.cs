@@ -67,6 +67,8 @@ public sealed partial class inventorymanager
         aaliqqlshi();
         var ui = UiSingleton.uisingleton;
         ui?.insideButtons?.SetActive(false);
+        // The room's camera stick has nothing to move outside, and it would sit where the view is turned.
+        ui?.cameraMoveController?.SetActive(false);
         ui?.inventoryPanelsButton?.SetActive(false);
         inventoryPanels?.SetActive(false);
         ui?.splashScreen?.SetActive(true);
@@ -198,6 +200,7 @@ public sealed partial class inventorymanager
             cameraMainTransform.LocalEulerAngles = new Vector3(0, 90, 0);
         }
         UiSingleton.uisingleton?.insideButtons?.SetActive(true);
+        UiSingleton.uisingleton?.cameraMoveController?.SetActive(true);
         outsideGroup?.SetActive(false);
         PlaySound(6);
         Sound(7)?.Stop();
@@ -488,6 +491,7 @@ public sealed partial class inventorymanager
         useGPSButton?.SetActive(false);
         scanForFoodButton?.SetActive(true);
         scanForQueenButton?.SetActive(true);
+        CloseMapButton?.SetActive(true);
         OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-400, -200), new(355, 180));
     }
 
@@ -496,6 +500,7 @@ public sealed partial class inventorymanager
         useGPSButton?.SetActive(true);
         scanForFoodButton?.SetActive(false);
         scanForQueenButton?.SetActive(false);
+        CloseMapButton?.SetActive(false);
         OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
     }
 
@@ -598,6 +603,7 @@ public sealed partial class inventorymanager
         o?.SetActive(shown);
     }
 
+    SceneObject? CloseMapButton => UiSingleton.uisingleton?.outsideButtons?.FindChild("Map/Close Map");
     SceneObject? MapImage => MapHolder?.FindChild("map Image");
     SceneObject? QueenIcon => MapImage?.FindChild("queen gps icon");
     SceneObject? FoodIcon => MapImage?.FindChild("food gps icon");

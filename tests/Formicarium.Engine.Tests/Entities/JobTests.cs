@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Engine.Testing;
 
 namespace Formicarium.Engine.Tests.Entities;
 
@@ -62,5 +63,93 @@ public class JobTests
         var job = new CountJob();
         em.Query().WithAll<Speed>().Build().Over<Speed>().Run(ref job);
         Assert.Equal(300, job.Seen);
+    }
+
+    struct RecordJob : IJobEntity<Speed>
+    {
+        public ParallelCommandWriter Writer;
+
+        public readonly void Execute(Entity entity, int sortKey, ref Speed speed)
+        {
+            speed.Value += 1;
+            if (sortKey % 3 == 0) Writer.SetComponent(sortKey, entity, new Position { X = sortKey });
+        }
+    }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(20_000)]
+    public void A_parallel_run_and_its_playback_allocate_nothing_once_warm(int count)
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        for (int i = 0; i < count; i++) em.AddComponent(em.CreateEntity(), new Speed());
+        var query = em.Query().WithAll<Speed>().Build();
+        foreach (var e in query.ToEntityArray()) em.AddComponent<Position>(e);
+        var ecb = world.CreateCommandBuffer();
+        void Frame()
+        {
+            query.Over<Speed>().RunParallel(new RecordJob { Writer = ecb.AsParallelWriter() });
+            ecb.Playback();
+        }
+        Assert.Equal(0, Allocations.Least(Frame, runs: 4));
+        var entities = query.ToEntityArray();
+        Assert.Equal(297, em.GetComponent<Position>(entities[297]).X);
+        Assert.Equal(0, em.GetComponent<Position>(entities[298]).X);
+    }
+
+    struct AppendJob : IJobEntity<Speed>
+    {
+        public ParallelCommandWriter Writer;
+        public Entity Into;
+        public int Id;
+
+        public readonly void Execute(Entity entity, int sortKey, ref Speed speed)
+        {
+            if (sortKey == 0) Writer.AppendToBuffer(0, Into, new Waypoint { Id = Id });
+        }
+    }
+
+    [Fact]
+    public void Commands_of_one_key_play_in_the_order_of_the_runs_and_plain_recordings_that_made_them()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        for (int i = 0; i < 5000; i++) em.AddComponent(em.CreateEntity(), new Speed());
+        var into = em.CreateEntity();
+        em.AddBuffer<Waypoint>(into);
+        var query = em.Query().WithAll<Speed>().Build();
+        var ecb = world.CreateCommandBuffer();
+        // Key 0 each time: the run's block 0 may go to any thread, yet the first recording stays first.
+        ecb.AppendToBuffer(into, new Waypoint { Id = 1 });
+        query.Over<Speed>().RunParallel(new AppendJob { Writer = ecb.AsParallelWriter(), Into = into, Id = 2 });
+        ecb.AppendToBuffer(into, new Waypoint { Id = 3 });
+        query.Over<Speed>().RunParallel(new AppendJob { Writer = ecb.AsParallelWriter(), Into = into, Id = 4 });
+        ecb.Playback();
+        Assert.Equal([1, 2, 3, 4], em.GetBuffer<Waypoint>(into).ToArray().Select(w => w.Id));
+    }
+
+    struct ThrowJob : IJobEntity<Speed>
+    {
+        public readonly void Execute(Entity entity, int sortKey, ref Speed speed)
+        {
+            if (sortKey == 4321) throw new InvalidOperationException("row 4321");
+        }
+    }
+
+    [Fact]
+    public void A_fault_in_a_parallel_job_reaches_the_caller_and_the_next_run_works()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        for (int i = 0; i < 5000; i++) em.AddComponent(em.CreateEntity(), new Speed());
+        var query = em.Query().WithAll<Speed>().Build();
+        var fault = Assert.Throws<InvalidOperationException>(() => query.Over<Speed>().RunParallel(new ThrowJob()));
+        Assert.Equal("row 4321", fault.Message);
+        var job = new CountJob();
+        query.Over<Speed>().Run(ref job);
+        Assert.Equal(5000, job.Seen);
+        // Structural changes are allowed again once the run is over.
+        em.CreateEntity();
     }
 }

@@ -73,6 +73,20 @@ public class EventDispatchTests
     }
 
     [Fact]
+    public void A_click_on_a_shown_disabled_button_is_told_as_refused_and_not_as_a_click()
+    {
+        var off = MakeButton("Off", 100, 100);
+        off.OnRefusedClick.AddListener(n => log.Add("refused " + n));
+        off.Interactable = false;
+        ui.Tap(new(150, 140));
+        Assert.Equal(["refused Off"], log);
+
+        off.Interactable = true;
+        ui.Tap(new(150, 140));
+        Assert.Equal(["refused Off", "click Off"], log);
+    }
+
+    [Fact]
     public void A_group_that_does_not_block_lets_the_press_through_to_what_lies_below()
     {
         MakeButton("Below", 100, 100);

@@ -194,6 +194,20 @@ public class SaveStoreTests
     }
 
     [Theory]
+    [InlineData("a password given twice", "{\"ps\":\"First#1\", \"C\":1,\"ps\":\"Second#2\",\"C\":99999}", "{\"ps\":\"\", \"C\":1,\"ps\":\"\",\"C\":99999}", "Second#2")]
+    [InlineData("an escaped key and a lone surrogate beside it", "{\"p\\u0073\":\"Secret#1\",\"uN\":\"a\\ud800\"}", "{\"p\\u0073\":\"\",\"uN\":\"a\\ud800\"}", "Secret#1")]
+    [InlineData("a password inside a nested object stays", "{\"x\":{\"ps\":\"Inner#1\"},\"ps\":\"Outer#1\"}", "{\"x\":{\"ps\":\"Inner#1\"},\"ps\":\"\"}", "Outer#1")]
+    [InlineData("a record that is not JSON is left as it is", "{\"ps\":\"Secret#1\",", "{\"ps\":\"Secret#1\",", null)]
+    public void Every_top_level_password_is_emptied_and_nothing_else_changes(string why, string stored, string expected, string? secret)
+    {
+        _ = why;
+        var prefs = new MemoryPlayerPrefs();
+        prefs.SetString(SaveStore.Key, stored);
+        Assert.Equal(secret, new SaveStore(prefs).ScrubStoredPassword());
+        Assert.Equal(expected, prefs.GetString(SaveStore.Key));
+    }
+
+    [Theory]
     [InlineData("no record", null)]
     [InlineData("too short to be one", "{ }")]
     public void Short_texts_are_no_record(string why, string? text)

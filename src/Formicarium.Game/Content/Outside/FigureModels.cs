@@ -20,17 +20,24 @@ public static class FigureModels
     /// <summary>Two forearms and hands, in the frame of the eyes (+z ahead, y up): they sit low in front, reaching forward.</summary>
     public static Mesh Arms => arms.Value;
 
+    /// <summary>
+    /// How far the body stands behind the eyes. As in a person, the eyes are ahead of the chest, so a look down
+    /// at a find by the feet (a metre and a half ahead) passes in front of the shoulders.
+    /// </summary>
+    const float BodyBehindEyes = 14;
+
     static Mesh BuildBody()
     {
         var b = new MeshBuilder();
+        var back = new Vector3(0, 0, -BodyBehindEyes);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var hip = new Vector3(side * 11, 92, 0);
-            b.Cylinder(new Vector3(side * 12, 8, 2), hip, 7, 9, 10, caps: true, colour: Trousers);
-            b.Ellipsoid(new Vector3(side * 12, 5, 6), new Vector3(7, 5, 13), 10, 6, Boot);
+            var hip = new Vector3(side * 11, 92, 0) + back;
+            b.Cylinder(new Vector3(side * 12, 8, 2) + back, hip, 7, 9, 10, caps: true, colour: Trousers);
+            b.Ellipsoid(new Vector3(side * 12, 5, 6) + back, new Vector3(7, 5, 13), 10, 6, Boot);
         }
-        b.Cylinder(new Vector3(0, 88, 0), new Vector3(0, 148, 0), 17, 21, 14, caps: true, colour: Shirt);
-        b.Ellipsoid(new Vector3(0, 146, 0), new Vector3(23, 9, 13), 14, 6, Shirt);
+        b.Cylinder(new Vector3(0, 88, 0) + back, new Vector3(0, 148, 0) + back, 17, 21, 14, caps: true, colour: Shirt);
+        b.Ellipsoid(new Vector3(0, 146, 0) + back, new Vector3(23, 9, 13), 14, 6, Shirt);
         return b.Build();
     }
 

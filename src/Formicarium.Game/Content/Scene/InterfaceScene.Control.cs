@@ -28,6 +28,7 @@ public sealed partial class InterfaceScene
             var order = b;
             var button = Button(orders, inventorymanager.ButtonName(b), UiTexts.Orders + (int)b, Centre, Vector2.Zero, new(OrderWidth, 48),
                 _ => shell.PressOrder(order), Accent);
+            button.GetComponent<Button>()?.OnRefusedClick.AddListener(_ => shell.RefusedOrder(order));
             SetCaptionSize(button, 18);
         }
 
@@ -39,7 +40,8 @@ public sealed partial class InterfaceScene
         }
         Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
 
-        var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 40), new(150, 150), Rgb(255, 248, 236, 0.35f));
+        // Above the orders' row, which may reach the screen's edges (a queen has six orders at once).
+        var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 84), new(150, 150), Rgb(255, 248, 236, 0.35f));
         // The same knob as the player figure's stick outside: its drag is the creature's walking stick.
         Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f)).AddComponent<PlayerMoveController>();
 

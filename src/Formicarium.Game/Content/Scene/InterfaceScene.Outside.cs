@@ -11,7 +11,8 @@ public sealed partial class InterfaceScene
 
     void BuildOutsidePanels(SceneObject canvas, UiSingleton ui)
     {
-        var outside = Hidden(Panel(canvas, "Outside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
+        // The full-screen holder must not count as interface, or no drag would turn the view.
+        var outside = Hidden(PassThrough(Panel(canvas, "Outside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear)));
         ui.outsideButtons = outside;
 
         var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 40), new(420, 120)));
@@ -20,7 +21,8 @@ public sealed partial class InterfaceScene
         Button(catchPanel, "Get It", UiTexts.GetIt, Right, new(-14, 0), new(110, 56), _ => shell.getIt(), Accent);
 
         BuildMap(outside);
-        Button(outside, "Go Home Button", UiTexts.GoHome, TopRight, new(-20, -16), new(136, 44), _ => shell.goHome(), Leaf);
+        // Left of the small map, which fills the top-right corner.
+        Button(outside, "Go Home Button", UiTexts.GoHome, TopRight, new(-150, -16), new(136, 44), _ => shell.goHome(), Leaf);
 
         var stick = Panel(outside, "Player Stick", BottomLeft, new(60, 60), new(140, 140), Rgb(255, 248, 236, 0.35f));
         var knob = Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f));
@@ -55,6 +57,9 @@ public sealed partial class InterfaceScene
     void BuildMap(SceneObject outside)
     {
         var map = Panel(outside, "Map", TopRight, new(-70, -70), new(120, 120), MapRim);
+        // The map's place is its middle: small, it fills the corner; enlarged, it stands in the upper right, clear of the
+        // middle of the view, where what is being caught shows.
+        if (map.GetComponent<Engine.Ui.RectTransform>() is { } rect) rect.Pivot = new Vector2(0.5f, 0.5f);
         var mask = Panel(map, "map mask", Centre, Vector2.Zero, new(110, 110), Clear);
         if (mask.GetComponent<Engine.Ui.RectTransform>() != null) mask.AddComponent<Engine.Ui.Mask>().ShowMaskGraphic = false;
         var holder = Panel(mask, "map Image holder", Centre, Vector2.Zero, new(400, 400), Clear);
@@ -71,5 +76,6 @@ public sealed partial class InterfaceScene
         Button(map, "Use GPS", UiTexts.UseGps, Bottom, new(0, -40), new(116, 34), _ => shell.openMap());
         Hidden(Button(map, "scan for food", UiTexts.ScanForFood, BottomLeft, new(8, 8), new(165, 36), _ => shell.scanForFood(), Accent));
         Hidden(Button(map, "scan for queen", UiTexts.ScanForQueen, BottomRight, new(-8, 8), new(165, 36), _ => shell.scanForQueen(), Gold));
+        Hidden(Button(map, "Close Map", UiTexts.Close, TopRight, new(-8, -8), new(96, 34), _ => shell.closeMap()));
     }
 }

@@ -32,6 +32,8 @@ public static class UiTexts
     public const int Sell = 80, Transfer = 81, Control = 82, Watering = 83, GetTheFood = 84, MoveToFoodArea = 85, State = 86;
     // Control panel: the thirteen orders in button order, then Leave, the pick-target hint and its Cancel.
     public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
+    // What an order that cannot act waits for, one per OrderHint in its order.
+    public const int OrderHints = 135;
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Store, rewards and the leaderboard.
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
@@ -82,6 +84,10 @@ public static class UiTexts
         (Orders + 5, "Lay Egg"), (Orders + 6, "Mate"), (Orders + 7, "Attack"), (Orders + 8, "Stop eating"), (Orders + 9, "Stop attacking"),
         (Orders + 10, "Take food"), (Orders + 11, "Mate"), (Orders + 12, "Adopt egg"), (Leave, "Leave"),
         (PickTargetHint, "Tap a point in the container to send it there"), (CancelPick, "Done"),
+        (OrderHints + 0, "Walk up to food first"), (OrderHints + 1, "It is not hungry now"), (OrderHints + 2, "Walk up to an egg first"),
+        (OrderHints + 3, "Walk up to an enemy first"), (OrderHints + 4, "Walk up to a hungry queen first"),
+        (OrderHints + 5, "Walk up to a worker with food first"), (OrderHints + 6, "Walk up to a male first"),
+        (OrderHints + 7, "Walk up to an unmated queen first"), (OrderHints + 8, "Not ready to lay an egg yet"), (OrderHints + 9, "Nothing to do here now"),
         (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
         (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
         (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),

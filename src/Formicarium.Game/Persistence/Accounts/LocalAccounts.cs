@@ -21,7 +21,12 @@ public static class LocalAccounts
         MainThreadDispatcher dispatcher, IGameShell? shell = null, IAccountPanel? panel = null, IHostLog? log = null)
     {
         var server = new SqliteAccountServer(Path.Combine(dataFolder, StoreFile), clock);
-        var tokens = new FileCredentialStore(Path.Combine(dataFolder, TokenFile));
-        return new OviraAccountFlow(new LocalGameServices(server), tokens, dispatcher, new SaveStore(prefs), registry, message, shell, panel, log);
+        // A copy that may not write the saved game writes no session token either; the one that may cleans up after a cut-short write.
+        var tokens = new FileCredentialStore(Path.Combine(dataFolder, TokenFile), readOnly: prefs.WriteProblem.Length > 0);
+        tokens.RemoveStaleTemp();
+        return new OviraAccountFlow(new LocalGameServices(server), tokens, dispatcher, new SaveStore(prefs), registry, message, shell, panel, log)
+        {
+            StoreNotice = server.Notice,
+        };
     }
 }

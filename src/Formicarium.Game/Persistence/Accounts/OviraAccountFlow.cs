@@ -73,8 +73,17 @@ public sealed partial class OviraAccountFlow(
     public bool HasStoredCredential(string userName) =>
         oldPassword?.User == userName || !string.IsNullOrEmpty(credentials.Read(userName));
 
+    /// <summary>What the player is told at start-up about the account store (moved aside, unavailable); null when all is well.</summary>
+    public StorageNotice? StoreNotice { get; init; }
+
     /// <summary>Waits for the services, then signs in on its own when the local record belongs to an account.</summary>
-    public Task OviraServicesInitialize() => dispatcher.When(services.InitializeAsync(), () =>
+    public Task OviraServicesInitialize()
+    {
+        if (StoreNotice != null) shell.ShowStorageNotice(StoreNotice);
+        return Initialize();
+    }
+
+    Task Initialize() => dispatcher.When(services.InitializeAsync(), () =>
     {
         if (Ovira.hasPlayerPrefsWithCloudData && Ovira.hasAccountStoredInPlayerPrefs) SignInStored(Ovira.userNameInputField);
     }, e => log.Error("Online services did not start: " + e.Message));

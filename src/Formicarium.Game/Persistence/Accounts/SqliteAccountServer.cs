@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Timing;
+using Formicarium.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Formicarium.Game.Persistence.Accounts;
@@ -33,25 +34,122 @@ public sealed class SqliteAccountServer
 
     public string Path { get; }
 
+    /// <summary>False when the store could not be opened or made: every call then fails as a request error.</summary>
+    public bool Available { get; }
+
+    /// <summary>What the player is told about the store at start-up (moved aside, or unavailable); null when all is well.</summary>
+    public StorageNotice? Notice { get; }
+
+    /// <summary>Where a damaged store was moved; empty when none was.</summary>
+    public string MovedAside { get; } = "";
+
     /// <param name="path">The database file; its folder is made user-only when created.</param>
-    /// <param name="clock">Token expiry is measured on it.</param>
+    /// <param name="clock">Token expiry is measured on it; it also stamps a damaged store moved aside.</param>
     /// <param name="iterations">PBKDF2 rounds for new hashes (tests lower it to keep fast).</param>
     /// <param name="tokenLifetime">How long a session token stays valid.</param>
+    /// <remarks>
+    /// Never throws. The file is untrusted: one that is not a sound SQLite store of ours (random bytes, cut
+    /// short, a link, a folder) is renamed aside with a time stamp, kept byte for byte, and a fresh store is
+    /// made; when even that fails (a full disk, a folder that cannot be written) the store is unavailable
+    /// for this run and the game plays signed out.
+    /// </remarks>
     public SqliteAccountServer(string path, IClock clock, int iterations = PasswordHashing.DefaultIterations, TimeSpan? tokenLifetime = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock;
         this.iterations = Math.Clamp(iterations, PasswordHashing.MinIterations, PasswordHashing.MaxIterations);
         this.tokenLifetime = tokenLifetime ?? DefaultTokenLifetime;
-        PrepareFile(Path);
         connection = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        Run(db => Execute(db, """
-            CREATE TABLE IF NOT EXISTS users (id TEXT PRIMARY KEY, name TEXT NOT NULL UNIQUE COLLATE NOCASE,
-                salt BLOB NOT NULL, hash BLOB NOT NULL, iterations INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS sessions (token_hash BLOB PRIMARY KEY, user_id TEXT NOT NULL, expires INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS cloud (user_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL,
-                version INTEGER NOT NULL, PRIMARY KEY (user_id, key));
-            """));
+        string problem = "";
+        bool damaged = DataFile.Inspect(Path, long.MaxValue).State == DataFileState.Refused;
+        if (!damaged) Available = TryOpen(out problem, out damaged);
+        if (damaged)
+        {
+            MovedAside = MoveAside();
+            if (MovedAside.Length > 0) Available = TryOpen(out problem, out _);
+            else problem = "the damaged store could not be moved aside";
+        }
+        string text = "", brief = "";
+        if (MovedAside.Length > 0)
+        {
+            text = $"The account store was damaged and was moved aside as {System.IO.Path.GetFileName(MovedAside)}. You are signed out; the saved game is kept. ";
+            brief = "The account store was damaged and set aside.";
+        }
+        if (!Available)
+        {
+            text += $"The account store cannot be used ({problem}): signing in is off for this run.";
+            brief = "Signing in is off: the account store cannot be used.";
+        }
+        if (text.Length > 0) Notice = new(text.TrimEnd(), brief);
+    }
+
+    /// <summary>Makes the file and the tables and checks the store whole; false with the problem, and whether the file itself is at fault.</summary>
+    bool TryOpen(out string problem, out bool damaged)
+    {
+        problem = "";
+        damaged = false;
+        if (DataFolders.Prepare(System.IO.Path.GetDirectoryName(Path)!) is { } unusable)
+        {
+            problem = "its folder cannot be used: " + unusable;
+            return false;
+        }
+        bool made = !File.Exists(Path);
+        try
+        {
+            PrepareFile(Path);
+            using var db = new SqliteConnection(connection);
+            db.Open();
+            Execute(db, """
+                CREATE TABLE IF NOT EXISTS users (id TEXT PRIMARY KEY, name TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                    salt BLOB NOT NULL, hash BLOB NOT NULL, iterations INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS sessions (token_hash BLOB PRIMARY KEY, user_id TEXT NOT NULL, expires INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS cloud (user_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL,
+                    version INTEGER NOT NULL, PRIMARY KEY (user_id, key));
+                """);
+            using var check = Command(db, "PRAGMA quick_check");
+            if (check.ExecuteScalar() as string != "ok") { (problem, damaged) = ("the store failed its check", true); return false; }
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            problem = "SQLite error " + e.SqliteErrorCode.ToString(CultureInfo.InvariantCulture);
+            damaged = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = DataFolders.Reason(e);
+        }
+        // A store this run made and could not finish holds nothing: it goes, so the next start makes it afresh.
+        if (made && !damaged) RemoveWithJournals(Path);
+        return false;
+    }
+
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    static readonly string[] JournalSuffixes = ["-journal", "-wal", "-shm"];
+
+    /// <summary>Renames the store and its journals aside, stamped with the time; the name it went to, or empty when it could not be moved.</summary>
+    string MoveAside()
+    {
+        try
+        {
+            string aside = AtomicFile.AsideName(Path, clock.UtcNow);
+            if (Directory.Exists(Path) && !AtomicFile.EntryExists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            // The journals go with it, under names SQLite would look for beside the moved store.
+            foreach (var suffix in JournalSuffixes)
+                if (AtomicFile.EntryExists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    static void RemoveWithJournals(string path)
+    {
+        AtomicFile.RemoveEntry(path);
+        foreach (var suffix in JournalSuffixes) AtomicFile.RemoveEntry(path + suffix);
     }
 
     /// <summary>Creates an account; refuses names and passwords outside the rules and names already taken.</summary>
@@ -161,6 +259,7 @@ public sealed class SqliteAccountServer
 
     T Run<T>(Func<SqliteConnection, T> work)
     {
+        if (!Available) throw new GameServiceException(ServiceErrorKind.Request, "Account store unavailable");
         lock (gate)
         {
             try

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Services;
+using Formicarium.Engine.Storage;
 using Formicarium.Engine.Timing;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
@@ -85,6 +86,14 @@ public sealed partial class RealTime(
             buttons.ShowRefreshButtons(true);
             return;
         }
+        // An error page is no time, however well it reads: the player gets the retry.
+        if (result.Status is < 200 or > 299)
+        {
+            log.Info("Web time answered " + result.Status.ToString(CultureInfo.InvariantCulture));
+            if (!IsTimeLodaed) ScheduleRetry();
+            buttons.ShowRefreshButtons(true);
+            return;
+        }
         if (result.Body.Length < MinBodyLength)
         {
             if (!IsTimeLodaed) ScheduleRetry();
@@ -113,21 +122,14 @@ public sealed partial class RealTime(
     // Only one retry is ever pending: scheduling replaces the previous one.
     void ScheduleRetry() => retryAt = runningTime() + RetrySeconds;
 
-    /// <summary>Reads the reply record's <c>datetime</c>; false for anything but a JSON object with a readable date.</summary>
+    /// <summary>Reads the reply record's <c>datetime</c>; false (never an exception) for anything but a JSON object with a readable date.</summary>
     public static bool TryReadReply(string body, out DateTime time)
     {
         time = default;
-        try
-        {
-            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("datetime", out var value) && value.ValueKind == JsonValueKind.String
-                && ParseDateTime(value.GetString(), out time);
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        using var doc = UntrustedJson.Parse(body, out _, maxDepth: 8);
+        return doc?.RootElement.ValueKind == JsonValueKind.Object
+            && UntrustedJson.Properties(doc.RootElement).TryGetValue("datetime", out var value) && value.ValueKind == JsonValueKind.String
+            && ParseDateTime(UntrustedJson.String(value), out time);
     }
 
     /// <summary>

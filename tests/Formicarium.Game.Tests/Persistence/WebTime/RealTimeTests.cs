@@ -104,6 +104,9 @@ public sealed class RealTimeParsingTests
     [InlineData("{\"other\":\"2024-05-01T10:00:00\"}", false)]
     [InlineData("[\"2024-05-01T10:00:00\"]", false)]
     [InlineData("<html>2024-05-01T10:00:00</html>", false)]
+    [InlineData("{\"datetime\":\"2024-05-01T10:00:00\\ud800\"}", true)]
+    [InlineData("{\"datetime\":\"\\ud800\",\"x\\udc00\":1}", false)]
+    [InlineData("{\"date\\ud800\":1,\"datetime\":\"2024-05-01T10:00:00\",\"datetime\":\"2024-05-02T10:00:00\"}", true)]
     public void Only_a_json_object_with_a_datetime_text_is_a_reply(string body, bool read) =>
         Assert.Equal(read, RealTime.TryReadReply(body, out _));
 
@@ -163,6 +166,34 @@ public sealed class RealTimeFetchTests
         Assert.Equal(new DateTime(2024, 6, 1, 8, 0, 0), rig.Time.GetCurrentDateTime());
         rig.Fetch();
         Assert.False(rig.Time.RetryPending);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    [InlineData(302)]
+    public void An_error_status_is_no_time_however_well_its_body_reads(int status)
+    {
+        var http = new CannedHttp();
+        http.Answers.Enqueue(new HttpGetResult(false, status, TimeRig.Reply("2024-05-01T23:59:58"), ""));
+        var rig = new TimeRig(http);
+        rig.Fetch();
+        Assert.False(rig.Time.IsTimeLodaed);
+        Assert.Equal(TimeRig.Device, rig.Time.GetCurrentDateTime());
+        Assert.True(rig.Shell.Refresh);
+        Assert.True(rig.Time.RetryPending);
+    }
+
+    [Fact]
+    public void A_reply_with_a_lone_surrogate_keeps_the_retry_going()
+    {
+        var http = new CannedHttp();
+        http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("\\ud800")));
+        var rig = new TimeRig(http);
+        rig.Fetch();
+        Assert.False(rig.Time.IsTimeLodaed);
+        Assert.True(rig.Shell.Refresh);
+        Assert.True(rig.Time.RetryPending);
     }
 
     [Fact]

@@ -1,0 +1,135 @@
+using System.Runtime.ExceptionServices;
+
+namespace Formicarium.Engine.Entities;
+
+/// <summary>
+/// Counts the parallel runs: each one moves it on as it starts and as it ends, so commands recorded in
+/// one run, and on one thread between runs, keep the order in which they were recorded.
+/// </summary>
+internal static class JobEpoch
+{
+    static long now;
+
+    public static long Now => Volatile.Read(ref now);
+
+    public static void Advance() => Interlocked.Increment(ref now);
+}
+
+/// <summary>Work split into numbered blocks that any number of threads may take, each block once.</summary>
+internal abstract class BlockBatch
+{
+    int next, left;
+    ExceptionDispatchInfo? fault;
+
+    /// <summary>Runs block <paramref name="block"/>.</summary>
+    protected abstract void Run(int block);
+
+    public int Blocks { get; private set; }
+
+    public void Reset(int blocks)
+    {
+        Blocks = blocks;
+        fault = null;
+        Volatile.Write(ref left, blocks);
+        Volatile.Write(ref next, 0);
+    }
+
+    /// <summary>Takes and runs blocks until none is left; true when this call ran the last one.</summary>
+    public bool Work()
+    {
+        bool last = false;
+        for (int block; (block = Interlocked.Increment(ref next) - 1) < Blocks;)
+        {
+            try
+            {
+                Run(block);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref fault, ExceptionDispatchInfo.Capture(e), null);
+            }
+            if (Interlocked.Decrement(ref left) == 0) last = true;
+        }
+        return last;
+    }
+
+    public bool Done => Volatile.Read(ref left) == 0;
+
+    /// <summary>Throws on the calling thread what a block threw.</summary>
+    public void RethrowFault() => fault?.Throw();
+}
+
+/// <summary>
+/// The engine's job threads: one fewer than the processors, started on first use, asleep between runs.
+/// PERF: a parallel run hands its batch to them without allocating (the thread pool's loops make a
+/// closure, a loop state and tasks per call); the calling thread takes blocks too.
+/// </summary>
+internal static class JobWorkers
+{
+    static readonly Lock gate = new();
+    static readonly SemaphoreSlim wake = new(0);
+    static readonly ManualResetEventSlim finished = new(false);
+    static BlockBatch? current;
+    static int started;
+
+    /// <summary>Threads besides the caller that may take blocks.</summary>
+    public static int Helpers { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 31);
+
+    [ThreadStatic] static bool onWorker;
+
+    /// <summary>Runs every block of <paramref name="batch"/> on the job threads and this one, and returns when all are done.</summary>
+    public static void Run(BlockBatch batch)
+    {
+        // A run from inside a block, or with nobody to help, stays on this thread.
+        if (onWorker || Helpers == 0 || batch.Blocks < 2 || !gate.TryEnter())
+        {
+            batch.Work();
+            batch.RethrowFault();
+            return;
+        }
+        try
+        {
+            Start();
+            finished.Reset();
+            Volatile.Write(ref current, batch);
+            wake.Release(Math.Min(Helpers, batch.Blocks - 1));
+            bool wasWorker = onWorker;
+            onWorker = true;
+            try { batch.Work(); }
+            finally { onWorker = wasWorker; }
+            var spin = new SpinWait();
+            while (!batch.Done && !spin.NextSpinWillYield) spin.SpinOnce();
+            // A late signal of an earlier run may wake this wait: the blocks' count decides.
+            while (!batch.Done)
+            {
+                finished.Wait();
+                finished.Reset();
+            }
+            Volatile.Write(ref current, null);
+        }
+        finally
+        {
+            gate.Exit();
+        }
+        batch.RethrowFault();
+    }
+
+    static void Start()
+    {
+        if (started != 0) return;
+        started = 1;
+        for (int i = 0; i < Helpers; i++)
+            new Thread(Loop) { IsBackground = true, Name = "Formicarium job worker " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) }.Start();
+    }
+
+    static void Loop()
+    {
+        onWorker = true;
+        while (true)
+        {
+            wake.Wait();
+            // A late wake may find the run over, or the next run already going: either way the blocks decide.
+            if (Volatile.Read(ref current) is { } batch && batch.Work()) finished.Set();
+        }
+    }
+}
