@@ -47,6 +47,11 @@ public sealed class GameScreen : IDisposable
             WebTime = options.WebTime,
             DeveloperPanel = options.DevPanel,
         });
+        if (options.ReportPath is { } report)
+        {
+            var writer = new WindowReport(report, game, host);
+            host.AddStage(FrameSlot.Draw, "window report", _ => writer.Update());
+        }
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
         if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));

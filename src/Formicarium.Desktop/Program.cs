@@ -84,7 +84,7 @@ public static partial class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -140,6 +140,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Opens the developer panel at start (F2 toggles it).</summary>
     public bool DevPanel { get; init; }
 
+    /// <summary>Writes what the window shows to this file every frame (for tests that drive the window with real mouse events).</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>The web time service; null keeps the device time.</summary>
     public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
 
@@ -152,7 +155,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null, showcase = null, dataDir = null;
+        string? gallery = null, showcase = null, dataDir = null, report = null;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
@@ -218,13 +221,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--showcase": showcase = Next(); break;
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
                 case "--dev-panel": devPanel = true; break;
+                case "--report": report = Path.GetFullPath(Next()); break;
                 case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }

@@ -12,18 +12,12 @@ public static class GameProcess
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the variables of <paramref name="environment"/> set (null removes one).</summary>
     public static Outcome Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = StartInfo(args, redirect: true);
         foreach (var (name, value) in environment)
         {
             if (value == null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         // Both streams are read at once: a child that fills one pipe while we wait on the other would hang.
         var output = process.StandardOutput.ReadToEndAsync();
@@ -34,6 +28,18 @@ public static class GameProcess
             return new Outcome(false, -1, "", "");
         }
         return new Outcome(true, process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the program and leaves it running; its output goes nowhere.</summary>
+    public static Process Start(params string[] args) => Process.Start(StartInfo(args, redirect: false))!;
+
+    static ProcessStartInfo StartInfo(string[] args, bool redirect)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = redirect, RedirectStandardError = redirect };
+        if (!redirect) start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Formicarium.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>A fresh folder for a screenshot or a data directory.</summary>

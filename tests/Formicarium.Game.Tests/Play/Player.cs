@@ -32,7 +32,7 @@ sealed class Player : IDisposable
     readonly string folder;
     readonly bool ownFolder;
     readonly HashSet<Key> held = [];
-    readonly UiFrame layout = new();
+    readonly ScreenFinder finder;
     Vector2 pointer = new(640, 360);
     bool down;
     readonly WheelPinch pinch = new();
@@ -48,6 +48,7 @@ sealed class Player : IDisposable
         Screen = screen ?? new Vector2(1280, 720);
         Clock = new FakeClock(now ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(Step, Clock);
+        finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         Game = FormicariumGame.Compose(Host, new GamePlatform
         {
             DataDirectory = folder,
@@ -156,12 +157,7 @@ sealed class Player : IDisposable
     // ---- widgets, found as a player finds them: by what is on screen ----
 
     /// <summary>The shown object named <paramref name="name"/> (a scene-wide name or a child path from one).</summary>
-    public SceneObject? Find(string name)
-    {
-        int slash = name.IndexOf('/');
-        var o = slash < 0 ? Scene.Find(name) : Scene.Find(name[..slash], includeInactive: true)?.FindChild(name[(slash + 1)..]);
-        return o is { ActiveInHierarchy: true } ? o : null;
-    }
+    public SceneObject? Find(string name) => finder.Find(name);
 
     /// <summary>True when a widget named <paramref name="name"/> is on screen and takes the pointer at its centre.</summary>
     public bool Shows(string name) => Find(name) is { } o && Reachable(o, out _);
@@ -170,12 +166,22 @@ sealed class Player : IDisposable
     public Vector2 Where(string name)
     {
         var o = Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown widget {name}");
-        if (!Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{name} is shown but something else takes the pointer at its middle");
+        if (!Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{name} is shown but {Blocker(o)} takes the pointer at its middle");
         return at;
     }
 
     /// <summary>Clicks the middle of the shown widget <paramref name="name"/>.</summary>
     public void Click(string name) => Click(Where(name));
+
+    /// <summary>Where a player would click <paramref name="o"/>, in pixels.</summary>
+    public Vector2 Where(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !Reachable(o, out var at)) throw new Xunit.Sdk.XunitException($"{Path(o)} is not shown, or {Blocker(o)} takes the pointer at its middle");
+        return at;
+    }
+
+    /// <summary>Clicks the middle of the shown widget <paramref name="o"/>.</summary>
+    public void Click(SceneObject o) => Click(Where(o));
 
     /// <summary>Waits until <paramref name="name"/> shows, then clicks it.</summary>
     public void ClickWhenShown(string name, double seconds = 10)
@@ -184,23 +190,11 @@ sealed class Player : IDisposable
         Click(name);
     }
 
-    bool Reachable(SceneObject o, out Vector2 pixel)
-    {
-        pixel = default;
-        layout.Build(Scene, Screen);
-        foreach (var node in layout.Nodes)
-        {
-            if (!ReferenceEquals(node.Object, o)) continue;
-            var centre = node.Clip.Width > 0 ? Clamp(node.ScreenRect.Center, node.Clip) : node.ScreenRect.Center;
-            pixel = new Vector2(centre.X, Screen.Y - centre.Y);
-            for (var hit = layout.Raycast(centre); hit != null; hit = hit.Parent)
-                if (ReferenceEquals(hit, o)) return true;
-            return false;
-        }
-        return false;
-    }
+    bool Reachable(SceneObject o, out Vector2 pixel) => finder.Reachable(o, out pixel);
 
-    static Vector2 Clamp(Vector2 p, UiRect clip) => Vector2.Clamp(p, clip.Min, clip.Max - Vector2.One);
+    string Blocker(SceneObject o) => finder.Blocker(o);
+
+    static string Path(SceneObject o) => ScreenFinder.PathOf(o);
 
     /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
     public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
@@ -266,8 +260,12 @@ sealed class Player : IDisposable
         Until(() => Shell.GameRunning, 10, "the saved game to load");
     }
 
+    bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         // The scene's singletons are static: unloading it releases them for the next test.
         Host.Scenes.Register("Empty", _ => { });
         Host.Scenes.LoadScene("Empty");

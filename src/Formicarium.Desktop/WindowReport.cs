@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+using Formicarium.Engine.Hosting;
+using Formicarium.Game.Composition;
+using Formicarium.Game.Content.Places;
+using Formicarium.Game.Model;
+using Raylib_cs;
+
+namespace Formicarium.Desktop;
+
+/// <summary>
+/// What the window shows, written to a file every frame for tests that drive the real window with
+/// the window system's mouse: the game state, the pixels of a few widgets and of each place, and
+/// what stands in each place. Pixels are from the window's top-left.
+/// </summary>
+public sealed class WindowReport(string path, FormicariumGame game, GameHost host)
+{
+    static readonly string[] Widgets = ["Inventory Button", "Container Slot Holder/Slot", "Ant Slot Holder/Slot", "Next"];
+
+    readonly ScreenFinder finder = new(() => host.Scenes.ActiveScene, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    Engine.Entities.EntityQuery? live;
+
+    public void Update()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", host.Time.FrameCount);
+            w.WriteBoolean("running", game.Shell?.GameRunning == true);
+            w.WriteString("state", game.Registry.gameState.ToString());
+            w.WriteStartObject("widgets");
+            foreach (var name in Widgets)
+                if (finder.Where(name) is { } at) Pixel(w, name, at);
+            w.WriteEndObject();
+            w.WriteStartObject("places");
+            var camera = game.Shell?.CameraMain?.GetComponent<Engine.Rendering.Camera>();
+            foreach (var place in PlaceTable.Places)
+            {
+                w.WriteStartObject(place.PlaceId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (camera != null)
+                {
+                    var s = camera.WorldToScreenPoint(place.Position);
+                    if (s.Z > 0) Pixel(w, "pixel", new Vector2(s.X, Raylib.GetScreenHeight() - s.Y));
+                }
+                Counts(w, place.PlaceId);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        // Written beside and renamed, so a reader never sees half a report.
+        File.WriteAllBytes(path + ".tmp", stream.ToArray());
+        File.Move(path + ".tmp", path, overwrite: true);
+    }
+
+    static void Pixel(Utf8JsonWriter w, string name, Vector2 at)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(MathF.Round(at.X));
+        w.WriteNumberValue(MathF.Round(at.Y));
+        w.WriteEndArray();
+    }
+
+    void Counts(Utf8JsonWriter w, int placeid)
+    {
+        if (game.World?.EntityManager is not { } em) return;
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        live ??= em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
+        foreach (var e in live.ToEntityArray())
+            if (em.GetComponent<PlaceLocationCo>(e).placeid == placeid)
+            {
+                string kind = em.GetComponent<TypeAndIdCo>(e).type.ToString();
+                counts[kind] = counts.GetValueOrDefault(kind) + 1;
+            }
+        foreach (var (kind, n) in counts) w.WriteNumber(kind, n);
+    }
+}
