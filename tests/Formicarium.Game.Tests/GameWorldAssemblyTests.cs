@@ -1,5 +1,4 @@
 using System.Numerics;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Randomness;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
@@ -92,7 +91,7 @@ public class GameWorldAssemblyTests
     {
         var game = new GameWorld(s.World, s.Host.Scenes.ActiveScene, PlaceScene.Build(), s.Registry, s.Templates, s.Shell, s.Ui,
             new SeededRandom(7), log.Add);
-        s.Host.AddStage(FrameSlot.Simulation, "entity world", time => game.World.Update(time.DeltaTime));
+        s.Host.AddWorld(game.World);
         return game;
     }
 }

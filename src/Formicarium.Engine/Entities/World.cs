@@ -12,7 +12,7 @@ public readonly record struct WorldTime(float DeltaTime, double ElapsedTime);
 public sealed class World : IDisposable
 {
     readonly List<SystemBase> systems = [];
-    SystemBase[][]? order;
+    SystemBase[][]? order, frame;
 
     /// <param name="name">For messages.</param>
     /// <param name="log">Where skipped commands and similar warnings go; standard error when not given.</param>
@@ -84,24 +84,59 @@ public sealed class World : IDisposable
     /// <summary>Advances the time by <paramref name="deltaTime"/> (already scaled) and runs one frame.</summary>
     public void Update(float deltaTime)
     {
-        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
-            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame's time must be finite and not negative.");
-        Time = new WorldTime(deltaTime, Time.ElapsedTime + deltaTime);
-        Update();
+        BeginFrame(deltaTime);
+        RunFrame();
     }
 
     /// <summary>Runs one frame at the current <see cref="Time"/>.</summary>
     public void Update()
     {
+        BeginFrame();
+        RunFrame();
+    }
+
+    // Initialisation, then the physics slot and the rest of the simulation, then the structural
+    // changes of the frame at one point, then presentation, which sees them.
+    void RunFrame()
+    {
+        RunGroup(SystemGroup.Initialization);
+        RunGroup(SystemGroup.Physics);
+        RunGroup(SystemGroup.Simulation);
+        PlaybackEndSimulation();
+        RunGroup(SystemGroup.Presentation);
+    }
+
+    /// <summary>
+    /// Starts a frame whose parts a host runs in its own slots: the time advances by <paramref name="deltaTime"/>
+    /// (already scaled), then <see cref="RunGroup"/> for each group and <see cref="PlaybackEndSimulation"/>, in
+    /// the order of <see cref="Update(float)"/>.
+    /// </summary>
+    public void BeginFrame(float deltaTime)
+    {
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame's time must be finite and not negative.");
+        Time = new WorldTime(deltaTime, Time.ElapsedTime + deltaTime);
+        BeginFrame();
+    }
+
+    void BeginFrame()
+    {
         SortSystems();
         // A system added during the frame joins from the next frame; this one keeps the order it started with.
-        var frame = order!;
+        frame = order!;
         FrameCount++;
-        // Initialisation, then the physics slot and the rest of the simulation, then the structural
-        // changes of the frame at one point, then presentation, which sees them.
-        UpdateGroup(frame, SystemGroup.Initialization);
-        UpdateGroup(frame, SystemGroup.Physics);
-        UpdateGroup(frame, SystemGroup.Simulation);
+    }
+
+    /// <summary>Runs the systems of one group in this frame's order.</summary>
+    public void RunGroup(SystemGroup group)
+    {
+        if (frame == null) BeginFrame();
+        UpdateGroup(frame!, group);
+    }
+
+    /// <summary>Plays the end-of-simulation command buffers: the frame's structural changes land here.</summary>
+    public void PlaybackEndSimulation()
+    {
         if (Probe is { } probe)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -109,7 +144,6 @@ public sealed class World : IDisposable
             probe.Ran(null, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
         else EndSimulation.PlaybackAll();
-        UpdateGroup(frame, SystemGroup.Presentation);
     }
 
     void UpdateGroup(SystemBase[][] frame, SystemGroup group)
@@ -132,7 +166,7 @@ public sealed class World : IDisposable
     {
         for (int i = systems.Count - 1; i >= 0; i--) systems[i].Destroy();
         systems.Clear();
-        order = null;
+        order = frame = null;
     }
 }
 

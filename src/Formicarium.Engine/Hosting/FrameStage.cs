@@ -23,6 +23,16 @@ public enum FrameSlot
     Draw,
 }
 
+/// <summary>Where a stage runs inside its slot: lower first.</summary>
+public static class StagePlace
+{
+    /// <summary>The game's own stages that everything else in the slot relies on (reading the devices, dispatching to the widgets).</summary>
+    public const int First = -100;
+
+    /// <summary>Everything else, in the order it was added.</summary>
+    public const int Default = 0;
+}
+
 /// <summary>A part of the frame run in a slot (a system group, a command buffer playback, the renderer).</summary>
 public interface IFrameStage
 {

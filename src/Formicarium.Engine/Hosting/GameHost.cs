@@ -14,6 +14,7 @@ public class GameHost
 {
     readonly IFrameClock frameClock;
     readonly List<IFrameStage>[] stages;
+    readonly Dictionary<IFrameStage, int> places = [];
 
     /// <summary>Creates a host that reads frame durations from <paramref name="frameClock"/>.</summary>
     public GameHost(IFrameClock frameClock, IClock? wallClock = null, IHostLog? log = null)
@@ -39,31 +40,57 @@ public class GameHost
     /// <summary>The running scene, scene loading, finds and instantiation.</summary>
     public SceneManager Scenes { get; }
 
-    /// <summary>Adds a stage at the end of a slot; stages of one slot run in the order they were added.</summary>
-    public void AddStage(FrameSlot slot, IFrameStage stage)
-    {
-        ArgumentNullException.ThrowIfNull(stage);
-        stages[(int)slot].Add(stage);
-    }
-
-    /// <summary>Adds a delegate as a stage at the end of a slot.</summary>
-    public IFrameStage AddStage(FrameSlot slot, string name, Action<GameTime> run)
-    {
-        var stage = new DelegateFrameStage(name, run);
-        AddStage(slot, stage);
-        return stage;
-    }
-
-    /// <summary>Inserts a stage at <paramref name="index"/> of a slot (clamped), to run before stages added earlier.</summary>
-    public void InsertStage(FrameSlot slot, int index, IFrameStage stage)
+    /// <summary>
+    /// Adds a stage to a slot. Stages of one slot run by <paramref name="place"/>, lowest first (the game's own
+    /// input stages take <see cref="StagePlace.First"/>, a platform's additions the default), and stages of one
+    /// place in the order they were added.
+    /// </summary>
+    public void AddStage(FrameSlot slot, IFrameStage stage, int place = StagePlace.Default)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var list = stages[(int)slot];
-        list.Insert(Math.Clamp(index, 0, list.Count), stage);
+        int at = list.Count;
+        while (at > 0 && places.GetValueOrDefault(list[at - 1]) > place) at--;
+        list.Insert(at, stage);
+        places[stage] = place;
+    }
+
+    /// <summary>Adds a delegate as a stage to a slot (see <see cref="AddStage(FrameSlot, IFrameStage, int)"/>).</summary>
+    public IFrameStage AddStage(FrameSlot slot, string name, Action<GameTime> run, int place = StagePlace.Default)
+    {
+        var stage = new DelegateFrameStage(name, run);
+        AddStage(slot, stage, place);
+        return stage;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="world"/> in the frame's world slots: its initialisation, physics, simulation and
+    /// presentation groups each in their own slot and its end-of-simulation playback in between, on the
+    /// scaled time the behaviours see. While <paramref name="running"/> says no, the world does not run.
+    /// </summary>
+    public void AddWorld(Entities.World world, Func<bool>? running = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        bool frame = false;
+        AddStage(FrameSlot.Initialisation, world.Name + ": initialisation", time =>
+        {
+            frame = running?.Invoke() != false;
+            if (!frame) return;
+            world.BeginFrame(time.DeltaTime);
+            world.RunGroup(Entities.SystemGroup.Initialization);
+        });
+        AddStage(FrameSlot.Physics, world.Name + ": physics", _ => { if (frame) world.RunGroup(Entities.SystemGroup.Physics); });
+        AddStage(FrameSlot.Simulation, world.Name + ": simulation", _ => { if (frame) world.RunGroup(Entities.SystemGroup.Simulation); });
+        AddStage(FrameSlot.EndOfSimulationPlayback, world.Name + ": end of simulation", _ => { if (frame) world.PlaybackEndSimulation(); });
+        AddStage(FrameSlot.Presentation, world.Name + ": presentation", _ => { if (frame) world.RunGroup(Entities.SystemGroup.Presentation); });
     }
 
     /// <summary>Removes a stage; false when it was not there.</summary>
-    public bool RemoveStage(FrameSlot slot, IFrameStage stage) => stages[(int)slot].Remove(stage);
+    public bool RemoveStage(FrameSlot slot, IFrameStage stage)
+    {
+        places.Remove(stage);
+        return stages[(int)slot].Remove(stage);
+    }
 
     /// <summary>The stages of a slot in run order.</summary>
     public IReadOnlyList<IFrameStage> StagesOf(FrameSlot slot) => stages[(int)slot];

@@ -99,10 +99,10 @@ public sealed class FormicariumGame : IDisposable
         // The frame's input, in this order: the devices and the keys' synthetic stick touch, then the
         // touches of the frame are closed, then the widgets take theirs. Whatever a platform adds to the
         // input slot runs after these.
-        host.AddStage(FrameSlot.Input, "devices", _ => ReadInput());
-        host.AddStage(FrameSlot.Input, "interface", _ => DispatchToWidgets(host));
-        // One entity world frame per host frame, on the scaled time the behaviours see.
-        host.AddStage(FrameSlot.Simulation, "entity world", time => { if (worldRuns) world.Update(time.DeltaTime); });
+        host.AddStage(FrameSlot.Input, "devices", _ => ReadInput(), StagePlace.First);
+        host.AddStage(FrameSlot.Input, "interface", _ => DispatchToWidgets(host), StagePlace.First);
+        // The entity world's groups in their own slots, once the main scene has built it.
+        host.AddWorld(world, () => worldRuns);
     }
 
     /// <summary>Composes the game on <paramref name="host"/>; its boot scene starts with the host's next frame.</summary>

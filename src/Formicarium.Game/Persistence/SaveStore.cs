@@ -67,6 +67,8 @@ public sealed class SaveStore(IPlayerPrefs prefs)
     {
         if (!HasRecord || !BlankPasswords(Read(), out string scrubbed, out string? secret)) return null;
         hfzjsonmlf(scrubbed);
+        // That write made the old file, password and all, the backup; a second makes the backup the scrubbed one too.
+        hfzjsonmlf(scrubbed);
         return secret;
     }
 

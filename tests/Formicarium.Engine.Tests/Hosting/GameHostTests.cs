@@ -1,4 +1,5 @@
 using System.Collections;
+using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Testing;
@@ -50,6 +51,41 @@ public class GameHostTests
             order);
         host.Step(63);
         Assert.Contains("named call", order);
+    }
+
+    sealed class Logged(List<string> order, string name) : SystemBase
+    {
+        protected override void OnUpdate() => order.Add(name);
+    }
+
+    [UpdateInGroup(SystemGroup.Initialization)] sealed class Init(List<string> o) : SystemBase { protected override void OnUpdate() => o.Add("init group"); }
+    [UpdateInGroup(SystemGroup.Physics)] sealed class Phys(List<string> o) : SystemBase { protected override void OnUpdate() => o.Add("physics group"); }
+    [UpdateInGroup(SystemGroup.Presentation)] sealed class Draw(List<string> o) : SystemBase { protected override void OnUpdate() => o.Add("presentation group"); }
+
+    [Fact]
+    public void The_world_runs_its_groups_in_the_frame_slots_and_stages_run_by_their_place_in_a_slot()
+    {
+        var host = new HeadlessHost();
+        var order = new List<string>();
+        using var world = new World();
+        world.AddSystem(new Draw(order));
+        world.AddSystem(new Logged(order, "simulation group"));
+        world.AddSystem(new Phys(order));
+        world.AddSystem(new Init(order));
+        bool runs = false;
+        host.AddWorld(world, () => runs);
+        host.AddStage(FrameSlot.Input, "added first", _ => order.Add("input: added first"));
+        host.AddStage(FrameSlot.Input, "devices", _ => order.Add("input: devices"), StagePlace.First);
+        foreach (var slot in (FrameSlot[])[FrameSlot.Physics, FrameSlot.EndOfSimulationPlayback, FrameSlot.Presentation])
+            host.AddStage(slot, slot.ToString(), _ => order.Add("stage " + slot));
+        host.Step();
+        Assert.Equal(["input: devices", "input: added first", "stage Physics", "stage EndOfSimulationPlayback", "stage Presentation"], order);
+        order.Clear();
+        runs = true;
+        host.Step();
+        Assert.Equal(["input: devices", "input: added first", "init group", "physics group", "stage Physics", "simulation group",
+            "stage EndOfSimulationPlayback", "presentation group", "stage Presentation"], order);
+        Assert.Equal(1, world.FrameCount);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Colony;
@@ -29,7 +28,7 @@ public class ControlFromTheInterfaceTests
         public Game()
         {
             World = new GameWorld(S.World, S.Host.Scenes.ActiveScene, Places.Value, S.Registry, S.Templates, S.Shell, S.Ui, new SeededRandom(7), Log.Add);
-            S.Host.AddStage(FrameSlot.Simulation, "entity world", time => World.World.Update(time.DeltaTime));
+            S.Host.AddWorld(World.World);
         }
 
         public EntityManager Em => World.EntityManager;

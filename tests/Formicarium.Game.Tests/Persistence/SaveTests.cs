@@ -193,6 +193,23 @@ public class SaveStoreTests
         Assert.Equal(12f, store.StoredVersion());
     }
 
+    [Fact]
+    public void A_password_scrubbed_from_an_old_record_is_left_in_no_file_of_the_folder()
+    {
+        string folder = Directory.CreateTempSubdirectory("formicarium-scrub").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, FilePlayerPrefs.FileName), "{\"sg\": \"{\\\"gameVersion\\\":8,\\\"ps\\\":\\\"Secret#123\\\"}\"}");
+            using (var prefs = new FilePlayerPrefs(folder)) Assert.Equal("Secret#123", new SaveStore(prefs).ScrubStoredPassword());
+            Assert.All(Directory.GetFiles(folder), f => Assert.DoesNotContain("Secret#123", File.ReadAllText(f)));
+            Assert.True(File.Exists(Path.Combine(folder, FilePlayerPrefs.FileName + FilePlayerPrefs.BackupSuffix)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("a password given twice", "{\"ps\":\"First#1\", \"C\":1,\"ps\":\"Second#2\",\"C\":99999}", "{\"ps\":\"\", \"C\":1,\"ps\":\"\",\"C\":99999}", "Second#2")]
     [InlineData("an escaped key and a lone surrogate beside it", "{\"p\\u0073\":\"Secret#1\",\"uN\":\"a\\ud800\"}", "{\"p\\u0073\":\"\",\"uN\":\"a\\ud800\"}", "Secret#1")]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
@@ -39,7 +38,7 @@ sealed class WarScene : IDisposable
         var physics = Places.Value.Physics;
         S.Shell.AttachWar(new WarLink(Game.WarContext, Game.Outcome, new EnemyPlayer(Game.WarContext, new SeededRandom(11), new SceneWarFloor(physics)),
             physics, p => new Ray(new Vector3(p.X, 200f, p.Y), -Vector3.UnitY)));
-        S.Host.AddStage(FrameSlot.Simulation, "entity world", time => Game.World.Update(time.DeltaTime));
+        S.Host.AddWorld(Game.World);
         S.Host.Step();
         Parts.Saves.tfhslaab();
         Web = new FakeWebTime(LastWar + TimeSpan.FromDays(1));

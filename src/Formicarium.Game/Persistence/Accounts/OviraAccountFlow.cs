@@ -65,9 +65,6 @@ public sealed partial class OviraAccountFlow(
     public void AdoptOldPassword(string userName, string password)
     {
         if (userName.Length > 0 && password.Length > 0) oldPassword = (userName, password);
-        // The scrubbed record was written once, which moved the old file, password and all, into the
-        // preferences' backup; writing it again makes the backup the scrubbed one too.
-        if (store.HasRecord) store.hfzjsonmlf(store.Read());
     }
 
     public bool HasStoredCredential(string userName) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
@@ -68,7 +67,7 @@ sealed class SelectionScene : IDisposable
         S.World.AddSystem(new LoginSystem(context));
         S.World.AddSystem(new LogoutSystem(context));
         S.World.SortSystems();
-        S.Host.AddStage(FrameSlot.Simulation, "entity world", time => S.World.Update(time.DeltaTime));
+        S.Host.AddWorld(S.World);
         var made = StandInCatalogues.FromTemplates(em, S.Templates);
         foreach (var list in new[] { made.antitems, made.antmateditems, made.eggitems, made.fooditems, made.afterdeathfooditems, made.containeritems, made.aliveInsectitems })
             foreach (var item in list)
