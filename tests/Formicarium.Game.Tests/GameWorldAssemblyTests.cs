@@ -63,6 +63,23 @@ public class GameWorldAssemblyTests
     }
 
     [Fact]
+    public void Every_job_system_of_the_game_world_follows_the_one_parallel_policy()
+    {
+        using var s = ShellScene.Running();
+        var game = Assemble(s, new List<string>());
+        var jobs = game.World.Systems.OfType<IJobSystem>().ToList();
+        // Colony, movement, contacts and the war all have jobs that may run on the thread pool.
+        Assert.Contains(jobs, j => j is Game.Colony.ConstantsSystem);
+        Assert.Contains(jobs, j => j is Game.Movement.MoveAntsSystem);
+        Assert.Contains(jobs, j => j is Game.Interaction.TriggerDis1);
+        Assert.Contains(jobs, j => j is WarRotateAndMoveSystem);
+        Assert.All(jobs, j => Assert.Equal(WorldJobs.Parallel, j.Parallel));
+
+        WorldJobs.Apply(game.World, !WorldJobs.Parallel);
+        Assert.All(jobs, j => Assert.Equal(!WorldJobs.Parallel, j.Parallel));
+    }
+
+    [Fact]
     public void War_bars_come_from_the_pool_one_per_unit_and_effects_play_where_asked()
     {
         using var s = ShellScene.Running();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Formicarium.Engine.Randomness;
 using Formicarium.Game.Colony;
+using Formicarium.Game.Model;
 
 namespace Formicarium.Bench.Colony;
 
@@ -25,7 +26,7 @@ public static class ColonyRun
         using IRunWorld world = options.ColonyOnly
             ? new ColonyOnlyWorld(new ColonyWorld(parallel: options.Parallel, log: log.Add))
             : new HeadlessGame(options.Step, (ulong)options.Seed);
-        if (!options.ColonyOnly) JobPolicy.Apply(world.World, options.Parallel);
+        WorldJobs.Apply(world.World, options.Parallel);
         var em = world.World.EntityManager;
         var random = new SeededRandom((ulong)options.Seed);
         double tick = 1000.0 / Stopwatch.Frequency;
@@ -75,20 +76,5 @@ public static class ColonyRun
         log.AddRange(world.HostLog);
         Report.Write(Console.OpenStandardOutput(), options, samples, census, cost, probe, entering, log);
         return 0;
-    }
-}
-
-/// <summary>One policy for every job of the whole game: all on the thread pool, or all on the updating thread.</summary>
-static class JobPolicy
-{
-    public static void Apply(Engine.Entities.World world, bool parallel)
-    {
-        foreach (var system in world.Systems)
-            switch (system)
-            {
-                case Game.Movement.IJobSystem jobs: jobs.Parallel = parallel; break;
-                case ColonySystem colony: colony.RunJobsInParallel = parallel; break;
-                case Game.War.WarRotateAndMoveSystem war: war.RunJobsInParallel = parallel; break;
-            }
     }
 }

@@ -1,19 +1,21 @@
 using System.Globalization;
+using Formicarium.Game.Model;
 
 namespace Formicarium.Bench.Colony;
 
 /// <summary>
 /// The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full]
-/// [--creatures N] [--sample 60] [--parallel] [--colony-only]</c>. <c>--creatures</c> scales the full room to
+/// [--creatures N] [--sample 60] [--parallel|--serial] [--colony-only]</c>. <c>--creatures</c> scales the full room to
 /// about N creatures and eggs (and implies <c>--scenario full</c>); <c>--colony-only</c> runs the colony
-/// systems alone instead of the whole game.
+/// systems alone instead of the whole game. The jobs run as the game runs them (<see cref="WorldJobs.Parallel"/>)
+/// unless <c>--parallel</c> or <c>--serial</c> is given.
 /// </summary>
 public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel,
     int Creatures = 0, bool ColonyOnly = false)
 {
-    public const string Usage = "colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--creatures N] [--sample 60] [--parallel] [--colony-only]";
+    public const string Usage = "colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--creatures N] [--sample 60] [--parallel|--serial] [--colony-only]";
 
-    public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, false);
+    public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, WorldJobs.Parallel);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
     public static ColonyRunOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -23,9 +25,9 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is "--parallel" or "--colony-only")
+            if (name is "--parallel" or "--serial" or "--colony-only")
             {
-                o = name == "--parallel" ? o with { Parallel = true } : o with { ColonyOnly = true };
+                o = name == "--colony-only" ? o with { ColonyOnly = true } : o with { Parallel = name == "--parallel" };
                 continue;
             }
             if (i + 1 >= args.Count)

@@ -23,7 +23,7 @@ namespace Formicarium.Bench.Movement;
 /// </summary>
 public static class MovementRun
 {
-    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--parallel]";
+    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--parallel|--serial]";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -45,7 +45,7 @@ public static class MovementRun
 /// <summary>The run's command line.</summary>
 public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel)
 {
-    public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, false);
+    public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, WorldJobs.Parallel);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
     public static MovementRunOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,9 +55,9 @@ public sealed record MovementRunOptions(double Seconds, int Seed, float Step, do
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name == "--parallel")
+            if (name is "--parallel" or "--serial")
             {
-                o = o with { Parallel = true };
+                o = o with { Parallel = name == "--parallel" };
                 continue;
             }
             if (i + 1 >= args.Count)

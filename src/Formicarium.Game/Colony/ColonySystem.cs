@@ -5,17 +5,15 @@ namespace Formicarium.Game.Colony;
 
 /// <summary>
 /// What the colony's systems share: a period accumulator that works a backlog off one pass per frame,
-/// and the switch that sends per-entity jobs to the thread pool. Every job obeys the job rule (it
-/// writes only its own entity, the rest through the parallel writer with its sort key), so the switch
-/// changes speed, not results.
+/// and the switch that sends per-entity jobs to the thread pool (<see cref="WorldJobs"/>).
 /// </summary>
-public abstract class ColonySystem : SystemBase
+public abstract class ColonySystem : SystemBase, IJobSystem
 {
     /// <summary>Seconds gathered toward the next pass of a periodic system.</summary>
     public float time;
 
     /// <summary>Runs the per-entity jobs over blocks of rows on the thread pool.</summary>
-    public bool RunJobsInParallel { get; set; }
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     /// <summary>
     /// True on the frame that runs a pass: below the period the frame's time is added and nothing runs;

@@ -11,7 +11,7 @@ public static class ColonySystems
     /// egg templates from <paramref name="templates"/>, <paramref name="parallel"/> sends the per-entity jobs to the
     /// thread pool, and <paramref name="log"/> hears of missing templates.
     /// </summary>
-    public static IReadOnlyList<ColonySystem> AddTo(World world, prefabs templates, bool parallel = false, Action<string>? log = null)
+    public static IReadOnlyList<ColonySystem> AddTo(World world, prefabs templates, bool parallel = WorldJobs.Parallel, Action<string>? log = null)
     {
         ColonySystem[] systems =
         [
@@ -25,7 +25,7 @@ public static class ColonySystems
         ];
         foreach (var system in systems)
         {
-            system.RunJobsInParallel = parallel;
+            system.Parallel = parallel;
             world.AddSystem(system);
         }
         return systems;

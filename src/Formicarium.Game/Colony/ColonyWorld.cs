@@ -15,7 +15,7 @@ namespace Formicarium.Game.Colony;
 public sealed class ColonyWorld : IDisposable
 {
     /// <summary>Builds the world from the template files in <paramref name="templateDirectory"/> (the program's Content/Templates when null); <paramref name="parallel"/> runs the colony's jobs on the thread pool; <paramref name="log"/> takes the world's warnings, else they are kept in <see cref="Messages"/>.</summary>
-    public ColonyWorld(string? templateDirectory = null, bool parallel = false, Action<string>? log = null)
+    public ColonyWorld(string? templateDirectory = null, bool parallel = WorldJobs.Parallel, Action<string>? log = null)
     {
         Messages = [];
         var sink = log ?? Messages.Add;

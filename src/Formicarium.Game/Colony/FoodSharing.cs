@@ -15,7 +15,7 @@ public sealed class TranslateFoodSystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        feeders.Over<StateCo, ReferencesCo, FoodCo>().Run(new TranslateFoodJobEntity { deltaTime = Period }, RunJobsInParallel);
+        feeders.Over<StateCo, ReferencesCo, FoodCo>().Run(new TranslateFoodJobEntity { deltaTime = Period }, Parallel);
     }
 }
 

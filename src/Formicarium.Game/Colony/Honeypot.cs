@@ -14,7 +14,7 @@ public sealed class HoneypotSystem : ColonySystem
         honeypots = LiveQuery().WithAll<LocalTransform, PlaceLocationCo, HoneypotTagCo, StateCo>().WithNone<warTagCo>().Build();
 
     protected override void OnUpdate() =>
-        honeypots.Over<LocalTransform, PlaceLocationCo, StateCo>().Run(new HoneypotJobEntity { deltaTime = Time.DeltaTime }, RunJobsInParallel);
+        honeypots.Over<LocalTransform, PlaceLocationCo, StateCo>().Run(new HoneypotJobEntity { deltaTime = Time.DeltaTime }, Parallel);
 
     /// <summary>Strictly inside the ceiling box of <paramref name="placeid"/>; place 7 and beyond have none.</summary>
     public static bool InCeilingBox(int placeid, Vector3 p) => placeid switch

@@ -38,7 +38,7 @@ public sealed class AntIntentionSystem : ColonySystem
     {
         if (!PassDue(Period)) return;
         creatures.Over<RotateCo, StateCo, FoodCo, TypeAndIdCo, PlaceLocationCo, IntentionCo>()
-            .Run(new AntIntentionJobEntity { randoms = GetComponentLookup<RandomCo>() }, RunJobsInParallel);
+            .Run(new AntIntentionJobEntity { randoms = GetComponentLookup<RandomCo>() }, Parallel);
     }
 
     /// <summary>The decision of a colony creature; <paramref name="intention"/> keeps what no rule writes.</summary>
@@ -125,7 +125,7 @@ public sealed class AliveInsectsIntentionSystem : ColonySystem
     {
         if (!PassDue(Period)) return;
         insects.Over<RotateCo, StateCo, FoodCo, TypeAndIdCo, PlaceLocationCo, IntentionCo>()
-            .Run(new AliveInsectsIntentionJobEntity { randoms = GetComponentLookup<RandomCo>() }, RunJobsInParallel);
+            .Run(new AliveInsectsIntentionJobEntity { randoms = GetComponentLookup<RandomCo>() }, Parallel);
     }
 
     /// <summary>The decision of a live insect; only place 5 sends insects home.</summary>

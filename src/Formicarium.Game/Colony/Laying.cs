@@ -113,7 +113,7 @@ public sealed class EggGrowthSystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        eggs.Over<StateCo, EggConstantValuesCo, LifeCo, RadiusCo>().Run(new EggGrowthJobEntity { ecb = Writer }, RunJobsInParallel);
+        eggs.Over<StateCo, EggConstantValuesCo, LifeCo, RadiusCo>().Run(new EggGrowthJobEntity { ecb = Writer }, Parallel);
     }
 }
 

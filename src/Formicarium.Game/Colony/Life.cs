@@ -15,7 +15,7 @@ public sealed class ConstantsSystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        creatures.Over<ConstantValuesCo, LifeCo, FoodCo, StateCo>().Run(new ConstantsJobEntity { ecb = Writer }, RunJobsInParallel);
+        creatures.Over<ConstantValuesCo, LifeCo, FoodCo, StateCo>().Run(new ConstantsJobEntity { ecb = Writer }, Parallel);
     }
 }
 
@@ -64,7 +64,7 @@ public sealed class UpdateConstantsSystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        growing.Over<LifeCo, ConstantValuesCo, MoveCo, RadiusCo, JawHeightCo>().Run(new UpdateConstantsJobEntity { ecb = Writer }, RunJobsInParallel);
+        growing.Over<LifeCo, ConstantValuesCo, MoveCo, RadiusCo, JawHeightCo>().Run(new UpdateConstantsJobEntity { ecb = Writer }, Parallel);
     }
 }
 
@@ -96,7 +96,7 @@ public sealed class DyingSystem : ColonySystem
         dying = LiveQuery().WithAll<TypeAndIdCo, DyingTag, StateCo>().Build();
 
     protected override void OnUpdate() =>
-        dying.Over<StateCo>().Run(new DyingJobEntity { deltaTime = Time.DeltaTime, ecb = Writer }, RunJobsInParallel);
+        dying.Over<StateCo>().Run(new DyingJobEntity { deltaTime = Time.DeltaTime, ecb = Writer }, Parallel);
 }
 
 public struct DyingJobEntity : IJobEntity<StateCo>

@@ -46,7 +46,7 @@ public sealed class MaleMatingSystem : ColonySystem
         males = LiveQuery().WithAll<TypeAndIdCo, MaleTagCo, MatingTagCo, StateCo>().Build();
 
     protected override void OnUpdate() =>
-        males.Over<StateCo>().Run(new MaleMatingJobEntity { deltaTime = Time.DeltaTime, ecb = Writer }, RunJobsInParallel);
+        males.Over<StateCo>().Run(new MaleMatingJobEntity { deltaTime = Time.DeltaTime, ecb = Writer }, Parallel);
 }
 
 public struct MaleMatingJobEntity : IJobEntity<StateCo>

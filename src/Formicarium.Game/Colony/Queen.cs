@@ -33,7 +33,7 @@ public sealed class QueenColonyCapacitySystem : ColonySystem
             amounts = containersQuery.ToComponentDataArray<ContainerAmountsCo>(),
             places = containersQuery.ToComponentDataArray<PlaceLocationCo>(),
         };
-        queens.Over<PlaceLocationCo, LifeCo, FoodCo, ConstantValuesCo, TypeAndIdCo, QueenLayEggStateCo>().Run(job, RunJobsInParallel);
+        queens.Over<PlaceLocationCo, LifeCo, FoodCo, ConstantValuesCo, TypeAndIdCo, QueenLayEggStateCo>().Run(job, Parallel);
     }
 }
 
@@ -79,7 +79,7 @@ public sealed class QueenDailySystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        queens.Over<PlaceLocationCo, QueenLayEggStateCo, QueenMateStateCo, StateCo>().Run(new QueenDailyJobEntity { ecb = Writer }, RunJobsInParallel);
+        queens.Over<PlaceLocationCo, QueenLayEggStateCo, QueenMateStateCo, StateCo>().Run(new QueenDailyJobEntity { ecb = Writer }, Parallel);
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public sealed class ControlledQueenDailySystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        queens.Over<QueenLayEggStateCo, QueenMateStateCo, StateCo>().Run(new ControlledQueenDailyJobEntity(), RunJobsInParallel);
+        queens.Over<QueenLayEggStateCo, QueenMateStateCo, StateCo>().Run(new ControlledQueenDailyJobEntity(), Parallel);
     }
 }
 

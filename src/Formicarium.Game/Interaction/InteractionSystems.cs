@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Interaction;
 
@@ -9,7 +10,7 @@ public static class InteractionSystems
     /// Adds the systems and returns them in the order added; <paramref name="control"/> is the interface's control of one
     /// creature, which the controlled creature's steering reads; <paramref name="parallel"/> tests places on the thread pool.
     /// </summary>
-    public static IReadOnlyList<SystemBase> AddTo(World world, AntControl control, bool parallel = true)
+    public static IReadOnlyList<SystemBase> AddTo(World world, AntControl control, bool parallel = WorldJobs.Parallel)
     {
         SystemBase[] systems =
         [

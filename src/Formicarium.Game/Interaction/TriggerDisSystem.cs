@@ -10,7 +10,7 @@ namespace Formicarium.Game.Interaction;
 /// is then remembered and skipped for about a second so that one touch starts one action. Also keeps
 /// the place's food nearest to its food reference point in <see cref="TriggerCo.closeFoodPos"/>.
 /// </summary>
-public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : SystemBase, Movement.IJobSystem
+public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : SystemBase, IJobSystem
     where TPlace : unmanaged, IEnableableComponent
     where TGate : unmanaged, IComponentData
 {
@@ -19,7 +19,7 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
     EntityQuery creatures = null!;
 
     /// <summary>Creatures of the place are tested on the thread pool; off, on this thread (same results).</summary>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     /// <summary>The point of the place by which food items are ranked.</summary>
     public Vector3 FoodReference { get; } = foodReference;

@@ -59,7 +59,7 @@ public sealed class AlignUpAsianGiantHornetSystem(EntityPhysics physics) : Syste
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {
@@ -177,7 +177,7 @@ public sealed class AlignUpGrasshopperSystem(EntityPhysics physics) : SystemBase
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -18,7 +18,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -14,7 +14,7 @@ public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = 
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     public PathGraph? place1PointsR { get; private set; }
     public PathGraph? place2PointsR { get; private set; }

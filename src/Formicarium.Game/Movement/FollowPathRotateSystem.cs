@@ -17,7 +17,7 @@ public sealed class FollowPathRotateSystem : SystemBase, IJobSystem
     float time;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -22,7 +22,7 @@ public sealed class LocationSystem : SystemBase, IJobSystem
     float time;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -9,7 +9,7 @@ public sealed class MoveAnimation : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -20,7 +20,7 @@ public sealed class MoveAntsSystem : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -30,7 +30,7 @@ public sealed class MoveAsianGiantHornetSystem : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {
@@ -107,7 +107,7 @@ public sealed class MoveGrasshopperSystem : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Model;
 using Formicarium.Game.Movement.Waypoints;
 
 namespace Formicarium.Game.Movement;
@@ -10,7 +11,7 @@ public static class MovementSystems
     /// Adds the systems; <paramref name="tables"/> are the waypoint tables of places 1..7 (read from Content when null);
     /// <paramref name="parallel"/> off runs every job on the updating thread.
     /// </summary>
-    public static void AddTo(World world, EntityPhysics physics, IReadOnlyList<WaypointTable>? tables = null, bool parallel = true)
+    public static void AddTo(World world, EntityPhysics physics, IReadOnlyList<WaypointTable>? tables = null, bool parallel = WorldJobs.Parallel)
     {
         int first = world.Systems.Count;
         world.AddSystem(new AlignUpSystem(physics));
@@ -30,11 +31,4 @@ public static class MovementSystems
         for (int i = first; i < world.Systems.Count; i++)
             if (world.Systems[i] is IJobSystem jobs) jobs.Parallel = parallel;
     }
-}
-
-/// <summary>A system whose per-entity job may run on the thread pool.</summary>
-public interface IJobSystem
-{
-    /// <summary>Runs the job on the thread pool (the default); off, it runs on the calling thread.</summary>
-    bool Parallel { get; set; }
 }

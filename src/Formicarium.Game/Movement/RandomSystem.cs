@@ -12,7 +12,7 @@ public sealed class RandomSystem : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -14,7 +14,7 @@ public sealed class RotateSystem : SystemBase, IJobSystem
     EntityQuery query = null!;
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {

@@ -16,7 +16,7 @@ public abstract class SteeringSystem : SystemBase, IJobSystem
     protected SteeringPoints Points { get; } = SteeringPoints.FromPlaces();
 
     /// <inheritdoc/>
-    public bool Parallel { get; set; } = true;
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected sealed override void OnUpdate()
     {

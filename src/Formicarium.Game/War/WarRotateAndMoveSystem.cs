@@ -6,12 +6,12 @@ using Formicarium.Game.Model;
 namespace Formicarium.Game.War;
 
 /// <summary>Every frame walks each free advancing unit forward and turns it toward its aim point; fighters stand.</summary>
-public sealed class WarRotateAndMoveSystem : SystemBase
+public sealed class WarRotateAndMoveSystem : SystemBase, IJobSystem
 {
     EntityQuery advancing = null!;
 
     /// <summary>Runs the per-unit job on the thread pool.</summary>
-    public bool RunJobsInParallel { get; set; }
+    public bool Parallel { get; set; } = WorldJobs.Parallel;
 
     protected override void OnCreate()
     {
@@ -22,7 +22,7 @@ public sealed class WarRotateAndMoveSystem : SystemBase
 
     protected override void OnUpdate() =>
         advancing.Over<LocalTransform, MoveCo, RotateCo, StateCo, RandomCo>()
-            .Run(new WarRotateAndMoveJobEntity { deltaTime = Time.DeltaTime }, RunJobsInParallel);
+            .Run(new WarRotateAndMoveJobEntity { deltaTime = Time.DeltaTime }, Parallel);
 }
 
 public struct WarRotateAndMoveJobEntity : IJobEntity<LocalTransform, MoveCo, RotateCo, StateCo, RandomCo>

@@ -1,4 +1,5 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Model;
 
 namespace Formicarium.Game.War;
 
@@ -6,12 +7,12 @@ namespace Formicarium.Game.War;
 public static class WarSystems
 {
     /// <summary>Adds the battle and bookkeeping systems to <paramref name="world"/>; returns the outcome logic they share.</summary>
-    public static WarOutcome AddTo(World world, WarContext context, bool parallel = false)
+    public static WarOutcome AddTo(World world, WarContext context, bool parallel = WorldJobs.Parallel)
     {
         var outcome = new WarOutcome(context);
         world.AddSystem(new LoginWarSystem(context));
         world.AddSystem(new AntWarTriggerSystem(context));
-        world.AddSystem(new WarRotateAndMoveSystem { RunJobsInParallel = parallel });
+        world.AddSystem(new WarRotateAndMoveSystem { Parallel = parallel });
         world.AddSystem(new WarAttackSystem());
         world.AddSystem(new UpdateHealthBarsSystem(context));
         world.AddSystem(new LogOutWarSystem(context, outcome));

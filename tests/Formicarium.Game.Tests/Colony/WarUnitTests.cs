@@ -47,6 +47,8 @@ public class WarUnitTests
     {
         using var h = new WorldHarness(new DyingSystem(), new HoneypotSystem(), new MaleMatingSystem(), new QueenMatingSystem(),
             new CarrySystem(), new QueenLayEggSystem(new prefabs()), new ConstantsSystem(), new AntIntentionSystem());
+        // The jobs on this thread: handing blocks to the thread pool allocates its own work items.
+        WorldJobs.Apply(h.World, parallel: false);
         var em = h.EntityManager;
         for (int i = 0; i < 200; i++)
         {
