@@ -80,6 +80,7 @@ public sealed partial class inventorymanager
         icon?.SetActive(true);
         popuptime = seconds;
         PlaySound(sound);
+        OnTop(toast);
         toast?.SetActive(true);
         StartCoroutine(Popupmessagesinvoker());
     }
@@ -155,9 +156,17 @@ public sealed partial class inventorymanager
     /// <summary>Shows how many diamonds an action needs: message 70, a blank and the amount.</summary>
     public void openNoEnoughDiamonds(string xDiamondsText)
     {
-        UiSingleton.uisingleton?.noEnoughDiamondsPanel?.SetActive(true);
+        var panel = UiSingleton.uisingleton?.noEnoughDiamondsPanel;
+        OnTop(panel);
+        panel?.SetActive(true);
         if (noEnoughDiamondsText != null) noEnoughDiamondsText.text = MessageText.Join(Message(70), " ", xDiamondsText);
     }
+
+    /// <summary>
+    /// Puts a notice over every other widget of its parent: a notice answers what the player just did,
+    /// so it must not be drawn under the panel or shade it answers (the picker, the store, a dimmed backdrop).
+    /// </summary>
+    static void OnTop(SceneObject? notice) => notice?.Transform.SetAsLastSibling();
 
     public void closeNoEnoughDiamonds() => UiSingleton.uisingleton?.noEnoughDiamondsPanel?.SetActive(false);
 }

@@ -258,8 +258,11 @@ public sealed partial class inventorymanager
         matchingPanel?.SetActive(true);
         Invoke(nameof(motbqa), Services.Random.Range(5, 10));
         cancelinvokers();
+        // The whole selection goes: kept, the first tap on that creature after the war would count as its second and deselect it.
         closestentity = Entity.Null;
+        preclosestentity = Entity.Null;
         aaliqqlshi();
+        clickedObject = null;
         // Closing the panels shows the container buttons again; the war keeps the room's controls hidden.
         foreach (var o in setActiveOnStart) o.SetActive(false);
     }
@@ -391,6 +394,8 @@ public sealed partial class inventorymanager
         bool paid = war.Outcome.backFromWar(em);
         SetGameState(GameState.inside, updateInside);
         ShowColonyWorkers();
+        // A war decided within its first second still has the arena glide pending: it must not carry the room's camera off.
+        CancelInvoke(nameof(movecamera));
         CanceCameraMovementInvoker();
         if (cameraMainTransform is { } cam)
         {
@@ -405,6 +410,7 @@ public sealed partial class inventorymanager
         if (paid)
         {
             thdithqama();
+            RestartRewardIcon(diamondAnimatedIcon, nameof(diamondAnimatedIconOff));
             PlaySound(9);
         }
     }

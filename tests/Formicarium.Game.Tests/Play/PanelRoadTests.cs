@@ -1,9 +1,13 @@
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Colony;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Tests.Play;
 
-/// <summary>The room's panels as a player opens and closes them: the inventory, the slot panel, the store, the selection.</summary>
+/// <summary>
+/// The room's panels as a player opens and closes them: the inventory and its slot panel, the store,
+/// the selection and Control, the scores, the message list, and the war's picker, notices and return.
+/// </summary>
 [Collection(PlayCollection.Name)]
 public sealed class PanelRoadTests
 {
@@ -96,8 +100,55 @@ public sealed class PanelRoadTests
         Assert.True(p.Shows("Close Messages"), "the list folds again from its - button");
     }
 
+    /// <summary>Lines 1 to 3 of the message list that show with nothing written in them.</summary>
     static int ShownEmptyLines(Player p) =>
-        Enumerable.Range(0, 4).Count(i => p.Find($"Messages/Message {i}") != null && string.IsNullOrEmpty(p.TextOf($"Messages/Message {i}/Text")) && i > 0);
+        Enumerable.Range(1, 3).Count(i => p.Find($"Messages/Message {i}") != null && string.IsNullOrEmpty(p.TextOf($"Messages/Message {i}/Text")));
+
+    // On a wide window the picker reaches up to where notices show.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 720)]
+    public void A_queen_alone_is_refused_for_war_with_a_notice_over_the_picker(int width, int height)
+    {
+        using var p = new Player(screen: new(width, height));
+        p.StartNewGame();
+        p.World.SpawnDemoColony();
+        p.Frames(10);
+        p.Click("War Button");
+        Assert.True(p.Shows("Army Picker Panel"), "the army picker opens");
+        p.Click(PickerSlot);
+        p.Click("Start War Button");
+        p.Until(() => p.Find("Popup Text") != null, 3, "the refusal's notice");
+        Assert.True(p.Shows("Popup Text"), "the notice shows over the picker");
+    }
+
+    [Fact]
+    public void After_a_won_war_the_diamond_shows_and_a_tap_on_the_creature_selected_before_opens_its_panel()
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        var queen = p.World.SpawnDemoColony();
+        for (int i = 0; i < 3; i++) ColonyWorld.Spawn(p.World.EntityManager, p.World.Templates.antentities, 2, placeid: 1);
+        p.Frames(10);
+        TapCreature(p, queen);
+
+        p.Click("War Button");
+        for (int i = 0; i < 4; i++) p.Click(PickerSlot);
+        p.Click("Start War Button");
+        p.Until(() => p.Registry.gameState == GameState.AntWar && !p.World.War.enemyQueenEntity.IsNull, 15, "the war to start");
+        // Set-up: the enemy queen falls, which decides the war for the player.
+        var enemyQueen = p.World.War.enemyQueenEntity;
+        p.World.EntityManager.SetComponent(enemyQueen, new StateCo { state = state.dying });
+        p.World.EntityManager.SetEnabled<DyingTag>(enemyQueen, true);
+        p.World.EntityManager.SetEnabled<LogOutAntWarTagCo>(enemyQueen, true);
+        p.ClickWhenShown("Back From War Button");
+
+        Assert.Equal(GameState.inside, p.Registry.gameState);
+        Assert.NotNull(p.Find("Diamond Animated Icon"));
+        TapCreature(p, queen);
+    }
+
+    const string PickerSlot = "Army Picker Panel/Pick Your Army Slot Holder/War Slot";
 
     /// <summary>The store button; the first opening of a run asks about videos, which the player declines.</summary>
     static void OpenStore(Player p)
@@ -107,10 +158,14 @@ public sealed class PanelRoadTests
         Assert.True(p.Shows("Store"), "the store opens");
     }
 
+    /// <summary>Glides the camera to place 1 with its button (creatures far from the camera are not drawn), then taps <paramref name="e"/>.</summary>
     static void TapCreature(Player p, Entity e)
     {
+        p.Click("Container Button 1");
+        p.Seconds(5);
         var at = p.World.EntityManager.GetComponent<LocalTransform>(e).Position;
         p.Click(p.PixelOf(at));
         Assert.True(p.Shows("Click In Scene Panel"), "a tap on the creature opens its panel");
+        Assert.True(p.Shows("Control"), "the panel is the creature's (it offers Control)");
     }
 }
