@@ -15,7 +15,9 @@ namespace Formicarium.Desktop;
 /// </summary>
 public sealed class WindowReport(string path, FormicariumGame game, GameHost host)
 {
-    static readonly string[] Widgets = ["Inventory Button", "Container Slot Holder/Slot", "Ant Slot Holder/Slot", "Next"];
+    static readonly string[] Widgets = ["Inventory Button", "Container Slot Holder/Slot", "Ant Slot Holder/Slot", "Next", "Close Inventory",
+        "Container Button 1", "Control", "Sell", "War Button", "Pick Your Army Slot Holder/War Slot", "Start War Button", "War Inventory Slot",
+        "Back From War Button"];
 
     readonly ScreenFinder finder = new(() => host.Scenes.ActiveScene, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     Engine.Entities.EntityQuery? live;
@@ -42,8 +44,11 @@ public sealed class WindowReport(string path, FormicariumGame game, GameHost hos
                 {
                     var s = camera.WorldToScreenPoint(place.Position);
                     if (s.Z > 0) Pixel(w, "pixel", new Vector2(s.X, Raylib.GetScreenHeight() - s.Y));
+                    // The arena's own half, where units are dropped.
+                    if (place.PlaceId == Game.Model.PlaceTags.WarArena && camera.WorldToScreenPoint(place.Position + new Vector3(-5, 0, 0)) is { Z: > 0 } half)
+                        Pixel(w, "our half", new Vector2(half.X, Raylib.GetScreenHeight() - half.Y));
                 }
-                Counts(w, place.PlaceId);
+                Counts(w, place.PlaceId, camera);
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -62,7 +67,8 @@ public sealed class WindowReport(string path, FormicariumGame game, GameHost hos
         w.WriteEndArray();
     }
 
-    void Counts(Utf8JsonWriter w, int placeid)
+    /// <summary>How many of each kind stand in the place, and where its first worker shows on screen.</summary>
+    void Counts(Utf8JsonWriter w, int placeid, Engine.Rendering.Camera? camera)
     {
         if (game.World?.EntityManager is not { } em) return;
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -70,9 +76,17 @@ public sealed class WindowReport(string path, FormicariumGame game, GameHost hos
         foreach (var e in live.ToEntityArray())
             if (em.GetComponent<PlaceLocationCo>(e).placeid == placeid)
             {
-                string kind = em.GetComponent<TypeAndIdCo>(e).type.ToString();
+                var id = em.GetComponent<TypeAndIdCo>(e);
+                string kind = id.type.ToString();
                 counts[kind] = counts.GetValueOrDefault(kind) + 1;
+                if (id.type == Game.Model.Type.ant && id.rank == 2 && !counts.ContainsKey("worker pixel") && camera != null
+                    && camera.WorldToScreenPoint(em.GetComponent<LocalTransform>(e).Position) is { Z: > 0 } s)
+                {
+                    counts["worker pixel"] = 1;
+                    Pixel(w, "worker", new Vector2(s.X, Raylib.GetScreenHeight() - s.Y));
+                }
             }
+        counts.Remove("worker pixel");
         foreach (var (kind, n) in counts) w.WriteNumber(kind, n);
     }
 }

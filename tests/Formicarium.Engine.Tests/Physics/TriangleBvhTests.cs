@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
+using Formicarium.Engine.Physics.Testing;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Testing;

@@ -6,7 +6,7 @@ using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Ui.Inventory;
+using Formicarium.Game.Tests.Ui.Inventory;
 using static Formicarium.Game.DeveloperTools.DeveloperPanel;
 
 namespace Formicarium.Game.Tests.DeveloperTools;
@@ -49,16 +49,16 @@ public sealed class DeveloperPanelTests : IDisposable
     {
         parts.Saves.tfhslaab();
         panel.Show(true);
-        s.Kit.InputFieldOf(s.Find(root, PlaceField))!.text = "3";
-        s.Kit.InputFieldOf(s.Find(root, NumberField))!.text = "2";
-        s.Kit.InputFieldOf(s.Find(root, TemplateField))!.text = "0";
-        s.Kit.InputFieldOf(s.Find(root, ColonyField))!.text = "not a number";
-        s.Kit.Choose(s.Find(root, KindDropdown), TestActions.SpawnKinds.ToList().IndexOf(ItemType.food));
+        s.Type(s.Find(root, PlaceField), "3");
+        s.Type(s.Find(root, NumberField), "2");
+        s.Type(s.Find(root, TemplateField), "0");
+        s.Type(s.Find(root, ColonyField), "not a number");
+        s.Choose(s.Find(root, KindDropdown), TestActions.SpawnKinds.ToList().IndexOf(ItemType.food));
 
         Press(Spawn);
 
         Assert.Equal((3, 2, 0, 0, ItemType.food), (panel.SpawnButton.placeId, panel.SpawnButton.number, panel.SpawnButton.typeid, panel.SpawnButton.colonyId, panel.SpawnButton.type));
-        Assert.Equal("Spawned 2 food (template 0) in place 3", s.Kit.Text(s.Find(root, StatusLabel))!.text);
+        Assert.Equal("Spawned 2 food (template 0) in place 3", s.Text(s.Find(root, StatusLabel)));
     }
 
     [Fact]

@@ -30,9 +30,9 @@ public sealed class SceneLabelTests
         var widget = s.Find(s.Find(parts[0]), parts[1]);
 
         s.Parts.Languages.changeLanguage("German");
-        Assert.Equal(german.Labels[english], s.Kit.Text(widget)!.text);
+        Assert.Equal(german.Labels[english], s.Text(widget));
         s.Parts.Languages.changeLanguage("English");
-        Assert.Equal(english, s.Kit.Text(widget)!.text);
+        Assert.Equal(english, s.Text(widget));
     }
 
     [Theory]
@@ -45,14 +45,14 @@ public sealed class SceneLabelTests
         var german = ShellScene.MessageTables.ByName("German")!;
         string[] parts = path.Split('/', 2);
         var dropdown = s.Find(s.Find(parts[0]), parts[1]);
-        var view = s.Kit.DropdownOf(dropdown)!;
-        s.Kit.Choose(dropdown, 2);
+        var view = s.Widget<Formicarium.Engine.Ui.Dropdown>(dropdown);
+        s.Choose(dropdown, 2);
 
         s.Parts.Languages.changeLanguage("German");
-        Assert.Equal(levels.Select(l => german.Labels[l]), view.options);
-        Assert.Equal(2, view.value);
+        Assert.Equal(levels.Select(l => german.Labels[l]), view.Options);
+        Assert.Equal(2, view.Value);
         s.Parts.Languages.changeLanguage("English");
-        Assert.Equal(levels, view.options);
+        Assert.Equal(levels, view.Options);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class SceneLabelTests
         foreach (var language in ShellScene.MessageTables.Languages.Where(l => l.Id != 0))
         {
             s.Parts.Languages.changeLanguage(language.Name);
-            Assert.Equal(language.Labels["Auto Save"], s.Kit.Text(toggle)!.text);
+            Assert.Equal(language.Labels["Auto Save"], s.Text(toggle));
         }
     }
 

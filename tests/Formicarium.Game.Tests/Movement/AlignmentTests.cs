@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Entities.Testing;
 using Formicarium.Engine.Physics;
+using Formicarium.Engine.Physics.Testing;
 using Formicarium.Game.Model;
 using Formicarium.Game.Movement;
 

@@ -183,7 +183,7 @@ public sealed class DamagedFolderTests : IDisposable
 
             Step(o, 1.5);
             // Once the game runs, the notice is told again as a toast: the start screen is gone.
-            if (c.Notice != null) Assert.Contains(c.Notice.Brief, o.S.Kit.Text(o.S.Ui.popuptext)!.text);
+            if (c.Notice != null) Assert.Contains(c.Notice.Brief, o.S.Text(o.S.Ui.popuptext!));
             Assert.Equal(c.Saved, o.Parts.Saves.hfzlaba());
             if (c.Saved == SaveOutcome.ReadOnly)
             {

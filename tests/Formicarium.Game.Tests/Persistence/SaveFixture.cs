@@ -4,6 +4,7 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Persistence;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;

@@ -2,6 +2,7 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -42,13 +43,14 @@ public class WiringTests
         {
             Assert.False(s.Find(s.Find("Start Panel"), "Main Panel/Continue").ActiveSelf);
             parts.Saves.tfhslaab();
+            s.CloseTutorial();
             Assert.True(s.Shell.GameRunning);
             Assert.False(s.Find("Start Panel").ActiveSelf);
             var panels = s.Ui.inventoryPanels!;
             parts.Controls.openCloseInventoryPanels();
             Assert.True(panels.ActiveSelf);
             Assert.False(s.Ui.inventoryPanelsButton!.ActiveSelf);
-            s.Kit.Click(s.Find(panels, "Close Inventory"));
+            s.Click(s.Find(panels, "Close Inventory"));
             Assert.Equal((false, true), (panels.ActiveSelf, s.Ui.inventoryPanelsButton.ActiveSelf));
             var holder = s.Find("Container Slot Holder");
             Assert.Single(s.Registry.containerslots);
@@ -61,7 +63,7 @@ public class WiringTests
             Assert.False(s.Ui.clickonslotpanel.ActiveSelf);
             Step(s, 0.5);
             Assert.Equal(SaveOutcome.Saved, parts.Saves.hfzlaba());
-            Assert.False(s.W(s.Ui.SaveGameButton!).interactable);
+            Assert.False(s.Interactable(s.Ui.SaveGameButton!));
         }
 
         var (again, next) = Attached(prefs);
@@ -83,15 +85,17 @@ public class WiringTests
         using (s)
         {
             parts.Saves.tfhslaab();
+            s.CloseTutorial();
+            s.Click("Settings Button");
             var toggle = s.Find(s.Ui.settingsInGame!, "Auto Save");
-            Assert.False(s.W(toggle).isOn);
+            Assert.False(s.Widget<Formicarium.Engine.Ui.Toggle>(toggle).IsOn);
             Step(s, 31);
             Assert.False(prefs.HasKey("sg"));
-            s.Kit.Switch(toggle, true);
+            s.Switch(toggle, true);
             Assert.True(parts.Saves.hfztlqaae);
             Step(s, 31);
             Assert.True(prefs.HasKey("sg"));
-            s.Kit.Switch(toggle, false);
+            s.Switch(toggle, false);
             Assert.False(parts.Saves.hfztlqaae);
         }
     }

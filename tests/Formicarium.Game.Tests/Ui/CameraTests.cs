@@ -166,10 +166,10 @@ public sealed class CameraTests
         s.Shell.updateContainerButtons();
         var buttons = s.Ui.containersButtons;
         Assert.Equal([false, true, false, false, true, false, false], buttons.Select(b => b!.ActiveSelf));
-        Assert.Equal(new Vector2(-20, 10), s.W(buttons[1]!).anchoredPosition);
-        Assert.Equal(new Vector2(-80, 10), s.W(buttons[4]!).anchoredPosition);
-        Assert.Equal(new Vector2(-5, 25 + 50 * 3), s.W(buttons[3]!).anchoredPosition);
-        Assert.Equal("Tube", s.W(buttons[1]!).text);
+        Assert.Equal(new Vector2(-20, 10), s.Rect(buttons[1]!).AnchoredPosition);
+        Assert.Equal(new Vector2(-80, 10), s.Rect(buttons[4]!).AnchoredPosition);
+        Assert.Equal(new Vector2(-5, 25 + 50 * 3), s.Rect(buttons[3]!).AnchoredPosition);
+        Assert.Equal("Tube", s.Text(buttons[1]!));
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Globalization;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Tests.Ui;
 
@@ -100,7 +99,7 @@ public sealed class LanguageTests
         using var s = new ShellScene(start: false);
         s.Parts.Flow.SystemCulture = CultureInfo.GetCultureInfo("tr-TR");
         s.Host.StepSeconds(1);
-        s.Kit.Choose(s.Find(s.Ui.settingsInGame!, "Language Dropdown"), 7);
+        s.Choose(s.Find(s.Ui.settingsInGame!, "Language Dropdown"), 7);
         Assert.Equal(7, s.Registry.gameLanguageId);
         s.Host.StepSeconds(2);
         Assert.Equal(7, s.Registry.gameLanguageId);
@@ -110,7 +109,7 @@ public sealed class LanguageTests
     [Fact]
     public void Showing_the_language_on_the_drawn_dropdown_does_not_re_enter_the_switch()
     {
-        using var s = new ShellScene(widgets: new ToolkitWidgetKit(name => new Formicarium.Engine.Ui.Sprite(name)));
+        using var s = new ShellScene();
         var dropdown = s.Find(s.Ui.settingsInGame!, "Language Dropdown").GetComponent<Formicarium.Engine.Ui.Dropdown>()!;
         int switches = 0;
         dropdown.OnValueChanged.AddListener(_ => switches++);

@@ -94,7 +94,7 @@ public sealed class MenuTests
     public void The_settings_sliders_set_the_volumes()
     {
         using var s = ShellScene.Running();
-        s.Kit.Slide(s.Find(s.Ui.settingsInGame!, "Effects Slider"), 0.5f);
+        s.Slide(s.Find(s.Ui.settingsInGame!, "Effects Slider"), 0.5f);
         Assert.Equal(0.5f, s.Registry.aswatDrga);
         Assert.Equal(0.3f, s.Shell.Sound(12)!.Volume, 5);
     }
@@ -106,7 +106,7 @@ public sealed class MenuTests
     public void Graphics_levels_set_the_camera(int level, bool smaa, bool post)
     {
         using var s = ShellScene.Running();
-        s.Kit.Choose(s.Find(s.Ui.settingsInGame!, "Graphics Dropdown"), level);
+        s.Choose(s.Find(s.Ui.settingsInGame!, "Graphics Dropdown"), level);
         Assert.Equal(smaa, s.Services.CameraSettings.smaaHighQuality);
         Assert.Equal(post, s.Services.CameraSettings.postProcessing);
         Assert.Equal(level, s.Registry.gameGraphic);
@@ -114,7 +114,7 @@ public sealed class MenuTests
         Assert.Equal(level, s.Registry.gameGraphic);
     }
 
-    static string? Frame(ShellScene s, int page) => s.W(s.Find(s.Ui.tutorialPanels[page]!, "Frame")).sprite;
+    static string? Frame(ShellScene s, int page) => s.Image(s.Find(s.Ui.tutorialPanels[page]!, "Frame")).Sprite?.Name;
 
     [Fact]
     public void A_tutorial_page_cycles_its_frames_every_fifteen_hundredths()
@@ -150,7 +150,8 @@ public sealed class MenuTests
     [Fact]
     public void The_last_page_closes_the_tutorial_with_page_zero_ready()
     {
-        using var s = ShellScene.Running();
+        using var s = new ShellScene();
+        s.NewGame();
         for (int page = 1; page < s.Ui.tutorialPanels.Count; page++) s.Click(s.Find(s.Ui.tutorialPanels[page - 1]!, "Next"));
         Assert.True(s.Ui.tutorialPanels[^1]!.ActiveSelf);
         s.Click(s.Find(s.Ui.tutorialPanels[^1]!, "Next"));
@@ -163,11 +164,11 @@ public sealed class MenuTests
     public void The_loading_smoke_runs_until_a_game_starts()
     {
         using var s = new ShellScene();
-        var smoke = s.W(s.Ui.smokeRawImage!);
+        var smoke = s.Image(s.Ui.smokeRawImage!);
         s.Host.StepSeconds(0.2 * 24 + 0.01);
-        Assert.Equal(FrameArt.SmokeFrame(24), smoke.sprite);
+        Assert.Equal(FrameArt.SmokeFrame(24), smoke.Sprite?.Name);
         s.Host.StepSeconds(0.2);
-        Assert.Equal(FrameArt.SmokeFrame(0), smoke.sprite);
+        Assert.Equal(FrameArt.SmokeFrame(0), smoke.Sprite?.Name);
         s.NewGame();
         Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.animSmokeImage)));
     }
@@ -180,8 +181,8 @@ public sealed class MenuTests
         s.Click(s.Find(inside, "Speed X3 Button"));
         Assert.Equal(3f, s.Host.Time.TimeScale);
         Assert.Equal(3, s.Shell.sraatlaabi);
-        Assert.Equal(0.7f, s.W(s.Find(inside, "Speed X3 Button")).color.W);
-        Assert.Equal(0.25f, s.W(s.Find(inside, "Speed Normal Button")).color.W);
+        Assert.Equal(0.7f, s.Image(s.Find(inside, "Speed X3 Button")).Color.W);
+        Assert.Equal(0.25f, s.Image(s.Find(inside, "Speed Normal Button")).Color.W);
         s.Click(s.Find(inside, "Speed Normal Button"));
         Assert.Equal(1f, s.Host.Time.TimeScale);
     }
@@ -243,17 +244,14 @@ public sealed class ControlRefresherTests
         lay.currentTimeforlayegg = laid;
         lay.timeTolayegg = layTime;
         em.SetComponent(queen, lay);
-        var food = new Widget { Kind = WidgetKind.Scrollbar };
-        var layBar = new Widget { Kind = WidgetKind.Scrollbar };
-        var foodText = new Widget { Kind = WidgetKind.Label };
-        var layLabel = new Widget { Kind = WidgetKind.Label };
-        (s.Shell.scrollbarCtrl1, s.Shell.scrollbarCtrl2, s.Shell.sBCtrlText1, s.Shell.sBCtrlText2) = (food, layBar, foodText, layLabel);
+        var bars = s.Find(s.Ui.antControlButtons!, "Bars");
+        var food = s.Widget<Formicarium.Engine.Ui.Scrollbar>(s.Find(bars, "Scrollbar Ctrl 1"));
         s.Shell.controlledAnt = queen;
         s.Shell.controlledQueeninfoinvoker();
-        Assert.Equal(0.25f, ((IScrollbarView)food).size);
-        Assert.Equal(new System.Numerics.Vector4(0.75f, 0.25f / 1.5f, 0, 0.5f), food.handleColor);
-        Assert.Equal("5/20 Food", foodText.text);
-        Assert.Equal(layText, layLabel.text);
+        Assert.Equal(0.25f, food.Size);
+        Assert.Equal(new System.Numerics.Vector4(0.75f, 0.25f / 1.5f, 0, 0.5f), food.HandleImage!.Color);
+        Assert.Equal("5/20 Food", s.Text(s.Find(bars, "Scrollbar Ctrl 1 Text")));
+        Assert.Equal(layText, s.Text(s.Find(bars, "Scrollbar Ctrl 2 Text")));
     }
 
     [Fact]

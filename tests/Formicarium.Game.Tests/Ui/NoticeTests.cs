@@ -1,5 +1,5 @@
 using System.Numerics;
-using Formicarium.Game.Ui;
+using Formicarium.Engine.Ui;
 
 namespace Formicarium.Game.Tests.Ui;
 
@@ -9,7 +9,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_drawn_widgets_show_the_toast_too()
     {
-        using var s = new ShellScene(widgets: new ToolkitWidgetKit(name => new Formicarium.Engine.Ui.Sprite(name)));
+        using var s = new ShellScene();
         s.NewGame();
         var toast = s.Ui.popuptext!;
         s.Shell.addpopupmessage("Not enough room", 1);
@@ -49,17 +49,16 @@ public sealed class NoticeTests
         s.Host.StepSeconds(1.05);
         Assert.True(s.Shell.popped);
         Assert.True(toast.ActiveSelf);
-        Assert.Equal("Not enough room", s.W(toast).text);
+        Assert.Equal("Not enough room", s.Text(toast));
         Assert.True(s.Shell.errorGameObject!.ActiveSelf);
         s.Host.StepSeconds(2.5);
-        var w = s.W(toast);
-        Assert.InRange(w.anchoredPosition.Y, -13f, -12f);
-        Assert.InRange(w.alpha, 0.01f, 0.99f);
+        Assert.InRange(s.Rect(toast).AnchoredPosition.Y, -13f, -12f);
+        Assert.InRange(s.Widget<CanvasGroup>(toast).Alpha, 0.01f, 0.99f);
         s.Host.StepSeconds(0.6);
         Assert.False(s.Shell.popped);
         Assert.False(toast.ActiveSelf);
-        Assert.Equal(new Vector2(15, -51), s.W(toast).anchoredPosition);
-        Assert.Equal(1f, s.W(toast).alpha);
+        Assert.Equal(new Vector2(15, -51), s.Rect(toast).AnchoredPosition);
+        Assert.Equal(1f, s.Widget<CanvasGroup>(toast).Alpha);
         Assert.False(s.Shell.errorGameObject.ActiveSelf);
     }
 
@@ -71,9 +70,8 @@ public sealed class NoticeTests
         s.Shell.openpopupmessages("slow frame", 2);
         s.Host.Clock.Step = 1.0 / 3;
         s.Host.Step(3);
-        var w = s.W(toast);
-        Assert.InRange(w.anchoredPosition.Y, -51f, -12f);
-        Assert.InRange(w.alpha, 0f, 1f);
+        Assert.InRange(s.Rect(toast).AnchoredPosition.Y, -51f, -12f);
+        Assert.InRange(s.Widget<CanvasGroup>(toast).Alpha, 0f, 1f);
     }
 
     [Fact]
@@ -85,7 +83,7 @@ public sealed class NoticeTests
         s.Shell.addpopupmessage("two", 1);
         Assert.True(s.Host.StepUntil(() => !s.Shell.popped, 1000));
         Assert.True(s.Host.StepUntil(() => s.Shell.popped, (int)(1.05 / ShellScene.Step)));
-        Assert.Equal("two", s.W(s.Ui.popuptext!).text);
+        Assert.Equal("two", s.Text(s.Ui.popuptext!));
     }
 
     [Fact]

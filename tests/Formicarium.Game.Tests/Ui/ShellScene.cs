@@ -1,7 +1,11 @@
+using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Input;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Composition;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
@@ -33,7 +37,11 @@ public sealed class ShellCollection
     public const string Name = "shell scene";
 }
 
-/// <summary>The main scene on a headless host stepping 1/64 s, with the shipped templates and tables.</summary>
+/// <summary>
+/// The main scene's interface on a headless host stepping 1/64 s, with the shipped templates and tables,
+/// made of the toolkit's widgets on a 1280×720 canvas with its event system. Widgets are read through
+/// their toolkit components; buttons are clicked at their screen point through the event system.
+/// </summary>
 sealed class ShellScene : IDisposable
 {
     public const float Step = 1f / 64f;
@@ -41,19 +49,31 @@ sealed class ShellScene : IDisposable
     static readonly Lazy<TemplateSet> TemplateData = new(() => TemplateFiles.Load());
 
     public readonly HeadlessHost Host = new(Step);
-    public readonly MemoryWidgetKit Kit = new();
+    public readonly ToolkitWidgetKit Kit = new(name => new Sprite(name));
     public readonly World World = new();
     public readonly beatlaba Registry = new(new SeededRandom(3), new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local));
     public readonly prefabs Templates = new();
     public readonly FixedRandom Random = new(0);
     public readonly ShellServices Services;
     public InterfaceParts Parts = null!;
+    public EventSystem Events = null!;
+    /// <summary>The screen the canvas is laid out on, in pixels.</summary>
+    public readonly Vector2 Screen = new(InterfaceScene.Width, InterfaceScene.Height);
+    readonly TouchTracker pointer = new();
+    readonly ScreenFinder finder;
 
-    public ShellScene(bool start = true, IWidgetKit? widgets = null)
+    public ShellScene(bool start = true)
     {
         TemplateBaker.Bake(World.EntityManager, TemplateData.Value);
-        Services = new ShellServices { Widgets = widgets ?? Kit, Entities = World.EntityManager, Random = Random, Tables = Tables.Value };
-        Host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene => Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value));
+        Services = new ShellServices { Widgets = Kit, Entities = World.EntityManager, Random = Random, Tables = Tables.Value };
+        finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
+        Host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
+        {
+            Events = UiBuilder.EventSystem(scene);
+            var canvas = UiBuilder.Canvas(scene);
+            canvas.ReferenceResolution = Screen;
+            Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value, canvas.SceneObject);
+        });
         Host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
         if (start) Host.Step();
     }
@@ -63,29 +83,109 @@ sealed class ShellScene : IDisposable
     public UiSingleton Ui => Parts.Ui;
     public SceneObject Find(string name) => Host.Scenes.Find(name, includeInactive: true) ?? throw new InvalidOperationException($"no object {name}");
     public SceneObject Find(SceneObject parent, string path) => parent.FindChild(path) ?? throw new InvalidOperationException($"no child {path}");
-    public Widget W(SceneObject o) => Kit.Of(o) ?? throw new InvalidOperationException($"{o.Name} has no widget");
 
-    /// <summary>Presses a button; fails the test when it could not be pressed.</summary>
+    /// <summary>The toolkit component <typeparamref name="T"/> of widget <paramref name="o"/>.</summary>
+    public T Widget<T>(SceneObject o) where T : Component => o.GetComponent<T>() ?? throw new InvalidOperationException($"{o.Name} has no {typeof(T).Name}");
+
+    /// <summary>The text a widget shows (a label, a button's or toggle's caption, a dropdown's chosen option, a card's text).</summary>
+    public string Text(SceneObject o) =>
+        (Kit.Text(o) ?? Kit.Text(o.FindChild("Label")))?.text ?? throw new InvalidOperationException($"{o.Name} shows no text");
+
+    public Image Image(SceneObject o) => Widget<Image>(o);
+    public RectTransform Rect(SceneObject o) => Widget<RectTransform>(o);
+    public bool Interactable(SceneObject o) => Widget<Engine.Ui.Button>(o).Interactable;
+
+    /// <summary>
+    /// A click as the player makes it: the pointer goes down and up at the middle of <paramref name="widget"/>
+    /// on screen, through the event system. Fails the test when the widget is hidden or covered there.
+    /// </summary>
+    public void ClickAt(SceneObject widget)
+    {
+        Assert.True(finder.Reachable(widget, out var pixel), $"{widget.Name} cannot be clicked: {(widget.ActiveInHierarchy ? "under " + finder.Blocker(widget) : "hidden")}");
+        var at = new Vector2(pixel.X, Screen.Y - pixel.Y);
+        pointer.Report(0, true, at);
+        pointer.EndFrame();
+        Events.Process(pointer.Touches, Screen);
+        pointer.EndFrame();
+        Events.Process(pointer.Touches, Screen);
+    }
+
+    /// <summary>Clicks a shown, interactable button at its screen point; fails the test when it could not be clicked.</summary>
     public void Click(SceneObject button)
     {
-        if (button.GetComponent<Formicarium.Engine.Ui.Button>() is { } drawn) drawn.Press();
-        else Assert.True(Kit.Click(button), $"{button.Name} could not be pressed");
+        Assert.True(Widget<Engine.Ui.Button>(button).IsInteractable(), $"{button.Name} is not interactable");
+        ClickAt(button);
+    }
+
+    /// <summary>
+    /// Presses a shown, interactable button from code, where no click reaches it: without a save system the
+    /// loading screen is never lifted off the start panel.
+    /// </summary>
+    public void Press(SceneObject button)
+    {
+        var b = Widget<Engine.Ui.Button>(button);
+        Assert.True(b.IsActiveAndEnabled && b.IsInteractable(), $"{button.Name} could not be pressed");
+        b.Press();
     }
 
     public void Click(string path) => Click(Find(path));
 
-    /// <summary>A scene in which New game has been pressed.</summary>
+    /// <summary>Moves a slider as a drag would: sets its value and tells its listener.</summary>
+    public void Slide(SceneObject slider, float value) => Widget<Slider>(slider).Value = value;
+
+    /// <summary>Chooses an option of a dropdown as the player would: sets it and tells its listener.</summary>
+    public void Choose(SceneObject dropdown, int index) => Widget<Dropdown>(dropdown).Value = index;
+
+    /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
+    public void Switch(SceneObject toggle, bool on)
+    {
+        if (Widget<Toggle>(toggle).IsOn != on) ClickAt(toggle);
+    }
+
+    /// <summary>Clicks a field, types <paramref name="typed"/> over its text and presses Enter, as the player would.</summary>
+    public void Type(SceneObject field, string typed)
+    {
+        var f = Widget<InputField>(field);
+        ClickAt(field);
+        Assert.True(f.IsFocused, $"{field.Name} took no keyboard");
+        f.ProcessKey(UiKey.A, UiModifiers.Control);
+        if (!f.Insert(typed)) f.ProcessKey(UiKey.Backspace);
+        f.ProcessKey(UiKey.Enter);
+    }
+
+    /// <summary>A scene in which New game has been clicked and the tutorial paged through, as a player starts.</summary>
     public static ShellScene Running()
     {
         var s = new ShellScene();
-        s.NewGame();
+        try
+        {
+            s.NewGame();
+            s.CloseTutorial();
+        }
+        catch
+        {
+            // The scene's singletons are static: a scene left loaded would turn the next test's shell away.
+            s.Dispose();
+            throw;
+        }
         return s;
     }
 
+    /// <summary>Waits for the start panel to show (the loading screen lifts two seconds in), then clicks New game.</summary>
     public void NewGame()
     {
-        Click(Find(Find("Start Panel"), "Main Panel/New Game Button"));
+        var button = Find(Find("Start Panel"), "Main Panel/New Game Button");
+        for (int i = 0; i < 5 / Step && Ui.loadingScreen!.ActiveInHierarchy; i++) Host.Step();
+        Click(button);
         Host.Step();
+    }
+
+    /// <summary>Clicks Next through the tutorial until it closes.</summary>
+    public void CloseTutorial()
+    {
+        for (int page = 0; page < Ui.tutorialPanels.Count && Ui.tutorialPanel!.ActiveInHierarchy; page++)
+            Click(Find(Ui.tutorialPanels.First(p => p!.ActiveSelf)!, "Next"));
+        Assert.False(Ui.tutorialPanel!.ActiveInHierarchy, "the tutorial stays open");
     }
 
     public void Dispose()

@@ -10,8 +10,8 @@ using Formicarium.Game.Persistence;
 using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Ui;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
-using Formicarium.Game.Ui.Inventory;
 using Formicarium.Game.War;
 using Ray = Formicarium.Engine.Physics.Ray;
 
@@ -40,7 +40,8 @@ sealed class WarScene : IDisposable
             physics, p => new Ray(new Vector3(p.X, 200f, p.Y), -Vector3.UnitY)));
         S.Host.AddWorld(Game.World);
         S.Host.Step();
-        Parts.Saves.tfhslaab();
+        S.NewGame();
+        S.CloseTutorial();
         Web = new FakeWebTime(LastWar + TimeSpan.FromDays(1));
         S.Services.WebTime = Web;
     }
@@ -159,7 +160,7 @@ public class WarInterfaceTests
         w.S.Click(w.Shell.yourArmySlots[0]!);
         Assert.Equal("3x1 4x1 2x1", WarScene.Slots(w.Shell.pickYourArmySlots));
         Assert.Equal("2x1 1x1", WarScene.Slots(w.Shell.yourArmySlots));
-        Assert.Equal("1", w.S.W(w.S.Find(w.Shell.yourArmySlots[0]!, "Amount Text")).text);
+        Assert.Equal("1", w.S.Text(w.S.Find(w.Shell.yourArmySlots[0]!, "Amount Text")));
         // The war button's twin on the picker closes it; the room's controls come back.
         w.S.Click(w.S.Find("Close Army Button"));
         Assert.False(w.Shell.e5trjyshkPanel!.ActiveSelf);
@@ -322,8 +323,8 @@ public class WarInterfaceTests
         Assert.All(shown, o => Assert.False(o!.activeSelf));
         Assert.False(w.War.armyQueenEntity.IsNull);
         Assert.False(w.War.enemyQueenEntity.IsNull);
-        Assert.Equal("Your Turn!", w.S.W(w.S.Ui.warTurnText!).text);
-        Assert.StartsWith("The war will start after 3", w.S.W(w.S.Find(w.Shell.StartWarTimerText!, "Text")).text);
+        Assert.Equal("Your Turn!", w.S.Text(w.S.Ui.warTurnText!));
+        Assert.StartsWith("The war will start after 3", w.S.Text(w.S.Find(w.Shell.StartWarTimerText!, "Text")));
         Assert.All(w.Shell.setActiveOnStart, o => Assert.False(o.ActiveSelf));
 
         // A worker dropped on the own half: the slot loses one and the enemy's turn starts.
@@ -336,7 +337,7 @@ public class WarInterfaceTests
         w.Shell.OnEndDragWarInventorySlot();
         Assert.Equal(1, slot.amount);
         Assert.True(w.War.enemyTurn);
-        Assert.Equal("Enemy's Turn", w.S.W(w.S.Ui.warTurnText!).text);
+        Assert.Equal("Enemy's Turn", w.S.Text(w.S.Ui.warTurnText!));
         // The enemy answers within 7 s and hands the turn back.
         w.Run(7.5f);
         Assert.False(w.War.enemyTurn);
@@ -351,8 +352,8 @@ public class WarInterfaceTests
         w.Run(0.25f);
         Assert.True(w.Shell.BackFromWarPanel!.ActiveSelf);
         Assert.False(w.Shell.warPanel.ActiveSelf);
-        Assert.Equal("You won!", w.S.W(w.S.Find(w.Shell.BackFromWarPanel, "War Result Text")).text);
-        Assert.Equal("Killed : 1    dead : 0", w.S.W(w.S.Find(w.Shell.BackFromWarPanel, "War Score Text")).text);
+        Assert.Equal("You won!", w.S.Text(w.S.Find(w.Shell.BackFromWarPanel, "War Result Text")));
+        Assert.Equal("Killed : 1    dead : 0", w.S.Text(w.S.Find(w.Shell.BackFromWarPanel, "War Score Text")));
 
         // Back in the room: paid once, the colony shown as it was, saving still refused until the clean-up.
         float points = w.S.Templates.elnqt, diamonds = w.S.Templates.ilmaz;

@@ -13,7 +13,6 @@ namespace Formicarium.Game.Content.Models;
 static class BodyBuilder
 {
     public static readonly string[] LegNames = ["L1", "L2", "L3", "R1", "R2", "R3"];
-    public static readonly string[] SegmentNames = ["coxa", "femur", "tibia"];
 
     /// <summary>The vertical clearance of the body frame's lowest point (used to lay remains on the ground).</summary>
     public static ModelDefinition Build(string name, BodyPlan plan, BodyLook look, Vector3 rootPosition = default, Quaternion? rootRotation = null)

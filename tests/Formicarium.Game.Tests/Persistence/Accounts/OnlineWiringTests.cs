@@ -9,7 +9,7 @@ using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Ui.Inventory;
+using Formicarium.Game.Tests.Ui.Inventory;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 
@@ -39,8 +39,9 @@ sealed class OnlineScene : IDisposable
 
     public SceneObject Child(string path) => S.Find(start, path);
     public bool Shown(string path) => Child(path).ActiveInHierarchy;
-    public string Label(string path) => S.Kit.Text(Child(path))!.text;
-    public Formicarium.Game.Ui.IInputFieldView Field(string name) => S.Kit.InputFieldOf(Child("Sign Panel/" + name))!;
+    public string Label(string path) => S.Text(Child(path));
+    public SceneObject Field(string name) => Child("Sign Panel/" + name);
+    public string Typed(string field) => S.Widget<Formicarium.Engine.Ui.InputField>(Field(field)).Text;
 
     /// <summary>Runs frames until every service call has answered.</summary>
     public void Settle()
@@ -59,8 +60,8 @@ sealed class OnlineScene : IDisposable
     public void Submit(string button, string user, string password)
     {
         if (!Shown("Sign Panel")) S.Click(Child(SceneAccountPanel.AccountButton));
-        Field(SceneAccountPanel.UserNameField).text = user;
-        Field(SceneAccountPanel.PasswordField).text = password;
+        S.Type(Field(SceneAccountPanel.UserNameField), user);
+        S.Type(Field(SceneAccountPanel.PasswordField), password);
         S.Click(Child("Sign Panel/" + button));
         Settle();
     }
@@ -105,7 +106,7 @@ public sealed class OnlineWiringTests : IDisposable
         Assert.Equal((false, true, false, true), (o.Shown(SceneAccountPanel.AccountButton), o.Shown(SceneAccountPanel.SignOutButton),
             o.Shown("Sign Panel"), o.Shown("Main Panel")));
         Assert.Equal(User, o.Label(SceneAccountPanel.PlayerName));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
+        Assert.Equal("", o.Typed(SceneAccountPanel.PasswordField));
         Assert.Equal("", o.Online.Flow.passwordInputField);
         // With no record before, the new-game record is held for loading.
         Assert.Equal(-2, o.Parts.Saves.mlfhfz?.saveNum);
@@ -134,9 +135,9 @@ public sealed class OnlineWiringTests : IDisposable
 
         Assert.False(o.Online.Flow.IsSignedIn, why);
         Assert.Equal(o.S.Shell.Message(message), o.Label("Sign Panel/" + SceneAccountPanel.ErrorText));
-        Assert.Equal(new System.Numerics.Vector4(1, 0, 0, 1), o.S.W(o.Child("Sign Panel/" + SceneAccountPanel.ErrorText)).color);
+        Assert.Equal(new System.Numerics.Vector4(1, 0, 0, 1), o.S.Widget<Formicarium.Engine.Ui.Text>(o.Child("Sign Panel/" + SceneAccountPanel.ErrorText)).Color);
         Assert.Equal((true, true), (o.Shown("Sign Panel"), o.Shown(SceneAccountPanel.AccountButton)));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
+        Assert.Equal("", o.Typed(SceneAccountPanel.PasswordField));
     }
 
     [Fact]
@@ -144,10 +145,10 @@ public sealed class OnlineWiringTests : IDisposable
     {
         using var o = new OnlineScene(folder);
         o.S.Click(o.Child(SceneAccountPanel.AccountButton));
-        o.Field(SceneAccountPanel.PasswordField).text = Password;
+        o.S.Type(o.Field(SceneAccountPanel.PasswordField), Password);
         o.S.Click(o.Child("Sign Panel/" + SceneAccountPanel.Back));
         Assert.Equal((false, true), (o.Shown("Sign Panel"), o.Shown("Main Panel")));
-        Assert.Equal("", o.Field(SceneAccountPanel.PasswordField).text);
+        Assert.Equal("", o.Typed(SceneAccountPanel.PasswordField));
     }
 
     [Fact]

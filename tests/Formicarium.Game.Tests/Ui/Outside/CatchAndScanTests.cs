@@ -99,10 +99,10 @@ public sealed class ScanTests
         if (large) shell.openMap();
         shell.scanForFood();
         t.S.Host.Step();
-        var image = t.S.W(t.S.Find("map Image")).anchoredPosition;
+        var image = t.S.Rect(t.S.Find("map Image")).AnchoredPosition;
         Assert.Equal(-36.8f, image.X, 2);
         Assert.Equal(-36.8f, image.Y, 2);
-        var icon = t.S.W(t.S.Find("food gps icon")).anchoredPosition;
+        var icon = t.S.Rect(t.S.Find("food gps icon")).AnchoredPosition;
         Assert.Equal(iconX, icon.X, 2);
         Assert.Equal(36.8f, icon.Y, 2);
     }
@@ -123,12 +123,12 @@ public sealed class ScanTests
         {
             Assert.EndsWith(" 2 diamonds", t.S.Shell.noEnoughDiamondsText!.text);
             Assert.True(t.S.Shell.useGPSButton!.ActiveSelf, "the map closes");
-            Assert.True(t.S.W(t.S.Shell.scanForFoodButton!).interactable);
+            Assert.True(t.S.Interactable(t.S.Shell.scanForFoodButton!));
         }
         else
         {
             Assert.NotNull(t.S.Shell.foodGpsTracking);
-            Assert.False(t.S.W(t.S.Shell.scanForFoodButton!).interactable);
+            Assert.False(t.S.Interactable(t.S.Shell.scanForFoodButton!));
         }
     }
 

@@ -23,29 +23,33 @@ public sealed class PlaceNameTests
         // Built in code: attribute strings do not keep unpaired surrogates.
         Assert.Equal("ab", Changeplacename.CleanName(new string(['a', '\uD83D', 'b'])));
 
-    /// <summary>The interface's own place-name field, with place 2 holding a container.</summary>
+    /// <summary>The interface's own place-name field in a running game, shown as a selected container shows it, with place 2 holding a container.</summary>
     static (ShellScene S, Engine.Scene.SceneObject Field, ScenePlace Place) Scene()
     {
-        var s = new ShellScene();
+        var s = ShellScene.Running();
         var place = s.Ui.placeSceneObjects[1]!.GetComponent<ScenePlace>()!;
         place.placebase.hascontainerinplace = true;
-        return (s, s.Ui.changenamebutton!, place);
+        s.Ui.clickinscenepanel!.SetActive(true);
+        s.Ui.changenamebutton!.SetActive(true);
+        return (s, s.Ui.changenamebutton, place);
     }
+
+    static float FontSize(ShellScene s, Engine.Scene.SceneObject field) => s.Widget<Engine.Ui.InputField>(field).TextComponent!.FontSize;
 
     [Fact]
     public void Typing_into_the_field_names_the_place_last_tapped_and_its_container_button()
     {
         var (s, field, place) = Scene();
         using var _ = s;
-        Assert.Equal(Changeplacename.FoldedSize, s.W(field).size);
-        Assert.Equal(0, s.W(field).fontSize);
+        Assert.Equal(Changeplacename.FoldedSize, s.Rect(field).SizeDelta);
+        Assert.Equal(0, FontSize(s, field));
         s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
-        s.Kit.Type(field, " Garden\n\u202E");
+        s.Type(field, " Garden\n\u202E");
         Assert.Equal("Garden", place.placebase.placename);
-        Assert.Equal("", s.W(field).text);
-        Assert.Equal(Changeplacename.FoldedSize, s.W(field).size);
-        Assert.Equal(new Vector4(0, 0, 0, 0.1f), s.W(field).color);
-        Assert.Equal("Garden", s.W(s.Ui.containersButtons[1]!).text);
+        Assert.Equal("", s.Text(field));
+        Assert.Equal(Changeplacename.FoldedSize, s.Rect(field).SizeDelta);
+        Assert.Equal(new Vector4(0, 0, 0, 0.1f), s.Image(field).Color);
+        Assert.Equal("Garden", s.Text(s.Ui.containersButtons[1]!));
     }
 
     [Fact]
@@ -54,11 +58,11 @@ public sealed class PlaceNameTests
         var (s, field, place) = Scene();
         using var _ = s;
         s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
-        s.Kit.Of(field)!.OnStartEdit!();
+        s.ClickAt(field);
         Assert.Equal("", place.placebase.placename);
-        Assert.Equal(Changeplacename.OpenSize, s.W(field).size);
-        Assert.Equal(14, s.W(field).fontSize);
-        Assert.Equal(Vector4.One, s.W(field).color);
+        Assert.Equal(Changeplacename.OpenSize, s.Rect(field).SizeDelta);
+        Assert.Equal(14, FontSize(s, field));
+        Assert.Equal(Vector4.One, s.Image(field).Color);
     }
 
     [Fact]
@@ -67,9 +71,9 @@ public sealed class PlaceNameTests
         var (s, field, place) = Scene();
         using var _ = s;
         s.Shell.sceneclick = s.Ui.placeSceneObjects[1];
-        s.Kit.Type(field, "  ");
+        s.Type(field, "  ");
         Assert.Equal("", place.placebase.placename);
-        Assert.Equal("", s.W(s.Ui.containersButtons[1]!).text);
+        Assert.Equal("", s.Text(s.Ui.containersButtons[1]!));
     }
 
     [Fact]
@@ -79,7 +83,7 @@ public sealed class PlaceNameTests
         using var _ = s;
         string before = place.placebase.placename;
         s.Shell.sceneclick = null;
-        s.Kit.Type(field, "Garden");
+        s.Type(field, "Garden");
         Assert.Equal(before, place.placebase.placename);
     }
 }

@@ -30,7 +30,7 @@ public sealed class StickTests
         stick.Drag();
         Assert.Equal(ex, s.Shell.playerDeltaDist.X, 3);
         Assert.Equal(ey, s.Shell.playerDeltaDist.Y, 3);
-        Assert.Equal(s.Shell.playerDeltaDist, s.W(knob).anchoredPosition);
+        Assert.Equal(s.Shell.playerDeltaDist, s.Rect(knob).AnchoredPosition);
         Assert.False(s.Shell.cameracanrotate);
     }
 
@@ -61,7 +61,7 @@ public sealed class StickTests
         player.EndDrag();
         Assert.Equal(Vector2.Zero, s.Shell.cameraDeltaDist);
         Assert.Equal(Vector2.Zero, s.Shell.playerDeltaDist);
-        Assert.Equal(Vector2.Zero, s.W(cameraKnob).anchoredPosition);
+        Assert.Equal(Vector2.Zero, s.Rect(cameraKnob).AnchoredPosition);
         Assert.True(s.Shell.cameracanrotate);
     }
 

@@ -19,7 +19,7 @@ public class FoodGeneratorPanelTests
         Assert.False(g.Shown("Click In Scene Panel Buttons/Transfer"));
         Assert.False(g.Shown("Scrollbar3"));
         var get = g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Get the Food");
-        Assert.False(g.S.W(get).interactable);
+        Assert.False(g.S.Interactable(get));
 
         g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Watering"));
         Assert.Equal(string.Concat("10/10\n", g.Shell.Message(28)), g.Text("Scrollbar1 Text"));
@@ -28,7 +28,7 @@ public class FoodGeneratorPanelTests
         var prey = g.Shell.Catalogues.afterdeathfooditems[2]!;
         (plant.food, plant.foodTypeId, plant.timeToGiveFood) = (prey, prey.typeid, 2);
         g.Tap(tap);
-        Assert.True(g.S.W(get).interactable);
+        Assert.True(g.S.Interactable(get));
         g.Inventory.maximumfoodslotsnumber = 0;
         g.S.Click(get);
         Assert.Same(prey, plant.food);
@@ -36,7 +36,7 @@ public class FoodGeneratorPanelTests
         g.Inventory.maximumfoodslotsnumber = 20;
         g.S.Click(get);
         Assert.Equal((null, 50, 0), (plant.food, plant.foodTypeId, plant.timeToGiveFood));
-        Assert.False(g.S.W(get).interactable);
+        Assert.False(g.S.Interactable(get));
         Assert.Single(g.S.Registry.foodslots);
     }
 

@@ -5,6 +5,7 @@ using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
+using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
@@ -143,7 +144,7 @@ sealed class SelectionScene : IDisposable
 
     public List<string> Popups => S.Shell.popupMessages.Select(m => m.text).ToList();
 
-    public string Text(string path) => S.W(S.Find(S.Ui.clickinscenepanel!, path)).text;
+    public string Text(string path) => S.Text(S.Find(S.Ui.clickinscenepanel!, path));
 
     public bool Shown(string path) => S.Find(S.Ui.clickinscenepanel!, path).ActiveInHierarchy;
 

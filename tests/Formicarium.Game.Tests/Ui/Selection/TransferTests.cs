@@ -75,7 +75,7 @@ public class TransferTests
         g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Transfer"));
         var shown = g.S.Ui.placebuttons.Select((b, i) => (b, i)).Where(x => x.b!.ActiveSelf).Select(x => x.i + 1).ToArray();
         Assert.Equal([1, 3], shown);
-        Assert.Equal("Nursery", g.S.W(g.S.Ui.placebuttons[2]!).text);
+        Assert.Equal("Nursery", g.S.Text(g.S.Ui.placebuttons[2]!));
         Assert.Equal(1, g.Shell.transferfromplaceid);
         // Each button carries the place it moves to; a button not offered stands for none.
         var targets = g.S.Ui.placebuttons.Select(b => b!.GetComponent<PlaceButton>()!.placeobject).ToArray();
@@ -202,6 +202,6 @@ public class TransferTests
         Assert.InRange(at.X, x0, x1);
         Assert.Equal(y, at.Y);
         Assert.InRange(at.Z, z0, z1);
-        Assert.False(g.S.W(button).interactable);
+        Assert.False(g.S.Interactable(button));
     }
 }

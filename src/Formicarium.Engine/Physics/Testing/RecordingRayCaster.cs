@@ -1,4 +1,4 @@
-namespace Formicarium.Engine.Physics;
+namespace Formicarium.Engine.Physics.Testing;
 
 /// <summary>
 /// A fake caster for tests: records every ray and answers from scripted hits, first in first out;
