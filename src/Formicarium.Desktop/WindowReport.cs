@@ -79,14 +79,17 @@ public sealed class WindowReport(string path, FormicariumGame game, GameHost hos
                 var id = em.GetComponent<TypeAndIdCo>(e);
                 string kind = id.type.ToString();
                 counts[kind] = counts.GetValueOrDefault(kind) + 1;
-                if (id.type == Game.Model.Type.ant && id.rank == 2 && !counts.ContainsKey("worker pixel") && camera != null
+                // Where the first worker and the first queen show, for a tap on them.
+                string? who = id.rank == 2 && id.type == Game.Model.Type.ant ? "worker" : id.type is Game.Model.Type.queen or Game.Model.Type.matedqueen ? "queen creature" : null;
+                if (who != null && !counts.ContainsKey(who + " pixel") && camera != null
                     && camera.WorldToScreenPoint(em.GetComponent<LocalTransform>(e).Position) is { Z: > 0 } s)
                 {
-                    counts["worker pixel"] = 1;
-                    Pixel(w, "worker", new Vector2(s.X, Raylib.GetScreenHeight() - s.Y));
+                    counts[who + " pixel"] = 1;
+                    Pixel(w, who, new Vector2(s.X, Raylib.GetScreenHeight() - s.Y));
                 }
             }
         counts.Remove("worker pixel");
+        counts.Remove("queen creature pixel");
         foreach (var (kind, n) in counts) w.WriteNumber(kind, n);
     }
 }

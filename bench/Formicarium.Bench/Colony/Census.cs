@@ -13,6 +13,7 @@ sealed class Census(EntityManager em)
 
     readonly EntityQuery live = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
     readonly EntityQuery everything = em.Query().WithAll<TypeAndIdCo>().Build();
+    readonly EntityQuery entering = em.Query().WithAll<TypeAndIdCo, LoginTagCo>().WithNone<LogoutTagCo, DeadTagCo>().Build();
     readonly HashSet<Entity> seen = [], dying = [], carrying = [], attacking = [], eaters = [], givers = [], mating = [];
     readonly List<Entity> scratch = [];
 
@@ -21,6 +22,9 @@ sealed class Census(EntityManager em)
     bool first = true;
 
     public int Live() => live.CalculateEntityCount();
+
+    /// <summary>True while an entity waits to enter the world.</summary>
+    public bool Entering() => !entering.IsEmpty;
 
     /// <summary>Every entity of the world, entering and gone ones too.</summary>
     public int All() => everything.CalculateEntityCount();

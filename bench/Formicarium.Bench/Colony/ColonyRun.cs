@@ -48,6 +48,7 @@ public static class ColonyRun
         int warm = Math.Min(frames / 10, 64);
         int[] gcAtWarm = [];
         long bytesAtWarm = 0;
+        bool stillEntering = true;
         for (int f = 1; f <= frames; f++)
         {
             if (f == warm + 1)
@@ -61,7 +62,12 @@ public static class ColonyRun
             long end = Stopwatch.GetTimestamp();
             cost.Add((end - start) * tick, GC.GetAllocatedBytesForCurrentThread() - bytes, live);
             probe.EndFrame();
-            if (f == 1) entering = entering with { FirstFrameMs = (end - start) * tick };
+            if (stillEntering)
+            {
+                double ms = (end - start) * tick;
+                entering = entering with { Frames = f, FramesMs = entering.FramesMs + ms, WorstFrameMs = Math.Max(entering.WorstFrameMs, ms) };
+                stillEntering = census.Entering();
+            }
             if (f % perSecond == 0)
             {
                 census.Scan();

@@ -6,8 +6,8 @@ namespace Formicarium.Bench.Colony;
 /// <summary>The run's JSON.</summary>
 static class Report
 {
-    /// <summary>Entering the world: the scenario's entities made, then their first frame (they all enter in it).</summary>
-    public sealed record Entering(int Entities, double SpawnMs, double FirstFrameMs = 0);
+    /// <summary>Entering the world: the scenario's entities made, then the frames until the last of them entered.</summary>
+    public sealed record Entering(int Entities, double SpawnMs, int Frames = 0, double FramesMs = 0, double WorstFrameMs = 0);
 
     /// <summary>Each frame's cost, the bytes this thread allocated in it and the live entities before it.</summary>
     public sealed class Frames(int capacity)
@@ -74,8 +74,10 @@ static class Report
         w.WriteStartObject("entering");
         w.WriteNumber("entities", entering.Entities);
         w.WriteNumber("spawnMs", Math.Round(entering.SpawnMs, 3));
-        w.WriteNumber("firstFrameMs", Math.Round(entering.FirstFrameMs, 3));
-        w.WriteNumber("perEntityUs", entering.Entities == 0 ? 0 : Math.Round((entering.SpawnMs + entering.FirstFrameMs) * 1000 / entering.Entities, 3));
+        w.WriteNumber("frames", entering.Frames);
+        w.WriteNumber("framesMs", Math.Round(entering.FramesMs, 3));
+        w.WriteNumber("worstFrameMs", Math.Round(entering.WorstFrameMs, 3));
+        w.WriteNumber("perEntityUs", entering.Entities == 0 ? 0 : Math.Round((entering.SpawnMs + entering.FramesMs) * 1000 / entering.Entities, 3));
         w.WriteEndObject();
         Cost(w, cost, probe);
         w.WriteStartArray("log");

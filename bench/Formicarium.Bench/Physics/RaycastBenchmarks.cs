@@ -21,6 +21,10 @@ public class RaycastBenchmarks
     [Params(1_500)]
     public int RaysPerBatch { get; set; }
 
+    /// <summary>Where the creatures stand: any of the seven places, or all in place 6 (the farm, the densest mesh).</summary>
+    [Params("room", "place 6")]
+    public string Where { get; set; } = "room";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -30,7 +34,8 @@ public class RaycastBenchmarks
         for (int i = 0; i < rays.Length; i++)
         {
             // Creatures standing in a random place, probing down their up axis (mostly +y, some on walls).
-            var place = PlaceTable.Places[random.Range(0, 7)];
+            int index = random.Range(0, 7);
+            var place = PlaceTable.Places[Where == "room" ? index : 5];
             var o = new Vector3(random.Range(place.Outer.Min.X, place.Outer.Max.X), random.Range(place.Outer.Min.Y, place.Outer.Max.Y), random.Range(place.Outer.Min.Z, place.Outer.Max.Z));
             var up = i % 4 == 0 ? Vector3.UnitX : Vector3.UnitY;
             var start = o + up * 0.25f;

@@ -222,39 +222,89 @@ public sealed class TriangleBvh
         float best = maxDistance;
         int bestTri = -1;
         bool bestBack = false;
+        // PERF: each box is tested once, when its parent is opened; only boxes the ray enters within the
+        // current distance are pushed, with their entry distance, nearer child on top. A popped box whose
+        // entry the distance has since shrunk past is dropped without another test.
         Span<int> stack = stackalloc int[MaxDepth * 2 + 4];
+        Span<float> entries = stackalloc float[MaxDepth * 2 + 4];
         int top = 0;
-        stack[top++] = 0;
+        float rootEntry = Entry(nodes[0].Min, nodes[0].Max, origin, inv);
+        if (rootEntry <= best)
+        {
+            entries[top] = rootEntry;
+            stack[top++] = 0;
+        }
         while (top > 0)
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (!Slab(node.Min, node.Max, origin, inv, best)) continue;
+            --top;
+            if (entries[top] > best) continue;
+            ref readonly var node = ref nodes[stack[top]];
             if (node.Count > 0)
             {
                 for (int i = node.First; i < node.First + node.Count; i++)
-                {
-                    ref readonly var t = ref tris[i];
-                    float facing = Vector3.Dot(t.Normal, direction);
-                    bool back = facing > 0;
-                    if (facing == 0) continue;
-                    if (back && !allBackFaces && !filter.TwoSided(t.Collider)) continue;
-                    if (!Intersect(t, origin, direction, out float d) || d > best) continue;
-                    if (!filter.Accepts(t.Collider)) continue;
-                    best = d;
-                    bestTri = i;
-                    bestBack = back;
-                }
+                    Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
+                continue;
+            }
+            int l = node.First, r = node.First + 1;
+            float dl = Entry(nodes[l].Min, nodes[l].Max, origin, inv);
+            float dr = Entry(nodes[r].Min, nodes[r].Max, origin, inv);
+            // The nearer child goes on top so the farther one is often dropped by the shrunk distance.
+            if (dl <= dr)
+            {
+                Push(stack, entries, ref top, r, dr, best);
+                Push(stack, entries, ref top, l, dl, best);
             }
             else
             {
-                // PERF: visit the nearer child first so the far one is often culled by the shrunk distance.
-                int l = node.First, r = node.First + 1;
-                float dl = Entry(nodes[l].Min, nodes[l].Max, origin, inv);
-                float dr = Entry(nodes[r].Min, nodes[r].Max, origin, inv);
-                if (dl <= dr) { stack[top++] = r; stack[top++] = l; }
-                else { stack[top++] = l; stack[top++] = r; }
+                Push(stack, entries, ref top, l, dl, best);
+                Push(stack, entries, ref top, r, dr, best);
             }
         }
+        if (bestTri < 0) return false;
+        ref readonly var h = ref tris[bestTri];
+        hit = new BvhHit(best, h.Normal, h.Source, h.Collider, bestBack);
+        return true;
+    }
+
+    /// <summary>Triangle <paramref name="i"/> becomes the best hit when it faces the cast, is hit no farther than the best so far, and the filter takes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Test<TFilter>(int i, Vector3 origin, Vector3 direction, ref TFilter filter, bool allBackFaces, ref float best, ref int bestTri, ref bool bestBack)
+        where TFilter : struct, ITriangleFilter
+    {
+        ref readonly var t = ref tris[i];
+        float facing = Vector3.Dot(t.Normal, direction);
+        bool back = facing > 0;
+        if (facing == 0) return;
+        if (back && !allBackFaces && !filter.TwoSided(t.Collider)) return;
+        if (!Intersect(t, origin, direction, out float d) || d > best) return;
+        if (!filter.Accepts(t.Collider)) return;
+        best = d;
+        bestTri = i;
+        bestBack = back;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Push(Span<int> stack, Span<float> entries, ref int top, int node, float entry, float best)
+    {
+        if (!(entry <= best)) return;
+        entries[top] = entry;
+        stack[top++] = node;
+    }
+
+    /// <summary>
+    /// The closest hit by testing every triangle in storage order with the same test and tie rule as
+    /// <see cref="Cast"/>: the reference its hierarchy must agree with.
+    /// </summary>
+    internal bool CastEveryTriangle<TFilter>(Vector3 origin, Vector3 direction, float maxDistance, ref TFilter filter, out BvhHit hit, bool allBackFaces = false)
+        where TFilter : struct, ITriangleFilter
+    {
+        hit = default;
+        if (tris.Length == 0 || !(maxDistance >= 0) || !IsFinite(origin) || !IsFinite(direction)) return false;
+        float best = maxDistance;
+        int bestTri = -1;
+        bool bestBack = false;
+        for (int i = 0; i < tris.Length; i++)
+            Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
         if (bestTri < 0) return false;
         ref readonly var h = ref tris[bestTri];
         hit = new BvhHit(best, h.Normal, h.Source, h.Collider, bestBack);

@@ -82,6 +82,31 @@ public class TriangleBvhTests
         Assert.True(mismatches <= 2, $"{mismatches} of {hits} hits disagree with brute force");
     }
 
+    [Theory]
+    [InlineData(5, 4000, false)]
+    [InlineData(6, 4000, true)]
+    public void The_hierarchy_finds_exactly_the_hit_of_a_test_of_every_triangle(ulong seed, int triangles, bool twoSided)
+    {
+        var r = new SeededRandom(seed);
+        var bvh = new TriangleBvh(RandomSoup(r, triangles));
+        var filter = new AllFilter(twoSided);
+        int hits = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var o = RandomPoint(r, 30);
+            var d = Vector3.Normalize(RandomPoint(r, 1) + new Vector3(1e-3f));
+            float max = r.Range(5f, 80f);
+            bool expected = bvh.CastEveryTriangle(o, d, max, ref filter, out var e);
+            Assert.Equal(expected, bvh.Cast(o, d, max, ref filter, out var got));
+            if (!expected) continue;
+            hits++;
+            // The same test on the same triangle: the same distance to the bit; only an exact tie may name another.
+            Assert.Equal(e.Distance, got.Distance);
+            if (got.Triangle == e.Triangle) Assert.Equal(e, got);
+        }
+        Assert.True(hits > 100, $"only {hits} rays hit");
+    }
+
     [Fact]
     public void Front_is_where_the_cross_product_points_and_back_needs_two_sided()
     {
