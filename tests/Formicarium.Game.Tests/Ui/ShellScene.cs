@@ -138,23 +138,12 @@ sealed class ShellScene : IDisposable
         ClickAt(button);
     }
 
-    /// <summary>
-    /// Presses a shown, interactable button from code, where no click reaches it: without a save system the
-    /// loading screen is never lifted off the start panel.
-    /// </summary>
-    public void Press(SceneObject button)
-    {
-        var b = Widget<Engine.Ui.Button>(button);
-        Assert.True(b.IsActiveAndEnabled && b.IsInteractable(), $"{button.Name} could not be pressed");
-        b.Press();
-    }
-
     public void Click(string path) => Click(Find(path));
 
     /// <summary>Moves a slider as a drag would: sets its value and tells its listener.</summary>
     public void Slide(SceneObject slider, float value) => Widget<Slider>(slider).Value = value;
 
-    /// <summary>Chooses an option of a dropdown as the player would: sets it and tells its listener.</summary>
+    /// <summary>Chooses an option of a dropdown as a click on its list would: sets it and tells its listener (also where its panel is not open).</summary>
     public void Choose(SceneObject dropdown, int index) => Widget<Dropdown>(dropdown).Value = index;
 
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
