@@ -111,7 +111,7 @@ sealed class MovementProbe
     readonly List<Vector3>[][] targets;
     readonly List<string> log = [];
     readonly int zonePassFrames;
-    int notices, frame;
+    int frame;
 
     public MovementProbe(MovementRunOptions options)
     {
@@ -243,14 +243,13 @@ sealed class MovementProbe
             track.Requested = requested;
             track.Following = following;
         }
-        notices = world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText);
     }
 
     RouteEnd Ended(Entity e, StateCo st)
     {
         var route = em.GetBuffer<pathBufferElementCo>(e);
         if (route.Length > 0 && route[0].targets.X == 0f) return RouteEnd.Completed;
-        if (st.state is not (state.normal or state.carryingegg or state.carryingfood)) return RouteEnd.Interrupted;
+        if (!PathStates.Served(st.state)) return RouteEnd.Interrupted;
         return route.Length == 0 ? RouteEnd.SearchFailed : RouteEnd.Abandoned;
     }
 
@@ -302,7 +301,7 @@ sealed class MovementProbe
         w.WriteEndObject();
         w.WritePropertyName("all");
         total.Write(w, tracks.Count);
-        w.WriteNumber("cannotArriveNotices", notices);
+        w.WriteNumber("cannotArriveNotices", world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText));
         w.WriteStartArray("longestHolds");
         foreach (var (place, at, up, seconds) in places.SelectMany((f, p) => f.Spots.Select(s => (p, s.At, s.Up, s.Seconds))).OrderByDescending(s => s.Seconds).Take(12))
         {
