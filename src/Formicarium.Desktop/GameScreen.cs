@@ -26,10 +26,10 @@ public sealed class GameScreen : IDisposable
 {
     readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     readonly FormicariumGame game;
+    readonly RaylibInput input = new();
 
     public GameScreen(GameHost host, AudioMixer mixer, DesktopOptions options, DesktopUi ui)
     {
-        var input = new RaylibInput();
         game = FormicariumGame.Compose(host, new GamePlatform
         {
             DataDirectory = options.DataDirectory,
@@ -185,5 +185,9 @@ public sealed class GameScreen : IDisposable
     /// <summary>Inventory, placing and the save system of the running main scene.</summary>
     SavedGameParts? Saved => game.Saved;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        input.Dispose();
+    }
 }

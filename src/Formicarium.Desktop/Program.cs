@@ -263,7 +263,7 @@ public sealed class DesktopApp(DesktopOptions options)
             float distance = MathF.Max(back.Length(), 1);
             view = new OrbitView(preset.LookAt, MathF.Atan2(back.X, back.Z) * (180f / MathF.PI), MathF.Asin(Math.Clamp(back.Y / distance, -1, 1)) * (180f / MathF.PI), distance);
         }
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var keys = new KeyboardState();
         var host = new GameHost(new FrameClock());
         var ui = new DesktopUi();

@@ -111,7 +111,7 @@ sealed class MovementProbe
     readonly List<Vector3>[][] targets;
     readonly List<string> log = [];
     readonly int zonePassFrames;
-    int notices;
+    int frame;
 
     public MovementProbe(MovementRunOptions options)
     {
@@ -189,6 +189,7 @@ sealed class MovementProbe
         for (int f = 1; f <= frames; f++)
         {
             world.World.Update(options.Step);
+            frame = f;
             if (f % perSecond == 1 || perSecond == 1) creatures.ToEntityList(live);
             Observe();
             if (f % perOrder == 0)
@@ -220,7 +221,7 @@ sealed class MovementProbe
             }
             else track.EndHold(figures, options.Step);
 
-            if (Escaped(PlaceTable.Places[place - 1], pose))
+            if (LocationJobEntity.Escapes(PlaceTable.Places[place - 1], pose))
             {
                 if (track.Outside++ == 0) track.OutsideWhat = $"{id.type} {st.state} at {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)}";
             }
@@ -232,29 +233,23 @@ sealed class MovementProbe
             {
                 var end = Ended(e, st);
                 figures.Routes[(int)end]++;
+                if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
+                    figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
                 if (track.Order) figures.Orders[(int)end]++;
                 track.Order = false;
             }
+            if (!track.Requested && !track.Following && (requested || following)) track.RouteFrom = frame;
             track.Requested = requested;
             track.Following = following;
         }
-        notices = world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText);
-    }
-
-    /// <summary>Where the zone pass would put the creature back: in no zone, and its point half a unit up its axis outside the place's box.</summary>
-    static bool Escaped(PlaceLayout layout, in LocalTransform pose)
-    {
-        foreach (var zone in layout.Zones)
-            if (zone.ContainsStrict(pose.Position)) return false;
-        return !layout.Outer.ContainsInclusive(pose.Position + 0.5f * pose.Up);
     }
 
     RouteEnd Ended(Entity e, StateCo st)
     {
         var route = em.GetBuffer<pathBufferElementCo>(e);
         if (route.Length > 0 && route[0].targets.X == 0f) return RouteEnd.Completed;
-        if (st.state is not (state.normal or state.carryingegg or state.carryingfood)) return RouteEnd.Interrupted;
+        if (!PathStates.Served(st.state)) return RouteEnd.Interrupted;
         return route.Length == 0 ? RouteEnd.SearchFailed : RouteEnd.Abandoned;
     }
 
@@ -306,7 +301,7 @@ sealed class MovementProbe
         w.WriteEndObject();
         w.WritePropertyName("all");
         total.Write(w, tracks.Count);
-        w.WriteNumber("cannotArriveNotices", notices);
+        w.WriteNumber("cannotArriveNotices", world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText));
         w.WriteStartArray("longestHolds");
         foreach (var (place, at, up, seconds) in places.SelectMany((f, p) => f.Spots.Select(s => (p, s.At, s.Up, s.Seconds))).OrderByDescending(s => s.Seconds).Take(12))
         {
@@ -336,6 +331,7 @@ sealed class Track(int place)
     public Vector3 HeldAt, HeldUp;
     public string OutsideWhat = "";
     public bool Requested, Following, Order;
+    public int RouteFrom;
 
     public void EndHold(PlaceFigures f, float step)
     {
@@ -368,7 +364,7 @@ sealed class PlaceFigures
     /// <summary>Orders by how their route ended; the last entry counts orders still under way when the run ended.</summary>
     public readonly int[] Orders = new int[5];
     public readonly List<(Vector3 At, Vector3 Up, double Seconds)> Spots = [];
-    public readonly List<string> OutsideSpots = [];
+    public readonly List<string> OutsideSpots = [], AbandonedAt = [];
     public readonly Dictionary<string, int> InterruptedBy = [];
     public int Sent, Holds, OutsideEpisodes;
     public double LongestHold, LongestOutside;
@@ -434,6 +430,9 @@ sealed class PlaceFigures
         foreach (var spot in OutsideSpots.Take(8)) w.WriteStringValue(spot);
         w.WriteEndArray();
         w.WriteEndObject();
+        w.WriteStartArray("abandonedAt");
+        foreach (var spot in AbandonedAt.Take(12)) w.WriteStringValue(spot);
+        w.WriteEndArray();
         w.WriteStartObject("routesInterruptedBy");
         foreach (var (k, v) in InterruptedBy) w.WriteNumber(k, v);
         w.WriteEndObject();

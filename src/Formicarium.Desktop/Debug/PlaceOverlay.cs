@@ -40,6 +40,7 @@ public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyLis
     public void Draw()
     {
         if (!Visible) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var p in places)
         {
@@ -59,6 +60,8 @@ public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyLis
                 Raylib.DrawLine3D(GameToGl.Point(t.Points[l.A]), GameToGl.Point(t.Points[l.B]), l.Colour == GridLineColour.Blue ? CloseLink : Link);
             foreach (var p in t.Points) Raylib.DrawCube(GameToGl.Point(p), 0.16f, 0.16f, 0.16f, Point);
         }
+        // Switching the depth test does not flush the batch: what is still in it would be drawn depth-tested, behind the glass.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
 

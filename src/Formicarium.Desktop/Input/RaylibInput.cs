@@ -5,11 +5,12 @@ using Raylib_cs;
 namespace Formicarium.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse and keyboard into the touches and keys the game reads: the left button is touch 0,
-/// and the wheel plays a two-finger pinch about the window centre. Screen points go from Raylib's
-/// top-left origin to the engine's bottom-left, y up.
+/// Turns the mouse and keyboard into the touches and keys the game reads: the left button is touch 0
+/// (with the clicks too short for a frame to see counted by the display server, where it tells), and the
+/// wheel plays a two-finger pinch about the window centre. Screen points go from Raylib's top-left origin
+/// to the engine's bottom-left, y up.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     /// <summary>Finger ids of the wheel's pinch.</summary>
     public const int PinchFingerA = WheelPinch.FingerA, PinchFingerB = WheelPinch.FingerB;
@@ -17,7 +18,9 @@ public sealed class RaylibInput
     static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
     readonly WheelPinch pinch = new();
-    bool released;
+    readonly ButtonTouch button = new();
+    X11Clicks? clicks;
+    bool opened, released;
 
     public static Vector2 ToEngine(Vector2 raylibPoint) => new(raylibPoint.X, Raylib.GetScreenHeight() - raylibPoint.Y);
 
@@ -27,19 +30,25 @@ public sealed class RaylibInput
     /// <summary>Reports this frame's pointers and held keys; the caller closes the frame.</summary>
     public void Report(TouchTracker touches, KeyboardState keys)
     {
+        // Opened at the first read, so a reader never used holds no connection that fills with events.
+        if (!opened) (opened, clicks) = (true, X11Clicks.TryOpen());
+        int quickClicks = clicks?.TakeClicks() ?? 0;
         if (!Raylib.IsWindowFocused())
         {
             if (!released) touches.CancelAll();
             keys.ReleaseAll();
             released = true;
             pinch.Report(touches, 0, Vector2.Zero, pointerDown: true);
+            button.Reset();
             return;
         }
         released = false;
 
-        // A press and release inside one frame still makes a touch: it begins now and ends next frame.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        touches.Report(0, down, ToEngine(Raylib.GetMousePosition()));
+        var mouse = ToEngine(Raylib.GetMousePosition());
+        // Raylib keeps the button's last state per frame; a click pressed and released between two frames
+        // is known only from the display server's count, and still begins a touch now that ends next frame.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        button.Report(touches, 0, down, Raylib.IsCursorOnScreen() ? quickClicks : 0, mouse);
 
         // The wheel over a widget scrolls it (the interface's last frame says what lies under the mouse).
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -58,6 +67,8 @@ public sealed class RaylibInput
         touches.EndFrame();
         keys.EndFrame();
     }
+
+    public void Dispose() => clicks?.Dispose();
 
     static (KeyboardKey, Key)[] BuildKeyMap()
     {

@@ -4,6 +4,7 @@ using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Rendering;
+using Formicarium.Engine.Services;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Content.Scene;
@@ -12,6 +13,7 @@ using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Composition;
@@ -49,7 +51,14 @@ public sealed class FormicariumGame : IDisposable
             Clock = host.WallClock,
             Tables = tables,
             Quit = () => Quitting = true,
+            // A desktop screen does not sleep while its window is played.
+            KeepScreenAwake = () => { },
             ScreenWidth = () => (int)platform.ScreenSize().X,
+            // The game's own offline services: ads shown in the game, practice purchases, a board of best scores
+            // (the save wiring swaps in the board kept in the player's preferences).
+            Ads = new LocalAdService(),
+            Purchases = new SandboxPurchaseService(StoreOffers.Packs),
+            Leaderboard = new LocalLeaderboard(),
         };
         // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
         services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);

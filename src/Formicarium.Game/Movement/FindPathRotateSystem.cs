@@ -28,6 +28,10 @@ public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = 
     {
         var t = tables ?? WaypointTables.LoadAll();
         if (t.Count != 7) throw new InvalidDataException($"Waypoint tables: expected 7 places, got {t.Count}.");
+        // The search bound and the table size go together: a search must be able to visit every waypoint.
+        foreach (var table in t)
+            if (table.Points.Length > WaypointTables.MaxRows)
+                throw new InvalidDataException($"Waypoint table of place {table.PlaceId}: {table.Points.Length} rows, more than the {WaypointTables.MaxRows} a route search of {PathSearch.MaxIterations} steps can visit.");
         place1PointsR = new PathGraph(t[0]);
         place2PointsR = new PathGraph(t[1]);
         place3PointsR = new PathGraph(t[2]);

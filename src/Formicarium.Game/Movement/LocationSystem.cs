@@ -69,12 +69,10 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
         }
         if (!PlaceTags.IsContainerPlace(place.placeid)) return;
         var layout = PlaceTable.Places[place.placeid - 1];
-        var zones = layout.Zones;
-        // PERF: an index loop; a foreach over the read-only list would box its enumerator for every entity.
-        for (int i = 0; i < zones.Count; i++)
+        int zone = ZoneOf(layout, p);
+        if (zone >= 0)
         {
-            if (!zones[i].ContainsStrict(p)) continue;
-            place.location = Zone(zones[i].Name);
+            place.location = Zone(layout.Zones[zone].Name);
             return;
         }
         if (layout.Outer.ContainsInclusive(q))
@@ -85,6 +83,20 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
         transform.Rotation = Quaternion.Identity;
         transform.Position = layout.PutBackPoint(random.value);
     }
+
+    /// <summary>The first of the place's zones that holds <paramref name="p"/>, or −1.</summary>
+    static int ZoneOf(PlaceLayout layout, Vector3 p)
+    {
+        var zones = layout.Zones;
+        // PERF: an index loop; a foreach over the read-only list would box its enumerator for every entity.
+        for (int i = 0; i < zones.Count; i++)
+            if (zones[i].ContainsStrict(p)) return i;
+        return -1;
+    }
+
+    /// <summary>True when the zone pass would put an entity of place 1..7 at <paramref name="pose"/> back: in no zone, and outside the outer box.</summary>
+    public static bool Escapes(PlaceLayout layout, in LocalTransform pose) =>
+        ZoneOf(layout, pose.Position) < 0 && !layout.Outer.ContainsInclusive(pose.Position + 0.5f * pose.Up);
 
     static Location Zone(string name) => name switch
     {

@@ -158,7 +158,7 @@ public static class GameWiring
         return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
     }
 
-    /// <summary>Makes a toolkit button run <paramref name="action"/> instead of what it ran; other kits' buttons are left as built.</summary>
+    /// <summary>Makes a button run <paramref name="action"/> instead of what it ran.</summary>
     static void Bind(SceneObject? button, Action action)
     {
         if (button?.GetComponent<Engine.Ui.Button>() is not { } b) return;

@@ -33,30 +33,32 @@ public sealed class CameraRenderSettings
 }
 
 /// <summary>
-/// What the shell is given by whoever assembles the game: the world, input, sounds, clocks and the
-/// platform's few actions. Everything has a harmless default so a headless scene runs as it is.
+/// What the shell is given by whoever assembles the game: the widgets, the world, input, sounds, clocks,
+/// the store's services and the platform's few actions. Each is required, so a composition that forgets
+/// one does not build, rather than running on a stand-in.
 /// </summary>
 public sealed class ShellServices
 {
-    public IWidgetKit Widgets { get; init; } = new MemoryWidgetKit();
-    public EntityManager? Entities { get; init; }
-    public TouchTracker Touches { get; init; } = new();
+    public required IWidgetKit Widgets { get; init; }
+    public required EntityManager Entities { get; init; }
+    public required TouchTracker Touches { get; init; }
     /// <summary>True when finger <c>id</c> was pressed on an interface widget (such touches neither turn nor select, wherever they move).</summary>
-    public Func<int, bool> IsPointerOverInterface { get; init; } = _ => false;
-    public AudioMixer Mixer { get; init; } = new();
-    public IRandomSource Random { get; init; } = new SeededRandom(1);
-    public IClock Clock { get; init; } = SystemClock.Instance;
+    public required Func<int, bool> IsPointerOverInterface { get; init; }
+    public required AudioMixer Mixer { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required IClock Clock { get; init; }
     public IWebTime? WebTime { get; set; }
-    public MessageTables? Tables { get; init; }
-    /// <summary>Starts the account flow (reads the record, offers Continue or New game).</summary>
+    public required MessageTables Tables { get; init; }
+    /// <summary>Starts the account flow (reads the record, offers Continue or New game); set by the flow the scene is built with.</summary>
     public Action StartAccountFlow { get; set; } = () => { };
-    public Action Quit { get; init; } = () => { };
+    public required Action Quit { get; init; }
     /// <summary>Keeps the screen from sleeping.</summary>
-    public Action KeepScreenAwake { get; init; } = () => { };
+    public required Action KeepScreenAwake { get; init; }
     /// <summary>The width of the screen in pixels (touches on the right half turn the camera while the stick is held).</summary>
-    public Func<int> ScreenWidth { get; init; } = () => 1280;
+    public required Func<int> ScreenWidth { get; init; }
     public CameraRenderSettings CameraSettings { get; } = new();
-    public Engine.Services.IAdService Ads { get; init; } = new Engine.Services.LocalAdService();
-    public Engine.Services.IPurchaseService Purchases { get; init; } = new Engine.Services.SandboxPurchaseService(Store.StoreOffers.Packs);
-    public Engine.Services.ILeaderboard Leaderboard { get; set; } = new Engine.Services.LocalLeaderboard();
+    public required Engine.Services.IAdService Ads { get; init; }
+    public required Engine.Services.IPurchaseService Purchases { get; init; }
+    /// <summary>The best scores; the save wiring puts in the one kept in the player's preferences.</summary>
+    public required Engine.Services.ILeaderboard Leaderboard { get; set; }
 }

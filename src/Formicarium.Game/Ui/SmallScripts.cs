@@ -118,9 +118,8 @@ public sealed class Changeplacename : Behaviour
     void Look(IWidgetKit kit, Vector4 colour, Vector2 size, float pointSize)
     {
         if (kit.Image(SceneObject) is { } image) image.color = colour;
-        OutsideRects.SetSize(kit, SceneObject, size);
+        OutsideRects.SetSize(SceneObject, size);
         if (GetComponent<Engine.Ui.InputField>()?.TextComponent is { } text) text.FontSize = pointSize;
-        else if (kit.Rect(SceneObject) is Widget w) w.fontSize = pointSize;
     }
 }
 

@@ -5,8 +5,8 @@ using Formicarium.Game.Model.Services;
 
 namespace Formicarium.Game.Ui;
 
-// The shell reads and writes widgets only through these views, found on scene objects by the kit.
-// One kit serves headless runs and tests; the desktop supplies one over its drawn widgets.
+// The shell reads and writes widgets only through these views, found on scene objects by the kit
+// (the toolkit's widgets, which the window draws and which run the same headless).
 
 /// <summary>An image: its tint and the frame (sprite) it shows.</summary>
 public interface IImageView

@@ -355,13 +355,13 @@ public sealed partial class inventorymanager
         var local = player.Transform.LocalPosition;
         if (mapImageRect != null)
             mapImageRect.anchoredPosition = new Vector2((local.X + MapOffset.X) * -MapScale, (local.Z + MapOffset.Y) * -MapScale);
-        OutsideRects.SetRotation(Kit, MapHolder, player.Transform.LocalEulerAngles.Y);
+        OutsideRects.SetRotation(MapHolder, player.Transform.LocalEulerAngles.Y);
     }
 
     SceneObject? MapHolder => UiSingleton.uisingleton?.outsideButtons?.FindChild("Map/map mask/map Image holder");
 
     /// <summary>The map turn in degrees about the view axis (what the holder was last turned to).</summary>
-    public float MapTurn => OutsideRects.GetRotation(Kit, MapHolder);
+    public float MapTurn => OutsideRects.GetRotation(MapHolder);
 
     void PlaceIcon(SceneObject? tracked, IRectView? icon)
     {
@@ -492,7 +492,7 @@ public sealed partial class inventorymanager
         scanForFoodButton?.SetActive(true);
         scanForQueenButton?.SetActive(true);
         CloseMapButton?.SetActive(true);
-        OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-400, -200), new(355, 180));
+        OutsideRects.Place(UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-400, -200), new(355, 180));
     }
 
     public void closeMap()
@@ -501,7 +501,7 @@ public sealed partial class inventorymanager
         scanForFoodButton?.SetActive(false);
         scanForQueenButton?.SetActive(false);
         CloseMapButton?.SetActive(false);
-        OutsideRects.Place(Kit, UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
+        OutsideRects.Place(UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
     }
 
     /// <summary>For 2 diamonds, marks the nearest remains item on the map.</summary>

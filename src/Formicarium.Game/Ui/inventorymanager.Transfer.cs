@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui.Inventory;
@@ -13,14 +14,6 @@ public sealed partial class inventorymanager
 {
     /// <summary>The place id of the selection when the transfer panel opened.</summary>
     public int transferfromplaceid;
-
-    /// <summary>The food areas of places 1 to 6: height and the x and z ranges, both ends included.</summary>
-    static readonly (float Y, float X0, float X1, float Z0, float Z1)[] FoodAreas =
-    [
-        (77.1f, 194.5f, 195.5f, -22.5f, -20.5f), (77.1f, 204.5f, 205.5f, -22.5f, -20.5f),
-        (77.1f, 214.5f, 215.5f, -22.5f, -20.5f), (77.1f, 224.5f, 225.5f, -22.5f, -20.5f),
-        (77.2f, 204f, 205f, 10f, 14f), (91f, 201f, 206f, 70f, 76f),
-    ];
 
     /// <summary>The Transfer button: one button per place that holds a container, named after it.</summary>
     public void opentransferpanel()
@@ -209,11 +202,11 @@ public sealed partial class inventorymanager
         if (em == null || !beatlaba.IsLive(em, closestentity)) return;
         int placeid = em.TryGetComponent<PlaceLocationCo>(closestentity, out var at) ? at.placeid : 0;
         Vector3 point;
-        if (placeid is >= 1 and <= 6)
+        if (placeid >= 1 && placeid <= PlaceTable.RemainsFoodAreas.Count)
         {
-            var area = FoodAreas[placeid - 1];
+            var area = PlaceTable.RemainsFoodAreas[placeid - 1];
             var random = Services.Random;
-            point = new Vector3(random.Range(area.X0, area.X1), area.Y, random.Range(area.Z0, area.Z1));
+            point = new Vector3(random.Range(area.Min.X, area.Max.X), area.Min.Y, random.Range(area.Min.Z, area.Max.Z));
         }
         else if (placeid == 7 && ClickedPlace != null)
         {

@@ -28,7 +28,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     public static inventorymanager? inventorymanagersingleton { get => instance; set => instance = value; }
 
     /// <summary>What the assembler gives the shell; set before the scene object wakes.</summary>
-    public ShellServices Services { get; set; } = new();
+    public required ShellServices Services { get; init; }
 
     /// <summary>The world registry and the template registry this shell serves.</summary>
     public beatlaba? Registry { get; set; }

@@ -33,7 +33,7 @@ public class IconTests
     public void An_unknown_icon_is_null_and_the_pinch_fingers_are_not_presses()
     {
         Assert.Null(IconLibrary.Get("no such icon"));
-        Assert.True(Input.RaylibInput.IsSyntheticPinch(Input.RaylibInput.PinchFingerA));
-        Assert.False(Input.RaylibInput.IsSyntheticPinch(0));
+        Assert.True(Desktop.Input.RaylibInput.IsSyntheticPinch(Desktop.Input.RaylibInput.PinchFingerA));
+        Assert.False(Desktop.Input.RaylibInput.IsSyntheticPinch(0));
     }
 }

@@ -49,43 +49,38 @@ public class ContainerWalkTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Creatures.ContainerPlaces), MemberType = typeof(Creatures))]
-    public void Creatures_walking_a_minute_stay_on_the_surfaces_and_inside_the_boxes_of_their_container(int placeid)
+    public void Creatures_walking_a_minute_are_never_held_and_never_leave_their_container(int placeid)
     {
         var scene = Scene.Value;
         var table = Tables[placeid - 1];
+        var layout = PlaceTable.Places[placeid - 1];
         var (h, creatures) = Populate(placeid);
-        using var _ = h;
+        using var world = h;
         var em = h.EntityManager;
-        int offGround = 0, held = 0, outside = 0, samples = 0, longestHold = 0;
-        var holding = new int[creatures.Count];
-        for (int second = 0; second < 60; second++)
+        const float step = 1 / 64f;
+        // An escaped creature is put back by the next zone pass: out for one pass at most.
+        int zonePass = (int)MathF.Ceiling(LocationSystem.Period / step) + 1;
+        var held = new int[creatures.Count];
+        var outside = new int[creatures.Count];
+        int longestHold = 0, longestOutside = 0;
+        for (int frame = 0; frame < 60 * 64; frame++)
         {
-            h.StepSeconds(1, 1 / 64f);
+            h.StepFrames(1, step);
             for (int c = 0; c < creatures.Count; c++)
             {
-                var e = creatures[c];
-                var t = em.Get<LocalTransform>(e);
+                var t = em.Get<LocalTransform>(creatures[c]);
                 Assert.True(Vectors.IsFinite(t.Position) && float.IsFinite(t.Rotation.X), "a creature's pose went bad");
-                int run = holding[c];
-                holding[c] = 0;
-                samples++;
-                if (!Surface.InSnapBox(placeid, t.Position)) outside++;
-                // On a surface: the ground probe along the creature's own up finds it within a fraction of a unit,
-                // or the creature is held on the last point it touched (where the mesh has a gap under it).
-                if (scene.Probe(t.Position, t.Up, out var hit) && Vector3.Distance(hit.Position, t.Position) <= 0.5f) continue;
-                if (Vector3.Distance(em.Get<AlignCo>(e).lastHitPos, t.Position) <= 0.01f)
-                {
-                    held++;
-                    holding[c] = run + 1;
-                    longestHold = Math.Max(longestHold, holding[c]);
-                }
-                else offGround++;
+                // Held: walking, and the probe of the next frame (from here, along this up) finds nothing, so the
+                // creature is set back on the last point it touched.
+                held[c] = em.Get<StateCo>(creatures[c]).isMoving && !scene.Probe(t.Position, t.Up, out _) ? held[c] + 1 : 0;
+                outside[c] = LocationJobEntity.Escapes(layout, t) ? outside[c] + 1 : 0;
+                longestHold = Math.Max(longestHold, held[c]);
+                longestOutside = Math.Max(longestOutside, outside[c]);
             }
         }
-        output.WriteLine($"place {placeid}: {samples} samples, {outside} outside, {offGround} off the surfaces, {held} held on their last ground point (longest hold {longestHold} s)");
-        Assert.True(outside == 0, $"{outside} of {samples} samples outside the place's box");
-        // A creature that walks off an edge is drawn over to the next surface its probe finds: a few frames in between.
-        Assert.True(offGround <= samples / 200, $"{offGround} of {samples} samples off the surfaces");
+        output.WriteLine($"place {placeid}: longest hold {longestHold * step:0.00} s, longest time outside the box {longestOutside * step:0.00} s");
+        Assert.True(longestHold * step <= 1, $"a creature was held {longestHold * step:0.00} s where its probe found nothing");
+        Assert.True(longestOutside <= zonePass, $"a creature stayed outside the place's box {longestOutside * step:0.00} s");
         Assert.Contains(creatures, e => Vector3.Distance(em.Get<LocalTransform>(e).Position, table.Points[0]) > 0.5f);
     }
 

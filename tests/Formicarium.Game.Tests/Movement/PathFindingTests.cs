@@ -53,6 +53,34 @@ public class PathFindingTests
     }
 
     [Fact]
+    public void A_search_can_visit_every_waypoint_of_every_table_with_room_to_spare()
+    {
+        // Every waypoint, the goal, the start and the zero point are expanded at most once each.
+        Assert.Equal(PathSearch.MaxIterations, WaypointTables.MaxRows + 3);
+        // A search over the largest table leaves at least a third of its steps unused.
+        foreach (var t in Tables)
+            Assert.True(t.Points.Length + 3 <= PathSearch.MaxIterations * 2 / 3, $"place {t.PlaceId}: {t.Points.Length} rows leave a search little room");
+        // The farthest pair of waypoints of the largest table: a route is found, not given up for want of steps.
+        var terrarium = Tables[5];
+        var graph = new PathGraph(terrarium);
+        var far = terrarium.Points.MaxBy(p => Vector3.Distance(p, terrarium.Points[0]));
+        Assert.NotNull(Fast(graph, terrarium.Points[0], far));
+    }
+
+    [Fact]
+    public void A_table_larger_than_a_search_can_visit_fails_the_start_with_its_name()
+    {
+        var rows = string.Join(", ", Enumerable.Repeat("[195, 77.1, -20]", WaypointTables.MaxRows + 1));
+        var e = Assert.Throws<InvalidDataException>(() => WaypointTables.Parse($"{{\"place\": 6, \"radius\": 1.4, \"points\": [{rows}]}}", "place6.json"));
+        Assert.StartsWith("place6.json:", e.Message);
+        var big = new WaypointTable(6, 1.4f, [.. Enumerable.Range(0, WaypointTables.MaxRows + 1).Select(i => new Vector3(195 + i * 0.01f, 80, 60))]);
+        var tables = Tables.Select(t => t.PlaceId == 6 ? big : t).ToList();
+        using var h = new WorldHarness();
+        var ex = Assert.Throws<InvalidDataException>(() => h.World.AddSystem(new FindPathRotateSystem(tables)));
+        Assert.Contains("place 6", ex.Message);
+    }
+
+    [Fact]
     public void The_base_end_of_a_tube_joins_the_rest_only_through_pairs_exactly_the_radius_apart()
     {
         var t = Tables[0];

@@ -122,4 +122,14 @@ public sealed class CameraRoadTests
         p.Frames(20);
         Assert.Equal(atWall - 10 * DesktopPointer.StepPerNotch, Along(), 1);
     }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_presses_a_button()
+    {
+        using var p = AtRoomView();
+        p.QuickClick(p.Where("Speed X2 Button"));
+        Assert.Equal(2, p.Shell.sraatlaabi);
+        p.QuickClick(p.Where("Inventory Button"));
+        Assert.True(p.Shows("Container Slot Holder/Slot"), "the inventory opened");
+    }
 }

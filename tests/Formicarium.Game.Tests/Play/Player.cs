@@ -36,7 +36,9 @@ sealed class Player : IDisposable
     Vector2 pointer = new(640, 360);
     bool down;
     readonly WheelPinch pinch = new();
+    readonly ButtonTouch button = new();
     float wheel;
+    int quickPresses;
 
     /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
     public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
@@ -53,7 +55,9 @@ sealed class Player : IDisposable
             ScreenSize = () => Screen,
             ReadDevices = (touches, keys) =>
             {
-                touches.Report(0, down, ToEngine(pointer));
+                // The button as the desktop reads it: its state, and the presses counted since the last frame.
+                button.Report(touches, 0, down, quickPresses, ToEngine(pointer));
+                quickPresses = 0;
                 // The wheel as the desktop plays it: a pinch, or a scroll of the widget under the mouse.
                 pinch.Report(touches, wheel, Screen, down, EventSystem.Current?.IsPointerOverGameObject(0) == true);
                 foreach (var k in held) keys.Report(k);
@@ -123,6 +127,14 @@ sealed class Player : IDisposable
     {
         Down(at);
         Up();
+    }
+
+    /// <summary>A click so short that its press and release both fall between two frames, as a touchpad tap.</summary>
+    public void QuickClick(Vector2 at)
+    {
+        pointer = at;
+        quickPresses = 1;
+        Frames(2);
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, holds a frame, releases.</summary>

@@ -192,7 +192,7 @@ public sealed class MenuTests
     {
         using var s = ShellScene.Running();
         var extra = new SceneObject("Second Shell");
-        extra.AddComponent(new inventorymanager());
+        extra.AddComponent(new inventorymanager { Services = s.Services });
         s.Host.Scenes.ActiveScene.Add(extra);
         s.Host.Step();
         Assert.False(extra.IsAlive);

@@ -1,15 +1,19 @@
 using System.Numerics;
+using Formicarium.Engine.Audio;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Services;
+using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Composition;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
+using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
 
 namespace Formicarium.Game.Tests.Ui;
@@ -65,7 +69,24 @@ sealed class ShellScene : IDisposable
     public ShellScene(bool start = true)
     {
         TemplateBaker.Bake(World.EntityManager, TemplateData.Value);
-        Services = new ShellServices { Widgets = Kit, Entities = World.EntityManager, Random = Random, Tables = Tables.Value };
+        Services = new ShellServices
+        {
+            Widgets = Kit,
+            Entities = World.EntityManager,
+            Touches = new TouchTracker(),
+            // The tests' touches reach the room only; clicks reach the event system on a pointer of their own.
+            IsPointerOverInterface = _ => false,
+            Mixer = new AudioMixer(),
+            Random = Random,
+            Clock = SystemClock.Instance,
+            Tables = Tables.Value,
+            Quit = () => { },
+            KeepScreenAwake = () => { },
+            ScreenWidth = () => (int)Screen.X,
+            Ads = new LocalAdService(),
+            Purchases = new SandboxPurchaseService(StoreOffers.Packs),
+            Leaderboard = new LocalLeaderboard(),
+        };
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         Host.Scenes.Register(SceneLoaderWithDelay.MainScene, scene =>
         {
@@ -117,23 +138,12 @@ sealed class ShellScene : IDisposable
         ClickAt(button);
     }
 
-    /// <summary>
-    /// Presses a shown, interactable button from code, where no click reaches it: without a save system the
-    /// loading screen is never lifted off the start panel.
-    /// </summary>
-    public void Press(SceneObject button)
-    {
-        var b = Widget<Engine.Ui.Button>(button);
-        Assert.True(b.IsActiveAndEnabled && b.IsInteractable(), $"{button.Name} could not be pressed");
-        b.Press();
-    }
-
     public void Click(string path) => Click(Find(path));
 
     /// <summary>Moves a slider as a drag would: sets its value and tells its listener.</summary>
     public void Slide(SceneObject slider, float value) => Widget<Slider>(slider).Value = value;
 
-    /// <summary>Chooses an option of a dropdown as the player would: sets it and tells its listener.</summary>
+    /// <summary>Chooses an option of a dropdown as a click on its list would: sets it and tells its listener (also where its panel is not open).</summary>
     public void Choose(SceneObject dropdown, int index) => Widget<Dropdown>(dropdown).Value = index;
 
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>

@@ -137,6 +137,19 @@ public static class PlaceTable
     /// <summary>Food-generator stands on the table (their scene colliders are tagged "place food generator").</summary>
     public static IReadOnlyList<Vector3> FoodGeneratorStands { get; } = [new(222, TableTop, 22), new(222, TableTop, 52)];
 
+    /// <summary>
+    /// Where the "Move To Food Area" button puts remains in places 1..6 (index = place id − 1): at the box's
+    /// height, anywhere in its x and z ranges, both ends included. Place 7 has none.
+    /// </summary>
+    public static IReadOnlyList<PlaceBox> RemainsFoodAreas { get; } =
+    [
+        FlatArea(77.1f, 194.5f, 195.5f, -22.5f, -20.5f), FlatArea(77.1f, 204.5f, 205.5f, -22.5f, -20.5f),
+        FlatArea(77.1f, 214.5f, 215.5f, -22.5f, -20.5f), FlatArea(77.1f, 224.5f, 225.5f, -22.5f, -20.5f),
+        FlatArea(77.2f, 204f, 205f, 10f, 14f), FlatArea(91f, 201f, 206f, 70f, 76f),
+    ];
+
+    static PlaceBox FlatArea(float y, float x0, float x1, float z0, float z1) => PlaceBox.Of("remains food area", x0, x1, y, y, z0, z1);
+
     /// <summary>Floor spots where furniture stands.</summary>
     public static IReadOnlyList<Vector3> FurnitureSlots { get; } = [new(60, 0, 170), new(60, 0, -170), new(-150, 0, 0)];
 }

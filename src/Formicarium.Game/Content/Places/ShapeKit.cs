@@ -14,14 +14,18 @@ internal static class ShapeKit
     /// <summary>Segments of a quarter fillet (each 45° half of a box edge gets half).</summary>
     public const int FilletSegments = 6;
 
-    public static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n0, Vector3 n1, Vector3 n2, Vector4 colour)
+    public static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n0, Vector3 n1, Vector3 n2, Vector4 colour) =>
+        Triangle(b, p0, p1, p2, n0, n1, n2, colour, colour, colour);
+
+    /// <summary>A triangle facing its normals, coloured at each corner.</summary>
+    public static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n0, Vector3 n1, Vector3 n2, Vector4 c0, Vector4 c1, Vector4 c2)
     {
         var geometric = Vector3.Cross(p1 - p0, p2 - p0);
         if (geometric.LengthSquared() < 1e-14f) return;
-        if (Vector3.Dot(geometric, n0 + n1 + n2) < 0) { (p1, p2) = (p2, p1); (n1, n2) = (n2, n1); }
-        int i = b.Vertex(p0, n0, default, colour);
-        b.Vertex(p1, n1, default, colour);
-        b.Vertex(p2, n2, default, colour);
+        if (Vector3.Dot(geometric, n0 + n1 + n2) < 0) { (p1, p2) = (p2, p1); (n1, n2) = (n2, n1); (c1, c2) = (c2, c1); }
+        int i = b.Vertex(p0, n0, default, c0);
+        b.Vertex(p1, n1, default, c1);
+        b.Vertex(p2, n2, default, c2);
         b.Triangle(i, i + 1, i + 2);
     }
 

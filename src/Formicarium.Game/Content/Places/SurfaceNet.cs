@@ -46,19 +46,66 @@ internal static class SurfaceNet
         return Vector2.Max(w, Vector2.Zero).Length() + MathF.Min(MathF.Max(w.X, w.Y), 0) - r;
     }
 
+    /// <summary>The unit gradient of a distance function at <paramref name="p"/> (out of the space); up where it is flat.</summary>
+    public static Vector3 Gradient(Func<Vector3, float> distance, Vector3 p)
+    {
+        const float e = 0.002f;
+        var g = new Vector3(distance(p + new Vector3(e, 0, 0)) - distance(p - new Vector3(e, 0, 0)),
+            distance(p + new Vector3(0, e, 0)) - distance(p - new Vector3(0, e, 0)),
+            distance(p + new Vector3(0, 0, e)) - distance(p - new Vector3(0, 0, e)));
+        float len = g.Length();
+        return len > 1e-9f ? g / len : Vector3.UnitY;
+    }
+
     /// <summary>One quad of the surface: corners in ring order with their normals (into the space), and its centre.</summary>
     public readonly record struct Quad(Vector3 P00, Vector3 P10, Vector3 P11, Vector3 P01, Vector3 N00, Vector3 N10, Vector3 N11, Vector3 N01, Vector3 Centre);
 
-    /// <summary>Adds the quads kept by <paramref name="keep"/> (tested at each quad's centre), coloured by <paramref name="paint"/>.</summary>
-    public static void Emit(MeshBuilder b, IReadOnlyList<Quad> quads, Func<Vector3, bool>? keep, Func<Vector3, Vector4> paint)
+    /// <summary>
+    /// Adds the quads kept by <paramref name="keep"/> (tested at each quad's centre), coloured by <paramref name="paint"/>
+    /// at the centre, or at each corner when <paramref name="cornerPaint"/> is set (a colour that changes along a curve
+    /// then blends instead of stepping from quad to quad). With <paramref name="clip"/>, the triangles are cut where that
+    /// function turns positive, and only what lies at or below zero is kept: an edge that follows the surface, where a
+    /// test per quad would leave steps of the grid.
+    /// </summary>
+    public static void Emit(MeshBuilder b, IReadOnlyList<Quad> quads, Func<Vector3, bool>? keep, Func<Vector3, Vector4> paint,
+        bool cornerPaint = false, Func<Vector3, float>? clip = null)
     {
         foreach (var q in quads)
         {
             if (keep != null && !keep(q.Centre)) continue;
-            var colour = paint(q.Centre);
-            ShapeKit.Triangle(b, q.P00, q.P10, q.P11, q.N00, q.N10, q.N11, colour);
-            ShapeKit.Triangle(b, q.P00, q.P11, q.P01, q.N00, q.N11, q.N01, colour);
+            Vector4 c00, c10, c11, c01;
+            if (cornerPaint) (c00, c10, c11, c01) = (paint(q.P00), paint(q.P10), paint(q.P11), paint(q.P01));
+            else c00 = c10 = c11 = c01 = paint(q.Centre);
+            Clipped(b, (q.P00, q.N00, c00), (q.P10, q.N10, c10), (q.P11, q.N11, c11), clip);
+            Clipped(b, (q.P00, q.N00, c00), (q.P11, q.N11, c11), (q.P01, q.N01, c01), clip);
         }
+    }
+
+    /// <summary>The part of a triangle where <paramref name="clip"/> is at most zero (the whole triangle without one).</summary>
+    static void Clipped(MeshBuilder b, (Vector3 P, Vector3 N, Vector4 C) v0, (Vector3 P, Vector3 N, Vector4 C) v1, (Vector3 P, Vector3 N, Vector4 C) v2,
+        Func<Vector3, float>? clip)
+    {
+        if (clip == null)
+        {
+            ShapeKit.Triangle(b, v0.P, v1.P, v2.P, v0.N, v1.N, v2.N, v0.C, v1.C, v2.C);
+            return;
+        }
+        Span<(Vector3 P, Vector3 N, Vector4 C)> ring = [v0, v1, v2];
+        Span<float> d = [clip(v0.P), clip(v1.P), clip(v2.P)];
+        Span<(Vector3 P, Vector3 N, Vector4 C)> kept = stackalloc (Vector3, Vector3, Vector4)[4];
+        int n = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            int j = (i + 1) % 3;
+            if (d[i] <= 0) kept[n++] = ring[i];
+            if ((d[i] <= 0) != (d[j] <= 0))
+            {
+                float t = d[i] / (d[i] - d[j]);
+                kept[n++] = (Vector3.Lerp(ring[i].P, ring[j].P, t), Vector3.Normalize(Vector3.Lerp(ring[i].N, ring[j].N, t)), Vector4.Lerp(ring[i].C, ring[j].C, t));
+            }
+        }
+        for (int k = 1; k + 1 < n; k++)
+            ShapeKit.Triangle(b, kept[0].P, kept[k].P, kept[k + 1].P, kept[0].N, kept[k].N, kept[k + 1].N, kept[0].C, kept[k].C, kept[k + 1].C);
     }
 
     /// <summary>Meshes the box and adds the kept quads at once.</summary>
@@ -73,6 +120,18 @@ internal static class SurfaceNet
         new Grid(distance, min, max, cell).Quads();
 
     /// <summary>
+    /// As <see cref="Mesh"/>, on the lattice of whole multiples of <paramref name="cell"/> and two cells past the box on every
+    /// side: regions meshed from one function this way give the same quads where they overlap, and every quad whose
+    /// centre lies in the box.
+    /// </summary>
+    public static List<Quad> MeshOnLattice(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+    {
+        var lo = new Vector3(MathF.Floor(min.X / cell) - 2, MathF.Floor(min.Y / cell) - 2, MathF.Floor(min.Z / cell) - 2);
+        var hi = new Vector3(MathF.Ceiling(max.X / cell) + 2, MathF.Ceiling(max.Y / cell) + 2, MathF.Ceiling(max.Z / cell) + 2);
+        return new Grid(distance, lo, hi - lo, cell, lattice: true).Quads();
+    }
+
+    /// <summary>
     /// The sampled distances and the cell vertices met so far. A class of plain methods rather than local
     /// functions over captured loop variables: the optimised build of that shape read outside the samples.
     /// </summary>
@@ -80,19 +139,23 @@ internal static class SurfaceNet
     {
         readonly Func<Vector3, float> distance;
         readonly Vector3 min;
+        readonly bool lattice;
         readonly float cell;
         readonly int nx, ny, nz, sx, sy;
         readonly float[] d;
         readonly Dictionary<int, (Vector3 P, Vector3 N)> vertex = [];
 
-        public Grid(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+        // With lattice set, min is the first node's whole index on the lattice of the cell and max the count of cells along
+        // each axis, so every node is exactly its index times the cell.
+        public Grid(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell, bool lattice = false)
         {
             this.distance = distance;
             this.min = min;
             this.cell = cell;
-            nx = (int)MathF.Ceiling((max.X - min.X) / cell);
-            ny = (int)MathF.Ceiling((max.Y - min.Y) / cell);
-            nz = (int)MathF.Ceiling((max.Z - min.Z) / cell);
+            this.lattice = lattice;
+            nx = lattice ? (int)max.X : (int)MathF.Ceiling((max.X - min.X) / cell);
+            ny = lattice ? (int)max.Y : (int)MathF.Ceiling((max.Y - min.Y) / cell);
+            nz = lattice ? (int)max.Z : (int)MathF.Ceiling((max.Z - min.Z) / cell);
             sx = nx + 1;
             sy = ny + 1;
             d = new float[sx * sy * (nz + 1)];
@@ -102,19 +165,11 @@ internal static class SurfaceNet
                         d[Index(i, j, k)] = distance(Node(i, j, k));
         }
 
-        Vector3 Node(int i, int j, int k) => min + new Vector3(i, j, k) * cell;
+        Vector3 Node(int i, int j, int k) => lattice ? (min + new Vector3(i, j, k)) * cell : min + new Vector3(i, j, k) * cell;
 
         int Index(int i, int j, int k) => i + sx * (j + sy * k);
 
-        Vector3 Gradient(Vector3 p)
-        {
-            const float e = 0.002f;
-            var g = new Vector3(distance(p + new Vector3(e, 0, 0)) - distance(p - new Vector3(e, 0, 0)),
-                distance(p + new Vector3(0, e, 0)) - distance(p - new Vector3(0, e, 0)),
-                distance(p + new Vector3(0, 0, e)) - distance(p - new Vector3(0, 0, e)));
-            float len = g.Length();
-            return len > 1e-9f ? g / len : Vector3.UnitY;
-        }
+        Vector3 Gradient(Vector3 p) => SurfaceNet.Gradient(distance, p);
 
         /// <summary>One vertex per cell the surface passes through: the mean of its edge crossings, pulled onto the surface.</summary>
         (Vector3 P, Vector3 N) CellVertex(int i, int j, int k)

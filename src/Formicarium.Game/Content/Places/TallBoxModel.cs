@@ -5,12 +5,17 @@ namespace Formicarium.Game.Content.Places;
 
 /// <summary>
 /// Place 7: a tall glass box. Its glass is modelled once, facing out as glass does, and creatures
-/// walk on it from inside: the walkable mesh is the negative one.
+/// walk on it from inside: the walkable mesh is the negative one. Its lid stands just under the height
+/// above which a creature of this place no longer turns toward its targets, so one that climbs to the
+/// lid can still find its way down.
 /// </summary>
 internal static class TallBoxModel
 {
     public static readonly Vector3 InnerMin = new(192.58f, 77.5f, -75.42f);
-    public static readonly Vector3 InnerMax = new(207.42f, 97.3f, -60.58f);
+    public static readonly Vector3 InnerMax = new(207.42f, Movement.RotateJobEntity.Ceiling(7) - 0.2f, -60.58f);
+
+    /// <summary>Height of the frame's posts and the lid's top, a little over the glass.</summary>
+    const float FrameTop = 93.4f;
 
     public static PlaceModel Build()
     {
@@ -25,8 +30,8 @@ internal static class TallBoxModel
         display.Cylinder(new Vector3(200, 77.49f, -68), new Vector3(200, 77.6f, -68), 1.2f, 1.3f, 16, true, Palette.Plaster);
         display.Ellipsoid(new Vector3(195.5f, 77.9f, -71.5f), new Vector3(1.4f, 0.8f, 1.1f), 8, 5, Palette.Rock);
         foreach (var (cx, cz) in new[] { (192.3f, -75.7f), (207.7f, -75.7f), (192.3f, -60.3f), (207.7f, -60.3f) })
-            display.Box(new Vector3(cx, 87.2f, cz), new Vector3(0.45f, 21, 0.45f), Palette.Frame);
-        display.Box(new Vector3(200, 97.7f, -68), new Vector3(15.9f, 0.4f, 15.9f), Palette.Frame);
+            display.Box(new Vector3(cx, (FrameTop + 76.7f) / 2, cz), new Vector3(0.45f, FrameTop - 76.7f, 0.45f), Palette.Frame);
+        display.Box(new Vector3(200, FrameTop - 0.2f, -68), new Vector3(15.9f, 0.4f, 15.9f), Palette.Frame);
         display.Box(new Vector3(200, 77.0f, -68), new Vector3(15.9f, 0.5f, 15.9f), Palette.Frame);
         var glass = new MeshBuilder();
         ShapeKit.RoundedBox(glass, InnerMin, InnerMax, 0.45f, false, Palette.Glass, p => p.Y > InnerMin.Y + 0.3f, 4f);

@@ -5,7 +5,11 @@ namespace Formicarium.Game.Content.Places;
 
 /// <summary>
 /// Place 6: a tall glass terrarium on sand. A rock in the back corner holds the nest cave; a ramp
-/// along the right wall climbs to the food ledge; a boulder stands under the put-back point.
+/// along the right wall climbs to the food ledge, its level top against the glass; a boulder stands
+/// under the put-back point. The rock
+/// with its cave, and the ramp with the ledge, are each meshed as one blended surface with the sand and
+/// the glass round them: every joint a creature crosses there is rounded, and nothing hollow lies
+/// under the ramp for a creature's probe to find.
 /// </summary>
 internal static class TerrariumModel
 {
@@ -13,119 +17,111 @@ internal static class TerrariumModel
     public static readonly Vector3 InnerMax = new(207.35f, 96.4f, 83.5f);
     public const float Fillet = 0.45f;
 
-    public static readonly Vector3 RockMin = new(192.15f, 78.7f, 70.0f), RockMax = new(199.0f, 84.0f, 80.8f);
+    /// <summary>The rock, its top a little more than a waypoint's reach above the cave's ceiling, so no route runs through it.</summary>
+    public static readonly Vector3 RockMin = new(192.15f, 78.7f, 70.0f), RockMax = new(199.0f, 84.4f, 80.8f);
     public static readonly Vector3 CaveMin = new(192.65f, 79.2f, 72.0f), CaveMax = new(199.6f, 82.6f, 78.0f);
-    public static readonly Vector3 LedgeMin = new(201.0f, 89.35f, 68.5f), LedgeMax = new(207.7f, 90.35f, 77.5f);
+    /// <summary>The food ledge: the level top the ramp runs on into, from where the slope reaches it to the ramp's far end.</summary>
+    public static readonly Vector3 LedgeMin = new(RampX0, 89.35f, RampZ1), LedgeMax = new(207.7f, 90.35f, 77.5f);
     public static readonly Vector3 BoulderMin = new(193.8f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
-    public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.8f;
-    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f, RampEdge = 0.3f;
+    /// <summary>The ramp's open side, where its slope leaves the sand, and where the slope reaches the ledge's top.</summary>
+    public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.5f;
+    const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f, CaveRound = 0.4f;
 
-    static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
+    /// <summary>Height of the ramp's top at <paramref name="z"/>: the slope, then the ledge.</summary>
+    public static float RampTop(float z) => InnerMin.Y + (LedgeMax.Y - InnerMin.Y) * Math.Clamp((z - RampZ0) / (RampZ1 - RampZ0), 0, 1);
 
-    static bool InTank(Vector3 p) => p.X > InnerMin.X + 0.01f && p.X < InnerMax.X - 0.01f && p.Z > InnerMin.Z + 0.01f && p.Z < InnerMax.Z - 0.01f && p.Y > InnerMin.Y - 0.01f;
-    static bool InCave(Vector3 p) => ShapeKit.InsideRounded(p, CaveMin, CaveMax, 0.4f, 0.02f);
-    static bool InRock(Vector3 p) => ShapeKit.InsideRounded(p, RockMin, RockMax, RockRound, 0.02f);
-    static bool UnderRamp(Vector3 p) => p.X > RampX0 + 0.02f && p.Z > RampZ0 && p.Z < RampZ1 - 0.02f && p.Y < RampTop(p.Z) - 0.02f;
-    static bool InSolid(Vector3 p) => (InRock(p) && !InCave(p)) || ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0.02f)
-        || ShapeKit.InsideRounded(p, LedgeMin, LedgeMax, LedgeRound, 0.02f) || UnderRamp(p);
+    /// <summary>The normal of the ramp's sloped top.</summary>
+    static readonly Vector3 RampUp = Vector3.Normalize(new Vector3(0, RampZ1 - RampZ0, -(LedgeMax.Y - InnerMin.Y)));
 
-    /// <summary>The region where the rock and its cave are meshed from one distance function.</summary>
+    /// <summary>How round the ramp's edges are; the creases where it meets the sand, the glass and itself; those of the rock.</summary>
+    const float RampRound = 0.6f, RampBlend = 0.7f, RockBlend = 0.4f;
+
+    /// <summary>
+    /// The regions where the rock with its cave, and the ramp with its ledge, are meshed with the sand and glass round
+    /// them, from one distance function on one lattice: where the regions meet, the rock's region has the quads.
+    /// They reach well past every rounded crease, so at their outer borders the blended surface is the plain tank
+    /// again and the plain tank mesh overlaps it.
+    /// </summary>
     static readonly Vector3 RockBlendMin = new(192.3f, 78.9f, 68.8f), RockBlendMax = new(200.7f, 85.1f, 82.0f);
-    const float RockBlend = 0.4f;
+    static readonly Vector3 RampBlendMin = new(200.8f, 78.9f, 46.3f), RampBlendMax = new(207.75f, 91.6f, 78.6f);
 
-    static bool InRockBlend(Vector3 p, float inset) =>
-        p.X > RockBlendMin.X + inset && p.X < RockBlendMax.X - inset && p.Y > RockBlendMin.Y + inset && p.Y < RockBlendMax.Y - inset
-        && p.Z > RockBlendMin.Z + inset && p.Z < RockBlendMax.Z - inset;
+    /// <summary>The blended surfaces' grid.</summary>
+    const float BlendCell = 0.2f;
 
-    static bool OnGlass(Vector3 p) => p.X < InnerMin.X + 0.02f && p.Y > InnerMin.Y + Fillet;
+    /// <summary>Where the plain tank mesh and the blended one overlap at a region's border, measured along the surface.</summary>
+    const float BlendOverlap = 0.75f;
 
-    /// <summary>Distance to the open space round the rock (negative where a creature can be): the tank less the rock, plus the cave.</summary>
-    static float RockSpace(Vector3 p)
+    static bool InCave(Vector3 p) => ShapeKit.InsideRounded(p, CaveMin, CaveMax, CaveRound, 0.02f);
+    static bool InRock(Vector3 p) => ShapeKit.InsideRounded(p, RockMin, RockMax, RockRound, 0.02f);
+    static bool UnderRamp(Vector3 p) => p.X > RampX0 + 0.02f && p.Z > RampZ0 && p.Z < LedgeMax.Z - 0.02f && p.Y < RampTop(p.Z) - 0.02f;
+    static bool InSolid(Vector3 p) => (InRock(p) && !InCave(p)) || ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0.02f) || UnderRamp(p);
+
+    static bool OnGlass(Vector3 p) => (p.X < InnerMin.X + 0.02f || p.X > InnerMax.X - 0.02f) && p.Y > InnerMin.Y + Fillet;
+
+    static bool InBox(Vector3 p, Vector3 min, Vector3 max, Vector3 inset) =>
+        p.X > min.X + inset.X && p.X < max.X - inset.X && p.Y > min.Y + inset.Y && p.Y < max.Y - inset.Y && p.Z > min.Z + inset.Z && p.Z < max.Z - inset.Z;
+
+    static bool InRockBlend(Vector3 p) => InBox(p, RockBlendMin, RockBlendMax, Vector3.Zero);
+
+    static bool InRampBlend(Vector3 p) => InBox(p, RampBlendMin, RampBlendMax, Vector3.Zero) && !InRockBlend(p);
+
+    /// <summary>
+    /// True inside either blend region, drawn in by <paramref name="inset"/> along a surface of normal <paramref name="normal"/>
+    /// only: a floor's overlap band runs in x and z, a glass wall's in y and z.
+    /// </summary>
+    static bool InBlend(Vector3 p, Vector3 normal, float inset)
     {
-        float tank = SurfaceNet.RoundedBox(p, InnerMin, InnerMax, Fillet);
-        float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, 0.4f), RockBlend);
-        return SurfaceNet.SmoothMax(tank, -rock, RockBlend);
+        var along = inset * (Vector3.One - Vector3.Abs(normal));
+        return InBox(p, RockBlendMin, RockBlendMax, along) || InBox(p, RampBlendMin, RampBlendMax, along);
+    }
+
+    /// <summary>
+    /// Signed distance to the ramp (negative inside): its open side, its slope, the level top it runs on into under the
+    /// ledge, and its far end; every edge rounded, the slope easing into the level.
+    /// </summary>
+    static float Ramp(Vector3 p)
+    {
+        float slope = Vector3.Dot(p - new Vector3(0, InnerMin.Y, RampZ0), RampUp);
+        float top = SurfaceNet.SmoothMax(slope, p.Y - LedgeMax.Y, LedgeRound);
+        return SurfaceNet.SmoothMax(SurfaceNet.SmoothMax(RampX0 - p.X, top, RampRound), p.Z - LedgeMax.Z, RampRound);
+    }
+
+    static float Tank(Vector3 p) => SurfaceNet.RoundedBox(p, InnerMin, InnerMax, Fillet);
+
+    /// <summary>
+    /// Distance to the open space of the terrarium (negative where a creature can be): the tank less the rock with the
+    /// cave carved in it, less the ramp; the rock's creases rounded finer than the ramp's.
+    /// </summary>
+    static float Space(Vector3 p)
+    {
+        float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, CaveRound), RockBlend);
+        return SurfaceNet.SmoothMax(SurfaceNet.SmoothMax(Tank(p), -rock, RockBlend), -Ramp(p), RampBlend);
     }
 
     /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
-    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider, IReadOnlyList<SurfaceNet.Quad> rock)
+    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider, IReadOnlyList<SurfaceNet.Quad> rock, IReadOnlyList<SurfaceNet.Quad> ramp)
     {
-        // The tank: sand floor and glass walls seen from inside (a lid only for the collider). Round the rock
-        // it gives way to one blended surface; the two overlap in a narrow band so no seam opens between them.
+        // The tank: sand floor and glass walls seen from inside (a lid only for the collider). Round the rock, the
+        // ramp and the ledge it gives way to the blended surfaces; the two overlap in a narrow band so no seam opens.
         ShapeKit.RoundedBox(b, InnerMin, InnerMax, Fillet, true, Palette.Walk,
-            p => (!InSolid(p) || (UnderRamp(p) && (p.Y < InnerMin.Y + 0.01f || p.Z < RampZ0 + 1))) && !InRockBlend(p, 0.75f) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f), 0.6f, p => paint(p, Palette.Sand));
+            p => !InSolid(p) && !InBlend(p, SurfaceNet.Gradient(Tank, p), BlendOverlap) && (forCollider || p.Y < InnerMin.Y + Fillet + 0.01f),
+            0.6f, p => paint(p, Palette.Sand));
+        // Drawn, the glass is cut away along a line just off it, so a fillet up the glass ends in a smooth edge.
+        Func<Vector3, float>? offGlass = forCollider ? null : p => MathF.Max(p.X - (InnerMax.X - 0.03f), InnerMin.X + 0.03f - p.X);
         // Rock with the cave carved in it, the sand and the glass round it: rounded where the cave mouth
         // turns and filleted where the rock meets the floor and the glass.
-        SurfaceNet.Emit(b, rock, p => InRockBlend(p, 0) && (forCollider || !OnGlass(p)),
+        SurfaceNet.Emit(b, rock, p => InRockBlend(p) && (forCollider || !OnGlass(p)),
             p => paint(p, InCave(p with { Y = MathF.Max(p.Y, CaveMin.Y + 0.05f) }) || ShapeKit.InsideRounded(p, CaveMin - new Vector3(0, 0.1f, 0.1f), CaveMax + new Vector3(0.1f), 0.4f, 0)
                 ? (p.Y < CaveMin.Y + 0.1f ? Palette.Soil : Palette.SoilDark)
                 : p.Y < InnerMin.Y + 0.05f && !InRock(p with { Y = InnerMin.Y + 0.1f }) ? Palette.Sand : Palette.Rock));
+        // The ramp and the food ledge with the sand and glass round them: wood, its faces darker than its top.
+        SurfaceNet.Emit(b, ramp, InRampBlend,
+            p => paint(p, p.Y < InnerMin.Y + 0.05f ? Palette.Sand : Vector4.Lerp(Palette.Wood, Palette.WoodDark, Math.Clamp(1.6f + 2 * SurfaceNet.Gradient(Space, p).Y, 0, 1))),
+            cornerPaint: !forCollider, clip: offGlass);
         var sand = paint(RockMin, Palette.Sand);
         // Boulder under the put-back point.
         ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
         ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, sand);
-        // Food ledge on the right wall.
-        ShapeKit.RoundedBox(b, LedgeMin, LedgeMax, LedgeRound, false, Palette.Walk, p => InTank(p) && !UnderRamp(p), 0.5f, p => paint(p, Palette.Wood));
-        // The ramp: a sloped top whose open side edge is rounded over (a creature that walks off it keeps
-        // its ground and goes down the side), the side itself and its end under the ledge.
-        const int n = 40, nx = 8;
-        float dz = (RampZ1 - RampZ0) / n;
-        var rampUp = Vector3.Normalize(new Vector3(0, RampZ1 - RampZ0, -(LedgeMax.Y - InnerMin.Y)));
-        var row = new List<(Vector3 P, Vector3 N)>();
-        var previous = new List<(Vector3 P, Vector3 N)>();
-        for (int i = 0; i <= n; i++)
-        {
-            float z = RampZ0 + i * dz, top = RampTop(z);
-            var centre = new Vector3(RampX0 + RampEdge, top, z) - RampEdge * rampUp;
-            row.Clear();
-            // The side stops short of the end, where a rounded corner turns it onto the end face.
-            float sideZ = MathF.Min(centre.Z, RampZ1 - RampEdge);
-            row.Add((new Vector3(RampX0, InnerMin.Y, sideZ), -Vector3.UnitX));
-            for (int s = 0; s <= ShapeKit.FilletSegments; s++)
-            {
-                float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
-                var normal = -Vector3.UnitX * MathF.Cos(a) + rampUp * MathF.Sin(a);
-                var p = centre + RampEdge * normal;
-                row.Add((new Vector3(p.X, MathF.Max(p.Y, InnerMin.Y), MathF.Min(p.Z, s == 0 ? sideZ : RampZ1)), normal));
-            }
-            for (int j = 1; j <= nx; j++)
-                row.Add((new Vector3(RampX0 + RampEdge + (InnerMax.X - Fillet - RampX0 - RampEdge) * j / nx, top, z), rampUp));
-            // A fillet up the glass on the far side.
-            var wallCentre = new Vector3(InnerMax.X - Fillet, top, z) + Fillet * rampUp;
-            for (int s = 1; s <= ShapeKit.FilletSegments; s++)
-            {
-                float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
-                var normal = rampUp * MathF.Cos(a) - Vector3.UnitX * MathF.Sin(a);
-                row.Add((wallCentre - Fillet * normal, normal));
-            }
-            if (i > 0)
-                for (int j = 0; j + 1 < row.Count; j++)
-                {
-                    var colour = paint(previous[j].P, j < ShapeKit.FilletSegments / 2 + 1 ? Palette.WoodDark : Palette.Wood);
-                    ShapeKit.Quad(b, previous[j].P, previous[j + 1].P, row[j + 1].P, row[j].P, previous[j].N, previous[j + 1].N, row[j + 1].N, row[j].N, colour, null);
-                }
-            (previous, row) = (row, previous);
-        }
-        var end = Vector3.UnitZ;
-        var corner = new List<(Vector3, Vector3)>();
-        for (int s = 0; s <= ShapeKit.FilletSegments; s++)
-        {
-            float a = MathF.PI / 2 * s / ShapeKit.FilletSegments;
-            var normal = new Vector3(-MathF.Cos(a), 0, MathF.Sin(a));
-            corner.Add((new Vector3(RampX0 + RampEdge, 0, RampZ1 - RampEdge) + RampEdge * normal, normal));
-        }
-        for (int s = 0; s + 1 < corner.Count; s++)
-        {
-            var (p0, n0) = corner[s];
-            var (p1, n1) = corner[s + 1];
-            ShapeKit.Quad(b, p0 with { Y = InnerMin.Y }, p1 with { Y = InnerMin.Y }, p1 with { Y = LedgeMin.Y }, p0 with { Y = LedgeMin.Y },
-                n0, n1, n1, n0, paint(p0 with { Y = 85 }, Palette.WoodDark), null);
-        }
-        ShapeKit.Quad(b, new(RampX0 + RampEdge, InnerMin.Y, RampZ1), new(InnerMax.X, InnerMin.Y, RampZ1), new(InnerMax.X, LedgeMin.Y, RampZ1), new(RampX0 + RampEdge, LedgeMin.Y, RampZ1),
-            end, end, end, end, paint(new(RampX0, 85, RampZ1), Palette.WoodDark), null);
-        var foot = new List<(Vector3, Vector3)>();
-        for (float z = RampZ0 + 1.5f; z <= RampZ1 - RampEdge + 0.001f; z += 0.5f) foot.Add((new Vector3(RampX0, InnerMin.Y, z), -Vector3.UnitX));
-        ShapeKit.FootFillet(b, foot, 0.4f, sand);
         if (forCollider) return;
         // Seen through the glass, the rock is cut open: its section shows around the cave.
         const float cut = 0.25f;
@@ -137,10 +133,11 @@ internal static class TerrariumModel
     public static PlaceModel Build()
     {
         var walk = new MeshBuilder();
-        var rock = SurfaceNet.Mesh(RockSpace, RockBlendMin, RockBlendMax, 0.15f);
-        Surfaces(walk, (_, _) => Palette.Walk, true, rock);
+        var rock = SurfaceNet.MeshOnLattice(Space, RockBlendMin, RockBlendMax, BlendCell);
+        var ramp = SurfaceNet.MeshOnLattice(Space, RampBlendMin, RampBlendMax, BlendCell);
+        Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp);
         var display = new MeshBuilder();
-        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock);
+        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp);
         // Sand bed below the floor line, the frame, pebbles and a plant by the glass.
         display.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Sand);
         foreach (var (cx, cz) in new[] { (192.4f, 44.15f), (207.6f, 44.15f), (192.4f, 83.75f), (207.6f, 83.75f) })

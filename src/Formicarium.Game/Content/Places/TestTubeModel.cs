@@ -5,40 +5,84 @@ namespace Formicarium.Game.Content.Places;
 
 /// <summary>
 /// Places 1..4: a glass test tube lying along z (water behind a cotton plug at the closed end, the
-/// nest in the middle) opening into a small glass outworld box toward z −13.
+/// nest in the middle) opening into a small glass outworld box toward z −13. The tube ends in the box's
+/// back wall, and its mouth flares out into the wall: the tube and the box are meshed there as one blended
+/// surface, so a creature on the tube's floor or walls walks out onto the box's floor and back wall, and
+/// the waypoints inside the tube link to those on the back wall through open space.
 /// </summary>
 internal static class TestTubeModel
 {
-    public const float AxisY = 78.35f, Radius = 1.25f, PlugFace = -29, Mouth = -17.75f, TubeEnd = -17.2f;
+    public const float AxisY = 78.35f, Radius = 1.25f, PlugFace = -29, Mouth = -17.75f;
     public const float BoxX0 = 192.55f, BoxX1 = 197.55f, BoxFloor = 77.0f, BoxLid = 81.5f, BoxEnd = -12.95f;
     const float Fillet = 0.4f;
-    /// <summary>The glass is 0.1 thick; its cut end is rounded right across.</summary>
-    const float Rim = 0.05f, OuterRadius = Radius + 2 * Rim;
-    /// <summary>The fillet ends in a flat ring on the back wall, wide enough to cover the wall cells cut for it.</summary>
-    const float WallRing = OuterRadius + Fillet + 0.3f, WallCut = OuterRadius + Fillet;
+    /// <summary>The glass is 0.1 thick.</summary>
+    const float Glass = 0.1f, OuterRadius = Radius + Glass;
     const int Segments = 32;
+
+    /// <summary>How far the mouth's flare reaches: out over the back wall, and back into the tube.</summary>
+    const float MouthFlare = 1.2f;
+
+    /// <summary>
+    /// The mouth's blend region, beside place 1's tube (the others are shifted along x). It reaches past the box's
+    /// back wall on every side and past the flare along the tube and the box, so at its border the blended surface
+    /// is the plain tube and box again, and their plain meshes overlap it there.
+    /// </summary>
+    static readonly Vector3 MouthMin = new(191.8f, 76.2f, -20.0f), MouthMax = new(198.3f, 82.3f, -15.3f);
+
+    /// <summary>Where the plain meshes and the blended one overlap at the region's border, measured along the surface.</summary>
+    const float BlendOverlap = 0.75f;
+
+    static readonly Vector3 BoxMin = new(BoxX0, BoxFloor, Mouth), BoxMax = new(BoxX1, BoxLid, BoxEnd);
+
+    /// <summary>Distance to place 1's tube, open into the box at its mouth (negative inside).</summary>
+    static float Tube(Vector3 p) => MathF.Max(Vector2.Distance(new(p.X, p.Y), new(195, AxisY)) - Radius, p.Z - Mouth);
+
+    static float Box(Vector3 p) => SurfaceNet.RoundedBox(p, BoxMin, BoxMax, Fillet);
+
+    /// <summary>
+    /// Distance to the space a creature walks in round place 1's mouth: the tube and the box joined with a wide rounded
+    /// crease, which lies below the box's floor under the tube, so the floor cuts it level.
+    /// </summary>
+    static float MouthSpace(Vector3 p) => MathF.Max(SurfaceNet.SmoothMin(Tube(p), Box(p), MouthFlare), BoxFloor - p.Y);
+
+    /// <summary>True inside the mouth's region of the tube at <paramref name="x"/>, drawn in along a surface of normal <paramref name="normal"/>.</summary>
+    static bool InMouth(Vector3 p, float x, Vector3 normal, float inset)
+    {
+        var along = inset * (Vector3.One - Vector3.Abs(normal));
+        var q = p - new Vector3(x, 0, 0);
+        return q.X > MouthMin.X + along.X && q.X < MouthMax.X - along.X && q.Y > MouthMin.Y + along.Y && q.Y < MouthMax.Y - along.Y
+            && q.Z > MouthMin.Z + along.Z && q.Z < MouthMax.Z - along.Z;
+    }
+
+    /// <summary>The mouth of place 1, meshed once: the other tubes are the same shifted along x.</summary>
+    static readonly Lazy<List<SurfaceNet.Quad>> MouthQuads = new(() => SurfaceNet.Mesh(MouthSpace, MouthMin, MouthMax, 0.15f));
+
+    static IEnumerable<SurfaceNet.Quad> MouthOf(float x, float outward = 0)
+    {
+        var d = new Vector3(x, 0, 0);
+        foreach (var q in MouthQuads.Value)
+            yield return new SurfaceNet.Quad(q.P00 + d - q.N00 * outward, q.P10 + d - q.N10 * outward, q.P11 + d - q.N11 * outward, q.P01 + d - q.N01 * outward,
+                q.N00, q.N10, q.N11, q.N01, q.Centre + d);
+    }
 
     public static PlaceModel Build(int placeId)
     {
         float x = 10 * (placeId - 1), cx = 195 + x;
         var walk = new MeshBuilder();
-        // The tube pokes through the outworld's back wall and ends in a stub: inside, a rounded rim, the
-        // stub's outside and a fillet onto the wall, so a creature on the wall walks round into the tube.
+        // The tube from its mouth to the plug, its closed end filleted; the mouth itself is the blended surface's. Rings
+        // every half unit, so the tube gives way to the mouth's surface at the region's border, not a whole length away.
         Vector2[] inner =
         [
-            new(Mouth, WallRing), .. WallFillet(), .. RimArc(),
+            .. Enumerable.Range(0, (int)((Mouth - PlugFace - Fillet) / 0.5f) + 1).Select(i => new Vector2(Mouth - 0.5f * i, Radius)),
             new(PlugFace + Fillet, Radius), .. Arc(PlugFace + Fillet, Radius - Fillet, Fillet), new(PlugFace, 0),
         ];
-        ShapeKit.LatheZ(walk, cx, AxisY, inner, Segments, Palette.Walk, keep: p => p.Y > BoxFloor + 0.005f);
-        var bmin = new Vector3(BoxX0 + x, BoxFloor, Mouth);
-        var bmax = new Vector3(BoxX1 + x, BoxLid, BoxEnd);
-        // The back wall gives way to the fillet round the stub; near the floor the stub sits on the floor itself.
-        bool OutsideMouth(Vector3 p)
-        {
-            float d = Vector2.Distance(new(p.X, p.Y), new(cx, AxisY));
-            return p.Z > Mouth + Fillet + 0.02f || d > WallCut || (p.Y < BoxFloor + Fillet && d > Radius + 0.02f);
-        }
-        ShapeKit.RoundedBox(walk, bmin, bmax, Fillet, true, Palette.Walk, OutsideMouth, 0.4f);
+        ShapeKit.LatheZ(walk, cx, AxisY, inner, Segments, Palette.Walk,
+            keep: p => p.Y > BoxFloor + 0.005f && !InMouth(p, x, Vector3.Normalize(new Vector3(p.X - cx, p.Y - AxisY, 0)), BlendOverlap));
+        var bmin = BoxMin + new Vector3(x, 0, 0);
+        var bmax = BoxMax + new Vector3(x, 0, 0);
+        ShapeKit.RoundedBox(walk, bmin, bmax, Fillet, true, Palette.Walk,
+            p => !InMouth(p, x, SurfaceNet.Gradient(q => SurfaceNet.RoundedBox(q, bmin, bmax, Fillet), p), BlendOverlap), 0.4f);
+        SurfaceNet.Emit(walk, [.. MouthOf(x)], p => InMouth(p, x, Vector3.Zero, 0), _ => Palette.Walk);
 
         var display = new MeshBuilder();
         // Water and cotton plug behind the nest end.
@@ -74,39 +118,21 @@ internal static class TestTubeModel
         }
 
         var glass = new MeshBuilder();
+        // The glass follows the walkable surface a glass's thickness out; round the mouth it is the blended surface's.
+        float mouthGlass = Mouth + Fillet + Glass;
         Vector2[] outer =
         [
-            new(TubeEnd, OuterRadius), new(-33.5f, OuterRadius), .. Arc(-33.5f, 0, Radius + 0.1f, true),
+            new(Mouth - MouthFlare, OuterRadius), new(-33.5f, OuterRadius), .. Arc(-33.5f, 0, Radius + 0.1f, true),
         ];
         ShapeKit.LatheZ(glass, cx, AxisY, outer, Segments, Palette.Glass, flip: true);
-        ShapeKit.RoundedBox(glass, bmin - new Vector3(0.1f, 0.1f, 0.1f), bmax + new Vector3(0.1f, 0.1f, 0.1f), 0.3f, false, Palette.Glass,
-            p => p.Z > Mouth - 0.05f || Vector2.Distance(new(p.X, p.Y), new(cx, AxisY)) > Radius + 0.1f, 1.0f);
+        ShapeKit.RoundedBox(glass, bmin - new Vector3(Glass), bmax + new Vector3(Glass), Fillet + Glass, false, Palette.Glass, p => p.Z > mouthGlass, 0.4f);
+        SurfaceNet.Emit(glass, [.. MouthOf(x, Glass).Select(Outward)], p => p.Z > Mouth - MouthFlare && p.Z <= mouthGlass && InMouth(p, x, Vector3.Zero, 0),
+            _ => Palette.Glass);
         return new PlaceModel(placeId, walk.Build(), null, display.Build(), glass.Build());
     }
 
-    /// <summary>(z, r) from the back wall at the fillet's outer radius round onto the stub's outside.</summary>
-    static Vector2[] WallFillet()
-    {
-        var pts = new Vector2[ShapeKit.FilletSegments + 1];
-        for (int i = 0; i <= ShapeKit.FilletSegments; i++)
-        {
-            float phi = MathF.PI / 2 * i / ShapeKit.FilletSegments;
-            pts[i] = new Vector2(Mouth + Fillet - Fillet * MathF.Cos(phi), OuterRadius + Fillet - Fillet * MathF.Sin(phi));
-        }
-        return pts;
-    }
-
-    /// <summary>(z, r) over the rounded cut end, from the outside to the inside of the glass.</summary>
-    static Vector2[] RimArc()
-    {
-        var pts = new Vector2[ShapeKit.FilletSegments + 1];
-        for (int i = 0; i <= ShapeKit.FilletSegments; i++)
-        {
-            float psi = MathF.PI * i / ShapeKit.FilletSegments;
-            pts[i] = new Vector2(TubeEnd - Rim + Rim * MathF.Sin(psi), Radius + Rim + Rim * MathF.Cos(psi));
-        }
-        return pts;
-    }
+    /// <summary>The quad seen from outside: its normals turned round, so it is faced away from the space.</summary>
+    static SurfaceNet.Quad Outward(SurfaceNet.Quad q) => q with { N00 = -q.N00, N10 = -q.N10, N11 = -q.N11, N01 = -q.N01 };
 
     /// <summary>A quarter arc in (z, r) from (z0 + 0, r0 + radius) round to (z0 − radius, r0): the closed end's fillet or dome.</summary>
     static Vector2[] Arc(float z0, float r0, float radius, bool dome = false)

@@ -24,7 +24,9 @@ public static class WaypointGenerator
     public static WaypointTable Farm(PlaceScene scene)
     {
         // The farm is all straight rooms: a grid aligned to each room's floor follows its tunnels better than one global grid.
-        const float radius = 1.7f, inset = 0.5f;
+        // A unit clear of the walls: a creature that runs into a wall on its way climbs it, and above y 77.5 it no longer
+        // turns toward its waypoint (the farm's glass top is higher), so it walks straight over the glass meanwhile.
+        const float radius = 1.7f, inset = 1.0f;
         float cell = 0.85f * radius;
         var candidates = new List<(Vector3, Vector3)>();
         for (int r = 0; r < FarmModel.Rooms.Length; r++)
@@ -43,26 +45,125 @@ public static class WaypointGenerator
         return Finish(scene, 5, radius, FarmFirstRows, candidates, "a grid per room of the farm's floor");
     }
 
-    /// <summary>The terrarium: floors, rock and boulder, the cave with its walls, the ramp and the ledge, up to y 92.</summary>
-    public static WaypointTable Terrarium(PlaceScene scene) =>
-        Generate(scene, 6, 1.4f, TerrariumFirstRows, (p, n) =>
+    /// <summary>
+    /// The terrarium: a triangular grid in plan over every surface that faces up (the sand with the cave's floor, the
+    /// ramp's top and the ledge, the tops of the rock and the boulder) and over the cave's ceiling, and ladders of points
+    /// up the faces of the rock, the boulder and the ramp and round the cave's walls, a few units apart. A creature on a
+    /// face then always has its nearest point on that face, or on the ground or top it leads to, and walks there
+    /// straight; without them the nearest might lie across a gap or through a solid (the rock's top for a creature on the
+    /// cave's ceiling). The glass walls carry no points: what lies nearest to a creature on them is on the sand below or a top
+    /// beside. About six hundred points in all.
+    /// </summary>
+    public static WaypointTable Terrarium(PlaceScene scene)
+    {
+        var min = TerrariumModel.InnerMin;
+        var max = TerrariumModel.InnerMax;
+        var candidates = new List<(Vector3, Vector3)>();
+        float rowStep = TerrariumSpacing * MathF.Sqrt(3) / 2;
+        int row = 0;
+        for (float z = min.Z + 0.3f; z < max.Z - 0.3f; z += rowStep, row++)
+            for (float x = min.X + 0.3f + (row % 2) * TerrariumSpacing / 2; x < max.X - 0.3f; x += TerrariumSpacing)
+            {
+                Facing(scene, new Vector3(x, TerrariumTop, z), min.Y - 0.3f, candidates);
+                Facing(scene, new Vector3(x, min.Y + 0.3f, z), TerrariumModel.RockMax.Y, candidates);
+            }
+        foreach (var (front, into, y0, y1) in TerrariumLadders())
+            for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling((y1 - y0) / LadderRung)); i <= n; i++)
+            {
+                var start = front with { Y = y0 + (y1 - y0) * i / n };
+                if (scene.Entities.CastRay(new RaycastInput(start, start + into * 2, CollisionCategories.GroundProbe), out var hit))
+                    candidates.Add((hit.Position, hit.SurfaceNormal));
+            }
+        return Finish(scene, 6, 1.4f, TerrariumFirstRows, candidates,
+            $"a triangular grid of {TerrariumSpacing.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} over the surfaces facing up and the cave's ceiling, with ladders up the faces");
+    }
+
+    /// <summary>Highest point of the terrarium's routes.</summary>
+    const float TerrariumTop = 92f;
+
+    /// <summary>
+    /// The terrarium's grid spacing in plan. Neighbours on the ramp's slope are farther apart than in plan; at this
+    /// spacing the farthest of them stay within the radius of 1.4.
+    /// </summary>
+    const float TerrariumSpacing = 1.26f;
+
+    /// <summary>
+    /// Ladders stand this far apart along a face, so a point of a face is at most half as far from one along it; the gap
+    /// between the rock and the ramp, across which the next nearest point would lie, is wider.
+    /// </summary>
+    const float LadderGap = 3f;
+
+    /// <summary>Height between a ladder's points, within the radius of 1.4 of each other.</summary>
+    const float LadderRung = 1.2f;
+
+    /// <summary>The ladders: a point in front of a face (height aside), the way into it, and the heights its points span.</summary>
+    static IEnumerable<(Vector3 Front, Vector3 Into, float Y0, float Y1)> TerrariumLadders()
+    {
+        Vector3 rock0 = TerrariumModel.RockMin, rock1 = TerrariumModel.RockMax, cave0 = TerrariumModel.CaveMin, cave1 = TerrariumModel.CaveMax;
+        Vector3 boulder0 = TerrariumModel.BoulderMin, boulder1 = TerrariumModel.BoulderMax;
+        float low = TerrariumModel.InnerMin.Y + 0.6f, x0 = TerrariumModel.InnerMin.X, ramp = TerrariumModel.RampX0, end = TerrariumModel.LedgeMax.Z;
+        // The rock: its face toward the sand (the cave's mouth in it), its two ends.
+        foreach (float z in Along(rock0.Z + 0.6f, rock1.Z - 0.6f)) yield return (new(rock1.X + 1, 0, z), -Vector3.UnitX, low, rock1.Y - 0.5f);
+        foreach (float x in Along(x0 + 0.8f, rock1.X - 0.6f))
         {
-            if (p.Y > 92 || n.Y < -0.3f) return false;
-            bool glass = p.X < TerrariumModel.InnerMin.X + 0.3f || p.X > TerrariumModel.InnerMax.X - 0.3f
-                || p.Z < TerrariumModel.InnerMin.Z + 0.3f || p.Z > TerrariumModel.InnerMax.Z - 0.3f;
-            bool cave = p.X < TerrariumModel.CaveMax.X && p.Z > TerrariumModel.CaveMin.Z && p.Z < TerrariumModel.CaveMax.Z && p.Y < TerrariumModel.CaveMax.Y;
-            // Beside the ramp's open side a floor point would link through the ramp to a point on it: keep a clear band.
-            bool besideRamp = p.Z > TerrariumModel.RampZ0 + 1 && p.Z < TerrariumModel.RampZ1 + 1.5f && p.Y < TerrariumModel.LedgeMin.Y
-                && p.X > TerrariumModel.RampX0 - 1.5f && p.X < TerrariumModel.RampX0 + 0.05f;
-            // Under the ledge, behind the ramp's end: a pocket whose points would link through the ramp and the ledge.
-            bool pocket = p.X > TerrariumModel.RampX0 - 0.05f && p.Z > TerrariumModel.RampZ1 - 0.05f && p.Y < TerrariumModel.LedgeMin.Y + 0.05f && p.Z < TerrariumModel.LedgeMax.Z + 1;
-            return !besideRamp && !pocket && (!glass || cave || n.Y > 0.5f);
-        });
+            yield return (new(x, 0, rock0.Z - 1), Vector3.UnitZ, low, rock1.Y - 0.5f);
+            yield return (new(x, 0, rock1.Z + 1), -Vector3.UnitZ, low, rock1.Y - 0.5f);
+        }
+        // The cave's side walls, from inside.
+        foreach (float x in Along(x0 + 0.8f, cave1.X - 0.8f))
+        {
+            yield return (new(x, 0, cave0.Z + 1), -Vector3.UnitZ, low, cave1.Y - 0.5f);
+            yield return (new(x, 0, cave1.Z - 1), Vector3.UnitZ, low, cave1.Y - 0.5f);
+        }
+        // The cave's back, the glass, past the cave's third given row to the ceiling.
+        yield return (new(x0 + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f);
+        // The boulder's four faces.
+        foreach (float z in Along(boulder0.Z + 0.6f, boulder1.Z - 0.6f))
+        {
+            yield return (new(boulder1.X + 1, 0, z), -Vector3.UnitX, low, boulder1.Y - 0.5f);
+            yield return (new(boulder0.X - 0.5f, 0, z), Vector3.UnitX, low, boulder1.Y - 0.5f);
+        }
+        foreach (float x in Along(boulder0.X + 0.6f, boulder1.X - 0.6f))
+        {
+            yield return (new(x, 0, boulder0.Z - 1), Vector3.UnitZ, low, boulder1.Y - 0.5f);
+            yield return (new(x, 0, boulder1.Z + 1), -Vector3.UnitZ, low, boulder1.Y - 0.5f);
+        }
+        // The ramp's open side, as high as its top there, and its far end under the ledge.
+        foreach (float z in Along(TerrariumModel.RampZ0 + 2, end - 0.6f))
+            if (TerrariumModel.RampTop(z) - 0.5f > low) yield return (new(ramp - 1, 0, z), Vector3.UnitX, low, TerrariumModel.RampTop(z) - 0.5f);
+        foreach (float x in Along(ramp + 0.6f, TerrariumModel.InnerMax.X - 0.6f))
+            yield return (new(x, 0, end + 1), -Vector3.UnitZ, low, TerrariumModel.LedgeMax.Y - 0.5f);
+    }
+
+    /// <summary>Places from <paramref name="a"/> to <paramref name="b"/>, both included, at most <see cref="LadderGap"/> apart.</summary>
+    static IEnumerable<float> Along(float a, float b)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling((b - a) / LadderGap));
+        for (int i = 0; i <= n; i++) yield return a + (b - a) * i / n;
+    }
+
+    /// <summary>
+    /// Every surface met on the way from <paramref name="from"/> straight down or up to the height <paramref name="to"/>
+    /// that faces back along the way (a floor from above, a ceiling from below), nearest first.
+    /// </summary>
+    static void Facing(PlaceScene scene, Vector3 from, float to, List<(Vector3, Vector3)> found)
+    {
+        float way = MathF.Sign(to - from.Y);
+        var start = from;
+        // One-sided casts pass surfaces seen from behind, so a column finds the cave's floor under the rock's top.
+        while ((to - start.Y) * way > 0 && scene.Entities.CastRay(new RaycastInput(start, start with { Y = to }, CollisionCategories.GroundProbe), out var hit))
+        {
+            var n = hit.Negative ? -hit.SurfaceNormal : hit.SurfaceNormal;
+            if (-n.Y * way > 0.7f) found.Add((hit.Position, n));
+            start = hit.Position + Vector3.UnitY * (0.02f * way);
+        }
+    }
 
     /// <summary>Generates a table over the place's own walkable colliders.</summary>
-    public static WaypointTable Generate(PlaceScene scene, int placeId, float radius, Vector3[] firstRows, Func<Vector3, Vector3, bool> accept)
+    /// <remarks>Points are a <paramref name="spacing"/> apart (0.85 of the radius when not given).</remarks>
+    public static WaypointTable Generate(PlaceScene scene, int placeId, float radius, Vector3[] firstRows, Func<Vector3, Vector3, bool> accept, float? spacing = null)
     {
-        float cell = 0.85f * radius;
+        float cell = spacing ?? 0.85f * radius;
         var best = new Dictionary<(int, int, int), (Vector3 P, Vector3 N, float D)>();
         foreach (var (a, b, cc, n) in WalkableTriangles(scene, placeId))
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Persistence.Accounts;
-using Formicarium.Game.Ui;
 using static Formicarium.Game.Persistence.Accounts.SceneAccountPanel;
 
 namespace Formicarium.Game.Content.Scene;
@@ -33,7 +32,6 @@ public sealed partial class InterfaceScene
         Field(sign, PasswordField, "8 to 30: A-Z, a-z, 0-9 and a symbol", InputContentType.Password, Top, new(0, -204), new(440, 52));
         var error = Text(sign, ErrorText, "", Top, new(0, -272), new(480, 64), 16);
         if (error.GetComponent<Engine.Ui.Text>() is { } drawn) drawn.Color = ErrorRed;
-        else if (kit is MemoryWidgetKit memory && memory.Of(error) is { } tint) tint.color = ErrorRed;
         Panel(sign, CreateBackground, BottomLeft, new(20, 80), new(230, 64), Rgb(236, 160, 64, 0.25f));
         ActionButton(sign, CreateAccount, "Create account", BottomLeft, new(34, 88), new(200, 48), () => actions.CreateAccount(), Leaf);
         ActionButton(sign, SignIn, "Sign in", BottomRight, new(-34, 88), new(200, 48), () => actions.SignIn(), Accent);

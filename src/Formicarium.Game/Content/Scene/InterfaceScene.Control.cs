@@ -74,11 +74,10 @@ public sealed partial class InterfaceScene
 
     const float OrderWidth = 200;
 
-    /// <summary>The point size of a button's caption, drawn or headless.</summary>
-    void SetCaptionSize(SceneObject button, float size)
+    /// <summary>The point size of a button's caption.</summary>
+    static void SetCaptionSize(SceneObject button, float size)
     {
         if (button.FindWidget<Engine.Ui.Text>("Text") is { } caption) caption.FontSize = size;
-        else if (kit.Rect(button) is Widget w) w.fontSize = size;
     }
 
     /// <summary>A container widget that lets pointers through to the room (and to its own children).</summary>

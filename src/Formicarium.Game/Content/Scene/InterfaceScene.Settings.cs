@@ -16,8 +16,8 @@ public sealed partial class InterfaceScene
         // Off at every start: the choice is not part of the saved game.
         var autoSave = kit.Toggle(settings, "Auto Save", english[UiTexts.AutoSave], false, TopLeft, new(32, -334), new(456, 30),
             on => Persistence.hefzwthmilnzam.hefzwthmilnzamSingleton?.toggleAutoSave(on));
-        // The drawn toggle keeps its caption on a child; the headless one on itself.
-        Register(UiTexts.AutoSave, kit.Text(autoSave.FindChild("Label")) ?? kit.Text(autoSave));
+        // The toggle keeps its caption on a child.
+        Register(UiTexts.AutoSave, kit.Text(autoSave.FindChild("Label")));
         if (autoSave.FindWidget<Engine.Ui.Text>("Label") is { } caption) caption.FontSize = 22;
         ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => { });
         Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial());

@@ -54,8 +54,12 @@ public sealed record WaypointTable(int PlaceId, float Radius, Vector3[] Points, 
 /// </summary>
 public static class WaypointTables
 {
-    /// <summary>Most rows a table may hold; more means a broken or hostile file.</summary>
-    public const int MaxRows = 4096;
+    /// <summary>
+    /// Most rows a table may hold. A route search gives up after <see cref="PathSearch.MaxIterations"/> expansions and
+    /// expands each waypoint at most once, besides the goal, the start and the zero point; a table with more rows could
+    /// make a search give up with a route there to be found, so such a file fails the start.
+    /// </summary>
+    public const int MaxRows = PathSearch.MaxIterations - 3;
 
     /// <summary>The folder the tables are read from by default.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Places", "Waypoints");
@@ -90,7 +94,7 @@ public static class WaypointTables
             if (!(radius > 0) || !float.IsFinite(radius)) throw new InvalidDataException($"{source}: \"radius\" must be a positive number");
             var rows = Required(root, "points", source);
             if (rows.ValueKind != JsonValueKind.Array || rows.GetArrayLength() > MaxRows)
-                throw new InvalidDataException($"{source}: \"points\" must be an array of at most {MaxRows} rows");
+                throw new InvalidDataException($"{source}: \"points\" must be an array of at most {MaxRows} rows, which a route search of {PathSearch.MaxIterations} steps can visit");
             var points = new Vector3[rows.GetArrayLength()];
             int i = 0;
             foreach (var row in rows.EnumerateArray())

@@ -196,7 +196,9 @@ public class WaypointTableTests(SceneFixture fixture) : IClassFixture<SceneFixtu
 
     [Theory]
     [InlineData(1, false)]
+    [InlineData(2, false)]
     [InlineData(3, false)]
+    [InlineData(4, false)]
     [InlineData(5, true)]
     [InlineData(6, true)]
     [InlineData(7, false)]
@@ -209,10 +211,12 @@ public class WaypointTableTests(SceneFixture fixture) : IClassFixture<SceneFixtu
             Assert.True(NearestSurface(t.Points[i], out normals[i], out float d), $"row {i} {t.Points[i]} has no surface near");
             Assert.True(d < 0.45f, $"row {i} {t.Points[i]} lies {d:0.00} from the nearest surface");
         }
-        if (!generated) return; // the given tables stand as written; some of their links cut the tube's mouth
+        var crossing = WaypointGenerator.CrossingLinks(scene, t);
+        // The given tables stand as written: the meshes are shaped so that each of their links runs through open
+        // space (the tubes' mouths flare into the back wall for the links from inside the tube to the wall's corners).
+        Assert.True(generated || crossing.Count == 0, $"given links cross solid geometry: {string.Join(", ", crossing)}");
         // The generator drops points whose links cross solid geometry unless that would split the graph;
         // the few it must keep are listed here and stay below one link in a hundred.
-        var crossing = WaypointGenerator.CrossingLinks(scene, t);
         int links = 0;
         for (int i = 0; i < t.Points.Length; i++)
             for (int j = i + 1; j < t.Points.Length; j++)

@@ -1,53 +1,86 @@
 using System.Numerics;
+using Formicarium.Engine.Entities.Testing;
+using Formicarium.Engine.Mathematics;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.Model;
+using Formicarium.Game.Movement;
+using Formicarium.Game.Tests.Movement;
+using Xunit.Abstractions;
 
 namespace Formicarium.Game.Tests.Content.Places;
 
 /// <summary>
-/// Where surfaces meet, a creature walking straight on keeps its ground: a crawler that probes like a
-/// creature (0.25 above to 4.75 below along its up), stands on the hit and turns to its normal at once
-/// must cross each joint without the probe finding nothing.
+/// Where surfaces meet, a creature walking straight on keeps its ground and gets across: one creature, moved by the
+/// game's own walking, surface alignment and zone systems on the real place meshes, set walking at full speed across
+/// each joint with nothing to turn it, must reach the far side without its ground probe finding nothing for more
+/// than a few frames and without leaving its place.
 /// </summary>
-public class SeamTests(SceneFixture fixture) : IClassFixture<SceneFixture>
+public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassFixture<SceneFixture>
 {
     readonly PlaceScene scene = fixture.Scene;
 
-    public static TheoryData<string, Vector3, Vector3, Vector3> Joints => new()
+    /// <summary>A joint: where the walk starts, the side of the surface there, the way it heads, and the box it must reach.</summary>
+    public sealed record Joint(int Place, Vector3 Start, Vector3 Up, Vector3 Heading, PlaceBox Reach);
+
+    const float Inf = float.PositiveInfinity;
+
+    static PlaceBox Reach(float x0 = -Inf, float x1 = Inf, float y0 = -Inf, float y1 = Inf, float z0 = -Inf, float z1 = Inf) => PlaceBox.Of("reach", x0, x1, y0, y1, z0, z1);
+
+    static readonly Dictionary<string, Joint> Table = new()
     {
-        { "tube: back wall into the mouth", new(196.6f, 77.7f, -17.7f), Vector3.UnitZ, new(-0.8f, 0.6f, 0) },
-        { "tube: back wall over the top of the mouth", new(195.0f, 80.3f, -17.7f), Vector3.UnitZ, -Vector3.UnitY },
-        { "tube: floor under the mouth's side into the tube", new(196.3f, 77.0f, -16.8f), Vector3.UnitY, -Vector3.UnitZ },
-        { "tube: inside wall out over the rim", new(193.75f, 78.35f, -19f), Vector3.UnitX, Vector3.UnitZ },
-        { "farm: loop down round into loop across", new(194.4f, 77.3f, 14f), Vector3.UnitX, -Vector3.UnitZ },
-        { "farm: wall of the middle tunnel into the middle chamber", new(200.4f, 77.5f, 25f), -Vector3.UnitX, -Vector3.UnitZ },
-        { "farm: food tunnel floor into the middle chamber", new(202.2f, 76.89f, 16.0f), Vector3.UnitY, new(-0.3f, 0, 1) },
-        { "farm: base chamber wall into the base tunnel", new(197.6f, 77.5f, 28.5f), -Vector3.UnitX, -Vector3.UnitZ },
-        { "terrarium: ramp top off its open side", new(204f, 84.56f, 58f), Vector3.UnitY, -Vector3.UnitX },
-        { "terrarium: floor beside the ramp's foot", new(202.0f, 79.2f, 48.6f), Vector3.UnitY, Vector3.UnitX },
-        { "terrarium: ramp top onto the ledge", new(204.5f, 89.0f, 66.0f), Vector3.UnitY, Vector3.UnitZ },
-        { "terrarium: rock face into the cave", new(199.0f, 81f, 70.8f), Vector3.UnitX, Vector3.UnitZ },
-        { "terrarium: glass down onto the rock", new(192.65f, 82f, 69.0f), Vector3.UnitX, Vector3.UnitZ },
+        ["tube: floor out through the mouth onto the box's floor"] = new(1, new(195, 77.3f, -20.5f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 77.2f, z0: -16.5f)),
+        ["tube: side wall out through the mouth onto the back wall"] = new(1, new(196.2f, 78.35f, -20.5f), -Vector3.UnitX, Vector3.UnitZ, Reach(x0: 196.9f, z0: -18f)),
+        ["tube: back wall by the mouth, low down, into the tube"] = new(1, new(194.1f, 77.45f, -17.6f), Vector3.UnitZ, new(1, 0.4f, 0), Reach(z1: -18.8f)),
+        ["tube: back wall over the top of the mouth into the tube"] = new(1, new(195, 80.6f, -17.6f), Vector3.UnitZ, -Vector3.UnitY, Reach(z1: -18.8f)),
+        ["tube: box's floor along the back wall into the mouth"] = new(1, new(196.3f, 77.0f, -16.8f), Vector3.UnitY, -Vector3.UnitZ, Reach(z1: -18.8f)),
+        ["farm: loop down round into loop across"] = new(5, new(194.4f, 77.3f, 14f), Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 11.8f)),
+        ["farm: wall of the middle tunnel into the middle chamber"] = new(5, new(200.4f, 77.5f, 25f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 22.4f)),
+        ["farm: food tunnel's floor into the middle chamber"] = new(5, new(202.2f, 76.89f, 16.0f), Vector3.UnitY, new(-0.3f, 0, 1), Reach(z0: 17.8f)),
+        ["farm: base chamber's wall into the base tunnel"] = new(5, new(197.6f, 77.5f, 28.5f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 27f)),
+        ["terrarium: sand up the ramp's foot on its open side"] = new(6, new(201.5f, 79.3f, 49.0f), Vector3.UnitY, Vector3.UnitX, Reach(x0: 203.5f, y0: 79.45f)),
+        ["terrarium: ramp's open side down to the sand at its foot"] = new(6, new(202.3f, 79.45f, 48.9f), -Vector3.UnitX, -Vector3.UnitY, Reach(x1: 202.2f, y1: 79.3f)),
+        ["terrarium: ramp down its foot by the glass onto the sand"] = new(6, new(206.5f, 80.2f, 49.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y1: 79.3f, z1: 47.5f)),
+        ["terrarium: up the ramp onto the ledge"] = new(6, new(205, 89f, 65f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 90.2f, z0: 70f)),
+        ["terrarium: ramp's open side up over its edge at the ledge's end"] = new(6, new(202.5f, 88.0f, 69.0f), -Vector3.UnitX, Vector3.UnitY, Reach(x0: 203f, y0: 90.2f)),
+        ["terrarium: off the ledge's far end down to the sand"] = new(6, new(205, 90.6f, 76.0f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 79.5f, z0: 77.5f)),
+        ["terrarium: sand up the ramp's far end onto the ledge"] = new(6, new(205, 79.4f, 79.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y0: 90.2f)),
+        ["terrarium: rock's face into the cave"] = new(6, new(199.1f, 81f, 70.8f), Vector3.UnitX, Vector3.UnitZ, Reach(x1: 198.9f, z0: 72.2f, z1: 77.8f)),
+        ["terrarium: glass down onto the rock"] = new(6, new(192.7f, 82f, 69.0f), Vector3.UnitX, Vector3.UnitZ, Reach(z0: 70.5f)),
     };
+
+    public static TheoryData<string> Joints => [.. Table.Keys];
 
     [Theory]
     [MemberData(nameof(Joints))]
-    public void A_creature_walking_across_a_joint_keeps_its_ground(string joint, Vector3 start, Vector3 up, Vector3 heading)
+    public void A_creature_walking_across_a_joint_keeps_its_ground_and_gets_across(string joint)
     {
+        var (place, start, up, heading, reach) = Table[joint];
         Assert.True(scene.Probe(start, up, out var first), $"{joint}: nothing under the start");
-        var p = first.Position;
-        up = first.Negative ? -first.SurfaceNormal : first.SurfaceNormal;
-        heading = Vector3.Normalize(heading);
-        const float step = 0.02f;
-        for (int i = 0; i < 150; i++)
+        up = Surface.WalkableNormal(first, first.Negative);
+        var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
+        using var h = new WorldHarness();
+        MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
+        var em = h.EntityManager;
+        // On a route at full speed that nothing steers: it walks straight on, and never stops to rest.
+        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
+        em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
+        em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
+        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        var layout = PlaceTable.Places[place - 1];
+        const float step = 1 / 64f;
+        int held = 0, longestHold = 0, frame = 0;
+        var t = em.GetComponent<LocalTransform>(e);
+        for (; frame < 40 * 64 && !reach.ContainsStrict(t.Position); frame++)
         {
-            var along = heading - up * Vector3.Dot(heading, up);
-            // Walking straight into a wall: carry on up it (the heading turns with the surface).
-            if (along.LengthSquared() < 1e-4f) along = Vector3.Cross(up, Vector3.Cross(heading, up));
-            heading = Vector3.Normalize(along);
-            var next = p + heading * step;
-            Assert.True(scene.Probe(next, up, out var hit), $"{joint}: ground lost at {next} (step {i}, up {up})");
-            p = hit.Position;
-            up = hit.Negative ? -hit.SurfaceNormal : hit.SurfaceNormal;
+            h.StepFrames(1, step);
+            t = em.GetComponent<LocalTransform>(e);
+            // Held: the probe the next frame casts (from here, along this up) finds nothing.
+            held = scene.Probe(t.Position, t.Up, out _) ? 0 : held + 1;
+            longestHold = Math.Max(longestHold, held);
+            Assert.False(LocationJobEntity.Escapes(layout, t), $"{joint}: left the place at {t.Position}");
         }
+        output.WriteLine($"{joint}: {frame * step:0.0} s to {t.Position}, longest hold {longestHold} frames");
+        Assert.True(reach.ContainsStrict(t.Position), $"{joint}: still at {t.Position} (up {t.Up}) after {frame * step:0} s");
+        Assert.True(longestHold <= 8, $"{joint}: held {longestHold} frames where its probe found nothing");
     }
 }

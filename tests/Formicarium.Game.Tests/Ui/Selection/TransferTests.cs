@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
@@ -29,6 +30,24 @@ public class TransferTests
         Assert.True(g.S.Ui.transferpanel!.ActiveSelf);
         g.S.Click(g.S.Ui.placebuttons[placeid - 1]!);
         Assert.False(g.S.Ui.transferpanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Remains_moved_to_the_food_area_land_in_their_places_area_and_the_button_then_rests(int placeid)
+    {
+        using var g = new SelectionScene();
+        var remains = g.Enter(g.S.Templates.afterdeathfoodentities, 2, placeid, new Vector3(0, 0, -1));
+        g.Tap(remains);
+        var button = g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Move To Food Area");
+        g.S.Click(button);
+        var at = g.Em.GetComponent<LocalTransform>(remains).Position;
+        var area = PlaceTable.RemainsFoodAreas[placeid - 1];
+        Assert.True(area.ContainsInclusive(at), $"{at} lies outside {area}");
+        Assert.False(g.S.Interactable(button));
     }
 
     public static TheoryData<string, int, state, int, int?> WorkerMoves => new()
