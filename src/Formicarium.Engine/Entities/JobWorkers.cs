@@ -18,31 +18,47 @@ internal static class JobEpoch
 /// <summary>Work split into numbered blocks that any number of threads may take, each block once.</summary>
 internal abstract class BlockBatch
 {
-    int next, left;
+    const int FieldBits = 24;
+    const long FieldMask = (1L << FieldBits) - 1;
+
+    // The run's number, its block count and the next block to take, in one word: a thread that comes
+    // late from an earlier run can only take a block of the run it sees whole, never one of the next.
+    long state;
+    int left;
     ExceptionDispatchInfo? fault;
+
+    /// <summary>The most blocks one run may have.</summary>
+    public const int MaxBlocks = (1 << FieldBits) - 1;
 
     /// <summary>Runs block <paramref name="block"/>.</summary>
     protected abstract void Run(int block);
 
     public int Blocks { get; private set; }
 
+    /// <summary>Opens a run of <paramref name="blocks"/> blocks; call only when the last run is done.</summary>
     public void Reset(int blocks)
     {
+        if ((uint)blocks > MaxBlocks) throw new ArgumentOutOfRangeException(nameof(blocks), blocks, "Too many blocks for one run.");
         Blocks = blocks;
         fault = null;
         Volatile.Write(ref left, blocks);
-        Volatile.Write(ref next, 0);
+        long run = (Volatile.Read(ref state) >> (2 * FieldBits)) + 1;
+        Volatile.Write(ref state, (run << (2 * FieldBits)) | ((long)blocks << FieldBits));
     }
 
     /// <summary>Takes and runs blocks until none is left; true when this call ran the last one.</summary>
     public bool Work()
     {
         bool last = false;
-        for (int block; (block = Interlocked.Increment(ref next) - 1) < Blocks;)
+        while (true)
         {
+            long seen = Volatile.Read(ref state);
+            int next = (int)(seen & FieldMask), blocks = (int)((seen >> FieldBits) & FieldMask);
+            if (next >= blocks) return last;
+            if (Interlocked.CompareExchange(ref state, seen + 1, seen) != seen) continue;
             try
             {
-                Run(block);
+                Run(next);
             }
             catch (Exception e)
             {
@@ -50,7 +66,6 @@ internal abstract class BlockBatch
             }
             if (Interlocked.Decrement(ref left) == 0) last = true;
         }
-        return last;
     }
 
     public bool Done => Volatile.Read(ref left) == 0;

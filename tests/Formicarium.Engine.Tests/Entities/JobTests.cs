@@ -152,4 +152,22 @@ public class JobTests
         // Structural changes are allowed again once the run is over.
         em.CreateEntity();
     }
+
+    struct TallyJob : IJobEntity<Speed>
+    {
+        public readonly void Execute(Entity entity, int sortKey, ref Speed speed) => speed.Value += 1;
+    }
+
+    [Fact]
+    public void Back_to_back_parallel_runs_visit_every_row_once_each()
+    {
+        // Threads woken late by one run must not take, or count, blocks of the next.
+        using var world = new World();
+        var em = world.EntityManager;
+        for (int i = 0; i < EntityQuery.InlineRows + 300; i++) em.AddComponent(em.CreateEntity(), new Speed());
+        var query = em.Query().WithAll<Speed>().Build();
+        const int runs = 2000;
+        for (int r = 0; r < runs; r++) query.Over<Speed>().RunParallel(new TallyJob());
+        Assert.All(query.ToComponentDataArray<Speed>(), s => Assert.Equal(runs, s.Value));
+    }
 }
