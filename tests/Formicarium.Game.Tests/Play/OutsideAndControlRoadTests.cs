@@ -47,6 +47,12 @@ public sealed class OutsideAndControlRoadTests
         p.Click("Use GPS");
         p.Click(new Vector2(300, 450));
         Assert.True(p.Shows("Use GPS"), "a click into the view closes the map");
+
+        // The room's camera stick stays in the room.
+        Assert.Null(p.Find("Camera Stick"));
+        p.Click("Go Home Button");
+        p.Until(() => p.Registry.gameState == GameState.inside && p.Find("Splash Screen") == null, 10, "the room");
+        Assert.True(p.Shows("Camera Stick/Knob"));
     }
 
     [Fact]
@@ -208,6 +214,9 @@ public sealed class OutsideAndControlRoadTests
         foreach (var b in buttons) Assert.True(p.Shows(Order(b)), $"{b} takes the pointer");
         Assert.True(p.Shows("Ant Control Buttons/Leave Button"));
         Assert.True(p.Shows("Ant Control Buttons/Walking Stick/Knob"), "the walking stick is still there to drag");
+
+        p.Click("Ant Control Buttons/Leave Button");
+        Assert.True(p.Shows("Camera Stick/Knob"), "the camera stick is back in the room");
     }
 
     [Fact]
