@@ -22,7 +22,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
 
     protected override void OnCreate()
     {
-        // Unlike the scene it was written for, no negative collider is needed: scenes without one still align.
+        // No negative collider is needed: scenes without one still align.
         query = Query()
             .WithAll<PlaceLocationCo, StateCo, AlignCo, LocalTransform>()
             .WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>()

@@ -212,9 +212,9 @@ public class WaypointTableTests(SceneFixture fixture) : IClassFixture<SceneFixtu
             Assert.True(d < 0.45f, $"row {i} {t.Points[i]} lies {d:0.00} from the nearest surface");
         }
         var crossing = WaypointGenerator.CrossingLinks(scene, t);
-        // The given tables stand as written: the meshes are shaped so that each of their links runs through open
+        // The hand-placed tables stand as written: the meshes are shaped so that each of their links runs through open
         // space (the tubes' mouths flare into the back wall for the links from inside the tube to the wall's corners).
-        Assert.True(generated || crossing.Count == 0, $"given links cross solid geometry: {string.Join(", ", crossing)}");
+        Assert.True(generated || crossing.Count == 0, $"hand-placed links cross solid geometry: {string.Join(", ", crossing)}");
         // The generator drops points whose links cross solid geometry unless that would split the graph;
         // the few it must keep are listed here and stay below one link in a hundred.
         int links = 0;
