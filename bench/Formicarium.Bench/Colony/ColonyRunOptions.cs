@@ -1,4 +1,3 @@
-using System.Globalization;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Bench.Colony;
@@ -18,44 +17,17 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
     public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, WorldJobs.Parallel);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
-    public static ColonyRunOptions? Parse(IReadOnlyList<string> args, out string? error)
-    {
-        var o = Default;
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string name = args[i];
-            if (name is "--parallel" or "--serial" or "--colony-only")
+    public static ColonyRunOptions? Parse(IReadOnlyList<string> args, out string? error) =>
+        RunOptionParser.Parse(args, Default,
+            (o, name) => name switch { "--colony-only" => o with { ColonyOnly = true }, "--parallel" or "--serial" => o with { Parallel = name == "--parallel" }, _ => null },
+            (o, name, value) => name switch
             {
-                o = name == "--colony-only" ? o with { ColonyOnly = true } : o with { Parallel = name == "--parallel" };
-                continue;
-            }
-            if (i + 1 >= args.Count)
-            {
-                error = $"{name} needs a value";
-                return null;
-            }
-            string value = args[++i];
-            bool ok = true;
-            switch (name)
-            {
-                case "--seconds": ok = Number(value, 1, 1e6, out double s); o = o with { Seconds = s }; break;
-                case "--seed": ok = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed); o = o with { Seed = seed }; break;
-                case "--step": ok = Number(value, 1e-4, 1, out double step); o = o with { Step = (float)step }; break;
-                case "--sample": ok = Number(value, 1, 1e6, out double sample); o = o with { SampleSeconds = sample }; break;
-                case "--scenario": ok = value is "default" or "full"; o = o with { Scenario = value }; break;
-                case "--creatures": ok = Number(value, 7, 1e6, out double n); o = o with { Creatures = (int)n, Scenario = "full" }; break;
-                default: error = $"unknown option {name}"; return null;
-            }
-            if (!ok)
-            {
-                error = $"bad value for {name}: {value}";
-                return null;
-            }
-        }
-        return o;
-    }
-
-    static bool Number(string text, double min, double max, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+                "--seconds" => (o with { Seconds = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                "--seed" => (o with { Seed = RunOptionParser.Whole(value, out bool ok) }, ok),
+                "--step" => (o with { Step = (float)RunOptionParser.Number(value, 1e-4, 1, out bool ok) }, ok),
+                "--sample" => (o with { SampleSeconds = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                "--scenario" => (o with { Scenario = value }, value is "default" or "full"),
+                "--creatures" => (o with { Creatures = (int)RunOptionParser.Number(value, 7, 1e6, out bool ok), Scenario = "full" }, ok),
+                _ => null,
+            }, out error);
 }

@@ -48,44 +48,17 @@ public sealed record MovementRunOptions(double Seconds, int Seed, float Step, do
     public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, WorldJobs.Parallel);
 
     /// <summary>Reads the options; null with <paramref name="error"/> set for anything it does not understand.</summary>
-    public static MovementRunOptions? Parse(IReadOnlyList<string> args, out string? error)
-    {
-        var o = Default;
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string name = args[i];
-            if (name is "--parallel" or "--serial")
+    public static MovementRunOptions? Parse(IReadOnlyList<string> args, out string? error) =>
+        RunOptionParser.Parse(args, Default,
+            (o, name) => name is "--parallel" or "--serial" ? o with { Parallel = name == "--parallel" } : null,
+            (o, name, value) => name switch
             {
-                o = o with { Parallel = name == "--parallel" };
-                continue;
-            }
-            if (i + 1 >= args.Count)
-            {
-                error = $"{name} needs a value";
-                return null;
-            }
-            string value = args[++i];
-            bool ok = true;
-            switch (name)
-            {
-                case "--seconds": ok = Number(value, 1, 1e6, out double s); o = o with { Seconds = s }; break;
-                case "--seed": ok = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed); o = o with { Seed = seed }; break;
-                case "--step": ok = Number(value, 1e-4, 0.1, out double step); o = o with { Step = (float)step }; break;
-                case "--order-every": ok = Number(value, 1, 1e6, out double every); o = o with { OrderEvery = every }; break;
-                default: error = $"unknown option {name}"; return null;
-            }
-            if (!ok)
-            {
-                error = $"bad value for {name}: {value}";
-                return null;
-            }
-        }
-        return o;
-    }
-
-    static bool Number(string text, double min, double max, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+                "--seconds" => (o with { Seconds = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                "--seed" => (o with { Seed = RunOptionParser.Whole(value, out bool ok) }, ok),
+                "--step" => (o with { Step = (float)RunOptionParser.Number(value, 1e-4, 0.1, out bool ok) }, ok),
+                "--order-every" => (o with { OrderEvery = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                _ => null,
+            }, out error);
 }
 
 /// <summary>How a route ended.</summary>
