@@ -109,7 +109,7 @@ public sealed class MainRoadTests
         p.Seconds(5);
         coins = p.World.Templates.lnqod;
         int eggs = Count(p, Type.egg, placeid: 1);
-        var egg = First(p, Type.egg, placeid: 1, rank: -1);
+        var egg = First(p, Type.egg, placeid: 1);
         p.Click(p.PixelOf(p.World.EntityManager.GetComponent<LocalTransform>(egg).Position));
         Assert.Equal(egg, p.Shell.closestentity);
         p.Click("Sell");
@@ -169,22 +169,18 @@ public sealed class MainRoadTests
         Assert.Equal(queens, Count(next, Type.matedqueen, placeid: 1) + Count(next, Type.queen, placeid: 1));
     }
 
-    static Engine.Entities.Entity First(Player p, Type type, int placeid, int rank)
-    {
-        var em = p.World.EntityManager;
-        foreach (var e in em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build().ToEntityArray())
-            if (em.GetComponent<TypeAndIdCo>(e) is var t && t.type == type && (rank < 0 || t.rank == rank) && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) return e;
-        throw new Xunit.Sdk.XunitException($"no {type} of rank {rank} in place {placeid}");
-    }
-
-    static int Count(Player p, Type type, int placeid, int rank = 0)
+    /// <summary>The live entities of <paramref name="type"/> in a place, of one rank (0: any rank).</summary>
+    static IEnumerable<Engine.Entities.Entity> Live(Player p, Type type, int placeid, int rank = 0)
     {
         var em = p.World.EntityManager;
         var q = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
-        int n = 0;
         foreach (var e in q.ToEntityArray())
             if (em.GetComponent<TypeAndIdCo>(e) is var t && t.type == type && (rank == 0 || t.rank == rank)
-                && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) n++;
-        return n;
+                && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) yield return e;
     }
+
+    static int Count(Player p, Type type, int placeid, int rank = 0) => Live(p, type, placeid, rank).Count();
+
+    static Engine.Entities.Entity First(Player p, Type type, int placeid, int rank = 0) =>
+        Live(p, type, placeid, rank).FirstOrDefault() is { IsNull: false } e ? e : throw new Xunit.Sdk.XunitException($"no {type} of rank {rank} in place {placeid}");
 }
