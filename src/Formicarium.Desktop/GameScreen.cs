@@ -62,6 +62,7 @@ public sealed class GameScreen : IDisposable
 
     bool enteredRoom, postedNotice, spawnedDemo, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
+    Input.InspectShortcut? inspect;
     int pressed;
     float tapWait;
 
@@ -95,6 +96,7 @@ public sealed class GameScreen : IDisposable
             for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
         if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
+        if (spawnedDemo && options.Inspect is { } kind && Assembled is { } inspected) (inspect ??= new(kind)).Step(inspected, shell);
         // The tap waits 6 s after the last press, for a camera glide (4 s) to settle; presses of buttons it opens follow it.
         if (options.Tap is { } tap && !tapped && enteredRoom && (tapWait += dt) >= 6f)
         {

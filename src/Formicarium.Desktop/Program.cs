@@ -120,6 +120,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>The demo colony with a worker sent by move-to-target to the middle of its tube.</summary>
     public bool PickFirst { get; init; }
 
+    /// <summary>The demo colony with a creature or egg of this kind ("ant", "queen", "egg") whose panel opens once it is in.</summary>
+    public string? Inspect { get; init; }
+
     /// <summary>The demo colony with three workers beside its queen, enough to pick an army for a war.</summary>
     public bool DemoArmy { get; init; }
 
@@ -157,6 +160,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null, report = null;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
+        string? inspect = null;
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         int furnish = 0;
@@ -194,6 +198,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--demo-colony": demoColony = newGame = true; break;
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
+                case "--inspect": inspect = Next(); demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--furnish":
@@ -228,7 +233,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -297,6 +302,7 @@ public sealed class DesktopApp(DesktopOptions options)
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
+            game?.Icons.NextFrame();
             if (game != null) scenes.RenderIcons(game.Icons.Settings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)

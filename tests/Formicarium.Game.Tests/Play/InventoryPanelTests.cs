@@ -1,3 +1,5 @@
+using Formicarium.Game.Colony;
+using Formicarium.Game.Model;
 using Formicarium.Game.Ui.Inventory;
 
 namespace Formicarium.Game.Tests.Play;
@@ -69,6 +71,52 @@ public sealed class InventoryPanelTests
         p.Click("Confirmation Panel/Yes");
         Assert.Equal(coins + item.price / 2, p.World.Templates.lnqod);
         Assert.Empty(p.Registry.containerslots);
+    }
+
+    [Theory]
+    [InlineData("queen", 370f, 4)]
+    [InlineData("worker", 320f, 3)]
+    [InlineData("egg", 230f, 1)]
+    public void A_tapped_creature_or_egg_shows_its_picture_and_name_in_a_panel_as_wide_as_its_kind_needs(string what, float width, int bars)
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        var queen = p.World.SpawnDemoColony();
+        var em = p.World.EntityManager;
+        var tapped = what switch
+        {
+            "worker" => ColonyWorld.Spawn(em, p.World.Templates.antentities, 7, placeid: 1, offset: new(0, 0, 1f)),
+            "egg" => ColonyWorld.Spawn(em, p.World.Templates.eggentities, 7, placeid: 1, offset: new(0, 0, 1f)),
+            _ => queen,
+        };
+        p.Frames(10);
+        p.Click("Container Button 1");
+        p.Seconds(5);
+        p.Click(p.PixelOf(em.GetComponent<LocalTransform>(tapped).Position));
+        Assert.True(p.Shows("Click In Scene Panel"), "a tap opens the panel");
+
+        int id = em.GetComponent<TypeAndIdCo>(tapped).id;
+        var c = p.Shell.Catalogues;
+        var item = what == "egg" ? c.eggitems[id - 1]! : em.TryGetComponent<QueenMateStateCo>(tapped, out var mate) && mate.mated ? c.antmateditems[id - 1]! : c.antitems[id - 1]!;
+        Assert.Equal(item.name, p.TextOf("Click In Scene Panel/Object Name"));
+        var picture = p.Find("Click In Scene Panel/Click In Scene Panel Buttons/Object Image/The image")!.GetComponent<Engine.Ui.Image>()!;
+        Assert.Equal(item.image, picture.Sprite?.Name);
+        var panel = p.Find("Click In Scene Panel")!.GetComponent<Engine.Ui.RectTransform>()!;
+        Assert.Equal(width, panel.Size.X, 0.01f);
+        // Every shown bar and button lies inside the panel.
+        for (int i = 1; i <= bars; i++) Inside(panel, p.Find($"Click In Scene Panel/Scrollbar{i} Text"));
+        Inside(panel, p.Find("Click In Scene Panel/Click In Scene Panel Buttons/Transfer"));
+        Inside(panel, p.Find("Click In Scene Panel/Click In Scene Panel Buttons/Sell"));
+        Assert.Null(p.Find($"Click In Scene Panel/Scrollbar{bars + 1}"));
+    }
+
+    static void Inside(Engine.Ui.RectTransform panel, Engine.Scene.SceneObject? widget)
+    {
+        Assert.NotNull(widget);
+        var box = widget.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var frame = panel.ScreenRect;
+        Assert.True(box.XMin >= frame.XMin - 0.5f && box.XMax <= frame.XMax + 0.5f && box.YMin >= frame.YMin - 0.5f && box.YMax <= frame.YMax + 0.5f,
+            $"{widget.Name} at {box} lies outside the panel at {frame}");
     }
 
     static string ItemOn(Player p, List<Formicarium.Game.Model.Services.ISlotObject?> slots) => ((slotscript)slots[0]!).slotitem!.name;
