@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Ui;
 using Formicarium.Game.Content.Outside;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
@@ -454,8 +455,8 @@ public sealed partial class inventorymanager
         }
         outsideSign.SetActive(true);
         // Screen pixels to canvas units; the sign stands on the point raised by 100 px.
-        var canvas = new Vector2(screen.X, screen.Y + 100) * new Vector2(Content.Scene.InterfaceScene.Width / camera.PixelWidth,
-            Content.Scene.InterfaceScene.Height / camera.PixelHeight);
+        var reference = outsideSign.GetComponentInParent<Canvas>()?.ReferenceResolution ?? new Vector2(camera.PixelWidth, camera.PixelHeight);
+        var canvas = new Vector2(screen.X, screen.Y + 100) * new Vector2(reference.X / camera.PixelWidth, reference.Y / camera.PixelHeight);
         if (Kit.Rect(outsideSign) is { } rect) rect.anchoredPosition = canvas;
     }
 
