@@ -51,7 +51,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Draw, "window report", _ => writer.Update());
         }
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
-        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
+        if (options.NewGame || options.FullRoom || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));
     }
 
@@ -85,6 +85,11 @@ public sealed class GameScreen : IDisposable
             if (Saved is { } saved) saved.Saves.tfhslaab();
             else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.FullRoom && !spawnedDemo && Assembled is { } full)
+        {
+            spawnedDemo = true;
+            Game.DeveloperTools.FullRoom.Fill(full.EntityManager, full.Templates, new Engine.Randomness.SeededRandom(1));
         }
         if (enteredRoom && options.DemoColony && !spawnedDemo && Assembled is { } game)
         {
