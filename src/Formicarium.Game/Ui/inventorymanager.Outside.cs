@@ -453,9 +453,9 @@ public sealed partial class inventorymanager
             return;
         }
         outsideSign.SetActive(true);
-        // Screen pixels to canvas units; the sign stands on the point raised by 100 px.
-        var canvas = new Vector2(screen.X, screen.Y + 100) * new Vector2(Content.Scene.InterfaceScene.Width / camera.PixelWidth,
-            Content.Scene.InterfaceScene.Height / camera.PixelHeight);
+        // Screen pixels to canvas units (the canvas's own scale, whatever the window's shape); the sign stands on the point raised by 100 px.
+        float scale = outsideSign.GetComponentInParent<Engine.Ui.Canvas>()?.ScaleFactor ?? camera.PixelHeight / Content.Scene.InterfaceScene.Height;
+        var canvas = new Vector2(screen.X, screen.Y + 100) / (scale > 0 ? scale : 1);
         if (Kit.Rect(outsideSign) is { } rect) rect.anchoredPosition = canvas;
     }
 
