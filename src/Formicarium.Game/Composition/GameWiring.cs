@@ -2,14 +2,15 @@ using System.Numerics;
 using Formicarium.Engine.Physics;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
-using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Composition.Interface;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
+using Formicarium.Game.Persistence;
 
-namespace Formicarium.Game.Persistence;
+namespace Formicarium.Game.Composition;
 
 /// <summary>The inventory, placing and saving of one main scene, as <see cref="GameWiring"/> attached them.</summary>
 public sealed class SavedGameParts : IDisposable
@@ -142,12 +143,14 @@ public static class GameWiring
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
         shell.StoreInventory = inventory;
         shell.SavingAllowed = () => saves.ymknhfz;
+        shell.AllowSaving = allowed => saves.ymknhfz = allowed;
         shell.SaveGame = () => saves.hfzlaba();
         services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
+        services.BindCurrencyRestore = () => saves.eadtAlmazwAlnqod = saves.thmilsalim;
 
         var startPanel = scene.Find("Start Panel", includeInactive: true);
         Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());
