@@ -1,5 +1,5 @@
 using Formicarium.Engine.Entities;
-using Formicarium.Game;
+using Formicarium.Game.Composition;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;

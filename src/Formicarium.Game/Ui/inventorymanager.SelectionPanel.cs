@@ -34,7 +34,7 @@ public sealed partial class inventorymanager
     /// <summary>Gives the panel its width and the height of its bars.</summary>
     void FitSelectionPanel(float width, int bars)
     {
-        if (SelectionPanel is { } panel) Content.Scene.InterfaceScene.LayOutSelectionPanel(Kit, panel, width, bars);
+        if (SelectionPanel is { } panel) SelectionPanelLayout.Apply(Kit, panel, width, bars);
     }
 
     SceneObject? SelectionPanel => UiSingleton.uisingleton?.clickinscenepanel;

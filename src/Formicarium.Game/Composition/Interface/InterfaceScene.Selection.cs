@@ -32,7 +32,7 @@ public sealed partial class InterfaceScene
     /// <summary>
     /// The panel a tap on a creature, egg, food, remains, insect, container or plant opens: name and
     /// colony flag, picture, state line, sale button, up to four bars, and the action buttons. Its
-    /// width and height follow what it shows (<see cref="LayOutSelectionPanel"/>).
+    /// width and height follow what it shows (<see cref="SelectionPanelLayout"/>).
     /// </summary>
     void BuildSelectedObjectPanel(SceneObject canvas, UiSingleton ui)
     {
@@ -82,49 +82,7 @@ public sealed partial class InterfaceScene
         // Made last, so the opened field lies over the picture it grows across while the name is typed.
         ui.changenamebutton = Hidden(PlaceNameField(panel));
         ui.clickinscenepanel = panel;
-        LayOutSelectionPanel(kit, panel, 320, 3);
-    }
-
-    /// <summary>Rows of the selected-object panel, from its top: name, picture (with the state beside it), Sell, then the bars.</summary>
-    const float NameTop = -12, PictureTop = -48, SellTop = -144, BarsTop = -194, BarRow = 34, ButtonsRow = 58, Margin = 14;
-
-    /// <summary>
-    /// Fits the selected-object panel to <paramref name="width"/> with <paramref name="bars"/> bars: the
-    /// texts and buttons share the width, and the height takes the bars shown.
-    /// </summary>
-    public static void LayOutSelectionPanel(IWidgetKit kit, SceneObject panel, float width, int bars)
-    {
-        float height = -BarsTop + bars * BarRow + ButtonsRow;
-        void Put(SceneObject? o, Vector2 at, Vector2 size)
-        {
-            if (kit.Rect(o) is not { } r) return;
-            r.anchoredPosition = at;
-            r.size = size;
-        }
-        float inner = width - 2 * Margin, column = Margin + 88 + 10;
-        Put(panel, kit.Rect(panel)?.anchoredPosition ?? Vector2.Zero, new(width, height));
-        Put(panel.FindChild("Object Name"), new(Margin, NameTop), new(inner - 30, 30));
-        // A container's name field lies over its name: a tap on the name starts renaming.
-        if (kit.Rect(panel.FindChild("Place Name Field")) is { } field) field.anchoredPosition = new(Margin - 4, NameTop - 6);
-        var buttons = panel.FindChild("Click In Scene Panel Buttons");
-        Put(buttons, Vector2.Zero, new(width, height));
-        Put(buttons?.FindChild("Sell"), new(Margin, SellTop), new(inner, 38));
-        Put(buttons?.FindChild("Sell/Sell Label"), new(12, 0), new(inner - 100, 30));
-        float half = (inner - 10) / 2;
-        foreach (var (name, right) in (ReadOnlySpan<(string, bool)>)[("Transfer", false), ("Watering", false), ("Control", true), ("Move To Food Area", true), ("Get the Food", true)])
-            Put(buttons?.FindChild(name), new(right ? Margin + half + 10 : Margin, 12), new(half, 38));
-        Put(buttons?.FindChild("Transfer/Transfer Text"), Vector2.Zero, new(half - 8, 32));
-        Put(panel.FindChild("State"), new(column, PictureTop - 2), new(width - column - Margin, 28));
-        Put(panel.FindChild("State/State Text"), new(28, 0), new(width - column - Margin - 34, 26));
-        Put(panel.FindChild("Colony Type Text"), new(column, PictureTop - 2), new(width - column - Margin, 28));
-        // Each bar's text stands to its right; narrow panels give the text the larger share.
-        float text = Math.Clamp(inner * 0.48f, 96, 140), bar = inner - text - 8;
-        for (int i = 0; i < 4; i++)
-        {
-            float y = BarsTop - i * BarRow;
-            Put(panel.FindChild($"Scrollbar{i + 1}"), new(Margin, y - 9), new(bar, 14));
-            Put(panel.FindChild($"Scrollbar{i + 1} Text"), new(Margin + bar + 8, y), new(text, 32));
-        }
+        SelectionPanelLayout.Apply(kit, panel, 320, 3);
     }
 
     /// <summary>
