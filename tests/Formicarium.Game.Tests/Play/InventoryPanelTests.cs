@@ -110,6 +110,36 @@ public sealed class InventoryPanelTests
         Assert.Null(p.Find($"Click In Scene Panel/Scrollbar{bars + 1}"));
     }
 
+    [Fact]
+    public void Outside_the_sliding_inventory_brings_the_slots_and_slides_back_with_the_outside_controls()
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        p.Click("Outside Button");
+        p.Until(() => p.Registry.gameState == GameState.outside && p.Shows("Inventory Slide Button"), 10, "the walk outside");
+        Assert.False(p.Shows("Inventory Button"), "outside the inventory button is not shown");
+
+        p.Click("Inventory Slide Button");
+        p.Seconds(0.5);
+        Assert.True(p.Shows(ContainerSlot), "the slider brings the slots");
+        Assert.Equal(ItemOn(p, p.Registry.containerslots), p.TextOf(ContainerSlot + "/Name"));
+        Assert.False(p.Shows("Go Home Button"), "the outside controls slide away under it");
+        Assert.Null(p.Find("Camera Stick"));
+
+        p.Click("Inventory Panels/Close Inventory");
+        Assert.False(p.Shows(ContainerSlot), "the slider slides back");
+        Assert.True(p.Shows("Inventory Slide Button"), "its handle comes back");
+        Assert.True(p.Shows("Go Home Button"), "so do the outside controls");
+        Assert.Null(p.Find("Camera Stick"));
+
+        // Home again, the inventory button opens the same slots in their own place.
+        p.Click("Go Home Button");
+        p.Until(() => p.Registry.gameState == GameState.inside && p.Find("Splash Screen") == null, 10, "the room");
+        p.Click("Inventory Button");
+        Assert.True(p.Shows(ContainerSlot), "the inventory button opens the slots");
+        Assert.Null(p.Find("Inventory Slide Button"));
+    }
+
     static void Inside(Engine.Ui.RectTransform panel, Engine.Scene.SceneObject? widget)
     {
         Assert.NotNull(widget);
