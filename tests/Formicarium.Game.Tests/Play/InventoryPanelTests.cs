@@ -151,3 +151,27 @@ public sealed class InventoryPanelTests
 
     static string ItemOn(Player p, List<Formicarium.Game.Model.Services.ISlotObject?> slots) => ((slotscript)slots[0]!).slotitem!.name;
 }
+
+/// <summary>The sale question in each language: the item and the price where that language's sentence puts them.</summary>
+public sealed class SaleQuestionTests
+{
+    [Theory]
+    [InlineData("Sell {0} for {1} coins?", "Sell Farm for 250 coins?")]
+    [InlineData("{0} für {1} Münzen verkaufen?", "Farm für 250 Münzen verkaufen?")]
+    [InlineData("{0}, {1} altına satılsın mı?", "Farm, 250 altına satılsın mı?")]
+    // A sentence with other braces shows them as they stand instead of failing.
+    [InlineData("Sell {0} {2} {x}?", "Sell Farm {2} {x}?")]
+    public void The_sentence_takes_the_name_and_price_in_its_own_order(string sentence, string shown) =>
+        Assert.Equal(shown, Formicarium.Game.Ui.inventorymanager.SaleSentence(sentence, "Farm", "250"));
+
+    [Fact]
+    public void Every_language_asks_with_the_item_and_its_price()
+    {
+        foreach (var language in Formicarium.Game.Localisation.MessageTables.LoadDefault().Languages)
+        {
+            string sentence = Formicarium.Game.Content.Scene.UiTexts.TextsOf(language)[Formicarium.Game.Content.Scene.UiTexts.SellItemFor];
+            Assert.True(sentence.Contains("{0}") && sentence.Contains("{1}"), $"{language.Name}: {sentence}");
+            Assert.True(language.Id == 0 || sentence != "Sell {0} for {1} coins?", $"{language.Name} asks in English");
+        }
+    }
+}
