@@ -317,8 +317,15 @@ public sealed partial class inventorymanager
         movecamera();
     }
 
+    /// <summary>The size of a container button (canvas units): the buttons are laid out by it, so no two overlap.</summary>
+    public static readonly Vector2 ContainerButtonSize = new(150, 44);
+
+    // The first four shown stand in a row along the bottom, leftward from the corner; the others stack up above the first.
     static readonly Vector2[] ContainerButtonRanks =
-        [new(-20, 10), new(-80, 10), new(-140, 10), new(-200, 10), new(-5, 70), new(-5, 130), new(-5, 190)];
+    [
+        .. Enumerable.Range(0, 4).Select(n => new Vector2(-5 - n * (ContainerButtonSize.X + 8), 10)),
+        .. Enumerable.Range(1, 3).Select(n => new Vector2(-5, 10 + n * (ContainerButtonSize.Y + 6))),
+    ];
 
     /// <summary>Shows a focus button for every place with a container, named after the place, in rank order.</summary>
     public void updateContainerButtons()
