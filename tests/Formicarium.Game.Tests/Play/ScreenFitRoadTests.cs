@@ -64,6 +64,31 @@ public sealed class ScreenFitRoadTests
     }
 
     [Fact]
+    public void The_selection_marker_lies_round_the_creature_inside_the_view()
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        var queen = p.World.SpawnDemoColony();
+        p.Frames(10);
+        TapQueen(p, queen);
+        // Set-up: the camera where a glide to the selection leaves it, close to the queen.
+        var at = p.World.EntityManager.GetComponent<Game.Model.LocalTransform>(queen).Position;
+        var view = Game.Ui.inventorymanager.SelectionPreset(p.Shell.closestentitytype, 1, at, p.Shell.nsfqtr)!.Value;
+        p.Camera.Transform.Position = view.Target;
+        p.Camera.Transform.LookAt(view.LookAt);
+        p.Frames(2);
+        var ring = p.Scene.Find("Click Tag", includeInactive: true)!.Transform.GetChild(0);
+        var pointer = ring.GetChild(0);
+        Vector3[] edge = [new(0.24f, 0, 0), new(-0.24f, 0, 0), new(0, 0, 0.24f), new(0, 0, -0.24f)];
+        var marker = edge.Select(ring.TransformPoint).Append(pointer.TransformPoint(new Vector3(0, 0.53f, 0))).Select(p.PixelOf).ToList();
+        // Inside the view, below the speed buttons' row, and round the body: a few contact radii across.
+        float top = p.Where("Speed X3 Button").Y + 30;
+        Assert.All(marker, at => Assert.True(at.X >= 0 && at.X <= p.Screen.X && at.Y >= top && at.Y <= p.Screen.Y, $"the marker reaches {at}"));
+        float radius = Vector3.Distance(ring.TransformPoint(edge[0]), ring.Position) / p.Shell.nsfqtr;
+        Assert.InRange(radius, 2f, 5f);
+    }
+
+    [Fact]
     public void The_start_panel_closes_up_round_a_hidden_continue_and_shows_no_record_code()
     {
         var folder = Directory.CreateTempSubdirectory("formicarium-start-").FullName;
