@@ -12,6 +12,8 @@ public sealed class UpdateRenderObject(ModelContext context) : SystemBase
     const string MatedNotice = "Congratulations! a queen has been fertilized";
 
     EntityQuery requests = null!;
+    // The frame's snapshot of the query, refilled each frame without allocating.
+    readonly List<Entity> snapshot = [];
 
     protected override void OnCreate() =>
         requests = Query().WithAll<UpdateRenderTagCo, TypeAndIdCo, RenderIndexCo>().Build();
@@ -20,7 +22,8 @@ public sealed class UpdateRenderObject(ModelContext context) : SystemBase
     {
         var em = EntityManager;
         var queens = context.Registry.Queens;
-        foreach (var e in requests.ToEntityArray())
+        requests.ToEntityList(snapshot);
+        foreach (var e in snapshot)
         {
             if (em.GetComponent<UpdateRenderTagCo>(e).updateRenderType != UpdateRenderType.queen) continue;
             EndSimulation.SetEnabled<UpdateRenderTagCo>(e, false);
