@@ -54,10 +54,10 @@ public sealed class FormicariumGame : IDisposable
             KeepScreenAwake = () => { },
             ScreenWidth = () => (int)platform.ScreenSize().X,
             // The game's own offline services: ads shown in the game, practice purchases, a board of best scores
-            // (the save wiring swaps in the board kept in the player's preferences).
+            // kept in the player's preferences of the running scene.
             Ads = new LocalAdService(),
             Purchases = new SandboxPurchaseService(StoreOffers.Packs),
-            Leaderboard = new LocalLeaderboard(),
+            Leaderboard = new LocalLeaderboard(() => Saved?.OwnPrefs),
         };
         // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
         services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);
@@ -77,14 +77,14 @@ public sealed class FormicariumGame : IDisposable
             var placeScene = PlaceScene.Build();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
-            parts.Flow.SystemCulture = platform.SystemCulture;
+            parts.Start.SystemCulture = platform.SystemCulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
                 World?.BakeTemplates();
                 return () => true;
             };
-            parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            parts.Start.TemplatesLoaded = () => loader.IsLoaded;
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
             Saved?.Dispose();
             Saved = GameWiring.Attach(scene, parts, services, Registry, templates, platform.DataDirectory,
