@@ -90,6 +90,8 @@ public sealed class FormicariumGame : IDisposable
             Saved = GameWiring.Attach(scene, parts, services, Registry, templates, platform.DataDirectory,
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
+            // The desktop's ads are the game's own: the mediation key stays empty.
+            scene.CreateObject("Tamblo Ads Manager").AddComponent<Persistence.TambloAdsManger>();
             if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);

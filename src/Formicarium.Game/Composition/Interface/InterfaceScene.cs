@@ -67,6 +67,9 @@ public sealed partial class InterfaceScene
         clickTag.SetActive(false);
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
+        var registries = scene.CreateObject("Registries");
+        registries.AddComponent(new TemplateRegistryObject { Value = templates });
+        registries.AddComponent(new WorldRegistryObject { Value = registry });
         var system = scene.CreateObject("Interface System");
         var ui = system.AddComponent<UiSingleton>();
         language = system.AddComponent<languages>();
