@@ -40,8 +40,11 @@ sealed class Player : IDisposable
     float wheel;
     int quickPresses;
 
-    /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
-    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
+    /// <summary>
+    /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
+    /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>.
+    /// </summary>
+    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null)
     {
         ownFolder = dataFolder == null;
         folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
@@ -69,6 +72,8 @@ sealed class Player : IDisposable
             Sprites = name => new Sprite(name),
             Seed = 1,
             SystemCulture = CultureInfo.GetCultureInfo("en-GB"),
+            AfterInterface = TypeInto,
+            AccountServices = accounts,
         });
     }
 
@@ -208,6 +213,50 @@ sealed class Player : IDisposable
     {
         var s = Camera.WorldToScreenPoint(world);
         return new Vector2(s.X, Screen.Y - s.Y);
+    }
+
+    // ---- typing, as the keyboard reaches the focused field after the widgets had the frame's pointers ----
+
+    string? typing;
+
+    void TypeInto(EventSystem events)
+    {
+        if (typing == null || events.FocusedField is not { } field) return;
+        // What the field held is selected and typed over.
+        field.ProcessKey(UiKey.A, UiModifiers.Control);
+        if (!field.Insert(typing)) field.ProcessKey(UiKey.Backspace);
+        typing = null;
+    }
+
+    /// <summary>Clicks the field <paramref name="name"/> and types <paramref name="text"/> over what it held.</summary>
+    public void Type(string name, string text)
+    {
+        Click(name);
+        typing = text;
+        Frames();
+        if (typing != null) throw new Xunit.Sdk.XunitException($"{name} took no keyboard");
+    }
+
+    /// <summary>Opens the dropdown <paramref name="name"/> and clicks its option <paramref name="index"/>.</summary>
+    public void Choose(string name, int index)
+    {
+        Click(name);
+        Click($"Dropdown List/Item {index}");
+        Frames();
+    }
+
+    /// <summary>Runs frames until every account, cloud and web-time call has answered and its answer has run.</summary>
+    public void Settle(double realSeconds = 20)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Frames();
+            // The services answer on worker threads; the frames run as fast as the test goes.
+            if (Game.Online.Dispatcher.Pending > 0) Thread.Sleep(1);
+        } while (Game.Online.Dispatcher.Pending > 0 && limit.Elapsed.TotalSeconds < realSeconds);
+        Frames();
+        if (Game.Online.Dispatcher.Pending > 0) throw new Xunit.Sdk.XunitException("service calls did not answer");
     }
 
     // ---- the keyboard ----
