@@ -7,6 +7,7 @@ using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Animations;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 
@@ -166,7 +167,7 @@ public sealed partial class Showcase
         var prefab = new prefabs();
         templates.FillPrefabs(prefab);
         var pool = new renderpool(prefab, registry);
-        var context = new PresentationContext(registry, pool, new MemoryInventoryManager(), new SeededRandom(11)) { Log = host.Log.Warning };
+        var context = new PresentationContext(registry, pool, new MemoryInventoryManager(MessageTables.LoadDefault().English.Messages), new SeededRandom(11)) { Log = host.Log.Warning };
         templates.FillPools(pool, context);
         var camera = MainCamera(eye, target, 40f);
         context.MainCamera = () => camera;

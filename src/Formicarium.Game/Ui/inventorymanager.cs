@@ -75,7 +75,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     public string[] EnglishStrings => Services.Tables?.English.Messages ?? [];
 
     /// <summary>Message <paramref name="index"/> of the table in force, English when it lacks one.</summary>
-    public string Message(int index) => Localisation.MessageTable.Lookup(messages, EnglishStrings, index);
+    public string Message(int index) => MessageLookup.Lookup(messages, EnglishStrings, index);
 
     protected override void Awake()
     {

@@ -5,6 +5,7 @@ using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.Persistence;
 

@@ -12,7 +12,7 @@ namespace Formicarium.Game.Content.Places;
 internal static class TallBoxModel
 {
     public static readonly Vector3 InnerMin = new(192.58f, 77.5f, -75.42f);
-    public static readonly Vector3 InnerMax = new(207.42f, Movement.RotateJobEntity.Ceiling(7) - 0.2f, -60.58f);
+    public static readonly Vector3 InnerMax = new(207.42f, PlaceTable.TurningCeiling(7) - 0.2f, -60.58f);
 
     /// <summary>Height of the frame's posts and the lid's top, a little over the glass.</summary>
     const float FrameTop = 93.4f;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {

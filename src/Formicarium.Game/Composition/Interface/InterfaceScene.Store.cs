@@ -7,8 +7,9 @@ using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using Formicarium.Game.Ui.Store;
 using ItemType = Formicarium.Game.Model.Type;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {

@@ -7,8 +7,9 @@ using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
 using SceneLayers = Formicarium.Game.Content.Places.SceneLayers;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 /// <summary>What the interface scene is made of, for the program and for tests.</summary>
 public sealed class InterfaceParts

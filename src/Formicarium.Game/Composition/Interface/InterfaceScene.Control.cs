@@ -4,8 +4,9 @@ using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Interaction;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {

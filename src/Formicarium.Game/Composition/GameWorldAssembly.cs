@@ -17,7 +17,7 @@ using Formicarium.Game.Ui;
 using Formicarium.Game.War;
 using RenderPool = Formicarium.Game.Presentation.renderpool;
 
-namespace Formicarium.Game;
+namespace Formicarium.Game.Composition;
 
 /// <summary>
 /// The entity world of the running game, put together in one place: the display templates and the

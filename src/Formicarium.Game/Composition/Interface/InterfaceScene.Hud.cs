@@ -1,8 +1,9 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {
@@ -49,7 +50,8 @@ public sealed partial class InterfaceScene
         }
         ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72), _ => { }));
         kit.Picture(ui.inventoryPanelsButton, "Icon", "inventory", Centre, Vector2.Zero, new(54, 54), Vector4.One);
-        ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 200)));
+        // Four rows of slots, one per list (the holders are made with the inventory).
+        ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 4 * (Ui.Inventory.SceneSlotViews.RowHeight + 4) + 4)));
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
