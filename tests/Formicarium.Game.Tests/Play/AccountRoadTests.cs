@@ -63,18 +63,18 @@ public sealed class AccountRoadTests : IDisposable
 
     static string LabelIn(int language, int label) => UiTexts.TextsOf(MessageTables.LoadDefault().ById(language)!)[label];
 
-    /// <summary>This device's record (German, counter 10) names the account; the account's cloud copy is newer (Thai, counter 50).</summary>
+    /// <summary>This device's record (German, counter 10, 10 coins) names the account; the account's cloud copy is newer (Thai, counter 50, 777 coins).</summary>
     void AccountWithNewerCloudCopy()
     {
         var server = new SqliteAccountServer(Path.Combine(folder, LocalAccounts.StoreFile), new FakeClock(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc)),
             PasswordHashing.MinIterations);
         var first = server.SignUp(User, Password);
         var cloud = NewGameRecords.Build(50, User);
-        cloud.languageId = Thai;
+        (cloud.languageId, cloud.C) = (Thai, 777);
         server.Save(first.Token, OviraAccountFlow.CloudKey, SaveRecordJson.Write(cloud), 0);
         new FileCredentialStore(Path.Combine(folder, LocalAccounts.TokenFile)).Store(User, server.SignIn(User, Password).Token);
         var local = NewGameRecords.Build(10, User);
-        local.languageId = German;
+        (local.languageId, local.C) = (German, 10);
         using var prefs = new FilePlayerPrefs(folder);
         prefs.SetString(SaveStore.Key, SaveRecordJson.Write(local));
         Assert.True(prefs.Save());
@@ -107,9 +107,10 @@ public sealed class AccountRoadTests : IDisposable
         using var next = new Player(folder);
         next.Until(() => next.Shows("Start Panel/Main Panel/Continue"), 20, "the Continue button");
         next.Settle();
-        // Offered now, on the start screen, in this device's language.
-        Assert.Equal("LC 50", next.TextOf("Start Panel/Load Info"));
+        // Offered now, on the start screen, in this device's language: Continue plays the cloud copy.
         Assert.Equal((German, LabelIn(German, UiTexts.Continue)), (next.Registry.gameLanguageId, next.TextOf("Start Panel/Main Panel/Continue")));
+        next.ContinueGame();
+        Assert.Equal("777", next.TextOf("Coins Text"));
     }
 
     [Fact]
