@@ -58,7 +58,7 @@ public sealed class GameScreen : IDisposable
     /// <summary>The keys of the frame, as the game read them.</summary>
     public KeyboardState Keys => game.Keys;
 
-    bool enteredRoom, postedNotice, spawnedDemo, tapped, stoodNear;
+    bool enteredRoom, postedNotice, spawnedDemo, placedContainers, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
@@ -85,6 +85,14 @@ public sealed class GameScreen : IDisposable
             if (Saved is { } saved) saved.Saves.tfhslaab();
             else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.Containers.Count > 0 && !placedContainers && Assembled is { } furnished)
+        {
+            placedContainers = true;
+            int tube = 1;
+            foreach (int id in options.Containers)
+                Game.Colony.ColonyWorld.Spawn(furnished.EntityManager, furnished.Templates.containerentities, id,
+                    placeid: id <= 5 ? Math.Min(tube++, 4) : id <= 10 ? 5 : id <= 15 ? 6 : 7);
         }
         if (enteredRoom && options.FullRoom && !spawnedDemo && Assembled is { } full)
         {

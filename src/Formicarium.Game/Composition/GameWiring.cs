@@ -150,6 +150,7 @@ public static class GameWiring
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
+        services.BindCurrencyRestore = () => saves.eadtAlmazwAlnqod = saves.thmilsalim;
 
         var startPanel = scene.Find("Start Panel", includeInactive: true);
         Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());

@@ -237,11 +237,20 @@ sealed class Player : IDisposable
         if (typing != null) throw new Xunit.Sdk.XunitException($"{name} took no keyboard");
     }
 
-    /// <summary>Opens the dropdown <paramref name="name"/> and clicks its option <paramref name="index"/>.</summary>
+    /// <summary>Opens the dropdown <paramref name="name"/>, turns the wheel over its list until option <paramref name="index"/> shows, and clicks it.</summary>
     public void Choose(string name, int index)
     {
         Click(name);
-        Click($"Dropdown List/Item {index}");
+        string item = $"Dropdown List/Viewport/Content/Item {index}";
+        for (int turn = 0; !Shows(item) && turn < 40; turn++)
+        {
+            // Over an option that shows: the wheel goes to the list under the mouse.
+            var shown = Enumerable.Range(0, 64).Select(i => $"Dropdown List/Viewport/Content/Item {i}").FirstOrDefault(Shows)
+                ?? throw new Xunit.Sdk.XunitException($"{name} opened no list");
+            pointer = Where(shown);
+            Wheel(turn < 20 ? -1 : 1);
+        }
+        Click(item);
         Frames();
     }
 
