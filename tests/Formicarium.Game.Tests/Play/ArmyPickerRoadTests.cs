@@ -19,8 +19,8 @@ public sealed class ArmyPickerRoadTests
 
         p.Click("War Button");
 
-        var slots = p.Find("Army Picker Panel/Pick Your Army Slot Holder")!.Transform.ChildList.Select(t => t.SceneObject)
-            .Where(o => o.ActiveInHierarchy).ToList();
+        var holder = p.Find("Army Picker Panel/Pick Your Army Slot Holder")!.Transform;
+        var slots = Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).SceneObject).Where(o => o.ActiveInHierarchy).ToList();
         var shown = slots.Select(o => (Caste: TextOf(o, "Caste Text"), Amount: TextOf(o, "Amount Text"), Colour: ColourOf(o))).ToList();
         Assert.Equal([(p.Shell.Message(21), "3"), (p.Shell.Message(20), "1")], shown.Select(s => (s.Caste, s.Amount)));
         Assert.Equal(("Arbeiterin", "Königin"), (shown[0].Caste, shown[1].Caste));
