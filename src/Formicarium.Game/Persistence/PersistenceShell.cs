@@ -16,7 +16,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     public const float MusicStart = 170f;
 
     public inventorymanager? Shell { get; set; }
-    public NewGameFlow? Flow { get; set; }
+    public StartScreen? StartScreen { get; set; }
     public hefzwthmilnzam? Saves { get; set; }
 
     /// <summary>True once the entity templates are loaded.</summary>
@@ -56,7 +56,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
         if (Shell == null) return;
         Shell.CancelInvoke(nameof(inventorymanager.animSmokeImage));
         Shell.loadingScreen?.SetActive(false);
-        Flow?.ShowHud(true);
+        StartScreen?.ShowHud(true);
         Shell.Sound(6)?.Play();
         Shell.GameRunning = true;
     }
@@ -154,7 +154,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     public void StartServices() => UiSingleton.uisingleton?.uiStart();
 
     public void QueueSystemLanguage() =>
-        languages.languagessingleton?.QueueSystemLanguage(Flow?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
+        languages.languagessingleton?.QueueSystemLanguage(StartScreen?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
 
     public void ShowStartChoices(bool canContinue, string loadInfo)
     {

@@ -46,6 +46,8 @@ sealed class HeldAccountServices(IGameServices inner, SlowAccounts slow) : IGame
     public Task<SessionGrant> SignInAsync(string userName, string password) => Later(() => inner.SignInAsync(userName, password));
     public Task<SessionGrant> SignInWithTokenAsync(string userName, string token) => Later(() => inner.SignInWithTokenAsync(userName, token));
     public void SignOut() => inner.SignOut();
+    public Task UpdatePasswordAsync(string currentPassword, string newPassword) =>
+        Later(async () => { await inner.UpdatePasswordAsync(currentPassword, newPassword).ConfigureAwait(false); return true; });
     public Task<CloudItem?> LoadAsync(string key) => Later(() => inner.Cloud.LoadAsync(key));
     public Task<CloudWriteResult> SaveAsync(string key, string value, long expectedVersion) => Later(() => inner.Cloud.SaveAsync(key, value, expectedVersion));
 }
