@@ -6,7 +6,7 @@ namespace Formicarium.Game.Tests.Localisation;
 
 public sealed class CodeTextTests
 {
-    /// <summary>Texts code writes through the language files' labels: the account store's errors, the storage and save notices.</summary>
+    /// <summary>Texts code writes through the language files' labels: the account store's errors, the storage and save notices, the honeypot caste.</summary>
     static readonly string[] Texts =
     [
         .. AccountRules.LabelledTexts,
@@ -14,6 +14,7 @@ public sealed class CodeTextTests
         SaveStore.CannotSave, SaveStore.NotSaving, SaveStore.NotSaved, SaveStore.OtherCopyBrief, SaveStore.FolderUnusableBrief, SaveStore.OtherCopyProblem,
         SaveStore.BackupLoaded.Text.English, SaveStore.BackupLoaded.Brief.English, SaveStore.RecordUnreadable.Text.English, SaveStore.RecordUnreadable.Brief.English,
         SqliteAccountServer.MovedAsideText, SqliteAccountServer.MovedAsideBrief, SqliteAccountServer.UnavailableText, SqliteAccountServer.UnavailableBrief,
+        Formicarium.Game.Ui.inventorymanager.HoneypotCaste,
     ];
 
     [Fact]

@@ -19,8 +19,13 @@ public sealed partial class InterfaceScene
     {
         if (canvas.FindChild("Start Panel") is not { } start) return;
         var actions = start.AddComponent<AccountButtons>();
-        Button(start, AccountButton, UiTexts.AccountOpen, TopRight, new(-24, -24), new(240, 52), _ => actions.OpenPanel());
-        Hidden(Button(start, SignOutButton, UiTexts.SignOut, TopRight, new(-24, -24), new(240, 52), _ => actions.SignOut()));
+        // Wide enough, and small enough a type, for "sign up / sign in" on one line in every language.
+        foreach (var corner in new[]
+        {
+            Button(start, AccountButton, UiTexts.AccountOpen, TopRight, new(-24, -24), new(320, 52), _ => actions.OpenPanel()),
+            Hidden(Button(start, SignOutButton, UiTexts.SignOut, TopRight, new(-24, -24), new(320, 52), _ => actions.SignOut())),
+        })
+            if (corner.FindWidget<Engine.Ui.Text>("Text") is { } caption) caption.FontSize = 20;
         Label(start, PlayerName, UiTexts.UserName, TopRight, new(-24, -84), new(240, 28), 20);
         Label(start, PlayerId, UiTexts.PlayerId, TopRight, new(-24, -112), new(240, 24), 14);
         // Which record Continue loads: a developer's note, shown with the developer panel.
