@@ -1,6 +1,7 @@
 // Engine layer: no game knowledge. Ray casts against static triangles, built once, read by many threads.
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Formicarium.Engine.Physics;
 
@@ -41,13 +42,31 @@ public sealed class TriangleBvh
         public int Collider, Source;
     }
 
+    // PERF: casts walk a four-wide tree collapsed from the binary one: the four child boxes of a node lie side
+    // by side, one per vector lane, so one pass of vector arithmetic tests them all.
+    struct Wide
+    {
+        public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public Children Child;   // ≥ 0: a wide node; < 0: ~ the binary leaf
+        public int Count;        // children used, 1 to 4
+    }
+
+    [InlineArray(4)]
+    struct Children
+    {
+        int first;
+    }
+
     const int LeafSize = 4;
     const int Bins = 12;
     const int MaxDepth = 60;
+    // Each wide level leaves at most three boxes waiting beside the one taken.
+    const int StackSize = 3 * MaxDepth + 8;
 
     readonly Node[] nodes;
     readonly Tri[] tris;
-    int nodeCount;
+    readonly Wide[] wides;
+    int nodeCount, wideCount;
 
     /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles are dropped.</summary>
     public TriangleBvh(ReadOnlySpan<BvhTriangle> triangles)
@@ -70,6 +89,57 @@ public sealed class TriangleBvh
             centroids[i] = tris[i].A + (tris[i].E1 + tris[i].E2) / 3f;
         nodeCount = 1;
         Build(0, 0, tris.Length, centroids, 0);
+        wides = new Wide[Math.Max(1, nodeCount)];
+        if (nodes[0].Count > 0 || tris.Length == 0) Fill(ref wides[wideCount++], [0]);
+        else Collapse(0);
+    }
+
+    /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
+    int Collapse(int inner)
+    {
+        Span<int> slots = stackalloc int[4];
+        slots[0] = nodes[inner].First;
+        slots[1] = nodes[inner].First + 1;
+        int used = 2;
+        while (used < 4)
+        {
+            int open = -1;
+            float largest = -1;
+            for (int i = 0; i < used; i++)
+            {
+                ref var n = ref nodes[slots[i]];
+                if (n.Count > 0) continue;
+                float area = Area(n.Min, n.Max);
+                if (area > largest) { largest = area; open = i; }
+            }
+            if (open < 0) break;
+            int left = nodes[slots[open]].First;
+            slots[open] = left;
+            slots[used++] = left + 1;
+        }
+        int w = wideCount++;
+        Fill(ref wides[w], slots[..used]);
+        for (int i = 0; i < used; i++)
+            if (nodes[slots[i]].Count == 0) wides[w].Child[i] = Collapse(slots[i]);
+        return w;
+    }
+
+    /// <summary>Writes the boxes of <paramref name="slots"/> into the lanes of <paramref name="w"/>, each as a leaf for now.</summary>
+    void Fill(ref Wide w, ReadOnlySpan<int> slots)
+    {
+        Span<float> minX = stackalloc float[4], minY = stackalloc float[4], minZ = stackalloc float[4];
+        Span<float> maxX = stackalloc float[4], maxY = stackalloc float[4], maxZ = stackalloc float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            // Unused lanes are never read: the count masks them.
+            var n = i < slots.Length ? nodes[slots[i]] : default;
+            minX[i] = n.Min.X; minY[i] = n.Min.Y; minZ[i] = n.Min.Z;
+            maxX[i] = n.Max.X; maxY[i] = n.Max.Y; maxZ[i] = n.Max.Z;
+            w.Child[i] = i < slots.Length ? ~slots[i] : 0;
+        }
+        w.MinX = Vector128.Create(minX); w.MinY = Vector128.Create(minY); w.MinZ = Vector128.Create(minZ);
+        w.MaxX = Vector128.Create(maxX); w.MaxY = Vector128.Create(maxY); w.MaxZ = Vector128.Create(maxZ);
+        w.Count = slots.Length;
     }
 
     /// <summary>Number of triangles kept.</summary>
@@ -222,11 +292,11 @@ public sealed class TriangleBvh
         float best = maxDistance;
         int bestTri = -1;
         bool bestBack = false;
-        // PERF: each box is tested once, when its parent is opened; only boxes the ray enters within the
-        // current distance are pushed, with their entry distance, nearer child on top. A popped box whose
-        // entry the distance has since shrunk past is dropped without another test.
-        Span<int> stack = stackalloc int[MaxDepth * 2 + 4];
-        Span<float> entries = stackalloc float[MaxDepth * 2 + 4];
+        // PERF: each box is tested once, when its parent is opened (the four of a wide node at once); only boxes
+        // the ray enters within the current distance are pushed, with their entry distance, nearest on top. A
+        // popped box whose entry the distance has since shrunk past is dropped without another test.
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
         int top = 0;
         float rootEntry = Entry(nodes[0].Min, nodes[0].Max, origin, inv);
         if (rootEntry <= best)
@@ -234,30 +304,58 @@ public sealed class TriangleBvh
             entries[top] = rootEntry;
             stack[top++] = 0;
         }
+        var ox = Vector128.Create(origin.X);
+        var oy = Vector128.Create(origin.Y);
+        var oz = Vector128.Create(origin.Z);
+        var ix = Vector128.Create(inv.X);
+        var iy = Vector128.Create(inv.Y);
+        var iz = Vector128.Create(inv.Z);
+        Span<int> hitChild = stackalloc int[4];
+        Span<float> hitEntry = stackalloc float[4];
         while (top > 0)
         {
             --top;
             if (entries[top] > best) continue;
-            ref readonly var node = ref nodes[stack[top]];
-            if (node.Count > 0)
+            int at = stack[top];
+            if (at < 0)
             {
-                for (int i = node.First; i < node.First + node.Count; i++)
+                ref readonly var leaf = ref nodes[~at];
+                for (int i = leaf.First; i < leaf.First + leaf.Count; i++)
                     Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
                 continue;
             }
-            int l = node.First, r = node.First + 1;
-            float dl = Entry(nodes[l].Min, nodes[l].Max, origin, inv);
-            float dr = Entry(nodes[r].Min, nodes[r].Max, origin, inv);
-            // The nearer child goes on top so the farther one is often dropped by the shrunk distance.
-            if (dl <= dr)
+            ref readonly var w = ref wides[at];
+            // The same arithmetic as Entry, lane by lane.
+            var t0x = (w.MinX - ox) * ix; var t1x = (w.MaxX - ox) * ix;
+            var t0y = (w.MinY - oy) * iy; var t1y = (w.MaxY - oy) * iy;
+            var t0z = (w.MinZ - oz) * iz; var t1z = (w.MaxZ - oz) * iz;
+            var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
+                Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
+            var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+            var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
+                & Vector128.LessThanOrEqual(enter, Vector128.Create(best));
+            uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
+            int hits = 0;
+            while (mask != 0)
             {
-                Push(stack, entries, ref top, r, dr, best);
-                Push(stack, entries, ref top, l, dl, best);
+                int lane = BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                float e = enter.GetElement(lane);
+                // Kept farthest first, so the nearest is pushed last and taken next.
+                int j = hits++;
+                while (j > 0 && hitEntry[j - 1] < e)
+                {
+                    hitEntry[j] = hitEntry[j - 1];
+                    hitChild[j] = hitChild[j - 1];
+                    j--;
+                }
+                hitEntry[j] = e;
+                hitChild[j] = w.Child[lane];
             }
-            else
+            for (int i = 0; i < hits; i++)
             {
-                Push(stack, entries, ref top, l, dl, best);
-                Push(stack, entries, ref top, r, dr, best);
+                entries[top] = hitEntry[i];
+                stack[top++] = hitChild[i];
             }
         }
         if (bestTri < 0) return false;
@@ -281,14 +379,6 @@ public sealed class TriangleBvh
         best = d;
         bestTri = i;
         bestBack = back;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Push(Span<int> stack, Span<float> entries, ref int top, int node, float entry, float best)
-    {
-        if (!(entry <= best)) return;
-        entries[top] = entry;
-        stack[top++] = node;
     }
 
     /// <summary>
