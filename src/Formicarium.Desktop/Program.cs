@@ -279,6 +279,8 @@ public sealed class DesktopApp(DesktopOptions options)
         var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
+        // The interface's icons are drawn while the game starts, off the main thread.
+        if (options.Game) _ = Ui.Icons.IconLibrary.Prepare();
         // The developer screens draw the places themselves; the game builds its own room scene.
         var scene = options.Game ? null : PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
