@@ -71,27 +71,165 @@ public sealed class TriangleBvh
     /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles are dropped.</summary>
     public TriangleBvh(ReadOnlySpan<BvhTriangle> triangles)
     {
-        var list = new List<Tri>(triangles.Length);
+        var kept = new Tri[triangles.Length];
+        int n = 0;
         for (int i = 0; i < triangles.Length; i++)
         {
             var t = triangles[i];
             var e1 = t.B - t.A;
             var e2 = t.C - t.A;
-            var n = Vector3.Cross(e1, e2);
-            float len = n.Length();
+            var normal = Vector3.Cross(e1, e2);
+            float len = normal.Length();
             if (!(len > 1e-12f)) continue;
-            list.Add(new Tri { A = t.A, E1 = e1, E2 = e2, Normal = n / len, Collider = t.Collider, Source = i });
+            kept[n++] = new Tri { A = t.A, E1 = e1, E2 = e2, Normal = normal / len, Collider = t.Collider, Source = i };
         }
-        tris = [.. list];
-        nodes = new Node[Math.Max(1, 2 * tris.Length)];
-        var centroids = new Vector3[tris.Length];
-        for (int i = 0; i < tris.Length; i++)
-            centroids[i] = tris[i].A + (tris[i].E1 + tris[i].E2) / 3f;
+        // PERF: the build sorts indices and reads each triangle's box and centre from arrays made once, rather
+        // than moving the triangles themselves and working their boxes out again at every level.
+        var build = new BuildLists(n);
+        for (int i = 0; i < n; i++)
+        {
+            TriBound(kept[i], out build.Min[i], out build.Max[i]);
+            build.Centroid[i] = kept[i].A + (kept[i].E1 + kept[i].E2) / 3f;
+            build.Order[i] = i;
+        }
+        nodes = new Node[Math.Max(1, 2 * n)];
         nodeCount = 1;
-        Build(0, 0, tris.Length, centroids, 0);
-        wides = new Wide[Math.Max(1, nodeCount)];
-        if (nodes[0].Count > 0 || tris.Length == 0) Fill(ref wides[wideCount++], [0]);
+        Build(0, 0, n, build, 0);
+        tris = new Tri[n];
+        for (int i = 0; i < n; i++) tris[i] = kept[build.Order[i]];
+        // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
+        wides = new Wide[nodeCount / 2 + 1];
+        if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
         else Collapse(0);
+    }
+
+    /// <summary>What the build reads by triangle (box and centre) and the order it sorts them into.</summary>
+    sealed class BuildLists(int n)
+    {
+        public readonly Vector3[] Min = new Vector3[n], Max = new Vector3[n], Centroid = new Vector3[n];
+        public readonly int[] Order = new int[n];
+    }
+
+    /// <summary>Number of triangles kept.</summary>
+    public int TriangleCount => tris.Length;
+
+    /// <summary>Bounds of everything in the hierarchy.</summary>
+    public Vector3 Min => nodes[0].Min;
+
+    /// <summary>Bounds of everything in the hierarchy.</summary>
+    public Vector3 Max => nodes[0].Max;
+
+    void Build(int index, int first, int count, BuildLists b, int depth)
+    {
+        ref var node = ref nodes[index];
+        Bound(first, count, b, out node.Min, out node.Max);
+        if (count <= LeafSize || depth >= MaxDepth)
+        {
+            node.First = first;
+            node.Count = count;
+            return;
+        }
+        CentroidBound(first, count, b, out var cmin, out var cmax);
+        var extent = cmax - cmin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        float lo = Axis(cmin, axis), span = Axis(extent, axis);
+        int mid;
+        if (span <= 1e-9f) mid = first + count / 2;
+        else
+        {
+            int split = BestBin(first, count, b, axis, lo, span);
+            mid = Partition(first, count, b, axis, lo + span * (split + 1) / Bins);
+            if (mid == first || mid == first + count) mid = first + count / 2;
+        }
+        int left = nodeCount;
+        nodeCount += 2;
+        node.First = left;
+        node.Count = 0;
+        Build(left, first, mid - first, b, depth + 1);
+        Build(left + 1, mid, first + count - mid, b, depth + 1);
+    }
+
+    static int BestBin(int first, int count, BuildLists b, int axis, float lo, float span)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        binMin.Fill(new Vector3(float.MaxValue));
+        binMax.Fill(new Vector3(float.MinValue));
+        for (int i = first; i < first + count; i++)
+        {
+            int t = b.Order[i];
+            int bin = Math.Clamp((int)((Axis(b.Centroid[t], axis) - lo) / span * Bins), 0, Bins - 1);
+            binCount[bin]++;
+            binMin[bin] = Vector3.Min(binMin[bin], b.Min[t]);
+            binMax[bin] = Vector3.Max(binMax[bin], b.Max[t]);
+        }
+        // Surface-area heuristic: cost of each of the Bins − 1 planes, swept from both sides.
+        Span<float> leftCost = stackalloc float[Bins];
+        Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+        int n = 0;
+        for (int k = 0; k < Bins - 1; k++)
+        {
+            n += binCount[k];
+            mn = Vector3.Min(mn, binMin[k]);
+            mx = Vector3.Max(mx, binMax[k]);
+            leftCost[k] = n == 0 ? 0 : n * Area(mn, mx);
+        }
+        mn = new(float.MaxValue);
+        mx = new(float.MinValue);
+        n = 0;
+        int best = Bins / 2 - 1;
+        float bestCost = float.MaxValue;
+        for (int k = Bins - 1; k > 0; k--)
+        {
+            n += binCount[k];
+            mn = Vector3.Min(mn, binMin[k]);
+            mx = Vector3.Max(mx, binMax[k]);
+            float cost = leftCost[k - 1] + (n == 0 ? 0 : n * Area(mn, mx));
+            if (cost < bestCost) { bestCost = cost; best = k - 1; }
+        }
+        return best;
+    }
+
+    static int Partition(int first, int count, BuildLists b, int axis, float plane)
+    {
+        var order = b.Order;
+        int i = first, j = first + count - 1;
+        while (i <= j)
+        {
+            if (Axis(b.Centroid[order[i]], axis) < plane) i++;
+            else
+            {
+                (order[i], order[j]) = (order[j], order[i]);
+                j--;
+            }
+        }
+        return i;
+    }
+
+    static void Bound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = first; i < first + count; i++)
+        {
+            int t = b.Order[i];
+            min = Vector3.Min(min, b.Min[t]);
+            max = Vector3.Max(max, b.Max[t]);
+        }
+        if (count == 0) min = max = Vector3.Zero;
+    }
+
+    static void CentroidBound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = first; i < first + count; i++)
+        {
+            var c = b.Centroid[b.Order[i]];
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
     }
 
     /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
@@ -140,127 +278,6 @@ public sealed class TriangleBvh
         w.MinX = Vector128.Create(minX); w.MinY = Vector128.Create(minY); w.MinZ = Vector128.Create(minZ);
         w.MaxX = Vector128.Create(maxX); w.MaxY = Vector128.Create(maxY); w.MaxZ = Vector128.Create(maxZ);
         w.Count = slots.Length;
-    }
-
-    /// <summary>Number of triangles kept.</summary>
-    public int TriangleCount => tris.Length;
-
-    /// <summary>Bounds of everything in the hierarchy.</summary>
-    public Vector3 Min => nodes[0].Min;
-
-    /// <summary>Bounds of everything in the hierarchy.</summary>
-    public Vector3 Max => nodes[0].Max;
-
-    void Build(int index, int first, int count, Vector3[] centroids, int depth)
-    {
-        ref var node = ref nodes[index];
-        Bound(first, count, out node.Min, out node.Max);
-        if (count <= LeafSize || depth >= MaxDepth)
-        {
-            node.First = first;
-            node.Count = count;
-            return;
-        }
-        CentroidBound(first, count, centroids, out var cmin, out var cmax);
-        var extent = cmax - cmin;
-        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        float lo = Axis(cmin, axis), span = Axis(extent, axis);
-        int mid;
-        if (span <= 1e-9f) mid = first + count / 2;
-        else
-        {
-            int split = BestBin(first, count, centroids, axis, lo, span);
-            mid = Partition(first, count, centroids, axis, lo + span * (split + 1) / Bins);
-            if (mid == first || mid == first + count) mid = first + count / 2;
-        }
-        int left = nodeCount;
-        nodeCount += 2;
-        node.First = left;
-        node.Count = 0;
-        Build(left, first, mid - first, centroids, depth + 1);
-        Build(left + 1, mid, first + count - mid, centroids, depth + 1);
-    }
-
-    int BestBin(int first, int count, Vector3[] centroids, int axis, float lo, float span)
-    {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        binMin.Fill(new Vector3(float.MaxValue));
-        binMax.Fill(new Vector3(float.MinValue));
-        for (int i = first; i < first + count; i++)
-        {
-            int b = Math.Clamp((int)((Axis(centroids[i], axis) - lo) / span * Bins), 0, Bins - 1);
-            binCount[b]++;
-            TriBound(tris[i], out var tmin, out var tmax);
-            binMin[b] = Vector3.Min(binMin[b], tmin);
-            binMax[b] = Vector3.Max(binMax[b], tmax);
-        }
-        // Surface-area heuristic: cost of each of the Bins − 1 planes, swept from both sides.
-        Span<float> leftCost = stackalloc float[Bins];
-        Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
-        int n = 0;
-        for (int b = 0; b < Bins - 1; b++)
-        {
-            n += binCount[b];
-            mn = Vector3.Min(mn, binMin[b]);
-            mx = Vector3.Max(mx, binMax[b]);
-            leftCost[b] = n == 0 ? 0 : n * Area(mn, mx);
-        }
-        mn = new(float.MaxValue);
-        mx = new(float.MinValue);
-        n = 0;
-        int best = Bins / 2 - 1;
-        float bestCost = float.MaxValue;
-        for (int b = Bins - 1; b > 0; b--)
-        {
-            n += binCount[b];
-            mn = Vector3.Min(mn, binMin[b]);
-            mx = Vector3.Max(mx, binMax[b]);
-            float cost = leftCost[b - 1] + (n == 0 ? 0 : n * Area(mn, mx));
-            if (cost < bestCost) { bestCost = cost; best = b - 1; }
-        }
-        return best;
-    }
-
-    int Partition(int first, int count, Vector3[] centroids, int axis, float plane)
-    {
-        int i = first, j = first + count - 1;
-        while (i <= j)
-        {
-            if (Axis(centroids[i], axis) < plane) i++;
-            else
-            {
-                (tris[i], tris[j]) = (tris[j], tris[i]);
-                (centroids[i], centroids[j]) = (centroids[j], centroids[i]);
-                j--;
-            }
-        }
-        return i;
-    }
-
-    void Bound(int first, int count, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (int i = first; i < first + count; i++)
-        {
-            TriBound(tris[i], out var a, out var b);
-            min = Vector3.Min(min, a);
-            max = Vector3.Max(max, b);
-        }
-        if (count == 0) min = max = Vector3.Zero;
-    }
-
-    static void CentroidBound(int first, int count, Vector3[] c, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (int i = first; i < first + count; i++)
-        {
-            min = Vector3.Min(min, c[i]);
-            max = Vector3.Max(max, c[i]);
-        }
     }
 
     static void TriBound(in Tri t, out Vector3 min, out Vector3 max)
