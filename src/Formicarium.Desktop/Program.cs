@@ -276,6 +276,15 @@ public sealed class DesktopApp(DesktopOptions options)
 
     public int Run()
     {
+        // The places, the models, the sounds and the interface's icons are made off the main thread while the window
+        // opens and the game starts (each ask for one not made yet waits for it).
+        if (options.Game)
+        {
+            PlaceScene.Prepare();
+            _ = Ui.Icons.IconLibrary.Prepare();
+            _ = Game.Content.Models.ModelCatalogue.Prepare();
+            _ = Game.Content.Sounds.SoundLibrary.Prepare();
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         // Measured frames run as fast as they can, so the times are the work and not the wait.
@@ -289,8 +298,6 @@ public sealed class DesktopApp(DesktopOptions options)
         var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
         var audio = new RaylibAudioOut(mixer);
-        // The interface's icons are drawn while the game starts, off the main thread.
-        if (options.Game) _ = Ui.Icons.IconLibrary.Prepare();
         // The developer screens draw the places themselves; the game builds its own room scene.
         var scene = options.Game ? null : PlaceScene.Build();
         var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
