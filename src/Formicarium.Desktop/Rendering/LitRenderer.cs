@@ -109,10 +109,14 @@ public sealed class LitRenderer : IDisposable
         Raylib.SetShaderValue(shader, cameraPosition, cameraGl, ShaderUniformDataType.Vec3);
 
     /// <summary>Draws a mesh placed by a game-space world matrix, tinted (linear RGBA 0..1).</summary>
-    public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
+    public void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint) =>
+        GpuMesh.Of(mesh).Draw(Tinted(tint), GameToGl.Transform(gameWorld), Statistics);
+
+    /// <summary>The lit material with <paramref name="tint"/>, for meshes drawn outside <see cref="Draw"/> (batches).</summary>
+    public unsafe Material Tinted(Vector4 tint)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColour(tint);
-        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld), Statistics);
+        return material;
     }
 
     /// <summary>Linear RGBA 0..1 as Raylib's byte colour.</summary>
