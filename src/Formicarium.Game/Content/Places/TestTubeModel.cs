@@ -65,6 +65,9 @@ internal static class TestTubeModel
                 q.N00, q.N10, q.N11, q.N01, q.Centre + d);
     }
 
+    /// <summary>How far below the tube's axis its glass lies at <paramref name="offset"/> to the side (the outer circle).</summary>
+    static float CradleClearance(float offset) => MathF.Sqrt(OuterRadius * OuterRadius - offset * offset);
+
     public static PlaceModel Build(int placeId)
     {
         float x = 10 * (placeId - 1), cx = 195 + x;
@@ -98,11 +101,19 @@ internal static class TestTubeModel
         ShapeKit.Grid(display, new Vector3(BoxX0 + x + 0.05f, BoxFloor - 0.01f, Mouth + 0.05f), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.48f), 10, 10,
             Vector3.UnitY, Palette.Sand, null, p => ShapeKit.Vary(Palette.Sand, p, 0.12f));
         display.Box(new Vector3(cx, BoxFloor - 0.15f, (Mouth + BoxEnd) / 2), new Vector3(5.4f, 0.25f, 5.2f), Palette.Frame);
+        // Each cradle stands on the table and holds the tube from outside its glass: a low base under the tube's lowest
+        // line, two steps that meet its curve, and two posts whose inner faces touch it at its widest.
+        float table = PlaceTable.TableTop, under = AxisY - OuterRadius;
         foreach (float z in new[] { -31.5f, -21.5f })
         {
-            display.Box(new Vector3(cx, 77.0f, z), new Vector3(3.2f, 0.5f, 0.9f), Palette.Wood);
-            display.Box(new Vector3(cx - 1.45f, 77.7f, z), new Vector3(0.3f, 1.0f, 0.9f), Palette.WoodDark);
-            display.Box(new Vector3(cx + 1.45f, 77.7f, z), new Vector3(0.3f, 1.0f, 0.9f), Palette.WoodDark);
+            display.Box(new Vector3(cx, (table + under) / 2, z), new Vector3(3.6f, under - table, 0.9f), Palette.Wood);
+            foreach (int side in (int[])[-1, 1])
+            {
+                float stepTop = AxisY - CradleClearance(0.8f);
+                display.Box(new Vector3(cx + side * 1.075f, (under + stepTop) / 2, z), new Vector3(0.55f, stepTop - under, 0.9f), Palette.Wood);
+                float postTop = AxisY + 0.1f;
+                display.Box(new Vector3(cx + side * (OuterRadius + 0.15f), (under + postTop) / 2, z), new Vector3(0.3f, postTop - under, 0.9f), Palette.WoodDark);
+            }
         }
         // Lid frame of the outworld.
         float midZ = (Mouth + BoxEnd) / 2, lidY = BoxLid + 0.2f;
