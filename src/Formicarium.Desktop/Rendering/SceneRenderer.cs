@@ -99,16 +99,20 @@ public sealed class SceneRenderer : IDisposable
         Statistics.BeginScene();
         detail.BeginFrame(camera, height);
         lit.BeginFrame(view.Position);
+        var look = GraphicsLook.Of(settings.GraphicsLevel);
+        queue.LodBias = look.LodBias;
+        detail.PixelsPerCell = look.PixelsPerCell;
+        lit.SetHighlights(look.Highlights);
         queue.Collect(scene, camera);
         DrawOpaque();
-        if (settings.BlobShadows) DrawShadows();
+        if (settings.BlobShadows && look.Shadows) DrawShadows(look.SoftShadows);
         DrawTransparent();
         DrawOutlines();
         DrawParticles(view);
         DrawBars(camera);
         Raylib.EndMode3D();
         post.End(settings.GraphicsLevel, width, height);
-        if (settings.GraphicsLevel >= 2) Statistics.Count(2);
+        if (settings.GraphicsLevel != 1) Statistics.Count(2);
         Statistics.EndScene();
         LastCounts = (queue.Opaque.Count, queue.Transparent.Count, queue.ParticleSystems.Count, queue.Billboards.Count);
     }
@@ -203,8 +207,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    /// <summary>Every soft round shadow in one batch.</summary>
-    void DrawShadows()
+    /// <summary>Every soft round shadow in one batch; a soft one has a faint wider rim round its core.</summary>
+    void DrawShadows(bool soft)
     {
         if (queue.Shadowed.Count == 0) return;
         Rlgl.DisableDepthMask();
@@ -216,6 +220,7 @@ public sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(0, 0.02f, 0)
                 * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             batch.Add(shadowDisc, world, Vector4.One);
+            if (soft) batch.Add(shadowDisc, Matrix4x4.CreateScale(1.6f, 1f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.005f, 0) * world, new Vector4(1, 1, 1, 0.45f));
         }
         batch.End();
         Rlgl.EnableDepthMask();

@@ -29,6 +29,12 @@ public sealed class RenderQueue
     Camera? camera;
     Frustum frustum;
 
+    /// <summary>
+    /// Multiplies each object's screen share before its <see cref="LodGroup"/> picks a level: above 1 keeps the
+    /// detailed levels farther out, below 1 lets the coarse ones take over sooner (the graphics level's choice).
+    /// </summary>
+    public float LodBias { get; set; } = 1f;
+
     /// <summary>Renderers left out in the last walk because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
@@ -61,7 +67,7 @@ public sealed class RenderQueue
         LodGroup? lodGroup = null;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is LodGroup g) lodGroup = g;
-        int lod = lodGroup != null ? lodGroup.Select(camera!) : 0;
+        int lod = lodGroup != null ? lodGroup.LevelFor(lodGroup.ScreenRelativeHeight(camera!) * LodBias) : 0;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])

@@ -102,7 +102,8 @@ internal static class TestTubeModel
             Vector3.UnitY, Palette.Sand, null, p => ShapeKit.Vary(Palette.Sand, p, 0.12f));
         display.Box(new Vector3(cx, BoxFloor - 0.15f, (Mouth + BoxEnd) / 2), new Vector3(5.4f, 0.25f, 5.2f), Palette.Frame);
         // Each cradle stands on the table and holds the tube from outside its glass: a low base under the tube's lowest
-        // line, two steps that meet its curve, and two posts whose inner faces touch it at its widest.
+        // line, two steps that meet its curve, and two posts beside it that stop below its widest line (seen through
+        // the glass, a taller far post reads as a block inside the tube).
         float table = PlaceTable.TableTop, under = AxisY - OuterRadius;
         foreach (float z in new[] { -31.5f, -21.5f })
         {
@@ -111,7 +112,7 @@ internal static class TestTubeModel
             {
                 float stepTop = AxisY - CradleClearance(0.8f);
                 display.Box(new Vector3(cx + side * 1.075f, (under + stepTop) / 2, z), new Vector3(0.55f, stepTop - under, 0.9f), Palette.Wood);
-                float postTop = AxisY + 0.1f;
+                float postTop = AxisY - 0.5f;
                 display.Box(new Vector3(cx + side * (OuterRadius + 0.15f), (under + postTop) / 2, z), new Vector3(0.3f, postTop - under, 0.9f), Palette.WoodDark);
             }
         }
