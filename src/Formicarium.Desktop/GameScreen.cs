@@ -6,10 +6,8 @@ using Formicarium.Engine.Audio;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Ui;
-using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model;
-using Formicarium.Game.Persistence;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Ui;
 using Formicarium.Game.Composition;
@@ -60,7 +58,7 @@ public sealed class GameScreen : IDisposable
     /// <summary>The keys of the frame, as the game read them.</summary>
     public KeyboardState Keys => game.Keys;
 
-    bool enteredRoom, postedNotice, spawnedDemo, tapped, stoodNear;
+    bool enteredRoom, postedNotice, spawnedDemo, placedContainers, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
@@ -68,7 +66,7 @@ public sealed class GameScreen : IDisposable
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
     void Shortcuts(DesktopOptions options, beatlaba registry, float dt)
     {
-        if (Shell is not { } shell || Flow is not { } flow) return;
+        if (Shell is not { } shell || Start is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
         if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
             // The saves learn of the templates in their own update, after this stage: Continue before that does nothing.
@@ -84,9 +82,16 @@ public sealed class GameScreen : IDisposable
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
-            if (Saved is { } saved) saved.Saves.tfhslaab();
-            else flow.tfhslaab();
+            flow.NewGame();
             enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.Containers.Count > 0 && !placedContainers && Assembled is { } furnished)
+        {
+            placedContainers = true;
+            int tube = 1;
+            foreach (int id in options.Containers)
+                Game.Colony.ColonyWorld.Spawn(furnished.EntityManager, furnished.Templates.containerentities, id,
+                    placeid: id <= 5 ? Math.Min(tube++, 4) : id <= 10 ? 5 : id <= 15 ? 6 : 7);
         }
         if (enteredRoom && options.FullRoom && !spawnedDemo && Assembled is { } full)
         {
@@ -137,7 +142,7 @@ public sealed class GameScreen : IDisposable
         if (roomFrames >= 12 && options.DragFree) s.Placer.ondrag(new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.6f));
     }
 
-    NewGameFlow? Flow => game.Interface?.Flow;
+    StartScreen? Start => game.Interface?.Start;
 
     /// <summary>The entity world of the game once the main scene runs.</summary>
     public GameWorld? Assembled => game.World;

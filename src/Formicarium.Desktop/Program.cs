@@ -85,7 +85,7 @@ public static partial class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -112,6 +112,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
+    /// <summary>A new game with these container ids standing in the first places of their groups (test tubes in 1..4 in turn).</summary>
+    public IReadOnlyList<int> Containers { get; init; } = [];
+
     /// <summary>Once outside, stand this far from the nearest creature or item, facing it (a developer shortcut).</summary>
     public float? OutsideNear { get; init; }
 
@@ -173,6 +176,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         int furnish = 0;
+        var containers = new List<int>();
         bool dragPreview = false, dragFree = false;
         var press = new List<string>();
         Vector2? tap = null;
@@ -205,6 +209,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--tutorial": tutorial = true; break;
                 case "--notice": notice = true; break;
                 case "--demo-colony": demoColony = newGame = true; break;
+                case "--containers":
+                    foreach (var part in Next().Split(','))
+                        if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int cid) && cid is >= 1 and <= 20) containers.Add(cid);
+                        else throw new ArgumentException("--containers needs container ids 1..20, comma-separated");
+                    newGame = true;
+                    break;
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -251,7 +261,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
             Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;

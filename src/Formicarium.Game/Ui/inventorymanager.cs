@@ -75,7 +75,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     public string[] EnglishStrings => Services.Tables?.English.Messages ?? [];
 
     /// <summary>Message <paramref name="index"/> of the table in force, English when it lacks one.</summary>
-    public string Message(int index) => Localisation.MessageTable.Lookup(messages, EnglishStrings, index);
+    public string Message(int index) => MessageLookup.Lookup(messages, EnglishStrings, index);
 
     protected override void Awake()
     {
@@ -102,6 +102,8 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         updateState = updateInside;
         // 3. The screen stays awake.
         Services.KeepScreenAwake();
+        // 4. The save system restores the wallet through its own action when a record loads.
+        Services.BindCurrencyRestore();
         // 5. Colony 0 is the player's first colony.
         if (Registry != null)
         {

@@ -9,12 +9,12 @@ using Formicarium.Engine.Services;
 using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Composition;
-using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Composition.Interface;
 
 namespace Formicarium.Game.Tests.Ui;
 
@@ -94,6 +94,7 @@ sealed class ShellScene : IDisposable
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = Screen;
             Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value, canvas.SceneObject);
+            FixtureStart.Wire(Parts, Services);
         });
         Host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
         if (start) Host.Step();

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Movement.Waypoints;
+using Formicarium.Game.Content.Places;
 
-namespace Formicarium.Game.Content.Places;
+namespace Formicarium.Game.DeveloperTools;
 
 /// <summary>
 /// Lays waypoints on a place's walkable mesh: a voxel grid of about 0.85 of the neighbour radius,
