@@ -17,4 +17,7 @@ public sealed class LanguageTable(int id, string name, string tableName, string[
 
     /// <summary>The scene labels' texts in this language, by their English text; a label missing here shows its English text.</summary>
     public IReadOnlyDictionary<string, string> Labels { get; } = labels ?? new Dictionary<string, string>();
+
+    /// <summary>This language's text for an English label or code-written text; the English text where it gives none.</summary>
+    public string Label(string english) => Labels.TryGetValue(english, out var text) && text.Length > 0 ? text : english;
 }

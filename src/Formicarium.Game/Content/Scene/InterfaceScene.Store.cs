@@ -104,11 +104,13 @@ public sealed partial class InterfaceScene
         b.AddComponent(script);
         if (kit.Image(b) is { } image) image.color = PanelColour;
         kit.Picture(b, "Icon", item.image, Top, new(0, -4), new(56, 56), Vector4.One);
-        kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
-        if (item.type == ItemType.Diamonds)
+        var name = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
+        if (item.type == ItemType.Diamonds && item.typeid is >= 1 and <= 4)
         {
-            string tag = item.typeid == 1 ? english[UiTexts.Free] : StoreCatalogue.PackPrices[item.typeid - 1];
-            kit.Label(b, "Price", tag, Bottom, new(0, 3), new(CellWidth - 10, 18), 13);
+            Register(UiTexts.OfferNames + item.typeid - 1, kit.Text(name));
+            if (kit.Text(name) is { } shown) shown.text = english[UiTexts.OfferNames + item.typeid - 1];
+            int label = item.typeid == 1 ? UiTexts.Free : UiTexts.PackPrices + item.typeid - 2;
+            Label(b, "Price", label, Bottom, new(0, 3), new(CellWidth - 10, 18), 13);
             return;
         }
         bool diamondsOnly = item.type is ItemType.queen or ItemType.matedqueen && item.typeid == 16 || item.type == ItemType.container && item.typeid == 11;
@@ -132,7 +134,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < packs.Length; i++)
         {
             string product = StoreOffers.Packs[i];
-            var b = kit.Button(panel, packs[i], english[UiTexts.BuyFor] + " " + StoreCatalogue.PackPrices[i + 1], TopLeft, at, new(252, 52), _ => shell.BuyPack(product));
+            var b = Button(panel, packs[i], UiTexts.PackButtons + i, TopLeft, at, new(252, 52), _ => shell.BuyPack(product));
             if (kit.Image(b) is { } image) image.color = Ruby;
             Hidden(b);
         }
@@ -164,6 +166,7 @@ public sealed partial class InterfaceScene
             AdPanel = shade,
             AdProgress = kit.ScrollbarOf(bar),
             AdSeconds = kit.Text(seconds),
+            Label = shell.Label,
         });
         ui.adPanel = shade;
     }

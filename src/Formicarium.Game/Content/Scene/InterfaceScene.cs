@@ -164,7 +164,7 @@ public sealed partial class InterfaceScene
             o.Transform.Position = layout.Position;
             var place = o.AddComponent<ScenePlace>();
             place.placebase.placeid = layout.PlaceId;
-            place.placebase.placename = layout.PlaceId <= 7 ? $"No name {layout.PlaceId}" : "No name";
+            place.placebase.placename = PlaceNames.Default(layout.PlaceId);
             ui.placeSceneObjects.Add(o);
         }
         foreach (var (stand, i) in PlaceTable.FoodGeneratorStands.Select((s, i) => (s, i)))

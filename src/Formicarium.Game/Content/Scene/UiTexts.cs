@@ -1,4 +1,5 @@
 using Formicarium.Game.Localisation;
+using Formicarium.Game.Ui.Store;
 
 namespace Formicarium.Game.Content.Scene;
 
@@ -39,6 +40,10 @@ public static class UiTexts
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
         SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180,
         ConsentTitle = 150, ConsentText = 151, ConsentYes = 152, ConsentNo = 153;
+    // The diamond offers' names (4), the packs' prices (3) and buy buttons (3), made of a label and a value.
+    public const int OfferNames = 128, PackPrices = 132, PackButtons = 154;
+    // The inventory's slot panel.
+    public const int Use = 157;
     // Outside.
     public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
     // War.
@@ -101,7 +106,7 @@ public static class UiTexts
         (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
         (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
         (PickHint, "Tap to move one: one queen and up to 30 in all"),
-        (AutoSave, "Auto Save"),
+        (AutoSave, "Auto Save"), (Use, ShownTexts.Use),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
     ];
 
@@ -121,7 +126,19 @@ public static class UiTexts
             given[label] = true;
             texts[label] = text;
         }
+        Compose(texts, english => english);
         return texts;
+    }
+
+    /// <summary>The labels made of a text and a value, in the words <paramref name="label"/> gives.</summary>
+    static void Compose(string[] texts, Func<string, string> label)
+    {
+        for (int offer = 1; offer <= 4; offer++) texts[OfferNames + offer - 1] = StoreTexts.OfferName(offer, label);
+        for (int pack = 1; pack <= 3; pack++)
+        {
+            texts[PackPrices + pack - 1] = StoreTexts.PackPrice(pack, label);
+            texts[PackButtons + pack - 1] = StoreTexts.BuyPack(pack, label);
+        }
     }
 
     /// <summary>The label texts of one language: its messages where a label says a message, its label texts elsewhere, else English.</summary>
@@ -131,6 +148,7 @@ public static class UiTexts
         for (int i = 0; i < texts.Length; i++)
             if (texts[i].Length > 0 && language.Labels.TryGetValue(texts[i], out var text) && text.Length > 0) texts[i] = text;
         foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
+        Compose(texts, language.Label);
         texts[LanguageName] = language.Name;
         return texts;
     }

@@ -9,7 +9,6 @@ namespace Formicarium.Game.Model.Services;
 /// </summary>
 public sealed class UpdateRenderObject(ModelContext context) : SystemBase
 {
-    const string MatedNotice = "Congratulations! a queen has been fertilized";
 
     EntityQuery requests = null!;
 
@@ -40,7 +39,7 @@ public sealed class UpdateRenderObject(ModelContext context) : SystemBase
             ModelContext.SetAt(queens.Objects, index, mated);
             ModelContext.SetAt(queens.Transforms, index, mated?.transform);
             ModelContext.SetAt(queens.Animators, index, mated?.animator);
-            context.Ui.addpopupmessage(MatedNotice, 3);
+            context.Ui.addpopupmessage(context.Ui.Label(Localisation.ShownTexts.QueenFertilized), 3);
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         switch (item.type)
         {
             case ItemType.container:
-                Show(item.name + "\n" + messages.Text(45) + " " + Capacity(item.typeid), 260);
+                Show(item.name + "\n" + messages.Text(45) + " " + messages.Label(Capacity(item.typeid)), 260);
                 break;
             case ItemType.room:
                 Show("\n\n" + item.name, 290);
@@ -78,7 +78,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         1 or 2 or 3 or 16 => "30",
         6 => "90",
         11 => "180",
-        _ => "unknown",
+        _ => Localisation.ShownTexts.Unknown,
     };
 
     public void closeclickonslotpanel()
