@@ -52,7 +52,7 @@ public sealed class TextFitTests
         yield return (bar, $"100 %\n{M(52)}");
         yield return (bar, $"100 %\n{M(48)}");
         yield return (bar, M(49));
-        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 10, 150, 20)}   180/180\n{M(47)}");
+        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 1, 150, 29)}   180/180\n{M(47)}");
         yield return (bar, $"10/10\n{M(28)}");
         yield return (bar, $"2/2\n{M(29)}");
 
@@ -112,10 +112,13 @@ public sealed class TextFitTests
 
     // Words every language may share with English: names, and words spelled alike.
     static readonly HashSet<string> Names = ["Formicarium", "x", "x1", "x2", "x3", "OK", ""];
+    // Patterns of values alone, which a language may well write as English does.
+    static readonly HashSet<string> Neutral = [NumberedName, DollarPrice];
     static readonly HashSet<(string Language, string English)> SameWord =
     [
         ("German", "Start"), ("German", "Arena"), ("Polish", "Arena"), ("Spanish", "Arena"), ("Portuguese", "Arena"),
-        ("Indonesian", "Arena"), ("Filipino", "Arena"), ("Turkish", "Arena"), ("French", "Message"), ("German", "Tutorial"),
+        ("Indonesian", "Arena"), ("Filipino", "Arena"), ("Turkish", "Arena"), ("Spanish", "No"), ("Portuguese", "Tutorial"),
+        ("Spanish", "Tutorial"), ("Indonesian", "Tutorial"), ("French", "Messages"), ("French", "Points"), ("French", "Scores"),
     ];
 
     [Fact]
@@ -129,7 +132,7 @@ public sealed class TextFitTests
                 if (language.Messages[i] == english.Messages[i] && !Names.Contains(english.Messages[i]) && !SameWord.Contains((language.Name, english.Messages[i])))
                     repeated.Add($"{language.Name} message {i} \"{english.Messages[i]}\"");
             foreach (string text in Shown())
-                if (language.Label(text) == text && !Names.Contains(text) && !SameWord.Contains((language.Name, text)))
+                if (language.Label(text) == text && !Names.Contains(text) && !Neutral.Contains(text) && !SameWord.Contains((language.Name, text)))
                     repeated.Add($"{language.Name} \"{text}\"");
         }
         Report(repeated);
@@ -154,7 +157,7 @@ public sealed class TextFitTests
     static IEnumerable<string> Shown()
     {
         var fromMessages = new HashSet<string>(Tables.English.Messages);
-        var labels = UiTexts.EnglishTexts().Where((t, i) => i is not (UiTexts.LanguageName or UiTexts.PlayerId or UiTexts.UserName)
+        var labels = UiTexts.EnglishTexts().Where((t, i) => i is not (UiTexts.LanguageName or UiTexts.PlayerId or UiTexts.UserName) && !UiTexts.FollowsMessage(i)
             && !(i >= UiTexts.OfferNames && i < UiTexts.OfferNames + 4) && !(i >= UiTexts.PackPrices && i < UiTexts.PackPrices + 3)
             && !(i >= UiTexts.PackButtons && i < UiTexts.PackButtons + 3));
         return labels.Where(t => t.Length > 0 && !fromMessages.Contains(t)).Concat(ShownTexts.All).Concat([StoreTexts.BuyFor, StoreTexts.Free]).Distinct();

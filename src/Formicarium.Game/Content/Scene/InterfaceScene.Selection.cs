@@ -47,9 +47,10 @@ public sealed partial class InterfaceScene
         kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
         var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
         if (kit.Image(sell) is { } sellColour) sellColour.color = Accent;
-        Label(sell, "Sell Label", UiTexts.Sell, new(0, 0.5f), new(12, 0), new(70, 32), 20);
-        kit.Picture(sell, "Coin", "coin", new(0, 0.5f), new(84, 0), new(26, 26), Vector4.One);
-        Text(sell, "Sell Text", "0", new(0, 0.5f), new(116, 0), new(76, 32), 20);
+        // The label takes the room of the longest word for "Sell" ("Verkaufen"); five digits still fit beside the coin.
+        Label(sell, "Sell Label", UiTexts.Sell, new(0, 0.5f), new(10, 0), new(96, 32), 16);
+        kit.Picture(sell, "Coin", "coin", new(0, 0.5f), new(108, 0), new(24, 24), Vector4.One);
+        Text(sell, "Sell Text", "0", new(0, 0.5f), new(136, 0), new(58, 32), 17);
         (string Name, int Label, Vector2 At, Action Press)[] actions =
         [
             ("Transfer", UiTexts.Transfer, new(18, 12), shell.opentransferpanel),
@@ -61,8 +62,10 @@ public sealed partial class InterfaceScene
         foreach (var (name, label, at, press) in actions)
         {
             var b = kit.Button(buttons, name, "", BottomLeft, at, new(148, 38), _ => press());
-            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(140, 32), 17);
+            // Two lines of the smaller type hold "Transfer Colony" and "Move To Food Area" in every language.
+            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(144, 36), 15);
             else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
+            SetCaptionSize(b, 15);
             b.SetActive(false);
         }
 
@@ -75,8 +78,9 @@ public sealed partial class InterfaceScene
         for (int i = 1; i <= 4; i++)
         {
             float y = -162 - (i - 1) * 35;
-            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(170, 14));
-            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 33), 13);
+            // The text beside a bar holds a full container's counts ("1Q 150A 29E   180/180").
+            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(130, 14));
+            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(156, y), new(174, 33), 13);
         }
         // Made last, so the opened field lies over the picture it grows across while the name is typed.
         ui.changenamebutton = Hidden(PlaceNameField(panel));
@@ -106,7 +110,7 @@ public sealed partial class InterfaceScene
         Text(slot, "Click On Slot Panel Text", "", TopLeft, new(130, -16), new(214, 100), 18);
         var sell = kit.Button(slot, "Sell", "", BottomLeft, new(16, 14), new(160, 42), _ => shell.baeslottaked());
         if (kit.Image(sell) is { } colour) colour.color = Accent;
-        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(150, 36), 18);
+        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(152, 40), 15);
         Hidden(Button(slot, "Use", UiTexts.Use, BottomLeft, new(186, 14), new(158, 42), _ => { }));
     }
 

@@ -135,6 +135,8 @@ public sealed partial class InterfaceScene
         {
             string product = StoreOffers.Packs[i];
             var b = Button(panel, packs[i], UiTexts.PackButtons + i, TopLeft, at, new(252, 52), _ => shell.BuyPack(product));
+            // "Buy for" and a price with its currency take one line in every language at 20.
+            SetCaptionSize(b, 20);
             if (kit.Image(b) is { } image) image.color = Ruby;
             Hidden(b);
         }
@@ -157,7 +159,7 @@ public sealed partial class InterfaceScene
         Label(card, "Ad Body", UiTexts.AdBody, Centre, new(60, 10), new(360, 90), 20);
         var bar = kit.Scrollbar(card, "Ad Progress", Bottom, new(0, 86), new(480, 16));
         var seconds = Text(card, "Ad Seconds", "", Bottom, new(0, 108), new(200, 24), 16);
-        Button(card, "Skip Ad", UiTexts.AdSkip, Bottom, new(0, 20), new(220, 44), _ => (shell.Services.Ads as LocalAdService)?.Showing?.CloseEarly());
+        Button(card, "Skip Ad", UiTexts.AdSkip, Bottom, new(0, 20), new(420, 44), _ => (shell.Services.Ads as LocalAdService)?.Showing?.CloseEarly());
         var overlays = Panel(canvas, "Store Overlays", BottomLeft, Vector2.Zero, Vector2.Zero, Clear);
         overlays.AddComponent(new StoreOverlays
         {
@@ -179,7 +181,7 @@ public sealed partial class InterfaceScene
         Label(card, "Purchase Title", UiTexts.PurchaseTitle, Top, new(0, -22), new(440, 40), 28);
         kit.Picture(card, "Purchase Icon", "diamond", TopLeft, new(36, -76), new(64, 64), Vector4.One);
         var what = Text(card, "Purchase Item", "", TopLeft, new(116, -78), new(340, 60), 24);
-        Label(card, "Purchase Note", UiTexts.SandboxNote, Top, new(0, -150), new(440, 30), 16);
+        Label(card, "Purchase Note", UiTexts.SandboxNote, Top, new(0, -148), new(440, 40), 16);
         var overlays = canvas.FindChild("Store Overlays")?.GetComponent<StoreOverlays>();
         Button(card, "Purchase Yes", UiTexts.PurchaseYes, Bottom, new(-90, 20), new(160, 48), _ => overlays?.ConfirmPurchase(), Accent);
         Button(card, "Purchase No", UiTexts.PurchaseNo, Bottom, new(90, 20), new(160, 48), _ => overlays?.CancelPurchase());

@@ -113,6 +113,9 @@ public static class UiTexts
     /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>
     static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16), (Orders + 5, 48)];
 
+    /// <summary>True for a label that shows a message of the table rather than a text of its own.</summary>
+    public static bool FollowsMessage(int label) => FromMessages.Any(m => m.Label == label);
+
     /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
     public static string[] EnglishTexts()
     {
