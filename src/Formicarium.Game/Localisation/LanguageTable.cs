@@ -12,7 +12,7 @@ public sealed class LanguageTable(int id, string name, string tableName, string[
     public string Name { get; } = name;
     public string TableName { get; } = tableName;
 
-    /// <summary>The messages, carriage returns already stripped. Shared: do not write into it.</summary>
+    /// <summary>The messages, carriage returns and line breaks at the end already stripped. Shared: do not write into it.</summary>
     public string[] Messages { get; } = messages;
 
     /// <summary>The scene labels' texts in this language, by their English text; a label missing here shows its English text.</summary>

@@ -40,8 +40,9 @@ sealed class Player : IDisposable
     float wheel;
     int quickPresses;
 
-    /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
-    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
+    /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player),
+    /// on a device set to <paramref name="culture"/> (British English when none is given).</summary>
+    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, CultureInfo? culture = null)
     {
         ownFolder = dataFolder == null;
         folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
@@ -68,7 +69,7 @@ sealed class Player : IDisposable
             Mixer = new AudioMixer(),
             Sprites = name => new Sprite(name),
             Seed = 1,
-            SystemCulture = CultureInfo.GetCultureInfo("en-GB"),
+            SystemCulture = culture ?? CultureInfo.GetCultureInfo("en-GB"),
         });
     }
 
