@@ -6,10 +6,8 @@ using Formicarium.Engine.Audio;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Ui;
-using Formicarium.Game;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model;
-using Formicarium.Game.Persistence;
 using Formicarium.Desktop.Input;
 using Formicarium.Desktop.Ui;
 using Formicarium.Game.Composition;
@@ -53,14 +51,14 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Draw, "window report", _ => writer.Update());
         }
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
-        if (options.NewGame || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
+        if (options.NewGame || options.FullRoom || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));
     }
 
     /// <summary>The keys of the frame, as the game read them.</summary>
     public KeyboardState Keys => game.Keys;
 
-    bool enteredRoom, postedNotice, spawnedDemo, tapped, stoodNear;
+    bool enteredRoom, postedNotice, spawnedDemo, placedContainers, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     int pressed;
     float tapWait;
@@ -87,6 +85,19 @@ public sealed class GameScreen : IDisposable
             if (Saved is { } saved) saved.Saves.tfhslaab();
             else flow.tfhslaab();
             enteredRoom = shell.GameRunning;
+        }
+        if (enteredRoom && options.Containers.Count > 0 && !placedContainers && Assembled is { } furnished)
+        {
+            placedContainers = true;
+            int tube = 1;
+            foreach (int id in options.Containers)
+                Game.Colony.ColonyWorld.Spawn(furnished.EntityManager, furnished.Templates.containerentities, id,
+                    placeid: id <= 5 ? Math.Min(tube++, 4) : id <= 10 ? 5 : id <= 15 ? 6 : 7);
+        }
+        if (enteredRoom && options.FullRoom && !spawnedDemo && Assembled is { } full)
+        {
+            spawnedDemo = true;
+            Game.DeveloperTools.FullRoom.Fill(full.EntityManager, full.Templates, new Engine.Randomness.SeededRandom(1));
         }
         if (enteredRoom && options.DemoColony && !spawnedDemo && Assembled is { } game)
         {

@@ -45,6 +45,7 @@ public static partial class Program
 
         if (options.GalleryPage != null) return new Gallery.ModelGallery(options, options.GalleryPage).Run();
         if (options.ShowcasePage != null) return new ShowcaseApp(options, options.ShowcasePage).Run();
+        if (options.BaselineDraws > 0) return new BaselineApp(options).Run();
         return new DesktopApp(options).Run();
     }
 
@@ -84,7 +85,7 @@ public static partial class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -111,6 +112,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     /// <summary>Starts a new game with a test tube and a mated queen in place 1.</summary>
     public bool DemoColony { get; init; }
+    /// <summary>A new game with these container ids standing in the first places of their groups (test tubes in 1..4 in turn).</summary>
+    public IReadOnlyList<int> Containers { get; init; } = [];
+
     /// <summary>Once outside, stand this far from the nearest creature or item, facing it (a developer shortcut).</summary>
     public float? OutsideNear { get; init; }
 
@@ -143,6 +147,16 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Writes what the window shows to this file every frame (for tests that drive the window with real mouse events).</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>Shows the draw readout from the start (F3 toggles it), runs without the frame cap and prints the figures as JSON on exit, labelled.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>A new game whose room is filled to the brim (seven colonies, about 1,500 creatures and eggs).</summary>
+    public bool FullRoom { get; init; }
+
+    /// <summary>Draws this many plain meshes of about <see cref="BaselineTriangles"/> triangles in all with bare Raylib, for comparison (0: off).</summary>
+    public int BaselineDraws { get; init; }
+    public int BaselineTriangles { get; init; }
+
     /// <summary>The web time service; null keeps the device time.</summary>
     public Formicarium.Game.Persistence.WebTime.WebTimeSettings? WebTime { get; init; }
 
@@ -155,11 +169,14 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     {
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
-        string? gallery = null, showcase = null, dataDir = null, report = null;
+        string? gallery = null, showcase = null, dataDir = null, report = null, stats = null;
+        bool fullRoom = false;
+        int baselineDraws = 0, baselineTriangles = 0;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         int furnish = 0;
+        var containers = new List<int>();
         bool dragPreview = false, dragFree = false;
         var press = new List<string>();
         Vector2? tap = null;
@@ -192,6 +209,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--tutorial": tutorial = true; break;
                 case "--notice": notice = true; break;
                 case "--demo-colony": demoColony = newGame = true; break;
+                case "--containers":
+                    foreach (var part in Next().Split(','))
+                        if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int cid) && cid is >= 1 and <= 20) containers.Add(cid);
+                        else throw new ArgumentException("--containers needs container ids 1..20, comma-separated");
+                    newGame = true;
+                    break;
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -222,13 +245,24 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
                 case "--dev-panel": devPanel = true; break;
                 case "--report": report = Path.GetFullPath(Next()); break;
+                case "--stats":
+                    stats = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "frame";
+                    break;
+                case "--full-room": fullRoom = newGame = true; break;
+                case "--baseline":
+                    var dt = Next().Split(':');
+                    if (!int.TryParse(dt[0], NumberStyles.None, CultureInfo.InvariantCulture, out baselineDraws) || baselineDraws < 1
+                        || (dt.Length > 1 && !int.TryParse(dt[1], NumberStyles.None, CultureInfo.InvariantCulture, out baselineTriangles)))
+                        throw new ArgumentException("--baseline needs DRAWS or DRAWS:TRIANGLES");
+                    break;
                 case "--web-time": webTime = Formicarium.Game.Persistence.WebTime.WebTimeSettings.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report };
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
+            Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -244,10 +278,13 @@ public sealed class DesktopApp(DesktopOptions options)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
-        Raylib.SetTargetFPS(60);
+        // Measured frames run as fast as they can, so the times are the work and not the wait.
+        Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
 
         // The scene renderer draws whatever the active scene holds once it has a main camera.
         var scenes = new SceneRenderer();
+        var statistics = scenes.Statistics;
+        bool readout = options.Stats != null;
         var renderer = scenes.Lit;
         var renderSettings = new Engine.Rendering.RenderSettings();
         var mixer = new AudioMixer();
@@ -266,6 +303,7 @@ public sealed class DesktopApp(DesktopOptions options)
         using var input = new RaylibInput();
         var keys = new KeyboardState();
         var host = new GameHost(new FrameClock());
+        statistics.Attach(host);
         var ui = new DesktopUi();
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         // The game reads the devices in its own input stages; the developer screens read them here.
@@ -294,6 +332,8 @@ public sealed class DesktopApp(DesktopOptions options)
         host.AddStage(FrameSlot.Presentation, "audio out", time => audio.Update(time.UnscaledDeltaTime));
         host.AddStage(FrameSlot.Draw, "draw", _ =>
         {
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout = !readout;
+            long uiTicks = 0;
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
@@ -306,7 +346,9 @@ public sealed class DesktopApp(DesktopOptions options)
             else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
             {
                 scenes.Draw(host.Scenes.ActiveScene, renderSettings);
+                long uiStart = statistics.Now;
                 ui.Draw(host.Scenes.ActiveScene);
+                uiTicks = statistics.Now - uiStart;
             }
             else if (scene == null)
             {
@@ -327,7 +369,11 @@ public sealed class DesktopApp(DesktopOptions options)
                 if (game == null) Raylib.DrawText("Formicarium", 12, 10, 20, Color.RayWhite);
                 ui.Draw(host.Scenes.ActiveScene);
             }
+            if (readout) statistics.DrawReadout();
             Raylib.EndDrawing();
+            statistics.EndFrame(uiTicks);
+            // The figures printed are those of the second half of a scripted run, once the room has settled.
+            if (options.Frames > 0 && frame == options.Frames / 2) statistics.Reset();
 
             if (options.ScreenshotPath != null && ++frame >= options.Frames)
             {
@@ -337,6 +383,7 @@ public sealed class DesktopApp(DesktopOptions options)
         });
 
         host.Run(() => !done && !Raylib.WindowShouldClose() && game?.Quitting != true);
+        if (options.Stats is { } label) Console.WriteLine(statistics.Json(label));
         audio.Dispose();
         ui.Dispose();
         if (scene != null)

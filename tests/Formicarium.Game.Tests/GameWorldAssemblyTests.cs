@@ -5,6 +5,7 @@ using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.War;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests;
 

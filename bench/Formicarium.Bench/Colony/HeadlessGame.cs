@@ -5,7 +5,6 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
-using Formicarium.Game;
 using Formicarium.Game.Composition;
 using Formicarium.Game.Model;
 

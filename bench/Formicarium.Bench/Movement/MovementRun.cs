@@ -12,6 +12,7 @@ using Formicarium.Game.Model;
 using Formicarium.Game.Movement;
 using Formicarium.Game.Movement.Waypoints;
 using Type = Formicarium.Game.Model.Type;
+using Formicarium.Game.DeveloperTools;
 
 namespace Formicarium.Bench.Movement;
 

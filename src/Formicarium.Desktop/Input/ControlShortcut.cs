@@ -1,10 +1,10 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Game;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
 using Type = Formicarium.Game.Model.Type;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Desktop.Input;
 

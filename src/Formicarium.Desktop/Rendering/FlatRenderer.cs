@@ -40,6 +40,9 @@ public sealed class FlatRenderer : IDisposable
     Material material;
     readonly int extrude, useVertexColour;
 
+    /// <summary>Counts what this renderer draws, when set.</summary>
+    public DrawStatistics? Statistics { get; set; }
+
     public FlatRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -55,7 +58,7 @@ public sealed class FlatRenderer : IDisposable
         Raylib.SetShaderValue(shader, extrude, push, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, useVertexColour, alphaFromVertices ? 1f : 0f, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = LitRenderer.ToColour(colour);
-        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld));
+        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld), Statistics);
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

@@ -86,9 +86,13 @@ public sealed unsafe class GpuMesh : IDisposable
 
     static byte ToByte(float f) => (byte)Math.Clamp(MathF.Round(f * 255f), 0, 255);
 
-    public void Draw(Material material, Matrix4x4 glTransform)
+    public void Draw(Material material, Matrix4x4 glTransform, DrawStatistics? statistics = null)
     {
-        foreach (var chunk in chunks) Raylib.DrawMesh(chunk, material, glTransform);
+        foreach (var chunk in chunks)
+        {
+            Raylib.DrawMesh(chunk, material, glTransform);
+            statistics?.Count(chunk.TriangleCount);
+        }
     }
 
     public void Dispose()

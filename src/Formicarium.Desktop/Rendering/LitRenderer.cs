@@ -69,6 +69,9 @@ public sealed class LitRenderer : IDisposable
     Material material;
     readonly int sunDirection, sunColour, skyColour, groundColour, cameraPosition, hazeColour, hazeDistance;
 
+    /// <summary>Counts what this renderer draws, when set.</summary>
+    public DrawStatistics? Statistics { get; set; }
+
     public LitRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -109,7 +112,7 @@ public sealed class LitRenderer : IDisposable
     public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColour(tint);
-        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld));
+        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld), Statistics);
     }
 
     /// <summary>Linear RGBA 0..1 as Raylib's byte colour.</summary>

@@ -27,10 +27,14 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        lit.Statistics = flat.Statistics = Statistics;
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         puff = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
     }
+
+    /// <summary>The draw calls and triangles of the scene, and the frame's times when attached to a host.</summary>
+    public DrawStatistics Statistics { get; } = new();
 
     /// <summary>The lit renderer, for callers that draw extra meshes inside the 3D pass.</summary>
     public LitRenderer Lit => lit;
@@ -87,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
         var behind = camera.BackgroundColour;
         lit.SetHaze(new Vector3(behind.X, behind.Y, behind.Z) + new Vector3(0.04f), camera.FarClipPlane * 0.9f);
         Raylib.BeginMode3D(view);
+        Statistics.BeginScene();
         lit.BeginFrame(view.Position);
         queue.Collect(scene, camera);
         foreach (var item in queue.Opaque) DrawItem(item, transparentPass: false);
@@ -97,6 +102,8 @@ public sealed class SceneRenderer : IDisposable
         DrawBars(camera);
         Raylib.EndMode3D();
         post.End(settings.GraphicsLevel, width, height);
+        if (settings.GraphicsLevel >= 2) Statistics.Count(2);
+        Statistics.EndScene();
         LastCounts = (queue.Opaque.Count, queue.Transparent.Count, queue.ParticleSystems.Count, queue.Billboards.Count);
     }
 
@@ -201,6 +208,7 @@ public sealed class SceneRenderer : IDisposable
         }
         // Billboards and lines are batched: draw them while depth writes are still off.
         Rlgl.DrawRenderBatchActive();
+        Statistics.Count(0);
         Rlgl.EnableDepthMask();
     }
 
@@ -221,6 +229,7 @@ public sealed class SceneRenderer : IDisposable
             Quad(corners, bar.FillColour);
         }
         Rlgl.DrawRenderBatchActive();
+        Statistics.Count(queue.Billboards.Count * 4L);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -38,9 +38,8 @@ public struct ConstantsJobEntity : IJobEntity<ConstantValuesCo, LifeCo, FoodCo, 
             if (life.health >= 1) life.health -= 10;
             else if (StartsDying(ref st)) ecb.SetEnabled<DyingTag>(sortKey, entity, true);
         }
-        // Healing stops at the template's maximum: a fed creature is never stronger than its kind.
-        if (life.health < constants.maxhealth && food.foodamountinant >= 1)
-            life.health = Math.Min(life.health + 10, constants.maxhealth);
+        // Healing goes in steps of 10 while below the template's maximum, so it may end up to 9 above it.
+        if (life.health < constants.maxhealth && food.foodamountinant >= 1) life.health += 10;
     }
 
     /// <summary>Only a creature at rest can start to die; one busy with something waits for a later pass.</summary>

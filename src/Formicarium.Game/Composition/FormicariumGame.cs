@@ -11,10 +11,9 @@ using Formicarium.Game.Content.Scene;
 using Formicarium.Game.DeveloperTools;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
-using Formicarium.Game.Persistence;
-using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Composition.Interface;
 
 namespace Formicarium.Game.Composition;
 
@@ -92,7 +91,7 @@ public sealed class FormicariumGame : IDisposable
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
             if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
-            Developer = new DeveloperPanel(parts, Saved, Saved.OwnPrefs!, world.EntityManager, host.Log);
+            Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);
             Interface = parts;
             // The whole entity world reports to this scene's shell, place objects and main camera.

@@ -3,10 +3,10 @@ using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
-using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Inventory;
 
 namespace Formicarium.Game.DeveloperTools;
 
@@ -43,14 +43,13 @@ public sealed class DeveloperPanel
     readonly IDropdownView? kind, stateChoice;
     readonly IInputFieldView? place, number, template, colony;
 
-    public DeveloperPanel(InterfaceParts parts, SavedGameParts saved, IPlayerPrefs prefs, EntityManager em, IHostLog? log = null)
+    public DeveloperPanel(inventorymanager shell, SceneObject canvas, InventorySlots inventory, hefzwthmilnzam saves, IPlayerPrefs prefs, EntityManager em, IHostLog? log = null)
     {
-        var shell = parts.Shell;
         var kit = shell.Services.Widgets;
-        Actions = new TestActions(em, shell.Templates ?? throw new ArgumentException("The shell has no templates.", nameof(parts)), shell.Registry
-            ?? throw new ArgumentException("The shell has no registry.", nameof(parts)), log);
-        Saves = new TestSaveCloud(prefs, saved.Saves);
-        panel = parts.Canvas.FindChild(PanelName);
+        Actions = new TestActions(em, shell.Templates ?? throw new ArgumentException("The shell has no templates.", nameof(shell)), shell.Registry
+            ?? throw new ArgumentException("The shell has no registry.", nameof(shell)), log);
+        Saves = new TestSaveCloud(prefs, saves);
+        panel = canvas.FindChild(PanelName);
         confirm = panel?.FindChild(WipeConfirmation);
         status = kit.Text(panel?.FindChild(StatusLabel));
         kind = kit.DropdownOf(panel?.FindChild(KindDropdown));
@@ -96,7 +95,7 @@ public sealed class DeveloperPanel
         {
             int added = 0;
             foreach (int i in TestItemPositions)
-                if (i < shell.Catalogues.antitems.Count && saved.Inventory.additem(shell.Catalogues.antitems[i], 100)) added++;
+                if (i < shell.Catalogues.antitems.Count && inventory.additem(shell.Catalogues.antitems[i], 100)) added++;
             Tell($"Test items: {added} of {TestItemPositions.Length} added");
         };
         a[WipePreferences] = () => confirm?.SetActive(true);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
-using Formicarium.Game.Content.Places;
 
 namespace Formicarium.Game.DeveloperTools;
 

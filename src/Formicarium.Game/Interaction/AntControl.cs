@@ -102,8 +102,7 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
             ControlTags.SetPlaceControl(em, e, placeid, true);
             ControlTags.SetPlaceGate(em, gates, placeid, true);
         }
-        // An order clicked during an earlier control must not act on this one.
-        em.SetComponent(e, new ControlAntRefCo());
+        // The order and offer stay as they are: an order the manager had not served when control ended waits for this one.
         controlledAntspeed = 1.5f * (em.TryGetComponent<MoveCo>(e, out var move) ? move.maximumMoveSpeed : 0f);
         SetState(GameState.AntControl);
 

@@ -1,3 +1,5 @@
+using Formicarium.Game.Model.Services;
+
 namespace Formicarium.Game.Localisation;
 
 /// <summary>
@@ -23,14 +25,5 @@ public sealed class MessageTable(string[] english)
     public string this[int index] => Get(index);
 
     /// <inheritdoc cref="this[int]"/>
-    public string Get(int index) => Lookup(translatedStringsArry, english, index);
-
-    /// <summary>Entry <paramref name="index"/> of <paramref name="table"/>, falling back to <paramref name="fallback"/>
-    /// when the index is out of range or the entry is missing or empty; an empty text when neither has it.</summary>
-    public static string Lookup(string[]? table, string[]? fallback, int index)
-    {
-        if (table != null && (uint)index < (uint)table.Length && !string.IsNullOrEmpty(table[index])) return table[index];
-        if (fallback != null && (uint)index < (uint)fallback.Length && fallback[index] != null) return fallback[index];
-        return string.Empty;
-    }
+    public string Get(int index) => MessageLookup.Lookup(translatedStringsArry, english, index);
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Ui;
 
 // The game's own lower-case type names are kept as they stand.
 #pragma warning disable CS8981

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Mathematics;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Movement;
@@ -36,14 +37,8 @@ public struct RotateJobEntity : IJobEntity<RotateCo, LocalTransform, PlaceLocati
 
     public float deltaTime;
 
-    /// <summary>Height above which a wandering or carrying creature of the place stops turning; none outside 1..7.</summary>
-    public static float Ceiling(int placeid) => placeid switch
-    {
-        <= 4 => 80f,
-        5 => 77.5f,
-        6 or 7 => 93f,
-        _ => float.PositiveInfinity,
-    };
+    /// <inheritdoc cref="PlaceTable.TurningCeiling"/>
+    public static float Ceiling(int placeid) => PlaceTable.TurningCeiling(placeid);
 
     public readonly void Execute(Entity entity, int sortKey, ref RotateCo rotate, ref LocalTransform transform, ref PlaceLocationCo place, ref StateCo stateCo)
     {

@@ -136,6 +136,9 @@ public sealed class DisplayTemplates
 
     IDisplayTemplate Template(SceneObject prototype) => new SceneDisplayTemplate(scene, prototype);
 
+    /// <summary>A container's display template: its model, drawn where the container entity stands.</summary>
+    public IDisplayTemplate Container(ModelDefinition model) => Template(model);
+
     IDisplayTemplate Template(ModelDefinition model)
     {
         var o = Prototype(model.Name);

@@ -7,6 +7,7 @@ using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Animations;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 
@@ -166,7 +167,7 @@ public sealed partial class Showcase
         var prefab = new prefabs();
         templates.FillPrefabs(prefab);
         var pool = new renderpool(prefab, registry);
-        var context = new PresentationContext(registry, pool, new MemoryInventoryManager(), new SeededRandom(11)) { Log = host.Log.Warning };
+        var context = new PresentationContext(registry, pool, new MemoryInventoryManager(MessageTables.LoadDefault().English.Messages), new SeededRandom(11)) { Log = host.Log.Warning };
         templates.FillPools(pool, context);
         var camera = MainCamera(eye, target, 40f);
         context.MainCamera = () => camera;
@@ -207,8 +208,18 @@ public sealed partial class Showcase
         Still("room", places.Room, transparent: false);
         foreach (var model in places.Models)
         {
-            Still($"place {model.PlaceId}", model.Display, transparent: false);
-            Still($"place {model.PlaceId} glass", model.Glass, transparent: true);
+            if (model.PlaceId > 7)
+            {
+                Still($"place {model.PlaceId}", model.Display, transparent: false);
+                Still($"place {model.PlaceId} glass", model.Glass, transparent: true);
+                continue;
+            }
+            // Every stand carries the first container of its group.
+            Still($"place {model.PlaceId} stand", model.Stand, transparent: false);
+            int id = model.PlaceId <= 4 ? 1 : (model.PlaceId - 4) * ContainerLooks.PerGroup + 1;
+            var container = scene.CreateObject($"place {model.PlaceId} container");
+            container.AddComponent<ModelRenderer>().Model = ContainerLooks.Build(places.Models, id);
+            container.Transform.Position = PlaceTable.Places[model.PlaceId - 1].Position;
         }
         return places;
     }

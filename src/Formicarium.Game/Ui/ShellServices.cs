@@ -51,6 +51,8 @@ public sealed class ShellServices
     public required MessageTables Tables { get; init; }
     /// <summary>Starts the account flow (reads the record, offers Continue or New game); set by the flow the scene is built with.</summary>
     public Action StartAccountFlow { get; set; } = () => { };
+    /// <summary>Gives the save system its currency-restore action, which it runs when a record is loaded; set by the save wiring.</summary>
+    public Action BindCurrencyRestore { get; set; } = () => { };
     public required Action Quit { get; init; }
     /// <summary>Keeps the screen from sleeping.</summary>
     public required Action KeepScreenAwake { get; init; }

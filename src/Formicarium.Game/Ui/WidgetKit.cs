@@ -21,6 +21,8 @@ public interface IImageView
 public interface IRectView
 {
     Vector2 anchoredPosition { get; set; }
+    /// <summary>The box's width and height.</summary>
+    Vector2 size { get; set; }
 }
 
 /// <summary>The alpha of a group of widgets.</summary>
@@ -41,33 +43,6 @@ public interface IScrollbarView
     float size { get; set; }
     float value { get; set; }
     Vector4 handleColor { get; set; }
-}
-
-/// <summary>A slider's value in 0..1.</summary>
-public interface ISliderView
-{
-    float value { get; set; }
-}
-
-/// <summary>A dropdown: its options and chosen index. Setting <see cref="value"/> tells no listener.</summary>
-public interface IDropdownView
-{
-    IReadOnlyList<string> options { get; }
-    int value { get; set; }
-    /// <summary>Replaces the option texts, keeping the chosen index (held in range); tells no listener.</summary>
-    void SetOptions(IReadOnlyList<string> texts);
-}
-
-/// <summary>An on/off switch. Setting <see cref="isOn"/> tells no listener.</summary>
-public interface IToggleView
-{
-    bool isOn { get; set; }
-}
-
-/// <summary>A text field the player types into. Setting <see cref="text"/> tells no listener; typed text is untrusted.</summary>
-public interface IInputFieldView
-{
-    string text { get; set; }
 }
 
 /// <summary>

@@ -65,7 +65,7 @@ public sealed partial class inventorymanager
         OutsideRects.Place(UiSingleton.uisingleton?.outsideButtons?.FindChild("Map"), new(-70, -70), new(120, 120));
     }
 
-    /// <summary>For 2 diamonds, marks the nearest remains item on the map.</summary>
+    /// <summary>For 2 diamonds, marks the first remains item of the list on the map (none when it is gone).</summary>
     public void scanForFood()
     {
         if (Registry == null || Templates == null) return;
@@ -80,13 +80,13 @@ public sealed partial class inventorymanager
         if (Registry.AdfOutside.Count == 0) addpopupmessage(Message(71), 1);
         else
         {
-            foodGpsTracking = Nearest(Registry.AdfOutside);
+            foodGpsTracking = First(Registry.AdfOutside);
             if (foodGpsTracking != null) ShowIcon(foodGpsTracking, foodGpsIconRect);
         }
         SetInteractable(scanForFoodButton, false);
     }
 
-    /// <summary>For 80 diamonds, marks the nearest mated queen, else the nearest queen, spawning one when none was ever there.</summary>
+    /// <summary>For 80 diamonds, marks the first mated queen, else the first queen, spawning one when no queen was ever there.</summary>
     public void scanForQueen()
     {
         if (Registry == null || Templates == null) return;
@@ -98,13 +98,13 @@ public sealed partial class inventorymanager
         }
         Templates.ilmaz -= QueenScanPrice;
         PlaySound(8);
-        queenGpsTracking = Nearest(Registry.matedQueensOutside);
+        queenGpsTracking = First(Registry.matedQueensOutside);
         if (queenGpsTracking == null)
         {
             if (Registry.queensOutside.Count == 0)
             {
                 SpawnScanQueen();
-                queenGpsTracking = Nearest(Registry.matedQueensOutside);
+                queenGpsTracking = First(Registry.matedQueensOutside);
                 if (queenGpsTracking == null && Registry.queensOutside.Count == 0)
                 {
                     addpopupmessage(Message(71), 1);
@@ -112,11 +112,18 @@ public sealed partial class inventorymanager
                     return;
                 }
             }
-            queenGpsTracking ??= Nearest(Registry.queensOutside);
+            queenGpsTracking ??= First(Registry.queensOutside);
         }
         if (queenGpsTracking != null) ShowIcon(queenGpsTracking, queenGpsIconRect);
         SetInteractable(scanForQueenButton, false);
     }
+
+    /// <summary>
+    /// Element 0 of <paramref name="list"/> while it exists, else null. The catch keeps the creature in reach
+    /// there, so a scan after a catch finds the caught one gone and marks nothing.
+    /// </summary>
+    static SceneObject? First(List<ISceneObject?> list) =>
+        list.Count > 0 && list[0] is outsideCreature { Present: true } c ? c.SceneObject : null;
 
     /// <summary>The existing object of <paramref name="list"/> nearest the player, or null.</summary>
     SceneObject? Nearest(List<ISceneObject?> list)

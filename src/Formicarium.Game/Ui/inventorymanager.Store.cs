@@ -126,6 +126,9 @@ public sealed partial class inventorymanager
     /// <summary>True while the game may be saved (false during a war); the store hides the paid packs then.</summary>
     public Func<bool> SavingAllowed { get; set; } = () => true;
 
+    /// <summary>Turns saving off while a war runs and on again after it.</summary>
+    public Action<bool> AllowSaving { get; set; } = _ => { };
+
     /// <summary>Saves the game now.</summary>
     public Action SaveGame { get; set; } = () => { };
 

@@ -6,7 +6,6 @@ using Formicarium.Engine.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Persistence;
 using Formicarium.Game.War;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -282,7 +281,7 @@ public sealed partial class inventorymanager
         raining = true;
         Sound(12)?.Stop();
         matchingPanel?.SetActive(false);
-        Saving(false);
+        AllowSaving(false);
         warPanel?.SetActive(true);
         StartWarTimerText?.SetActive(true);
         speedNormal();
@@ -332,11 +331,6 @@ public sealed partial class inventorymanager
         var button = MakeWarSlotButton(InventoryArmySlotHolder, "War Inventory Slot", item, amount, () => { });
         button.AddComponent(new warInventorySlot { slotitem = item, amount = amount, Shell = this });
         InventoryArmySlots.Add(button);
-    }
-
-    static void Saving(bool allowed)
-    {
-        if (hefzwthmilnzam.hefzwthmilnzamSingleton is { } saves) saves.ymknhfz = allowed;
     }
 
     void HideColonyWorkers()
@@ -424,6 +418,6 @@ public sealed partial class inventorymanager
     public void removeAdfFromWarContainer()
     {
         if (War is { } war && entityManager is { } em) war.Outcome.removeAdfFromWarContainer(em);
-        Saving(true);
+        AllowSaving(true);
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     public string[] EnglishStrings => Services.Tables?.English.Messages ?? [];
 
     /// <summary>Message <paramref name="index"/> of the table in force, English when it lacks one.</summary>
-    public string Message(int index) => Localisation.MessageTable.Lookup(messages, EnglishStrings, index);
+    public string Message(int index) => MessageLookup.Lookup(messages, EnglishStrings, index);
 
     /// <summary>The current language's text for an English text the code writes; English when the language gives none.</summary>
     public string Label(string english) => Services.Tables?.ById(Registry?.gameLanguageId ?? 0)?.Label(english) ?? english;
@@ -105,6 +105,8 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         updateState = updateInside;
         // 3. The screen stays awake.
         Services.KeepScreenAwake();
+        // 4. The save system restores the wallet through its own action when a record loads.
+        Services.BindCurrencyRestore();
         // 5. Colony 0 is the player's first colony.
         if (Registry != null)
         {

@@ -18,8 +18,9 @@ public class LifeTests
     [InlineData("starved in normal dies", 10, 100, 0, -5, state.normal, 20, 0, -5, state.dying, true)]
     [InlineData("starved while eating waits", 10, 100, 0, -5, state.eating, 20, 0, -5, state.eating, false)]
     [InlineData("fed heals by 10", 10, 100, 5, 80, state.normal, 20, 4, 90, state.normal, false)]
-    [InlineData("healing stops at maxhealth", 10, 100, 5, 95, state.normal, 20, 4, 100, state.normal, false)]
-    [InlineData("never healed above maxhealth", 10, 100, 5, 100, state.normal, 20, 4, 100, state.normal, false)]
+    [InlineData("the last step of healing may pass maxhealth", 10, 100, 5, 95, state.normal, 20, 4, 105, state.normal, false)]
+    [InlineData("no healing at maxhealth", 10, 100, 5, 100, state.normal, 20, 4, 100, state.normal, false)]
+    [InlineData("above maxhealth stays there", 10, 100, 5, 105, state.normal, 20, 4, 105, state.normal, false)]
     public void Ten_second_pass(string row, int age, int maxage, int food, int health, state s,
         int ageAfter, int foodAfter, int healthAfter, state stateAfter, bool dying)
     {

@@ -8,6 +8,7 @@ using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Tests.Ui.Inventory;
 using static Formicarium.Game.DeveloperTools.DeveloperPanel;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.DeveloperTools;
 
@@ -25,7 +26,7 @@ public sealed class DeveloperPanelTests : IDisposable
     {
         parts = GameWiring.Attach(s.Host.Scenes.ActiveScene!, s.Parts, s.Services, s.Registry, s.Templates, prefs, new PointCaster(),
             new MemoryRoomObjects(3, 2, 4), () => true, screenRay: PointCaster.ScreenRay);
-        panel = new DeveloperPanel(s.Parts, parts, prefs, s.World.EntityManager);
+        panel = new DeveloperPanel(s.Parts.Shell, s.Parts.Canvas, parts.Inventory, parts.Saves, prefs, s.World.EntityManager);
         s.Host.Step();
         root = s.Find(PanelName);
     }

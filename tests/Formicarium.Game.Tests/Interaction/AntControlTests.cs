@@ -92,7 +92,7 @@ public class TakingControlTests
         Assert.Equal(7f, f.Wallet.ilmaz);
         Assert.True(f.Em.IsEnabled<ControlAntTag>(e) && f.Em.IsEnabled<ControlAntTag3>(e));
         Assert.True(f.HasGate<UpdateCtrlSystemTag>() && f.HasGate<UpdateTriggerCtrlDis3SystemTag>());
-        Assert.Equal(new ControlAntRefCo(), f.World.Get<ControlAntRefCo>(e));
+        Assert.Equal(new ControlAntRefCo { order = state.attacking, eventTrigger = state.attacking }, f.World.Get<ControlAntRefCo>(e));
         Assert.Equal(new StateCo(), f.World.Get<StateCo>(e));
         Assert.Equal((GameState.AntControl, GameState.AntControl), (f.Registry.gameState, f.Shell.UpdateState));
         Assert.Equal((e, Entity.Null, 3f), (f.Control.controlledAnt, f.Control.closestentity, f.Control.controlledAntspeed));

@@ -10,6 +10,7 @@ using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Ui;
 using Type = Formicarium.Game.Model.Type;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.Interaction;
 

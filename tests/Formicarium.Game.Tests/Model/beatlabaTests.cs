@@ -5,6 +5,7 @@ using Formicarium.Engine.Randomness;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Type = Formicarium.Game.Model.Type;
+using Formicarium.Game.Content.Templates;
 
 namespace Formicarium.Game.Tests.Model;
 
@@ -284,7 +285,7 @@ public class WorldSetupTests
         var places = Enumerable.Range(1, 8).Select(i => (IPlaceObject)new PlaceObject(new placebase { placeid = i }, Vector3.Zero)).ToArray();
         var templates = new prefabs();
         var registry = new beatlaba(new SeededRandom(1), new DateTime(2026, 1, 1));
-        var context = new ModelContext(registry, templates, new Formicarium.Game.Presentation.renderpool(templates, registry), new MemoryInventoryManager(),
+        var context = new ModelContext(registry, templates, new Formicarium.Game.Presentation.renderpool(templates, registry), new MemoryInventoryManager(Formicarium.Game.Localisation.MessageTables.LoadDefault().English.Messages),
             new MemoryUiSingleton(places), _ => { });
         using var world = WorldSetup.Create(context);
         var e = world.EntityManager.Instantiate(templates.antentities[1]);

@@ -9,6 +9,7 @@ using Formicarium.Game.Movement;
 using Formicarium.Game.Movement.Waypoints;
 using Xunit.Abstractions;
 using Type = Formicarium.Game.Model.Type;
+using Formicarium.Game.DeveloperTools;
 
 namespace Formicarium.Game.Tests.Movement;
 

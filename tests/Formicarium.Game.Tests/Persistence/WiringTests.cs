@@ -5,6 +5,7 @@ using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.Persistence;
 
@@ -32,6 +33,13 @@ public class WiringTests
             s.Host.Step();
             s.World.Update(ShellScene.Step);
         }
+    }
+
+    [Fact]
+    public void The_shell_gives_the_saves_their_wallet_restore_on_its_first_frame()
+    {
+        var (s, parts) = Attached(new MemoryPlayerPrefs());
+        using (s) Assert.Equal((hefzwthmilnzam.eadtalmazwalnqod)parts.Saves.thmilsalim, parts.Saves.eadtAlmazwAlnqod);
     }
 
     [Fact]

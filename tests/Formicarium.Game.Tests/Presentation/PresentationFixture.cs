@@ -50,7 +50,7 @@ sealed class PresentationFixture : IDisposable
     public beatlaba Registry { get; } = new(new SeededRandom(1), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
     public prefabs Templates { get; } = new();
     public RenderPool Pool { get; }
-    public MemoryInventoryManager Ui { get; } = new();
+    public MemoryInventoryManager Ui { get; } = new(Formicarium.Game.Localisation.MessageTables.LoadDefault().English.Messages);
     public PresentationContext Context { get; }
     public WorldHarness Harness { get; }
     public EntityManager Em => Harness.EntityManager;

@@ -9,12 +9,12 @@ using Formicarium.Engine.Services;
 using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Composition;
-using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Composition.Interface;
 
 namespace Formicarium.Game.Tests.Ui;
 

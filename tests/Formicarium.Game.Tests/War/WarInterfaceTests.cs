@@ -14,6 +14,7 @@ using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.War;
 using Ray = Formicarium.Engine.Physics.Ray;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.War;
 

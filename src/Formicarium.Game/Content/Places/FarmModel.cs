@@ -71,21 +71,37 @@ internal static class FarmModel
         var slabMax = new Vector3(206.7f, Ceiling, 31.4f);
         const float cell = 0.2f;
         int nx = (int)MathF.Round((slabMax.X - slabMin.X) / cell), nz = (int)MathF.Round((slabMax.Z - slabMin.Z) / cell);
-        ShapeKit.Grid(display, new Vector3(slabMin.X, Ceiling - 0.01f, slabMin.Z), new Vector3(cell, 0, 0), new Vector3(0, 0, cell), nx, nz,
-            Vector3.UnitY, Palette.Soil, p => !InsideAny(p), p => ShapeKit.Vary(Palette.Soil, p * 0.5f, 0.2f));
+        var substrate = new MeshBuilder();
+        ShapeKit.Grid(substrate, new Vector3(slabMin.X, Ceiling - 0.01f, slabMin.Z), new Vector3(cell, 0, 0), new Vector3(0, 0, cell), nx, nz,
+            Vector3.UnitY, Palette.Tinted, p => !InsideAny(p), p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMin.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMax.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3(slabMin.X, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Ceiling - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
         display.Box(new Vector3(slabMax.X, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Ceiling - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
-        float fy = (PlaceTable.TableTop + Ceiling + 0.3f) / 2, fh = Ceiling + 0.3f - PlaceTable.TableTop;
-        display.Box(new Vector3(199.7f, fy, 8.2f), new Vector3(14.8f, fh, 0.5f), Palette.Wood);
-        display.Box(new Vector3(199.7f, fy, 31.7f), new Vector3(14.8f, fh, 0.5f), Palette.Wood);
-        display.Box(new Vector3(192.4f, fy, 19.95f), new Vector3(0.5f, fh, 24f), Palette.Wood);
-        display.Box(new Vector3(207.0f, fy, 19.95f), new Vector3(0.5f, fh, 24f), Palette.Wood);
         // A feeding dish in the food chamber and a few crumbs of soil in the base.
         display.Cylinder(new Vector3(204.75f, Floor, 12.7f), new Vector3(204.75f, Floor + 0.12f, 12.7f), 0.9f, 1.0f, 16, true, Palette.Plaster);
         var glass = new MeshBuilder();
         glass.Box(new Vector3(199.7f, Ceiling + 0.06f, 19.95f), new Vector3(14.4f, 0.1f, 23.2f), Palette.Glass);
-        return new PlaceModel(5, walk.Build(), null, display.Build(), glass.Build());
+        return new PlaceModel(5, walk.Build(), null, display.Build(), glass.Build())
+        {
+            Stand = ShapeKit.Stand(191.4f, 208.0f, 7.2f, 32.7f),
+            Substrate = substrate.Build(),
+            Frame = Frame,
+            // On the frame's corners and along its long sides, outside the glass.
+            DecorSpots = [new(192.4f, Ceiling + 0.3f, 8.2f), new(207.0f, Ceiling + 0.3f, 31.7f), new(207.0f, Ceiling + 0.3f, 8.2f), new(192.4f, Ceiling + 0.3f, 31.7f), new(192.4f, Ceiling + 0.3f, 20f)],
+        };
+    }
+
+    /// <summary>The wooden frame round the slab, wider and taller with <paramref name="size"/>.</summary>
+    static Mesh Frame(float size)
+    {
+        var frame = new MeshBuilder();
+        float w = 0.5f + 0.35f * size, top = Ceiling + 0.3f + 0.15f * size;
+        float fy = (PlaceTable.TableTop + top) / 2, fh = top - PlaceTable.TableTop;
+        frame.Box(new Vector3(199.7f, fy, 8.45f - w / 2), new Vector3(14.8f + 2 * w - 1, fh, w), Palette.Tinted);
+        frame.Box(new Vector3(199.7f, fy, 31.45f + w / 2), new Vector3(14.8f + 2 * w - 1, fh, w), Palette.Tinted);
+        frame.Box(new Vector3(192.65f - w / 2, fy, 19.95f), new Vector3(w, fh, 24f + 2 * w - 1), Palette.Tinted);
+        frame.Box(new Vector3(206.75f + w / 2, fy, 19.95f), new Vector3(w, fh, 24f + 2 * w - 1), Palette.Tinted);
+        return frame.Build();
     }
 }

@@ -119,6 +119,15 @@ public static class PlaceTable
     /// <summary>The layout of a place 1..8, or null for any other number (untrusted ids never throw).</summary>
     public static PlaceLayout? Get(int placeId) => placeId is >= 1 and <= 8 ? Places[placeId - 1] : null;
 
+    /// <summary>Height above which a wandering or carrying creature of the place stops turning; none outside 1..7.</summary>
+    public static float TurningCeiling(int placeid) => placeid switch
+    {
+        <= 4 => 80f,
+        5 => 77.5f,
+        6 or 7 => 93f,
+        _ => float.PositiveInfinity,
+    };
+
     /// <summary>The room view the game starts in.</summary>
     public static CameraPreset RoomView { get; } = new("FocusResetCamera", new Vector3(80, 115, 0), new Vector3(85, 115, 0));
 

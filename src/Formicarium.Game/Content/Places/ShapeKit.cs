@@ -213,4 +213,14 @@ internal static class ShapeKit
 
     public static Vector4 Vary(Vector4 c, Vector3 p, float amount) =>
         new(Vector3.Clamp(new Vector3(c.X, c.Y, c.Z) * (1 + (Hash(p) - 0.5f) * amount), Vector3.Zero, Vector3.One), c.W);
+
+    /// <summary>A place's stand on the table: a low pad with a darker rim over x0..x1, z0..z1.</summary>
+    public static Mesh Stand(float x0, float x1, float z0, float z1)
+    {
+        var b = new MeshBuilder();
+        var c = new Vector3((x0 + x1) / 2, PlaceTable.TableTop + 0.05f, (z0 + z1) / 2);
+        b.Box(c, new Vector3(x1 - x0, 0.1f, z1 - z0), Palette.StandRim);
+        b.Box(c + new Vector3(0, 0.03f, 0), new Vector3(x1 - x0 - 0.6f, 0.1f, z1 - z0 - 0.6f), Palette.Stand);
+        return b.Build();
+    }
 }

@@ -138,15 +138,9 @@ internal static class TerrariumModel
         Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp);
         var display = new MeshBuilder();
         Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp);
-        // Sand bed below the floor line, the frame, pebbles and a plant by the glass.
-        display.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Sand);
-        foreach (var (cx, cz) in new[] { (192.4f, 44.15f), (207.6f, 44.15f), (192.4f, 83.75f), (207.6f, 83.75f) })
-            display.Box(new Vector3(cx, 87, cz), new Vector3(0.5f, 20.5f, 0.5f), Palette.Frame);
-        display.Box(new Vector3(200, 96.9f, 44.15f), new Vector3(15.7f, 0.5f, 0.5f), Palette.Frame);
-        display.Box(new Vector3(200, 96.9f, 83.75f), new Vector3(15.7f, 0.5f, 0.5f), Palette.Frame);
-        display.Box(new Vector3(192.4f, 96.9f, 63.95f), new Vector3(0.5f, 0.5f, 40.1f), Palette.Frame);
-        display.Box(new Vector3(207.6f, 96.9f, 63.95f), new Vector3(0.5f, 0.5f, 40.1f), Palette.Frame);
-        display.Box(new Vector3(200, 76.95f, 63.95f), new Vector3(15.7f, 0.4f, 40.1f), Palette.Frame);
+        // Substrate below the floor line (seen through the glass), pebbles and a plant by the glass.
+        var substrate = new MeshBuilder();
+        substrate.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Tinted);
         foreach (var (px, pz, s) in new[] { (199.5f, 66f, 0.5f), (194.5f, 50f, 0.7f), (200.5f, 47f, 0.45f), (197.5f, 64.5f, 0.35f), (201f, 57f, 0.6f) })
             display.Ellipsoid(new Vector3(px, InnerMin.Y + s * 0.3f, pz), new Vector3(s, s * 0.6f, s * 0.8f), 8, 5, ShapeKit.Vary(Palette.Rock, new Vector3(px, 0, pz), 0.3f));
         for (int i = 0; i < 6; i++)
@@ -157,6 +151,27 @@ internal static class TerrariumModel
         }
         var glass = new MeshBuilder();
         ShapeKit.RoundedBox(glass, InnerMin - new Vector3(0.15f, 0.3f, 0.15f), InnerMax + new Vector3(0.15f, 0.2f, 0.15f), 0.3f, false, Palette.Glass, null, 4f);
-        return new PlaceModel(6, walk.Build(), null, display.Build(), glass.Build());
+        return new PlaceModel(6, walk.Build(), null, display.Build(), glass.Build())
+        {
+            Stand = ShapeKit.Stand(191.2f, 208.8f, 43.0f, 84.9f),
+            Substrate = substrate.Build(),
+            Frame = Frame,
+            DecorSpots = [new(205.5f, InnerMin.Y, 81.5f), new(194.5f, InnerMin.Y, 46.5f), new(201.5f, InnerMin.Y, 81.8f), new(194.2f, InnerMin.Y, 66.5f), new(200.5f, InnerMin.Y, 45.5f)],
+        };
+    }
+
+    /// <summary>Corner posts, top edges and base of the tank, heavier with <paramref name="size"/>.</summary>
+    static Mesh Frame(float size)
+    {
+        var frame = new MeshBuilder();
+        float t = 0.5f + 0.3f * size, o = (t - 0.5f) / 2;
+        foreach (var (cx, cz) in new[] { (192.4f - o, 44.15f - o), (207.6f + o, 44.15f - o), (192.4f - o, 83.75f + o), (207.6f + o, 83.75f + o) })
+            frame.Box(new Vector3(cx, 87, cz), new Vector3(t, 20.5f, t), Palette.Tinted);
+        frame.Box(new Vector3(200, 96.9f, 44.15f - o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
+        frame.Box(new Vector3(200, 96.9f, 83.75f + o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
+        frame.Box(new Vector3(192.4f - o, 96.9f, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
+        frame.Box(new Vector3(207.6f + o, 96.9f, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
+        frame.Box(new Vector3(200, 76.95f + 0.1f * size, 63.95f), new Vector3(15.7f + 4 * o, 0.4f + 0.2f * size, 40.1f + 4 * o), Palette.Tinted);
+        return frame.Build();
     }
 }

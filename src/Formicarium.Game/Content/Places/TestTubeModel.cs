@@ -94,29 +94,15 @@ internal static class TestTubeModel
             display.Ellipsoid(new Vector3(cx + (i % 2 == 0 ? 0.04f : -0.04f), AxisY + 0.02f * i, z), new Vector3(Radius - 0.02f, Radius - 0.02f, 0.3f), 16, 6,
                 ShapeKit.Vary(Palette.Cotton, new Vector3(i), 0.06f));
         }
-        // Outworld floor: a thin layer of sand; wooden cradles under the tube.
-        ShapeKit.Grid(display, new Vector3(BoxX0 + x + 0.05f, BoxFloor - 0.01f, Mouth + 0.05f), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.48f), 10, 10,
-            Vector3.UnitY, Palette.Sand, null, p => ShapeKit.Vary(Palette.Sand, p, 0.12f));
-        display.Box(new Vector3(cx, BoxFloor - 0.15f, (Mouth + BoxEnd) / 2), new Vector3(5.4f, 0.25f, 5.2f), Palette.Frame);
-        foreach (float z in new[] { -31.5f, -21.5f })
-        {
-            display.Box(new Vector3(cx, 77.0f, z), new Vector3(3.2f, 0.5f, 0.9f), Palette.Wood);
-            display.Box(new Vector3(cx - 1.45f, 77.7f, z), new Vector3(0.3f, 1.0f, 0.9f), Palette.WoodDark);
-            display.Box(new Vector3(cx + 1.45f, 77.7f, z), new Vector3(0.3f, 1.0f, 0.9f), Palette.WoodDark);
-        }
-        // Lid frame of the outworld.
-        float midZ = (Mouth + BoxEnd) / 2, lidY = BoxLid + 0.2f;
-        display.Box(new Vector3(cx, lidY, Mouth - 0.05f), new Vector3(5.4f, 0.2f, 0.25f), Palette.Frame);
-        display.Box(new Vector3(cx, lidY, BoxEnd + 0.05f), new Vector3(5.4f, 0.2f, 0.25f), Palette.Frame);
-        display.Box(new Vector3(BoxX0 + x - 0.1f, lidY, midZ), new Vector3(0.25f, 0.2f, 5.2f), Palette.Frame);
-        display.Box(new Vector3(BoxX1 + x + 0.1f, lidY, midZ), new Vector3(0.25f, 0.2f, 5.2f), Palette.Frame);
-        // A few grains of sand along the tube floor where the nest is.
+        // Outworld floor: a thin layer of substrate, and a few grains along the tube floor where the nest is.
+        var substrate = new MeshBuilder();
+        ShapeKit.Grid(substrate, new Vector3(BoxX0 + x + 0.05f, BoxFloor - 0.01f, Mouth + 0.05f), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.48f), 10, 10,
+            Vector3.UnitY, Palette.Tinted, null, p => ShapeKit.Vary(Palette.Tinted, p, 0.12f));
         for (int i = 0; i < 14; i++)
         {
             float z = -28.6f + i * 0.75f, dx = (ShapeKit.Hash(new Vector3(i, placeId, 1)) - 0.5f) * 0.6f;
-            display.Ellipsoid(new Vector3(cx + dx, 77.12f, z), new Vector3(0.12f, 0.05f, 0.1f), 6, 3, ShapeKit.Vary(Palette.Sand, new Vector3(i, 0, placeId), 0.2f));
+            substrate.Ellipsoid(new Vector3(cx + dx, 77.12f, z), new Vector3(0.12f, 0.05f, 0.1f), 6, 3, ShapeKit.Vary(Palette.Tinted, new Vector3(i, 0, placeId), 0.2f));
         }
-
         var glass = new MeshBuilder();
         // The glass follows the walkable surface a glass's thickness out; round the mouth it is the blended surface's.
         float mouthGlass = Mouth + Fillet + Glass;
@@ -128,7 +114,39 @@ internal static class TestTubeModel
         ShapeKit.RoundedBox(glass, bmin - new Vector3(Glass), bmax + new Vector3(Glass), Fillet + Glass, false, Palette.Glass, p => p.Z > mouthGlass, 0.4f);
         SurfaceNet.Emit(glass, [.. MouthOf(x, Glass).Select(Outward)], p => p.Z > Mouth - MouthFlare && p.Z <= mouthGlass && InMouth(p, x, Vector3.Zero, 0),
             _ => Palette.Glass);
-        return new PlaceModel(placeId, walk.Build(), null, display.Build(), glass.Build());
+        return new PlaceModel(placeId, walk.Build(), null, display.Build(), glass.Build())
+        {
+            Stand = ShapeKit.Stand(cx - 3.3f, cx + 3.3f, -34.4f, -12.2f),
+            Substrate = substrate.Build(),
+            Frame = size => Frame(cx, x, size),
+            DecorSpots =
+            [
+                new(BoxX0 + x + 0.8f, BoxFloor, BoxEnd - 0.8f), new(BoxX1 + x - 0.8f, BoxFloor, BoxEnd - 0.8f),
+                new(BoxX0 + x + 0.7f, BoxFloor, -15.6f), new(BoxX1 + x - 0.7f, BoxFloor, -15.6f),
+                new(cx + 2.4f, PlaceTable.TableTop + 0.13f, -33.2f),
+            ],
+        };
+    }
+
+    /// <summary>The tray under the outworld, the cradles under the tube and the outworld's lid frame; heavier with <paramref name="size"/>.</summary>
+    static Mesh Frame(float cx, float x, float size)
+    {
+        var frame = new MeshBuilder();
+        float t = 0.25f + 0.2f * size, pad = 0.4f * size;
+        frame.Box(new Vector3(cx, BoxFloor - 0.15f - 0.05f * size, (Mouth + BoxEnd) / 2), new Vector3(5.4f + pad, 0.25f + 0.1f * size, 5.2f + pad), Palette.Tinted);
+        var cradles = size > 0.5f ? new[] { -32.2f, -26.5f, -20.8f } : new[] { -31.5f, -21.5f };
+        foreach (float z in cradles)
+        {
+            frame.Box(new Vector3(cx, 77.0f, z), new Vector3(3.2f + pad, 0.5f, 0.9f + pad), Palette.Tinted);
+            frame.Box(new Vector3(cx - 1.45f - pad / 2, 77.7f, z), new Vector3(0.3f + pad / 2, 1.0f + size * 0.3f, 0.9f + pad), Palette.Tinted);
+            frame.Box(new Vector3(cx + 1.45f + pad / 2, 77.7f, z), new Vector3(0.3f + pad / 2, 1.0f + size * 0.3f, 0.9f + pad), Palette.Tinted);
+        }
+        float midZ = (Mouth + BoxEnd) / 2, lidY = BoxLid + 0.1f + t / 2;
+        frame.Box(new Vector3(cx, lidY, Mouth - 0.05f), new Vector3(5.4f + t, t, t), Palette.Tinted);
+        frame.Box(new Vector3(cx, lidY, BoxEnd + 0.05f), new Vector3(5.4f + t, t, t), Palette.Tinted);
+        frame.Box(new Vector3(BoxX0 + x - 0.1f, lidY, midZ), new Vector3(t, t, 5.2f), Palette.Tinted);
+        frame.Box(new Vector3(BoxX1 + x + 0.1f, lidY, midZ), new Vector3(t, t, 5.2f), Palette.Tinted);
+        return frame.Build();
     }
 
     /// <summary>The quad seen from outside: its normals turned round, so it is faced away from the space.</summary>

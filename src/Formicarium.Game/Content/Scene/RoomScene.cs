@@ -5,7 +5,7 @@ using Formicarium.Game.Content.Places;
 
 namespace Formicarium.Game.Content.Scene;
 
-/// <summary>The room and its places as drawn scene objects: walls, furniture, containers, and their glass last.</summary>
+/// <summary>The room and its places as drawn scene objects: walls, furniture, the containers' stands and the war arena.</summary>
 public static class RoomScene
 {
     /// <summary>Adds the room of <paramref name="places"/> to <paramref name="scene"/> under an object "Room".</summary>
@@ -13,10 +13,12 @@ public static class RoomScene
     {
         var room = scene.CreateObject("Room");
         Add(scene, room, "Walls and Furniture", places.Room, transparent: false);
-        foreach (var (model, i) in places.Models.Select((m, i) => (m, i)))
+        foreach (var model in places.Models)
         {
-            Add(scene, room, $"Place {i + 1}", model.Display, transparent: false);
-            Add(scene, room, $"Place {i + 1} Glass", model.Glass, transparent: true);
+            // A container place shows its stand; the container on it is the container entity's own display object.
+            bool container = model.PlaceId <= 7;
+            Add(scene, room, $"Place {model.PlaceId}", container ? model.Stand : model.Display, transparent: false);
+            if (!container) Add(scene, room, $"Place {model.PlaceId} Glass", model.Glass, transparent: true);
         }
         return room;
     }

@@ -1,5 +1,4 @@
 using Formicarium.Engine.Entities;
-using Formicarium.Game.Localisation;
 
 namespace Formicarium.Game.Model.Services;
 
@@ -37,17 +36,25 @@ public interface IInventoryManager
 public static class MessageLookup
 {
     /// <summary>Entry <paramref name="index"/> of the current table, else of the English one, else empty.</summary>
-    public static string Text(this IInventoryManager ui, int index) =>
-        MessageTable.Lookup(ui.translatedStringsArry, ui.EnglishStrings, index);
+    public static string Text(this IInventoryManager ui, int index) => Lookup(ui.translatedStringsArry, ui.EnglishStrings, index);
+
+    /// <summary>Entry <paramref name="index"/> of <paramref name="table"/>, falling back to <paramref name="fallback"/>
+    /// when the index is out of range or the entry is missing or empty; an empty text when neither has it.</summary>
+    public static string Lookup(string[]? table, string[]? fallback, int index)
+    {
+        if (table != null && (uint)index < (uint)table.Length && !string.IsNullOrEmpty(table[index])) return table[index];
+        if (fallback != null && (uint)index < (uint)fallback.Length && fallback[index] != null) return fallback[index];
+        return string.Empty;
+    }
 }
 
 /// <summary>A headless interface: keeps the notices and counts the calls.</summary>
 public sealed class MemoryInventoryManager : IInventoryManager
 {
-    /// <param name="english">The English message table (the shipped one when null); the current table starts as it.</param>
-    public MemoryInventoryManager(string[]? english = null)
+    /// <param name="english">The English message table; the current table starts as it.</param>
+    public MemoryInventoryManager(string[] english)
     {
-        EnglishStrings = english ?? MessageTables.LoadDefault().English.Messages;
+        EnglishStrings = english;
         translatedStringsArry = EnglishStrings;
     }
 

@@ -4,6 +4,7 @@ using Formicarium.Engine.Physics;
 using Formicarium.Engine.Testing;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Movement.Waypoints;
+using Formicarium.Game.DeveloperTools;
 
 namespace Formicarium.Game.Tests.Content.Places;
 

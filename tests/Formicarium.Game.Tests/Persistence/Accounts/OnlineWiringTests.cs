@@ -4,12 +4,12 @@ using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Storage;
-using Formicarium.Game.Persistence;
 using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Tests.Ui.Inventory;
+using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 

@@ -133,7 +133,7 @@ public sealed class ScanTests
     }
 
     [Fact]
-    public void The_food_scan_marks_the_nearest_remains_item()
+    public void The_food_scan_marks_the_first_remains_item_of_the_list_however_far()
     {
         using var t = new Trip(points: 100).Out();
         t.S.Templates.ilmaz = 2;
@@ -141,8 +141,21 @@ public sealed class ScanTests
         var me = t.S.Shell.player!.Transform.Position;
         for (int i = 0; i < remains.Count; i++) remains[i].Transform.Position = me + new Vector3(0, 0, 2000 - 300 * i);
         t.S.Shell.scanForFood();
-        Assert.Same(remains[^1].SceneObject, t.S.Shell.foodGpsTracking);
+        Assert.Same(remains[0].SceneObject, t.S.Shell.foodGpsTracking);
         Assert.True(t.S.Find("food gps icon").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_queen_scan_marks_the_first_mated_queen_of_the_list_however_far()
+    {
+        using var t = new Trip(points: 100).Out();
+        t.S.Templates.ilmaz = 80;
+        var queens = Trip.Live(t.R.matedQueensOutside).ToList();
+        var me = t.S.Shell.player!.Transform.Position;
+        for (int i = 0; i < queens.Count; i++) queens[i].Transform.Position = me + new Vector3(0, 0, 9000 - 100 * i);
+        t.S.Shell.scanForQueen();
+        Assert.Same(queens[0].SceneObject, t.S.Shell.queenGpsTracking);
+        Assert.True(t.S.Find("queen gps icon").ActiveSelf);
     }
 
     [Theory]

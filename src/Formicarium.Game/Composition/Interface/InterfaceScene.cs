@@ -7,8 +7,9 @@ using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
 using SceneLayers = Formicarium.Game.Content.Places.SceneLayers;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 /// <summary>What the interface scene is made of, for the program and for tests.</summary>
 public sealed class InterfaceParts
@@ -23,7 +24,9 @@ public sealed class InterfaceParts
 
 /// <summary>
 /// Builds the main scene's interface: the camera, the shell's singletons and the widget tree with
-/// the names the shell looks up. Canvas units: 1280 × 720, origin bottom-left, y up.
+/// the names the shell looks up. Canvas units: 1280 × 720 at the reference size, origin bottom-left, y up;
+/// the canvas scales with the window (width and height weighed equally), so a window of another shape
+/// shows more or fewer units across or up: every widget is anchored to the corner, edge or middle it keeps.
 /// </summary>
 public sealed partial class InterfaceScene
 {
@@ -146,6 +149,14 @@ public sealed partial class InterfaceScene
 
     SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4? colour = null) =>
         kit.Panel(parent, name, anchor, position, size, colour ?? PanelColour);
+
+    /// <summary>A layer over the whole screen, whatever the window's shape: what it holds keeps to the screen's corners and middle.</summary>
+    SceneObject Cover(SceneObject parent, string name, Vector4 colour)
+    {
+        var o = Panel(parent, name, BottomLeft, Vector2.Zero, new(Width, Height), colour);
+        o.GetComponent<Engine.Ui.RectTransform>()?.Stretch();
+        return o;
+    }
 
     static SceneObject Hidden(SceneObject o)
     {

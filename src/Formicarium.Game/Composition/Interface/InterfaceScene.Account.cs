@@ -3,8 +3,9 @@ using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Persistence.Accounts;
 using static Formicarium.Game.Persistence.Accounts.SceneAccountPanel;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {

@@ -7,7 +7,7 @@ using Formicarium.Game.Presentation;
 using Formicarium.Game.War;
 using RenderPool = Formicarium.Game.Presentation.renderpool;
 
-namespace Formicarium.Game;
+namespace Formicarium.Game.Composition;
 
 /// <summary>
 /// The war's bars and spawn effects taken from the display pools, and the main camera's position.

@@ -1,7 +1,7 @@
 using Formicarium.Engine.Entities;
-using Formicarium.Game.Content.Templates;
+using Formicarium.Game.Model;
 
-namespace Formicarium.Game.Model;
+namespace Formicarium.Game.Content.Templates;
 
 /// <summary>Starting the entity world of the game: templates in, registry lists filled, the life-protocol systems added.</summary>
 public static class WorldSetup

@@ -3,14 +3,16 @@ using Formicarium.Engine.Scene;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Storage;
 using Formicarium.Engine.Timing;
-using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Composition.Interface;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.Accounts;
 
 // The game's own lower-case type names are kept as they stand.
 #pragma warning disable CS8981
-namespace Formicarium.Game.Persistence.Accounts;
+namespace Formicarium.Game.Composition;
 
 /// <summary>
 /// The accounts, the cloud copy and the web time of one running game, put into its main scene: made before

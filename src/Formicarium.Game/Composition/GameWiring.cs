@@ -2,14 +2,15 @@ using System.Numerics;
 using Formicarium.Engine.Physics;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
-using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Composition.Interface;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui.Inventory;
 using Ray = Formicarium.Engine.Physics.Ray;
+using Formicarium.Game.Persistence;
 
-namespace Formicarium.Game.Persistence;
+namespace Formicarium.Game.Composition;
 
 /// <summary>The inventory, placing and saving of one main scene, as <see cref="GameWiring"/> attached them.</summary>
 public sealed class SavedGameParts : IDisposable
@@ -75,9 +76,11 @@ public static class GameWiring
         var panel = parts.Ui.inventoryPanels;
         if (panel != null)
             for (int i = 0; i < 4; i++)
-                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * 49), new Vector2(516, 48), new Vector4(0, 0, 0, 0.15f));
+                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * (SceneSlotViews.RowHeight + 4)),
+                    new Vector2(516, SceneSlotViews.RowHeight), new Vector4(0, 0, 0, 0.15f));
         InventorySlots? slots = null;
-        var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list));
+        string ItemName(ScriptableItem? item) => ItemNames.Of(item, registry.gameLanguageId);
+        var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list), ItemName);
         var inventory = new InventorySlots(registry, shell, views)
         {
             aqsaslt = shell.aqsaslt,
@@ -91,12 +94,16 @@ public static class GameWiring
             allowed => shell.cameracanrotate = allowed);
         slots = inventory;
         views.Placer = placer;
+        var slotWidgets = parts.Ui.clickonslotpanel;
+        // Found here, by their names under the panel: the shell finds its own copies only on its first frame.
         var slotPanel = new SlotPanel(inventory, shell)
         {
-            clickonslotpanel = parts.Ui.clickonslotpanel,
-            clickOnSlotImage = shell.clickOnSlotImage,
-            clickOnSlotText = shell.clickOnSlotText,
-            selltextrefClickOnSlot = shell.selltextrefClickOnSlot,
+            clickonslotpanel = slotWidgets,
+            clickOnSlotImage = kit.Image(slotWidgets?.FindChild(SlotPanel.ImageName)),
+            clickOnSlotText = kit.Text(slotWidgets?.FindChild(SlotPanel.TextName)),
+            selltextrefClickOnSlot = kit.Text(slotWidgets?.FindChild(SlotPanel.SellTextName)),
+            PanelRect = kit.Rect(slotWidgets),
+            Name = ItemName,
             PlayClick = () => shell.Sound(0)?.Play(),
             CloseOthers = () =>
             {
@@ -136,12 +143,14 @@ public static class GameWiring
         hefzwthmilnzam.hefzwthmilnzamSingleton = saves;
         shell.StoreInventory = inventory;
         shell.SavingAllowed = () => saves.ymknhfz;
+        shell.AllowSaving = allowed => saves.ymknhfz = allowed;
         shell.SaveGame = () => saves.hfzlaba();
         services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
+        services.BindCurrencyRestore = () => saves.eadtAlmazwAlnqod = saves.thmilsalim;
 
         var startPanel = scene.Find("Start Panel", includeInactive: true);
         Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());

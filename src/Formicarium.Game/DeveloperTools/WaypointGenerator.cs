@@ -1,12 +1,13 @@
 using System.Numerics;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Movement.Waypoints;
+using Formicarium.Game.Content.Places;
 
-namespace Formicarium.Game.Content.Places;
+namespace Formicarium.Game.DeveloperTools;
 
 /// <summary>
 /// Lays waypoints on a place's walkable mesh: a voxel grid of about 0.85 of the neighbour radius,
-/// one point per occupied cell (the surface point nearest the cell centre), the given first rows
+/// one point per occupied cell (the surface point nearest the cell centre), the fixed first rows
 /// kept first. Links that would pass through solid geometry are removed by dropping a point.
 /// </summary>
 public static class WaypointGenerator
@@ -115,7 +116,7 @@ public static class WaypointGenerator
             yield return (new(x, 0, cave0.Z + 1), -Vector3.UnitZ, low, cave1.Y - 0.5f);
             yield return (new(x, 0, cave1.Z - 1), Vector3.UnitZ, low, cave1.Y - 0.5f);
         }
-        // The cave's back, the glass, past the cave's third given row to the ceiling.
+        // The cave's back, the glass, past the third of the fixed first rows to the ceiling.
         yield return (new(x0 + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f);
         // The boulder's four faces.
         foreach (float z in Along(boulder0.Z + 0.6f, boulder1.Z - 0.6f))

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {
@@ -14,7 +15,7 @@ public sealed partial class InterfaceScene
 
     void BuildTutorial(SceneObject canvas, UiSingleton ui)
     {
-        var tutorial = Hidden(Panel(canvas, "Tutorial Panel", Centre, new(0, 0), new(Width, Height), Backdrop));
+        var tutorial = Hidden(Cover(canvas, "Tutorial Panel", Backdrop));
         var frameLists = new[] { ui.zoomImages, ui.clickanddragvideo, ui.clickonobjectimagevideo, ui.catchvideo, ui.Controltheantvideo,
             ui.savevideo, ui.warvideo, ui.movetotargetvideo, ui.BuyFoodFromStore };
         for (int page = 0; page < frameLists.Length; page++)
@@ -36,7 +37,7 @@ public sealed partial class InterfaceScene
 
     void BuildStartPanel(SceneObject canvas)
     {
-        var start = Panel(canvas, "Start Panel", BottomLeft, new(0, 0), new(Width, Height), Backdrop);
+        var start = Cover(canvas, "Start Panel", Backdrop);
         var main = Panel(start, "Main Panel", Centre, new(0, -20), new(440, 430));
         Label(main, "Title", UiTexts.Title, Top, new(0, -28), new(400, 64), 48);
         Label(main, "Subtitle", UiTexts.Subtitle, Top, new(0, -96), new(400, 32), 20);
@@ -75,7 +76,7 @@ public sealed partial class InterfaceScene
 
     void BuildLoadingScreen(SceneObject canvas, UiSingleton ui)
     {
-        var loading = Panel(canvas, "Loading Screen", BottomLeft, new(0, 0), new(Width, Height), CardColour);
+        var loading = Cover(canvas, "Loading Screen", CardColour);
         for (int i = 0; i < SmokeFrames; i++) ui.smokeImages.Add(FrameArt.SmokeFrame(i));
         ui.smokeRawImage = kit.Picture(loading, "Smoke", ui.smokeImages[0], Centre, new(0, 20), new(320, 320), System.Numerics.Vector4.One);
         Label(loading, "Loading", UiTexts.Loading, Centre, new(0, -180), new(300, 40), 28);

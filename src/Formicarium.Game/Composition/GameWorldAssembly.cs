@@ -17,7 +17,7 @@ using Formicarium.Game.Ui;
 using Formicarium.Game.War;
 using RenderPool = Formicarium.Game.Presentation.renderpool;
 
-namespace Formicarium.Game;
+namespace Formicarium.Game.Composition;
 
 /// <summary>
 /// The entity world of the running game, put together in one place: the display templates and the
@@ -53,11 +53,12 @@ public sealed class GameWorld
         // Display templates first: entering the world takes objects from the pools they feed.
         Displays = new DisplayTemplates(scene, FlightSound, log);
         Displays.FillPrefabs(templates);
-        // The room's place meshes already draw the containers, so a container's own object shows nothing.
+        // The room draws only the stands; a container shows while it is in the world, each id its own model.
         var bare = new SceneObject("container");
         bare.SetActive(false);
         bareContainer = new SceneDisplayTemplate(scene, bare);
         templates.containersrender.Clear();
+        foreach (var look in ContainerLooks.BuildAll(places.Models)) templates.containersrender.Add(Displays.Container(look));
         FillContainerDisplays();
         Pool = new RenderPool(templates, registry);
         RenderPool.rendersspool = Pool;
@@ -130,7 +131,7 @@ public sealed class GameWorld
         return registry;
     }
 
-    /// <summary>Every container template id gets the bare display object (at least id 1, before the templates are baked).</summary>
+    /// <summary>Container template ids beyond the modelled ones get the bare display object (at least id 1, before the templates are baked).</summary>
     void FillContainerDisplays()
     {
         var list = Templates.containersrender;

@@ -4,7 +4,7 @@ using Formicarium.Engine.Ui;
 using Formicarium.Game.DeveloperTools;
 using static Formicarium.Game.DeveloperTools.DeveloperPanel;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {

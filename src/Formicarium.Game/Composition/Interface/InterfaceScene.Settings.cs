@@ -3,8 +3,9 @@ using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Content.Scene;
 
-namespace Formicarium.Game.Content.Scene;
+namespace Formicarium.Game.Composition.Interface;
 
 public sealed partial class InterfaceScene
 {
@@ -46,7 +47,7 @@ public sealed partial class InterfaceScene
         y -= 56;
         Label(panel, "Language Label", UiTexts.Language, TopLeft, new(32, y), new(180, 36));
         var languageScript = panel.AddComponent<dropdpwnChangeLanguage>();
-        var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.LanguageNames, TopLeft, new(220, y), new(260, 40),
+        var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.OwnNames, TopLeft, new(220, y), new(260, 40),
             _ => languageScript.sendLanguageId());
         languageScript.dropdown = kit.DropdownOf(languageDropdown);
         // Both settings panels show the language; the switch writes the chosen one into the in-game dropdown.
@@ -67,7 +68,6 @@ public sealed partial class InterfaceScene
         if (inGame)
         {
             y -= 50;
-            Label(panel, "Language Name", UiTexts.LanguageName, TopLeft, new(220, y), new(260, 30), 16);
             Label(panel, "Player Id", UiTexts.PlayerId, TopLeft, new(32, y), new(180, 30), 14);
             Label(panel, "User Name", UiTexts.UserName, TopLeft, new(32, y - 24), new(180, 30), 14);
         }
