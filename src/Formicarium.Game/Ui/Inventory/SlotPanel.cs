@@ -63,8 +63,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         switch (item.type)
         {
             case ItemType.container:
-                Show(Name(item) + "
-" + messages.Text(45) + " " + messages.Label(Capacity(item.typeid)), 260);
+                Show(Name(item) + "\n" + messages.Text(45) + " " + messages.Label(Capacity(item.typeid)), 260);
                 break;
             case ItemType.room:
                 Show("\n\n" + Name(item), 290);
