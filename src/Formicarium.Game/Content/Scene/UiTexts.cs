@@ -45,7 +45,7 @@ public static class UiTexts
     // The diamond offers' names (4), the packs' prices (3) and buy buttons (3), made of a label and a value.
     public const int OfferNames = 128, PackPrices = 132, PackButtons = 154;
     // The inventory's slot panel.
-    public const int Use = 157;
+    public const int Use = 158;
     // Outside.
     public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
     // War.
