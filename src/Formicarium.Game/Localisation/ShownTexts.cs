@@ -11,8 +11,8 @@ public static class ShownTexts
 {
     public const string Use = "Use";
     public const string Unknown = "unknown";
-    public const string FoodAdded = "Congratulations! a new food has been added";
-    public const string QueenFertilized = "Congratulations! a queen has been fertilized";
+    public const string FoodAdded = Model.Services.NoticeTexts.FoodAdded;
+    public const string QueenFertilized = Model.Services.NoticeTexts.QueenFertilized;
 
     /// <summary>After message 74 ("Time left").</summary>
     public const string HoursAndMinutes = "{hours} Hours and {minutes} Minutes";

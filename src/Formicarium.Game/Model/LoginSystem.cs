@@ -74,7 +74,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
                     break;
                 case Type.male: Census(em, ecb, place, placeObject, placeid); context.Notice(99, 3); break;
                 case Type.egg: Census(em, ecb, place, placeObject, placeid); context.Notice(100, 3); break;
-                case Type.food: context.Ui.addpopupmessage(context.Ui.Label(Localisation.ShownTexts.FoodAdded), 3); break;
+                case Type.food: context.Ui.addpopupmessage(context.Ui.Label(NoticeTexts.FoodAdded), 3); break;
                 case Type.afterdeathfood:
                     ecb.SetComponent(e, new StateCo { state = state.normal, isMoving = true });
                     break;

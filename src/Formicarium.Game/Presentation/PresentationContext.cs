@@ -37,5 +37,5 @@ public sealed class PresentationContext(beatlaba registry, IRenderPool pool, IIn
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 
     /// <summary>Posts the swap's notice to the message list.</summary>
-    internal void QueenFertilised() => Ui.addpopupmessage(Ui.Label(Localisation.ShownTexts.QueenFertilized), 3);
+    internal void QueenFertilised() => Ui.addpopupmessage(Ui.Label(NoticeTexts.QueenFertilized), 3);
 }

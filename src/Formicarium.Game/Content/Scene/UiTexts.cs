@@ -1,5 +1,4 @@
 using Formicarium.Game.Localisation;
-using Formicarium.Game.Ui.Store;
 
 namespace Formicarium.Game.Content.Scene;
 
@@ -118,8 +117,11 @@ public static class UiTexts
     /// <summary>True for a label that shows a message of the table rather than a text of its own.</summary>
     public static bool FollowsMessage(int label) => FromMessages.Any(m => m.Label == label);
 
+    /// <summary>Fills the labels made of a text and a value (the store's offers and packs) in the words <c>label</c> gives.</summary>
+    public delegate void Composer(string[] texts, Func<string, string> label);
+
     /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
-    public static string[] EnglishTexts()
+    public static string[] EnglishTexts(Composer? compose = null)
     {
         var texts = new string[Count];
         Array.Fill(texts, "");
@@ -131,29 +133,18 @@ public static class UiTexts
             given[label] = true;
             texts[label] = text;
         }
-        Compose(texts, english => english);
+        compose?.Invoke(texts, english => english);
         return texts;
     }
 
-    /// <summary>The labels made of a text and a value, in the words <paramref name="label"/> gives.</summary>
-    static void Compose(string[] texts, Func<string, string> label)
-    {
-        for (int offer = 1; offer <= 4; offer++) texts[OfferNames + offer - 1] = StoreTexts.OfferName(offer, label);
-        for (int pack = 1; pack <= 3; pack++)
-        {
-            texts[PackPrices + pack - 1] = StoreTexts.PackPrice(pack, label);
-            texts[PackButtons + pack - 1] = StoreTexts.BuyPack(pack, label);
-        }
-    }
-
     /// <summary>The label texts of one language: its messages where a label says a message, its label texts elsewhere, else English.</summary>
-    public static string[] TextsOf(LanguageTable language)
+    public static string[] TextsOf(LanguageTable language, Composer? compose = null)
     {
-        var texts = EnglishTexts();
+        var texts = EnglishTexts(compose);
         for (int i = 0; i < texts.Length; i++)
             if (texts[i].Length > 0 && language.Labels.TryGetValue(texts[i], out var text) && text.Length > 0) texts[i] = text;
         foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
-        Compose(texts, language.Label);
+        compose?.Invoke(texts, language.Label);
         texts[LanguageName] = language.Name;
         return texts;
     }

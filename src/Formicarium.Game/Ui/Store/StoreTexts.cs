@@ -1,4 +1,5 @@
 using System.Globalization;
+using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui.Inventory;
@@ -20,6 +21,17 @@ public static class StoreTexts
 
     /// <summary>The caption of pack 1..3's buy button: "Buy for" and the price.</summary>
     public static string BuyPack(int pack, Func<string, string> label) => MessageText.Join(label(BuyFor), " ", PackPrice(pack, label));
+
+    /// <summary>The scene labels of the offers' names, the packs' prices and their buy buttons, in the words <paramref name="label"/> gives.</summary>
+    public static void ComposeLabels(string[] texts, Func<string, string> label)
+    {
+        for (int offer = 1; offer <= 4; offer++) texts[UiTexts.OfferNames + offer - 1] = OfferName(offer, label);
+        for (int pack = 1; pack <= 3; pack++)
+        {
+            texts[UiTexts.PackPrices + pack - 1] = PackPrice(pack, label);
+            texts[UiTexts.PackButtons + pack - 1] = BuyPack(pack, label);
+        }
+    }
 
     /// <summary>The name an item shows: a diamond offer's in the language, any other item's own.</summary>
     public static string ItemName(ScriptableItem item, Func<string, string> label) =>
