@@ -119,6 +119,7 @@ public sealed class TextFitTests
         ("German", "Start"), ("German", "Arena"), ("Polish", "Arena"), ("Spanish", "Arena"), ("Portuguese", "Arena"),
         ("Indonesian", "Arena"), ("Filipino", "Arena"), ("Turkish", "Arena"), ("Spanish", "No"), ("Portuguese", "Tutorial"),
         ("Spanish", "Tutorial"), ("Indonesian", "Tutorial"), ("French", "Messages"), ("French", "Points"), ("French", "Scores"),
+        ("Filipino", "Password"),
     ];
 
     [Fact]
