@@ -22,8 +22,8 @@ public static class ShownTexts
     public const string MissingDiamonds = "{message} {amount} diamonds";
     /// <summary>A sale price in coins.</summary>
     public const string CoinPrice = "{price} C";
-    /// <summary>A container's queens, ants and eggs.</summary>
-    public const string Counts = "{queens}Q {ants}A {eggs}E";
+    /// <summary>A container's queens, ants and eggs, their sum and the capacity.</summary>
+    public const string Counts = "{queens}Q {ants}A {eggs}E   {total}/{capacity}";
     /// <summary>A diamond offer's name.</summary>
     public const string DiamondsName = "{amount} Diamonds";
     /// <summary>A diamond pack's price in dollars.</summary>

@@ -44,7 +44,7 @@ public sealed class TextFitTests
         yield return (panel + "Object Name", PlaceNames.Shown(PlaceNames.Default(7), 7, M(46), L(NumberedName)));
         yield return (panel + "Object Name", L(Unknown));
         yield return (panel + "Colony Type Text", L(Unknown));
-        yield return (panel + "Click In Scene Panel Buttons/Sell/Sell Text", "12500");
+        yield return (panel + "Click In Scene Panel Buttons/Sell/Sell Text", "2600");
         string bar = panel + "Scrollbar1 Text";
         yield return (bar, $"180/180 {M(50)}\n{M(53)}");
         yield return (bar, $"180/180 {M(50)}\n{M(65)}");
@@ -52,7 +52,7 @@ public sealed class TextFitTests
         yield return (bar, $"100 %\n{M(52)}");
         yield return (bar, $"100 %\n{M(48)}");
         yield return (bar, M(49));
-        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 1, 150, 29)}   180/180\n{M(47)}");
+        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 1, 150, 29, 180)}\n{M(47)}");
         yield return (bar, $"10/10\n{M(28)}");
         yield return (bar, $"2/2\n{M(29)}");
 
