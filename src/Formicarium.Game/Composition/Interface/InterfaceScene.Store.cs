@@ -37,7 +37,8 @@ public sealed partial class InterfaceScene
 
     SceneObject Badge(SceneObject canvas, string name, string sprite, Vector2 at)
     {
-        var badge = kit.Picture(canvas, name, sprite, TopLeft, at, new(BadgeSize, BadgeSize), Vector4.One);
+        // A picture passing by: the pointer goes through it to what lies under it.
+        var badge = PassThrough(kit.Picture(canvas, name, sprite, TopLeft, at, new(BadgeSize, BadgeSize), Vector4.One));
         badge.AddComponent(new RewardBadge { Rect = kit.Rect(badge), Group = AddGroupTo(badge), From = new(220, -280) });
         return Hidden(badge);
     }
