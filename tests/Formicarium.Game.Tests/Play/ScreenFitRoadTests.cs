@@ -89,6 +89,31 @@ public sealed class ScreenFitRoadTests
         Assert.False(p.Shows("Dropdown List"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_reward_badge_flies_to_the_wallet_and_rests_on_its_counter(int width, int height)
+    {
+        using var p = new Player(screen: new(width, height));
+        p.StartNewGame();
+        p.Click("Daily Reward Button");
+        p.Until(() => p.Find("Coins Animation") != null, 2, "the coins badge");
+        var start = Middle(p, "Coins Animation");
+        p.Seconds(1.5);
+        var rest = Middle(p, "Coins Animation");
+        Assert.True(Vector2.Distance(start, rest) > 50, "the badge flies");
+        Assert.True(Vector2.Distance(rest, Middle(p, "Info Panel/Coins Panel/Icon")) < 3, $"the badge rests on the coin counter's icon, not at {rest}");
+        // It is a picture passing by: the counter under it stays the pointer's.
+        Assert.True(p.Shows("Info Panel/Coins Panel/Icon"), "the badge lets the pointer through");
+    }
+
+    /// <summary>The middle of a shown widget's box, in pixels from the top-left.</summary>
+    static Vector2 Middle(Player p, string name)
+    {
+        var box = (p.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is not shown")).GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        return new Vector2(box.Center.X, p.Screen.Y - box.Center.Y);
+    }
+
     [Fact]
     public void The_selection_marker_lies_round_the_creature_inside_the_view()
     {

@@ -75,7 +75,8 @@ public sealed partial class InterfaceScene
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)
     {
-        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 56), 20, PanelColour);
+        // Three lines: the longest refusals ("clean it first, then sell it") need them in several languages.
+        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 80), 20, PanelColour);
         kit.AddGroup(toast);
         kit.Picture(toast, "Error", FrameArt.ErrorIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
         kit.Picture(toast, "Exclamation", FrameArt.ExclamationIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
