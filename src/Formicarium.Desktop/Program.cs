@@ -285,7 +285,8 @@ public sealed class DesktopApp(DesktopOptions options)
 
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         // Measured frames run as fast as they can, so the times are the work and not the wait.
         Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
