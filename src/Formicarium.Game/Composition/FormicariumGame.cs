@@ -62,7 +62,7 @@ public sealed class FormicariumGame : IDisposable
         // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
         services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);
         online = new OnlineServices(platform.DataDirectory, Registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log,
-            platform.WebTime, platform.Http);
+            platform.WebTime, platform.Http, platform.AccountServices);
         online.Provide(services);
         CameraSettings = services.CameraSettings;
         keys = new ControlKeys(() => Shell);
@@ -74,7 +74,7 @@ public sealed class FormicariumGame : IDisposable
             platform.PrepareInterface?.Invoke(events);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = PlaceScene.Build();
+            var placeScene = PlaceScene.BuildOrTakePrepared();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;
