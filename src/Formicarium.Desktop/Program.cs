@@ -400,7 +400,9 @@ public sealed class DesktopApp(DesktopOptions options)
             // The figures printed are those of the second half of a scripted run, once the room has settled.
             if (options.Frames > 0 && frame == options.Frames / 2) statistics.Reset();
 
-            if (options.ScreenshotPath != null && ++frame >= options.Frames)
+            // A measured run counts its frames from when the game runs: uncapped, the start alone can take hundreds.
+            bool counting = options.Stats == null || game == null || game.Shell?.GameRunning == true;
+            if (options.ScreenshotPath != null && counting && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
                 done = true;

@@ -15,7 +15,7 @@ public class DrawCountTests
     public void The_full_room_is_drawn_in_few_draw_calls_and_nothing_is_left_out(string view, int leastTriangles)
     {
         var run = GameProcess.Run(TimeSpan.FromMinutes(3), "--full-room", "--press", view, "--stats", "full room",
-            "--screenshot", Path.Combine(GameProcess.TempFolder("draws"), "room.png"), "--frames", "160", "--size", "640x360",
+            "--screenshot", Path.Combine(GameProcess.TempFolder("draws"), "room.png"), "--frames", "800", "--size", "640x360",
             "--data-dir", GameProcess.TempFolder("data"));
         Assert.True(run.Exited && run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
         var line = run.Output.Split('\n').Single(l => l.StartsWith("{\"what\":\"full room\"", StringComparison.Ordinal));
