@@ -56,7 +56,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--graphics 0|1|2] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -127,6 +127,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the draw readout from the start (F3 toggles it), runs without the frame cap and prints the figures as JSON on exit, labelled.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>The graphics level set through the settings once the game runs, as a player would (null keeps the saved one).</summary>
+    public int? Graphics { get; init; }
+
     /// <summary>A new game whose room is filled to the brim (seven colonies, about 1,500 creatures and eggs).</summary>
     public bool FullRoom { get; init; }
 
@@ -148,6 +151,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null, report = null, stats = null;
         bool fullRoom = false;
+        int? graphics = null;
         int baselineDraws = 0, baselineTriangles = 0;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
         string? inspect = null;
@@ -230,6 +234,11 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     stats = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "frame";
                     break;
                 case "--full-room": fullRoom = newGame = true; break;
+                case "--graphics":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 2)
+                        throw new ArgumentException("--graphics needs 0, 1 or 2");
+                    graphics = level;
+                    break;
                 case "--baseline":
                     var dt = Next().Split(':');
                     if (!int.TryParse(dt[0], NumberStyles.None, CultureInfo.InvariantCulture, out baselineDraws) || baselineDraws < 1
@@ -243,7 +252,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, Language = language, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
-            Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
+            Stats = stats, FullRoom = fullRoom, Graphics = graphics, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -266,7 +275,8 @@ public sealed class DesktopApp(DesktopOptions options)
             _ = Game.Content.Models.ModelCatalogue.Prepare();
             _ = Game.Content.Sounds.SoundLibrary.Prepare();
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium")) return 1;
         // Measured frames run as fast as they can, so the times are the work and not the wait.
         Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
@@ -366,7 +376,9 @@ public sealed class DesktopApp(DesktopOptions options)
             // The figures printed are those of the second half of a scripted run, once the room has settled.
             if (options.Frames > 0 && frame == options.Frames / 2) statistics.Reset();
 
-            if (options.ScreenshotPath != null && ++frame >= options.Frames)
+            // A measured run counts its frames from when the game runs: uncapped, the start alone can take hundreds.
+            bool counting = options.Stats == null || game == null || game.Shell?.GameRunning == true;
+            if (options.ScreenshotPath != null && counting && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
                 done = true;

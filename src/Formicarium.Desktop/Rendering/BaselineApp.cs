@@ -13,7 +13,7 @@ public sealed class BaselineApp(DesktopOptions options)
 {
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium: baseline")) return 1;
         Raylib.SetTargetFPS(0);
         int draws = options.BaselineDraws;

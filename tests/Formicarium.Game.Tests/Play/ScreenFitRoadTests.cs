@@ -63,6 +63,25 @@ public sealed class ScreenFitRoadTests
         }
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_war_fits_the_window(int width, int height)
+    {
+        using var p = new Player(screen: new(width, height));
+        p.StartNewGame();
+        p.World.SpawnDemoColony();
+        for (int i = 0; i < 3; i++) ColonyWorld.Spawn(p.World.EntityManager, p.World.Templates.antentities, 2, placeid: 1);
+        p.Frames(10);
+        p.Click("War Button");
+        for (int i = 0; i < 4; i++) p.Click("Army Picker Panel/Pick Your Army Slot Holder/War Slot");
+        ScreenFit.Check(p, "the picked army");
+        p.Click("Start War Button");
+        p.Until(() => p.Registry.gameState == Game.Model.GameState.AntWar, 15, "the war to start");
+        p.Seconds(2);
+        ScreenFit.Check(p, "the war");
+    }
+
     [Fact]
     public void The_language_list_scrolls_by_wheel_and_by_drag_and_the_room_stays_still()
     {
