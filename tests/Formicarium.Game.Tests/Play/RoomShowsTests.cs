@@ -18,7 +18,16 @@ public sealed class RoomShowsTests
 
         p.Click("Inventory Button");
         var place1 = PlaceTable.Places[0].Position;
-        p.Drag(p.Where("Container Slot Holder/Slot"), p.PixelOf(place1));
+        // While the tube is dragged over the room its model floats under the pointer; over place 1 it stands there.
+        var slot = p.Where("Container Slot Holder/Slot");
+        p.Down(slot);
+        p.MoveTo(slot + new Vector2(-200, -120));
+        p.MoveTo((slot + p.PixelOf(place1)) / 2);
+        Assert.Equal("container 1", Preview(p, "Drag Preview"));
+        p.MoveTo(p.PixelOf(place1));
+        p.MoveTo(p.PixelOf(place1) + Vector2.One);
+        Assert.Equal("container 1", Preview(p, "Drop Preview"));
+        p.Up();
         p.Frames(10);
         var shown = Assert.Single(ContainersShown(p));
         Assert.Equal("container 1", shown.GetComponent<ModelRenderer>()!.Model!.Name);
@@ -68,6 +77,10 @@ public sealed class RoomShowsTests
         p.Click("Containers Button");
         Assert.Equal(farm, p.TextOf("Containers Panel/Scroll View/Viewport/Content/Small farm/Item Name"));
     }
+
+    /// <summary>The model a drag preview shows, or null while it is hidden.</summary>
+    static string? Preview(Player p, string name) =>
+        p.Scene.Roots.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)?.GetComponent<ModelRenderer>()?.Model?.Name;
 
     /// <summary>The container models the scene draws.</summary>
     static List<SceneObject> ContainersShown(Player p) =>
