@@ -46,6 +46,9 @@ public sealed class languages : Behaviour
     /// <summary>Where the chosen language id is kept.</summary>
     public beatlaba? Registry { get; set; }
 
+    /// <summary>Called with the language id after every switch (the item names follow it).</summary>
+    public event Action<int>? Switched;
+
     /// <summary>The interface whose message table is replaced.</summary>
     public IInventoryManager? Interface { get; set; }
 
@@ -85,6 +88,7 @@ public sealed class languages : Behaviour
             if (PlayerIdLabel < uiTexts.Count) uiTexts[PlayerIdLabel].text = player.PlayerId;
             if (UserNameLabel < uiTexts.Count) uiTexts[UserNameLabel].text = player.UserName;
         }
+        Switched?.Invoke(id);
     }
 
     /// <summary>Applies the language of id 0..11; any other id does nothing.</summary>

@@ -47,6 +47,28 @@ public sealed class RoomShowsTests
         Assert.Equal(ContainerLooks.Count, looks.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(5, "Honigtropfen", "Kleine Ameisenfarm")]
+    [InlineData(3, "หยดน้ำผึ้ง", "ฟาร์มเล็ก")]
+    public void The_store_lists_the_items_in_the_language_chosen(int language, string honey, string farm)
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        p.Click("Settings Button");
+        p.Click("Language Dropdown");
+        p.Click($"Dropdown List/Item {language}");
+        p.Click("Close Button");
+        p.Click("Store Button");
+        if (p.Shows("Consent No")) p.Click("Consent No");
+
+        p.Click("Food Button");
+        Assert.Equal(honey, p.TextOf("Food Panel/Scroll View/Viewport/Content/Honey drop/Item Name"));
+        p.Click("Food Panel/Scroll View/Viewport/Content/Honey drop");
+        Assert.Equal(honey, p.TextOf("Store/Name"));
+        p.Click("Containers Button");
+        Assert.Equal(farm, p.TextOf("Containers Panel/Scroll View/Viewport/Content/Small farm/Item Name"));
+    }
+
     /// <summary>The container models the scene draws.</summary>
     static List<SceneObject> ContainersShown(Player p) =>
         [.. p.Scene.Roots.SelectMany(Tree).Where(o => o.ActiveInHierarchy && o.GetComponent<ModelRenderer>()?.Model?.Name.StartsWith("container ", StringComparison.Ordinal) == true)];

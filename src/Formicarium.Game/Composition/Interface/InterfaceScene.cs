@@ -71,12 +71,13 @@ public sealed partial class InterfaceScene
         var ui = system.AddComponent<UiSingleton>();
         language = system.AddComponent<languages>();
         flow = system.AddComponent<NewGameFlow>();
-        shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates });
+        shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates, Catalogues = ItemCatalogues.Of(templates) });
         services.StartAccountFlow = flow.StartOviraGameServices;
         shell.audios.AddRange(Content.Sounds.SoundLibrary.Create().CreateInterfaceSources(services.Mixer));
         language.Tables = tables;
         language.Registry = registry;
         language.Interface = shell;
+        language.Switched += shell.Catalogues.UseLanguage;
         foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l));
 
         if (canvas == null)

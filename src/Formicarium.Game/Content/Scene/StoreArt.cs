@@ -51,6 +51,16 @@ public static class StoreArt
         };
     }
 
+    /// <summary>True when <paramref name="name"/> is a picture this class can give: a model's or a painted one.</summary>
+    public static bool Knows(string name) =>
+        Model(name) != null || TryParse(name, out string kind, out int id) && kind switch
+        {
+            "container" => id is >= 1 and <= 20,
+            "room" => id >= 1,
+            "Diamonds" => id is >= 1 and <= 4,
+            _ => false,
+        };
+
     /// <summary>The painted picture of a container, furniture or diamond offer; null for other names.</summary>
     public static FramePixels? Paint(string name)
     {
