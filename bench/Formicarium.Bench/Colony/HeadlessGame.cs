@@ -58,10 +58,10 @@ sealed class HeadlessGame : IRunWorld
             SystemCulture = CultureInfo.InvariantCulture,
         });
         // The boot scene, the main scene, then the templates the start panel waits for.
-        if (!host.StepUntil(() => game.Interface is { } parts && parts.Flow.TemplatesLoaded(), 64 * 60))
+        if (!host.StepUntil(() => game.Interface is { } parts && parts.Start.TemplatesLoaded(), 64 * 60))
             throw new InvalidOperationException("The game did not reach its start panel.");
         // New game, as the start panel's button does it: the shell copies the template lists and enters the room.
-        game.Interface!.Flow.tfhslaab();
+        game.Interface!.Start.NewGame();
         host.Step();
     }
 

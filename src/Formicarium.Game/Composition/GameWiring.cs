@@ -115,12 +115,16 @@ public static class GameWiring
         views.Tapped = slotPanel.addtoexecute;
         (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
         shell.SelectionParts.ScreenRay ??= screenRay;
-        parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
+        if (parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>() is { } slotButtons)
+        {
+            slotButtons.Panel = slotPanel;
+            slotButtons.UseSlot = () => slotPanel.useSlot(room, shell.Catalogues);
+        }
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
         persistence.Shell = shell;
-        persistence.Flow = parts.Flow;
+        persistence.StartScreen = parts.Start;
         persistence.TemplatesLoaded = templatesLoaded;
         var store = new SaveStore(prefs);
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
@@ -130,33 +134,20 @@ public static class GameWiring
         shell.SavingAllowed = () => saves.ymknhfz;
         shell.AllowSaving = allowed => saves.ymknhfz = allowed;
         shell.SaveGame = () => saves.hfzlaba();
-        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
         services.BindCurrencyRestore = () => saves.eadtAlmazwAlnqod = saves.thmilsalim;
 
-        var startPanel = scene.Find("Start Panel", includeInactive: true);
-        Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());
-        Bind(startPanel?.FindChild("Main Panel/New Game Button"), saves.tfhslaab);
-        Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
-        Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
+        parts.Start.NewGame = saves.tfhslaab;
+        parts.Start.Continue = () => saves.thmellab();
+        parts.Start.ConfirmNewGame = saves.ConfirmNewGame;
         var controls = new InventoryControls(shell, parts.Ui);
         shell.SelectionParts.Controls = controls;
-        Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
         // The inventory button hides while the slot panels show: they carry their own close button.
         if (panel != null)
             kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.openCloseInventoryPanels());
-        Bind(parts.Ui.clickonslotpanel?.FindChild("Use"), () => slotPanel.useSlot(room, shell.Catalogues));
         return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
-    }
-
-    /// <summary>Makes a button run <paramref name="action"/> instead of what it ran.</summary>
-    static void Bind(SceneObject? button, Action action)
-    {
-        if (button?.GetComponent<Engine.Ui.Button>() is not { } b) return;
-        b.OnClick.RemoveAllListeners();
-        b.OnClick.AddListener(_ => action());
     }
 }

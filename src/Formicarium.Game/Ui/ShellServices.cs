@@ -62,5 +62,5 @@ public sealed class ShellServices
     public required Engine.Services.IAdService Ads { get; init; }
     public required Engine.Services.IPurchaseService Purchases { get; init; }
     /// <summary>The best scores; the save wiring puts in the one kept in the player's preferences.</summary>
-    public required Engine.Services.ILeaderboard Leaderboard { get; set; }
+    public required Engine.Services.ILeaderboard Leaderboard { get; init; }
 }

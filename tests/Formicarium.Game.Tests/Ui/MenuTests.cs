@@ -290,7 +290,7 @@ public sealed class SceneLoadingTests
         var loader = s.Host.Scenes.ActiveScene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
         int checks = 0;
         loader.subSceneToLoad = () => () => ++checks >= 3;
-        s.Parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+        s.Parts.Start.TemplatesLoaded = () => loader.IsLoaded;
         s.NewGame();
         Assert.False(s.Shell.GameRunning);
         s.Host.StepSeconds(2.1);

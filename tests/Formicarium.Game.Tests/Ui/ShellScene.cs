@@ -97,6 +97,7 @@ sealed class ShellScene : IDisposable
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = Screen;
             Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value, canvas.SceneObject);
+            FixtureStart.Wire(Parts, Services);
         });
         Host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
         if (start) Host.Step();

@@ -48,7 +48,8 @@ public sealed partial class InterfaceScene
             if (kit.Text(b) is { } t) t.text = "";
             ui.containersButtons.Add(Hidden(b));
         }
-        ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72), _ => { }));
+        ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72),
+            _ => shell.SelectionParts.Controls?.openCloseInventoryPanels()));
         kit.Picture(ui.inventoryPanelsButton, "Icon", "inventory", Centre, Vector2.Zero, new(54, 54), Vector4.One);
         // Four rows of slots, one per list (the holders are made with the inventory).
         ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 4 * (Ui.Inventory.SceneSlotViews.RowHeight + 4) + 4)));

@@ -109,7 +109,7 @@ public sealed partial class InterfaceScene
         var sell = kit.Button(slot, "Sell", "", BottomLeft, new(16, 14), new(160, 42), _ => shell.baeslottaked());
         if (kit.Image(sell) is { } colour) colour.color = Accent;
         Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(150, 36), 18);
-        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => { }));
+        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => slot.GetComponent<ClickOnSlotPanel>()?.UseSlot()));
     }
 
     void BuildConfirmation(SceneObject canvas, UiSingleton ui)

@@ -17,7 +17,7 @@ public sealed class InterfaceParts
     public required inventorymanager Shell { get; init; }
     public required UiSingleton Ui { get; init; }
     public required languages Languages { get; init; }
-    public required NewGameFlow Flow { get; init; }
+    public required StartScreen Start { get; init; }
     public required SceneObject Canvas { get; init; }
     public required SceneObject Camera { get; init; }
 }
@@ -47,7 +47,7 @@ public sealed partial class InterfaceScene
     readonly string[] english = UiTexts.EnglishTexts();
     inventorymanager shell = null!;
     languages language = null!;
-    NewGameFlow flow = null!;
+    StartScreen startScreen = null!;
 
     InterfaceScene(IWidgetKit kit) => this.kit = kit;
 
@@ -67,12 +67,14 @@ public sealed partial class InterfaceScene
         clickTag.SetActive(false);
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
+        var registries = scene.CreateObject("Registries");
+        registries.AddComponent(new TemplateRegistryObject { Value = templates });
+        registries.AddComponent(new WorldRegistryObject { Value = registry });
         var system = scene.CreateObject("Interface System");
         var ui = system.AddComponent<UiSingleton>();
         language = system.AddComponent<languages>();
-        flow = system.AddComponent<NewGameFlow>();
+        startScreen = system.AddComponent<StartScreen>();
         shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates, Catalogues = ItemCatalogues.Of(templates) });
-        services.StartAccountFlow = flow.StartOviraGameServices;
         shell.audios.AddRange(Content.Sounds.SoundLibrary.Create().CreateInterfaceSources(services.Mixer));
         language.Tables = tables;
         language.Registry = registry;
@@ -103,7 +105,7 @@ public sealed partial class InterfaceScene
         // Every label the switch rewrites exists, also those of panels that are not built yet.
         for (int i = 0; i < labels.Count; i++) labels[i] ??= new TextLabel { text = english[i] };
         language.uiTexts.AddRange(labels!);
-        return new InterfaceParts { Shell = shell, Ui = ui, Languages = language, Flow = flow, Canvas = canvas, Camera = camera };
+        return new InterfaceParts { Shell = shell, Ui = ui, Languages = language, Start = startScreen, Canvas = canvas, Camera = camera };
     }
 
     // ---- helpers ----
