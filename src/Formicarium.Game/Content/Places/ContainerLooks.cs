@@ -71,8 +71,8 @@ public static class ContainerLooks
         for (int i = 0; i < Math.Min(count, spots.Count); i++)
         {
             var at = spots[i];
-            // Small containers get small pieces: a tube's outworld is 5 wide, a terrarium 15.
-            float s = PlaceOf(id) == 1 ? 0.35f : 0.8f;
+            // Pieces fit their container: a tube's outworld is 5 wide, the farm's frame 1 wide, a terrarium 15.
+            float s = PlaceOf(id) switch { 1 => 0.35f, 5 => 0.8f, _ => 1.8f };
             switch ((i + id) % 5)
             {
                 case 0:

@@ -70,6 +70,25 @@ public sealed class CatalogueFilesTests
     }
 
     [Fact]
+    public void A_flytraps_prey_feeds_a_colony_of_twenty_and_a_new_games_coins_feed_its_queen_to_her_first_worker()
+    {
+        var templates = CatalogueFiles.Load(new prefabs());
+        var em = new World("catalogues").EntityManager;
+        WorldSetup.LoadTemplates(em, templates, TemplateFiles.Load());
+        int Bites(Entity t) => em.GetComponent<FoodCo>(t).foodamountinant;
+
+        // A prey every two game minutes (remains 1..19 with an item), against a bite per creature every 10 s.
+        var prey = Enumerable.Range(1, 19).Where(id => templates.afterdeathfooditems[id - 1] != null).Select(id => Bites(templates.afterdeathfoodentities[id - 1])).ToList();
+        Assert.True(prey.Average() >= 20 * 120 / 10, $"prey holds {prey.Average()} bites on average");
+
+        // The mated queen of a new game waits for her first egg and for it to hatch, a bite every 10 s.
+        var queen = templates.antentities[5];
+        int wait = (int)em.GetComponent<QueenLayEggStateCo>(queen).timeTolayegg + em.GetComponent<EggConstantValuesCo>(templates.eggentities[6]).maxage;
+        double bought = Enumerable.Range(1, 8).Max(id => Bites(templates.foodentities[id - 1]) * Math.Floor(500.0 / templates.fooditems[id - 1]!.price));
+        Assert.True(bought >= 2 * wait / 10, $"500 coins buy {bought} bites; the queen eats {wait / 10} before her first worker");
+    }
+
+    [Fact]
     public void A_template_without_its_item_is_refused()
     {
         var templates = CatalogueFiles.Load(new prefabs());
