@@ -39,7 +39,7 @@ sealed class ColonyOnlyWorld(Game.Colony.ColonyWorld colony) : IRunWorld
 /// The running game without a window, composed as the desktop composes it (<see cref="FormicariumGame"/>) on a
 /// headless host stepping the run's fixed step, with a temporary data folder, no input and no sound out: the
 /// room, the interface, saving, and the whole <see cref="GameWorld"/> (every system the game runs, display
-/// objects in the scene, control off), New game pressed. A host frame is a game frame less the drawing.
+/// objects in the scene, control off), New game pressed and its tutorial paged through. A host frame is a game frame less the drawing.
 /// </summary>
 sealed class HeadlessGame : IRunWorld
 {
@@ -66,6 +66,8 @@ sealed class HeadlessGame : IRunWorld
         // New game, as the start panel's button does it: the shell copies the template lists and enters the room.
         game.Interface!.Start.NewGame();
         host.Step();
+        // New game opens the tutorial; a player pages through it with Next, which closes it after the last page.
+        for (int page = 0; page < 32 && Formicarium.Game.Ui.UiSingleton.uisingleton?.tutorialPanel?.ActiveSelf == true; page++) game.Shell!.skipTutorials();
     }
 
     public IEnumerable<string> HostLog =>

@@ -99,7 +99,7 @@ public sealed class LanguageTests
         using var s = new ShellScene(start: false);
         s.Parts.Start.SystemCulture = CultureInfo.GetCultureInfo("tr-TR");
         s.Host.StepSeconds(1);
-        s.Choose(s.Find(s.Ui.settingsInGame!, "Language Dropdown"), 7);
+        s.Choose(s.Find(s.OpenSettings(), "Language Dropdown"), 7);
         Assert.Equal(7, s.Registry.gameLanguageId);
         s.Host.StepSeconds(2);
         Assert.Equal(7, s.Registry.gameLanguageId);
