@@ -66,7 +66,7 @@ public sealed class GameScreen : IDisposable
     /// <summary>Presses New game as soon as it can act, then opens the tutorial or posts notices as asked.</summary>
     void Shortcuts(DesktopOptions options, beatlaba registry, float dt)
     {
-        if (Shell is not { } shell || Flow is not { } flow) return;
+        if (Shell is not { } shell || Start is not { } flow) return;
         // Buttons act once the templates are in, as a player's press two seconds in would.
         if (pressed < options.Press.Count && (enteredRoom || !options.NewGame) && flow.TemplatesLoaded()
             // The saves learn of the templates in their own update, after this stage: Continue before that does nothing.
@@ -82,8 +82,7 @@ public sealed class GameScreen : IDisposable
         if (!enteredRoom && (options.NewGame || options.Tutorial || options.Notice) && flow.TemplatesLoaded())
         {
             registry.tutorial = options.Tutorial;
-            if (Saved is { } saved) saved.Saves.tfhslaab();
-            else flow.tfhslaab();
+            flow.NewGame();
             enteredRoom = shell.GameRunning;
         }
         if (enteredRoom && options.Containers.Count > 0 && !placedContainers && Assembled is { } furnished)
@@ -143,7 +142,7 @@ public sealed class GameScreen : IDisposable
         if (roomFrames >= 12 && options.DragFree) s.Placer.ondrag(new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.6f));
     }
 
-    NewGameFlow? Flow => game.Interface?.Flow;
+    StartScreen? Start => game.Interface?.Start;
 
     /// <summary>The entity world of the game once the main scene runs.</summary>
     public GameWorld? Assembled => game.World;

@@ -51,20 +51,21 @@ public static class ColonyRun
         int live = census.Live();
         int warm = Math.Min(frames / 10, 64);
         int[] gcAtWarm = [];
-        long bytesAtWarm = 0;
         bool stillEntering = true;
         for (int f = 1; f <= frames; f++)
         {
             if (f == warm + 1)
             {
                 gcAtWarm = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-                bytesAtWarm = GC.GetTotalAllocatedBytes(precise: true);
             }
+            // Only what the frames allocate counts, not the run's own census between them.
+            long allThreads = f > warm ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(options.Step);
             long end = Stopwatch.GetTimestamp();
             cost.Add((end - start) * tick, GC.GetAllocatedBytesForCurrentThread() - bytes, live);
+            if (f > warm) cost.SteadyBytes += GC.GetTotalAllocatedBytes(precise: true) - allThreads;
             probe.EndFrame();
             if (stillEntering)
             {
@@ -80,7 +81,6 @@ public static class ColonyRun
             }
             if (f % perSample == 0) samples.Add(census.Take(f * (double)options.Step));
         }
-        cost.SteadyBytes = GC.GetTotalAllocatedBytes(precise: true) - bytesAtWarm;
         cost.SteadyCollections = gcAtWarm.Length == 0 ? [0, 0, 0] : [GC.CollectionCount(0) - gcAtWarm[0], GC.CollectionCount(1) - gcAtWarm[1], GC.CollectionCount(2) - gcAtWarm[2]];
         cost.Warm = warm;
         census.Scan();

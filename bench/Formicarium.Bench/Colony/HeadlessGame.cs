@@ -39,7 +39,7 @@ sealed class ColonyOnlyWorld(Game.Colony.ColonyWorld colony) : IRunWorld
 /// The running game without a window, composed as the desktop composes it (<see cref="FormicariumGame"/>) on a
 /// headless host stepping the run's fixed step, with a temporary data folder, no input and no sound out: the
 /// room, the interface, saving, and the whole <see cref="GameWorld"/> (every system the game runs, display
-/// objects in the scene, control off), New game pressed. A host frame is a game frame less the drawing.
+/// objects in the scene, control off), New game pressed and its tutorial paged through. A host frame is a game frame less the drawing.
 /// </summary>
 sealed class HeadlessGame : IRunWorld
 {
@@ -61,11 +61,13 @@ sealed class HeadlessGame : IRunWorld
             SystemCulture = CultureInfo.InvariantCulture,
         });
         // The boot scene, the main scene, then the templates the start panel waits for.
-        if (!host.StepUntil(() => game.Interface is { } parts && parts.Flow.TemplatesLoaded(), 64 * 60))
+        if (!host.StepUntil(() => game.Interface is { } parts && parts.Start.TemplatesLoaded(), 64 * 60))
             throw new InvalidOperationException("The game did not reach its start panel.");
         // New game, as the start panel's button does it: the shell copies the template lists and enters the room.
-        game.Interface!.Flow.tfhslaab();
+        game.Interface!.Start.NewGame();
         host.Step();
+        // New game opens the tutorial; a player pages through it with Next, which closes it after the last page.
+        for (int page = 0; page < 32 && Formicarium.Game.Ui.UiSingleton.uisingleton?.tutorialPanel?.ActiveSelf == true; page++) game.Shell!.skipTutorials();
     }
 
     public IEnumerable<string> HostLog =>

@@ -110,6 +110,7 @@ static class Report
         w.WriteStartObject("allocated");
         w.WriteNumber("bytesPerFrameAllThreads", steady > 0 ? Math.Round((double)cost.SteadyBytes / steady, 1) : 0);
         var bytes = cost.Bytes.Skip(warm).ToList();
+        w.WriteNumber("bytesPerFrameOnMainThread", bytes.Count > 0 ? Math.Round(bytes.Average(), 1) : 0);
         w.WriteNumber("framesAllocatingOnMainThread", bytes.Count(b => b > 0));
         w.WriteNumber("mainThreadMaxBytes", bytes.DefaultIfEmpty(0).Max());
         w.WriteEndObject();

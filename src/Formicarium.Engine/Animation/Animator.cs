@@ -13,8 +13,15 @@ public sealed class Animator : IAnimationParameters
     readonly bool[] triggers;
     readonly bool[] consumed;
     readonly float[] floats;
-    // Scratch poses for cross-fades and layer weights; null without a rig.
-    readonly Pose? fromPose, toPose, belowPose;
+    readonly Rig? rig;
+    // PERF: display objects are made by the thousand when a colony enters the world and most are never
+    // drawn, so the pose is evaluated only when read (the renderer reads it for what it draws), and each
+    // pose is made when first needed: the pose at the first read, the scratch poses for cross-fades and
+    // layer weights at the first fade or partial layer. Null without a rig.
+    Pose? pose, fromPose, belowPose;
+    int[] slots = [];
+    // State changed since the pose was last evaluated.
+    bool poseStale;
 
     public Animator(AnimatorController controller, Rig? rig = null)
     {
@@ -24,25 +31,21 @@ public sealed class Animator : IAnimationParameters
         triggers = new bool[controller.TriggerNames.Count];
         consumed = new bool[triggers.Length];
         floats = new float[controller.FloatNames.Count];
-        if (rig != null)
-        {
-            Pose = new Pose(rig, controller.Parts);
-            fromPose = new Pose(rig, controller.Parts);
-            toPose = new Pose(rig, controller.Parts);
-            belowPose = new Pose(rig, controller.Parts);
-            for (int l = 0; l < layers.Length; l++)
-            {
-                layers[l].Last = new Pose(rig, controller.Parts);
-                layers[l].Snapshot = new Pose(rig, controller.Parts);
-            }
-        }
+        this.rig = rig;
         Rebind();
     }
 
     public AnimatorController Controller => controller;
 
-    /// <summary>The pose written by the last <see cref="Update"/> (the rest pose before the first); null without a rig.</summary>
-    public Pose? Pose { get; }
+    /// <summary>The pose of the current states and times (after a rebind, the default states at time 0), evaluated when read; null without a rig.</summary>
+    public Pose? Pose
+    {
+        get
+        {
+            if (poseStale) Evaluate();
+            return pose;
+        }
+    }
 
     // ---- parameters ----
 
@@ -157,7 +160,7 @@ public sealed class Animator : IAnimationParameters
         }
         Array.Clear(triggers);
         controller.FloatDefaults.CopyTo(floats, 0);
-        if (Pose != null) Evaluate();
+        poseStale = rig != null;
     }
 
     /// <summary>The display object was switched on again: it starts afresh from the default state.</summary>
@@ -173,7 +176,7 @@ public sealed class Animator : IAnimationParameters
         for (int t = 0; t < triggers.Length; t++)
             if (consumed[t]) triggers[t] = consumed[t] = false;
         for (int l = 0; l < layers.Length; l++) Advance(l, dt);
-        if (Pose != null) Evaluate();
+        poseStale = rig != null;
     }
 
     void TakeTrigger(int l)
@@ -255,7 +258,8 @@ public sealed class Animator : IAnimationParameters
 
     void Evaluate()
     {
-        var pose = Pose!;
+        poseStale = false;
+        var pose = this.pose ??= NewPose();
         pose.ResetToRest();
         for (int l = 0; l < layers.Length; l++)
         {
@@ -263,23 +267,31 @@ public sealed class Animator : IAnimationParameters
             var layer = controller.Layers[l];
             float weight = layer.Weight;
             if (weight <= 0) continue;
-            if (weight < 1) belowPose!.CopyFrom(pose);
+            if (weight < 1) (belowPose ??= NewPose()).CopyFrom(pose);
             if (ls.Fading)
             {
-                if (ls.FromSnapshot) fromPose!.CopyFrom(ls.Snapshot!);
+                var from = fromPose ??= NewPose();
+                if (ls.FromSnapshot) from.CopyFrom(ls.Snapshot!);
                 else
                 {
-                    fromPose!.CopyFrom(pose);
-                    Sample(layer.States[ls.FromState], ls.FromTime, fromPose);
+                    from.CopyFrom(pose);
+                    Sample(layer.States[ls.FromState], ls.FromTime, from);
                 }
                 Sample(layer.States[ls.State], ls.Time, pose);
-                Pose.Blend(fromPose, pose, TransitionWeight(l), pose);
-                ls.Last!.CopyFrom(pose);
+                Pose.Blend(from, pose, TransitionWeight(l), pose);
+                (ls.Last ??= NewPose()).CopyFrom(pose);
+                ls.Snapshot ??= NewPose();
                 ls.Shown = true;
             }
             else Sample(layer.States[ls.State], ls.Time, pose);
             if (weight < 1) Pose.Blend(belowPose!, pose, weight, pose);
         }
+    }
+
+    Pose NewPose()
+    {
+        if (pose == null && controller.Parts is { } table) slots = rig!.SharedMap(table);
+        return new Pose(rig!, slots);
     }
 
     void Sample(in AnimatorController.CompiledState st, float time, Pose pose) =>

@@ -17,13 +17,18 @@ public sealed class Pose
 
     /// <summary>A pose of <paramref name="rig"/> whose slots are the names of <paramref name="table"/> (none when null).</summary>
     public Pose(Rig rig, PartTable? table = null)
+        : this(rig ?? throw new ArgumentNullException(nameof(rig)), table == null ? [] : rig.SharedMap(table))
     {
-        ArgumentNullException.ThrowIfNull(rig);
+    }
+
+    /// <summary>A pose of <paramref name="rig"/> over slots already resolved (the rig's kept map, shared).</summary>
+    internal Pose(Rig rig, int[] slots)
+    {
         Rig = rig;
         positions = new Vector3[rig.Count];
         rotations = new Quaternion[rig.Count];
         scales = new Vector3[rig.Count];
-        slots = table == null ? [] : rig.Map(table).ToArray();
+        this.slots = slots;
         ResetToRest();
     }
 

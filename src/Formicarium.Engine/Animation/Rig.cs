@@ -52,7 +52,10 @@ public sealed class Rig
     /// The part index of every slot of <paramref name="table"/> (-1 where this rig lacks the part),
     /// resolved once per table and kept.
     /// </summary>
-    public ReadOnlySpan<int> Map(PartTable table)
+    public ReadOnlySpan<int> Map(PartTable table) => SharedMap(table);
+
+    /// <summary>The kept map of <paramref name="table"/> itself, shared by every pose of this rig: never written.</summary>
+    internal int[] SharedMap(PartTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         lock (maps)

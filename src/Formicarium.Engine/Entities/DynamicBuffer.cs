@@ -14,6 +14,11 @@ internal sealed class BufferData<T> where T : unmanaged
         Items[Count++] = item;
     }
 
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > Items.Length) Array.Resize(ref Items, Math.Max(capacity, Items.Length * 2));
+    }
+
     public BufferData<T> Clone() => new() { Items = Items.AsSpan(0, Count).ToArray(), Count = Count };
 }
 
@@ -42,6 +47,9 @@ public readonly struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
     }
 
     public void Add(T item) => data.Add(item);
+
+    /// <summary>Makes room for <paramref name="capacity"/> elements at once, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity) => data.EnsureCapacity(capacity);
 
     public void AddRange(ReadOnlySpan<T> items)
     {

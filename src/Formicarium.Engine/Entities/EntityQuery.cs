@@ -110,6 +110,21 @@ public sealed partial class EntityQuery
         }
     }
 
+    /// <summary>Replaces the contents of <paramref name="into"/> by the values of <typeparamref name="T"/> of the matching entities, in query order, without allocating once it is large enough.</summary>
+    public void ToComponentDataList<T>(List<T> into) where T : unmanaged, IComponentData
+    {
+        into.Clear();
+        var cursor = new QueryCursor(this);
+        T[] data = [];
+        while (true)
+        {
+            int step = cursor.MoveNext();
+            if (step == 0) return;
+            if (step == 2) data = DataOf<T>(cursor.Archetype);
+            into.Add(data[cursor.Row]);
+        }
+    }
+
     /// <summary>The one matching entity; throws unless exactly one matches.</summary>
     public Entity GetSingletonEntity()
     {

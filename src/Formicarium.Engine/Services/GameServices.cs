@@ -54,6 +54,9 @@ public interface IGameServices
     /// <summary>Ends the session on this device; the stored token stays valid for the next start.</summary>
     void SignOut();
 
+    /// <summary>Changes the signed-in player's password; <paramref name="currentPassword"/> must be the one in force.</summary>
+    Task UpdatePasswordAsync(string currentPassword, string newPassword);
+
     /// <summary>The signed-in player's cloud key-value store.</summary>
     ICloudStore Cloud { get; }
 }

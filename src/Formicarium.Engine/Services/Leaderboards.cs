@@ -18,10 +18,13 @@ public interface ILeaderboard
 /// given (key "leaderboard." + board id), else in memory. A stored value that is not a whole number
 /// counts as no score.
 /// </summary>
-public sealed class LocalLeaderboard(IPlayerPrefs? prefs = null) : ILeaderboard
+public sealed class LocalLeaderboard(Func<IPlayerPrefs?> preferences) : ILeaderboard
 {
     public const string KeyPrefix = "leaderboard.";
     readonly Dictionary<string, long> memory = new(StringComparer.Ordinal);
+
+    /// <summary>A board in <paramref name="prefs"/>, or in memory when null.</summary>
+    public LocalLeaderboard(IPlayerPrefs? prefs = null) : this(() => prefs) { }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done = null)
     {
@@ -32,7 +35,7 @@ public sealed class LocalLeaderboard(IPlayerPrefs? prefs = null) : ILeaderboard
         }
         if (Best(leaderboardId) is not { } best || score > best)
         {
-            if (prefs != null)
+            if (preferences() is { } prefs)
             {
                 prefs.SetString(KeyPrefix + leaderboardId, score.ToString(CultureInfo.InvariantCulture));
                 prefs.Save();
@@ -48,7 +51,7 @@ public sealed class LocalLeaderboard(IPlayerPrefs? prefs = null) : ILeaderboard
     /// <summary>The best score reported to <paramref name="leaderboardId"/>, or null.</summary>
     public long? Best(string leaderboardId)
     {
-        if (prefs == null) return memory.TryGetValue(leaderboardId, out long m) ? m : null;
+        if (preferences() is not { } prefs) return memory.TryGetValue(leaderboardId, out long m) ? m : null;
         string key = KeyPrefix + leaderboardId;
         return prefs.HasKey(key) && long.TryParse(prefs.GetString(key), NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v : null;
     }

@@ -74,7 +74,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded) Hide(); else Show();
     }
 
-    /// <summary>Opens the list below the dropdown (above it when there is no room below).</summary>
+    /// <summary>Canvas units kept free between the opened list and the screen's edge.</summary>
+    public const float ScreenMargin = 4;
+
+    /// <summary>
+    /// Opens the list below the dropdown, or above it when it fits there and not below; a list taller
+    /// than the room on either side takes the larger side and scrolls (wheel and drag), opened on the
+    /// chosen option. It never leaves the screen.
+    /// </summary>
     public void Show()
     {
         if (IsExpanded || Options.Count == 0) return;
@@ -84,6 +91,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var own = GetComponent<RectTransform>()!;
         var screen = own.ScreenRect;
         float s = canvas.ScaleFactor;
+        var root = canvas.RootRect;
 
         blocker = UiBuilder.Object("Blocker", canvasObject);
         blocker.GetComponent<RectTransform>()!.Stretch();
@@ -91,19 +99,37 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         shade.Color = new Vector4(0, 0, 0, 0.001f);
         blocker.AddComponent<Button>().OnClick.AddListener(_ => Hide());
 
-        float height = Options.Count * ItemHeight + 12;
-        var bottomLeft = new Vector2(screen.X / s, screen.Y / s - height - 4);
-        if (bottomLeft.Y < 0) bottomLeft.Y = screen.YMax / s + 4;
+        const float pad = 6, gap = 4;
+        float content = Options.Count * ItemHeight;
+        float wanted = content + 2 * pad;
+        float below = screen.Y / s - gap - ScreenMargin, above = root.Height - screen.YMax / s - gap - ScreenMargin;
+        bool down = wanted <= below || (wanted > above && below >= above);
+        float height = MathF.Max(MathF.Min(wanted, down ? below : above), MathF.Min(wanted, ItemHeight + 2 * pad));
+        float width = MathF.Min(screen.Width / s, root.Width - 2 * ScreenMargin);
+        var bottomLeft = new Vector2(
+            Math.Clamp(screen.X / s, ScreenMargin, MathF.Max(ScreenMargin, root.Width - ScreenMargin - width)),
+            Math.Clamp(down ? screen.Y / s - gap - height : screen.YMax / s + gap, ScreenMargin, MathF.Max(ScreenMargin, root.Height - ScreenMargin - height)));
+
         var panel = UiBuilder.Panel(canvasObject, "Dropdown List", Theme, Theme.PanelColor);
         list = panel.SceneObject;
-        panel.RectTransform.Place(Vector2.Zero, bottomLeft, new Vector2(screen.Width / s, height));
-        var col = list.AddComponent<VerticalLayoutGroup>();
-        col.Padding = UiPadding.All(6);
+        panel.RectTransform.Place(Vector2.Zero, bottomLeft, new Vector2(width, height));
+        var viewport = UiBuilder.Object("Viewport", list);
+        viewport.Rect().Stretch(pad, pad, pad, pad);
+        viewport.AddComponent<Image>().Color = UiColors.Clear;
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        var items = UiBuilder.Object("Content", viewport);
+        items.Rect().SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1)).SizeDelta = new Vector2(0, content);
+        var col = items.AddComponent<VerticalLayoutGroup>();
         col.ChildControlCross = true;
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.Rect();
+        scroll.Content = items.Rect();
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = ItemHeight;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
-            var item = UiBuilder.Button(list, "Item " + i, Options[i], Theme);
+            var item = UiBuilder.Button(items, "Item " + i, Options[i], Theme);
             item.Rect().SizeDelta = new Vector2(0, ItemHeight);
             if (item.TargetGraphic is Image bg)
             {
@@ -118,6 +144,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             }
             item.OnClick.AddListener(_ => { Hide(); Value = index; });
         }
+        // Opened on the chosen option, as near the middle of the window as the list's ends allow.
+        float view = height - 2 * pad;
+        items.Rect().AnchoredPosition = new Vector2(0, Math.Clamp(value * ItemHeight - (view - ItemHeight) / 2, 0, MathF.Max(0, content - view)));
         list.AddComponent<UiAnimation>();
     }
 

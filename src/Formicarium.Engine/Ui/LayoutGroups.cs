@@ -121,7 +121,7 @@ public sealed class VerticalLayoutGroup : LinearLayoutGroup
     protected override bool IsVertical => true;
 }
 
-/// <summary>Children in equal cells, row by row from the top-left.</summary>
+/// <summary>Children in equal cells, row by row from the top; the grid (and a short last row) sits in its box by <see cref="LayoutGroup.ChildAlignment"/>.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
     readonly List<RectTransform> children = [];
@@ -148,10 +148,14 @@ public sealed class GridLayoutGroup : LayoutGroup
         float gridH = rows * cell.Y + Math.Max(0, rows - 1) * CellSpacing.Y;
         float x0 = Padding.Left + MathF.Max(0, innerW - gridW) * ChildAlignment.Horizontal();
         float y0 = Padding.Top + MathF.Max(0, innerH - gridH) * (1 - ChildAlignment.Vertical());
+        // A short last row keeps to the alignment too (centred under a centred grid).
+        int last = n % cols;
+        float lastShift = last == 0 ? 0 : (usedCols - last) * (cell.X + CellSpacing.X) * ChildAlignment.Horizontal();
         for (int i = 0; i < n; i++)
         {
             int r = i / cols, c = i % cols;
-            PlaceChild(children[i], x0 + c * (cell.X + CellSpacing.X), y0 + r * (cell.Y + CellSpacing.Y), cell.X, cell.Y);
+            float x = x0 + c * (cell.X + CellSpacing.X) + (r == rows - 1 ? lastShift : 0);
+            PlaceChild(children[i], x, y0 + r * (cell.Y + CellSpacing.Y), cell.X, cell.Y);
         }
         return new Vector2(gridW + Padding.Left + Padding.Right, gridH + Padding.Top + Padding.Bottom);
     }

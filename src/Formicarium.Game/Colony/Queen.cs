@@ -12,6 +12,10 @@ public sealed class QueenColonyCapacitySystem : ColonySystem
     public const float Period = 1f;
     EntityQuery queens = null!;
     EntityQuery containersQuery = null!;
+    // Refilled on each pass (the containers' values), so a pass allocates nothing.
+    readonly List<ContainerCapacityCo> capacities = [];
+    readonly List<ContainerAmountsCo> amounts = [];
+    readonly List<PlaceLocationCo> places = [];
 
     protected override void OnCreate()
     {
@@ -27,21 +31,19 @@ public sealed class QueenColonyCapacitySystem : ColonySystem
     protected override void OnUpdate()
     {
         if (!PassDue(Period)) return;
-        var job = new QueenColonyCapacityJobEntity
-        {
-            capacities = containersQuery.ToComponentDataArray<ContainerCapacityCo>(),
-            amounts = containersQuery.ToComponentDataArray<ContainerAmountsCo>(),
-            places = containersQuery.ToComponentDataArray<PlaceLocationCo>(),
-        };
+        containersQuery.ToComponentDataList(capacities);
+        containersQuery.ToComponentDataList(amounts);
+        containersQuery.ToComponentDataList(places);
+        var job = new QueenColonyCapacityJobEntity { capacities = capacities, amounts = amounts, places = places };
         queens.Over<PlaceLocationCo, LifeCo, FoodCo, ConstantValuesCo, TypeAndIdCo, QueenLayEggStateCo>().Run(job, Parallel);
     }
 }
 
 public struct QueenColonyCapacityJobEntity : IJobEntity<PlaceLocationCo, LifeCo, FoodCo, ConstantValuesCo, TypeAndIdCo, QueenLayEggStateCo>
 {
-    public ContainerCapacityCo[] capacities;
-    public ContainerAmountsCo[] amounts;
-    public PlaceLocationCo[] places;
+    public List<ContainerCapacityCo> capacities;
+    public List<ContainerAmountsCo> amounts;
+    public List<PlaceLocationCo> places;
 
     public readonly void Execute(Entity entity, int sortKey, ref PlaceLocationCo place, ref LifeCo life, ref FoodCo food,
         ref ConstantValuesCo constants, ref TypeAndIdCo id, ref QueenLayEggStateCo lay)
@@ -49,7 +51,7 @@ public struct QueenColonyCapacityJobEntity : IJobEntity<PlaceLocationCo, LifeCo,
         ContainerAmountsCo census = default;
         int capacity = 0;
         // The last container reporting the place counts.
-        for (int i = 0; i < places.Length; i++)
+        for (int i = 0; i < places.Count; i++)
         {
             if (places[i].placeid != place.placeid) continue;
             census = amounts[i];

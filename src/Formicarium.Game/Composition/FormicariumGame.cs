@@ -57,10 +57,10 @@ public sealed class FormicariumGame : IDisposable
             KeepScreenAwake = () => { },
             ScreenWidth = () => (int)platform.ScreenSize().X,
             // The game's own offline services: ads shown in the game, practice purchases, a board of best scores
-            // (the save wiring swaps in the board kept in the player's preferences).
+            // kept in the player's preferences of the running scene.
             Ads = new LocalAdService(),
             Purchases = new SandboxPurchaseService(StoreOffers.Packs),
-            Leaderboard = new LocalLeaderboard(),
+            Leaderboard = new LocalLeaderboard(() => Saved?.OwnPrefs),
         };
         // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
         services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);
@@ -80,7 +80,7 @@ public sealed class FormicariumGame : IDisposable
             var placeScene = PlaceScene.Build();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
-            parts.Flow.SystemCulture = platform.SystemCulture;
+            parts.Start.SystemCulture = platform.SystemCulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
@@ -88,12 +88,14 @@ public sealed class FormicariumGame : IDisposable
                 if (World != null) CatalogueFiles.CheckAgainst(World.EntityManager, templates);
                 return () => true;
             };
-            parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+            parts.Start.TemplatesLoaded = () => loader.IsLoaded;
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
             Saved?.Dispose();
             Saved = GameWiring.Attach(scene, parts, services, Registry, templates, platform.DataDirectory,
                 placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
+            // The desktop's ads are the game's own: the mediation key stays empty.
+            scene.CreateObject("Tamblo Ads Manager").AddComponent<Persistence.TambloAdsManger>();
             if (online.Time is { } webTime) parts.Shell.RefetchWebTime = webTime.startingToGetTime;
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);

@@ -76,9 +76,11 @@ public static class GameWiring
         var panel = parts.Ui.inventoryPanels;
         if (panel != null)
             for (int i = 0; i < 4; i++)
-                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * 49), new Vector2(516, 48), new Vector4(0, 0, 0, 0.15f));
+                holders[i] = kit.Panel(panel, HolderNames[i], new Vector2(0, 1), new Vector2(4, -4 - i * (SceneSlotViews.RowHeight + 4)),
+                    new Vector2(516, SceneSlotViews.RowHeight), new Vector4(0, 0, 0, 0.15f));
         InventorySlots? slots = null;
-        var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list));
+        string ItemName(ScriptableItem? item) => ItemNames.Of(item, registry.gameLanguageId);
+        var views = new SceneSlotViews(kit, list => holders[(int)list], list => slots!.Slots(list), ItemName);
         var inventory = new InventorySlots(registry, shell, views)
         {
             aqsaslt = shell.aqsaslt,
@@ -92,12 +94,16 @@ public static class GameWiring
             allowed => shell.cameracanrotate = allowed);
         slots = inventory;
         views.Placer = placer;
+        var slotWidgets = parts.Ui.clickonslotpanel;
+        // Found here, by their names under the panel: the shell finds its own copies only on its first frame.
         var slotPanel = new SlotPanel(inventory, shell)
         {
-            clickonslotpanel = parts.Ui.clickonslotpanel,
-            clickOnSlotImage = shell.clickOnSlotImage,
-            clickOnSlotText = shell.clickOnSlotText,
-            selltextrefClickOnSlot = shell.selltextrefClickOnSlot,
+            clickonslotpanel = slotWidgets,
+            clickOnSlotImage = kit.Image(slotWidgets?.FindChild(SlotPanel.ImageName)),
+            clickOnSlotText = kit.Text(slotWidgets?.FindChild(SlotPanel.TextName)),
+            selltextrefClickOnSlot = kit.Text(slotWidgets?.FindChild(SlotPanel.SellTextName)),
+            PanelRect = kit.Rect(slotWidgets),
+            Name = ItemName,
             PlayClick = () => shell.Sound(0)?.Play(),
             CloseOthers = () =>
             {
@@ -109,12 +115,16 @@ public static class GameWiring
         views.Tapped = slotPanel.addtoexecute;
         (shell.SelectionParts.Caster, shell.SelectionParts.Room, shell.SelectionParts.Inventory, shell.SelectionParts.SlotPanel) = (caster, room, inventory, slotPanel);
         shell.SelectionParts.ScreenRay ??= screenRay;
-        parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>()?.Panel = slotPanel;
+        if (parts.Ui.clickonslotpanel?.GetComponent<ClickOnSlotPanel>() is { } slotButtons)
+        {
+            slotButtons.Panel = slotPanel;
+            slotButtons.UseSlot = () => slotPanel.useSlot(room, shell.Catalogues);
+        }
         placer.CloseSlotPanel = slotPanel.closeclickonslotpanel;
         var session = new GameSession(em, templates, registry, parts.Ui, room, inventory, shell.Catalogues, shell, () => services.Clock.Now, log);
         var persistence = scene.CreateObject("Persistence").AddComponent<PersistenceShell>();
         persistence.Shell = shell;
-        persistence.Flow = parts.Flow;
+        persistence.StartScreen = parts.Start;
         persistence.TemplatesLoaded = templatesLoaded;
         var store = new SaveStore(prefs);
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
@@ -124,32 +134,20 @@ public static class GameWiring
         shell.SavingAllowed = () => saves.ymknhfz;
         shell.AllowSaving = allowed => saves.ymknhfz = allowed;
         shell.SaveGame = () => saves.hfzlaba();
-        services.Leaderboard = new Engine.Services.LocalLeaderboard(prefs);
         if (services.WebTime is RealTime web) shell.FetchWebTime = () => _ = web.GetRealDateTimeFromAPI();
         var start = new OviraGamingServices(store, account, saves, registry, persistence);
         OviraGamingServices.Singleton = start;
         services.StartAccountFlow = start.StartOviraGameServices;
+        services.BindCurrencyRestore = () => saves.eadtAlmazwAlnqod = saves.thmilsalim;
 
-        var startPanel = scene.Find("Start Panel", includeInactive: true);
-        Bind(startPanel?.FindChild("Main Panel/Continue"), () => saves.thmellab());
-        Bind(startPanel?.FindChild("Main Panel/New Game Button"), saves.tfhslaab);
-        Bind(startPanel?.FindChild("Start New Game Confirmation Panel/Yes"), saves.ConfirmNewGame);
-        Bind(parts.Ui.SaveGameButton, () => saves.hfzlaba());
+        parts.Start.NewGame = saves.tfhslaab;
+        parts.Start.Continue = () => saves.thmellab();
+        parts.Start.ConfirmNewGame = saves.ConfirmNewGame;
         var controls = new InventoryControls(shell, parts.Ui);
         shell.SelectionParts.Controls = controls;
-        Bind(parts.Ui.inventoryPanelsButton, controls.openCloseInventoryPanels);
         // The inventory button hides while the slot panels show: they carry their own close button.
         if (panel != null)
             kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.openCloseInventoryPanels());
-        Bind(parts.Ui.clickonslotpanel?.FindChild("Use"), () => slotPanel.useSlot(room, shell.Catalogues));
         return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
-    }
-
-    /// <summary>Makes a button run <paramref name="action"/> instead of what it ran.</summary>
-    static void Bind(SceneObject? button, Action action)
-    {
-        if (button?.GetComponent<Engine.Ui.Button>() is not { } b) return;
-        b.OnClick.RemoveAllListeners();
-        b.OnClick.AddListener(_ => action());
     }
 }

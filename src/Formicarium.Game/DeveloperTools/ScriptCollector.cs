@@ -17,8 +17,11 @@ public enum TemplateList { ants, foods, afterdeathfood, containers, eggs, aliveI
 /// before. Generation: writes to the log the source of a kind authoring and its baker for the behaviours of a
 /// scene object, found by reflection.
 /// </summary>
-public static class ScriptCollector
+public sealed class ScriptCollector : Behaviour
 {
+    /// <summary>The object a developer means to generate from; the generator takes its object as an argument instead.</summary>
+    public SceneObject? entity;
+
     /// <summary>The key of the single-component blocks of an entry.</summary>
     public const string AuthoringsKey = "authorings";
 
@@ -220,6 +223,13 @@ public static class ScriptCollector
             Crlf + "    }" + Crlf + "}" + Crlf);
         log.Info(text);
         return text;
+    }
+
+    /// <summary>The body a generated baker's bake holds for <paramref name="bake"/>: always the tag line, whatever it is given.</summary>
+    public static string ExtractBakeMethodBody(MethodInfo? bake)
+    {
+        _ = bake;
+        return "AddComponent(entity, new AntTagCo { });";
     }
 
     /// <summary>The component an authoring bakes: its name with the ending "Mo" made "Co" (only the ending, so MoveMo gives MoveCo).</summary>

@@ -9,11 +9,18 @@ namespace Formicarium.Game.Localisation;
 /// </summary>
 public sealed class MessageTables
 {
-    /// <summary>The languages in id order, as the language dropdown lists them.</summary>
+    /// <summary>The languages in id order: the names the switch and the saved tables know them by.</summary>
     public static readonly string[] LanguageNames =
     [
         "English", "Russian", "Portuguese", "Thai", "Filipino", "German",
         "Polish", "French", "Spanish", "Vietnamese", "Indonesian", "Turkish",
+    ];
+
+    /// <summary>The languages in id order as the language list shows them: each in its own words, so a player finds theirs in any language.</summary>
+    public static readonly string[] OwnNames =
+    [
+        "English", "Русский", "Português", "ไทย", "Filipino", "Deutsch",
+        "Polski", "Français", "Español", "Tiếng Việt", "Bahasa Indonesia", "Türkçe",
     ];
 
     readonly LanguageTable[] languages;

@@ -17,6 +17,8 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
     const string FoodNotice = "Congratulations! a new food has been added";
 
     EntityQuery entering = null!;
+    // The frame's snapshot of the query, refilled each frame without allocating.
+    readonly List<Entity> snapshot = [];
 
     protected override void OnCreate() =>
         entering = Query().WithAll<LoginTagCo, TypeAndIdCo, PlaceLocationCo, LocalTransform>()
@@ -27,7 +29,8 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
         float dt = MathF.Min(Time.DeltaTime, FrameCap);
         var em = EntityManager;
         // A snapshot: entering may make a default container at once, a structural change.
-        foreach (var e in entering.ToEntityArray())
+        entering.ToEntityList(snapshot);
+        foreach (var e in snapshot)
         {
             ref var login = ref em.GetComponentRef<LoginTagCo>(e);
             if ((double)login.timeforLogin <= Delay)

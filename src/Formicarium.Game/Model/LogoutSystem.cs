@@ -20,6 +20,8 @@ public sealed class LogoutSystem(ModelContext context) : SystemBase
     static readonly (int Id, int Count)[] GrasshopperParts = [(47, 1), (48, 1), (49, 1), (50, 1), (51, 2), (52, 2), (53, 4), (54, 2)];
 
     EntityQuery leaving = null!;
+    // The frame's snapshot of the query, refilled each frame without allocating.
+    readonly List<Entity> snapshot = [];
 
     protected override void OnCreate() =>
         leaving = Query().WithAll<LogoutTagCo, TypeAndIdCo, PlaceLocationCo, RenderIndexCo>().WithAll<LocalTransform>()
@@ -30,7 +32,8 @@ public sealed class LogoutSystem(ModelContext context) : SystemBase
         float dt = MathF.Min(Time.DeltaTime, FrameCap);
         var em = EntityManager;
         // A snapshot: insect parts are made at once, a structural change.
-        foreach (var e in leaving.ToEntityArray())
+        leaving.ToEntityList(snapshot);
+        foreach (var e in snapshot)
         {
             ref var logout = ref em.GetComponentRef<LogoutTagCo>(e);
             if ((double)logout.timeforlogout <= Delay)

@@ -50,8 +50,8 @@ public sealed partial class beatlaba
         Insects = new(aliveInsectentities, aliveInsectrender, aiTransforms, aiAnimators);
     }
 
-    /// <summary>The live registry of the scene (set by the shell when it wakes).</summary>
-    public static beatlaba? Singleton { get; set; }
+    /// <summary>The live registry of the scene, published by its scene object when it wakes.</summary>
+    public static beatlaba? Singleton => WorldRegistryObject.Published;
 
     public readonly List<Entity> antentities = [], queenentities = [], eggentities = [], maleentities = [],
         afterdeathfoodentities = [], foodentities = [], containerentities = [], aliveInsectentities = [];

@@ -13,8 +13,8 @@ public sealed class prefabs
 {
     float coins, diamonds, points;
 
-    /// <summary>The live registry of the scene (set by the shell when it wakes).</summary>
-    public static prefabs? prefabssingleton { get; set; }
+    /// <summary>The live registry of the scene, published by its scene object when it wakes.</summary>
+    public static prefabs? prefabssingleton => TemplateRegistryObject.Published;
 
     /// <summary>Called after every wallet write (the interface refreshes its labels).</summary>
     public Action? WalletChanged { get; set; }

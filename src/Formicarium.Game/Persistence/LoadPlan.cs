@@ -30,7 +30,6 @@ public sealed record PlannedGenerator(int Id, int StandIndex, int TimeToGiveFood
 public sealed class LoadPlan
 {
     public float Version;
-    public float Coins, Diamonds, Points;
     public AccountState Account;
     public int FurnitureId = 1;
     public readonly List<(ScriptableItem Item, int Amount)> Slots = [];

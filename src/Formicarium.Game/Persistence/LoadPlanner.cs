@@ -28,9 +28,6 @@ public static class LoadPlanner
             return false;
         }
         plan.Version = v;
-        plan.Coins = r.C;
-        plan.Diamonds = r.M;
-        plan.Points = r.X;
         plan.Account = Enum.IsDefined(r.accountState) ? r.accountState : AccountState.nothing;
         plan.FurnitureId = s.Room.HasFurnitureTemplate(r.furnitureid) ? r.furnitureid : 1;
         if (plan.FurnitureId != r.furnitureid) plan.Skipped.Add($"furniture {r.furnitureid}: no such furniture, furniture 1 stands instead");

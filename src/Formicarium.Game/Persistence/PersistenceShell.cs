@@ -16,7 +16,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     public const float MusicStart = 170f;
 
     public inventorymanager? Shell { get; set; }
-    public NewGameFlow? Flow { get; set; }
+    public StartScreen? StartScreen { get; set; }
     public hefzwthmilnzam? Saves { get; set; }
 
     /// <summary>True once the entity templates are loaded.</summary>
@@ -56,7 +56,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
         if (Shell == null) return;
         Shell.CancelInvoke(nameof(inventorymanager.animSmokeImage));
         Shell.loadingScreen?.SetActive(false);
-        Flow?.ShowHud(true);
+        StartScreen?.ShowHud(true);
         Shell.Sound(6)?.Play();
         Shell.GameRunning = true;
     }
@@ -147,7 +147,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
         var main = StartPanel?.FindChild("Main Panel");
         main?.SetActive(true);
         // Without a record there is no saved language: the device's is taken 2 s later.
-        if (!canContinue) languages.languagessingleton?.QueueSystemLanguage(Flow?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
+        if (!canContinue) languages.languagessingleton?.QueueSystemLanguage(StartScreen?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
         main?.FindChild("Continue")?.SetActive(canContinue);
         main?.FindChild("New Game Button")?.SetActive(true);
         Shell?.loadingScreen?.SetActive(false);

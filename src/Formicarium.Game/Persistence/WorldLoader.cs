@@ -12,7 +12,10 @@ namespace Formicarium.Game.Persistence;
 /// </summary>
 public static class WorldLoader
 {
-    public static void Apply(LoadPlan plan, GameSession s)
+    /// <param name="plan">The checked plan.</param>
+    /// <param name="s">The world, registries and inventory it is built into.</param>
+    /// <param name="restoreWallet">Sets coins, diamonds and points from the record (after the furniture, before the inventory).</param>
+    public static void Apply(LoadPlan plan, GameSession s, Action restoreWallet)
     {
         var reg = s.Registry;
         var em = s.Entities;
@@ -20,9 +23,7 @@ public static class WorldLoader
         reg.currentFurnitureId = plan.FurnitureId;
         if (reg.currentFurniture != null) s.Room.Destroy(reg.currentFurniture);
         reg.currentFurniture = s.Room.MakeFurniture(plan.FurnitureId);
-        s.Templates.lnqod = plan.Coins;
-        s.Templates.ilmaz = plan.Diamonds;
-        s.Templates.elnqt = plan.Points;
+        restoreWallet();
         foreach (var (item, amount) in plan.Slots)
             if (!s.Inventory.additem(item, amount)) s.Log($"load: slot of {item.type} {item.typeid} did not fit the inventory");
         if (plan.Tutorial is { } tutorial) reg.tutorial = tutorial;

@@ -20,6 +20,11 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
 
     public static hefzwthmilnzam? hefzwthmilnzamSingleton { get; set; }
 
+    public delegate void eadtalmazwalnqod();
+
+    /// <summary>Restores the wallet when a record is loaded; the shell binds it to <see cref="thmilsalim"/> on its first frame.</summary>
+    public eadtalmazwalnqod? eadtAlmazwAlnqod;
+
     public GameSession Session { get; } = session;
     public SaveStore Store { get; } = store;
     public IGameShell Shell { get; } = shell ?? new NoGameShell();
@@ -128,7 +133,8 @@ public sealed class hefzwthmilnzam(GameSession session, SaveStore store, IAccoun
         GameRunning = true;
         Shell.EnterGame();
         StartAutoSave();
-        WorldLoader.Apply(plan!, Session);
+        // Unbound (no shell has started), the record's wallet is restored all the same: a game loaded without it would save it away.
+        WorldLoader.Apply(plan!, Session, () => (eadtAlmazwAlnqod ?? thmilsalim)());
         var reg = Session.Registry;
         if (reg.tutorial) Shell.OpenTutorial();
         Shell.UpdateContainerButtons();

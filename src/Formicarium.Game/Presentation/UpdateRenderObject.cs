@@ -48,7 +48,10 @@ public sealed class UpdateRenderObject(PresentationContext context) : SystemBase
         var fresh = context.Pool.getant(id, Type.matedqueen);
         if (fresh == null)
         {
+            // She has mated all the same: the player hears of it and her wings fall; only her look stays.
             context.Log($"{nameof(UpdateRenderObject)}: no mated-queen model for id {id}; the queen keeps her look.");
+            ShedWings(id, pose);
+            context.QueenFertilised();
             return;
         }
         var old = CreatureRenderSystem<QueenTagCo>.At(queens.Objects, slot);

@@ -17,7 +17,11 @@ public sealed partial class renderpool : IRenderPool
 {
     readonly prefabs templates;
     readonly beatlaba? registry;
-    readonly HashSet<IDisplayObject> owned = new(ReferenceEqualityComparer.Instance);
+    // Each owned object with its pool and its place there.
+    readonly Dictionary<IDisplayObject, (List<IDisplayObject> Pool, int Index)> owned = new(ReferenceEqualityComparer.Instance);
+    // PERF: per pool, a place before which every entry is owned, so a request skips them without a look:
+    // a mass entry (thousands of requests on pools that are all taken) costs one step a request, not a walk.
+    readonly Dictionary<List<IDisplayObject>, int> ownedUpTo = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="templates">The display templates by id.</param>
     /// <param name="registry">When given, objects its display lists hold also count as owned.</param>
@@ -44,7 +48,7 @@ public sealed partial class renderpool : IRenderPool
     public int OwnedCount => owned.Count;
 
     /// <summary>True when <paramref name="displayObject"/> is handed out and not released.</summary>
-    public bool IsOwned(IDisplayObject displayObject) => owned.Contains(displayObject);
+    public bool IsOwned(IDisplayObject displayObject) => owned.ContainsKey(displayObject);
 
     /// <summary>A colony creature's object: <paramref name="species"/> is the creature id 1..24; <see cref="Type.matedqueen"/> selects the mated-queen pool.</summary>
     public IDisplayObject? getant(int species, Type type)
@@ -96,7 +100,13 @@ public sealed partial class renderpool : IRenderPool
     }
 
     /// <summary>Gives an object back: it is free once it is also switched off and no registry slot holds it.</summary>
-    public void Release(IDisplayObject displayObject) => owned.Remove(displayObject);
+    public void Release(IDisplayObject displayObject)
+    {
+        if (!owned.Remove(displayObject, out var at)) return;
+        // Entries before its place are still owned; a pool changed behind our back is walked from its start.
+        int from = ReferenceEquals(at.Index < at.Pool.Count ? at.Pool[at.Index] : null, displayObject) ? at.Index : 0;
+        if (ownedUpTo.TryGetValue(at.Pool, out int upTo) && from < upTo) ownedUpTo[at.Pool] = from;
+    }
 
     delegate bool InUse(beatlaba registry, IDisplayObject candidate);
 
@@ -104,16 +114,30 @@ public sealed partial class renderpool : IRenderPool
     {
         // A template is needed only to make a new object, but an id without one is not served at all.
         if (id < 1 || id > list.Count || list[id - 1] is not { } template) return null;
-        foreach (var candidate in pool)
+        int upTo = Math.Min(ownedUpTo.GetValueOrDefault(pool), pool.Count);
+        bool prefix = true;
+        for (int i = upTo; i < pool.Count; i++)
         {
-            if (!candidate.Exists || IsOn(candidate) || owned.Contains(candidate)) continue;
-            if (registry != null && inUse(registry, candidate)) continue;
-            owned.Add(candidate);
-            return candidate;
+            var candidate = pool[i];
+            bool taken = owned.ContainsKey(candidate);
+            if (taken)
+            {
+                if (prefix) upTo = i + 1;
+                continue;
+            }
+            if (candidate.Exists && !IsOn(candidate) && (registry == null || !inUse(registry, candidate)))
+                return Own(pool, i, candidate, prefix ? i + 1 : upTo);
+            prefix = false;
         }
         var made = Make(pool, template)!;
-        owned.Add(made);
-        return made;
+        return Own(pool, pool.Count - 1, made, prefix ? pool.Count : upTo);
+    }
+
+    IDisplayObject Own(List<IDisplayObject> pool, int index, IDisplayObject o, int upTo)
+    {
+        owned[o] = (pool, index);
+        ownedUpTo[pool] = upTo;
+        return o;
     }
 
     static IDisplayObject? Make(List<IDisplayObject> pool, IDisplayTemplate? template)

@@ -51,6 +51,8 @@ public sealed class ShellServices
     public required MessageTables Tables { get; init; }
     /// <summary>Starts the account flow (reads the record, offers Continue or New game); set by the flow the scene is built with.</summary>
     public Action StartAccountFlow { get; set; } = () => { };
+    /// <summary>Gives the save system its currency-restore action, which it runs when a record is loaded; set by the save wiring.</summary>
+    public Action BindCurrencyRestore { get; set; } = () => { };
     public required Action Quit { get; init; }
     /// <summary>Keeps the screen from sleeping.</summary>
     public required Action KeepScreenAwake { get; init; }
@@ -60,5 +62,5 @@ public sealed class ShellServices
     public required Engine.Services.IAdService Ads { get; init; }
     public required Engine.Services.IPurchaseService Purchases { get; init; }
     /// <summary>The best scores; the save wiring puts in the one kept in the player's preferences.</summary>
-    public required Engine.Services.ILeaderboard Leaderboard { get; set; }
+    public required Engine.Services.ILeaderboard Leaderboard { get; init; }
 }

@@ -147,6 +147,9 @@ public sealed class ClickOnSlotPanel : Behaviour
     /// <summary>The slot panel it closes.</summary>
     public SlotPanel? Panel { get; set; }
 
+    /// <summary>The Use button: puts the slot's furniture into the room (set with the room it acts on).</summary>
+    public Action UseSlot { get; set; } = () => { };
+
     public void Cancel()
     {
         if (Panel != null) Panel.closeclickonslotpanel();

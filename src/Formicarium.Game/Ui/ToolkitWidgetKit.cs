@@ -135,6 +135,7 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     sealed class RectView(RectTransform r) : IRectView
     {
         public Vector2 anchoredPosition { get => r.AnchoredPosition; set => r.AnchoredPosition = value; }
+        public Vector2 size { get => r.Size; set => r.SetSize(value); }
     }
 
     sealed class GroupView(CanvasGroup g) : ICanvasGroupView

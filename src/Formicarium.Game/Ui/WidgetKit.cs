@@ -21,6 +21,8 @@ public interface IImageView
 public interface IRectView
 {
     Vector2 anchoredPosition { get; set; }
+    /// <summary>The box's width and height.</summary>
+    Vector2 size { get; set; }
 }
 
 /// <summary>The alpha of a group of widgets.</summary>

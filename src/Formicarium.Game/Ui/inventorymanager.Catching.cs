@@ -93,9 +93,10 @@ public sealed partial class inventorymanager
             return;
         }
         outsideSign.SetActive(true);
-        // Screen pixels to canvas units; the sign stands on the point raised by 100 px.
-        var reference = outsideSign.GetComponentInParent<Canvas>()?.ReferenceResolution ?? new Vector2(camera.PixelWidth, camera.PixelHeight);
-        var canvas = new Vector2(screen.X, screen.Y + 100) * new Vector2(reference.X / camera.PixelWidth, reference.Y / camera.PixelHeight);
+        // Screen pixels to canvas units by the canvas's own scale (one for both axes, whatever the window's shape);
+        // the sign stands on the point raised by 100 px.
+        float scale = outsideSign.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        var canvas = new Vector2(screen.X, screen.Y + 100) / (scale > 0 ? scale : 1f);
         if (Kit.Rect(outsideSign) is { } rect) rect.anchoredPosition = canvas;
     }
 

@@ -231,14 +231,7 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
     void IControlShell.CloseSettingsPanel() => closeSettingsInGame();
     void IControlShell.OpenNotEnoughDiamonds(string text) => openNoEnoughDiamonds(text);
 
-    string IControlShell.HintText(OrderHint hint)
-    {
-        int label = Content.Scene.UiTexts.OrderHints + (int)hint;
-        var texts = Localisation.languages.languagessingleton?.LabelTexts;
-        int language = Registry?.gameLanguageId ?? 0;
-        if (texts != null && (uint)language < (uint)texts.Count && label < texts[language].Count) return texts[language][label];
-        return Content.Scene.UiTexts.EnglishTexts()[label];
-    }
+    string IControlShell.HintText(OrderHint hint) => LabelText(Content.Scene.UiTexts.OrderHints + (int)hint);
 
     /// <summary>A click on an order button that cannot act now (the order panel's buttons tell it).</summary>
     public void RefusedOrder(OrderButton button) => Control?.Refused(button);

@@ -44,6 +44,8 @@ public sealed partial class inventorymanager
         CancelInvoke(nameof(goOutSplashScreenInvoker));
         CancelInvoke(nameof(goHomeSplashScreenInvoker));
         outsideGroup?.SetActive(true);
+        // The icon also plays for food got from a flytrap at home, where the outside panel hides it: not carried onto the trip.
+        getItAnimationIcon?.SetActive(false);
         SetShown(queenGpsIconRect, false);
         SetShown(foodGpsIconRect, false);
         SetInteractable(scanForFoodButton, true);

@@ -234,7 +234,11 @@ public sealed partial class inventorymanager
         var g = plant.FoodGenerator;
         if (SelectionParts.Inventory is not { } inventory || !inventory.additem(g.food, 1)) return;
         if (Kit.ButtonOf(GetTheFoodButton) is { } get) get.interactable = false;
+        if (Kit.Image(getItAnimationIcon) is { } icon) icon.sprite = g.food?.image is { Length: > 0 } image ? image : null;
         PlaySound(10);
+        // Off and on, so the icon's showing starts over.
+        getItAnimationIcon?.SetActive(false);
+        getItAnimationIcon?.SetActive(true);
         g.food = null;
         g.foodTypeId = ItemPlacer.NoPrey;
         g.timeToGiveFood = 0;

@@ -75,6 +75,7 @@ public sealed partial class inventorymanager
     public void baeaentitytaked()
     {
         conformationMethod = beaentity;
+        AskSaleOfSelection();
         opeanConfirmationPanel();
     }
 
@@ -82,6 +83,7 @@ public sealed partial class inventorymanager
     public void baeslottaked()
     {
         conformationMethod = mbeaslot;
+        AskSaleOfSlot();
         opeanConfirmationPanel();
     }
 

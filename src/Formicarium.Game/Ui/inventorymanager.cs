@@ -102,6 +102,8 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
         updateState = updateInside;
         // 3. The screen stays awake.
         Services.KeepScreenAwake();
+        // 4. The save system restores the wallet through its own action when a record loads.
+        Services.BindCurrencyRestore();
         // 5. Colony 0 is the player's first colony.
         if (Registry != null)
         {

@@ -79,6 +79,24 @@ public class AnimatorTests
         Assert.Equal(-1f, Yaw(a), 3);
     }
 
+    [Theory]
+    [InlineData(2)] // mid-fade
+    [InlineData(5)] // fade over
+    public void A_pose_read_only_at_the_end_equals_the_pose_read_every_frame(int updates)
+    {
+        var everyFrame = new Animator(Make().Controller, rig);
+        var atEnd = new Animator(Make().Controller, rig);
+        everyFrame.SetTrigger("walk");
+        atEnd.SetTrigger("walk");
+        for (int i = 0; i < updates; i++)
+        {
+            everyFrame.Update(0.05f);
+            _ = Yaw(everyFrame);
+            atEnd.Update(0.05f);
+        }
+        Assert.Equal(Yaw(everyFrame), Yaw(atEnd), 5);
+    }
+
     [Fact]
     public void Unknown_names_are_logged_once_and_change_nothing()
     {

@@ -88,6 +88,14 @@ public class QueryTests
         var expected = made.Where((_, i) => i % 3 != 0).ToArray();
         Assert.Equal(expected, query.ToEntityArray());
         Assert.Equal(expected.Select(e => em.GetComponent<Position>(e).X), query.ToComponentDataArray<Position>().Select(p => p.X));
+
+        var entities = new List<Entity> { Entity.Null };
+        var positions = new List<Position> { new() { X = -1 } };
+        query.ToEntityList(entities);
+        query.ToComponentDataList(positions);
+        Assert.Equal(expected, entities);
+        Assert.Equal(query.ToComponentDataArray<Position>(), positions);
+        Assert.Equal(0, Allocations.Least(() => { query.ToEntityList(entities); query.ToComponentDataList(positions); }));
     }
 
     [Fact]

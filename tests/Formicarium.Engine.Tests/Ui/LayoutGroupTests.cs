@@ -69,6 +69,20 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void A_centred_grid_centres_its_short_last_row()
+    {
+        var (ui, group, kids) = Setup(4);
+        var g = group.AddComponent<GridLayoutGroup>();
+        g.CellSize = new(120, 100);
+        g.CellSpacing = new(20, 10);
+        g.ChildAlignment = TextAnchor.UpperCenter;
+        Layout(ui);
+        // Three cells fill a row of 400 across (100 .. 500 left 20 on each side); the fourth stands under the middle one.
+        Assert.Equal(kids[1].ScreenRect.X, kids[3].ScreenRect.X);
+        Assert.True(kids[3].ScreenRect.Y < kids[1].ScreenRect.Y, "the fourth cell is on the next row");
+    }
+
+    [Fact]
     public void Fitting_content_grows_the_group_to_its_rows()
     {
         var (ui, group, kids) = Setup(7);

@@ -34,10 +34,40 @@ public class WidgetValueTests
         Assert.Same(d.ListObject, ui.Root.Transform.GetChild(ui.Root.Transform.ChildCount - 1).SceneObject);
         ui.Host.Step(30); // the list's entrance animation settles
         ui.Frame();       // and a frame of input lays it out
-        var high = d.ListObject!.FindChild("Item 2")!.Rect().ScreenRect;
+        var high = d.ListObject!.FindChild("Viewport/Content/Item 2")!.Rect().ScreenRect;
         ui.Tap(high.Center);
         Assert.False(d.IsExpanded);
         Assert.Equal(["value 2"], events);
+    }
+
+    // The dropdown's bottom edge (canvas units, on a 1080 high screen) and its option count; the list opens down or up.
+    public static TheoryData<string, float, int, bool> DropdownPlaces => new()
+    {
+        { "room below: down", 600, 3, true },
+        { "no room below: up", 40, 3, false },
+        { "too long for either side: the larger one, scrolled", 300, 30, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DropdownPlaces))]
+    public void Dropdown_list_opens_where_it_fits_and_never_leaves_the_screen(string name, float bottom, int count, bool opensDown)
+    {
+        var d = UiBuilder.Dropdown(ui.Root, name, Enumerable.Range(0, count).Select(i => $"Option {i}"));
+        d.Rect().Place(Vector2.Zero, new(1700, bottom), new(360, 64));
+        d.Show();
+        ui.Frame();
+        var shown = d.ListObject!;
+        var list = shown.Rect().ScreenRect;
+        var own = d.Rect().ScreenRect;
+        Assert.True(list.XMin >= 0 && list.YMin >= 0 && list.XMax <= ui.Screen.X && list.YMax <= ui.Screen.Y, $"{name}: {list} leaves the screen");
+        Assert.Equal(opensDown, list.YMax <= own.YMin);
+        var last = shown.FindChild($"Viewport/Content/Item {count - 1}")!.Rect();
+        for (int i = 0; i < 40 && !list.Contains(last.ScreenRect.Center); i++)
+        {
+            ui.Events.Process(ui.Touches.Touches, ui.Screen, list.Center, -1);
+            ui.Frame();
+        }
+        Assert.True(list.Contains(last.ScreenRect.Center), "the wheel brings the last option into the list");
     }
 
     public static TheoryData<string, bool, float, float> SliderValues => new()

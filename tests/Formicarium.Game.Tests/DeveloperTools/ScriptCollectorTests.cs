@@ -118,6 +118,13 @@ public sealed class ScriptCollectorTests
         Assert.Equal(text, ScriptCollector.ConvertType(type));
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(nameof(TestMoBaker.Bake))]
+    public void The_bake_body_is_always_the_tag_line(string? method) =>
+        Assert.Equal("AddComponent(entity, new AntTagCo { });",
+            ScriptCollector.ExtractBakeMethodBody(method == null ? null : typeof(TestMoBaker).GetMethod(method)));
+
+    [Theory]
     [InlineData("ColonyIdMo", "ColonyIdCo")]
     [InlineData("MoveMo", "MoveCo")]
     [InlineData("WarMoveTagMo", "WarMoveTagCo")]

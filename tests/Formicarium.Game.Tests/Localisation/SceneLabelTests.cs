@@ -40,10 +40,11 @@ public sealed class SceneLabelTests
     [InlineData("Start Panel/Settings Panel/Graphics Dropdown")]
     public void The_graphics_levels_follow_the_language_and_keep_the_choice(string path)
     {
-        using var s = new ShellScene();
+        using var s = path.StartsWith("Settings In Game", StringComparison.Ordinal) ? ShellScene.Running() : new ShellScene();
         string[] levels = ["Low", "Medium", "High"];
         var german = ShellScene.MessageTables.ByName("German")!;
         string[] parts = path.Split('/', 2);
+        s.OpenSettings();
         var dropdown = s.Find(s.Find(parts[0]), parts[1]);
         var view = s.Widget<Formicarium.Engine.Ui.Dropdown>(dropdown);
         s.Choose(dropdown, 2);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
-using Formicarium.Game.Model.Services;
+using Formicarium.Game.Presentation;
 using Type = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Model;
@@ -114,7 +114,8 @@ public class LoginTests
     public void A_mated_queen_swaps_to_the_mated_model_once_and_frees_the_old_one()
     {
         using var w = new ModelWorld();
-        var swap = new UpdateRenderObject(w.Context);
+        var swap = new UpdateRenderObject(
+            new PresentationContext(w.Registry, w.Pool, w.Ui, new Formicarium.Engine.Randomness.SeededRandom(1)) { Log = _ => { } });
         w.Harness.World.AddSystem(swap);
         var queen = w.Enter(Type.queen, 1, 1);
         var before = w.Registry.queengameobject[0]!;

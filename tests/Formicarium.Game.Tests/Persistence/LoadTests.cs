@@ -82,6 +82,20 @@ public class LoadTests
         Assert.Equal(100f, g.Game.World.Templates.lnqod);
     }
 
+    [Fact]
+    public void Loading_restores_the_wallet_through_the_bound_action_before_the_inventory_fills()
+    {
+        using var g = new StartedGame(SaveRecordJson.Write(Record()));
+        var seen = new List<(float Coins, int Slots)>();
+        g.Saves.eadtAlmazwAlnqod = () =>
+        {
+            g.Saves.thmilsalim();
+            seen.Add((g.Game.World.Templates.lnqod, g.Game.World.Registry.containerslots.Count + g.Game.World.Registry.antslots.Count));
+        };
+        Assert.True(g.Saves.thmellab());
+        Assert.Equal([(100f, 0)], seen);
+    }
+
     static string TooManyFoods()
     {
         var r = new mlfhfz { gameVersion = 10 };

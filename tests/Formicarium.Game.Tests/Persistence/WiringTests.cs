@@ -36,6 +36,13 @@ public class WiringTests
     }
 
     [Fact]
+    public void The_shell_gives_the_saves_their_wallet_restore_on_its_first_frame()
+    {
+        var (s, parts) = Attached(new MemoryPlayerPrefs());
+        using (s) Assert.Equal((hefzwthmilnzam.eadtalmazwalnqod)parts.Saves.thmilsalim, parts.Saves.eadtAlmazwAlnqod);
+    }
+
+    [Fact]
     public void New_game_fills_the_inventory_panel_and_continue_brings_the_room_back()
     {
         var prefs = new MemoryPlayerPrefs();

@@ -85,6 +85,19 @@ public class MatedQueenSwapTests
     }
 
     [Fact]
+    public void Without_a_mated_model_she_keeps_her_look_and_the_notice_is_posted_all_the_same()
+    {
+        using var f = Fixture();
+        f.Templates.matedqueensrender[15] = null;
+        var queen = Mated(f, f.Queen());
+        var old = f.ObjectOf(f.Registry.Queens, queen);
+        f.Harness.Step();
+        Assert.Same(old, f.ObjectOf(f.Registry.Queens, queen));
+        Assert.False(f.Em.IsEnabled<UpdateRenderTagCo>(queen));
+        Assert.Contains(("Congratulations! a queen has been fertilized", 3), f.Ui.Notices);
+    }
+
+    [Fact]
     public void A_controlled_queen_is_shown_at_once_and_the_camera_follows_her_new_model()
     {
         using var f = Fixture();

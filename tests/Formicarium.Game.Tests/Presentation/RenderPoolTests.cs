@@ -48,6 +48,22 @@ public class RenderPoolTests
     }
 
     [Fact]
+    public void A_given_back_object_passed_over_while_switched_on_is_handed_out_once_it_is_off()
+    {
+        var a = Pool.getant(7, Type.ant)!;
+        var b = Pool.getant(7, Type.ant)!;
+        Pool.Release(a);
+        a.SetActive(true);
+        var c = Pool.getant(7, Type.ant)!;
+        Assert.NotSame(a, c);
+        a.SetActive(false);
+        Assert.Same(a, Pool.getant(7, Type.ant));
+        Pool.Release(b);
+        Assert.Same(b, Pool.getant(7, Type.ant));
+        Assert.Equal([a, b, c], Pool.invictaWorker);
+    }
+
+    [Fact]
     public void Eggs_of_every_id_share_one_pool_and_keep_the_look_they_were_made_with()
     {
         var egg = Pool.getegg(2)!;

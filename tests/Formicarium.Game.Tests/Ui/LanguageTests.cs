@@ -86,7 +86,7 @@ public sealed class LanguageTests
     public void With_no_record_the_device_language_comes_two_seconds_in()
     {
         using var s = new ShellScene(start: false);
-        s.Parts.Flow.SystemCulture = CultureInfo.GetCultureInfo("pl-PL");
+        s.Parts.Start.SystemCulture = CultureInfo.GetCultureInfo("pl-PL");
         s.Host.StepSeconds(1.9);
         Assert.Equal(0, s.Registry.gameLanguageId);
         s.Host.StepSeconds(0.2);
@@ -97,9 +97,9 @@ public sealed class LanguageTests
     public void A_players_choice_cancels_the_pending_device_language()
     {
         using var s = new ShellScene(start: false);
-        s.Parts.Flow.SystemCulture = CultureInfo.GetCultureInfo("tr-TR");
+        s.Parts.Start.SystemCulture = CultureInfo.GetCultureInfo("tr-TR");
         s.Host.StepSeconds(1);
-        s.Choose(s.Find(s.Ui.settingsInGame!, "Language Dropdown"), 7);
+        s.Choose(s.Find(s.OpenSettings(), "Language Dropdown"), 7);
         Assert.Equal(7, s.Registry.gameLanguageId);
         s.Host.StepSeconds(2);
         Assert.Equal(7, s.Registry.gameLanguageId);

@@ -78,14 +78,23 @@ public sealed class MenuTests
     public void Volumes_give_each_sound_its_share()
     {
         using var s = ShellScene.Running();
-        s.Shell.updateSoundEffectsVolume(1);
+        var settings = s.OpenSettings();
+        s.Slide(s.Find(settings, "Effects Slider"), 0.25f);
+        s.Slide(s.Find(settings, "Effects Slider"), 1);
         Assert.Equal(0.6f, s.Shell.Sound(12)!.Volume, 5);
         Assert.Equal(0.4f, s.Shell.Sound(3)!.Volume, 5);
         Assert.Equal(0.9f, s.Shell.Sound(7)!.Volume, 5);
-        s.Shell.updateMusicVolume(0.5f);
+        s.Slide(s.Find(settings, "Music Slider"), 0.5f);
         Assert.Equal(0.1f, s.Shell.Sound(13)!.Volume, 5);
         Assert.Equal(0.5f, s.Shell.Sound(6)!.Volume, 5);
         Assert.Equal(0.5f, s.Registry.mosiqaDrga);
+    }
+
+    [Fact]
+    public void A_volume_that_is_not_a_number_counts_as_full()
+    {
+        // No slider gives this; the guard keeps a bad value from any other caller out of the mixer.
+        using var s = ShellScene.Running();
         s.Shell.updateMusicVolume(float.NaN);
         Assert.Equal(1f, s.Registry.mosiqaDrga);
     }
@@ -94,7 +103,7 @@ public sealed class MenuTests
     public void The_settings_sliders_set_the_volumes()
     {
         using var s = ShellScene.Running();
-        s.Slide(s.Find(s.Ui.settingsInGame!, "Effects Slider"), 0.5f);
+        s.Slide(s.Find(s.OpenSettings(), "Effects Slider"), 0.5f);
         Assert.Equal(0.5f, s.Registry.aswatDrga);
         Assert.Equal(0.3f, s.Shell.Sound(12)!.Volume, 5);
     }
@@ -106,7 +115,7 @@ public sealed class MenuTests
     public void Graphics_levels_set_the_camera(int level, bool smaa, bool post)
     {
         using var s = ShellScene.Running();
-        s.Choose(s.Find(s.Ui.settingsInGame!, "Graphics Dropdown"), level);
+        s.Choose(s.Find(s.OpenSettings(), "Graphics Dropdown"), level);
         Assert.Equal(smaa, s.Services.CameraSettings.smaaHighQuality);
         Assert.Equal(post, s.Services.CameraSettings.postProcessing);
         Assert.Equal(level, s.Registry.gameGraphic);
@@ -121,7 +130,7 @@ public sealed class MenuTests
     {
         using var s = ShellScene.Running();
         s.Ui.zoomImages.RemoveRange(3, s.Ui.zoomImages.Count - 3);
-        s.Shell.openTutorial();
+        s.Click(s.Find(s.OpenSettings(), "Tutorial Button"));
         var seen = new List<string?>();
         for (int i = 0; i < 5; i++)
         {
@@ -135,10 +144,11 @@ public sealed class MenuTests
     public void Reopening_the_tutorial_starts_again_at_page_zero_with_one_timer()
     {
         using var s = ShellScene.Running();
-        s.Shell.skipTutorials();
-        s.Shell.skipTutorials();
+        s.Click(s.Find(s.OpenSettings(), "Tutorial Button"));
+        for (int page = 0; page < 2; page++) s.Click(s.Find(s.Ui.tutorialPanels[page]!, "Next"));
         Assert.Equal(2, s.Shell.tutorialPanelInt);
-        s.Shell.openTutorial();
+        s.CloseTutorial();
+        s.Click(s.Find(s.OpenSettings(), "Tutorial Button"));
         Assert.Equal(0, s.Shell.tutorialPanelInt);
         Assert.True(s.Ui.tutorialPanels[0]!.ActiveSelf);
         Assert.False(s.Ui.tutorialPanels[2]!.ActiveSelf);
@@ -290,7 +300,7 @@ public sealed class SceneLoadingTests
         var loader = s.Host.Scenes.ActiveScene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
         int checks = 0;
         loader.subSceneToLoad = () => () => ++checks >= 3;
-        s.Parts.Flow.TemplatesLoaded = () => loader.IsLoaded;
+        s.Parts.Start.TemplatesLoaded = () => loader.IsLoaded;
         s.NewGame();
         Assert.False(s.Shell.GameRunning);
         s.Host.StepSeconds(2.1);

@@ -32,11 +32,12 @@ public sealed class NoticeTests
     public void The_message_list_keeps_the_last_four_newest_first_even_folded()
     {
         using var s = ShellScene.Running();
-        s.Shell.closeMessagePanel();
+        // The list starts folded: only the newest line shows.
+        Assert.False(s.Find(s.Find("Messages"), "Close Messages").ActiveSelf);
         for (int i = 1; i <= 5; i++) s.Shell.addpopupmessage($"news {i}", 2);
         Assert.Equal(["news 5", "news 4", "news 3", "news 2"], s.Shell.messageButtonTexts.Select(t => t.text));
         Assert.False(s.Shell.messageButtons[1].ActiveSelf);
-        s.Shell.openMessagePanel();
+        s.Click(s.Find(s.Find("Messages"), "Open Messages"));
         Assert.All(s.Shell.messageButtons, line => Assert.True(line.ActiveSelf));
     }
 

@@ -97,6 +97,7 @@ sealed class ShellScene : IDisposable
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = Screen;
             Parts = InterfaceScene.Build(scene, Services, Registry, Templates, Tables.Value, canvas.SceneObject);
+            FixtureStart.Wire(Parts, Services);
         });
         Host.Scenes.LoadScene(SceneLoaderWithDelay.MainScene);
         if (start) Host.Step();
@@ -143,11 +144,51 @@ sealed class ShellScene : IDisposable
 
     public void Click(string path) => Click(Find(path));
 
-    /// <summary>Moves a slider as a drag would: sets its value and tells its listener.</summary>
-    public void Slide(SceneObject slider, float value) => Widget<Slider>(slider).Value = value;
+    /// <summary>
+    /// Moves a slider as the player does: the pointer goes down on the slider, drags along its track to
+    /// the point of <paramref name="fraction"/> (0..1 from its start) and comes up there.
+    /// </summary>
+    public void Slide(SceneObject slider, float fraction)
+    {
+        var control = Widget<Slider>(slider);
+        Assert.True(finder.Reachable(slider, out var pixel), $"{slider.Name} cannot be dragged: {(slider.ActiveInHierarchy ? "under " + finder.Blocker(slider) : "hidden")}");
+        var track = (control.FillRect?.ParentRect ?? control.HandleRect?.ParentRect ?? Rect(slider)).ScreenRect;
+        var from = new Vector2(pixel.X, Screen.Y - pixel.Y);
+        var to = new Vector2(track.X + Math.Clamp(fraction, 0, 1) * track.Width, track.Y + track.Height / 2);
+        foreach (var at in new[] { from, Vector2.Lerp(from, to, 0.5f), to }) PointerAt(at, down: true);
+        PointerAt(to, down: false);
+    }
 
-    /// <summary>Chooses an option of a dropdown as a click on its list would: sets it and tells its listener (also where its panel is not open).</summary>
-    public void Choose(SceneObject dropdown, int index) => Widget<Dropdown>(dropdown).Value = index;
+    /// <summary>
+    /// Chooses option <paramref name="index"/> as the player does: clicks the dropdown, drags its list
+    /// until the option shows, and clicks the option.
+    /// </summary>
+    public void Choose(SceneObject dropdown, int index)
+    {
+        var control = Widget<Dropdown>(dropdown);
+        if (!control.IsExpanded) ClickAt(dropdown);
+        var list = control.ListObject ?? throw new InvalidOperationException($"{dropdown.Name} did not open its list");
+        var item = Find(list, "Viewport/Content/Item " + index);
+        for (int tries = 0; tries < 40 && !finder.Reachable(item, out _); tries++)
+        {
+            // The list scrolls by drag: up shows later options, down earlier ones.
+            var box = Rect(list).ScreenRect;
+            float step = index > control.Value ? box.Height / 4 : -box.Height / 4;
+            var middle = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+            foreach (var at in new[] { middle, middle + new Vector2(0, step / 2), middle + new Vector2(0, step) }) PointerAt(at, down: true);
+            PointerAt(middle + new Vector2(0, step), down: false);
+        }
+        ClickAt(item);
+        Host.Step();
+    }
+
+    /// <summary>One event-system frame with the pointer at <paramref name="at"/> (screen units, origin bottom-left).</summary>
+    void PointerAt(Vector2 at, bool down)
+    {
+        pointer.Report(0, down, at);
+        pointer.EndFrame();
+        Events.Process(pointer.Touches, Screen);
+    }
 
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
     public void Switch(SceneObject toggle, bool on)
@@ -191,6 +232,20 @@ sealed class ShellScene : IDisposable
         for (int i = 0; i < 5 / Step && Ui.loadingScreen!.ActiveInHierarchy; i++) Host.Step();
         Click(button);
         Host.Step();
+    }
+
+    /// <summary>Opens the settings as the player does: the room's Settings button while a game runs, else the start panel's.</summary>
+    public SceneObject OpenSettings()
+    {
+        if (Shell.GameRunning)
+        {
+            if (!Ui.settingsInGame!.ActiveInHierarchy) Click(Find(Ui.insideButtons!, "Settings Button"));
+            return Ui.settingsInGame!;
+        }
+        for (int i = 0; i < 5 / Step && Ui.loadingScreen!.ActiveInHierarchy; i++) Host.Step();
+        var start = Find("Start Panel");
+        Click(Find(start, "Main Panel/Settings"));
+        return Find(start, "Settings Panel");
     }
 
     /// <summary>Clicks Next through the tutorial until it closes.</summary>

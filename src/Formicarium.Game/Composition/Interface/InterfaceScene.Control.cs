@@ -16,14 +16,21 @@ public sealed partial class InterfaceScene
     /// </summary>
     void BuildControl(GameScene scene, SceneObject canvas, UiSingleton ui)
     {
-        var panel = PassThrough(Panel(canvas, "Ant Control Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
+        var panel = PassThrough(Cover(canvas, "Ant Control Buttons", Clear));
         ui.antControlButtons = Hidden(panel);
 
-        // Each button holds the longest order of any language on one line ("Kumuha ng pagkain", about 180 wide).
-        var orders = PassThrough(Panel(panel, "Orders", Bottom, new(0, 16), new(1880, 52), Clear));
-        var row = orders.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 8;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
+        // Each button holds the longest order of any language on one line ("Kumuha ng pagkain", about 180 wide). The orders
+        // stand in one row across the bottom where the window is wide enough, else in two (a queen has six orders at once).
+        var orders = PassThrough(Panel(panel, "Orders", Bottom, new(0, 16), new(Width, OrderRows), Clear));
+        if (orders.GetComponent<RectTransform>() is { } across)
+        {
+            across.SetAnchors(new(0, 0), new(1, 0), new(0.5f, 0));
+            across.SizeDelta = new(-32, OrderRows);
+        }
+        var row = orders.AddComponent<GridLayoutGroup>();
+        row.CellSize = new(OrderWidth, 48);
+        row.CellSpacing = new(8, 8);
+        row.ChildAlignment = TextAnchor.LowerCenter;
         foreach (var b in ControlButtons.All)
         {
             var order = b;
@@ -33,7 +40,8 @@ public sealed partial class InterfaceScene
             SetCaptionSize(button, 18);
         }
 
-        var bars = Panel(panel, "Bars", Top, new(0, -16), new(420, 84), Rgb(255, 248, 236, 0.85f));
+        // Left of Leave, clear of the message list in the top-left corner.
+        var bars = Panel(panel, "Bars", TopRight, new(-172, -16), new(420, 84), Rgb(255, 248, 236, 0.85f));
         for (int i = 1; i <= 2; i++)
         {
             kit.Scrollbar(bars, $"Scrollbar Ctrl {i}", TopLeft, new(12, -14 - (i - 1) * 36), new(200, 20));
@@ -41,8 +49,8 @@ public sealed partial class InterfaceScene
         }
         Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
 
-        // Above the orders' row, which may reach the screen's edges (a queen has six orders at once).
-        var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 84), new(150, 150), Rgb(255, 248, 236, 0.35f));
+        // Above the orders' rows.
+        var pad = Panel(panel, "Walking Stick", BottomLeft, new(40, 32 + OrderRows), new(150, 150), Rgb(255, 248, 236, 0.35f));
         // The same knob as the player figure's stick outside: its drag is the creature's walking stick.
         Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f)).AddComponent<PlayerMoveController>();
 
@@ -73,7 +81,7 @@ public sealed partial class InterfaceScene
         b.Cylinder(Vector3.Zero, new Vector3(0, 0.1f, 0), 0.02f, 0.02f, 6, caps: false, colour: Accent);
     });
 
-    const float OrderWidth = 200;
+    const float OrderWidth = 200, OrderRows = 2 * 48 + 8;
 
     /// <summary>The point size of a button's caption.</summary>
     static void SetCaptionSize(SceneObject button, float size)

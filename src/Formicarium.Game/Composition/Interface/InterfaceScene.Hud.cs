@@ -21,7 +21,7 @@ public sealed partial class InterfaceScene
         }
         Text(info, "Increase Coins", "+0", TopLeft, new(412, -8), new(96, 32), 20);
 
-        var inside = Panel(canvas, "Inside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear);
+        var inside = Cover(canvas, "Inside Buttons", Clear);
         // The full-screen holder must not count as interface, or no drag would reach the room.
         ui.insideButtons = Hidden(PassThrough(inside));
         Button(inside, "Speed Normal Button", UiTexts.SpeedNormal, TopRight, new(-164, -16), new(64, 44), _ => shell.speedNormal(), Chosen);
@@ -48,12 +48,14 @@ public sealed partial class InterfaceScene
             if (kit.Text(b) is { } t) t.text = "";
             ui.containersButtons.Add(Hidden(b));
         }
-        ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72), _ => { }));
+        ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72),
+            _ => shell.SelectionParts.Controls?.openCloseInventoryPanels()));
         kit.Picture(ui.inventoryPanelsButton, "Icon", "inventory", Centre, Vector2.Zero, new(54, 54), Vector4.One);
-        ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 200)));
+        // Four rows of slots, one per list (the holders are made with the inventory).
+        ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 4 * (Ui.Inventory.SceneSlotViews.RowHeight + 4) + 4)));
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
-        ui.splashScreen = Hidden(Panel(canvas, "Splash Screen", BottomLeft, Vector2.Zero, new(Width, Height), Rgb(60, 44, 34)));
+        ui.splashScreen = Hidden(Cover(canvas, "Splash Screen", Rgb(60, 44, 34)));
     }
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)

@@ -13,7 +13,7 @@ public sealed partial class InterfaceScene
     void BuildOutsidePanels(SceneObject canvas, UiSingleton ui)
     {
         // The full-screen holder must not count as interface, or no drag would turn the view.
-        var outside = Hidden(PassThrough(Panel(canvas, "Outside Buttons", BottomLeft, Vector2.Zero, new(Width, Height), Clear)));
+        var outside = Hidden(PassThrough(Cover(canvas, "Outside Buttons", Clear)));
         ui.outsideButtons = outside;
 
         var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 40), new(420, 120)));

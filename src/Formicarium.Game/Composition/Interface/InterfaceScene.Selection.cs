@@ -100,21 +100,23 @@ public sealed partial class InterfaceScene
 
     void BuildSlotPanel(SceneObject canvas, UiSingleton ui)
     {
-        var slot = Hidden(Panel(canvas, "Click On Slot Panel", BottomLeft, new(590, 100), new(360, 180)));
-        kit.Panel(slot, "Frame", TopLeft, new(16, -16), new(100, 100), CardColour);
-        kit.Picture(slot, "Click On Slot Image", null, TopLeft, new(20, -20), new(92, 92), Vector4.One);
+        // The height follows the item shown (set when the panel opens); everything but the buttons hangs from the top.
+        var slot = Hidden(Panel(canvas, "Click On Slot Panel", BottomLeft, new(590, 100), new(360, 245)));
+        kit.Panel(slot, "Frame", TopLeft, new(16, -16), new(128, 128), CardColour);
+        kit.Picture(slot, Ui.Inventory.SlotPanel.ImageName, null, TopLeft, new(20, -20), new(120, 120), Vector4.Zero);
         ui.clickonslotpanel = slot;
-        Text(slot, "Click On Slot Panel Text", "", TopLeft, new(130, -16), new(214, 100), 18);
+        Text(slot, Ui.Inventory.SlotPanel.TextName, "", TopLeft, new(158, -16), new(188, 128), 18);
         var sell = kit.Button(slot, "Sell", "", BottomLeft, new(16, 14), new(160, 42), _ => shell.baeslottaked());
         if (kit.Image(sell) is { } colour) colour.color = Accent;
         Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(150, 36), 18);
-        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => { }));
+        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => slot.GetComponent<ClickOnSlotPanel>()?.UseSlot()));
     }
 
     void BuildConfirmation(SceneObject canvas, UiSingleton ui)
     {
-        var panel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(420, 190)));
-        Label(panel, "Question", UiTexts.SellQuestion, Top, new(0, -28), new(380, 48), 26);
+        // The question names the item and its price, so it has room for two lines.
+        var panel = Hidden(Panel(canvas, "Confirmation Panel", Centre, Vector2.Zero, new(460, 210)));
+        Label(panel, "Question", UiTexts.SellQuestion, Top, new(0, -20), new(420, 96), 24);
         Button(panel, "Yes", UiTexts.ConfirmYes, Bottom, new(-90, 24), new(150, 46), _ => shell.executeConfirmationMethod(), Accent);
         Button(panel, "No", UiTexts.ConfirmNo, Bottom, new(90, 24), new(150, 46), _ => shell.closeConfirmationPanel(), Sky);
         ui.confirmationPanel = panel;

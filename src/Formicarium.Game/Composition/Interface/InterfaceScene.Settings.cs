@@ -20,7 +20,7 @@ public sealed partial class InterfaceScene
         // The toggle keeps its caption on a child.
         Register(UiTexts.AutoSave, kit.Text(autoSave.FindChild("Label")));
         if (autoSave.FindWidget<Engine.Ui.Text>("Label") is { } caption) caption.FontSize = 22;
-        ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => { });
+        ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => shell.SaveGame());
         Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial());
         Button(settings, "Close Button", UiTexts.CloseSettings, BottomRight, new(-24, 24), new(150, 48), _ => shell.closeSettingsInGame(), Accent);
         ui.settingsInGame = settings;
@@ -45,7 +45,7 @@ public sealed partial class InterfaceScene
         y -= 56;
         Label(panel, "Language Label", UiTexts.Language, TopLeft, new(32, y), new(180, 36));
         var languageScript = panel.AddComponent<dropdpwnChangeLanguage>();
-        var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.LanguageNames, TopLeft, new(220, y), new(260, 40),
+        var languageDropdown = kit.Dropdown(panel, "Language Dropdown", MessageTables.OwnNames, TopLeft, new(220, y), new(260, 40),
             _ => languageScript.sendLanguageId());
         languageScript.dropdown = kit.DropdownOf(languageDropdown);
         // Both settings panels show the language; the switch writes the chosen one into the in-game dropdown.
@@ -66,7 +66,6 @@ public sealed partial class InterfaceScene
         if (inGame)
         {
             y -= 50;
-            Label(panel, "Language Name", UiTexts.LanguageName, TopLeft, new(220, y), new(260, 30), 16);
             Label(panel, "Player Id", UiTexts.PlayerId, TopLeft, new(32, y), new(180, 30), 14);
             Label(panel, "User Name", UiTexts.UserName, TopLeft, new(32, y - 24), new(180, 30), 14);
         }

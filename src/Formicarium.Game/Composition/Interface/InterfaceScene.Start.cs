@@ -15,7 +15,7 @@ public sealed partial class InterfaceScene
 
     void BuildTutorial(SceneObject canvas, UiSingleton ui)
     {
-        var tutorial = Hidden(Panel(canvas, "Tutorial Panel", Centre, new(0, 0), new(Width, Height), Backdrop));
+        var tutorial = Hidden(Cover(canvas, "Tutorial Panel", Backdrop));
         var frameLists = new[] { ui.zoomImages, ui.clickanddragvideo, ui.clickonobjectimagevideo, ui.catchvideo, ui.Controltheantvideo,
             ui.savevideo, ui.warvideo, ui.movetotargetvideo, ui.BuyFoodFromStore };
         for (int page = 0; page < frameLists.Length; page++)
@@ -37,12 +37,12 @@ public sealed partial class InterfaceScene
 
     void BuildStartPanel(SceneObject canvas)
     {
-        var start = Panel(canvas, "Start Panel", BottomLeft, new(0, 0), new(Width, Height), Backdrop);
+        var start = Cover(canvas, "Start Panel", Backdrop);
         var main = Panel(start, "Main Panel", Centre, new(0, -20), new(440, 430));
         Label(main, "Title", UiTexts.Title, Top, new(0, -28), new(400, 64), 48);
         Label(main, "Subtitle", UiTexts.Subtitle, Top, new(0, -96), new(400, 32), 20);
-        Button(main, "New Game Button", UiTexts.NewGame, Top, new(0, -160), new(300, 56), _ => OnNewGame(), Accent);
-        Hidden(Button(main, "Continue", UiTexts.Continue, Top, new(0, -228), new(300, 56), _ => { }, Accent));
+        Button(main, "New Game Button", UiTexts.NewGame, Top, new(0, -160), new(300, 56), _ => startScreen.NewGame(), Accent);
+        Hidden(Button(main, "Continue", UiTexts.Continue, Top, new(0, -228), new(300, 56), _ => startScreen.Continue(), Accent));
         Button(main, "Settings", UiTexts.Settings, Top, new(0, -296), new(300, 56), _ => shell.openStartSettings());
         Button(main, "Quit", UiTexts.Quit, Top, new(0, -364), new(300, 56), _ => shell.quitGame());
 
@@ -68,15 +68,13 @@ public sealed partial class InterfaceScene
 
         var confirm = Hidden(Panel(start, "Start New Game Confirmation Panel", Centre, new(0, -20), new(520, 260)));
         Label(confirm, "Text", UiTexts.NewGameQuestion, Top, new(0, -30), new(460, 100), 22);
-        Button(confirm, "Yes", UiTexts.YesNewGame, Bottom, new(-90, 24), new(150, 48), _ => flow.tfhslaab(), Accent);
+        Button(confirm, "Yes", UiTexts.YesNewGame, Bottom, new(-90, 24), new(150, 48), _ => startScreen.ConfirmNewGame(), Accent);
         Button(confirm, "No", UiTexts.NoNewGame, Bottom, new(90, 24), new(150, 48), _ => shell.closeameNewGameConfirmation());
     }
 
-    void OnNewGame() => flow.tfhslaab();
-
     void BuildLoadingScreen(SceneObject canvas, UiSingleton ui)
     {
-        var loading = Panel(canvas, "Loading Screen", BottomLeft, new(0, 0), new(Width, Height), CardColour);
+        var loading = Cover(canvas, "Loading Screen", CardColour);
         for (int i = 0; i < SmokeFrames; i++) ui.smokeImages.Add(FrameArt.SmokeFrame(i));
         ui.smokeRawImage = kit.Picture(loading, "Smoke", ui.smokeImages[0], Centre, new(0, 20), new(320, 320), System.Numerics.Vector4.One);
         Label(loading, "Loading", UiTexts.Loading, Centre, new(0, -180), new(300, 40), 28);

@@ -20,7 +20,7 @@ public sealed partial class InterfaceScene
     ];
 
     const float StoreWidth = 960, StoreHeight = 600, CellWidth = 120, CellHeight = 106, ListWidth = 620, ListHeight = 448;
-    static readonly Vector4 Ruby = Rgb(120, 170, 230);
+    static readonly Vector4 Ruby = Rgb(120, 170, 230), StoreShade = Rgb(60, 44, 34, 0.3f);
 
     /// <summary>The store button, the daily reward with its dot and refresh button, and the leaderboard report, beside the other room buttons.</summary>
     void BuildStoreButtons(SceneObject inside, UiSingleton ui)
@@ -50,7 +50,11 @@ public sealed partial class InterfaceScene
 
     void BuildStorePanels(SceneObject canvas, UiSingleton ui)
     {
+        // A press beside the store closes it, as the Close button does.
+        var shade = Hidden(Cover(canvas, "Store Shade", StoreShade));
+        shade.AddComponent<Engine.Ui.Button>().OnClick.AddListener(_ => shell.closeStore());
         var store = Hidden(Panel(canvas, "Store", Centre, Vector2.Zero, new(StoreWidth, StoreHeight)));
+        store.AddComponent(new ModalShade { Shade = shade });
         Label(store, "Title", UiTexts.StoreTitle, TopLeft, new(24, -14), new(300, 44), 30);
         kit.Button(store, "Close Store", "X", TopRight, new(-14, -14), new(44, 44), _ => shell.closeStore());
 
@@ -155,7 +159,7 @@ public sealed partial class InterfaceScene
     /// <summary>The ad drawn by the local ad service: a card with a fact, a bar running to the reward, and a skip button.</summary>
     void BuildAdPanel(SceneObject canvas, UiSingleton ui)
     {
-        var shade = Hidden(Panel(canvas, "Ad Panel", BottomLeft, Vector2.Zero, new(Width, Height), Backdrop));
+        var shade = Hidden(Cover(canvas, "Ad Panel", Backdrop));
         var card = Panel(shade, "Ad Card", Centre, Vector2.Zero, new(560, 320));
         Label(card, "Ad Title", UiTexts.AdTitle, Top, new(0, -24), new(500, 44), 30);
         kit.Picture(card, "Ad Picture", StoreCatalogue.Picture(ItemType.ant, 12), Centre, new(-190, 10), new(110, 110), Vector4.One);
@@ -178,7 +182,7 @@ public sealed partial class InterfaceScene
     /// <summary>The practice store's confirmation: what is bought, that nothing is charged, Buy and Cancel.</summary>
     void BuildPurchasePanel(SceneObject canvas, UiSingleton ui)
     {
-        var shade = Hidden(Panel(canvas, "Purchase Panel", BottomLeft, Vector2.Zero, new(Width, Height), Backdrop));
+        var shade = Hidden(Cover(canvas, "Purchase Panel", Backdrop));
         var card = Panel(shade, "Purchase Card", Centre, Vector2.Zero, new(480, 260));
         Label(card, "Purchase Title", UiTexts.PurchaseTitle, Top, new(0, -22), new(440, 40), 28);
         kit.Picture(card, "Purchase Icon", "diamond", TopLeft, new(36, -76), new(64, 64), Vector4.One);
@@ -198,7 +202,7 @@ public sealed partial class InterfaceScene
     /// <summary>The ads' consent form, asked the first time the store opens in a run.</summary>
     void BuildConsentPanel(SceneObject canvas)
     {
-        var shade = Hidden(Panel(canvas, "Consent Panel", BottomLeft, Vector2.Zero, new(Width, Height), Backdrop));
+        var shade = Hidden(Cover(canvas, "Consent Panel", Backdrop));
         var card = Panel(shade, "Consent Card", Centre, Vector2.Zero, new(520, 240));
         Label(card, "Consent Title", UiTexts.ConsentTitle, Top, new(0, -22), new(480, 40), 28);
         Label(card, "Consent Text", UiTexts.ConsentText, Top, new(0, -76), new(460, 80), 18);

@@ -36,7 +36,7 @@ public sealed partial class InterfaceScene
         Label(matching, "Matching Text", UiTexts.Matching, Centre, Vector2.Zero, new(480, 60), 28);
         ui.matchingPanel = matching;
 
-        var battle = Hidden(Panel(canvas, "War Panel", BottomLeft, Vector2.Zero, new(Width, Height), Clear));
+        var battle = Hidden(Cover(canvas, "War Panel", Clear));
         var turn = Panel(battle, "Turn Bar", Top, new(0, -16), new(420, 56), PanelColour);
         var timer = kit.Panel(turn, "Timer Image", BottomLeft, new(0, 0), new(420, 10), new(0, 0, 1, 0.5f));
         // The timer shrinks from the right as the turn runs out.

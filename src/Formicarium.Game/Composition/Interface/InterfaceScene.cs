@@ -17,14 +17,16 @@ public sealed class InterfaceParts
     public required inventorymanager Shell { get; init; }
     public required UiSingleton Ui { get; init; }
     public required languages Languages { get; init; }
-    public required NewGameFlow Flow { get; init; }
+    public required StartScreen Start { get; init; }
     public required SceneObject Canvas { get; init; }
     public required SceneObject Camera { get; init; }
 }
 
 /// <summary>
 /// Builds the main scene's interface: the camera, the shell's singletons and the widget tree with
-/// the names the shell looks up. Canvas units: 1280 × 720, origin bottom-left, y up.
+/// the names the shell looks up. Canvas units: 1280 × 720 at the reference size, origin bottom-left, y up;
+/// the canvas scales with the window (width and height weighed equally), so a window of another shape
+/// shows more or fewer units across or up: every widget is anchored to the corner, edge or middle it keeps.
 /// </summary>
 public sealed partial class InterfaceScene
 {
@@ -45,7 +47,7 @@ public sealed partial class InterfaceScene
     readonly string[] english = UiTexts.EnglishTexts();
     inventorymanager shell = null!;
     languages language = null!;
-    NewGameFlow flow = null!;
+    StartScreen startScreen = null!;
 
     InterfaceScene(IWidgetKit kit) => this.kit = kit;
 
@@ -65,12 +67,14 @@ public sealed partial class InterfaceScene
         clickTag.SetActive(false);
 
         // Singletons wake in this order: the bag of references first, so the shell finds it on its first frame.
+        var registries = scene.CreateObject("Registries");
+        registries.AddComponent(new TemplateRegistryObject { Value = templates });
+        registries.AddComponent(new WorldRegistryObject { Value = registry });
         var system = scene.CreateObject("Interface System");
         var ui = system.AddComponent<UiSingleton>();
         language = system.AddComponent<languages>();
-        flow = system.AddComponent<NewGameFlow>();
+        startScreen = system.AddComponent<StartScreen>();
         shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates, Catalogues = ItemCatalogues.Of(templates) });
-        services.StartAccountFlow = flow.StartOviraGameServices;
         shell.audios.AddRange(Content.Sounds.SoundLibrary.Create().CreateInterfaceSources(services.Mixer));
         language.Tables = tables;
         language.Registry = registry;
@@ -101,7 +105,7 @@ public sealed partial class InterfaceScene
         // Every label the switch rewrites exists, also those of panels that are not built yet.
         for (int i = 0; i < labels.Count; i++) labels[i] ??= new TextLabel { text = english[i] };
         language.uiTexts.AddRange(labels!);
-        return new InterfaceParts { Shell = shell, Ui = ui, Languages = language, Flow = flow, Canvas = canvas, Camera = camera };
+        return new InterfaceParts { Shell = shell, Ui = ui, Languages = language, Start = startScreen, Canvas = canvas, Camera = camera };
     }
 
     // ---- helpers ----
@@ -148,6 +152,14 @@ public sealed partial class InterfaceScene
 
     SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4? colour = null) =>
         kit.Panel(parent, name, anchor, position, size, colour ?? PanelColour);
+
+    /// <summary>A layer over the whole screen, whatever the window's shape: what it holds keeps to the screen's corners and middle.</summary>
+    SceneObject Cover(SceneObject parent, string name, Vector4 colour)
+    {
+        var o = Panel(parent, name, BottomLeft, Vector2.Zero, new(Width, Height), colour);
+        o.GetComponent<Engine.Ui.RectTransform>()?.Stretch();
+        return o;
+    }
 
     static SceneObject Hidden(SceneObject o)
     {

@@ -34,6 +34,8 @@ public static class UiTexts
     public const int Orders = 90, Leave = 103, PickTargetHint = 104, CancelPick = 105;
     // What an order that cannot act waits for, one per OrderHint in its order.
     public const int OrderHints = 135;
+    // The sale question with the item's name ({0}) and its price in coins ({1}), in the language's order.
+    public const int SellItemFor = 157;
     public const int SellQuestion = 87, ConfirmYes = 88, ConfirmNo = 89, TransferTitle = 73, FilterAll = 74, FilterEggs = 75, FilterRemains = 76, FilterAnts = 77, CloseTransfer = 78;
     // Store, rewards and the leaderboard.
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
@@ -88,7 +90,7 @@ public static class UiTexts
         (OrderHints + 3, "Walk up to an enemy first"), (OrderHints + 4, "Walk up to a hungry queen first"),
         (OrderHints + 5, "Walk up to a worker with food first"), (OrderHints + 6, "Walk up to a male first"),
         (OrderHints + 7, "Walk up to an unmated queen first"), (OrderHints + 8, "Not ready to lay an egg yet"), (OrderHints + 9, "Nothing to do here now"),
-        (SellQuestion, "Sell it?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
+        (SellQuestion, "Sell it?"), (SellItemFor, "Sell {0} for {1} coins?"), (ConfirmYes, "Yes"), (ConfirmNo, "No"), (TransferTitle, "Move to which container?"),
         (FilterAll, "Tap: all"), (FilterEggs, "Tap: eggs"), (FilterRemains, "Tap: remains"), (FilterAnts, "Tap: ants"), (CloseTransfer, "Close"),
         (StoreTitle, "Store"), (StoreTabs, "Diamonds"), (StoreTabs + 1, "Ants"), (StoreTabs + 2, "Food"), (StoreTabs + 3, "Containers"), (StoreTabs + 4, "Furniture"),
         (StoreButton, "Store"), (DailyReward, "Reward"), (Leaderboard, "Scores"), (WatchVideo, "Watch video"), (NextVideoIn, "Next video in"),

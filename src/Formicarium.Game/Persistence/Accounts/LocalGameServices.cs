@@ -32,6 +32,9 @@ public sealed class LocalGameServices(SqliteAccountServer server) : IGameService
         lock (gate) session = null;
     }
 
+    public Task UpdatePasswordAsync(string currentPassword, string newPassword) =>
+        Task.Run(() => server.UpdatePassword(Token(), currentPassword, newPassword));
+
     public Task<CloudItem?> LoadAsync(string key) => Task.Run(() => server.Load(Token(), key));
 
     public Task<CloudWriteResult> SaveAsync(string key, string value, long expectedVersion) =>

@@ -15,7 +15,7 @@ namespace Formicarium.Game.Persistence.Accounts;
 /// is parameterised. Calls are synchronous and thread-safe; <see cref="LocalGameServices"/> runs them off
 /// the main thread.
 /// </summary>
-public sealed class SqliteAccountServer
+public sealed partial class SqliteAccountServer
 {
     public static readonly TimeSpan DefaultTokenLifetime = TimeSpan.FromDays(30);
 

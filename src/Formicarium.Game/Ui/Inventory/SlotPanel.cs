@@ -1,4 +1,5 @@
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -13,6 +14,13 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
     public SceneObject? clickonslotpanel;
     public IImageView? clickOnSlotImage;
     public ITextLabel? clickOnSlotText, selltextrefClickOnSlot;
+    /// <summary>The panel's box: it takes the height of the item shown.</summary>
+    public IRectView? PanelRect;
+    /// <summary>The name an item is shown by.</summary>
+    public Func<ScriptableItem?, string> Name = item => item?.name ?? "";
+
+    /// <summary>The names of the picture and the two texts under the panel.</summary>
+    public const string ImageName = "Click On Slot Image", TextName = "Click On Slot Panel Text", SellTextName = "Sell/Sell Text";
     public Action? PlayClick;
     /// <summary>Closes the selected-object, transfer and confirmation panels when this one opens.</summary>
     public Action? CloseOthers;
@@ -44,22 +52,26 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         if (slottoexecute?.slotitem is not { } item) return;
         PlayClick?.Invoke();
         clickonslotpanel?.SetActive(true);
-        if (clickOnSlotImage != null) clickOnSlotImage.sprite = item.image.Length > 0 ? item.image : null;
+        if (clickOnSlotImage != null)
+        {
+            clickOnSlotImage.sprite = item.image.Length > 0 ? item.image : null;
+            clickOnSlotImage.color = item.image.Length > 0 ? System.Numerics.Vector4.One : System.Numerics.Vector4.Zero;
+        }
         if (selltextrefClickOnSlot != null) selltextrefClickOnSlot.text = inventory.SaleText(item);
         UseShown = item.type == ItemType.room;
         clickonslotpanel?.FindChild("Use")?.SetActive(UseShown);
         switch (item.type)
         {
             case ItemType.container:
-                Show(item.name + "\n" + messages.Text(45) + " " + Capacity(item.typeid), 260);
+                Show(Name(item) + "\n" + messages.Text(45) + " " + Capacity(item.typeid), 260);
                 break;
             case ItemType.room:
-                Show("\n\n" + item.name, 290);
+                Show("\n\n" + Name(item), 290);
                 break;
             case ItemType.Diamonds:
                 break;
             default:
-                Show(item.name, 245);
+                Show(Name(item), 245);
                 break;
         }
         CloseOthers?.Invoke();
@@ -70,6 +82,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
     {
         if (clickOnSlotText != null) clickOnSlotText.text = text;
         Height = height;
+        if (PanelRect != null) PanelRect.size = PanelRect.size with { Y = height };
     }
 
     /// <summary>The capacity shown for a container item.</summary>

@@ -27,7 +27,11 @@ public class FlytrapAndPreviewTests
         Assert.Equal("Food Generator close", plant.TrapState);
 
         g.Shell.clickedObject = plant;
+        string? image = plant.FoodGenerator.food!.image;
+        Assert.False(string.IsNullOrEmpty(image));
         g.Shell.getTheFoodFromGenerator();
+        Assert.True(g.Shell.getItAnimationIcon!.ActiveSelf);
+        Assert.Equal(image, g.Shell.Services.Widgets.Image(g.Shell.getItAnimationIcon)!.sprite);
         Assert.Null(plant.FoodGenerator.food);
         Assert.Equal("Food Generator open", plant.TrapState);
     }

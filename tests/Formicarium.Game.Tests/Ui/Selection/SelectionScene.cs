@@ -143,6 +143,20 @@ sealed class SelectionScene : IDisposable
         return (plant.FoodGenerator, at);
     }
 
+    /// <summary>Sells what is selected as the player does: the panel's Sell, then Yes when it asks.</summary>
+    public void SellSelected()
+    {
+        S.Click(S.Find(S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Sell"));
+        if (S.Ui.confirmationPanel!.ActiveInHierarchy) S.Click(S.Find(S.Ui.confirmationPanel, "Yes"));
+    }
+
+    /// <summary>Sells one of the slot the slot panel shows: its Sell, then Yes.</summary>
+    public void SellFromSlot()
+    {
+        S.Click(S.Find(S.Ui.clickonslotpanel!, "Sell"));
+        S.Click(S.Find(S.Ui.confirmationPanel!, "Yes"));
+    }
+
     public List<string> Popups => S.Shell.popupMessages.Select(m => m.text).ToList();
 
     public string Text(string path) => S.Text(S.Find(S.Ui.clickinscenepanel!, path));

@@ -114,13 +114,13 @@ public class SellingTests
         var egg = g.Enter(g.S.Templates.eggentities, 2, 1, new Vector3(0, 0, -2));
         g.Em.GetComponentRef<LifeCo>(egg).age = g.Em.GetComponent<EggConstantValuesCo>(egg).maxage - 3;
         g.Tap(egg);
-        g.Shell.beaentity();
+        g.SellSelected();
         Assert.Equal([g.Shell.Message(38)], g.Popups);
         g.Shell.popupMessages.Clear();
 
         g.Tap(g.PlaceTap(1));
         Assert.Equal((tube, ItemType.container), (g.Shell.closestentity, g.Shell.closestentitytype));
-        g.Shell.beaentity();
+        g.SellSelected();
         Assert.Equal([g.Shell.Message(30)], g.Popups);
         Assert.True(g.Place(1).hascontainerinplace);
     }
@@ -132,7 +132,7 @@ public class SellingTests
         var tube = g.Tube(2);
         g.Tap(g.PlaceTap(2));
         float coins = g.S.Templates.lnqod;
-        g.Shell.beaentity();
+        g.SellSelected();
         Assert.Equal(coins + 50, g.S.Templates.lnqod);
         Assert.False(g.Place(2).hascontainerinplace);
         Assert.True(g.Em.IsEnabled<LogoutTagCo>(tube));
@@ -164,7 +164,11 @@ public class SellingTests
         Assert.Equal((coins + 37, points + 75, 4), (g.S.Templates.lnqod, g.S.Templates.elnqt, slot.amount));
         Assert.Equal("4", slot.AmountText);
 
-        for (int i = 0; i < 4; i++) g.Shell.mbeaslot();
+        for (int i = 0; i < 4; i++)
+        {
+            if (!g.S.Ui.clickonslotpanel!.ActiveInHierarchy) g.SlotPanel.addtoexecute(slot);
+            g.SellFromSlot();
+        }
         Assert.False(slot.Exists);
         Assert.Empty(g.S.Registry.foodslots);
         Assert.False(g.S.Ui.clickonslotpanel!.ActiveSelf);

@@ -205,7 +205,7 @@ public sealed class DailyRewardTests
             Assert.InRange(kept, Now.AddDays(-1), Now);
             if (paid > 0)
             {
-                s.Shell.jwaazyome();
+                s.Click(s.Find(s.Ui.insideButtons!, "Daily Reward Button"));
                 Assert.Equal(600f, s.Templates.lnqod);
                 Assert.Equal(s.Shell.Message(74) + " 23 Hours and 60 Minutes", s.Shell.messageButtonTexts[0].text);
             }
@@ -220,7 +220,7 @@ public sealed class DailyRewardTests
     public void Without_web_time_nothing_is_paid()
     {
         using var s = Game(At(Now.AddDays(-2)), timeKnown: false);
-        s.Shell.jwaazyome();
+        s.Click(s.Find(s.Ui.insideButtons!, "Daily Reward Button"));
         Assert.Equal(500f, s.Templates.lnqod);
         Assert.Contains(s.Shell.popupMessages, p => p.text == s.Shell.Message(75));
     }
@@ -236,7 +236,7 @@ public sealed class DailyRewardTests
         s.Shell.refreshRewardButton!.SetActive(true);
         int fetches = 0;
         s.Shell.FetchWebTime = () => fetches++;
-        s.Shell.thdithjazy();
+        s.Click(s.Find(s.Ui.insideButtons!, "Daily Reward Button/Refresh Reward"));
         Assert.Equal((1, dot, refreshShown), (fetches, s.Shell.redDot.ActiveSelf, s.Shell.refreshRewardButton.ActiveSelf));
     }
 }

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using Formicarium.Engine.Ui;
+using Formicarium.Game.Composition;
+
+namespace Formicarium.Game.Tests.Play;
+
+/// <summary>
+/// What a player would call a broken layout on the screen as it stands: a drawn widget that reaches
+/// past the window's edge, or two buttons the player can reach whose boxes overlap.
+/// </summary>
+static class ScreenFit
+{
+    /// <summary>One line per fault, naming the widget and its box in pixels; empty when everything fits.</summary>
+    public static List<string> Faults(Player p)
+    {
+        var frame = new UiFrame();
+        frame.Build(p.Scene, p.Screen);
+        var screen = new UiRect(0, 0, p.Screen.X, p.Screen.Y);
+        var faults = new List<string>();
+        var buttons = new List<(UiNode Node, UiRect Box)>();
+        foreach (var n in frame.Nodes)
+        {
+            if (!Drawn(n, out var box)) continue;
+            if (box.XMin < screen.XMin - 1 || box.YMin < screen.YMin - 1 || box.XMax > screen.XMax + 1 || box.YMax > screen.YMax + 1)
+                faults.Add($"{Name(n)} leaves the screen: {Pixels(box, p.Screen)}");
+            if (n.Object.GetComponent<Selectable>() is { Enabled: true } && Reachable(frame, n)) buttons.Add((n, box));
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, boxA) = buttons[i];
+                var (b, boxB) = buttons[j];
+                var both = boxA.Intersect(boxB);
+                if (both.Width <= 1 || both.Height <= 1 || Related(a, b)) continue;
+                faults.Add($"{Name(a)} and {Name(b)} overlap: {Pixels(boxA, p.Screen)} and {Pixels(boxB, p.Screen)}");
+            }
+        return faults;
+    }
+
+    /// <summary>Fails with every fault, the screen and the moment named in the message.</summary>
+    public static void Check(Player p, string moment)
+    {
+        var faults = Faults(p);
+        if (faults.Count > 0)
+            throw new Xunit.Sdk.XunitException($"{p.Screen.X}x{p.Screen.Y}, {moment}:\n  " + string.Join("\n  ", faults));
+    }
+
+    // A widget counts when something of it shows: a visible colour, a picture or a text, inside its clip.
+    static bool Drawn(in UiNode n, out UiRect box)
+    {
+        box = n.ScreenRect.Intersect(n.Clip);
+        if (n.Alpha < 0.01f || box.Width <= 0 || box.Height <= 0) return false;
+        return n.Object.GetComponent<Graphic>() switch
+        {
+            Text t => t.Enabled && !string.IsNullOrWhiteSpace(t.Value) && t.Color.W > 0.01f,
+            Graphic g => g.Enabled && g.Color.W > 0.01f,
+            null => false,
+        };
+    }
+
+    // A button under another panel is out of the player's reach: only the topmost count.
+    static bool Reachable(UiFrame frame, in UiNode n)
+    {
+        for (var hit = frame.Raycast(n.ScreenRect.Intersect(n.Clip).Center); hit != null; hit = hit.Parent)
+            if (ReferenceEquals(hit, n.Object)) return true;
+        return false;
+    }
+
+    static bool Related(in UiNode a, in UiNode b)
+    {
+        for (var o = a.Object.Parent; o != null; o = o.Parent) if (ReferenceEquals(o, b.Object)) return true;
+        for (var o = b.Object.Parent; o != null; o = o.Parent) if (ReferenceEquals(o, a.Object)) return true;
+        return false;
+    }
+
+    static string Name(in UiNode n) => ScreenFinder.PathOf(n.Object);
+
+    // Top-left pixels, as a screenshot reads.
+    static string Pixels(UiRect r, Vector2 screen) =>
+        string.Create(CultureInfo.InvariantCulture, $"({r.XMin:0},{screen.Y - r.YMax:0})-({r.XMax:0},{screen.Y - r.YMin:0})");
+}
