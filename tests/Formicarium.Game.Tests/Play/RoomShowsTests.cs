@@ -64,8 +64,7 @@ public sealed class RoomShowsTests
         using var p = new Player();
         p.StartNewGame();
         p.Click("Settings Button");
-        p.Click("Language Dropdown");
-        p.Click($"Dropdown List/Item {language}");
+        p.Choose("Language Dropdown", language);
         p.Click("Close Button");
         p.Click("Store Button");
         if (p.Shows("Consent No")) p.Click("Consent No");
