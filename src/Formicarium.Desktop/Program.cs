@@ -276,6 +276,15 @@ public sealed class DesktopApp(DesktopOptions options)
 
     public int Run()
     {
+        // The places, the models, the sounds and the interface's icons are made off the main thread while the window
+        // opens and the game starts (each ask for one not made yet waits for it).
+        if (options.Game)
+        {
+            PlaceScene.Prepare();
+            _ = Ui.Icons.IconLibrary.Prepare();
+            _ = Game.Content.Models.ModelCatalogue.Prepare();
+            _ = Game.Content.Sounds.SoundLibrary.Prepare();
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Formicarium");
         // Measured frames run as fast as they can, so the times are the work and not the wait.

@@ -1,12 +1,34 @@
 using BenchmarkDotNet.Attributes;
+using Formicarium.Engine.Physics;
 using Formicarium.Game.Content.Places;
 
 namespace Formicarium.Bench.Physics;
 
-/// <summary>Building the whole place scene (every container's meshes, the room, both collision worlds), as the game does at start.</summary>
+/// <summary>Building the whole place scene (every container's meshes, the room, both collision worlds), as the game does at start, and its parts.</summary>
 [MemoryDiagnoser]
 public class PlaceBuildBenchmarks
 {
-    [Benchmark]
+    PlaceScene built = null!;
+
+    [GlobalSetup(Target = nameof(EntityCollisionWorld))]
+    public void Setup() => built = PlaceScene.Build();
+
+    [Benchmark(Baseline = true)]
     public PlaceScene BuildPlaces() => PlaceScene.Build();
+
+    [Benchmark]
+    public PlaceModel TestTube() => TestTubeModel.Build(1);
+
+    [Benchmark]
+    public PlaceModel Farm() => FarmModel.Build();
+
+    [Benchmark]
+    public PlaceModel Terrarium() => TerrariumModel.Build();
+
+    [Benchmark]
+    public PlaceModel TallBox() => TallBoxModel.Build();
+
+    /// <summary>The entity collision world over the built colliders (its hierarchy).</summary>
+    [Benchmark]
+    public CollisionWorld EntityCollisionWorld() => new(built.Entities.Colliders);
 }

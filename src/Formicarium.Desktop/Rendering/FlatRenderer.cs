@@ -53,12 +53,16 @@ public sealed class FlatRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="mesh"/> flat; <paramref name="push"/> moves each vertex out along its normal (model units).</summary>
-    public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 colour, float push = 0f, bool alphaFromVertices = false)
+    public void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 colour, float push = 0f, bool alphaFromVertices = false) =>
+        GpuMesh.Of(mesh).Draw(Prepared(colour, push, alphaFromVertices), GameToGl.Transform(gameWorld), Statistics);
+
+    /// <summary>The flat material set for <paramref name="colour"/>, for meshes drawn outside <see cref="Draw"/> (batches).</summary>
+    public unsafe Material Prepared(Vector4 colour, float push = 0f, bool alphaFromVertices = false)
     {
         Raylib.SetShaderValue(shader, extrude, push, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, useVertexColour, alphaFromVertices ? 1f : 0f, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = LitRenderer.ToColour(colour);
-        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld), Statistics);
+        return material;
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

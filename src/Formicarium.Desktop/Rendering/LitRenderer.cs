@@ -42,6 +42,7 @@ public sealed class LitRenderer : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 hazeColour;
         uniform float hazeDistance;
+        uniform float highlights;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(worldNormal);
@@ -51,8 +52,8 @@ public sealed class LitRenderer : IDisposable
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
             vec3 view = normalize(cameraPosition - worldPos);
             vec3 halfway = normalize(view - sunDirection);
-            float shine = pow(max(dot(n, halfway), 0.0), 32.0) * 0.15 * sun;
-            float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.12;
+            float shine = pow(max(dot(n, halfway), 0.0), 32.0) * 0.15 * sun * highlights;
+            float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.12 * highlights;
             vec3 lit = base * (ambient + sunColour * sun) + sunColour * shine + skyColour * rim;
             float haze = clamp(length(cameraPosition - worldPos) / hazeDistance, 0.0, 1.0);
             lit = mix(lit, hazeColour, haze * haze * 0.6);
@@ -67,7 +68,7 @@ public sealed class LitRenderer : IDisposable
 
     readonly Shader shader;
     Material material;
-    readonly int sunDirection, sunColour, skyColour, groundColour, cameraPosition, hazeColour, hazeDistance;
+    readonly int sunDirection, sunColour, skyColour, groundColour, cameraPosition, hazeColour, hazeDistance, highlights;
 
     /// <summary>Counts what this renderer draws, when set.</summary>
     public DrawStatistics? Statistics { get; set; }
@@ -84,6 +85,8 @@ public sealed class LitRenderer : IDisposable
         cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
         hazeColour = Raylib.GetShaderLocation(shader, "hazeColour");
         hazeDistance = Raylib.GetShaderLocation(shader, "hazeDistance");
+        highlights = Raylib.GetShaderLocation(shader, "highlights");
+        SetHighlights(true);
         SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)), new Vector3(0.85f, 0.80f, 0.72f),
             new Vector3(0.42f, 0.45f, 0.52f), new Vector3(0.25f, 0.21f, 0.18f));
         SetHaze(new Vector3(0.16f, 0.17f, 0.2f), 900f);
@@ -98,6 +101,9 @@ public sealed class LitRenderer : IDisposable
         Raylib.SetShaderValue(shader, groundColour, ground, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Turns the sun's sheen and the rim light on or off (the plain look of the lowest graphics level).</summary>
+    public void SetHighlights(bool on) => Raylib.SetShaderValue(shader, highlights, on ? 1f : 0f, ShaderUniformDataType.Float);
+
     public void SetHaze(Vector3 colour, float distance)
     {
         Raylib.SetShaderValue(shader, hazeColour, colour, ShaderUniformDataType.Vec3);
@@ -109,10 +115,14 @@ public sealed class LitRenderer : IDisposable
         Raylib.SetShaderValue(shader, cameraPosition, cameraGl, ShaderUniformDataType.Vec3);
 
     /// <summary>Draws a mesh placed by a game-space world matrix, tinted (linear RGBA 0..1).</summary>
-    public unsafe void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint)
+    public void Draw(EngineMesh mesh, Matrix4x4 gameWorld, Vector4 tint) =>
+        GpuMesh.Of(mesh).Draw(Tinted(tint), GameToGl.Transform(gameWorld), Statistics);
+
+    /// <summary>The lit material with <paramref name="tint"/>, for meshes drawn outside <see cref="Draw"/> (batches).</summary>
+    public unsafe Material Tinted(Vector4 tint)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColour(tint);
-        GpuMesh.Of(mesh).Draw(material, GameToGl.Transform(gameWorld), Statistics);
+        return material;
     }
 
     /// <summary>Linear RGBA 0..1 as Raylib's byte colour.</summary>

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Formicarium.Desktop.Rendering;
 
 /// <summary>
-/// The post pass of each graphics level. Level 0: none. Level 1: a light pass over the window's own
-/// (multisampled) picture: a soft vignette. Level 2: the scene is drawn into a texture, then copied
-/// to the window through edge smoothing (FXAA) with a gentle colour grade and the vignette.
+/// The post pass of each graphics level. Level 0: the scene is drawn into a plain texture (no
+/// multisampling, the cheapest fill) and copied to the window as it is. Level 1: a light pass over the
+/// window's own (multisampled) picture: a soft vignette. Level 2: the scene is drawn into a texture,
+/// then copied to the window through edge smoothing (FXAA) with a gentle colour grade and the vignette.
 /// </summary>
 public sealed class PostProcess : IDisposable
 {
@@ -59,7 +60,7 @@ public sealed class PostProcess : IDisposable
     /// <summary>Starts the frame's scene drawing for <paramref name="level"/>.</summary>
     public void Begin(int level, int width, int height)
     {
-        intoTarget = level >= 2;
+        intoTarget = level != 1;
         if (!intoTarget) return;
         if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
         {
@@ -74,6 +75,13 @@ public sealed class PostProcess : IDisposable
     /// <summary>Ends the scene drawing and applies the level's pass to the window.</summary>
     public void End(int level, int width, int height)
     {
+        if (intoTarget && level <= 0)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+            intoTarget = false;
+            return;
+        }
         if (intoTarget)
         {
             Raylib.EndTextureMode();

@@ -16,6 +16,11 @@ namespace Formicarium.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     static readonly Vector4 Cream = new(1f, 0.95f, 0.84f, 1f);
+    static readonly Vector4 ShadowColour = new(0.05f, 0.04f, 0.03f, 0.35f);
+    /// <summary>Meshes up to this many vertices are gathered into the batch; larger ones keep their own uploaded copy.</summary>
+    const int SmallMesh = 4096;
+    readonly MeshBatch batch = new();
+    readonly DetailLevels detail = new();
     readonly LitRenderer lit = new();
     readonly FlatRenderer flat = new();
     readonly PostProcess post = new();
@@ -92,38 +97,60 @@ public sealed class SceneRenderer : IDisposable
         lit.SetHaze(new Vector3(behind.X, behind.Y, behind.Z) + new Vector3(0.04f), camera.FarClipPlane * 0.9f);
         Raylib.BeginMode3D(view);
         Statistics.BeginScene();
+        detail.BeginFrame(camera, height);
         lit.BeginFrame(view.Position);
+        var look = GraphicsLook.Of(settings.GraphicsLevel);
+        queue.LodBias = look.LodBias;
+        detail.PixelsPerCell = look.PixelsPerCell;
+        lit.SetHighlights(look.Highlights);
         queue.Collect(scene, camera);
-        foreach (var item in queue.Opaque) DrawItem(item, transparentPass: false);
-        if (settings.BlobShadows) DrawShadows();
+        DrawOpaque();
+        if (settings.BlobShadows && look.Shadows) DrawShadows(look.SoftShadows);
         DrawTransparent();
         DrawOutlines();
         DrawParticles(view);
         DrawBars(camera);
         Raylib.EndMode3D();
         post.End(settings.GraphicsLevel, width, height);
-        if (settings.GraphicsLevel >= 2) Statistics.Count(2);
+        if (settings.GraphicsLevel != 1) Statistics.Count(2);
         Statistics.EndScene();
         LastCounts = (queue.Opaque.Count, queue.Transparent.Count, queue.ParticleSystems.Count, queue.Billboards.Count);
     }
 
-    void DrawItem(in DrawItem item, bool transparentPass)
+    /// <summary>
+    /// Opaque renderers: large meshes (the room, the places) one draw each, everything small (creatures'
+    /// parts, eggs, food, furniture pieces) gathered into the batch.
+    /// </summary>
+    void DrawOpaque()
+    {
+        batch.Begin(lit.Tinted(Vector4.One), Statistics);
+        foreach (var item in queue.Opaque) Gather(item, transparentPass: false);
+        batch.End();
+    }
+
+    void Gather(in DrawItem item, bool transparentPass)
     {
         if (item.Mesh is { } m)
         {
-            if (m.Material.Transparent == transparentPass)
-                lit.Draw(m.Mesh!, m.Transform.LocalToWorldMatrix, Paled(m.Material.Colour, m.Material));
+            if (m.Material.Transparent != transparentPass) return;
+            var colour = Paled(m.Material.Colour, m.Material);
+            var world = m.Transform.LocalToWorldMatrix;
+            var shown = detail.For(m.Mesh!, world);
+            if (MeshBatch.Fits(shown) && shown.Positions.Length <= SmallMesh) batch.Add(shown, world, colour);
+            else lit.Draw(shown, world, colour);
             return;
         }
         var r = item.Model!;
         var model = r.Model!;
         EnsureParts(model.Parts.Count);
         r.ComputePartMatrices(parts);
+        var tint = r.Material.Colour;
+        float blend = r.Material.GetFloat(MaterialProperties.BlendAmount);
         for (int i = 0; i < model.Parts.Count; i++)
         {
             var part = model.Parts[i];
             if ((part.Transparent || r.Material.Transparent) != transparentPass) continue;
-            if (part.MeshAt(item.Lod) is { } mesh) lit.Draw(mesh, parts[i], Paled(part.Colour * r.Material.Colour, r.Material));
+            if (part.MeshAt(item.Lod) is { } mesh) batch.Add(detail.For(mesh, parts[i]), parts[i], Pale(part.Colour * tint, blend));
         }
     }
 
@@ -139,18 +166,22 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// See-through things: first the see-through parts of models (a honeypot's gaster) in one batch, then
+    /// each see-through mesh (the glass) far to near in a single pass with both faces, without writing depth.
+    /// </summary>
     void DrawTransparent()
     {
         if (queue.Transparent.Count == 0) return;
-        Rlgl.DisableDepthMask();
+        batch.Begin(lit.Tinted(Vector4.One), Statistics);
         foreach (var item in queue.Transparent)
-        {
-            // Inner faces first, so the far wall of a glass shows through the near one.
-            Rlgl.SetCullFace(0);
-            DrawItem(item, transparentPass: true);
-            Rlgl.SetCullFace(1);
-            DrawItem(item, transparentPass: true);
-        }
+            if (item.Model != null) Gather(item, transparentPass: true);
+        batch.End();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in queue.Transparent)
+            if (item.Mesh is { } m && m.Material.Transparent) lit.Draw(m.Mesh!, m.Transform.LocalToWorldMatrix, Paled(m.Material.Colour, m.Material));
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
@@ -176,18 +207,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    void DrawShadows()
+    /// <summary>Every soft round shadow in one batch; a soft one has a faint wider rim round its core.</summary>
+    void DrawShadows(bool soft)
     {
         if (queue.Shadowed.Count == 0) return;
         Rlgl.DisableDepthMask();
+        batch.Begin(flat.Prepared(ShadowColour, alphaFromVertices: true), Statistics);
         foreach (var item in queue.Shadowed)
         {
             var t = item.Renderer.Transform;
             float radius = (item.Mesh?.ShadowRadius ?? item.Model!.ShadowRadius) * MathF.Abs(t.LossyScale.X);
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(0, 0.02f, 0)
                 * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            flat.Draw(shadowDisc, world, new Vector4(0.05f, 0.04f, 0.03f, 0.35f), 0f, alphaFromVertices: true);
+            batch.Add(shadowDisc, world, Vector4.One);
+            if (soft) batch.Add(shadowDisc, Matrix4x4.CreateScale(1.6f, 1f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.005f, 0) * world, new Vector4(1, 1, 1, 0.45f));
         }
+        batch.End();
         Rlgl.EnableDepthMask();
     }
 
@@ -208,7 +243,9 @@ public sealed class SceneRenderer : IDisposable
         }
         // Billboards and lines are batched: draw them while depth writes are still off.
         Rlgl.DrawRenderBatchActive();
-        Statistics.Count(0);
+        int drawn = 0;
+        foreach (var system in queue.ParticleSystems) drawn += system.Count;
+        Statistics.Count(drawn * 2L);
         Rlgl.EnableDepthMask();
     }
 
@@ -275,6 +312,7 @@ public sealed class SceneRenderer : IDisposable
         icons.Clear();
         Raylib.UnloadTexture(puff);
         post.Dispose();
+        batch.Dispose();
         flat.Dispose();
         lit.Dispose();
     }

@@ -82,18 +82,20 @@ static class ColliderTriangles
 {
     public static BvhTriangle[] Gather(IEnumerable<(Mesh Shape, Matrix4x4 Placement)> shapes)
     {
-        var list = new List<BvhTriangle>();
+        var all = shapes as IReadOnlyCollection<(Mesh Shape, Matrix4x4 Placement)> ?? [.. shapes];
+        var list = new List<BvhTriangle>(all.Sum(s => s.Shape.Indices.Length / 3));
         int collider = 0;
-        foreach (var (mesh, m) in shapes)
+        foreach (var (mesh, m) in all)
         {
             var p = mesh.Positions;
             var ix = mesh.Indices;
             bool identity = m.IsIdentity;
+            bool mirrored = m.GetDeterminant() < 0;
             for (int i = 0; i + 2 < ix.Length; i += 3)
             {
                 Vector3 a = p[ix[i]], b = p[ix[i + 1]], c = p[ix[i + 2]];
                 if (!identity) { a = Vector3.Transform(a, m); b = Vector3.Transform(b, m); c = Vector3.Transform(c, m); }
-                list.Add(m.GetDeterminant() < 0 ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider));
+                list.Add(mirrored ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider));
             }
             collider++;
         }

@@ -1,6 +1,7 @@
 // Engine layer: no game knowledge. Ray casts against static triangles, built once, read by many threads.
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Formicarium.Engine.Physics;
 
@@ -41,35 +42,72 @@ public sealed class TriangleBvh
         public int Collider, Source;
     }
 
+    // PERF: casts walk a four-wide tree collapsed from the binary one: the four child boxes of a node lie side
+    // by side, one per vector lane, so one pass of vector arithmetic tests them all.
+    struct Wide
+    {
+        public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public Children Child;   // ≥ 0: a wide node; < 0: ~ the binary leaf
+        public int Count;        // children used, 1 to 4
+    }
+
+    [InlineArray(4)]
+    struct Children
+    {
+        int first;
+    }
+
     const int LeafSize = 4;
     const int Bins = 12;
     const int MaxDepth = 60;
+    // Each wide level leaves at most three boxes waiting beside the one taken.
+    const int StackSize = 3 * MaxDepth + 8;
 
     readonly Node[] nodes;
     readonly Tri[] tris;
-    int nodeCount;
+    readonly Wide[] wides;
+    int nodeCount, wideCount;
 
     /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles are dropped.</summary>
     public TriangleBvh(ReadOnlySpan<BvhTriangle> triangles)
     {
-        var list = new List<Tri>(triangles.Length);
+        var kept = new Tri[triangles.Length];
+        int n = 0;
         for (int i = 0; i < triangles.Length; i++)
         {
             var t = triangles[i];
             var e1 = t.B - t.A;
             var e2 = t.C - t.A;
-            var n = Vector3.Cross(e1, e2);
-            float len = n.Length();
+            var normal = Vector3.Cross(e1, e2);
+            float len = normal.Length();
             if (!(len > 1e-12f)) continue;
-            list.Add(new Tri { A = t.A, E1 = e1, E2 = e2, Normal = n / len, Collider = t.Collider, Source = i });
+            kept[n++] = new Tri { A = t.A, E1 = e1, E2 = e2, Normal = normal / len, Collider = t.Collider, Source = i };
         }
-        tris = [.. list];
-        nodes = new Node[Math.Max(1, 2 * tris.Length)];
-        var centroids = new Vector3[tris.Length];
-        for (int i = 0; i < tris.Length; i++)
-            centroids[i] = tris[i].A + (tris[i].E1 + tris[i].E2) / 3f;
+        // PERF: the build sorts indices and reads each triangle's box and centre from arrays made once, rather
+        // than moving the triangles themselves and working their boxes out again at every level.
+        var build = new BuildLists(n);
+        for (int i = 0; i < n; i++)
+        {
+            TriBound(kept[i], out build.Min[i], out build.Max[i]);
+            build.Centroid[i] = kept[i].A + (kept[i].E1 + kept[i].E2) / 3f;
+            build.Order[i] = i;
+        }
+        nodes = new Node[Math.Max(1, 2 * n)];
         nodeCount = 1;
-        Build(0, 0, tris.Length, centroids, 0);
+        Build(0, 0, n, build, 0);
+        tris = new Tri[n];
+        for (int i = 0; i < n; i++) tris[i] = kept[build.Order[i]];
+        // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
+        wides = new Wide[nodeCount / 2 + 1];
+        if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
+        else Collapse(0);
+    }
+
+    /// <summary>What the build reads by triangle (box and centre) and the order it sorts them into.</summary>
+    sealed class BuildLists(int n)
+    {
+        public readonly Vector3[] Min = new Vector3[n], Max = new Vector3[n], Centroid = new Vector3[n];
+        public readonly int[] Order = new int[n];
     }
 
     /// <summary>Number of triangles kept.</summary>
@@ -81,17 +119,17 @@ public sealed class TriangleBvh
     /// <summary>Bounds of everything in the hierarchy.</summary>
     public Vector3 Max => nodes[0].Max;
 
-    void Build(int index, int first, int count, Vector3[] centroids, int depth)
+    void Build(int index, int first, int count, BuildLists b, int depth)
     {
         ref var node = ref nodes[index];
-        Bound(first, count, out node.Min, out node.Max);
+        Bound(first, count, b, out node.Min, out node.Max);
         if (count <= LeafSize || depth >= MaxDepth)
         {
             node.First = first;
             node.Count = count;
             return;
         }
-        CentroidBound(first, count, centroids, out var cmin, out var cmax);
+        CentroidBound(first, count, b, out var cmin, out var cmax);
         var extent = cmax - cmin;
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         float lo = Axis(cmin, axis), span = Axis(extent, axis);
@@ -99,19 +137,19 @@ public sealed class TriangleBvh
         if (span <= 1e-9f) mid = first + count / 2;
         else
         {
-            int split = BestBin(first, count, centroids, axis, lo, span);
-            mid = Partition(first, count, centroids, axis, lo + span * (split + 1) / Bins);
+            int split = BestBin(first, count, b, axis, lo, span);
+            mid = Partition(first, count, b, axis, lo + span * (split + 1) / Bins);
             if (mid == first || mid == first + count) mid = first + count / 2;
         }
         int left = nodeCount;
         nodeCount += 2;
         node.First = left;
         node.Count = 0;
-        Build(left, first, mid - first, centroids, depth + 1);
-        Build(left + 1, mid, first + count - mid, centroids, depth + 1);
+        Build(left, first, mid - first, b, depth + 1);
+        Build(left + 1, mid, first + count - mid, b, depth + 1);
     }
 
-    int BestBin(int first, int count, Vector3[] centroids, int axis, float lo, float span)
+    static int BestBin(int first, int count, BuildLists b, int axis, float lo, float span)
     {
         Span<int> binCount = stackalloc int[Bins];
         Span<Vector3> binMin = stackalloc Vector3[Bins];
@@ -120,77 +158,126 @@ public sealed class TriangleBvh
         binMax.Fill(new Vector3(float.MinValue));
         for (int i = first; i < first + count; i++)
         {
-            int b = Math.Clamp((int)((Axis(centroids[i], axis) - lo) / span * Bins), 0, Bins - 1);
-            binCount[b]++;
-            TriBound(tris[i], out var tmin, out var tmax);
-            binMin[b] = Vector3.Min(binMin[b], tmin);
-            binMax[b] = Vector3.Max(binMax[b], tmax);
+            int t = b.Order[i];
+            int bin = Math.Clamp((int)((Axis(b.Centroid[t], axis) - lo) / span * Bins), 0, Bins - 1);
+            binCount[bin]++;
+            binMin[bin] = Vector3.Min(binMin[bin], b.Min[t]);
+            binMax[bin] = Vector3.Max(binMax[bin], b.Max[t]);
         }
         // Surface-area heuristic: cost of each of the Bins − 1 planes, swept from both sides.
         Span<float> leftCost = stackalloc float[Bins];
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         int n = 0;
-        for (int b = 0; b < Bins - 1; b++)
+        for (int k = 0; k < Bins - 1; k++)
         {
-            n += binCount[b];
-            mn = Vector3.Min(mn, binMin[b]);
-            mx = Vector3.Max(mx, binMax[b]);
-            leftCost[b] = n == 0 ? 0 : n * Area(mn, mx);
+            n += binCount[k];
+            mn = Vector3.Min(mn, binMin[k]);
+            mx = Vector3.Max(mx, binMax[k]);
+            leftCost[k] = n == 0 ? 0 : n * Area(mn, mx);
         }
         mn = new(float.MaxValue);
         mx = new(float.MinValue);
         n = 0;
         int best = Bins / 2 - 1;
         float bestCost = float.MaxValue;
-        for (int b = Bins - 1; b > 0; b--)
+        for (int k = Bins - 1; k > 0; k--)
         {
-            n += binCount[b];
-            mn = Vector3.Min(mn, binMin[b]);
-            mx = Vector3.Max(mx, binMax[b]);
-            float cost = leftCost[b - 1] + (n == 0 ? 0 : n * Area(mn, mx));
-            if (cost < bestCost) { bestCost = cost; best = b - 1; }
+            n += binCount[k];
+            mn = Vector3.Min(mn, binMin[k]);
+            mx = Vector3.Max(mx, binMax[k]);
+            float cost = leftCost[k - 1] + (n == 0 ? 0 : n * Area(mn, mx));
+            if (cost < bestCost) { bestCost = cost; best = k - 1; }
         }
         return best;
     }
 
-    int Partition(int first, int count, Vector3[] centroids, int axis, float plane)
+    static int Partition(int first, int count, BuildLists b, int axis, float plane)
     {
+        var order = b.Order;
         int i = first, j = first + count - 1;
         while (i <= j)
         {
-            if (Axis(centroids[i], axis) < plane) i++;
+            if (Axis(b.Centroid[order[i]], axis) < plane) i++;
             else
             {
-                (tris[i], tris[j]) = (tris[j], tris[i]);
-                (centroids[i], centroids[j]) = (centroids[j], centroids[i]);
+                (order[i], order[j]) = (order[j], order[i]);
                 j--;
             }
         }
         return i;
     }
 
-    void Bound(int first, int count, out Vector3 min, out Vector3 max)
+    static void Bound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         for (int i = first; i < first + count; i++)
         {
-            TriBound(tris[i], out var a, out var b);
-            min = Vector3.Min(min, a);
-            max = Vector3.Max(max, b);
+            int t = b.Order[i];
+            min = Vector3.Min(min, b.Min[t]);
+            max = Vector3.Max(max, b.Max[t]);
         }
         if (count == 0) min = max = Vector3.Zero;
     }
 
-    static void CentroidBound(int first, int count, Vector3[] c, out Vector3 min, out Vector3 max)
+    static void CentroidBound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         for (int i = first; i < first + count; i++)
         {
-            min = Vector3.Min(min, c[i]);
-            max = Vector3.Max(max, c[i]);
+            var c = b.Centroid[b.Order[i]];
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
         }
+    }
+
+    /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
+    int Collapse(int inner)
+    {
+        Span<int> slots = stackalloc int[4];
+        slots[0] = nodes[inner].First;
+        slots[1] = nodes[inner].First + 1;
+        int used = 2;
+        while (used < 4)
+        {
+            int open = -1;
+            float largest = -1;
+            for (int i = 0; i < used; i++)
+            {
+                ref var n = ref nodes[slots[i]];
+                if (n.Count > 0) continue;
+                float area = Area(n.Min, n.Max);
+                if (area > largest) { largest = area; open = i; }
+            }
+            if (open < 0) break;
+            int left = nodes[slots[open]].First;
+            slots[open] = left;
+            slots[used++] = left + 1;
+        }
+        int w = wideCount++;
+        Fill(ref wides[w], slots[..used]);
+        for (int i = 0; i < used; i++)
+            if (nodes[slots[i]].Count == 0) wides[w].Child[i] = Collapse(slots[i]);
+        return w;
+    }
+
+    /// <summary>Writes the boxes of <paramref name="slots"/> into the lanes of <paramref name="w"/>, each as a leaf for now.</summary>
+    void Fill(ref Wide w, ReadOnlySpan<int> slots)
+    {
+        Span<float> minX = stackalloc float[4], minY = stackalloc float[4], minZ = stackalloc float[4];
+        Span<float> maxX = stackalloc float[4], maxY = stackalloc float[4], maxZ = stackalloc float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            // Unused lanes are never read: the count masks them.
+            var n = i < slots.Length ? nodes[slots[i]] : default;
+            minX[i] = n.Min.X; minY[i] = n.Min.Y; minZ[i] = n.Min.Z;
+            maxX[i] = n.Max.X; maxY[i] = n.Max.Y; maxZ[i] = n.Max.Z;
+            w.Child[i] = i < slots.Length ? ~slots[i] : 0;
+        }
+        w.MinX = Vector128.Create(minX); w.MinY = Vector128.Create(minY); w.MinZ = Vector128.Create(minZ);
+        w.MaxX = Vector128.Create(maxX); w.MaxY = Vector128.Create(maxY); w.MaxZ = Vector128.Create(maxZ);
+        w.Count = slots.Length;
     }
 
     static void TriBound(in Tri t, out Vector3 min, out Vector3 max)
@@ -222,11 +309,11 @@ public sealed class TriangleBvh
         float best = maxDistance;
         int bestTri = -1;
         bool bestBack = false;
-        // PERF: each box is tested once, when its parent is opened; only boxes the ray enters within the
-        // current distance are pushed, with their entry distance, nearer child on top. A popped box whose
-        // entry the distance has since shrunk past is dropped without another test.
-        Span<int> stack = stackalloc int[MaxDepth * 2 + 4];
-        Span<float> entries = stackalloc float[MaxDepth * 2 + 4];
+        // PERF: each box is tested once, when its parent is opened (the four of a wide node at once); only boxes
+        // the ray enters within the current distance are pushed, with their entry distance, nearest on top. A
+        // popped box whose entry the distance has since shrunk past is dropped without another test.
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
         int top = 0;
         float rootEntry = Entry(nodes[0].Min, nodes[0].Max, origin, inv);
         if (rootEntry <= best)
@@ -234,30 +321,58 @@ public sealed class TriangleBvh
             entries[top] = rootEntry;
             stack[top++] = 0;
         }
+        var ox = Vector128.Create(origin.X);
+        var oy = Vector128.Create(origin.Y);
+        var oz = Vector128.Create(origin.Z);
+        var ix = Vector128.Create(inv.X);
+        var iy = Vector128.Create(inv.Y);
+        var iz = Vector128.Create(inv.Z);
+        Span<int> hitChild = stackalloc int[4];
+        Span<float> hitEntry = stackalloc float[4];
         while (top > 0)
         {
             --top;
             if (entries[top] > best) continue;
-            ref readonly var node = ref nodes[stack[top]];
-            if (node.Count > 0)
+            int at = stack[top];
+            if (at < 0)
             {
-                for (int i = node.First; i < node.First + node.Count; i++)
+                ref readonly var leaf = ref nodes[~at];
+                for (int i = leaf.First; i < leaf.First + leaf.Count; i++)
                     Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
                 continue;
             }
-            int l = node.First, r = node.First + 1;
-            float dl = Entry(nodes[l].Min, nodes[l].Max, origin, inv);
-            float dr = Entry(nodes[r].Min, nodes[r].Max, origin, inv);
-            // The nearer child goes on top so the farther one is often dropped by the shrunk distance.
-            if (dl <= dr)
+            ref readonly var w = ref wides[at];
+            // The same arithmetic as Entry, lane by lane.
+            var t0x = (w.MinX - ox) * ix; var t1x = (w.MaxX - ox) * ix;
+            var t0y = (w.MinY - oy) * iy; var t1y = (w.MaxY - oy) * iy;
+            var t0z = (w.MinZ - oz) * iz; var t1z = (w.MaxZ - oz) * iz;
+            var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
+                Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
+            var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+            var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
+                & Vector128.LessThanOrEqual(enter, Vector128.Create(best));
+            uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
+            int hits = 0;
+            while (mask != 0)
             {
-                Push(stack, entries, ref top, r, dr, best);
-                Push(stack, entries, ref top, l, dl, best);
+                int lane = BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                float e = enter.GetElement(lane);
+                // Kept farthest first, so the nearest is pushed last and taken next.
+                int j = hits++;
+                while (j > 0 && hitEntry[j - 1] < e)
+                {
+                    hitEntry[j] = hitEntry[j - 1];
+                    hitChild[j] = hitChild[j - 1];
+                    j--;
+                }
+                hitEntry[j] = e;
+                hitChild[j] = w.Child[lane];
             }
-            else
+            for (int i = 0; i < hits; i++)
             {
-                Push(stack, entries, ref top, l, dl, best);
-                Push(stack, entries, ref top, r, dr, best);
+                entries[top] = hitEntry[i];
+                stack[top++] = hitChild[i];
             }
         }
         if (bestTri < 0) return false;
@@ -281,14 +396,6 @@ public sealed class TriangleBvh
         best = d;
         bestTri = i;
         bestBack = back;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Push(Span<int> stack, Span<float> entries, ref int top, int node, float entry, float best)
-    {
-        if (!(entry <= best)) return;
-        entries[top] = entry;
-        stack[top++] = node;
     }
 
     /// <summary>

@@ -77,7 +77,7 @@ public sealed class FormicariumGame : IDisposable
             platform.PrepareInterface?.Invoke(events);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = PlaceScene.Build();
+            var placeScene = PlaceScene.BuildOrTakePrepared();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;

@@ -152,7 +152,7 @@ public sealed class GameWorld
     /// <summary>An insect's flight loop (1 hornet, 2 grasshopper) in the effects group; each copy gets its own source.</summary>
     AudioSource? FlightSound(int insect)
     {
-        sounds ??= SoundLibrary.Create();
+        sounds ??= SoundLibrary.Shared;
         var clip = insect switch { 1 => sounds.HornetFlight, 2 => sounds.GrasshopperFlight, _ => null };
         if (clip == null) return null;
         var source = Mixer.CreateSource(clip, Mixer.Effects);

@@ -38,7 +38,7 @@ public sealed class DeveloperPanel
     /// <summary>Catalogue positions of the creature items the test-items button adds, 100 of each.</summary>
     public static readonly int[] TestItemPositions = [11, 12];
 
-    readonly SceneObject? panel, confirm;
+    readonly SceneObject? panel, confirm, loadInfo;
     readonly ITextLabel? status;
     readonly IDropdownView? kind, stateChoice;
     readonly IInputFieldView? place, number, template, colony;
@@ -51,6 +51,8 @@ public sealed class DeveloperPanel
         Saves = new TestSaveCloud(prefs, saves);
         panel = canvas.FindChild(PanelName);
         confirm = panel?.FindChild(WipeConfirmation);
+        // The start screen's note of which record Continue loads is a developer's view: it shows with this panel.
+        loadInfo = canvas.FindChild("Start Panel/" + Persistence.Accounts.SceneAccountPanel.LoadInfo);
         status = kit.Text(panel?.FindChild(StatusLabel));
         kind = kit.DropdownOf(panel?.FindChild(KindDropdown));
         stateChoice = kit.DropdownOf(panel?.FindChild(StateDropdown));
@@ -115,6 +117,7 @@ public sealed class DeveloperPanel
     public void Show(bool shown)
     {
         panel?.SetActive(shown);
+        loadInfo?.SetActive(shown);
         if (!shown) confirm?.SetActive(false);
     }
 

@@ -137,6 +137,7 @@ public sealed partial class inventorymanager
                     clicktag.Transform.Position = p.Marker;
                     clicktag.Transform.LocalScale = new Vector3(p.Scale);
                     clicktag.Transform.Rotation = pose.Rotation;
+                    FitMarker(clicktag, closestentitytype, nsfqtr);
                 }
                 cameratargetpos = p.Target;
                 cameratargetrot = p.LookAt;
@@ -164,6 +165,29 @@ public sealed partial class inventorymanager
             >= 16 and <= 20 => (e + new Vector3(0, 0.2f, 0), 20, e + new Vector3(-33, 23, 0), e + new Vector3(0, 10, 0)),
             _ => null,
         };
+    }
+
+    // The marker's ring has an outer radius of 0.24 at scale 1, its pointer floats 0.30 .. 0.53 above it.
+    const float MarkerRingRadius = 0.24f;
+
+    /// <summary>Ring radius per unit of a creature's contact radius: the ring lies just round the body.</summary>
+    public const float MarkerRingPerRadius = 3.5f;
+
+    /// <summary>
+    /// Sizes the marker's ring to what is selected: round a creature's body (the camera frames a creature from about seven
+    /// radii away, so a ring of the marker's own size filled the screen) with its pointer low over the back, inside the
+    /// view; a container keeps the ring at the marker's scale with the pointer high above it.
+    /// </summary>
+    public static void FitMarker(SceneObject marker, ItemType kind, float radius)
+    {
+        if (marker.Transform.ChildCount == 0) return;
+        var ring = marker.Transform.GetChild(0);
+        bool creature = kind != ItemType.container && radius > 0 && float.IsFinite(radius);
+        ring.LocalScale = new Vector3(creature ? radius * MarkerRingPerRadius / MarkerRingRadius : 1f);
+        if (ring.ChildCount == 0) return;
+        var pointer = ring.GetChild(0);
+        pointer.LocalScale = new Vector3(creature ? 0.5f : 1f);
+        pointer.LocalPosition = creature ? new Vector3(0, -0.1f, 0) : Vector3.Zero;
     }
 
     void MoveByStick()
@@ -317,8 +341,15 @@ public sealed partial class inventorymanager
         movecamera();
     }
 
+    /// <summary>The size of a container button (canvas units): the buttons are laid out by it, so no two overlap.</summary>
+    public static readonly Vector2 ContainerButtonSize = new(150, 44);
+
+    // The first four shown stand in a row along the bottom, leftward from the corner; the others stack up above the first.
     static readonly Vector2[] ContainerButtonRanks =
-        [new(-20, 10), new(-80, 10), new(-140, 10), new(-200, 10), new(-5, 70), new(-5, 130), new(-5, 190)];
+    [
+        .. Enumerable.Range(0, 4).Select(n => new Vector2(-5 - n * (ContainerButtonSize.X + 8), 10)),
+        .. Enumerable.Range(1, 3).Select(n => new Vector2(-5, 10 + n * (ContainerButtonSize.Y + 6))),
+    ];
 
     /// <summary>Shows a focus button for every place with a container, named after the place, in rank order.</summary>
     public void updateContainerButtons()

@@ -44,6 +44,47 @@ public class RenderModelTests
         Assert.Equal([solid], queue.Outlined.Select(i => i.Mesh));
     }
 
+    [Fact]
+    public void Renderers_wholly_outside_the_view_are_left_out_of_every_list()
+    {
+        var scene = new GameScene("test");
+        var camera = scene.CreateObject("camera").AddComponent<Camera>();
+        camera.FarClipPlane = 100f;
+        var mesh = Cube();
+        var model = new ModelDefinition("box", [new ModelPart("body", -1, Vector3.Zero, Quaternion.Identity, Vector3.One, mesh, Vector4.One)]);
+        Component Add(string name, Vector3 at, bool asModel, float scale = 1f)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = new Vector3(scale);
+            if (!asModel)
+            {
+                var m = o.AddComponent<MeshRenderer>();
+                m.Mesh = mesh;
+                m.ShadowRadius = 0.5f;
+                return m;
+            }
+            var r = o.AddComponent<ModelRenderer>();
+            r.Model = model;
+            r.ShadowRadius = 0.5f;
+            return r;
+        }
+        var ahead = Add("ahead", new Vector3(0, 0, 10), asModel: false);
+        var aheadModel = Add("ahead model", new Vector3(1, 0, 10), asModel: true);
+        // Its centre is off to the side, but it is large enough to reach into the view.
+        var straddling = Add("straddling", new Vector3(30, 0, 10), asModel: false, scale: 50f);
+        Add("behind", new Vector3(0, 0, -10), asModel: false);
+        Add("behind model", new Vector3(0, 0, -10), asModel: true);
+        Add("far to the side", new Vector3(200, 0, 10), asModel: false);
+        Add("beyond the far plane", new Vector3(0, 0, 150), asModel: true);
+
+        var queue = new RenderQueue();
+        queue.Collect(scene, camera);
+        Assert.Equal([ahead, aheadModel, straddling], queue.Opaque.Select(i => i.Renderer));
+        Assert.Equal([ahead, aheadModel, straddling], queue.Shadowed.Select(i => i.Renderer));
+        Assert.Equal(4, queue.Culled);
+    }
+
     [Theory]
     [InlineData("close", 2f, 0)]
     [InlineData("middle", 20f, 1)]

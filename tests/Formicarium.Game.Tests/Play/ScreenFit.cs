@@ -46,6 +46,26 @@ static class ScreenFit
             throw new Xunit.Sdk.XunitException($"{p.Screen.X}x{p.Screen.Y}, {moment}:\n  " + string.Join("\n  ", faults));
     }
 
+    /// <summary>Fails when the shown widget <paramref name="over"/> covers any of the shown widgets <paramref name="others"/>.</summary>
+    public static void Uncovered(Player p, string over, params string[] others)
+    {
+        var frame = new UiFrame();
+        frame.Build(p.Scene, p.Screen);
+        UiRect Box(string name)
+        {
+            var o = p.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is not shown");
+            foreach (var n in frame.Nodes) if (ReferenceEquals(n.Object, o)) return n.ScreenRect;
+            throw new Xunit.Sdk.XunitException($"{name} is not laid out");
+        }
+        var top = Box(over);
+        foreach (var name in others)
+        {
+            var both = top.Intersect(Box(name));
+            if (both.Width > 1 && both.Height > 1)
+                throw new Xunit.Sdk.XunitException($"{p.Screen.X}x{p.Screen.Y}: {over} covers {name}: {Pixels(top, p.Screen)} over {Pixels(Box(name), p.Screen)}");
+        }
+    }
+
     // A widget counts when something of it shows: a visible colour, a picture or a text, inside its clip.
     static bool Drawn(in UiNode n, out UiRect box)
     {

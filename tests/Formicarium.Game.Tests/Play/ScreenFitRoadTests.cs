@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
+using Formicarium.Game.Colony;
 using Formicarium.Game.Localisation;
 
 namespace Formicarium.Game.Tests.Play;
@@ -26,7 +27,10 @@ public sealed class ScreenFitRoadTests
 
         p.StartNewGame();
         var queen = p.World.SpawnDemoColony();
+        // Tubes in three more places: four container buttons line up.
+        for (int place = 2; place <= 4; place++) ColonyWorld.Spawn(p.World.EntityManager, p.World.Templates.containerentities, 1, placeid: place);
         p.Frames(10);
+        Assert.True(p.Shows("Container Button 4"), "each place with a container has its button");
         Road(p, queen);
     }
 
@@ -59,6 +63,64 @@ public sealed class ScreenFitRoadTests
         }
     }
 
+    [Fact]
+    public void The_selection_marker_lies_round_the_creature_inside_the_view()
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        var queen = p.World.SpawnDemoColony();
+        p.Frames(10);
+        TapQueen(p, queen);
+        // Set-up: the camera where a glide to the selection leaves it, close to the queen.
+        var at = p.World.EntityManager.GetComponent<Game.Model.LocalTransform>(queen).Position;
+        var view = Game.Ui.inventorymanager.SelectionPreset(p.Shell.closestentitytype, 1, at, p.Shell.nsfqtr)!.Value;
+        p.Camera.Transform.Position = view.Target;
+        p.Camera.Transform.LookAt(view.LookAt);
+        p.Frames(2);
+        var ring = p.Scene.Find("Click Tag", includeInactive: true)!.Transform.GetChild(0);
+        var pointer = ring.GetChild(0);
+        Vector3[] edge = [new(0.24f, 0, 0), new(-0.24f, 0, 0), new(0, 0, 0.24f), new(0, 0, -0.24f)];
+        var marker = edge.Select(ring.TransformPoint).Append(pointer.TransformPoint(new Vector3(0, 0.53f, 0))).Select(p.PixelOf).ToList();
+        // Inside the view, below the speed buttons' row, and round the body: a few contact radii across.
+        float top = p.Where("Speed X3 Button").Y + 30;
+        Assert.All(marker, at => Assert.True(at.X >= 0 && at.X <= p.Screen.X && at.Y >= top && at.Y <= p.Screen.Y, $"the marker reaches {at}"));
+        float radius = Vector3.Distance(ring.TransformPoint(edge[0]), ring.Position) / p.Shell.nsfqtr;
+        Assert.InRange(radius, 2f, 5f);
+    }
+
+    [Fact]
+    public void The_start_panel_closes_up_round_a_hidden_continue_and_shows_no_record_code()
+    {
+        var folder = Directory.CreateTempSubdirectory("formicarium-start-").FullName;
+        try
+        {
+            using (var first = new Player(folder))
+            {
+                first.Until(() => first.Shows("Start Panel/Main Panel/New Game Button"), 20, "the start screen");
+                Assert.False(first.Shows("Start Panel/Main Panel/Continue"), "no saved game: no Continue");
+                Assert.Equal(Gap(first, "New Game Button", "Settings"), Gap(first, "Settings", "Quit"), 1);
+                first.StartNewGame();
+                first.Seconds(5);
+                first.Click("Settings Button");
+                first.Click("Save Game Button");
+                first.Click("Close Button");
+            }
+            using var next = new Player(folder);
+            next.Until(() => next.Shows("Start Panel/Main Panel/Continue"), 20, "Continue for the saved game");
+            Assert.Equal(Gap(next, "New Game Button", "Continue"), Gap(next, "Continue", "Settings"), 1);
+            Assert.Equal(Gap(next, "Continue", "Settings"), Gap(next, "Settings", "Quit"), 1);
+            Assert.Null(next.Find("Start Panel/Load Info"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Pixels between the bottom of one start button and the top of the next below it.</summary>
+    static float Gap(Player p, string upper, string lower) =>
+        p.Where("Start Panel/Main Panel/" + lower).Y - p.Where("Start Panel/Main Panel/" + upper).Y;
+
     /// <summary>Opens the in-game settings, opens the language list and picks language <paramref name="id"/>, scrolling to it with the wheel.</summary>
     static void PickLanguage(Player p, int id)
     {
@@ -72,6 +134,15 @@ public sealed class ScreenFitRoadTests
         }
         p.Click(item);
         p.Click("Settings In Game/Close Button");
+    }
+
+    /// <summary>Glides to place 1 with its button and taps the queen where she stands now.</summary>
+    static void TapQueen(Player p, Entity queen)
+    {
+        p.Click("Container Button 1");
+        p.Seconds(5);
+        p.Click(p.PixelOf(p.World.EntityManager.GetComponent<Game.Model.LocalTransform>(queen).Position));
+        Assert.True(p.Shows("Click In Scene Panel"), $"a tap on the queen opens her panel ({p.Registry.gameState})");
     }
 
     static void Road(Player p, Entity queen)
@@ -96,11 +167,7 @@ public sealed class ScreenFitRoadTests
         ScreenFit.Check(p, "a slot's panel");
         p.Click("Close Inventory");
 
-        p.Click("Container Button 1");
-        p.Seconds(5);
-        var at = p.World.EntityManager.GetComponent<Game.Model.LocalTransform>(queen).Position;
-        p.Click(p.PixelOf(at));
-        Assert.True(p.Shows("Click In Scene Panel"), "a tap on the queen opens her panel");
+        TapQueen(p, queen);
         ScreenFit.Check(p, "the queen's panel");
         p.World.Templates.ilmaz = 10;
         p.Click("Control");
@@ -109,6 +176,12 @@ public sealed class ScreenFitRoadTests
         ScreenFit.Check(p, "control of the queen");
         p.Click("Ant Control Buttons/Leave Button");
         p.Until(() => p.Registry.gameState == Game.Model.GameState.inside, 10, "the room again");
+        TapQueen(p, queen);
+        p.Click("Move to Target");
+        ScreenFit.Check(p, "picking a target");
+        ScreenFit.Uncovered(p, "Pick Target Location Panel", "Info Panel/Coins Panel", "Info Panel/Diamonds Panel", "Info Panel/XP Panel",
+            "Info Panel/Increase Coins", "Messages/Message 0");
+        p.Click("Pick Target Location Panel/Cancel");
 
         p.Click("War Button");
         ScreenFit.Check(p, "the army picker");

@@ -166,10 +166,24 @@ public sealed class CameraTests
         s.Shell.updateContainerButtons();
         var buttons = s.Ui.containersButtons;
         Assert.Equal([false, true, false, false, true, false, false], buttons.Select(b => b!.ActiveSelf));
-        Assert.Equal(new Vector2(-20, 10), s.Rect(buttons[1]!).AnchoredPosition);
-        Assert.Equal(new Vector2(-80, 10), s.Rect(buttons[4]!).AnchoredPosition);
+        // The first shown stands in the corner, the second left of it on the same row.
+        Assert.Equal(new Vector2(-5, 10), s.Rect(buttons[1]!).AnchoredPosition);
+        Assert.Equal(new Vector2(-5 - inventorymanager.ContainerButtonSize.X - 8, 10), s.Rect(buttons[4]!).AnchoredPosition);
         Assert.Equal(new Vector2(-5, 25 + 50 * 3), s.Rect(buttons[3]!).AnchoredPosition);
         Assert.Equal("Tube", s.Text(buttons[1]!));
+    }
+
+    [Fact]
+    public void Container_buttons_of_seven_places_do_not_overlap()
+    {
+        using var s = ShellScene.Running();
+        foreach (var place in s.Ui.placegameobjects.Take(7)) place.placebase.hascontainerinplace = true;
+        s.Shell.updateContainerButtons();
+        var boxes = s.Ui.containersButtons.Select(b => new Engine.Ui.UiRect(s.Rect(b!).AnchoredPosition.X, s.Rect(b!).AnchoredPosition.Y,
+            inventorymanager.ContainerButtonSize.X, inventorymanager.ContainerButtonSize.Y)).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.True(boxes[i].Intersect(boxes[j]).Width * boxes[i].Intersect(boxes[j]).Height == 0, $"buttons {i + 1} and {j + 1} overlap");
     }
 
     [Theory]

@@ -15,6 +15,16 @@ public static class IconLibrary
     const int Size = 192;
     static readonly Dictionary<string, Sprite?> cache = [];
     static readonly object gate = new();
+    static readonly string[] Names = ["coin", "diamond", "points", "inventory"];
+
+    /// <summary>
+    /// Starts drawing every icon on a worker thread, so the first frame that shows them (a new game's) does
+    /// not stop for them; <see cref="Get"/> of an icon not drawn yet waits for it as before.
+    /// </summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        foreach (var name in Names) Get(name);
+    });
 
     /// <summary>The icon of that name, or null when there is none.</summary>
     public static Sprite? Get(string name)
@@ -50,36 +60,39 @@ public static class IconLibrary
         if (r > 0.66f) return Mix(deep, gold, 0.35f - 0.3f * light);         // inner groove, shaded the other way
         var face = Mix(gold, pale, 0.35f + 0.35f * (p.Y - p.X) * 0.7f);
         // A raised star in the middle, and a soft shine across the upper left.
-        if (Inside(p, StarPoints(0.42f, 0.18f))) face = Mix(face, deep, 0.28f - 0.2f * (p.Y + 0.4f));
+        if (Inside(p, CoinStar)) face = Mix(face, deep, 0.28f - 0.2f * (p.Y + 0.4f));
         float shine = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.28f, 0.34f)) / 0.3f);
         return Mix(face, new Vector4(1, 1, 0.92f, 1), shine * 0.55f);
     });
 
+    // The shapes the shading functions test each sample against, made once (PERF: not per sample).
+    static readonly Vector2[] CoinStar = StarPoints(0.42f, 0.18f);
+    static readonly Vector2[] StarOuter = StarPoints(0.96f, 0.46f, -0.06f), StarInner = StarPoints(0.62f, 0.30f, -0.04f);
+    static readonly Vector2 Da = new(-0.46f, 0.60f), Db = new(0.46f, 0.60f), Dl = new(-0.94f, 0.22f), Dm1 = new(-0.32f, 0.22f),
+        Dm2 = new(0.32f, 0.22f), Dr = new(0.94f, 0.22f), Dbottom = new(0, -0.92f);
+    static readonly Vector2[] DiamondOutline = [Da, Db, Dr, Dbottom, Dl];
+    static readonly (Vector2[] Triangle, Vector4 Colour)[] DiamondFacets =
+    [
+        ([Da, Db, Dm2], new Vector4(0.72f, 0.92f, 1.00f, 1)),
+        ([Da, Dm2, Dm1], new Vector4(0.56f, 0.84f, 0.99f, 1)),
+        ([Dl, Da, Dm1], new Vector4(0.40f, 0.72f, 0.96f, 1)),
+        ([Db, Dr, Dm2], new Vector4(0.34f, 0.62f, 0.92f, 1)),
+        ([Dl, Dm1, Dbottom], new Vector4(0.22f, 0.50f, 0.88f, 1)),
+        ([Dm1, Dm2, Dbottom], new Vector4(0.30f, 0.62f, 0.94f, 1)),
+        ([Dm2, Dr, Dbottom], new Vector4(0.14f, 0.38f, 0.78f, 1)),
+    ];
+
     static Sprite Diamond() => Render("diamond", Size, p =>
     {
-        Vector2 a = new(-0.46f, 0.60f), b = new(0.46f, 0.60f), l = new(-0.94f, 0.22f), m1 = new(-0.32f, 0.22f),
-            m2 = new(0.32f, 0.22f), r = new(0.94f, 0.22f), bottom = new(0, -0.92f);
-        Span<Vector2> outline = [a, b, r, bottom, l];
-        if (!Inside(p, outline)) return Clear;
-        (Vector2, Vector2, Vector2, Vector4)[] facets =
-        [
-            (a, b, m2, new Vector4(0.72f, 0.92f, 1.00f, 1)),
-            (a, m2, m1, new Vector4(0.56f, 0.84f, 0.99f, 1)),
-            (l, a, m1, new Vector4(0.40f, 0.72f, 0.96f, 1)),
-            (b, r, m2, new Vector4(0.34f, 0.62f, 0.92f, 1)),
-            (l, m1, bottom, new Vector4(0.22f, 0.50f, 0.88f, 1)),
-            (m1, m2, bottom, new Vector4(0.30f, 0.62f, 0.94f, 1)),
-            (m2, r, bottom, new Vector4(0.14f, 0.38f, 0.78f, 1)),
-        ];
+        if (!Inside(p, DiamondOutline)) return Clear;
         var colour = new Vector4(0.3f, 0.6f, 0.9f, 1);
         float edge = float.MaxValue;
-        foreach (var (x, y, z, c) in facets)
+        foreach (var (tri, c) in DiamondFacets)
         {
-            Span<Vector2> tri = [x, y, z];
             if (Inside(p, tri)) colour = c;
             edge = MathF.Min(edge, EdgeDistance(p, tri));
         }
-        float rim = EdgeDistance(p, outline);
+        float rim = EdgeDistance(p, DiamondOutline);
         if (rim < 0.045f) return new Vector4(0.10f, 0.28f, 0.62f, 1);
         if (edge < 0.018f) colour = Mix(colour, new Vector4(0.9f, 0.97f, 1, 1), 0.45f);
         float sparkle = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.18f, 0.44f)) / 0.16f);
@@ -88,15 +101,14 @@ public static class IconLibrary
 
     static Sprite Star() => Render("points", Size, p =>
     {
-        var outer = StarPoints(0.96f, 0.46f, -0.06f);
+        var outer = StarOuter;
         if (!Inside(p, outer)) return Clear;
         float edge = EdgeDistance(p, outer);
         var deep = new Vector4(0.86f, 0.42f, 0.14f, 1);
         var warm = new Vector4(1.00f, 0.66f, 0.22f, 1);
         var pale = new Vector4(1.00f, 0.88f, 0.48f, 1);
         if (edge < 0.06f) return deep;
-        var inner = StarPoints(0.62f, 0.30f, -0.04f);
-        var face = Inside(p, inner) ? Mix(warm, pale, 0.5f + 0.5f * p.Y) : Mix(deep, warm, 0.6f + 0.4f * p.Y);
+        var face = Inside(p, StarInner) ? Mix(warm, pale, 0.5f + 0.5f * p.Y) : Mix(deep, warm, 0.6f + 0.4f * p.Y);
         float shine = MathF.Max(0, 1 - Vector2.Distance(p, new Vector2(-0.12f, 0.36f)) / 0.22f);
         return Mix(face, new Vector4(1, 1, 0.9f, 1), shine * 0.6f);
     });

@@ -23,7 +23,8 @@ public sealed partial class InterfaceScene
         Hidden(kit.Button(start, SignOutButton, "Sign out", TopRight, new(-24, -24), new(240, 52), _ => actions.SignOut()));
         Label(start, PlayerName, UiTexts.UserName, TopRight, new(-24, -84), new(240, 28), 20);
         Label(start, PlayerId, UiTexts.PlayerId, TopRight, new(-24, -112), new(240, 24), 14);
-        Text(start, LoadInfo, "", Bottom, new(0, 24), new(300, 28), 16);
+        // Which record Continue loads: a developer's note, shown with the developer panel.
+        Hidden(Text(start, LoadInfo, "", Bottom, new(0, 24), new(300, 28), 16));
 
         var sign = Hidden(Panel(start, SignPanel, Centre, new(0, -20), new(520, 470)));
         Text(sign, "Title", "Account", Top, new(0, -18), new(480, 40), 30);

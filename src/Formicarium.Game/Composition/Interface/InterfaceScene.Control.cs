@@ -54,7 +54,9 @@ public sealed partial class InterfaceScene
         // The same knob as the player figure's stick outside: its drag is the creature's walking stick.
         Panel(pad, "Knob", Centre, Vector2.Zero, new(64, 64), Rgb(255, 248, 236, 0.9f)).AddComponent<PlayerMoveController>();
 
-        var pick = Hidden(Panel(canvas, "Pick Target Location Panel", Top, new(0, -16), new(560, 64)));
+        // At the left edge's middle: the top holds the wallet, the messages and the room's buttons, the bottom the
+        // inventory, the filter and the container buttons, and the room's middle is where the target is tapped.
+        var pick = Hidden(Panel(canvas, "Pick Target Location Panel", new(0, 0.5f), new(16, 0), new(560, 64)));
         Label(pick, "Hint", UiTexts.PickTargetHint, new(0, 0.5f), new(16, 0), new(400, 48), 18);
         Button(pick, "Cancel", UiTexts.CancelPick, new(1, 0.5f), new(-12, 0), new(130, 44), _ => shell.cancelMoveToTarget(), Accent);
 

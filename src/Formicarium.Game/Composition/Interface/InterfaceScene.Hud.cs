@@ -9,14 +9,14 @@ public sealed partial class InterfaceScene
 {
     void BuildHud(SceneObject canvas, UiSingleton ui)
     {
-        var info = Panel(canvas, "Info Panel", TopLeft, new(16, -16), new(560, 56), Clear);
+        var info = Panel(canvas, "Info Panel", TopLeft, WalletAt, new(560, 56), Clear);
         ui.infopanel = Hidden(info);
         (string Panel, string Text, string Icon, Vector4 Colour)[] wallet =
             [("Coins Panel", "Coins Text", "coin", Vector4.One), ("Diamonds Panel", "Diamonds Text", "diamond", Vector4.One), ("XP Panel", "XP Text", "points", Vector4.One)];
         for (int i = 0; i < wallet.Length; i++)
         {
-            var p = Panel(info, wallet[i].Panel, TopLeft, new(i * 136, 0), new(128, 48), PanelColour);
-            kit.Picture(p, "Icon", wallet[i].Icon, new(0, 0.5f), new(8, 0), new(32, 32), wallet[i].Colour);
+            var p = Panel(info, wallet[i].Panel, TopLeft, new(i * WalletStep, 0), new(128, WalletHeight), PanelColour);
+            kit.Picture(p, "Icon", wallet[i].Icon, new(0, 0.5f), new(WalletIconInset, 0), new(WalletIconSize, WalletIconSize), wallet[i].Colour);
             Text(p, wallet[i].Text, "0", new(0, 0.5f), new(46, 0), new(78, 40), 24);
         }
         Text(info, "Increase Coins", "+0", TopLeft, new(412, -8), new(96, 32), 20);
@@ -44,7 +44,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < 7; i++)
         {
             string name = $"Container Button {i + 1}";
-            var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), new(150, 44), shell.FocuscontainerCamera);
+            var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), inventorymanager.ContainerButtonSize, shell.FocuscontainerCamera);
             if (kit.Text(b) is { } t) t.text = "";
             ui.containersButtons.Add(Hidden(b));
         }
@@ -57,6 +57,14 @@ public sealed partial class InterfaceScene
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Cover(canvas, "Splash Screen", Rgb(60, 44, 34)));
     }
+
+    // The wallet's three counters in the top-left corner.
+    static readonly Vector2 WalletAt = new(16, -16);
+    const float WalletStep = 136, WalletHeight = 48, WalletIconInset = 8, WalletIconSize = 32, BadgeSize = 44;
+
+    /// <summary>The top-left corner (canvas units, from the screen's top-left) of a badge centred on counter <paramref name="counter"/>'s icon.</summary>
+    static Vector2 WalletIcon(int counter) =>
+        WalletAt + new Vector2(counter * WalletStep + WalletIconInset + (WalletIconSize - BadgeSize) / 2, -(WalletHeight - BadgeSize) / 2);
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)
     {

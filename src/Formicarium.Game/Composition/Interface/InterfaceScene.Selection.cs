@@ -140,7 +140,7 @@ public sealed partial class InterfaceScene
 
     /// <summary>
     /// The selection marker: a flat ring round the selected thing and a small pointer floating above
-    /// it, both taking the colony's colour. Unit size fits a creature; containers scale it up.
+    /// it, both taking the colony's colour. The shell fits the ring to what is selected (a creature's body, a container).
     /// </summary>
     static void BuildMarker(SceneObject marker)
     {

@@ -40,11 +40,17 @@ public sealed partial class InterfaceScene
         var start = Cover(canvas, "Start Panel", Backdrop);
         var main = Panel(start, "Main Panel", Centre, new(0, -20), new(440, 430));
         Label(main, "Title", UiTexts.Title, Top, new(0, -28), new(400, 64), 48);
-        Label(main, "Subtitle", UiTexts.Subtitle, Top, new(0, -96), new(400, 32), 20);
+        Label(main, "Subtitle", UiTexts.Subtitle, Top, new(0, -96), new(400, 44), 20);
         Button(main, "New Game Button", UiTexts.NewGame, Top, new(0, -160), new(300, 56), _ => startScreen.NewGame(), Accent);
         Hidden(Button(main, "Continue", UiTexts.Continue, Top, new(0, -228), new(300, 56), _ => startScreen.Continue(), Accent));
         Button(main, "Settings", UiTexts.Settings, Top, new(0, -296), new(300, 56), _ => shell.openStartSettings());
         Button(main, "Quit", UiTexts.Quit, Top, new(0, -364), new(300, 56), _ => shell.quitGame());
+        // One below the other, the panel fitted round them: Continue hidden leaves no gap.
+        var column = main.AddComponent<Engine.Ui.VerticalLayoutGroup>();
+        column.Padding = new Engine.Ui.UiPadding(20, 20, 28, 28);
+        column.Spacing = 12;
+        column.ChildAlignment = Engine.Ui.TextAnchor.UpperCenter;
+        column.FitContent = true;
 
         var settings = Hidden(Panel(start, "Settings Panel", Centre, new(0, -20), new(520, 470)));
         Label(settings, "Title", UiTexts.Settings, Top, new(0, -18), new(480, 40), 30);

@@ -37,8 +37,8 @@ public sealed partial class InterfaceScene
 
     SceneObject Badge(SceneObject canvas, string name, string sprite, Vector2 at)
     {
-        var badge = kit.Picture(canvas, name, sprite, TopLeft, at, new(44, 44), Vector4.One);
-        badge.AddComponent(new RewardBadge { Rect = kit.Rect(badge), Group = AddGroupTo(badge) });
+        var badge = kit.Picture(canvas, name, sprite, TopLeft, at, new(BadgeSize, BadgeSize), Vector4.One);
+        badge.AddComponent(new RewardBadge { Rect = kit.Rect(badge), Group = AddGroupTo(badge), From = new(220, -280) });
         return Hidden(badge);
     }
 
@@ -85,9 +85,10 @@ public sealed partial class InterfaceScene
             if (tab == StoreTab.Diamonds) BuildDiamondOffers(panel);
         }
         ui.store = store;
-        // The reward badges rise to the wallet over every panel: coins to the coin panel, a diamond to the diamond panel.
-        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", new(40, -76));
-        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", new(176, -76));
+        // The reward badges fly up to the wallet over every panel and come to rest on its counter's icon: coins on the
+        // coin panel, a diamond on the diamond panel.
+        shell.coinsAnimationImage = Badge(canvas, "Coins Animation", "coin", WalletIcon(0));
+        shell.diamondAnimatedIcon = Badge(canvas, "Diamond Animated Icon", "diamond", WalletIcon(1));
         BuildAdPanel(canvas, ui);
         BuildPurchasePanel(canvas, ui);
         BuildConsentPanel(canvas);

@@ -75,7 +75,7 @@ public sealed partial class InterfaceScene
         language = system.AddComponent<languages>();
         startScreen = system.AddComponent<StartScreen>();
         shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates, Catalogues = ItemCatalogues.Of(templates) });
-        shell.audios.AddRange(Content.Sounds.SoundLibrary.Create().CreateInterfaceSources(services.Mixer));
+        shell.audios.AddRange(Content.Sounds.SoundLibrary.Shared.CreateInterfaceSources(services.Mixer));
         language.Tables = tables;
         language.Registry = registry;
         language.Interface = shell;

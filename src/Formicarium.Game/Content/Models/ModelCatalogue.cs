@@ -56,6 +56,13 @@ public static class ModelCatalogue
     public static ModelDefinition? Get(ModelKind kind, int id) =>
         Known(kind, id) ? models.GetOrAdd((Shared(kind), id), key => new Lazy<ModelDefinition?>(() => Make(key.Item1, key.Item2))).Value : null;
 
+    /// <summary>Starts making every model on a worker thread, so a program can do it while it starts; a <see cref="Get"/> meanwhile waits only for its own model.</summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        foreach (var kind in Enum.GetValues<ModelKind>())
+            for (int id = 1; id <= 54; id++) Get(kind, id);
+    });
+
     /// <summary>A colony creature by id: mated selects the wingless mated-queen model for a queen.</summary>
     public static ModelDefinition? Creature(int id, bool mated = false) =>
         Get(mated && IsQueen(id) ? ModelKind.matedqueen : ModelKind.ant, id);

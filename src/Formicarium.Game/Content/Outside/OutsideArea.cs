@@ -21,8 +21,9 @@ public sealed class OutsideParts
 /// <summary>
 /// The outside area: a wide meadow of x −8200..14800, z 15400..18000 on y = 0 (world units are
 /// centimetres here, the figure's eyes are 170 up), with grass, stones, fallen leaves and a belt of
-/// trees round it. The props are merged into a few large meshes per kind, so the whole area is a
-/// handful of draws; the meshes are built once, on the first trip out, and shared.
+/// trees round it. The props are merged into a few large meshes per kind (the grass into tiles, so
+/// that what lies out of view is left out), so the whole area is a handful of draws; the meshes are
+/// built once, on the first trip out, and shared.
 /// </summary>
 public static class OutsideArea
 {
@@ -84,7 +85,7 @@ public static class OutsideArea
     static Mesh[] BuildScenery()
     {
         var random = new SeededRandom(0x0A7D0025UL);
-        return [Ground(random), Grass(random), StonesAndLeaves(random), Trees(random, 0), Trees(random, 1)];
+        return [Ground(random), .. Grass(random), StonesAndLeaves(random), Trees(random, 0), Trees(random, 1)];
     }
 
     // Soft meadow greens, dry-grass ochres and bark browns of the house look.
@@ -129,30 +130,46 @@ public static class OutsideArea
     static Vector3 Spot(IRandomSource random, float margin = 0) =>
         new(random.Range(MinX - margin, MaxX + margin), 0, random.Range(MinZ - margin, MaxZ + margin));
 
-    /// <summary>Tufts of three bent blades each.</summary>
-    static Mesh Grass(IRandomSource random)
+    /// <summary>Tiles of the meadow along x and along z, each its own mesh, so that the tiles out of view are left out.</summary>
+    const int GrassTilesX = 12, GrassTilesZ = 2;
+
+    /// <summary>Tufts of the whole area per square metre (10,000 square units).</summary>
+    const float TuftsPerSquareMetre = 6;
+
+    /// <summary>Tufts of three bent blades each, spread evenly to the area's bounds, one mesh per tile.</summary>
+    static Mesh[] Grass(IRandomSource random)
     {
-        var b = new MeshBuilder();
-        for (int t = 0; t < 6000; t++)
-        {
-            var root = Spot(random);
-            float height = random.Range(14f, 34f);
-            for (int k = 0; k < 3; k++)
+        float tileX = (MaxX - MinX) / GrassTilesX, tileZ = (MaxZ - MinZ) / GrassTilesZ;
+        int perTile = (int)(tileX * tileZ / 10_000f * TuftsPerSquareMetre);
+        var tiles = new Mesh[GrassTilesX * GrassTilesZ];
+        for (int tz = 0; tz < GrassTilesZ; tz++)
+            for (int tx = 0; tx < GrassTilesX; tx++)
             {
-                float angle = random.Range(0f, MathF.Tau);
-                var side = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2.2f;
-                var lean = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle)) * random.Range(-6f, 6f);
-                var tip = root + new Vector3(0, height, 0) + lean + side * 0.3f * (k - 1);
-                var normal = Vector3.Normalize(Vector3.Cross(side, tip - root));
-                // Both faces: a blade is seen from either side.
-                int i = b.Vertex(root - side + side * 0.6f * (k - 1), normal, default, Blade);
-                b.Vertex(root + side + side * 0.6f * (k - 1), normal, default, Blade);
-                b.Vertex(tip, normal, default, BladeTip);
-                b.Triangle(i, i + 1, i + 2);
-                b.Triangle(i, i + 2, i + 1);
+                var b = new MeshBuilder();
+                float x0 = MinX + tx * tileX, z0 = MinZ + tz * tileZ;
+                for (int t = 0; t < perTile; t++) Tuft(b, random, new Vector3(random.Range(x0, x0 + tileX), 0, random.Range(z0, z0 + tileZ)));
+                tiles[tz * GrassTilesX + tx] = b.Build();
             }
+        return tiles;
+    }
+
+    static void Tuft(MeshBuilder b, IRandomSource random, Vector3 root)
+    {
+        float height = random.Range(14f, 34f);
+        for (int k = 0; k < 3; k++)
+        {
+            float angle = random.Range(0f, MathF.Tau);
+            var side = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2.2f;
+            var lean = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle)) * random.Range(-6f, 6f);
+            var tip = root + new Vector3(0, height, 0) + lean + side * 0.3f * (k - 1);
+            var normal = Vector3.Normalize(Vector3.Cross(side, tip - root));
+            // Both faces: a blade is seen from either side.
+            int i = b.Vertex(root - side + side * 0.6f * (k - 1), normal, default, Blade);
+            b.Vertex(root + side + side * 0.6f * (k - 1), normal, default, Blade);
+            b.Vertex(tip, normal, default, BladeTip);
+            b.Triangle(i, i + 1, i + 2);
+            b.Triangle(i, i + 2, i + 1);
         }
-        return b.Build();
     }
 
     static Mesh StonesAndLeaves(IRandomSource random)

@@ -32,26 +32,68 @@ internal static class FarmModel
     const float JoinBlend = 0.5f;
 
     /// <summary>Distance to the farm's hollow (negative inside): every room in one footprint, one slab of soil.</summary>
-    public static float Distance(Vector3 p)
+    public static float Distance(Vector3 p) => SurfaceNet.Slab(Footprint(new Vector2(p.X, p.Z)), p.Y, Floor, Ceiling, Fillet);
+
+    /// <summary>Distance in plan to the hollow's outline (negative inside): the rooms' rounded rectangles, blended where they meet.</summary>
+    static float Footprint(Vector2 q)
     {
-        var q = new Vector2(p.X, p.Z);
         float footprint = float.MaxValue;
         foreach (var room in Rooms)
         {
             float d = SurfaceNet.RoundedRect(q, new Vector2(room.X0, room.Z0), new Vector2(room.X1, room.Z1), Fillet);
             footprint = footprint == float.MaxValue ? d : SurfaceNet.SmoothMin(footprint, d, JoinBlend);
         }
-        return SurfaceNet.Slab(footprint, p.Y, Floor, Ceiling, Fillet);
+        return footprint;
     }
 
-    static bool InsideAny(Vector3 p)
+    /// <summary>
+    /// The soil's top round the hollow, <paramref name="cell"/> squares at <paramref name="y"/> in <paramref name="colour"/>: every square with a
+    /// corner outside the hollow, its corners inside moved onto the outline, so the top meets the blended junctions
+    /// along their curves instead of in steps of a square.
+    /// </summary>
+    static void SoilTop(MeshBuilder b, Vector2 min, Vector2 max, float cell, float y, Vector4 colour)
     {
-        for (int j = 0; j < Rooms.Length; j++)
+        int nx = (int)MathF.Round((max.X - min.X) / cell), nz = (int)MathF.Round((max.Y - min.Y) / cell);
+        Span<Vector2> corner = stackalloc Vector2[4];
+        Span<float> inside = stackalloc float[4];
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var p00 = min + new Vector2(i * cell, j * cell);
+                corner[0] = p00;
+                corner[1] = p00 + new Vector2(cell, 0);
+                corner[2] = p00 + new Vector2(cell, cell);
+                corner[3] = p00 + new Vector2(0, cell);
+                bool any = false;
+                for (int k = 0; k < 4; k++)
+                {
+                    inside[k] = Footprint(corner[k]);
+                    any |= inside[k] > 0;
+                }
+                if (!any) continue;
+                for (int k = 0; k < 4; k++)
+                    if (inside[k] <= 0) corner[k] = OntoOutline(corner[k], inside[k]);
+                Vector3 At(Vector2 q) => new(q.X, y, q.Y);
+                var centre = (At(corner[0]) + At(corner[2])) * 0.5f;
+                ShapeKit.Quad(b, At(corner[0]), At(corner[1]), At(corner[2]), At(corner[3]), Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY,
+                    ShapeKit.Vary(colour, centre * 0.5f, 0.2f), null);
+            }
+    }
+
+    /// <summary>A point inside the hollow moved along the outline's gradient onto it (two steps of Newton's method).</summary>
+    static Vector2 OntoOutline(Vector2 q, float distance)
+    {
+        const float h = 0.005f;
+        for (int step = 0; step < 2; step++)
         {
-            var (mn, mx) = Box(j);
-            if (p.X > mn.X && p.X < mx.X && p.Z > mn.Z && p.Z < mx.Z) return true;
+            var gradient = new Vector2(Footprint(q + new Vector2(h, 0)) - Footprint(q - new Vector2(h, 0)),
+                Footprint(q + new Vector2(0, h)) - Footprint(q - new Vector2(0, h))) / (2 * h);
+            float g2 = gradient.LengthSquared();
+            if (!(g2 > 1e-6f)) break;
+            q -= gradient * (distance / g2);
+            distance = Footprint(q);
         }
-        return false;
+        return q;
     }
 
     public static PlaceModel Build()
@@ -69,11 +111,8 @@ internal static class FarmModel
         // The soil slab between the rooms, its sides, the glass top and a wooden frame.
         var slabMin = new Vector3(192.7f, PlaceTable.TableTop, 8.5f);
         var slabMax = new Vector3(206.7f, Ceiling, 31.4f);
-        const float cell = 0.2f;
-        int nx = (int)MathF.Round((slabMax.X - slabMin.X) / cell), nz = (int)MathF.Round((slabMax.Z - slabMin.Z) / cell);
         var substrate = new MeshBuilder();
-        ShapeKit.Grid(substrate, new Vector3(slabMin.X, Ceiling - 0.01f, slabMin.Z), new Vector3(cell, 0, 0), new Vector3(0, 0, cell), nx, nz,
-            Vector3.UnitY, Palette.Tinted, p => !InsideAny(p), p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
+        SoilTop(substrate, new Vector2(slabMin.X, slabMin.Z), new Vector2(slabMax.X, slabMax.Z), 0.2f, Ceiling - 0.01f, Palette.Tinted);
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMin.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, slabMax.Z), new Vector3(slabMax.X - slabMin.X, Ceiling - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3(slabMin.X, (PlaceTable.TableTop + Ceiling) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Ceiling - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);

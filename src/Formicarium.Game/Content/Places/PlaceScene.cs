@@ -63,6 +63,26 @@ public sealed class PlaceScene
     /// <summary>Both worlds behind one caster.</summary>
     public PhysicsWorld Physics { get; }
 
+    static readonly object preparing = new();
+    static Task<PlaceScene>? prepared;
+
+    /// <summary>
+    /// Starts building the places on a worker thread, so a program can do it while its window opens; the next
+    /// <see cref="BuildOrTakePrepared"/> takes that build. Building takes about half a second.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (preparing) prepared ??= Task.Run(() => Build());
+    }
+
+    /// <summary>The build <see cref="Prepare"/> started (waiting for it to finish), or a new one when none was started.</summary>
+    public static PlaceScene BuildOrTakePrepared()
+    {
+        Task<PlaceScene>? started;
+        lock (preparing) (started, prepared) = (prepared, null);
+        return started?.GetAwaiter().GetResult() ?? Build();
+    }
+
     /// <summary>Builds every place. <paramref name="colliderEntity"/> names the entity of each place's collider (place id, negative).</summary>
     public static PlaceScene Build(Func<int, bool, Entity>? colliderEntity = null)
     {

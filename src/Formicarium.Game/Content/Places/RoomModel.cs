@@ -33,6 +33,10 @@ internal static class RoomModel
         b.Box(new Vector3(242, 45, 0), new Vector3(4, 90, 496), WallLow);
         b.Box(new Vector3(0, 45, 247), new Vector3(488, 90, 4), WallLow);
         b.Box(new Vector3(0, 45, -247), new Vector3(488, 90, 4), WallLow);
+        // A wooden rail caps the panels: their bare tops, lit from above and seen edge on, read as a bright line across the view.
+        b.Box(new Vector3(240.5f, 90.5f, 0), new Vector3(3, 3, 493), Palette.WoodDark);
+        b.Box(new Vector3(0, 90.5f, 245.5f), new Vector3(484, 3, 3), Palette.WoodDark);
+        b.Box(new Vector3(0, 90.5f, -245.5f), new Vector3(484, 3, 3), Palette.WoodDark);
         // A window on the far wall behind the table.
         b.Box(new Vector3(243, 170, 0), new Vector3(2, 70, 120), new Vector4(0.75f, 0.87f, 0.97f, 1));
         b.Box(new Vector3(241.5f, 170, 0), new Vector3(2, 72, 3), Palette.Plaster);

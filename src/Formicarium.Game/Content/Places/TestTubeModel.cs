@@ -128,6 +128,9 @@ internal static class TestTubeModel
         };
     }
 
+    /// <summary>How far below the tube's axis its glass lies at <paramref name="offset"/> to the side (the outer circle).</summary>
+    static float CradleClearance(float offset) => MathF.Sqrt(OuterRadius * OuterRadius - offset * offset);
+
     /// <summary>The tray under the outworld, the cradles under the tube and the outworld's lid frame; heavier with <paramref name="size"/>.</summary>
     static Mesh Frame(float cx, float x, float size)
     {
@@ -135,11 +138,19 @@ internal static class TestTubeModel
         float t = 0.25f + 0.2f * size, pad = 0.4f * size;
         frame.Box(new Vector3(cx, BoxFloor - 0.15f - 0.05f * size, (Mouth + BoxEnd) / 2), new Vector3(5.4f + pad, 0.25f + 0.1f * size, 5.2f + pad), Palette.Tinted);
         var cradles = size > 0.5f ? new[] { -32.2f, -26.5f, -20.8f } : new[] { -31.5f, -21.5f };
+        // Each cradle stands on the table and holds the tube from outside its glass: a low base under the tube's lowest
+        // line, two steps that meet its curve, and two posts beside it that stop below its widest line (seen through
+        // the glass, a taller far post reads as a block inside the tube).
+        float table = PlaceTable.TableTop, under = AxisY - OuterRadius, stepTop = AxisY - CradleClearance(0.8f), postTop = AxisY - 0.5f;
+        float post = 0.3f + pad / 2;
         foreach (float z in cradles)
         {
-            frame.Box(new Vector3(cx, 77.0f, z), new Vector3(3.2f + pad, 0.5f, 0.9f + pad), Palette.Tinted);
-            frame.Box(new Vector3(cx - 1.45f - pad / 2, 77.7f, z), new Vector3(0.3f + pad / 2, 1.0f + size * 0.3f, 0.9f + pad), Palette.Tinted);
-            frame.Box(new Vector3(cx + 1.45f + pad / 2, 77.7f, z), new Vector3(0.3f + pad / 2, 1.0f + size * 0.3f, 0.9f + pad), Palette.Tinted);
+            frame.Box(new Vector3(cx, (table + under) / 2, z), new Vector3(3.6f + pad, under - table, 0.9f + pad), Palette.Tinted);
+            foreach (int side in (int[])[-1, 1])
+            {
+                frame.Box(new Vector3(cx + side * 1.075f, (under + stepTop) / 2, z), new Vector3(0.55f, stepTop - under, 0.9f + pad), Palette.Tinted);
+                frame.Box(new Vector3(cx + side * (OuterRadius + post / 2), (under + postTop) / 2, z), new Vector3(post, postTop - under, 0.9f + pad), Palette.Tinted);
+            }
         }
         float midZ = (Mouth + BoxEnd) / 2, lidY = BoxLid + 0.1f + t / 2;
         frame.Box(new Vector3(cx, lidY, Mouth - 0.05f), new Vector3(5.4f + t, t, t), Palette.Tinted);

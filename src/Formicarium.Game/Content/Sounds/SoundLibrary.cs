@@ -49,6 +49,14 @@ public sealed class SoundLibrary
     /// <summary>Makes the library: short sounds now, music later.</summary>
     public static SoundLibrary Create(ulong seed = DefaultSeed) => new(seed);
 
+    static readonly Lazy<SoundLibrary> shared = new(() => new(DefaultSeed));
+
+    /// <summary>The game's library (the default seed), made once and shared by whoever plays it: its clips never change.</summary>
+    public static SoundLibrary Shared => shared.Value;
+
+    /// <summary>Starts making <see cref="Shared"/> on a worker thread, so a program can do it while it starts.</summary>
+    public static Task Prepare() => Task.Run(() => Shared);
+
     /// <summary>The clip of that name (see <see cref="SoundNames"/>).</summary>
     public AudioClip this[string name] =>
         clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");

@@ -99,7 +99,7 @@ public sealed class StoreOverlays : Behaviour
     }
 }
 
-/// <summary>A reward badge: while shown it rises a little and fades over its last second, from the start each time it is shown.</summary>
+/// <summary>A reward badge: each time it is shown it flies to its resting place on the wallet, stays, and fades over its last second.</summary>
 public sealed class RewardBadge : Behaviour
 {
     public IRectView? Rect { get; set; }
@@ -126,10 +126,18 @@ public sealed class RewardBadge : Behaviour
         Apply();
     }
 
+    /// <summary>Where the flight starts, from the resting place (canvas units); the badge rests on the wallet's counter it pays into.</summary>
+    public Vector2 From { get; set; }
+
+    /// <summary>Seconds the flight takes.</summary>
+    public const float FlightTime = 0.8f;
+
     void Apply()
     {
         float t = MathF.Min(shownFor, 4f);
-        if (Rect != null) Rect.anchoredPosition = rest + new Vector2(0, 26f * MathF.Min(t / 0.6f, 1f) + 4f * MathF.Sin(t * 6f));
+        float k = MathF.Min(t / FlightTime, 1f);
+        k = k * k * (3 - 2 * k);
+        if (Rect != null) Rect.anchoredPosition = rest + From * (1 - k);
         if (Group != null) Group.alpha = Math.Clamp(4f - t, 0f, 1f);
     }
 }

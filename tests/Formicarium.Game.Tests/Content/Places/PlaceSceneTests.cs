@@ -21,6 +21,17 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
 
     public static TheoryData<int> Places17 => new() { 1, 2, 3, 4, 5, 6, 7 };
 
+    [Fact]
+    public void A_prepared_build_is_taken_once_and_holds_what_a_build_holds()
+    {
+        PlaceScene.Prepare();
+        var taken = PlaceScene.BuildOrTakePrepared();
+        var next = PlaceScene.BuildOrTakePrepared();
+        Assert.NotSame(taken, next);
+        Assert.Equal(scene.Entities.Bvh.TriangleCount, taken.Entities.Bvh.TriangleCount);
+        Assert.Equal(scene.Models.Select(m => m.Display.TriangleCount), taken.Models.Select(m => m.Display.TriangleCount));
+    }
+
     [Theory]
     [MemberData(nameof(Places17))]
     public void Every_put_back_point_has_ground_within_the_probe(int placeId)
