@@ -57,6 +57,11 @@ public static class ContainerLooks
         return b.Build();
     }
 
+    static readonly Lazy<IReadOnlyList<ModelDefinition>> Shared = new(() => BuildAll(PlaceScene.SharedModels.Value));
+
+    /// <summary>The model of container <paramref name="id"/> made from the shared place models; null outside 1..20.</summary>
+    public static ModelDefinition? Of(int id) => id is >= 1 and <= Count ? Shared.Value[id - 1] : null;
+
     /// <summary>Every container's model, element id − 1.</summary>
     public static IReadOnlyList<ModelDefinition> BuildAll(IReadOnlyList<PlaceModel> places) =>
         [.. Enumerable.Range(1, Count).Select(id => Build(places, id)!)];
