@@ -11,6 +11,8 @@ public sealed class CloneContext
 
     internal void Map(EngineObject original, EngineObject copy) => copies[original] = copy;
 
+    internal void Clear() => copies.Clear();
+
     /// <summary>The copy of <paramref name="original"/> when it lies inside the copied hierarchy, else <paramref name="original"/> itself.</summary>
     public T? Remap<T>(T? original) where T : EngineObject =>
         original is not null && copies.TryGetValue(original, out var copy) ? (T)copy : original;
@@ -20,6 +22,19 @@ public sealed class CloneContext
 internal static class Cloning
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> referenceFields = new();
+
+    /// <summary>The working lists of one copy, kept per thread between copies.</summary>
+    sealed class Work
+    {
+        public readonly CloneContext Context = new();
+        public readonly List<(SceneObject original, SceneObject copy)> Pairs = [];
+        public readonly List<(SceneObject owner, Component copy)> Copies = [];
+        public bool Busy;
+    }
+
+    // PERF: display objects are copied by the thousand when a colony enters the world; the lists of a copy are
+    // reused (a copy started from inside another, in a component's OnCloned, makes its own).
+    [ThreadStatic] static Work? kept;
 
     /// <summary>
     /// Copies the object (or the object of a component) with its children. The copy's root is
@@ -36,13 +51,33 @@ internal static class Cloning
             Component c => c.SceneObject,
             _ => throw new ArgumentException("Only scene objects and components can be copied.", nameof(original)),
         };
-        var context = new CloneContext();
-        var pairs = new List<(SceneObject original, SceneObject copy)>();
+        var work = kept is { Busy: false } free ? free : new Work();
+        kept ??= work;
+        work.Busy = true;
+        try
+        {
+            return Copy(original, source, parent, scene, work);
+        }
+        finally
+        {
+            // The lists of a large copy are let go: clearing their grown tables would cost every small copy after it.
+            if (work.Copies.Count > 64 && ReferenceEquals(kept, work)) kept = null;
+            work.Context.Clear();
+            work.Pairs.Clear();
+            work.Copies.Clear();
+            work.Busy = false;
+        }
+    }
+
+    static T Copy<T>(T original, SceneObject source, Transform? parent, GameScene? scene, Work work) where T : EngineObject
+    {
+        var context = work.Context;
+        var pairs = work.Pairs;
         var copy = CopyTree(source, context, pairs);
         copy.Name = source.Name + "(Clone)";
 
         // Every component is mapped before any is remapped, so references across the tree resolve.
-        var copies = new List<(SceneObject owner, Component copy)>();
+        var copies = work.Copies;
         foreach (var (from, to) in pairs)
             foreach (var c in from.Components)
             {

@@ -65,7 +65,7 @@ public sealed class FormicariumGame : IDisposable
         // Offline (no web time host set) the device's clock is the game's time: daily rewards and wars go by it.
         services.WebTime = new DeviceTime(host.WallClock, servesAsWebTime: platform.WebTime == null);
         online = new OnlineServices(platform.DataDirectory, Registry, host.WallClock, () => host.Time.RealtimeSinceStartup, host.Log,
-            platform.WebTime, platform.Http);
+            platform.WebTime, platform.Http, platform.AccountServices);
         online.Provide(services);
         CameraSettings = services.CameraSettings;
         keys = new ControlKeys(() => Shell);

@@ -66,6 +66,12 @@ public sealed class GamePlatform
     /// <summary>The client the web time is fetched with; the game's own when null.</summary>
     public IHttpGetClient? Http { get; init; }
 
+    /// <summary>
+    /// Stands between the game and the account service of the data folder (a test holds its answers back, as a
+    /// slow network service would); the local service answers directly when null.
+    /// </summary>
+    public Func<IGameServices, IGameServices>? AccountServices { get; init; }
+
     /// <summary>Opens the developer panel at start.</summary>
     public bool DeveloperPanel { get; init; }
 }

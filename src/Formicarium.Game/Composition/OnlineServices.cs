@@ -27,6 +27,7 @@ public sealed class OnlineServices : IDisposable
     readonly IClock clock;
     readonly IHostLog log;
     readonly HttpGetClient? ownHttp;
+    readonly Func<IGameServices, IGameServices>? accountServices;
     SceneAccountPanel? panel;
 
     /// <param name="dataFolder">Where the account store and the session tokens are kept.</param>
@@ -36,9 +37,11 @@ public sealed class OnlineServices : IDisposable
     /// <param name="webTime">The time service; null keeps the device time.</param>
     /// <param name="http">The client the web time is fetched with; an own one when null.</param>
     /// <param name="log">Where service errors go (never a password).</param>
+    /// <param name="accountServices">Wraps the local account service (a slower stand-in in tests); null uses it as it is.</param>
     public OnlineServices(string dataFolder, beatlaba registry, IClock clock, Func<double> runningTime, IHostLog log,
-        WebTimeSettings? webTime = null, IHttpGetClient? http = null)
+        WebTimeSettings? webTime = null, IHttpGetClient? http = null, Func<IGameServices, IGameServices>? accountServices = null)
     {
+        this.accountServices = accountServices;
         this.dataFolder = dataFolder;
         this.registry = registry;
         this.clock = clock;
@@ -71,7 +74,8 @@ public sealed class OnlineServices : IDisposable
         var scene = parts.Shell.SceneObject.Scene ?? throw new InvalidOperationException("The interface is not in a scene.");
         var shell = parts.Shell;
         panel = new SceneAccountPanel(scene, services.Widgets, () => shell.Sound(0)?.Play());
-        Flow = LocalAccounts.Create(dataFolder, prefs, registry, shell.Message, clock, Dispatcher, panel: panel, log: log);
+        Flow = LocalAccounts.Create(dataFolder, prefs, registry, shell.Message, clock, Dispatcher, panel: panel, log: log,
+            services: accountServices, label: parts.Languages.Text);
         return Flow;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
+using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using ItemType = Formicarium.Game.Model.Type;
@@ -162,6 +163,27 @@ public sealed class TestActions(EntityManager em, prefabs templates, beatlaba re
 
     /// <summary>One more colony colour, drawn as a new colony's would be; no colony id is added.</summary>
     public void testButton() => registry.ColonyColors.Add(registry.pickRandomColor());
+
+    /// <summary>The template <see cref="instantiateObject"/> copies.</summary>
+    public SceneObject? testObject;
+
+    /// <summary>The object whose <see cref="Outline"/> <see cref="setOutlineONForTestObject"/> switches on.</summary>
+    public SceneObject? OutlineObject;
+
+    /// <summary>A copy of <see cref="testObject"/> at <paramref name="pos"/>, unturned; null without a test object in a scene.</summary>
+    public SceneObject? instantiateObject(Vector3 pos)
+    {
+        if (testObject is not { IsAlive: true, Scene: { } scene }) return null;
+        var copy = scene.Instantiate(testObject);
+        copy.Transform.Position = pos;
+        copy.Transform.Rotation = Quaternion.Identity;
+        return copy;
+    }
+
+    public void setOutlineONForTestObject()
+    {
+        if (OutlineObject?.GetComponent<Outline>() is { } outline) outline.Enabled = true;
+    }
 
     bool Live(Entity e) => !e.IsNull && em.Exists(e);
 

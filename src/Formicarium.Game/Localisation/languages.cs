@@ -43,16 +43,33 @@ public sealed class languages : Behaviour
     /// <summary>The signed-in player's id and user name; null when nobody is signed in.</summary>
     public Func<(string PlayerId, string UserName)?> SignedInPlayer { get; set; } = () => null;
 
+    /// <summary>After every switch: texts that code wrote from the old language write themselves again.</summary>
+    public event Action? Changed;
+
     /// <summary>Where the chosen language id is kept.</summary>
     public beatlaba? Registry { get; set; }
-
-    /// <summary>Called with the language id after every switch (the item names follow it).</summary>
-    public event Action<int>? Switched;
 
     /// <summary>The interface whose message table is replaced.</summary>
     public IInventoryManager? Interface { get; set; }
 
     string? pendingSystemLanguage;
+    LanguageTable? current;
+
+    /// <summary>The language in force: English until the first switch.</summary>
+    public LanguageTable? Current => current ?? Tables?.English;
+
+    /// <summary>A text code writes, in the language in force: its entry in the language's labels, else the English text.</summary>
+    public string Text(string english) =>
+        Current is { } l && l.Labels.TryGetValue(english, out var text) && text.Length > 0 ? text : english;
+
+    /// <inheritdoc cref="Text(string)"/>
+    public string Text(LocalText text) => text.In(Text);
+
+    /// <summary><paramref name="english"/> in the language in force of the scene's <see cref="languages"/>; as it stands without one.</summary>
+    public static string Translate(string english) => instance?.Text(english) ?? english;
+
+    /// <inheritdoc cref="Translate(string)"/>
+    public static string Translate(LocalText text) => text.In(Translate);
 
     protected override void Awake() => SceneSingleton.Claim(this, ref instance);
 
@@ -64,6 +81,7 @@ public sealed class languages : Behaviour
         if (Tables == null) return;
         var language = Tables.ByName(name) ?? Tables.English;
         int id = language.Id;
+        current = language;
         var texts = (uint)id < (uint)LabelTexts.Count ? LabelTexts[id] : null;
         var english = LabelTexts.Count > 0 ? LabelTexts[0] : null;
         for (int i = 0; i < uiTexts.Count; i++)
@@ -88,7 +106,7 @@ public sealed class languages : Behaviour
             if (PlayerIdLabel < uiTexts.Count) uiTexts[PlayerIdLabel].text = player.PlayerId;
             if (UserNameLabel < uiTexts.Count) uiTexts[UserNameLabel].text = player.UserName;
         }
-        Switched?.Invoke(id);
+        Changed?.Invoke();
     }
 
     /// <summary>Applies the language of id 0..11; any other id does nothing.</summary>

@@ -92,8 +92,8 @@ public struct FindPathRotateJobEntity : IJobEntity<findTargetPathRefCo, PlaceLoc
             End(sortKey, entity, ref stateCo);
             return;
         }
-        // PERF: room for the longest route at the first one, so a creature's later routes never grow its buffer.
-        buffer.EnsureCapacity(PathSearch.MaxRoute);
+        // PERF: room for the whole route at once: a creature's buffer grows only when a route is longer than any before.
+        buffer.EnsureCapacity(count);
         for (int i = 0; i < count; i++) buffer.Add(new pathBufferElementCo { targets = route[i] });
         ecb.SetEnabled<findTargetPathTagCo>(sortKey, entity, false);
         stateCo.hasTargetPath = true;

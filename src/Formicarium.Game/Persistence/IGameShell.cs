@@ -1,3 +1,5 @@
+using Formicarium.Game.Localisation;
+
 namespace Formicarium.Game.Persistence;
 
 /// <summary>What saving, loading and start-up ask of the interface. Every call has a harmless default.</summary>
@@ -35,6 +37,9 @@ public interface IGameShell
     /// <summary>The interface's start (drag previews) and the web time fetch.</summary>
     void StartServices() { }
 
+    /// <summary>A first start without a record: the device's language is taken a moment later, unless the player picks one first.</summary>
+    void QueueSystemLanguage() { }
+
     /// <summary>The start screen: Continue when a record is held, New game always; the label names the record.</summary>
     void ShowStartChoices(bool canContinue, string loadInfo) { }
 
@@ -49,7 +54,7 @@ public interface IGameShell
 }
 
 /// <summary>What the player is told about the storage: in full on the start screen, in brief as a notice in the game (a toast holds two short lines).</summary>
-public sealed record StorageNotice(string Text, string Brief);
+public sealed record StorageNotice(LocalText Text, LocalText Brief);
 
 /// <summary>The shell of a headless run: does nothing.</summary>
 public sealed class NoGameShell : IGameShell;

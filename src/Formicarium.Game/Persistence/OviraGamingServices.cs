@@ -49,6 +49,8 @@ public sealed class OviraGamingServices(SaveStore store, IAccountService account
         else
         {
             shell.ShowStartChoices(false, "");
+            // Without a record there is no saved language: the device's is taken 2 s later.
+            shell.QueueSystemLanguage();
         }
     }
 

@@ -93,7 +93,6 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     {
         if (storageNotices.Contains(notice)) return;
         storageNotices.Add(notice);
-        string all = string.Join("\n", storageNotices.Select(n => n.Text));
         if (StartPanel is { } start && Shell?.Services.Widgets is { } kit)
         {
             var card = start.FindChild(StorageNoticeName);
@@ -102,12 +101,25 @@ public sealed class PersistenceShell : Behaviour, IGameShell
                 // Along the bottom of the start screen, clear of the main panel and the account widgets.
                 card = kit.Panel(start, StorageNoticeName, new(0.5f, 0), new(0, 16), new(980, 96), new(1f, 0.89f, 0.84f, 0.97f));
                 kit.Label(card, "Text", "", new(0.5f, 0.5f), new(0, 0), new(950, 88), 18);
+                // The record's language is applied after the notices are told: the card follows every switch.
+                if (languages.languagessingleton is { } l) l.Changed += ShowStorageNotices;
             }
-            if (kit.Text(card.FindChild("Text")) is { } label) label.text = all;
             card.SetActive(true);
+            ShowStorageNotices();
         }
         // Told again once the game runs, where the start screen no longer shows.
-        if (storageNoticesPosted) Shell?.addpopupmessage(notice.Brief, 1);
+        if (storageNoticesPosted) Shell?.addpopupmessage(languages.Translate(notice.Brief), 1);
+    }
+
+    void ShowStorageNotices()
+    {
+        if (StartPanel?.FindChild(StorageNoticeName + "/Text") is { } text && Shell?.Services.Widgets.Text(text) is { } label)
+            label.text = string.Join("\n", storageNotices.Select(n => languages.Translate(n.Text)));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languages.languagessingleton is { } l) l.Changed -= ShowStorageNotices;
     }
 
     /// <summary>The first storage notice in brief when the game starts (the queue holds one toast; the first says the most).</summary>
@@ -115,7 +127,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
     {
         if (storageNoticesPosted) return;
         storageNoticesPosted = true;
-        if (storageNotices.Count > 0) Shell?.addpopupmessage(storageNotices[0].Brief, 1);
+        if (storageNotices.Count > 0) Shell?.addpopupmessage(languages.Translate(storageNotices[0].Brief), 1);
     }
 
     public void UpdateContainerButtons() => Shell?.updateContainerButtons();
@@ -141,13 +153,14 @@ public sealed class PersistenceShell : Behaviour, IGameShell
 
     public void StartServices() => UiSingleton.uisingleton?.uiStart();
 
+    public void QueueSystemLanguage() =>
+        languages.languagessingleton?.QueueSystemLanguage(StartScreen?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
+
     public void ShowStartChoices(bool canContinue, string loadInfo)
     {
         StartPanel?.SetActive(true);
         var main = StartPanel?.FindChild("Main Panel");
         main?.SetActive(true);
-        // Without a record there is no saved language: the device's is taken 2 s later.
-        if (!canContinue) languages.languagessingleton?.QueueSystemLanguage(StartScreen?.SystemCulture ?? System.Globalization.CultureInfo.CurrentUICulture);
         main?.FindChild("Continue")?.SetActive(canContinue);
         main?.FindChild("New Game Button")?.SetActive(true);
         Shell?.loadingScreen?.SetActive(false);
@@ -168,14 +181,14 @@ public sealed class PersistenceShell : Behaviour, IGameShell
                 break;
             case SaveOutcome.WriteFailed:
             case SaveOutcome.NewerRecordKept:
-                Shell?.addpopupmessage(outcome == SaveOutcome.WriteFailed ? CouldNotSave : NewerKept, 1);
+                Shell?.addpopupmessage(languages.Translate(outcome == SaveOutcome.WriteFailed ? CouldNotSave : NewerKept), 1);
                 break;
             case SaveOutcome.ReadOnly:
-                Shell?.addpopupmessage(SaveStore.NotSavedStart + (Saves?.Store.WriteProblemBrief ?? "") + ".", 1);
+                Shell?.addpopupmessage(languages.Translate(new LocalText(SaveStore.NotSaved, Saves?.Store.WriteProblemBrief ?? new LocalText(""))), 1);
                 break;
         }
     }
 
-    /// <summary>Fixed texts of the two save failures (the message table has no entry for them).</summary>
+    /// <summary>The notices of the two save failures, in English: their keys in the language files' labels.</summary>
     public const string CouldNotSave = "The game could not be saved", NewerKept = "A newer saved game is kept";
 }

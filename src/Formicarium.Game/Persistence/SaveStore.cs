@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Formicarium.Engine.Storage;
+using Formicarium.Game.Localisation;
 
 namespace Formicarium.Game.Persistence;
 
@@ -9,13 +10,14 @@ public sealed class SaveStore(IPlayerPrefs prefs)
 {
     public const string Key = "sg";
 
-    /// <summary>Texts the player reads about the storage (the message table has no entries for them).</summary>
+    /// <summary>Texts the player reads about the storage, translated through the language files' labels.</summary>
     public static readonly StorageNotice BackupLoaded = new("The saved game was damaged: the backup of the save before it was loaded.",
             "The saved game was damaged: its backup was loaded."),
         RecordUnreadable = new("The saved game could not be read. It is kept as it is, and New game asks before replacing it.",
             "The saved game could not be read; it is kept.");
 
-    public const string CannotSaveStart = "This game cannot be saved: ", NotSavedStart = "Not saved: ";
+    /// <summary>The frames of the read-only notices; {0} is what keeps the game from being written.</summary>
+    public const string CannotSave = "This game cannot be saved: {0}.", NotSaving = "Not saving: {0}.", NotSaved = "Not saved: {0}.";
 
     public IPlayerPrefs Prefs { get; } = prefs;
 
@@ -28,9 +30,17 @@ public sealed class SaveStore(IPlayerPrefs prefs)
     /// <summary>Why nothing is ever written this run (another running copy, an unusable folder); empty when saving works.</summary>
     public string WriteProblem => Prefs.WriteProblem;
 
+    bool OtherCopy => Prefs is FilePlayerPrefs { Access: PrefsAccess.OtherCopy };
+
     /// <summary><see cref="WriteProblem"/> in a few words, for a notice.</summary>
-    public string WriteProblemBrief => WriteProblem.Length == 0 ? ""
-        : Prefs is FilePlayerPrefs { Access: PrefsAccess.OtherCopy } ? "another copy of the game is running" : "the data folder cannot be used";
+    public LocalText WriteProblemBrief => WriteProblem.Length == 0 ? new("") : new(OtherCopy ? OtherCopyBrief : FolderUnusableBrief);
+
+    /// <summary><see cref="WriteProblem"/> as the start screen tells it: the folder's own reason (a path, the system's words) stays as the system gave it.</summary>
+    object WriteProblemText => OtherCopy ? new LocalText(OtherCopyProblem) : WriteProblem;
+
+    /// <summary>What keeps the game from being written, in English: keys in the language files' labels.</summary>
+    public const string OtherCopyBrief = "another copy of the game is running", FolderUnusableBrief = "the data folder cannot be used",
+        OtherCopyProblem = "another running copy of the game holds them";
 
     public string Read() => Prefs.GetString(Key);
 
@@ -52,7 +62,7 @@ public sealed class SaveStore(IPlayerPrefs prefs)
     /// <summary>What the player is told at start-up about the stored game: a damaged file, a record that cannot be read, saving that cannot work.</summary>
     public IEnumerable<StorageNotice> StartNotices()
     {
-        if (WriteProblem.Length > 0) yield return new(CannotSaveStart + WriteProblem + ".", "Not saving: " + WriteProblemBrief + ".");
+        if (WriteProblem.Length > 0) yield return new(new LocalText(CannotSave, WriteProblemText), new LocalText(NotSaving, WriteProblemBrief));
         if (Prefs.ReadProblem.Length > 0 && HasRecord && StoredVersion() != null) yield return BackupLoaded;
         else if (MayHoldRecord && StoredVersion() == null) yield return RecordUnreadable;
     }

@@ -166,10 +166,10 @@ public sealed partial class inventorymanager
     void AddWarSlot(List<SceneObject?> slots, SceneObject? holder, ScriptableItem item, bool added)
     {
         warSlot? slot = null;
-        var button = MakeWarSlotButton(holder, "War Slot", item, 1, () => slot?.executeSlot());
+        var button = MakeWarSlotButton(holder, "War Slot", item, 1, () => slot?.executeSlot(), caste: true);
         slot = button.AddComponent(new warSlot { slotitem = item, amount = 1, added = added, Shell = this });
         slots.Add(button);
-        LayoutWarSlots(slots, PickerColumns);
+        LayoutWarSlots(slots, PickerColumns, cellHeight: PickerCellHeight);
     }
 
     /// <summary>Closes the picker: its slots go, the room's controls come back.</summary>
@@ -231,7 +231,7 @@ public sealed partial class inventorymanager
         {
             from.Remove(slotButton);
             DestroySlot(slotButton);
-            LayoutWarSlots(from, PickerColumns);
+            LayoutWarSlots(from, PickerColumns, cellHeight: PickerCellHeight);
         }
         else if (slotButton.GetComponent<warSlot>() is { } tapped)
         {

@@ -12,6 +12,18 @@ public sealed class Holder : Behaviour
     public SceneObject? Outside;
 }
 
+/// <summary>Copies its own template while it is being copied, as a component may in its copy hook.</summary>
+public sealed class CopiesWhileCopied : Behaviour
+{
+    public SceneObject? Template, Made, Part;
+
+    protected override void OnCloned(CloneContext context)
+    {
+        Part = context.Remap(Part);
+        if (Template != null) Made = Instantiate(Template);
+    }
+}
+
 public sealed class FirstOfKind : Behaviour
 {
     static FirstOfKind? instance;
@@ -109,6 +121,27 @@ public class SceneObjectTests
         var fromComponent = Scene.Instantiate(holder);
         Assert.Equal("Ant(Clone)", fromComponent.SceneObject.Name);
         Assert.NotSame(copyHolder, fromComponent);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_copied_leaves_both_whole()
+    {
+        var inner = new SceneObject("Inner");
+        new SceneObject("Inner part").SetParent(inner);
+        var outer = new SceneObject("Outer");
+        var part = new SceneObject("Outer part");
+        part.SetParent(outer);
+        var hook = outer.AddComponent<CopiesWhileCopied>();
+        hook.Template = inner;
+        hook.Part = part;
+
+        var copy = Scene.Instantiate(outer);
+        var copied = copy.GetComponent<CopiesWhileCopied>()!;
+        Assert.Same(copy.FindChild("Outer part"), copied.Part);
+        Assert.NotNull(copied.Made!.FindChild("Inner part"));
+        Assert.NotSame(inner, copied.Made);
+        var again = Scene.Instantiate(outer).GetComponent<CopiesWhileCopied>()!;
+        Assert.Same(again.SceneObject.FindChild("Outer part"), again.Part);
     }
 
     [Fact]

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Formicarium.Engine.Physics;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.DeveloperTools;
 using Formicarium.Game.Movement.Waypoints;
-using Ray = Formicarium.Engine.Physics.Ray;
 
 namespace Formicarium.Game.Tests.DeveloperTools;
 
@@ -19,21 +17,6 @@ sealed class CommaCulture : IDisposable
 
 public sealed class WaypointGridTests
 {
-    /// <summary>A horizontal surface at y = 5 with the given tag on the given layer, met by rays going down or up.</summary>
-    sealed class Floor(string tag, int layer = SceneLayers.TargetMesh) : IRayCaster
-    {
-        public bool CastRay(in RaycastInput input, out RaycastHit hit) { hit = default; return false; }
-
-        public bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
-        {
-            hit = default;
-            if ((layerMask & (1 << layer)) == 0 || ray.Direction.Y == 0 || (5 - ray.Origin.Y) / ray.Direction.Y < 0) return false;
-            var point = ray.Origin + ray.Direction * ((5 - ray.Origin.Y) / ray.Direction.Y);
-            hit = new SceneHit(1, tag, layer, point, Vector3.UnitY, Vector3.Distance(ray.Origin, point), 0);
-            return true;
-        }
-    }
-
     [Fact]
     public void Table_text_has_five_entries_on_the_first_line_then_six_a_line()
     {
@@ -110,7 +93,7 @@ public sealed class WaypointGridTests
     public void A_snap_lands_on_the_walkable_surface_the_ray_meets(SnapDirection direction, float from, float to)
     {
         var grid = new WaypointGrid(GridKind.Tubes, [new Vector3(1, from, 1)]);
-        grid.Snap(0, direction, new Floor(SceneLayers.TargetMeshTag));
+        grid.Snap(0, direction, new FlatFloor(SceneLayers.TargetMeshTag));
         Assert.Equal(new Vector3(1, to, 1), grid.Points[0]);
     }
 
@@ -123,7 +106,7 @@ public sealed class WaypointGridTests
     public void Settling_moves_a_frame_s_fraction_of_the_way_down(float deltaTime, float y)
     {
         var grid = new WaypointGrid(GridKind.Terrarium, [new Vector3(1, 20, 1)]);
-        Assert.True(grid.Settle(0, deltaTime, new Floor(SceneLayers.TargetMeshTag)));
+        Assert.True(grid.Settle(0, deltaTime, new FlatFloor(SceneLayers.TargetMeshTag)));
         Assert.Equal(new Vector3(1, y, 1), grid.Points[0]);
     }
 
@@ -131,8 +114,8 @@ public sealed class WaypointGridTests
     public void A_snap_onto_another_surface_or_layer_leaves_the_point()
     {
         var grid = new WaypointGrid(GridKind.Tubes, [new Vector3(1, 20, 1)]);
-        Assert.False(grid.Snap(0, SnapDirection.Down, new Floor(SceneLayers.PlaceTag)));
-        Assert.False(grid.Snap(0, SnapDirection.Down, new Floor(SceneLayers.TargetMeshTag, layer: SceneLayers.Places)));
+        Assert.False(grid.Snap(0, SnapDirection.Down, new FlatFloor(SceneLayers.PlaceTag)));
+        Assert.False(grid.Snap(0, SnapDirection.Down, new FlatFloor(SceneLayers.TargetMeshTag, layer: SceneLayers.Places)));
         Assert.Equal(new Vector3(1, 20, 1), grid.Points[0]);
     }
 

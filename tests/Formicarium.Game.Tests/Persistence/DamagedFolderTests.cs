@@ -38,7 +38,7 @@ public sealed class DamagedFolderTests : IDisposable
 
     // Before the cases, which use them: static fields start in the order they are written.
     static readonly StorageNotice AccountStoreSetAside = new("The account store was damaged and was moved aside as accounts.db.damaged-", "The account store was damaged"),
-        FolderUnusable = new(SaveStore.CannotSaveStart + "the data folder", "Not saving: the data folder cannot be used.");
+        FolderUnusable = new("This game cannot be saved: the data folder", "Not saving: the data folder cannot be used.");
 
     static readonly Dictionary<string, Case> Cases = new()
     {
@@ -54,7 +54,7 @@ public sealed class DamagedFolderTests : IDisposable
         ["a preferences file that is a pipe"] = new(SaveStore.RecordUnreadable, true, false, SaveOutcome.Saved),
         ["a data folder that is a file"] = new(FolderUnusable, false, false, SaveOutcome.ReadOnly),
         ["a data folder where the lock cannot be made"] = new(FolderUnusable, true, true, SaveOutcome.ReadOnly),
-        ["a second running copy"] = new(new(SaveStore.CannotSaveStart + "another running copy", "Not saving: another copy of the game is running."), true, true, SaveOutcome.ReadOnly),
+        ["a second running copy"] = new(new("This game cannot be saved: another running copy", "Not saving: another copy of the game is running."), true, true, SaveOutcome.ReadOnly),
         ["links planted at the temp and backup names"] = new(null, true, true, SaveOutcome.Saved),
     };
 
@@ -159,7 +159,7 @@ public sealed class DamagedFolderTests : IDisposable
             Assert.Equal(c.Continue, o.Shown("Main Panel/Continue"));
             var notice = o.S.Find("Start Panel").FindChild(PersistenceShell.StorageNoticeName);
             if (c.Notice == null) Assert.False(notice?.ActiveSelf == true, notice == null ? "" : o.Label(PersistenceShell.StorageNoticeName + "/Text"));
-            else Assert.Contains(c.Notice.Text, o.Label(PersistenceShell.StorageNoticeName + "/Text"));
+            else Assert.Contains(c.Notice.Text.ToString(), o.Label(PersistenceShell.StorageNoticeName + "/Text"));
             Assert.False(o.Online.Flow!.IsSignedIn);
             // Nothing stored has changed by starting, beyond a password taken out of the record and a damaged store moved aside.
             if (name != "a key given twice in the record") Kept(before, except: LocalAccounts.StoreFile);
@@ -183,11 +183,11 @@ public sealed class DamagedFolderTests : IDisposable
 
             Step(o, 1.5);
             // Once the game runs, the notice is told again as a toast: the start screen is gone.
-            if (c.Notice != null) Assert.Contains(c.Notice.Brief, o.S.Text(o.S.Ui.popuptext!));
+            if (c.Notice != null) Assert.Contains(c.Notice.Brief.ToString(), o.S.Text(o.S.Ui.popuptext!));
             Assert.Equal(c.Saved, o.Parts.Saves.hfzlaba());
             if (c.Saved == SaveOutcome.ReadOnly)
             {
-                Assert.Contains(o.S.Shell.popupMessages, m => m.text.StartsWith(SaveStore.NotSavedStart, StringComparison.Ordinal));
+                Assert.Contains(o.S.Shell.popupMessages, m => m.text.StartsWith("Not saved: ", StringComparison.Ordinal));
                 Kept(before, except: LocalAccounts.StoreFile);
             }
         }

@@ -40,8 +40,11 @@ sealed class Player : IDisposable
     float wheel;
     int quickPresses;
 
-    /// <summary>A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player).</summary>
-    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null)
+    /// <summary>
+    /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
+    /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>.
+    /// </summary>
+    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null)
     {
         ownFolder = dataFolder == null;
         folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
@@ -69,6 +72,8 @@ sealed class Player : IDisposable
             Sprites = name => new Sprite(name),
             Seed = 1,
             SystemCulture = CultureInfo.GetCultureInfo("en-GB"),
+            AfterInterface = TypeInto,
+            AccountServices = accounts,
         });
     }
 
@@ -227,6 +232,59 @@ sealed class Player : IDisposable
     {
         var s = Camera.WorldToScreenPoint(world);
         return new Vector2(s.X, Screen.Y - s.Y);
+    }
+
+    // ---- typing, as the keyboard reaches the focused field after the widgets had the frame's pointers ----
+
+    string? typing;
+
+    void TypeInto(EventSystem events)
+    {
+        if (typing == null || events.FocusedField is not { } field) return;
+        // What the field held is selected and typed over.
+        field.ProcessKey(UiKey.A, UiModifiers.Control);
+        if (!field.Insert(typing)) field.ProcessKey(UiKey.Backspace);
+        typing = null;
+    }
+
+    /// <summary>Clicks the field <paramref name="name"/> and types <paramref name="text"/> over what it held.</summary>
+    public void Type(string name, string text)
+    {
+        Click(name);
+        typing = text;
+        Frames();
+        if (typing != null) throw new Xunit.Sdk.XunitException($"{name} took no keyboard");
+    }
+
+    /// <summary>Opens the dropdown <paramref name="name"/>, turns the wheel over its list until option <paramref name="index"/> shows, and clicks it.</summary>
+    public void Choose(string name, int index)
+    {
+        Click(name);
+        string item = $"Dropdown List/Viewport/Content/Item {index}";
+        for (int turn = 0; !Shows(item) && turn < 40; turn++)
+        {
+            // Over an option that shows: the wheel goes to the list under the mouse.
+            var shown = Enumerable.Range(0, 64).Select(i => $"Dropdown List/Viewport/Content/Item {i}").FirstOrDefault(Shows)
+                ?? throw new Xunit.Sdk.XunitException($"{name} opened no list");
+            pointer = Where(shown);
+            Wheel(turn < 20 ? -1 : 1);
+        }
+        Click(item);
+        Frames();
+    }
+
+    /// <summary>Runs frames until every account, cloud and web-time call has answered and its answer has run.</summary>
+    public void Settle(double realSeconds = 20)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Frames();
+            // The services answer on worker threads; the frames run as fast as the test goes.
+            if (Game.Online.Dispatcher.Pending > 0) Thread.Sleep(1);
+        } while (Game.Online.Dispatcher.Pending > 0 && limit.Elapsed.TotalSeconds < realSeconds);
+        Frames();
+        if (Game.Online.Dispatcher.Pending > 0) throw new Xunit.Sdk.XunitException("service calls did not answer");
     }
 
     // ---- the keyboard ----

@@ -7,7 +7,8 @@ namespace Formicarium.Game.Tests.Play;
 
 /// <summary>
 /// What a player would call a broken layout on the screen as it stands: a drawn widget that reaches
-/// past the window's edge, or two buttons the player can reach whose boxes overlap.
+/// past the window's edge, two buttons the player can reach whose boxes overlap, or a button the player
+/// can reach that lies half under a panel drawn over it.
 /// </summary>
 static class ScreenFit
 {
@@ -19,12 +20,23 @@ static class ScreenFit
         var screen = new UiRect(0, 0, p.Screen.X, p.Screen.Y);
         var faults = new List<string>();
         var buttons = new List<(UiNode Node, UiRect Box)>();
-        foreach (var n in frame.Nodes)
+        var nodes = frame.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            var n = nodes[i];
             if (!Drawn(n, out var box)) continue;
             if (box.XMin < screen.XMin - 1 || box.YMin < screen.YMin - 1 || box.XMax > screen.XMax + 1 || box.YMax > screen.YMax + 1)
                 faults.Add($"{Name(n)} leaves the screen: {Pixels(box, p.Screen)}");
-            if (n.Object.GetComponent<Selectable>() is { Enabled: true } && Reachable(frame, n)) buttons.Add((n, box));
+            if (n.Object.GetComponent<Selectable>() is not { Enabled: true } || !Reachable(frame, n)) continue;
+            buttons.Add((n, box));
+            // A button the player reaches must not lie half under a panel drawn over it.
+            for (int j = i + 1; j < nodes.Count; j++)
+            {
+                var over = nodes[j];
+                if (!over.BlocksRaycasts || over.Object.GetComponent<Graphic>() is not { RaycastTarget: true } || Related(n, over) || !Drawn(over, out var top)) continue;
+                var both = box.Intersect(top);
+                if (both.Width > 1 && both.Height > 1) { faults.Add($"{Name(n)} lies half under {Name(over)}: {Pixels(box, p.Screen)} and {Pixels(top, p.Screen)}"); break; }
+            }
         }
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)

@@ -69,7 +69,8 @@ public sealed class MenuTests
         s.Click(settingsButton);
         Assert.True(s.Ui.settingsInGame!.ActiveSelf);
         s.Shell.Sound(0)!.Stop();
-        s.Click(settingsButton);
+        // The settings' shade lies over the room's buttons: the second press, where the button stands, lands on it.
+        s.PressWhere(settingsButton);
         Assert.False(s.Ui.settingsInGame.ActiveSelf);
         Assert.False(s.Shell.Sound(0)!.IsPlaying);
     }

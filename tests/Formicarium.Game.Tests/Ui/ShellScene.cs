@@ -135,6 +135,18 @@ sealed class ShellScene : IDisposable
         Events.Process(pointer.Touches, Screen);
     }
 
+    /// <summary>A click at the middle of <paramref name="widget"/> on screen, whatever lies over it there.</summary>
+    public void PressWhere(SceneObject widget)
+    {
+        finder.Reachable(widget, out var pixel);
+        var at = new Vector2(pixel.X, Screen.Y - pixel.Y);
+        pointer.Report(0, true, at);
+        pointer.EndFrame();
+        Events.Process(pointer.Touches, Screen);
+        pointer.EndFrame();
+        Events.Process(pointer.Touches, Screen);
+    }
+
     /// <summary>Clicks a shown, interactable button at its screen point; fails the test when it could not be clicked.</summary>
     public void Click(SceneObject button)
     {

@@ -32,8 +32,8 @@ public sealed partial class InterfaceScene
         ui.goOutsideButton = Button(inside, "Outside Button", UiTexts.GoOutside, TopRight, new(-308, -72), new(136, 44), _ => shell.goOutside(), Leaf);
         Button(inside, "Room View Button", UiTexts.RoomView, TopRight, new(-164, -72), new(136, 44), _ => shell.FocusResetCamera());
         Hidden(Button(inside, "Move to Target", UiTexts.MoveToTarget, Bottom, new(0, 120), new(220, 48), _ => shell.moveToTarget()));
-        Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher);
-        Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(150, 44), shell.cameraControllerSwitcher));
+        Button(inside, "Camera Up Down Button", UiTexts.CameraUpDown, BottomRight, new(-20, 200), new(136, 44), shell.cameraControllerSwitcher);
+        Hidden(Button(inside, "Camera First Person Button", UiTexts.CameraFirstPerson, BottomRight, new(-20, 200), new(136, 44), shell.cameraControllerSwitcher));
         BuildStoreButtons(inside, ui);
 
         var stick = Panel(canvas, "Camera Stick", BottomRight, new(-40, 40), new(140, 140), Rgb(255, 248, 236, 0.35f));

@@ -11,7 +11,9 @@ public sealed partial class InterfaceScene
 {
     void BuildSettingsInGame(SceneObject canvas, UiSingleton ui)
     {
-        var settings = Hidden(Panel(canvas, "Settings In Game", Centre, Vector2.Zero, new(520, 470)));
+        // A press beside the settings closes them, as a second press of the settings button does (without a click).
+        var shade = ShadeUnder(canvas, "Settings Shade", shell.openSettingsInGame);
+        var settings = Modal(Hidden(Panel(canvas, "Settings In Game", Centre, Vector2.Zero, new(520, 470))), shade);
         Label(settings, "Title", UiTexts.SettingsTitle, Top, new(0, -18), new(480, 40), 30);
         BuildVolumeAndGraphics(settings, inGame: true, top: -80);
         // Off at every start: the choice is not part of the saved game.

@@ -20,7 +20,7 @@ public sealed partial class InterfaceScene
     ];
 
     const float StoreWidth = 960, StoreHeight = 600, CellWidth = 120, CellHeight = 106, ListWidth = 620, ListHeight = 448;
-    static readonly Vector4 Ruby = Rgb(120, 170, 230), StoreShade = Rgb(60, 44, 34, 0.3f);
+    static readonly Vector4 Ruby = Rgb(120, 170, 230);
 
     /// <summary>The store button, the daily reward with its dot and refresh button, and the leaderboard report, beside the other room buttons.</summary>
     void BuildStoreButtons(SceneObject inside, UiSingleton ui)
@@ -51,10 +51,8 @@ public sealed partial class InterfaceScene
     void BuildStorePanels(SceneObject canvas, UiSingleton ui)
     {
         // A press beside the store closes it, as the Close button does.
-        var shade = Hidden(Cover(canvas, "Store Shade", StoreShade));
-        shade.AddComponent<Engine.Ui.Button>().OnClick.AddListener(_ => shell.closeStore());
-        var store = Hidden(Panel(canvas, "Store", Centre, Vector2.Zero, new(StoreWidth, StoreHeight)));
-        store.AddComponent(new ModalShade { Shade = shade });
+        var shade = ShadeUnder(canvas, "Store Shade", shell.closeStore);
+        var store = Modal(Hidden(Panel(canvas, "Store", Centre, Vector2.Zero, new(StoreWidth, StoreHeight))), shade);
         Label(store, "Title", UiTexts.StoreTitle, TopLeft, new(24, -14), new(300, 44), 30);
         kit.Button(store, "Close Store", "X", TopRight, new(-14, -14), new(44, 44), _ => shell.closeStore());
 
@@ -116,7 +114,7 @@ public sealed partial class InterfaceScene
         kit.Picture(b, "Icon", item.image, Top, new(0, -4), new(56, 56), Vector4.One);
         var label = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
         // The shown name follows the language: the item's own name is switched first.
-        if (item.names.Length > 0 && kit.Text(label) is { } text) language.Switched += _ => text.text = item.name;
+        if (item.names.Length > 0 && kit.Text(label) is { } text) language.Changed += () => text.text = item.name;
         if (item.type == ItemType.Diamonds)
         {
             string tag = item.typeid == 1 ? english[UiTexts.Free] : StoreCatalogue.PackPrices[item.typeid - 1];

@@ -21,13 +21,14 @@ public sealed partial class InterfaceScene
     /// <summary>The picker, the matchmaking wait, the battle panel and the result panel.</summary>
     void BuildWarPanels(SceneObject canvas, UiSingleton ui)
     {
-        var picker = Hidden(Panel(canvas, "Army Picker Panel", Centre, Vector2.Zero, new(800, 540)));
+        // Each holder takes seven slots a row (see inventorymanager.PickerColumns).
+        var picker = Hidden(Panel(canvas, "Army Picker Panel", Centre, Vector2.Zero, new(960, 540)));
         Label(picker, "Title", UiTexts.PickArmy, Top, new(0, -16), new(600, 40), 30);
         Label(picker, "Hint", UiTexts.PickHint, Top, new(0, -56), new(700, 28), 18);
         Label(picker, "Your Creatures Title", UiTexts.YourCreatures, TopLeft, new(24, -92), new(360, 30), 22);
         Label(picker, "Your Army Title", UiTexts.YourArmy, TopRight, new(-24, -92), new(360, 30), 22);
-        ui.pickYourArmySlotHolder = Panel(picker, "Pick Your Army Slot Holder", TopLeft, new(24, -126), new(362, 320), HolderColour);
-        ui.yourArmySlotHolder = Panel(picker, "Your Army Slot Holder", TopRight, new(-24, -126), new(362, 320), HolderColour);
+        ui.pickYourArmySlotHolder = Panel(picker, "Pick Your Army Slot Holder", TopLeft, new(24, -126), new(440, 320), HolderColour);
+        ui.yourArmySlotHolder = Panel(picker, "Your Army Slot Holder", TopRight, new(-24, -126), new(440, 320), HolderColour);
         Button(picker, "Start War Button", UiTexts.StartWar, BottomRight, new(-24, 20), new(180, 52), _ => shell.IzbEl7rb(), Leaf);
         Button(picker, "Close Army Button", UiTexts.CloseArmy, BottomLeft, new(24, 20), new(160, 52), _ => shell.openEkhtrjyshkPanel());
         ui.armyPickerPanel = picker;

@@ -38,7 +38,7 @@ public sealed partial class InterfaceScene
     // The house palette: cream panels, honey accent, leaf green, clay red; texts are dark brown.
     static readonly Vector4 PanelColour = Rgb(255, 248, 236, 0.97f), CardColour = Rgb(246, 233, 214), Accent = Rgb(236, 160, 64),
         Clear = new(0, 0, 0, 0), Gold = Rgb(240, 196, 80), Sky = Rgb(110, 170, 220), Leaf = Rgb(120, 170, 96), Warn = Rgb(214, 104, 84),
-        Backdrop = Rgb(60, 44, 34, 0.6f), Idle = new(0, 0, 0, 0.25f), Chosen = new(0.39f, 0.6f, 0.3f, 0.7f);
+        Backdrop = Rgb(60, 44, 34, 0.6f), ModalShadeColour = Rgb(60, 44, 34, 0.3f), Idle = new(0, 0, 0, 0.25f), Chosen = new(0.39f, 0.6f, 0.3f, 0.7f);
 
     static Vector4 Rgb(int r, int g, int b, float a = 1) => new(r / 255f, g / 255f, b / 255f, a);
 
@@ -79,7 +79,8 @@ public sealed partial class InterfaceScene
         language.Tables = tables;
         language.Registry = registry;
         language.Interface = shell;
-        language.Switched += shell.Catalogues.UseLanguage;
+        // Item names switch first: the labels that show them are refreshed after.
+        language.Changed += () => shell.Catalogues.UseLanguage(registry.gameLanguageId);
         foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l));
 
         if (canvas == null)
@@ -159,6 +160,24 @@ public sealed partial class InterfaceScene
         var o = Panel(parent, name, BottomLeft, Vector2.Zero, new(Width, Height), colour);
         o.GetComponent<Engine.Ui.RectTransform>()?.Stretch();
         return o;
+    }
+
+    /// <summary>
+    /// A shade under a large panel about to be made on <paramref name="canvas"/>: it shows with the panel (see
+    /// <see cref="Modal"/>), keeps the room's buttons under the panel out of reach, and a press on it runs <paramref name="onPress"/>.
+    /// </summary>
+    SceneObject ShadeUnder(SceneObject canvas, string name, Action onPress)
+    {
+        var shade = Hidden(Cover(canvas, name, ModalShadeColour));
+        shade.AddComponent<Engine.Ui.Button>().OnClick.AddListener(_ => onPress());
+        return shade;
+    }
+
+    /// <summary>Ties <paramref name="shade"/> to <paramref name="panel"/>: shown and hidden with it.</summary>
+    static SceneObject Modal(SceneObject panel, SceneObject shade)
+    {
+        panel.AddComponent(new ModalShade { Shade = shade });
+        return panel;
     }
 
     static SceneObject Hidden(SceneObject o)

@@ -10,7 +10,7 @@ namespace Formicarium.Game.Content.Scene;
 public static class UiTexts
 {
     /// <summary>Number of labels the language switch rewrites.</summary>
-    public const int Count = 190;
+    public const int Count = 240;
 
     // Start menu.
     public const int NewGame = 0, Continue = 1, Settings = 2, Quit = 3, Title = 4, Subtitle = 5;
@@ -48,6 +48,9 @@ public static class UiTexts
         BackFromWar = 117, ArenaView = 118, PickHint = 119;
     // Player account.
     public const int PlayerId = languages.PlayerIdLabel, UserName = languages.UserNameLabel, LanguageName = languages.LanguageNameLabel;
+    // The account corner of the start screen and its sign-up / sign-in panel.
+    public const int AccountOpen = 230, SignOut = 231, AccountTitle = 232, AccountUserName = 233, UserNameHint = 234, AccountPassword = 235,
+        PasswordHint = 236, CreateAccount = 237, SignIn = 238;
 
     static readonly (int Label, string Text)[] English =
     [
@@ -105,6 +108,9 @@ public static class UiTexts
         (PickHint, "Tap to move one: one queen and up to 30 in all"),
         (AutoSave, "Auto Save"),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
+        (AccountOpen, "Sign up / Sign in"), (SignOut, "Sign out"), (AccountTitle, "Account"), (AccountUserName, "User name"),
+        (UserNameHint, "3 to 20: letters, digits, . - _ @"), (AccountPassword, "Password"), (PasswordHint, "8 to 30: A-Z, a-z, 0-9 and a symbol"),
+        (CreateAccount, "Create account"), (SignIn, "Sign in"),
     ];
 
     /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>

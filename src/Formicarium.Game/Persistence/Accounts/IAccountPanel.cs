@@ -9,7 +9,7 @@ public interface IAccountPanel
     /// <summary>"playerIDText" and "playerNameText".</summary>
     void ShowPlayer(string playerId, string playerName) { }
 
-    /// <summary>Signed in: the sign-out button instead of the account button; signed out also hides the create-account button and its background.</summary>
+    /// <summary>Signed in: the sign-out button instead of the account button; signed out: the account button, whose panel offers both signing in and creating an account.</summary>
     void ShowSignedIn(bool signedIn) { }
 
     /// <summary>The account panel over the main panel, or back.</summary>

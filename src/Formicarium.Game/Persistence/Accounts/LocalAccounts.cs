@@ -18,13 +18,15 @@ public static class LocalAccounts
     /// <paramref name="dispatcher"/> once per frame.
     /// </summary>
     public static OviraAccountFlow Create(string dataFolder, IPlayerPrefs prefs, beatlaba registry, Func<int, string> message, IClock clock,
-        MainThreadDispatcher dispatcher, IGameShell? shell = null, IAccountPanel? panel = null, IHostLog? log = null)
+        MainThreadDispatcher dispatcher, IGameShell? shell = null, IAccountPanel? panel = null, IHostLog? log = null,
+        Func<IGameServices, IGameServices>? services = null, Func<string, string>? label = null)
     {
         var server = new SqliteAccountServer(Path.Combine(dataFolder, StoreFile), clock);
         // A copy that may not write the saved game writes no session token either; the one that may cleans up after a cut-short write.
         var tokens = new FileCredentialStore(Path.Combine(dataFolder, TokenFile), readOnly: prefs.WriteProblem.Length > 0);
         tokens.RemoveStaleTemp();
-        return new OviraAccountFlow(new LocalGameServices(server), tokens, dispatcher, new SaveStore(prefs), registry, message, shell, panel, log)
+        IGameServices local = new LocalGameServices(server);
+        return new OviraAccountFlow(services?.Invoke(local) ?? local, tokens, dispatcher, new SaveStore(prefs), registry, message, shell, panel, log, label)
         {
             StoreNotice = server.Notice,
         };

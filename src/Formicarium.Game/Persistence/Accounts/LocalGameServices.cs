@@ -49,6 +49,6 @@ public sealed class LocalGameServices(SqliteAccountServer server) : IGameService
 
     string Token()
     {
-        lock (gate) return session?.Token ?? throw new GameServiceException(ServiceErrorKind.Authentication, "Not signed in");
+        lock (gate) return session?.Token ?? throw new GameServiceException(ServiceErrorKind.Authentication, AccountRules.NotSignedIn);
     }
 }

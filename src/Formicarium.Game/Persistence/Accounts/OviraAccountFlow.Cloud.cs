@@ -18,7 +18,8 @@ public sealed partial class OviraAccountFlow
         return dispatcher.When(services.Cloud.LoadAsync(CloudKey), item =>
         {
             cloudVersion = item?.Version ?? 0;
-            if (item == null) return;
+            // Once a game runs the start screen has gone: nothing is offered, held or switched until the next start.
+            if (item == null || Saves.GameRunning) return;
             if (!SaveRecordJson.TryRead(item.Value, out var cloud, out string error))
             {
                 log.Warning("The cloud copy is not readable: " + error);
@@ -29,8 +30,7 @@ public sealed partial class OviraAccountFlow
             if (Ovira.hasPlayerPrefs && Ovira.hasPlayerPrefsWithCloudData && localRead && local.saveNum < cloud.saveNum)
             {
                 Hold(cloud, local: false);
-                // A game already running keeps its own counter; the cloud record only waits to be loaded.
-                if (!Saves.GameRunning) registry.savNumInv = cloud.saveNum;
+                registry.savNumInv = cloud.saveNum;
                 LoadInfoText = "LC " + cloud.saveNum.ToString(CultureInfo.InvariantCulture);
             }
             shell.ShowStartChoices(true, LoadInfoText);

@@ -19,7 +19,8 @@ namespace Formicarium.Game.Persistence.Accounts;
 /// </remarks>
 public sealed partial class OviraAccountFlow(
     IGameServices services, ICredentialStore credentials, MainThreadDispatcher dispatcher, SaveStore store,
-    beatlaba registry, Func<int, string> message, IGameShell? shell = null, IAccountPanel? panel = null, IHostLog? log = null)
+    beatlaba registry, Func<int, string> message, IGameShell? shell = null, IAccountPanel? panel = null, IHostLog? log = null,
+    Func<string, string>? label = null)
     : IAccountService
 {
     public const string CloudKey = "AST";
@@ -149,6 +150,14 @@ public sealed partial class OviraAccountFlow(
         {
             busy = false;
             SignedIn(grant, userName);
+            if (Saves.GameRunning)
+            {
+                // The start screen has gone: its panels, the held record, the stored record and the language stay
+                // as the game has them (the game's next save carries the account). The cloud copy is only read
+                // for its version, so saves from now on reach it; a newer one is offered at the next start.
+                if (!signUp) loadFromOviraCloud();
+                return;
+            }
             if (signUp) AfterSignUp(); else AfterSignIn();
             panel.ShowSignedIn(true);
             backStartSign();
@@ -164,7 +173,7 @@ public sealed partial class OviraAccountFlow(
                 credentials.Remove(userName);
                 Ovira.hasAccountStoredInPlayerPrefs = false;
             }
-            ErrorText = AccountRules.translateError(service.Message, message);
+            ErrorText = AccountRules.translateError(service.Message, message, label ?? Localisation.languages.Translate);
             panel.ShowError(ErrorText);
         });
     }
@@ -216,7 +225,7 @@ public sealed partial class OviraAccountFlow(
 
     public void saveNewGameToPlayerPrefs()
     {
-        var record = NewGameRecords.Build(NewGameRecords.LocalSaveNum, registry.usN);
+        var record = NewGameRecord(NewGameRecords.LocalSaveNum);
         Ovira.hasPlayerPrefs = Ovira.hasPlayerPrefsWithCloudData = Ovira.hasAccountStoredInPlayerPrefs = true;
         if (!store.hfzjsonmlf(SaveRecordJson.Write(record))) log.Warning("The new-game record could not be written.");
         Hold(record);
@@ -224,9 +233,17 @@ public sealed partial class OviraAccountFlow(
 
     public void saveNewGameToCloud()
     {
-        var record = NewGameRecords.Build(NewGameRecords.CloudSaveNum, registry.usN);
+        var record = NewGameRecord(NewGameRecords.CloudSaveNum);
         Ovira.hasPlayerPrefsWithCloudData = Ovira.hasAccountStoredInPlayerPrefs = true;
         saveDataToCloud(SaveRecordJson.Write(record));
+    }
+
+    // The language the player has chosen goes into the record, so loading it (or the cloud copy's check) keeps it.
+    mlfhfz NewGameRecord(int saveNum)
+    {
+        var record = NewGameRecords.Build(saveNum, registry.usN);
+        record.languageId = registry.gameLanguageId;
+        return record;
     }
 
     /// <summary>The sign-out button.</summary>

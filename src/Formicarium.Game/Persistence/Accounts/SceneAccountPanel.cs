@@ -103,8 +103,9 @@ public sealed class SceneAccountPanel : IAccountPanel
         signOut?.SetActive(signedIn);
         if (signedIn) return;
         ShowPlayer("", "");
-        create?.SetActive(false);
-        createBackground?.SetActive(false);
+        // Signed out, the device may sign in to another account or create one.
+        create?.SetActive(true);
+        createBackground?.SetActive(true);
     }
 
     public void ShowSignPanel(bool shown)

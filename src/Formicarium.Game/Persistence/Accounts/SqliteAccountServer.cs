@@ -4,6 +4,7 @@ using System.Text;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Timing;
 using Formicarium.Engine.Storage;
+using Formicarium.Game.Localisation;
 using Microsoft.Data.Sqlite;
 
 namespace Formicarium.Game.Persistence.Accounts;
@@ -69,19 +70,26 @@ public sealed partial class SqliteAccountServer
             if (MovedAside.Length > 0) Available = TryOpen(out problem, out _);
             else problem = "the damaged store could not be moved aside";
         }
-        string text = "", brief = "";
+        LocalText? movedText = null, offText = null, brief = null;
         if (MovedAside.Length > 0)
         {
-            text = $"The account store was damaged and was moved aside as {System.IO.Path.GetFileName(MovedAside)}. You are signed out; the saved game is kept. ";
-            brief = "The account store was damaged and set aside.";
+            movedText = new(MovedAsideText, System.IO.Path.GetFileName(MovedAside));
+            brief = new(MovedAsideBrief);
         }
         if (!Available)
         {
-            text += $"The account store cannot be used ({problem}): signing in is off for this run.";
-            brief = "Signing in is off: the account store cannot be used.";
+            offText = new(UnavailableText, problem);
+            brief = new(UnavailableBrief);
         }
-        if (text.Length > 0) Notice = new(text.TrimEnd(), brief);
+        var text = movedText != null && offText != null ? new LocalText("{0} {1}", movedText, offText) : movedText ?? offText;
+        if (text != null) Notice = new(text, brief!);
     }
+
+    /// <summary>The start screen's notices about the store, in English: their keys in the language files' labels.</summary>
+    public const string MovedAsideText = "The account store was damaged and was moved aside as {0}. You are signed out; the saved game is kept.",
+        MovedAsideBrief = "The account store was damaged and set aside.",
+        UnavailableText = "The account store cannot be used ({0}): signing in is off for this run.",
+        UnavailableBrief = "Signing in is off: the account store cannot be used.";
 
     /// <summary>Makes the file and the tables and checks the store whole; false with the problem, and whether the file itself is at fault.</summary>
     bool TryOpen(out string problem, out bool damaged)
@@ -105,6 +113,8 @@ public sealed partial class SqliteAccountServer
                 CREATE TABLE IF NOT EXISTS sessions (token_hash BLOB PRIMARY KEY, user_id TEXT NOT NULL, expires INTEGER NOT NULL);
                 CREATE TABLE IF NOT EXISTS cloud (user_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL,
                     version INTEGER NOT NULL, PRIMARY KEY (user_id, key));
+                CREATE TABLE IF NOT EXISTS sign_in_failures (name TEXT PRIMARY KEY COLLATE NOCASE, failures INTEGER NOT NULL,
+                    locked_until INTEGER NOT NULL, last INTEGER NOT NULL);
                 """);
             using var check = Command(db, "PRAGMA quick_check");
             if (check.ExecuteScalar() as string != "ok") { (problem, damaged) = ("the store failed its check", true); return false; }
@@ -169,10 +179,31 @@ public sealed partial class SqliteAccountServer
         });
     }
 
-    /// <summary>Signs in with a password; any mismatch reads the same, whether the name or the password was wrong.</summary>
+    /// <summary>
+    /// Signs in with a password; any mismatch reads the same, whether the name or the password was wrong. After
+    /// <see cref="SignInThrottle.FreeFailures"/> failures in a row under one name, that name is locked for a while
+    /// that doubles with every further failure; while locked even the right password is refused, unhashed. Names
+    /// nobody holds are counted and locked the same way, so the lock tells nothing about which names exist.
+    /// </summary>
     public SessionGrant SignIn(string userName, string password)
     {
         if (!AccountRules.IsValidUserName(userName)) throw Refused(AccountRules.UserNameRules);
+        if (Run(db => SignInThrottle.IsLocked(db, userName, clock.UtcNow))) throw Refused(AccountRules.TooManyAttempts);
+        try
+        {
+            var grant = CheckPassword(userName, password);
+            Run(db => SignInThrottle.Forget(db, userName));
+            return grant;
+        }
+        catch (GameServiceException e) when (e.Kind == ServiceErrorKind.Authentication)
+        {
+            Run(db => SignInThrottle.Failed(db, userName, clock.UtcNow));
+            throw;
+        }
+    }
+
+    SessionGrant CheckPassword(string userName, string password)
+    {
         // Longer than any valid password: refused without hashing, so nobody makes the service hash megabytes.
         bool plausible = password.Length is >= 1 and <= AccountRules.MaxPassword;
         var row = Run(db =>
@@ -216,7 +247,7 @@ public sealed partial class SqliteAccountServer
     /// <summary>Writes only when the stored version is <paramref name="expectedVersion"/> (0 = absent); the check and the write are one transaction.</summary>
     public CloudWriteResult Save(string token, string key, string value, long expectedVersion)
     {
-        if (value.Length > MaxValueLength) throw new GameServiceException(ServiceErrorKind.Request, "Value too large");
+        if (value.Length > MaxValueLength) throw new GameServiceException(ServiceErrorKind.Request, AccountRules.ValueTooLarge);
         return Run(db =>
         {
             using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
@@ -253,13 +284,13 @@ public sealed partial class SqliteAccountServer
     static byte[] TokenHash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
     static string CheckKey(string key) =>
-        key.Length is > 0 and <= MaxKeyLength ? key : throw new GameServiceException(ServiceErrorKind.Request, "Invalid key");
+        key.Length is > 0 and <= MaxKeyLength ? key : throw new GameServiceException(ServiceErrorKind.Request, AccountRules.InvalidKey);
 
     static GameServiceException Refused(string message) => new(ServiceErrorKind.Authentication, message);
 
     T Run<T>(Func<SqliteConnection, T> work)
     {
-        if (!Available) throw new GameServiceException(ServiceErrorKind.Request, "Account store unavailable");
+        if (!Available) throw new GameServiceException(ServiceErrorKind.Request, AccountRules.StoreUnavailable);
         lock (gate)
         {
             try
@@ -270,14 +301,14 @@ public sealed partial class SqliteAccountServer
             }
             catch (SqliteException e)
             {
-                throw new GameServiceException(ServiceErrorKind.Request, "Account store failed (" + e.SqliteErrorCode.ToString(CultureInfo.InvariantCulture) + ")");
+                throw new GameServiceException(ServiceErrorKind.Request, new LocalText(AccountRules.StoreFailed, e.SqliteErrorCode).ToString());
             }
         }
     }
 
     void Run(Action<SqliteConnection> work) => Run(db => { work(db); return 0; });
 
-    static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object Value)[] args)
+    internal static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object Value)[] args)
     {
         var c = db.CreateCommand();
         c.CommandText = sql;
@@ -285,7 +316,7 @@ public sealed partial class SqliteAccountServer
         return c;
     }
 
-    static void Execute(SqliteConnection db, string sql, params (string Name, object Value)[] args)
+    internal static void Execute(SqliteConnection db, string sql, params (string Name, object Value)[] args)
     {
         using var c = Command(db, sql, args);
         c.ExecuteNonQuery();

@@ -70,16 +70,37 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_cloud_copy_arriving_during_a_game_is_only_held()
+    public void A_sign_in_answered_during_a_game_changes_no_record_no_choice_and_no_language()
     {
         var grant = folder.Server.SignUp("ann", Pw);
         folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 99), 0);
         var d = Open(Device.Record(8, 12, user: ""));
+        string stored = d.Prefs.GetString(SaveStore.Key);
+        var (choices, languages) = (d.Shell.Choices.Count, d.Shell.Languages.Count);
         d.Saves.ConfirmNewGame();
         Assert.True(d.Saves.GameRunning);
         d.SignIn("ann", Pw);
-        Assert.Equal(99, d.Saves.mlfhfz!.saveNum);
-        Assert.Equal(12, d.Game.World.Registry.savNumInv);
+        Assert.True(d.Flow.IsSignedIn);
+        Assert.Equal((12, 12), (d.Saves.mlfhfz!.saveNum, d.Game.World.Registry.savNumInv));
+        Assert.Equal((choices, languages), (d.Shell.Choices.Count, d.Shell.Languages.Count));
+        Assert.Equal(stored, d.Prefs.GetString(SaveStore.Key));
+    }
+
+    [Fact]
+    public void A_sign_up_answered_during_a_game_writes_no_new_game_over_what_the_game_saved()
+    {
+        var d = Open();
+        d.Saves.labgded();
+        Assert.Equal(SaveOutcome.Saved, d.Saves.hfzlaba());
+        string saved = d.Prefs.GetString(SaveStore.Key);
+        d.SignUp("ann", Pw);
+        Assert.True(d.Flow.IsSignedIn);
+        Assert.Equal(saved, d.Prefs.GetString(SaveStore.Key));
+        // The game's next save carries the account, and reaches the cloud copy.
+        d.Saves.hfzlaba();
+        d.Settle(d.Flow.CloudWrite);
+        Assert.Equal("ann", d.Stored.uN);
+        Assert.NotNull(folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey));
     }
 
     [Fact]

@@ -37,4 +37,15 @@ public sealed class AccountRulesTests
     [InlineData("Something else", "Something else")]
     public void Service_errors_are_translated_only_when_known_exactly(string service, string shown) =>
         Assert.Equal(shown, AccountRules.translateError(service, i => "m" + i));
+
+    [Theory]
+    [InlineData(AccountRules.UserNameTaken, "<Username already exists>")]
+    [InlineData(AccountRules.TooManyAttempts, "<" + AccountRules.TooManyAttempts + ">")]
+    [InlineData(AccountRules.NotSignedIn, "<Not signed in>")]
+    [InlineData("Account store failed (11)", "<Account store failed (11)>")]
+    [InlineData("Account store failed (11) and more", "Account store failed (11) and more")]
+    [InlineData(AccountRules.InvalidCredentials, "m103")]
+    [InlineData("Something else", "Something else")]
+    public void The_stores_own_errors_go_through_the_language_labels(string service, string shown) =>
+        Assert.Equal(shown, AccountRules.translateError(service, i => "m" + i, english => "<" + english + ">"));
 }

@@ -162,4 +162,56 @@ public sealed class AccountServerTests : IDisposable
         Assert.Null(Server.Load(bob.Token, "AST"));
         Assert.Equal(AccountRules.InvalidCredentials, Refusal(() => Server.Load("forged", "AST")));
     }
+
+    // ---- sign-in throttling ----
+
+    void FailFreely(string name)
+    {
+        for (int i = 0; i < SignInThrottle.FreeFailures; i++)
+            Assert.Equal(AccountRules.InvalidCredentials, Refusal(() => Server.SignIn(name, "Wrong-Pa55")));
+    }
+
+    [Theory]
+    [InlineData("a held name", "ann")]
+    [InlineData("a name nobody holds", "nobody")]
+    public void Repeated_failures_lock_a_name_alike_whether_or_not_it_exists(string why, string name)
+    {
+        Server.SignUp("ann", AccountFolder.Password);
+        FailFreely(name);
+        // Locked: the right password too is refused, with the same words for a held and an unheld name.
+        Assert.Equal(AccountRules.TooManyAttempts, Refusal(() => Server.SignIn(name.ToUpperInvariant(), AccountFolder.Password)));
+        f.Clock.UtcNow += SignInThrottle.FirstLock - TimeSpan.FromSeconds(1);
+        Assert.Equal(AccountRules.TooManyAttempts, Refusal(() => Server.SignIn(name, AccountFolder.Password)));
+        f.Clock.UtcNow += TimeSpan.FromSeconds(1);
+        if (name == "ann") Assert.Equal("ann", Server.SignIn(name, AccountFolder.Password).PlayerName);
+        else Assert.Equal(AccountRules.InvalidCredentials, Refusal(() => Server.SignIn(name, AccountFolder.Password)));
+        // Another name was never held back.
+        Assert.Equal(AccountRules.InvalidCredentials, Refusal(() => Server.SignIn("bob", "Wrong-Pa55")));
+        Assert.NotNull(why);
+    }
+
+    [Fact]
+    public void Each_failure_after_a_lock_doubles_it_and_a_sign_in_clears_the_count()
+    {
+        Server.SignUp("ann", AccountFolder.Password);
+        FailFreely("ann");
+        f.Clock.UtcNow += SignInThrottle.FirstLock;
+        Assert.Equal(AccountRules.InvalidCredentials, Refusal(() => Server.SignIn("ann", "Wrong-Pa55")));
+        f.Clock.UtcNow += SignInThrottle.FirstLock;
+        Assert.Equal(AccountRules.TooManyAttempts, Refusal(() => Server.SignIn("ann", AccountFolder.Password)));
+        f.Clock.UtcNow += SignInThrottle.FirstLock;
+        Server.SignIn("ann", AccountFolder.Password);
+        // Counted afresh: five failures are free again.
+        FailFreely("ann");
+        Assert.Equal(TimeSpan.FromMinutes(15), SignInThrottle.LockAfter(100));
+    }
+
+    [Fact]
+    public void A_lock_outlasts_a_restart()
+    {
+        Server.SignUp("ann", AccountFolder.Password);
+        FailFreely("ann");
+        var again = new SqliteAccountServer(Server.Path, f.Clock, PasswordHashing.MinIterations);
+        Assert.Equal(AccountRules.TooManyAttempts, Refusal(() => again.SignIn("ann", AccountFolder.Password)));
+    }
 }

@@ -56,7 +56,7 @@ public sealed class CatchTests
         var queen = Trip.Live(t.R.matedQueensOutside).First();
         t.StandBy(queen, 100);
         float points = t.S.Templates.elnqt;
-        t.S.Shell.getIt();
+        t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Catch Panel/Get It"));
         Assert.Equal(points + 40, t.S.Templates.elnqt);
         var slot = Assert.Single(t.R.antslots);
         Assert.Equal((ItemType.matedqueen, 1, 1), (slot!.slotitem!.type, slot.slotitem.typeid, slot.amount));
@@ -73,7 +73,7 @@ public sealed class CatchTests
         var queen = Trip.Live(t.R.matedQueensOutside).First();
         t.StandBy(queen, 100);
         float points = t.S.Templates.elnqt;
-        t.S.Shell.getIt();
+        t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Catch Panel/Get It"));
         Assert.Equal(points, t.S.Templates.elnqt);
         Assert.Empty(t.R.antslots);
         Assert.True(queen.Present);
@@ -115,8 +115,8 @@ public sealed class ScanTests
     {
         using var t = new Trip(points: 100).Out();
         t.S.Templates.ilmaz = diamonds;
-        t.S.Shell.openMap();
-        t.S.Shell.scanForFood();
+        t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Map/Use GPS"));
+        t.Scan("scan for food");
         Assert.Equal(left, t.S.Templates.ilmaz);
         Assert.Equal(!done, t.S.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         if (!done)
@@ -140,7 +140,7 @@ public sealed class ScanTests
         var remains = Trip.Live(t.R.AdfOutside).ToList();
         var me = t.S.Shell.player!.Transform.Position;
         for (int i = 0; i < remains.Count; i++) remains[i].Transform.Position = me + new Vector3(0, 0, 2000 - 300 * i);
-        t.S.Shell.scanForFood();
+        t.Scan("scan for food");
         Assert.Same(remains[0].SceneObject, t.S.Shell.foodGpsTracking);
         Assert.True(t.S.Find("food gps icon").ActiveSelf);
     }
@@ -153,7 +153,7 @@ public sealed class ScanTests
         var queens = Trip.Live(t.R.matedQueensOutside).ToList();
         var me = t.S.Shell.player!.Transform.Position;
         for (int i = 0; i < queens.Count; i++) queens[i].Transform.Position = me + new Vector3(0, 0, 9000 - 100 * i);
-        t.S.Shell.scanForQueen();
+        t.Scan("scan for queen");
         Assert.Same(queens[0].SceneObject, t.S.Shell.queenGpsTracking);
         Assert.True(t.S.Find("queen gps icon").ActiveSelf);
     }
@@ -168,7 +168,7 @@ public sealed class ScanTests
         Assert.Empty(t.R.queensOutside);
         Assert.Empty(t.R.matedQueensOutside);
         t.S.Templates.ilmaz = diamonds;
-        t.S.Shell.scanForQueen();
+        t.Scan("scan for queen");
         Assert.Equal(left, t.S.Templates.ilmaz);
         Assert.Equal(!done, t.S.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         if (!done)
@@ -190,7 +190,7 @@ public sealed class ScanTests
         foreach (var c in Trip.Live(t.R.AdfOutside).ToList()) Engine.Scene.EngineObject.Destroy(c.SceneObject);
         t.S.Host.Step();
         t.S.Templates.ilmaz = 2;
-        t.S.Shell.scanForFood();
+        t.Scan("scan for food");
         Assert.Equal(0f, t.S.Templates.ilmaz);
         Assert.Null(t.S.Shell.foodGpsTracking);
         Assert.False(t.S.Find("food gps icon").ActiveSelf);

@@ -9,7 +9,7 @@ namespace Formicarium.Game.Tests.Ui.Outside;
 /// <summary>The main scene with a player of the given standing, walked out through the splash.</summary>
 sealed class Trip : IDisposable
 {
-    public readonly ShellScene S = new();
+    public readonly ShellScene S = ShellScene.Running();
     public readonly InventorySlots Inventory;
 
     public Trip(float points = 0, float coins = 500, int draw = 0)
@@ -26,7 +26,7 @@ sealed class Trip : IDisposable
     /// <summary>Goes out and waits out the splash.</summary>
     public Trip Out()
     {
-        S.Shell.goOutside();
+        S.Click(S.Find(S.Ui.insideButtons!, "Outside Button"));
         Assert.True(S.Host.StepUntil(() => R.gameState == GameState.outside, 200), "the splash never ended");
         return this;
     }
@@ -48,6 +48,14 @@ sealed class Trip : IDisposable
         S.Host.Step();
     }
 
+    /// <summary>Presses a scan button of the map, opening the map with its GPS button first when the scans are hidden.</summary>
+    public void Scan(string button)
+    {
+        var scan = S.Find(S.Ui.outsideButtons!, "Map/" + button);
+        if (!scan.ActiveInHierarchy) S.Click(S.Find(S.Ui.outsideButtons!, "Map/Use GPS"));
+        S.Click(scan);
+    }
+
     public void Dispose() => S.Dispose();
 }
 
@@ -59,7 +67,7 @@ public sealed class OutsideTripTests
     {
         using var t = new Trip();
         var s = t.S;
-        s.Shell.goOutside();
+        s.Click(s.Find(s.Ui.insideButtons!, "Outside Button"));
         Assert.Equal(GameState.switching, t.R.gameState);
         Assert.True(s.Find("Splash Screen").ActiveSelf);
         Assert.False(s.Ui.insideButtons!.ActiveSelf);
@@ -80,7 +88,7 @@ public sealed class OutsideTripTests
         using var t = new Trip(points: 100).Out();
         var spawned = t.R.matedQueensOutside.Concat(t.R.AdfOutside).OfType<outsideCreature>().ToList();
         Assert.NotEmpty(spawned);
-        t.S.Shell.goHome();
+        t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Go Home Button"));
         Assert.All(new[] { t.R.queensOutside, t.R.matedQueensOutside, t.R.AdfOutside, t.R.foodsOutside, t.R.malesOutside }, Assert.Empty);
         Assert.True(t.S.Host.StepUntil(() => !t.S.Find("Splash Screen").ActiveSelf, 200));
         Assert.All(spawned, c => Assert.False(c.SceneObject.IsAlive));
@@ -95,9 +103,9 @@ public sealed class OutsideTripTests
     public void Home_pressed_while_the_splash_still_runs_turns_back_and_leaves_nothing_outside()
     {
         using var t = new Trip(points: 100);
-        t.S.Shell.goOutside();
+        t.S.Click(t.S.Find(t.S.Ui.insideButtons!, "Outside Button"));
         Assert.True(t.S.Host.StepUntil(() => t.S.Ui.outsideButtons!.ActiveSelf, 200));
-        t.S.Shell.goHome();
+        t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Go Home Button"));
         t.S.Host.StepSeconds(2);
         Assert.Equal(GameState.inside, t.R.gameState);
         Assert.False(t.S.Shell.outsideGroup!.ActiveSelf);
@@ -111,7 +119,7 @@ public sealed class OutsideTripTests
         using var t = new Trip();
         t.S.Shell.raining = true;
         t.S.Shell.waattwqfmatar = 3;
-        t.S.Shell.goOutside();
+        t.S.Click(t.S.Find(t.S.Ui.insideButtons!, "Outside Button"));
         Assert.False(t.S.Shell.raining);
         Assert.Equal(0, t.S.Shell.waattwqfmatar);
     }
@@ -132,7 +140,7 @@ public sealed class OutsideTripTests
     public void The_outside_fills_by_the_players_standing(string _, float points, float coins, int draw, int queens, int mated, int remains, int foods)
     {
         using var t = new Trip(points, coins, draw);
-        t.S.Shell.goOutside();
+        t.S.Click(t.S.Find(t.S.Ui.insideButtons!, "Outside Button"));
         Assert.Equal((queens, mated, remains, foods), (t.R.queensOutside.Count, t.R.matedQueensOutside.Count, t.R.AdfOutside.Count, t.R.foodsOutside.Count));
         var all = t.R.queensOutside.Concat(t.R.matedQueensOutside).Concat(t.R.AdfOutside).Concat(t.R.foodsOutside).OfType<outsideCreature>();
         Assert.All(all, c =>
