@@ -188,25 +188,6 @@ sealed class Player : IDisposable
     /// <summary>Clicks the middle of the shown widget <paramref name="o"/>.</summary>
     public void Click(SceneObject o) => Click(Where(o));
 
-    /// <summary>
-    /// Picks option <paramref name="index"/> of the dropdown <paramref name="dropdown"/> as a player does: opens its
-    /// list, drags the list until the option shows, and clicks the option.
-    /// </summary>
-    public void Choose(string dropdown, int index)
-    {
-        const string items = "Dropdown List/Viewport/Content/Item ";
-        Click(dropdown);
-        for (int tries = 0; tries < 40 && !Shows(items + index); tries++)
-        {
-            int shown = Enumerable.Range(0, 64).FirstOrDefault(i => Shows(items + i), -1);
-            if (shown < 0) throw new Xunit.Sdk.XunitException($"{dropdown} opened no list");
-            // Dragged up, the list shows later options; down, earlier ones.
-            var from = Where(items + shown);
-            Drag(from, from + new Vector2(0, shown < index ? -60 : 60), 6);
-        }
-        Click(items + index);
-    }
-
     /// <summary>Waits until <paramref name="name"/> shows, then clicks it.</summary>
     public void ClickWhenShown(string name, double seconds = 10)
     {
