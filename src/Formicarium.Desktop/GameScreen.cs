@@ -60,6 +60,7 @@ public sealed class GameScreen : IDisposable
 
     bool enteredRoom, postedNotice, spawnedDemo, placedContainers, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
+    Input.InspectShortcut? inspect;
     int pressed;
     float tapWait;
 
@@ -105,6 +106,7 @@ public sealed class GameScreen : IDisposable
             for (int i = 0; options.DemoArmy && i < 3; i++) Game.Colony.ColonyWorld.Spawn(game.EntityManager, game.Templates.antentities, 2, placeid: 1);
         }
         if (spawnedDemo && (options.ControlFirst || options.PickFirst) && Assembled is { } world) (controlFirst ??= new(options.PickFirst)).Step(world, shell);
+        if (spawnedDemo && options.Inspect is { } kind && Assembled is { } inspected) (inspect ??= new(kind)).Step(inspected, shell);
         // The tap waits 6 s after the last press, for a camera glide (4 s) to settle; presses of buttons it opens follow it.
         if (options.Tap is { } tap && !tapped && enteredRoom && (tapWait += dt) >= 6f)
         {
@@ -166,9 +168,37 @@ public sealed class GameScreen : IDisposable
             if (drawn) sprites[name] = icon;
             return icon;
         }
-        var made = IconLibrary.Get(name) ?? ((FrameArt.Paint(name) ?? StoreArt.Paint(name)) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+        // PERF: pictures drawn by code (a tutorial frame takes tens of milliseconds) are painted on worker threads;
+        // until one is done the frame shows a clear picture, so opening the tutorial or the store never stalls a frame.
+        if (!painting.TryGetValue(name, out var task))
+        {
+            painting[name] = task = Task.Run(() => Paint(name));
+            PaintAhead(name);
+        }
+        if (!task.IsCompleted) return PaintingSoon;
+        painting.Remove(name);
+        var made = task.IsCompletedSuccessfully ? task.Result : null;
         sprites[name] = made;
         return made;
+    }
+
+    static readonly Sprite PaintingSoon = new("painting", 1, 1, new byte[4]);
+    readonly Dictionary<string, Task<Sprite?>> painting = new(StringComparer.Ordinal);
+
+    static Sprite? Paint(string name) =>
+        IconLibrary.Get(name) ?? ((FrameArt.Paint(name) ?? StoreArt.Paint(name)) is { } px ? new Sprite(name, px.Width, px.Height, px.Rgba) : null);
+
+    /// <summary>A tutorial frame asked for: the page's other frames start painting too, so its film runs without gaps.</summary>
+    void PaintAhead(string name)
+    {
+        if (!name.StartsWith(FrameArt.TutorialPrefix, StringComparison.Ordinal)) return;
+        var parts = name[FrameArt.TutorialPrefix.Length..].Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int page)) return;
+        for (int frame = 0; frame < Game.Composition.Interface.InterfaceScene.TutorialFrames; frame++)
+        {
+            string other = FrameArt.TutorialFrame(page, frame);
+            if (!sprites.ContainsKey(other) && !painting.ContainsKey(other)) painting[other] = Task.Run(() => Paint(other));
+        }
     }
 
     /// <summary>Item pictures drawn from models; the program draws its waiting icons before each frame.</summary>

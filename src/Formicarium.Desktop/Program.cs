@@ -124,6 +124,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>The demo colony with a worker sent by move-to-target to the middle of its tube.</summary>
     public bool PickFirst { get; init; }
 
+    /// <summary>The demo colony with a creature or egg of this kind ("ant", "queen", "egg") whose panel opens once it is in.</summary>
+    public string? Inspect { get; init; }
+
     /// <summary>The demo colony with three workers beside its queen, enough to pick an army for a war.</summary>
     public bool DemoArmy { get; init; }
 
@@ -173,6 +176,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         bool fullRoom = false;
         int baselineDraws = 0, baselineTriangles = 0;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
+        string? inspect = null;
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
         int furnish = 0;
@@ -217,6 +221,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     break;
                 case "--control-first": controlFirst = demoColony = newGame = true; break;
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
+                case "--inspect": inspect = Next(); demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--furnish":
@@ -261,7 +266,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
             Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
@@ -346,6 +351,7 @@ public sealed class DesktopApp(DesktopOptions options)
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
+            game?.Icons.NextFrame();
             if (game != null) scenes.RenderIcons(game.Icons.Settings);
             Raylib.BeginDrawing();
             if (sampleText != null && sampleTables != null)

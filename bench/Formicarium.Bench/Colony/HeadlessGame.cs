@@ -60,14 +60,16 @@ sealed class HeadlessGame : IRunWorld
             Seed = seed,
             SystemCulture = CultureInfo.InvariantCulture,
         });
-        // The boot scene, the main scene, then the templates the start panel waits for.
-        if (!host.StepUntil(() => game.Interface is { } parts && parts.Start.TemplatesLoaded(), 64 * 60))
+        // The boot scene, the main scene, then the templates the start panel waits for, and the saves' learning that
+        // they are in (New game does nothing before).
+        if (!host.StepUntil(() => game.Interface is { } parts && parts.Start.TemplatesLoaded() && game.Saved?.Saves.subSceneIsLoaded == true, 64 * 60))
             throw new InvalidOperationException("The game did not reach its start panel.");
         // New game, as the start panel's button does it: the shell copies the template lists and enters the room.
         game.Interface!.Start.NewGame();
         host.Step();
         // New game opens the tutorial; a player pages through it with Next, which closes it after the last page.
         for (int page = 0; page < 32 && Formicarium.Game.Ui.UiSingleton.uisingleton?.tutorialPanel?.ActiveSelf == true; page++) game.Shell!.skipTutorials();
+        if (game.Saved?.Saves.GameRunning != true) throw new InvalidOperationException("New game did not start a game.");
     }
 
     public IEnumerable<string> HostLog =>

@@ -59,11 +59,18 @@ public sealed class SceneRenderer : IDisposable
             float radius = MathF.Max(bounds.Size.Length() * 0.5f, 1e-3f);
             float yaw = icon.Yaw * (MathF.PI / 180f), pitch = icon.Pitch * (MathF.PI / 180f);
             var direction = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-            var eye = bounds.Center + direction * (radius / MathF.Sin(15f * MathF.PI / 180f));
+            float distance = radius / MathF.Sin(15f * MathF.PI / 180f);
+            var eye = bounds.Center + direction * distance;
+            // The clip planes round the model: the main camera's near plane would cut away a small one (an egg) whole.
+            Rlgl.SetClipPlanes(distance * 0.05f, distance * 4f);
             var camera = new Camera3D(GameToGl.Point(eye), GameToGl.Point(bounds.Center), Vector3.UnitY, 30f, CameraProjection.Perspective);
             Raylib.BeginMode3D(camera);
             lit.BeginFrame(camera.Position);
             DrawModel(icon.Model, Matrix4x4.Identity, default, Vector4.One, 0f, 0, transparentPass: false);
+            // See-through parts as the scene draws them: inner faces first, then the outer ones.
+            Rlgl.SetCullFace(0);
+            DrawModel(icon.Model, Matrix4x4.Identity, default, Vector4.One, 0f, 0, transparentPass: true);
+            Rlgl.SetCullFace(1);
             DrawModel(icon.Model, Matrix4x4.Identity, default, Vector4.One, 0f, 0, transparentPass: true);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();

@@ -147,7 +147,8 @@ public static class GameWiring
         shell.SelectionParts.Controls = controls;
         // The inventory button hides while the slot panels show: they carry their own close button.
         if (panel != null)
-            kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.openCloseInventoryPanels());
+            kit.Button(panel, "Close Inventory", "X", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(28, 28), _ => controls.CloseInventory());
+        if (scene.Find("Inventory Slider", includeInactive: true)?.GetComponent<inventoryanimation>() is { } slide) slide.Controls = controls;
         return new SavedGameParts { Inventory = inventory, Placer = placer, Session = session, Saves = saves, Start = start, Shell = persistence, SlotPanel = slotPanel, Controls = controls };
     }
 }

@@ -161,9 +161,17 @@ public sealed class ClickOnSlotPanel : Behaviour
     public void Sell() { }
 }
 
-/// <summary>The inventory tab: it becomes the sliding inventory and slides it in or out.</summary>
+/// <summary>
+/// The sliding inventory's script: its handle's press makes its object the shell's sliding inventory
+/// and slides it in or out. Each time it comes out it glides in from the left edge.
+/// </summary>
 public sealed class inventoryanimation : Behaviour
 {
+    /// <summary>How far it starts off the left edge, and how long the glide takes (unscaled seconds).</summary>
+    public const float Reach = 620, GlideSeconds = 0.25f;
+
+    float glide = GlideSeconds;
+
     public InventoryControls? Controls { get; set; }
 
     public void Slide()
@@ -172,6 +180,27 @@ public sealed class inventoryanimation : Behaviour
         shell.closeclickinscenepanel();
         shell.inventoryslider = SceneObject;
         Controls?.Slide();
+    }
+
+    protected override void OnEnable()
+    {
+        glide = 0;
+        Place();
+    }
+
+    protected override void Update()
+    {
+        if (glide >= GlideSeconds) return;
+        glide = MathF.Min(GlideSeconds, glide + Time.UnscaledDeltaTime);
+        Place();
+    }
+
+    void Place()
+    {
+        if (GetComponent<Engine.Ui.RectTransform>() is not { } rect) return;
+        float t = glide / GlideSeconds;
+        // Eased out: quick at first, settling at its place.
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = -Reach * (1 - t) * (1 - t) };
     }
 }
 

@@ -13,20 +13,29 @@ namespace Formicarium.Game.Ui;
 
 public sealed partial class inventorymanager
 {
-    /// <summary>How the panel looks for one kind: bars shown, buttons, state row, transfer label, refresher.</summary>
-    readonly record struct PanelLayout(int Bars, bool MoveAndControl, bool FoodArea, bool ChangeName, bool StateRow, int TransferMessage, string Refresher);
+    /// <summary>How the panel looks for one kind: width, bars shown, buttons, state row, transfer label, refresher.</summary>
+    readonly record struct PanelLayout(float Width, int Bars, bool MoveAndControl, bool FoodArea, bool ChangeName, bool StateRow, int TransferMessage, string Refresher);
 
     static PanelLayout? LayoutOf(ItemType kind) => kind switch
     {
-        ItemType.queen => new(4, true, false, false, true, 17, nameof(queeninfoinvoker)),
-        ItemType.ant or ItemType.male => new(3, true, false, false, true, 18, nameof(antinfoinvoker)),
-        ItemType.egg => new(1, false, false, false, false, 19, nameof(egginfoinvoker)),
-        ItemType.afterdeathfood => new(1, false, true, false, false, 25, nameof(foodinfoinvoker)),
-        ItemType.food => new(1, false, false, false, false, 25, nameof(foodinfoinvoker)),
-        ItemType.container => new(1, false, false, true, false, 16, nameof(containerinfoinvoker)),
-        ItemType.aliveInsects => new(3, false, false, false, true, 26, nameof(aliveInsectinvoker)),
+        ItemType.queen => new(370, 4, true, false, false, true, 17, nameof(queeninfoinvoker)),
+        ItemType.ant or ItemType.male => new(320, 3, true, false, false, true, 18, nameof(antinfoinvoker)),
+        ItemType.egg => new(230, 1, false, false, false, false, 19, nameof(egginfoinvoker)),
+        ItemType.afterdeathfood => new(270, 1, false, true, false, false, 25, nameof(foodinfoinvoker)),
+        ItemType.food => new(230, 1, false, false, false, false, 25, nameof(foodinfoinvoker)),
+        ItemType.container => new(230, 1, false, false, true, false, 16, nameof(containerinfoinvoker)),
+        ItemType.aliveInsects => new(320, 3, false, false, false, true, 26, nameof(aliveInsectinvoker)),
         _ => null,
     };
+
+    /// <summary>The food generator's panel: its width and its two bars.</summary>
+    const float GeneratorPanelWidth = 270;
+
+    /// <summary>Gives the panel its width and the height of its bars.</summary>
+    void FitSelectionPanel(float width, int bars)
+    {
+        if (SelectionPanel is { } panel) SelectionPanelLayout.Apply(Kit, panel, width, bars);
+    }
 
     SceneObject? SelectionPanel => UiSingleton.uisingleton?.clickinscenepanel;
     SceneObject? ColonyTypeText => Child(SelectionPanel, "Colony Type Text");
@@ -75,6 +84,7 @@ public sealed partial class inventorymanager
         ColonyTypeText?.SetActive(kind == ItemType.container);
         if (LayoutOf(kind) is { } layout)
         {
+            FitSelectionPanel(layout.Width, layout.Bars);
             ShowBars(layout.Bars);
             moveToTargetButtonGo?.SetActive(layout.MoveAndControl);
             controlButton?.SetActive(layout.MoveAndControl);
@@ -142,7 +152,7 @@ public sealed partial class inventorymanager
 
     void ShowItem(ScriptableItem? item, ItemType kind)
     {
-        if (clickInSceneNameText != null) clickInSceneNameText.text = item?.name ?? "";
+        if (clickInSceneNameText != null) clickInSceneNameText.text = ShownName(item);
         ShowPicture(item, kind);
     }
 
@@ -204,6 +214,7 @@ public sealed partial class inventorymanager
         StateObject?.SetActive(false);
         WateringButton?.SetActive(true);
         GetTheFoodButton?.SetActive(true);
+        FitSelectionPanel(GeneratorPanelWidth, 2);
         ShowBars(2);
         if (g != null)
         {

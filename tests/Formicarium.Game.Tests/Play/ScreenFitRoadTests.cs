@@ -64,6 +64,32 @@ public sealed class ScreenFitRoadTests
     }
 
     [Fact]
+    public void The_language_list_scrolls_by_wheel_and_by_drag_and_the_room_stays_still()
+    {
+        using var p = new Player(screen: new(1280, 720));
+        p.StartNewGame();
+        p.Click("Settings Button");
+        p.Click("Settings In Game/Language Dropdown");
+        var camera = p.Camera.Transform.Position;
+        const string last = "Dropdown List/Viewport/Content/Item 11", first = "Dropdown List/Viewport/Content/Item 0";
+        Assert.False(p.Shows(last), "twelve languages do not fit the list at once");
+        p.MoveTo(p.Where("Dropdown List"));
+        for (int i = 0; i < 12; i++) p.Wheel(-1);
+        Assert.True(p.Shows(last), "the wheel brings the last language into the list");
+        Assert.False(p.Shows(first));
+        Assert.Equal(camera, p.Camera.Transform.Position);
+
+        // A drag down the list brings the first language back, and picks nothing.
+        var list = p.Where("Dropdown List");
+        p.Drag(list - new Vector2(0, 150), list + new Vector2(0, 250));
+        Assert.True(p.Shows(first), "a drag scrolls the list back to the top");
+        Assert.Equal(0, p.Registry.gameLanguageId);
+        Assert.Equal(camera, p.Camera.Transform.Position);
+        p.Click(first);
+        Assert.False(p.Shows("Dropdown List"));
+    }
+
+    [Fact]
     public void The_selection_marker_lies_round_the_creature_inside_the_view()
     {
         using var p = new Player();

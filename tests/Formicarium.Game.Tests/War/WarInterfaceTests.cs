@@ -126,7 +126,7 @@ public class WarInterfaceTests
         if (minutes < 0)
         {
             w.Web.Now += TimeSpan.FromHours(3);
-            w.Shell.qtalnml();
+            w.S.Click(w.S.Find("War Button"));
             Assert.True(w.Shell.e5trjyshkPanel.ActiveSelf, "three hours after the press");
         }
     }
@@ -138,7 +138,7 @@ public class WarInterfaceTests
     {
         using var w = new WarScene();
         w.S.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)), servesAsWebTime: offline);
-        w.Shell.qtalnml();
+        w.S.Click(w.S.Find("War Button"));
         Assert.Equal(opens, w.Shell.e5trjyshkPanel!.ActiveSelf);
     }
 
@@ -150,7 +150,7 @@ public class WarInterfaceTests
         var dying = ColonyWorld.Spawn(w.Em, w.S.Templates.antentities, 2, placeid: 1);
         w.Run(0.5f);
         w.Em.SetEnabled<LogoutTagCo>(dying, true);
-        w.Shell.qtalnml();
+        w.S.Click(w.S.Find("War Button"));
         // The leaving worker is not offered; queens form one slot of their kind.
         Assert.Equal("2x2 3x1 4x1 1x1", WarScene.Slots(w.Shell.pickYourArmySlots));
         w.Pick(2, 2);
@@ -185,7 +185,7 @@ public class WarInterfaceTests
     {
         using var w = new WarScene();
         w.Colony(colony);
-        w.Shell.qtalnml();
+        w.S.Click(w.S.Find("War Button"));
         foreach (int id in picks) w.Pick(id);
         // A refused tap ends the row; otherwise the start button is what refuses.
         if (w.Shell.popupMessages.Count == 0) w.Shell.IzbEl7rb();
@@ -264,7 +264,7 @@ public class WarInterfaceTests
     {
         var w = new WarScene();
         w.Colony(1, 2, 2);
-        w.Shell.qtalnml();
+        w.S.Click(w.S.Find("War Button"));
         w.Pick(1);
         w.Pick(2, 2);
         w.Shell.IzbEl7rb();
@@ -307,7 +307,7 @@ public class WarInterfaceTests
         w.Run(1f);
         var shown = w.S.Registry.antgameobject.Where(o => o is { activeSelf: true }).ToList();
         Assert.NotEmpty(shown);
-        w.Shell.qtalnml();
+        w.S.Click(w.S.Find("War Button"));
         w.Pick(1);
         w.Pick(2, 2);
         w.Shell.IzbEl7rb();

@@ -44,8 +44,22 @@ public sealed partial class InterfaceScene
             shell.OutsideTemplates = area.Templates;
         }
         shell.getItAnimationIcon = got;
+        BuildInventorySlider(canvas, outside);
         shell.CloseMap = shell.closeMap;
         AttachSmallScripts(ui);
+    }
+
+    /// <summary>
+    /// The sliding inventory: a full-screen holder that carries the slot panels while it is out, and
+    /// its handle on the left edge outside, where the inventory button is not shown.
+    /// </summary>
+    void BuildInventorySlider(SceneObject canvas, SceneObject outside)
+    {
+        var slider = Hidden(PassThrough(Panel(canvas, "Inventory Slider", BottomLeft, Vector2.Zero, new(Width, Height), Clear)));
+        var slide = slider.AddComponent<inventoryanimation>();
+        var handle = kit.Button(outside, "Inventory Slide Button", "", new(0, 0.5f), new(0, 40), new(64, 76), _ => slide.Slide());
+        kit.Picture(handle, "Icon", "inventory", Centre, new(4, 0), new(48, 48), Vector4.One);
+        shell.slidebuttons.Add(handle);
     }
 
     /// <summary>The small scripts of panels built elsewhere: the two panels' Cancel.</summary>

@@ -31,57 +31,58 @@ public sealed partial class InterfaceScene
 
     /// <summary>
     /// The panel a tap on a creature, egg, food, remains, insect, container or plant opens: name and
-    /// colony flag, picture, state line, sale button, up to four bars, and the action buttons.
+    /// colony flag, picture, state line, sale button, up to four bars, and the action buttons. Its
+    /// width and height follow what it shows (<see cref="SelectionPanelLayout"/>).
     /// </summary>
     void BuildSelectedObjectPanel(SceneObject canvas, UiSingleton ui)
     {
         // On the left below the message list: the right-hand column holds the view, store and camera buttons.
-        var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopLeft, new(16, -252), new(340, 356)));
-        Text(panel, "Object Name", "", TopLeft, new(18, -14), new(276, 32), 20);
-        var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-16, -18), new(24, 24), Vector4.One);
+        var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopLeft, new(16, -252), new(320, 344)));
+        Text(panel, "Object Name", "", TopLeft, Vector2.Zero, new(10, 30), 17);
+        var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-14, -16), new(24, 24), Vector4.One);
         flag.SetActive(false);
 
         // Everything the shell finds under the buttons' holder lies on a clear layer the size of the panel;
         // the layer lets pointers through, so the name field under it can be tapped.
-        var buttons = PassThrough(Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(340, 356), Clear));
-        var image = kit.Panel(buttons, "Object Image", TopLeft, new(18, -58), new(96, 96), CardColour);
-        kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(88, 88), Vector4.Zero);
-        var sell = kit.Button(buttons, "Sell", "", TopLeft, new(126, -112), new(196, 42), _ => shell.baeaentitytaked());
+        var buttons = PassThrough(Panel(panel, "Click In Scene Panel Buttons", Centre, Vector2.Zero, new(320, 344), Clear));
+        var image = kit.Panel(buttons, "Object Image", TopLeft, new(14, -48), new(88, 88), CardColour);
+        kit.Picture(image, "The image", null, Centre, Vector2.Zero, new(80, 80), Vector4.Zero);
+        var sell = kit.Button(buttons, "Sell", "", TopLeft, Vector2.Zero, new(10, 38), _ => shell.baeaentitytaked());
         if (kit.Image(sell) is { } sellColour) sellColour.color = Accent;
-        Label(sell, "Sell Label", UiTexts.Sell, new(0, 0.5f), new(12, 0), new(70, 32), 20);
-        kit.Picture(sell, "Coin", "coin", new(0, 0.5f), new(84, 0), new(26, 26), Vector4.One);
-        Text(sell, "Sell Text", "0", new(0, 0.5f), new(116, 0), new(76, 32), 20);
-        (string Name, int Label, Vector2 At, Action Press)[] actions =
+        Label(sell, "Sell Label", UiTexts.Sell, new(0, 0.5f), new(12, 0), new(110, 30), 18);
+        kit.Picture(sell, "Coin", "coin", new(1, 0.5f), new(-62, 0), new(24, 24), Vector4.One);
+        Text(sell, "Sell Text", "0", new(1, 0.5f), new(-8, 0), new(52, 30), 18);
+        (string Name, int Label, Action Press)[] actions =
         [
-            ("Transfer", UiTexts.Transfer, new(18, 12), shell.opentransferpanel),
-            ("Control", UiTexts.Control, new(174, 12), shell.ControlSelection),
-            ("Move To Food Area", UiTexts.MoveToFoodArea, new(174, 12), shell.moveToFoodArea),
-            ("Watering", UiTexts.Watering, new(18, 12), shell.watering),
-            ("Get the Food", UiTexts.GetTheFood, new(174, 12), shell.getTheFoodFromGenerator),
+            ("Transfer", UiTexts.Transfer, shell.opentransferpanel),
+            ("Control", UiTexts.Control, shell.ControlSelection),
+            ("Move To Food Area", UiTexts.MoveToFoodArea, shell.moveToFoodArea),
+            ("Watering", UiTexts.Watering, shell.watering),
+            ("Get the Food", UiTexts.GetTheFood, shell.getTheFoodFromGenerator),
         ];
-        foreach (var (name, label, at, press) in actions)
+        foreach (var (name, label, press) in actions)
         {
-            var b = kit.Button(buttons, name, "", BottomLeft, at, new(148, 38), _ => press());
-            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(140, 32), 17);
+            var b = kit.Button(buttons, name, "", BottomLeft, Vector2.Zero, new(10, 38), _ => press());
+            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(10, 32), 15);
             else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
             b.SetActive(false);
         }
 
-        var state = Panel(panel, "State", TopLeft, new(126, -62), new(196, 30), Shade);
-        Text(state, "State Text", "", new(0, 0.5f), new(30, 0), new(162, 26), 17);
+        var state = Panel(panel, "State", TopLeft, Vector2.Zero, new(10, 28), Shade);
+        Text(state, "State Text", "", new(0, 0.5f), new(28, 0), new(10, 26), 16);
         kit.Panel(state, "Red light", new(0, 0.5f), new(8, 0), new(14, 14), Warn);
         kit.Panel(state, "Green light", new(0, 0.5f), new(8, 0), new(14, 14), Leaf);
-        Hidden(Text(panel, "Colony Type Text", "", TopLeft, new(126, -62), new(196, 30), 17));
+        Hidden(Text(panel, "Colony Type Text", "", TopLeft, Vector2.Zero, new(10, 28), 16));
 
         for (int i = 1; i <= 4; i++)
         {
-            float y = -162 - (i - 1) * 35;
-            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, new(18, y - 9), new(170, 14));
-            Text(panel, $"Scrollbar{i} Text", "", TopLeft, new(198, y), new(130, 33), 13);
+            kit.Scrollbar(panel, $"Scrollbar{i}", TopLeft, Vector2.Zero, new(10, 14));
+            Text(panel, $"Scrollbar{i} Text", "", TopLeft, Vector2.Zero, new(10, 32), 12);
         }
         // Made last, so the opened field lies over the picture it grows across while the name is typed.
         ui.changenamebutton = Hidden(PlaceNameField(panel));
         ui.clickinscenepanel = panel;
+        SelectionPanelLayout.Apply(kit, panel, 320, 3);
     }
 
     /// <summary>

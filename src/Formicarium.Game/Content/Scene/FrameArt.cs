@@ -8,7 +8,7 @@ public sealed record FramePixels(int Width, int Height, byte[] Rgba);
 
 /// <summary>
 /// The frames the interface shows, named and drawn by code: the tutorial pages' little films
-/// (a finger showing the gesture over an ant), the loading smoke and the three notice icons.
+/// (each shows the part of the game its page explains), the loading smoke and the three notice icons.
 /// </summary>
 public static partial class FrameArt
 {
@@ -108,62 +108,5 @@ public static partial class FrameArt
             c = Over(c, grey, cover);
         }
         return c;
-    }
-
-    static Vector4 Ant(Vector4 under, Vector2 p, Vector2 at, float scale)
-    {
-        var c = under;
-        c = Over(c, Ink, Ellipse(p, at + new Vector2(-0.09f, 0) * scale, new Vector2(0.07f, 0.05f) * scale));
-        c = Over(c, Ink, Ellipse(p, at, new Vector2(0.035f, 0.03f) * scale));
-        c = Over(c, Ink, Ellipse(p, at + new Vector2(0.07f, 0) * scale, new Vector2(0.04f, 0.035f) * scale));
-        for (int leg = -1; leg <= 1; leg++)
-        {
-            float lx = at.X + leg * 0.025f * scale;
-            bool onLeg = MathF.Abs(p.X - lx - (p.Y - at.Y) * 0.4f) < 0.006f && MathF.Abs(p.Y - at.Y) < 0.07f * scale;
-            if (onLeg) c = Over(c, Ink, 1);
-        }
-        return c;
-    }
-
-    static Vector4 Finger(Vector4 under, Vector2 p, Vector2 at, float pressed)
-    {
-        var c = Over(under, new Vector4(Ink.X, Ink.Y, Ink.Z, 0.25f), Disc(p, at + new Vector2(0.008f, 0.012f), 0.055f));
-        c = Over(c, Cream, Disc(p, at, 0.05f));
-        c = Over(c, Honey, Disc(p, at, 0.05f) - Disc(p, at, 0.038f));
-        float ring = 0.05f + 0.1f * pressed;
-        return Over(c, Honey with { W = 0.7f * (1 - pressed) }, Disc(p, at, ring + 0.008f) - Disc(p, at, ring));
-    }
-
-    static Vector4 Tutorial(Vector2 p, int page, int frame)
-    {
-        float t = (frame % 8) / 8f;
-        // A table top in soft light, darker toward the back.
-        var c = Vector4.Lerp(new Vector4(0.86f, 0.78f, 0.64f, 1), new Vector4(0.96f, 0.9f, 0.8f, 1), p.Y);
-        var antAt = new Vector2(0.5f, 0.55f);
-        float antScale = 1.3f;
-        Vector2 finger;
-        float press = t;
-        switch (page % 9)
-        {
-            case 0: // two fingers spread: the view comes closer
-                antScale = 1 + t;
-                c = Ant(c, p, antAt, antScale);
-                c = Finger(c, p, new Vector2(0.38f - 0.12f * t, 0.65f + 0.08f * t), 0);
-                return Finger(c, p, new Vector2(0.62f + 0.12f * t, 0.45f - 0.08f * t), 0);
-            case 1: // from the slot at the bottom to the table
-                c = Over(c, new Vector4(1, 1, 1, 0.8f), MathF.Abs(p.X - 0.15f) < 0.08f && MathF.Abs(p.Y - 0.85f) < 0.08f ? 1 : 0);
-                finger = Vector2.Lerp(new Vector2(0.15f, 0.85f), new Vector2(0.6f, 0.45f), t);
-                c = Ant(c, p, finger + new Vector2(-0.02f, -0.06f), 0.9f);
-                return Finger(c, p, finger, 0);
-            case 2 or 7: // a tap, then the mark
-                c = Ant(c, p, antAt, antScale);
-                if (page == 7) c = Over(c, Honey, Disc(p, new Vector2(0.8f, 0.3f), 0.03f));
-                return Finger(c, p, antAt + new Vector2(0.04f, 0.02f), press);
-            default: // the finger slides across while the ant follows
-                finger = new Vector2(0.2f + 0.6f * t, 0.7f - 0.1f * MathF.Sin(t * MathF.PI));
-                c = Ant(c, p, new Vector2(0.15f + 0.55f * t, 0.55f), antScale);
-                if (page == 8) c = Over(c, new Vector4(0.55f, 0.75f, 0.35f, 1), Disc(p, new Vector2(0.82f, 0.55f), 0.05f));
-                return Finger(c, p, finger, 0.3f);
-        }
     }
 }

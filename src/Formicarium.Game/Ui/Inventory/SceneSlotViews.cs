@@ -13,7 +13,7 @@ namespace Formicarium.Game.Ui.Inventory;
 public sealed class SceneSlotViews(IWidgetKit kit, Func<SlotList, SceneObject?> holder, Func<SlotList, IReadOnlyList<Model.Services.ISlotObject?>> order,
     Func<ScriptableItem?, string>? name = null) : ISlotViews
 {
-    public const float CellWidth = 70f, CellHeight = 72f, Gap = 4f, Picture = 44f;
+    public const float CellWidth = 80f, CellHeight = 72f, Gap = 4f, Picture = 44f;
     /// <summary>The height a holder needs for one row of slots.</summary>
     public const float RowHeight = CellHeight + 2 * Gap;
 

@@ -47,8 +47,7 @@ public class FoodGeneratorPanelTests
         var (_, tap) = g.Generator(1);
         g.Tap(tap);
         float coins = g.S.Templates.lnqod, points = g.S.Templates.elnqt;
-        g.Shell.baeaentitytaked();
-        g.S.Click(g.S.Find(g.S.Ui.confirmationPanel!, "Yes"));
+        g.SellSelected();
         Assert.Equal((coins + 1250, points + 2500), (g.S.Templates.lnqod, g.S.Templates.elnqt));
         var stand = g.Room.GeneratorPlaces[0];
         Assert.Equal((false, null), (stand.hasFoodGenerator, stand.FoodGeneratorObject));
