@@ -135,6 +135,14 @@ public sealed class AccountRoadTests : IDisposable
         p.Click("Start Panel/" + SceneAccountPanel.AccountButton);
         Assert.True(p.Shows("Start Panel/Sign Panel/" + SceneAccountPanel.CreateAccount), "no Create account after signing out");
         Assert.True(p.Shows("Start Panel/Sign Panel/" + SceneAccountPanel.SignIn));
+
+        // The name is taken: the store's refusal is told in the chosen language.
+        p.Type("Start Panel/Sign Panel/" + SceneAccountPanel.UserNameField, User);
+        p.Type("Start Panel/Sign Panel/" + SceneAccountPanel.PasswordField, Password);
+        p.Click("Start Panel/Sign Panel/" + SceneAccountPanel.CreateAccount);
+        p.Settle();
+        Assert.False(p.Game.Online.Flow!.IsSignedIn);
+        Assert.Equal(MessageTables.LoadDefault().ById(German)!.Labels[AccountRules.UserNameTaken], p.TextOf("Start Panel/Sign Panel/" + SceneAccountPanel.ErrorText));
     }
 
     public static TheoryData<int> PanelLanguages => new() { German, Thai, 9 };
