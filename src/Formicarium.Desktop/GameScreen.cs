@@ -51,14 +51,14 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Draw, "window report", _ => writer.Update());
         }
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
-        if (options.NewGame || options.FullRoom || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null)
+        if (options.NewGame || options.FullRoom || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null || options.Language != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));
     }
 
     /// <summary>The keys of the frame, as the game read them.</summary>
     public KeyboardState Keys => game.Keys;
 
-    bool enteredRoom, postedNotice, spawnedDemo, placedContainers, tapped, stoodNear;
+    bool enteredRoom, postedNotice, languageApplied, spawnedDemo, placedContainers, tapped, stoodNear;
     Input.ControlShortcut? controlFirst;
     Input.InspectShortcut? inspect;
     int pressed;
@@ -115,6 +115,14 @@ public sealed class GameScreen : IDisposable
         }
         if (options.OutsideNear is { } near && !stoodNear && registry.gameState == GameState.outside)
             stoodNear = shell.StandNear(near);
+        if (options.Language is { } language && !languageApplied && flow.TemplatesLoaded()
+            && Game.Localisation.languages.languagessingleton is { } languages)
+        {
+            // As a choice in the settings would: the device's language waiting to be applied is dropped.
+            languageApplied = true;
+            languages.CancelSystemLanguage();
+            languages.changeLanguage(language);
+        }
         if (enteredRoom && options.Notice && !postedNotice)
         {
             postedNotice = true;

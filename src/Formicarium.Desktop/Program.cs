@@ -85,7 +85,7 @@ public static partial class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -117,6 +117,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
 
     /// <summary>Once outside, stand this far from the nearest creature or item, facing it (a developer shortcut).</summary>
     public float? OutsideNear { get; init; }
+
+    /// <summary>The interface language applied once the room shows, by its name ("German", "Filipino"; a developer shortcut).</summary>
+    public string? Language { get; init; }
 
     /// <summary>The demo colony with a worker that is taken under control at once.</summary>
     public bool ControlFirst { get; init; }
@@ -179,6 +182,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? inspect = null;
         bool devPanel = false, uiGallery = false, newGame = false, tutorial = false, notice = false, demoColony = false, controlFirst = false, pickFirst = false, demoArmy = false;
         float? outsideNear = null;
+        string? language = null;
         int furnish = 0;
         var containers = new List<int>();
         bool dragPreview = false, dragFree = false;
@@ -223,6 +227,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--pick-first": pickFirst = demoColony = newGame = true; break;
                 case "--inspect": inspect = Next(); demoColony = newGame = true; break;
                 case "--outside-near": outsideNear = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--language": language = Next(); break;
                 case "--demo-army": demoArmy = demoColony = newGame = true; break;
                 case "--furnish":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out furnish)) throw new ArgumentException("--furnish needs a furniture id");
@@ -266,7 +271,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         }
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
-            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
+            NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, Language = language, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
             Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;

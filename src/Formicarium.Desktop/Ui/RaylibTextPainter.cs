@@ -22,7 +22,7 @@ public sealed class RaylibTextPainter : IUiTextPainter, IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 0x250; c++) list.Add(c);
-        list.AddRange([0x25BE, 0x25B8, 0x2022, 0x2026, 0x2013, 0x2014, 0x2605, 0x2713, 0x20AC]);
+        list.AddRange([0x25BE, 0x25B8, 0x2022, 0x2026, 0x2013, 0x2014, 0x2605, 0x2713, 0x20AC, 0x202F]);
         for (int c = 0x1EA0; c <= 0x1EF9; c++) list.Add(c);
         return [.. list];
     }

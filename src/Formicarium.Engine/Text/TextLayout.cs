@@ -22,7 +22,7 @@ public readonly record struct TextMeasure(float Width, float Height, int LineCou
 
 /// <summary>
 /// Lays text out in lines: grapheme clusters never split, marks with no advance over their base,
-/// word wrap at spaces, wrap between clusters in scripts without spaces (Thai), explicit newlines.
+/// word wrap at spaces (never at a no-break space), wrap between clusters in scripts without spaces (Thai), explicit newlines.
 /// Reuse one instance: its buffers grow to the longest text and are kept.
 /// </summary>
 public sealed class TextLayout
@@ -41,6 +41,9 @@ public sealed class TextLayout
 
     /// <summary>The glyphs of the last layout, valid until the next call.</summary>
     public IReadOnlyList<PositionedGlyph> Glyphs => glyphs;
+
+    /// <summary>How many lines of the last layout broke inside a word because the word was wider than the line.</summary>
+    public int WordBreaks { get; private set; }
 
     /// <summary>The text of the last layout after preparation (CR stripped, NFC).</summary>
     public string Text { get; private set; } = string.Empty;
@@ -111,7 +114,7 @@ public sealed class TextLayout
             c.Start = at;
             c.Length = length;
             c.Newline = slice[0] == '\n';
-            c.Space = !c.Newline && slice.Length == 1 && char.IsWhiteSpace(slice[0]);
+            c.Space = !c.Newline && slice.Length == 1 && char.IsWhiteSpace(slice[0]) && !TextPreparation.IsNoBreakSpace(slice[0]);
             Rune.DecodeFromUtf16(slice, out var first, out _);
             c.NoSpaceScript = TextPreparation.BreaksBetweenClusters(first);
             c.NoBreakBefore = TextPreparation.FollowsItsSyllable(first);
@@ -142,6 +145,7 @@ public sealed class TextLayout
     int BreakLines(int count, float maxWidth)
     {
         int lineCount = 0;
+        WordBreaks = 0;
         int lineFirst = 0;
         float width = 0;           // up to the current cluster, trailing spaces included
         float trailing = 0;        // width of the spaces the line ends with so far
@@ -194,6 +198,7 @@ public sealed class TextLayout
                 {
                     AddLine(ref lineCount, lineFirst, i, width - trailing);
                     lineFirst = i;
+                    WordBreaks++;
                 }
                 width = trailing = 0;
                 for (int k = lineFirst; k < i; k++) width += clusters[k].Width;

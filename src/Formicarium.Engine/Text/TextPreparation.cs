@@ -30,6 +30,9 @@ public static class TextPreparation
         return true;
     }
 
+    /// <summary>Spaces a line never breaks at: the no-break space, the narrow one (French puts it before ! ? ; :) and the figure space.</summary>
+    public static bool IsNoBreakSpace(char c) => c is '\u00A0' or '\u202F' or '\u2007';
+
     /// <summary>Marks drawn over (or under) their base with no advance of their own.</summary>
     public static bool IsCombiningMark(Rune rune) =>
         Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;

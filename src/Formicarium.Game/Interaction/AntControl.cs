@@ -75,7 +75,7 @@ public sealed partial class AntControl(EntityManager em, prefabs wallet, beatlab
         {
             closestentity = Entity.Null;
             Shell.ClosePanels();
-            Shell.OpenNotEnoughDiamonds("3 diamonds");
+            Shell.OpenNotEnoughDiamonds(3);
             return false;
         }
         // A running glide gives back the speed it suspended when stopped, so it stops before control sets normal speed.

@@ -98,8 +98,8 @@ public interface IControlShell : IControlFields
     /// <summary>Closes the in-game settings panel (a touch began in the room).</summary>
     void CloseSettingsPanel();
 
-    /// <summary>Opens the not-enough-diamonds panel; it shows its message, a blank, then <paramref name="text"/>.</summary>
-    void OpenNotEnoughDiamonds(string text);
+    /// <summary>Opens the not-enough-diamonds panel, naming the <paramref name="diamonds"/> needed.</summary>
+    void OpenNotEnoughDiamonds(int diamonds);
 
     /// <summary>The words of <paramref name="hint"/> in the language in force.</summary>
     string HintText(OrderHint hint);

@@ -54,7 +54,7 @@ public sealed class MemoryControlShell : IControlShell, IControlButtons, IContro
     public bool ControlPanelShown { get; private set; }
     public bool? QueenBarShown { get; private set; }
     public bool PickTargetPanelShown { get; private set; }
-    public string? NotEnoughDiamondsText { get; private set; }
+    public int? NotEnoughDiamonds { get; private set; }
     public string HintText(OrderHint hint) => hint.ToString();
     public GameState UpdateState { get; private set; }
     public IDisplayObject? Outlined { get; private set; }
@@ -69,7 +69,7 @@ public sealed class MemoryControlShell : IControlShell, IControlButtons, IContro
     public void PlayClick() => Calls.Add(nameof(PlayClick));
     public void ClosePanels() => Calls.Add(nameof(ClosePanels));
     public void CloseSettingsPanel() => Calls.Add(nameof(CloseSettingsPanel));
-    public void OpenNotEnoughDiamonds(string text) => NotEnoughDiamondsText = text;
+    public void OpenNotEnoughDiamonds(int diamonds) => NotEnoughDiamonds = diamonds;
     public void speedNormal() => Calls.Add(nameof(speedNormal));
     public void StopInsideCameraGlide() => Calls.Add(nameof(StopInsideCameraGlide));
     public void cancelinvokers() => Calls.Add(nameof(cancelinvokers));

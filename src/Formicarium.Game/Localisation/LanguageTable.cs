@@ -12,9 +12,12 @@ public sealed class LanguageTable(int id, string name, string tableName, string[
     public string Name { get; } = name;
     public string TableName { get; } = tableName;
 
-    /// <summary>The messages, carriage returns already stripped. Shared: do not write into it.</summary>
+    /// <summary>The messages, carriage returns and line breaks at the end already stripped. Shared: do not write into it.</summary>
     public string[] Messages { get; } = messages;
 
     /// <summary>The scene labels' texts in this language, by their English text; a label missing here shows its English text.</summary>
     public IReadOnlyDictionary<string, string> Labels { get; } = labels ?? new Dictionary<string, string>();
+
+    /// <summary>This language's text for an English label or code-written text; the English text where it gives none.</summary>
+    public string Label(string english) => Labels.TryGetValue(english, out var text) && text.Length > 0 ? text : english;
 }

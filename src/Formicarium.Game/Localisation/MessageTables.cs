@@ -109,7 +109,7 @@ public sealed class MessageTables
             {
                 if (entry.ValueKind != JsonValueKind.String)
                     throw new MessageTableLoadException($"{file}: entry {i} of \"messages\" is not a text");
-                messages[i++] = MessageText.StripCarriageReturns(entry.GetString()!);
+                messages[i++] = MessageText.ForShowing(entry.GetString()!);
             }
             return new LanguageTable(id, name, tableName, messages, Labels(file, root));
         }
@@ -125,7 +125,7 @@ public sealed class MessageTables
         {
             if (entry.Value.ValueKind != JsonValueKind.String)
                 throw new MessageTableLoadException($"{file}: label \"{entry.Name}\" is not a text");
-            labels[entry.Name] = MessageText.StripCarriageReturns(entry.Value.GetString()!);
+            labels[entry.Name] = MessageText.ForShowing(entry.Value.GetString()!);
         }
         return labels;
     }

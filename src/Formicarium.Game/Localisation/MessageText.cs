@@ -10,6 +10,12 @@ public static class MessageText
     public static string StripCarriageReturns(string text) =>
         text.Contains('\r') ? text.Replace("\r", string.Empty, StringComparison.Ordinal) : text;
 
+    /// <summary>
+    /// The text as a box shows it: no carriage returns, and no line break at its end (one would add an empty
+    /// line under the text, as one table's last entry did).
+    /// </summary>
+    public static string ForShowing(string text) => StripCarriageReturns(text).TrimEnd('\n');
+
     /// <summary>The message, a separator and a value, as in "You don't have" + " " + "30 diamonds".</summary>
     public static string Join(string message, string separator, string value) =>
         string.Concat(message ?? string.Empty, separator ?? string.Empty, value ?? string.Empty);

@@ -14,7 +14,6 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
     public const float FrameCap = 0.09f;
     /// <summary>The delay is over once the timer exceeds this (compared in double).</summary>
     public const double Delay = 0.1;
-    const string FoodNotice = "Congratulations! a new food has been added";
 
     EntityQuery entering = null!;
     // The frame's snapshot of the query, refilled each frame without allocating.
@@ -75,7 +74,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
                     break;
                 case Type.male: Census(em, ecb, place, placeObject, placeid); context.Notice(99, 3); break;
                 case Type.egg: Census(em, ecb, place, placeObject, placeid); context.Notice(100, 3); break;
-                case Type.food: context.Ui.addpopupmessage(FoodNotice, 3); break;
+                case Type.food: context.Ui.addpopupmessage(context.Ui.Label(NoticeTexts.FoodAdded), 3); break;
                 case Type.afterdeathfood:
                     ecb.SetComponent(e, new StateCo { state = state.normal, isMoving = true });
                     break;

@@ -16,7 +16,6 @@ public sealed class PresentationContext(beatlaba registry, IRenderPool pool, IIn
     public const int DefaultRenderOffDis = 1900;
     /// <summary>View distance while the player controls a creature (about 12.2 units).</summary>
     public const int ControlRenderOffDis = 150;
-    const string QueenNotice = "Congratulations! a queen has been fertilized";
 
     public beatlaba Registry { get; } = registry;
     public IRenderPool Pool { get; } = pool;
@@ -38,5 +37,5 @@ public sealed class PresentationContext(beatlaba registry, IRenderPool pool, IIn
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 
     /// <summary>Posts the swap's notice to the message list.</summary>
-    internal void QueenFertilised() => Ui.addpopupmessage(QueenNotice, 3);
+    internal void QueenFertilised() => Ui.addpopupmessage(Ui.Label(NoticeTexts.QueenFertilized), 3);
 }

@@ -41,7 +41,7 @@ public static class SelectionPanelLayout
         float half = (inner - 10) / 2;
         foreach (var (name, right) in (ReadOnlySpan<(string, bool)>)[("Transfer", false), ("Watering", false), ("Control", true), ("Move To Food Area", true), ("Get the Food", true)])
             Put(buttons?.FindChild(name), new(right ? Margin + half + 10 : Margin, 12), new(half, 38));
-        Put(buttons?.FindChild("Transfer/Transfer Text"), Vector2.Zero, new(half - 8, 32));
+        Put(buttons?.FindChild("Transfer/Transfer Text"), Vector2.Zero, new(half - 8, 36));
         Put(panel.FindChild("State"), new(column, PictureTop - 2), new(width - column - Margin, 28));
         Put(panel.FindChild("State/State Text"), new(28, 0), new(width - column - Margin - 34, 26));
         Put(panel.FindChild("Colony Type Text"), new(column, PictureTop - 2), new(width - column - Margin, 28));

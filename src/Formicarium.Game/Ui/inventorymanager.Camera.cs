@@ -368,7 +368,7 @@ public sealed partial class inventorymanager
         {
             if (places[i]?.placebase is not { hascontainerinplace: true } place || buttons[i] is not { } button) continue;
             button.SetActive(true);
-            if (FirstText(button) is { } label) label.text = place.placename;
+            if (FirstText(button) is { } label) label.text = PlaceName(place);
             if (Kit.Rect(button) is { } rect && shown < ContainerButtonRanks.Length) rect.anchoredPosition = ContainerButtonRanks[shown];
             shown++;
         }

@@ -229,7 +229,7 @@ public sealed partial class inventorymanager : IControlShell, IControlButtons, I
     void IControlShell.PlayClick() => PlaySound(0);
     void IControlShell.ClosePanels() => aaliqqlshi();
     void IControlShell.CloseSettingsPanel() => closeSettingsInGame();
-    void IControlShell.OpenNotEnoughDiamonds(string text) => openNoEnoughDiamonds(text);
+    void IControlShell.OpenNotEnoughDiamonds(int diamonds) => openNoEnoughDiamonds(diamonds);
 
     string IControlShell.HintText(OrderHint hint) => LabelText(Content.Scene.UiTexts.OrderHints + (int)hint);
 

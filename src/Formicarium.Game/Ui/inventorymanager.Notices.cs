@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Localisation;
@@ -153,14 +154,18 @@ public sealed partial class inventorymanager
             Child(messageButtons[0], "Empty")?.SetActive(messageButtonTexts[0].text.Length == 0);
     }
 
-    /// <summary>Shows how many diamonds an action needs: message 70, a blank and the amount.</summary>
-    public void openNoEnoughDiamonds(string xDiamondsText)
+    /// <summary>Shows how many diamonds an action needs: message 70 and the amount, in the language's order.</summary>
+    public void openNoEnoughDiamonds(int diamonds)
     {
         var panel = UiSingleton.uisingleton?.noEnoughDiamondsPanel;
         OnTop(panel);
         panel?.SetActive(true);
-        if (noEnoughDiamondsText != null) noEnoughDiamondsText.text = MessageText.Join(Message(70), " ", xDiamondsText);
+        if (noEnoughDiamondsText != null) noEnoughDiamondsText.text = MissingDiamondsText(Message(70), Label(ShownTexts.MissingDiamonds), diamonds);
     }
+
+    /// <summary>Message 70 and an amount of diamonds in the language's pattern.</summary>
+    public static string MissingDiamondsText(string youDoNotHave, string pattern, int diamonds) =>
+        ShownTexts.Fill(pattern, ("message", youDoNotHave), ("amount", diamonds.ToString(CultureInfo.CurrentCulture)));
 
     /// <summary>
     /// Puts a notice over every other widget of its parent: a notice answers what the player just did,

@@ -72,7 +72,7 @@ public sealed partial class inventorymanager
         if (Templates.ilmaz < FoodScanPrice)
         {
             closeMap();
-            openNoEnoughDiamonds($"{FoodScanPrice} diamonds");
+            openNoEnoughDiamonds(FoodScanPrice);
             return;
         }
         Templates.ilmaz -= FoodScanPrice;
@@ -93,7 +93,7 @@ public sealed partial class inventorymanager
         if (Templates.ilmaz < QueenScanPrice)
         {
             closeMap();
-            openNoEnoughDiamonds($"{QueenScanPrice} diamonds");
+            openNoEnoughDiamonds(QueenScanPrice);
             return;
         }
         Templates.ilmaz -= QueenScanPrice;

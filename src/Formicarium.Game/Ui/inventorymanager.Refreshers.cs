@@ -75,10 +75,18 @@ public sealed partial class inventorymanager
         // A container fills from green to red.
         ShowBar(sb1Scrollbar, f, new Vector4(shown, 1 - shown / 1.5f, 0, 0.5f));
         if (sb1Text != null)
-            sb1Text.text = string.Concat(Text(q), "Q ", Text(a), "A ", Text(e), "E   ", Text(q + a + e), "/", Text(p.capacity), "\n", Message(47));
-        if (clickInSceneNameText != null) clickInSceneNameText.text = p.placename;
+            sb1Text.text = string.Concat(CountsText(Label(Localisation.ShownTexts.Counts), q, a, e, p.capacity), "\n", Message(47));
+        if (clickInSceneNameText != null) clickInSceneNameText.text = PlaceName(p);
         ShowPicture(Catalogue.Item(Catalogues.containeritems, p.containertypeidinplace), Model.Type.container);
     }
+
+    /// <summary>A container's queens, ants and eggs, their sum and its capacity, in the language's pattern.</summary>
+    public static string CountsText(string pattern, int queens, int ants, int eggs, int capacity) =>
+        Localisation.ShownTexts.Fill(pattern, ("queens", Text(queens)), ("ants", Text(ants)), ("eggs", Text(eggs)),
+            ("total", Text(queens + ants + eggs)), ("capacity", Text(capacity)));
+
+    /// <summary>The name a place shows: the player's, or message 46 and its number while it keeps its default name.</summary>
+    public string PlaceName(placebase p) => PlaceNames.Shown(p.placename, p.placeid, Message(46), Label(Localisation.ShownTexts.NumberedName));
 
     public void queeninfoinvoker()
     {

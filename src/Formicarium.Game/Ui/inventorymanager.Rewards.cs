@@ -1,6 +1,7 @@
 using System.Globalization;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Services;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui.Store;
@@ -208,9 +209,7 @@ public sealed partial class inventorymanager
         // A date later than now (a clock turned back, an edited record) counts from now, so it cannot block the reward for ever.
         if (span < TimeSpan.Zero) Registry.a5rjaeza = DateText.Write(now);
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        string hours = (23 - span.Hours).ToString(CultureInfo.InvariantCulture);
-        string minutes = (60 - span.Minutes).ToString(CultureInfo.InvariantCulture);
-        addpopupmessage(string.Concat(Message(74), " ", hours, " Hours and ", minutes + " Minutes"), 2);
+        addpopupmessage(TimeLeftText(Message(74), Label(ShownTexts.HoursAndMinutes), 23 - span.Hours, 60 - span.Minutes), 2);
     }
 
     /// <summary>

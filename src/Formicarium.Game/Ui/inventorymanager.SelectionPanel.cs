@@ -95,7 +95,7 @@ public sealed partial class inventorymanager
             if (transferText != null) transferText.text = Message(layout.TransferMessage);
             if (kind == ItemType.container)
             {
-                if (Kit.Text(ColonyTypeText) is { } typeText) typeText.text = type;
+                if (Kit.Text(ColonyTypeText) is { } typeText) typeText.text = Label(type);
             }
             else
             {
@@ -204,7 +204,7 @@ public sealed partial class inventorymanager
         if (sellTextClickOnScene != null) sellTextClickOnScene.text = plant ? "1250" : "0";
         var item = g == null ? null : Catalogue.Item(Catalogues.FoodGeneratoritems, g.FoodGeneratorId);
         ShowItem(item, ItemType.foodGenerator);
-        if (clickInSceneNameText != null) clickInSceneNameText.text = plant ? Message(27) : "unknown";
+        if (clickInSceneNameText != null) clickInSceneNameText.text = plant ? Message(27) : Label(Localisation.ShownTexts.Unknown);
         UiSingleton.uisingleton?.changenamebutton?.SetActive(false);
         ColonyTypeText?.SetActive(false);
         controlButton?.SetActive(false);

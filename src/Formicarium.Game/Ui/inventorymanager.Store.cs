@@ -73,7 +73,7 @@ public sealed partial class inventorymanager
             storeImageImage.sprite = item.image is { Length: > 0 } image ? image : null;
             storeImageImage.color = System.Numerics.Vector4.One;
         }
-        if (storeNameText != null) storeNameText.text = item.name ?? "";
+        if (storeNameText != null) storeNameText.text = StoreTexts.ItemName(item, Label);
         if (item.type == ItemType.Diamonds)
         {
             // The real-money packs are offered only while the game can be saved right after the purchase.

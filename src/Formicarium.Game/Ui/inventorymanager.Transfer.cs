@@ -34,7 +34,7 @@ public sealed partial class inventorymanager
             // A button hidden now stands for nothing, so a stale press moves nothing.
             if (button.GetComponent<PlaceButton>() is { } target) target.placeobject = offered ? place : null;
             button.SetActive(offered);
-            if (offered && Kit.Text(button) is { } label) label.text = data!.placebase.placename;
+            if (offered && Kit.Text(button) is { } label) label.text = PlaceName(data!.placebase);
         }
         ui.transferpanel?.SetActive(true);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Scene;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.War;
@@ -83,7 +84,7 @@ public sealed partial class inventorymanager
         }
         if (SinceLastWar(now) is { } elapsed && elapsed.TotalDays < WarCoolDownDays)
         {
-            addpopupmessage(CoolDownText(Message(74), elapsed), 2);
+            addpopupmessage(CoolDownText(Message(74), Label(ShownTexts.HoursAndMinutes), elapsed), 2);
             return;
         }
         PlaySound(1);
@@ -91,10 +92,14 @@ public sealed partial class inventorymanager
     }
 
     /// <summary>"Time left 1 Hours and 40 Minutes": two minus the hours part, sixty minus the minutes part.</summary>
-    public static string CoolDownText(string timeLeft, TimeSpan elapsed)
+    public static string CoolDownText(string timeLeft, string hoursAndMinutes, TimeSpan elapsed) =>
+        TimeLeftText(timeLeft, hoursAndMinutes, 2 - elapsed.Hours, 60 - elapsed.Minutes);
+
+    /// <summary>Message 74, a blank and the hours and minutes in the language's own pattern.</summary>
+    public static string TimeLeftText(string timeLeft, string hoursAndMinutes, int hours, int minutes)
     {
         var c = CultureInfo.CurrentCulture;
-        return string.Concat(timeLeft, " ", (2 - elapsed.Hours).ToString(c), " Hours and ", (60 - elapsed.Minutes).ToString(c), " Minutes");
+        return MessageText.Join(timeLeft, " ", ShownTexts.Fill(hoursAndMinutes, ("hours", hours.ToString(c)), ("minutes", minutes.ToString(c))));
     }
 
     /// <summary>The retry button: fetches the web time again and shows the dot when a war may start.</summary>

@@ -4,6 +4,7 @@ using Formicarium.Engine.Input;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Content.Places;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.War;
@@ -61,6 +62,10 @@ public sealed partial class inventorymanager
         if (turnText != null) turnText.text = Message(enemy ? 79 : 78);
     }
 
+    /// <summary>Message 101, a blank and the seconds left in the language's pattern.</summary>
+    public static string CountdownText(string warStarts, string seconds, float left) =>
+        MessageText.Join(warStarts, " ", ShownTexts.Fill(seconds, ("seconds", left.ToString(CultureInfo.CurrentCulture))));
+
     /// <summary>Every second from the war start: the countdown text, the warning at 4, and at 0 the armies advance.</summary>
     public void StartWarCounter()
     {
@@ -70,7 +75,7 @@ public sealed partial class inventorymanager
         {
             state.startWarTime--;
             if (Kit.Text(Child(StartWarTimerText, "Text")) is { } text)
-                text.text = string.Concat(Message(101), " ", state.startWarTime.ToString(CultureInfo.CurrentCulture), " sec");
+                text.text = CountdownText(Message(101), Label(ShownTexts.Seconds), state.startWarTime);
             if (state.startWarTime == 4) PlaySound(14);
             return;
         }

@@ -77,6 +77,9 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     /// <summary>Message <paramref name="index"/> of the table in force, English when it lacks one.</summary>
     public string Message(int index) => MessageLookup.Lookup(messages, EnglishStrings, index);
 
+    /// <summary>The current language's text for an English text the code writes; English when the language gives none.</summary>
+    public string Label(string english) => Services.Tables?.ById(Registry?.gameLanguageId ?? 0)?.Label(english) ?? english;
+
     protected override void Awake()
     {
         if (!SceneSingleton.Claim(this, ref instance)) return;

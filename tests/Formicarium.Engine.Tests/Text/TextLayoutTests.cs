@@ -21,6 +21,8 @@ public class TextLayoutTests
         { "words wrap at spaces", "aaa bbb ccc", 75, ["aaa bbb", "ccc"] },
         { "spaces at a line end hang", "aaa    bbb", 35, ["aaa", "bbb"] },
         { "a word longer than a line breaks between clusters", "abcdefgh", 30, ["abc", "def", "gh"] },
+        { "a no-break space joins the words beside it", "aaa bbb\u00A0!", 75, ["aaa", "bbb!"] },
+        { "so does a narrow no-break space", "aa bb\u202F!", 45, ["aa", "bb!"] },
         { "explicit newline", "ab\ncd", 1000, ["ab", "cd"] },
         { "no limit keeps one line", "aaa bbb ccc ddd", 0, ["aaa bbb ccc ddd"] },
         { "thai wraps between clusters", "กกกกกก", 40, ["กกก", "กกก"] },
@@ -39,6 +41,17 @@ public class TextLayoutTests
         _ = name;
         // Spaces are laid out but not drawn, so they leave no glyph.
         Assert.Equal(expected.Select(line => line.Replace(" ", "", StringComparison.Ordinal)), Lines(text, maxWidth));
+    }
+
+    [Theory]
+    [InlineData("aaa bbb ccc", 75, 0)]
+    [InlineData("abcdefgh", 30, 2)]
+    [InlineData("กกกกกก", 40, 0)]
+    [InlineData("ab\ncd", 1000, 0)]
+    public void Breaks_inside_a_word_are_counted(string text, float maxWidth, int expected)
+    {
+        layout.Layout(text, fonts, Size, maxWidth);
+        Assert.Equal(expected, layout.WordBreaks);
     }
 
     [Fact]

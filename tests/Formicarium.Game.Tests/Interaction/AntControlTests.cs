@@ -76,7 +76,7 @@ public class TakingControlTests
         Assert.False(f.HasGate<UpdateCtrlSystemTag>() || f.HasGate<UpdateTriggerCtrlDis1SystemTag>(), row);
         Assert.False(f.Em.IsEnabled<ControlAntTag>(e), row);
         Assert.Equal(row == "already controlling" ? GameState.AntControl : GameState.inside, f.Registry.gameState);
-        Assert.Equal(row == "2.5 diamonds" ? "3 diamonds" : null, f.Shell.NotEnoughDiamondsText);
+        Assert.Equal(row == "2.5 diamonds" ? 3 : null, f.Shell.NotEnoughDiamonds);
         Assert.Equal(row == "an egg" ? [("m69", 1)] : [], f.Ui.Notices);
     }
 

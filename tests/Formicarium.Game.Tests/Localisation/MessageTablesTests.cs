@@ -46,12 +46,13 @@ public class MessageTablesTests
         Assert.Equal(text, tables.English.Messages[index]);
 
     [Fact]
-    public void Carriage_returns_never_reach_the_table()
+    public void Carriage_returns_and_a_line_break_at_the_end_never_reach_the_table()
     {
         string raw = File.ReadAllText(Path.Combine(MessageTables.DefaultDirectory, "05-german.json"));
         Assert.Contains("\\r\\n\"", raw);   // the German file keeps its last entry as written
         Assert.All(tables.Languages, l => Assert.All(l.Messages, m => Assert.DoesNotContain('\r', m)));
-        Assert.EndsWith("Zeichen.\n", tables.ById(5)!.Messages[105]);
+        // The entry's line break would leave an empty line under the text in its box.
+        Assert.EndsWith("Zeichen.", tables.ById(5)!.Messages[105]);
     }
 
     [Fact]

@@ -42,9 +42,11 @@ sealed class Player : IDisposable
 
     /// <summary>
     /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
-    /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>.
+    /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>;
+    /// the device is set to <paramref name="culture"/> (British English when none is given).
     /// </summary>
-    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null)
+    public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null,
+        CultureInfo? culture = null)
     {
         ownFolder = dataFolder == null;
         folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
@@ -71,7 +73,7 @@ sealed class Player : IDisposable
             Mixer = new AudioMixer(),
             Sprites = name => new Sprite(name),
             Seed = 1,
-            SystemCulture = CultureInfo.GetCultureInfo("en-GB"),
+            SystemCulture = culture ?? CultureInfo.GetCultureInfo("en-GB"),
             AfterInterface = TypeInto,
             AccountServices = accounts,
         });

@@ -63,6 +63,25 @@ public sealed class ScreenFitRoadTests
         }
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_war_fits_the_window(int width, int height)
+    {
+        using var p = new Player(screen: new(width, height));
+        p.StartNewGame();
+        p.World.SpawnDemoColony();
+        for (int i = 0; i < 3; i++) ColonyWorld.Spawn(p.World.EntityManager, p.World.Templates.antentities, 2, placeid: 1);
+        p.Frames(10);
+        p.Click("War Button");
+        for (int i = 0; i < 4; i++) p.Click("Army Picker Panel/Pick Your Army Slot Holder/War Slot");
+        ScreenFit.Check(p, "the picked army");
+        p.Click("Start War Button");
+        p.Until(() => p.Registry.gameState == Game.Model.GameState.AntWar, 15, "the war to start");
+        p.Seconds(2);
+        ScreenFit.Check(p, "the war");
+    }
+
     [Fact]
     public void The_language_list_scrolls_by_wheel_and_by_drag_and_the_room_stays_still()
     {
@@ -87,6 +106,31 @@ public sealed class ScreenFitRoadTests
         Assert.Equal(camera, p.Camera.Transform.Position);
         p.Click(first);
         Assert.False(p.Shows("Dropdown List"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_reward_badge_flies_to_the_wallet_and_rests_on_its_counter(int width, int height)
+    {
+        using var p = new Player(screen: new(width, height));
+        p.StartNewGame();
+        p.Click("Daily Reward Button");
+        p.Until(() => p.Find("Coins Animation") != null, 2, "the coins badge");
+        var start = Middle(p, "Coins Animation");
+        p.Seconds(1.5);
+        var rest = Middle(p, "Coins Animation");
+        Assert.True(Vector2.Distance(start, rest) > 50, "the badge flies");
+        Assert.True(Vector2.Distance(rest, Middle(p, "Info Panel/Coins Panel/Icon")) < 3, $"the badge rests on the coin counter's icon, not at {rest}");
+        // It is a picture passing by: the counter under it stays the pointer's.
+        Assert.True(p.Shows("Info Panel/Coins Panel/Icon"), "the badge lets the pointer through");
+    }
+
+    /// <summary>The middle of a shown widget's box, in pixels from the top-left.</summary>
+    static Vector2 Middle(Player p, string name)
+    {
+        var box = (p.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is not shown")).GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        return new Vector2(box.Center.X, p.Screen.Y - box.Center.Y);
     }
 
     [Fact]

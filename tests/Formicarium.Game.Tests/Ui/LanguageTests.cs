@@ -127,7 +127,7 @@ public sealed class LanguageTests
         using var s = new ShellScene();
         s.NewGame();
         s.Parts.Languages.changeLanguage("German");
-        s.Shell.openNoEnoughDiamonds("3");
+        s.Shell.openNoEnoughDiamonds(3);
         Assert.StartsWith(ShellScene.MessageTables.ById(5)!.Messages[70], s.Shell.noEnoughDiamondsText!.text);
     }
 

@@ -115,7 +115,7 @@ public sealed class NoticeTests
     public void The_diamond_panel_says_what_is_missing()
     {
         using var s = ShellScene.Running();
-        s.Shell.openNoEnoughDiamonds("80 diamonds");
+        s.Shell.openNoEnoughDiamonds(80);
         Assert.True(s.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         Assert.Equal("You don't have 80 diamonds", s.Shell.noEnoughDiamondsText!.text);
         s.Click(s.Find(s.Ui.noEnoughDiamondsPanel, "OK"));

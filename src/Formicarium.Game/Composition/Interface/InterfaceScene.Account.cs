@@ -41,8 +41,9 @@ public sealed partial class InterfaceScene
         if (error.GetComponent<Engine.Ui.Text>() is { } drawn) drawn.Color = ErrorRed;
         Panel(sign, CreateBackground, BottomLeft, new(20, 80), new(230, 64), Rgb(236, 160, 64, 0.25f));
         // The flow is put behind the account buttons after the scene is built: their actions are read at the press.
-        Button(sign, CreateAccount, UiTexts.CreateAccount, BottomLeft, new(34, 88), new(200, 48), _ => actions.CreateAccount(), Leaf);
-        Button(sign, SignIn, UiTexts.SignIn, BottomRight, new(-34, 88), new(200, 48), _ => actions.SignIn(), Accent);
+        // A caption of 20 keeps "Create account" on one line in every language.
+        SetCaptionSize(Button(sign, CreateAccount, UiTexts.CreateAccount, BottomLeft, new(34, 88), new(200, 48), _ => actions.CreateAccount(), Leaf), 20);
+        SetCaptionSize(Button(sign, SignIn, UiTexts.SignIn, BottomRight, new(-34, 88), new(200, 48), _ => actions.SignIn(), Accent), 20);
         Button(sign, Back, UiTexts.Back, Bottom, new(0, 20), new(160, 44), _ => actions.Back());
     }
 

@@ -44,8 +44,8 @@ public sealed partial class InterfaceScene
         var bars = Panel(panel, "Bars", TopRight, new(-172, -16), new(420, 84), Rgb(255, 248, 236, 0.85f));
         for (int i = 1; i <= 2; i++)
         {
-            kit.Scrollbar(bars, $"Scrollbar Ctrl {i}", TopLeft, new(12, -14 - (i - 1) * 36), new(200, 20));
-            Text(bars, $"Scrollbar Ctrl {i} Text", "", TopLeft, new(222, -8 - (i - 1) * 36), new(190, 30), 17);
+            kit.Scrollbar(bars, $"Scrollbar Ctrl {i}", TopLeft, new(12, -14 - (i - 1) * 36), new(160, 20));
+            Text(bars, $"Scrollbar Ctrl {i} Text", "", TopLeft, new(182, -8 - (i - 1) * 36), new(230, 30), 17);
         }
         Button(panel, "Leave Button", UiTexts.Leave, TopRight, new(-20, -16), new(136, 48), _ => shell.leaveIt(), Warn);
 

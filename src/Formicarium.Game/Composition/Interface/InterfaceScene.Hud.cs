@@ -53,6 +53,13 @@ public sealed partial class InterfaceScene
         kit.Picture(ui.inventoryPanelsButton, "Icon", "inventory", Centre, Vector2.Zero, new(54, 54), Vector4.One);
         // Four rows of slots, one per list (the holders are made with the inventory).
         ui.inventoryPanels = Hidden(Panel(canvas, "Inventory Panels", BottomLeft, new(16, 100), new(560, 4 * (Ui.Inventory.SceneSlotViews.RowHeight + 4) + 4)));
+        // Each row says what it holds, in the words of the store's tabs, at its right end where the slots come last.
+        for (int row = 0; row < 4; row++)
+        {
+            var caption = Label(ui.inventoryPanels, $"Inventory Row {row + 1}", UiTexts.StoreTabs + 1 + row, TopLeft,
+                new(396, -8 - row * (Ui.Inventory.SceneSlotViews.RowHeight + 4)), new(120, 18), 12);
+            if (caption.GetComponent<Engine.Ui.Text>() is { } text) text.Color = Ink with { W = 0.6f };
+        }
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
         ui.splashScreen = Hidden(Cover(canvas, "Splash Screen", Rgb(60, 44, 34)));
@@ -68,7 +75,8 @@ public sealed partial class InterfaceScene
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)
     {
-        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 56), 20, PanelColour);
+        // Three lines: the longest refusals ("clean it first, then sell it") need them in several languages.
+        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 80), 20, PanelColour);
         kit.AddGroup(toast);
         kit.Picture(toast, "Error", FrameArt.ErrorIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
         kit.Picture(toast, "Exclamation", FrameArt.ExclamationIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);

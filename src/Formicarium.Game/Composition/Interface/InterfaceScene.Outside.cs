@@ -19,7 +19,7 @@ public sealed partial class InterfaceScene
         var catchPanel = Hidden(Panel(outside, "Catch Panel", Bottom, new(0, 40), new(420, 120)));
         kit.Picture(catchPanel, "Catch Image", null, new(0, 0.5f), new(12, 0), new(90, 90), Vector4.One);
         Text(catchPanel, "Catch Panel Text", "", new(0, 0.5f), new(112, 14), new(180, 60), 20);
-        Button(catchPanel, "Get It", UiTexts.GetIt, Right, new(-14, 0), new(110, 56), _ => shell.getIt(), Accent);
+        SetCaptionSize(Button(catchPanel, "Get It", UiTexts.GetIt, Right, new(-14, 0), new(110, 56), _ => shell.getIt(), Accent), 20);
 
         BuildMap(outside);
         // Left of the small map, which fills the top-right corner.
@@ -89,8 +89,9 @@ public sealed partial class InterfaceScene
         Hidden(kit.Picture(image, "food gps icon", null, Centre, Vector2.Zero, new(14, 14), Warn));
         kit.Picture(mask, "You", null, Centre, Vector2.Zero, new(8, 8), Rgb(255, 248, 236));
         Button(map, "Use GPS", UiTexts.UseGps, Bottom, new(0, -40), new(116, 34), _ => shell.openMap());
-        Hidden(Button(map, "scan for food", UiTexts.ScanForFood, BottomLeft, new(8, 8), new(165, 36), _ => shell.scanForFood(), Accent));
-        Hidden(Button(map, "scan for queen", UiTexts.ScanForQueen, BottomRight, new(-8, 8), new(165, 36), _ => shell.scanForQueen(), Gold));
+        // Two lines of the smaller type hold "Find a queen (80)" in every language.
+        SetCaptionSize(Hidden(Button(map, "scan for food", UiTexts.ScanForFood, BottomLeft, new(8, 8), new(165, 36), _ => shell.scanForFood(), Accent)), 15);
+        SetCaptionSize(Hidden(Button(map, "scan for queen", UiTexts.ScanForQueen, BottomRight, new(-8, 8), new(165, 36), _ => shell.scanForQueen(), Gold)), 15);
         Hidden(Button(map, "Close Map", UiTexts.Close, TopRight, new(-8, -8), new(96, 34), _ => shell.closeMap()));
     }
 }

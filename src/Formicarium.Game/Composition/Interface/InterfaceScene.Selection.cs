@@ -65,6 +65,7 @@ public sealed partial class InterfaceScene
             var b = kit.Button(buttons, name, "", BottomLeft, Vector2.Zero, new(10, 38), _ => press());
             if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(10, 32), 15);
             else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
+            SetCaptionSize(b, 15);
             b.SetActive(false);
         }
 
@@ -109,8 +110,8 @@ public sealed partial class InterfaceScene
         Text(slot, Ui.Inventory.SlotPanel.TextName, "", TopLeft, new(158, -16), new(188, 128), 18);
         var sell = kit.Button(slot, "Sell", "", BottomLeft, new(16, 14), new(160, 42), _ => shell.baeslottaked());
         if (kit.Image(sell) is { } colour) colour.color = Accent;
-        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(150, 36), 18);
-        Hidden(kit.Button(slot, "Use", "Use", BottomLeft, new(186, 14), new(158, 42), _ => slot.GetComponent<ClickOnSlotPanel>()?.UseSlot()));
+        Text(sell, "Sell Text", english[UiTexts.Sell], Centre, Vector2.Zero, new(152, 40), 15);
+        Hidden(Button(slot, "Use", UiTexts.Use, BottomLeft, new(186, 14), new(158, 42), _ => slot.GetComponent<ClickOnSlotPanel>()?.UseSlot()));
     }
 
     void BuildConfirmation(SceneObject canvas, UiSingleton ui)

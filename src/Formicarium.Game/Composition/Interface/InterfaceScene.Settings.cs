@@ -22,9 +22,11 @@ public sealed partial class InterfaceScene
         // The toggle keeps its caption on a child.
         Register(UiTexts.AutoSave, kit.Text(autoSave.FindChild("Label")));
         if (autoSave.FindWidget<Engine.Ui.Text>("Label") is { } caption) caption.FontSize = 22;
+        // A caption of 20 holds one word of eleven letters ("Sauvegarder") across the button.
         ui.SaveGameButton = Button(settings, "Save Game Button", UiTexts.SaveGame, BottomLeft, new(24, 24), new(150, 48), _ => shell.SaveGame());
-        Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial());
-        Button(settings, "Close Button", UiTexts.CloseSettings, BottomRight, new(-24, 24), new(150, 48), _ => shell.closeSettingsInGame(), Accent);
+        SetCaptionSize(ui.SaveGameButton, 20);
+        SetCaptionSize(Button(settings, "Tutorial Button", UiTexts.TutorialButton, Bottom, new(0, 24), new(150, 48), _ => shell.openTutorial()), 20);
+        SetCaptionSize(Button(settings, "Close Button", UiTexts.CloseSettings, BottomRight, new(-24, 24), new(150, 48), _ => shell.closeSettingsInGame(), Accent), 20);
         ui.settingsInGame = settings;
     }
 

@@ -37,7 +37,8 @@ public sealed partial class InterfaceScene
 
     SceneObject Badge(SceneObject canvas, string name, string sprite, Vector2 at)
     {
-        var badge = kit.Picture(canvas, name, sprite, TopLeft, at, new(BadgeSize, BadgeSize), Vector4.One);
+        // A picture passing by: the pointer goes through it to what lies under it.
+        var badge = PassThrough(kit.Picture(canvas, name, sprite, TopLeft, at, new(BadgeSize, BadgeSize), Vector4.One));
         badge.AddComponent(new RewardBadge { Rect = kit.Rect(badge), Group = AddGroupTo(badge), From = new(220, -280) });
         return Hidden(badge);
     }
@@ -112,13 +113,15 @@ public sealed partial class InterfaceScene
         b.AddComponent(script);
         if (kit.Image(b) is { } image) image.color = PanelColour;
         kit.Picture(b, "Icon", item.image, Top, new(0, -4), new(56, 56), Vector4.One);
-        var label = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
+        var name = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
+        if (item.type == ItemType.Diamonds && item.typeid is >= 1 and <= 4)
         // The shown name follows the language: the item's own name is switched first.
-        if (item.names.Length > 0 && kit.Text(label) is { } text) language.Changed += () => text.text = item.name;
-        if (item.type == ItemType.Diamonds)
+        if (item.names.Length > 0 && kit.Text(name) is { } text) language.Changed += () => text.text = item.name;
         {
-            string tag = item.typeid == 1 ? english[UiTexts.Free] : StoreCatalogue.PackPrices[item.typeid - 1];
-            kit.Label(b, "Price", tag, Bottom, new(0, 3), new(CellWidth - 10, 18), 13);
+            Register(UiTexts.OfferNames + item.typeid - 1, kit.Text(name));
+            if (kit.Text(name) is { } shown) shown.text = english[UiTexts.OfferNames + item.typeid - 1];
+            int label = item.typeid == 1 ? UiTexts.Free : UiTexts.PackPrices + item.typeid - 2;
+            Label(b, "Price", label, Bottom, new(0, 3), new(CellWidth - 10, 18), 13);
             return;
         }
         bool diamondsOnly = item.type is ItemType.queen or ItemType.matedqueen && item.typeid == 16 || item.type == ItemType.container && item.typeid == 11;
@@ -142,7 +145,9 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < packs.Length; i++)
         {
             string product = StoreOffers.Packs[i];
-            var b = kit.Button(panel, packs[i], english[UiTexts.BuyFor] + " " + StoreCatalogue.PackPrices[i + 1], TopLeft, at, new(252, 52), _ => shell.BuyPack(product));
+            var b = Button(panel, packs[i], UiTexts.PackButtons + i, TopLeft, at, new(252, 52), _ => shell.BuyPack(product));
+            // "Buy for" and a price with its currency take one line in every language at 20.
+            SetCaptionSize(b, 20);
             if (kit.Image(b) is { } image) image.color = Ruby;
             Hidden(b);
         }
@@ -165,7 +170,7 @@ public sealed partial class InterfaceScene
         Label(card, "Ad Body", UiTexts.AdBody, Centre, new(60, 10), new(360, 90), 20);
         var bar = kit.Scrollbar(card, "Ad Progress", Bottom, new(0, 86), new(480, 16));
         var seconds = Text(card, "Ad Seconds", "", Bottom, new(0, 108), new(200, 24), 16);
-        Button(card, "Skip Ad", UiTexts.AdSkip, Bottom, new(0, 20), new(220, 44), _ => (shell.Services.Ads as LocalAdService)?.Showing?.CloseEarly());
+        Button(card, "Skip Ad", UiTexts.AdSkip, Bottom, new(0, 20), new(420, 44), _ => (shell.Services.Ads as LocalAdService)?.Showing?.CloseEarly());
         var overlays = Panel(canvas, "Store Overlays", BottomLeft, Vector2.Zero, Vector2.Zero, Clear);
         overlays.AddComponent(new StoreOverlays
         {
@@ -174,6 +179,7 @@ public sealed partial class InterfaceScene
             AdPanel = shade,
             AdProgress = kit.ScrollbarOf(bar),
             AdSeconds = kit.Text(seconds),
+            Label = shell.Label,
         });
         ui.adPanel = shade;
     }
@@ -186,7 +192,7 @@ public sealed partial class InterfaceScene
         Label(card, "Purchase Title", UiTexts.PurchaseTitle, Top, new(0, -22), new(440, 40), 28);
         kit.Picture(card, "Purchase Icon", "diamond", TopLeft, new(36, -76), new(64, 64), Vector4.One);
         var what = Text(card, "Purchase Item", "", TopLeft, new(116, -78), new(340, 60), 24);
-        Label(card, "Purchase Note", UiTexts.SandboxNote, Top, new(0, -150), new(440, 30), 16);
+        Label(card, "Purchase Note", UiTexts.SandboxNote, Top, new(0, -148), new(440, 40), 16);
         var overlays = canvas.FindChild("Store Overlays")?.GetComponent<StoreOverlays>();
         Button(card, "Purchase Yes", UiTexts.PurchaseYes, Bottom, new(-90, 20), new(160, 48), _ => overlays?.ConfirmPurchase(), Accent);
         Button(card, "Purchase No", UiTexts.PurchaseNo, Bottom, new(90, 20), new(160, 48), _ => overlays?.CancelPurchase());

@@ -6,6 +6,7 @@ using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Store;
 using SceneLayers = Formicarium.Game.Content.Places.SceneLayers;
 using Formicarium.Game.Content.Scene;
 
@@ -44,7 +45,7 @@ public sealed partial class InterfaceScene
 
     readonly IWidgetKit kit;
     readonly List<ITextLabel?> labels = new(new ITextLabel?[UiTexts.Count]);
-    readonly string[] english = UiTexts.EnglishTexts();
+    readonly string[] english = UiTexts.EnglishTexts(StoreTexts.ComposeLabels);
     inventorymanager shell = null!;
     languages language = null!;
     StartScreen startScreen = null!;
@@ -81,7 +82,7 @@ public sealed partial class InterfaceScene
         language.Interface = shell;
         // Item names switch first: the labels that show them are refreshed after.
         language.Changed += () => shell.Catalogues.UseLanguage(registry.gameLanguageId);
-        foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l));
+        foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l, StoreTexts.ComposeLabels));
 
         if (canvas == null)
         {
@@ -197,7 +198,7 @@ public sealed partial class InterfaceScene
             o.Transform.Position = layout.Position;
             var place = o.AddComponent<ScenePlace>();
             place.placebase.placeid = layout.PlaceId;
-            place.placebase.placename = layout.PlaceId <= 7 ? $"No name {layout.PlaceId}" : "No name";
+            place.placebase.placename = PlaceNames.Default(layout.PlaceId);
             ui.placeSceneObjects.Add(o);
         }
         foreach (var (stand, i) in PlaceTable.FoodGeneratorStands.Select((s, i) => (s, i)))

@@ -41,6 +41,10 @@ public static class UiTexts
     public const int StoreTitle = 160, StoreTabs = 161, StoreButton = 166, DailyReward = 167, Leaderboard = 168, WatchVideo = 169, NextVideoIn = 170,
         SandboxNote = 171, AdTitle = 172, AdBody = 173, AdSkip = 174, PurchaseTitle = 175, PurchaseYes = 176, PurchaseNo = 177, Retry = 178, BuyFor = 179, Free = 180,
         ConsentTitle = 150, ConsentText = 151, ConsentYes = 152, ConsentNo = 153;
+    // The diamond offers' names (4), the packs' prices (3) and buy buttons (3), made of a label and a value.
+    public const int OfferNames = 128, PackPrices = 132, PackButtons = 154;
+    // The inventory's slot panel.
+    public const int Use = 158;
     // Outside.
     public const int GoOutside = 181, GoHome = 182, GetIt = 183, UseGps = 184, ScanForFood = 185, ScanForQueen = 186;
     // War.
@@ -106,7 +110,7 @@ public static class UiTexts
         (War, "War"), (PickArmy, "Pick your army"), (YourCreatures, "Your creatures"), (YourArmy, "Your army"), (StartWar, "Start"),
         (CloseArmy, "Close"), (Matching, "Looking for an opponent..."), (BackFromWar, "Back to the room"), (ArenaView, "Arena"),
         (PickHint, "Tap to move one: one queen and up to 30 in all"),
-        (AutoSave, "Auto Save"),
+        (AutoSave, "Auto Save"), (Use, ShownTexts.Use),
         (LanguageName, "English"), (PlayerId, ""), (UserName, ""),
         (AccountOpen, "Sign up / Sign in"), (SignOut, "Sign out"), (AccountTitle, "Account"), (AccountUserName, "User name"),
         (UserNameHint, "3 to 20: letters, digits, . - _ @"), (AccountPassword, "Password"), (PasswordHint, "8 to 30: A-Z, a-z, 0-9 and a symbol"),
@@ -116,8 +120,14 @@ public static class UiTexts
     /// <summary>Labels that say what a message says: they follow the message table of each language.</summary>
     static readonly (int Label, int Message)[] FromMessages = [(Sell, 44), (Watering, 28), (Transfer, 16), (Orders + 5, 48)];
 
+    /// <summary>True for a label that shows a message of the table rather than a text of its own.</summary>
+    public static bool FollowsMessage(int label) => FromMessages.Any(m => m.Label == label);
+
+    /// <summary>Fills the labels made of a text and a value (the store's offers and packs) in the words <c>label</c> gives.</summary>
+    public delegate void Composer(string[] texts, Func<string, string> label);
+
     /// <summary>The English label texts, <see cref="Count"/> long (labels no scene text uses are empty).</summary>
-    public static string[] EnglishTexts()
+    public static string[] EnglishTexts(Composer? compose = null)
     {
         var texts = new string[Count];
         Array.Fill(texts, "");
@@ -129,16 +139,18 @@ public static class UiTexts
             given[label] = true;
             texts[label] = text;
         }
+        compose?.Invoke(texts, english => english);
         return texts;
     }
 
     /// <summary>The label texts of one language: its messages where a label says a message, its label texts elsewhere, else English.</summary>
-    public static string[] TextsOf(LanguageTable language)
+    public static string[] TextsOf(LanguageTable language, Composer? compose = null)
     {
-        var texts = EnglishTexts();
+        var texts = EnglishTexts(compose);
         for (int i = 0; i < texts.Length; i++)
             if (texts[i].Length > 0 && language.Labels.TryGetValue(texts[i], out var text) && text.Length > 0) texts[i] = text;
         foreach (var (label, message) in FromMessages) texts[label] = language.Messages[message];
+        compose?.Invoke(texts, language.Label);
         texts[LanguageName] = language.Name;
         return texts;
     }

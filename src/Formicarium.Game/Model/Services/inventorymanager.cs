@@ -17,6 +17,9 @@ public interface IInventoryManager
     /// <summary>The English table, the fallback for entries the current table lacks.</summary>
     string[] EnglishStrings { get; }
 
+    /// <summary>The current language's text for an English text the code writes (<see cref="NoticeTexts"/>); English by default.</summary>
+    string Label(string english) => english;
+
     /// <summary>Type 1 opens a popup when none is queued; other types go to the top of the message list.</summary>
     void addpopupmessage(string text, int type);
 

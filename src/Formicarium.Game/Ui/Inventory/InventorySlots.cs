@@ -122,9 +122,10 @@ public sealed class InventorySlots(beatlaba registry, IInventoryManager messages
         slot.Destroy();
     }
 
-    /// <summary>The sale text of an item: "Sell", a blank, half its price and " C".</summary>
+    /// <summary>The sale text of an item: "Sell", a blank and half its price in coins.</summary>
     public string SaleText(ScriptableItem item) =>
-        messages.Text(44) + " " + (item.price / 2).ToString(CultureInfo.InvariantCulture) + " C";
+        messages.Text(44) + " " + Localisation.ShownTexts.Fill(messages.Label(Localisation.ShownTexts.CoinPrice),
+            ("price", (item.price / 2).ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>
     /// Use on a furniture slot: the slot's furniture goes into the room and the one taken down into the

@@ -63,7 +63,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         switch (item.type)
         {
             case ItemType.container:
-                Show(Name(item) + "\n" + messages.Text(45) + " " + Capacity(item.typeid), 260);
+                Show(Name(item) + "\n" + messages.Text(45) + " " + messages.Label(Capacity(item.typeid)), 260);
                 break;
             case ItemType.room:
                 Show("\n\n" + Name(item), 290);
@@ -91,7 +91,7 @@ public sealed class SlotPanel(InventorySlots inventory, IInventoryManager messag
         1 or 2 or 3 or 16 => "30",
         6 => "90",
         11 => "180",
-        _ => "unknown",
+        _ => Localisation.ShownTexts.Unknown,
     };
 
     public void closeclickonslotpanel()

@@ -3,7 +3,6 @@ using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Services;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Ui.Inventory;
 
 namespace Formicarium.Game.Ui.Store;
 
@@ -21,6 +20,9 @@ public sealed class StoreOverlays : Behaviour
     public SceneObject? PurchasePanel { get; set; }
     public ITextLabel? PurchaseText { get; set; }
     public SceneObject? ConsentPanel { get; set; }
+
+    /// <summary>The current language's text for an English one.</summary>
+    public Func<string, string> Label { get; set; } = english => english;
 
     PurchaseRequest? waiting;
     Action<bool>? consentAnswer;
@@ -57,16 +59,16 @@ public sealed class StoreOverlays : Behaviour
     void Ask(PurchaseRequest request)
     {
         waiting = request;
-        if (PurchaseText != null) PurchaseText.text = PackText(request.ProductId);
+        if (PurchaseText != null) PurchaseText.text = PackText(request.ProductId, Label);
         PurchasePanel?.SetActive(true);
     }
 
     /// <summary>The pack's diamonds and price, as the confirmation names it.</summary>
-    public static string PackText(string productId)
+    public static string PackText(string productId, Func<string, string> label)
     {
         for (int i = 0; i < StoreOffers.Packs.Count; i++)
             if (StoreOffers.Packs[i] == productId)
-                return StoreCatalogue.DiamondOfferNames[i + 1] + "\n" + StoreCatalogue.PackPrices[i + 1];
+                return StoreTexts.OfferName(i + 2, label) + "\n" + StoreTexts.PackPrice(i + 1, label);
         return productId;
     }
 
@@ -95,7 +97,8 @@ public sealed class StoreOverlays : Behaviour
             AdProgress.value = 0f;
             AdProgress.size = ad.Progress;
         }
-        if (AdSeconds != null) AdSeconds.text = MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture) + " s";
+        if (AdSeconds != null) AdSeconds.text = Localisation.ShownTexts.Fill(Label(Localisation.ShownTexts.Seconds),
+            ("seconds", MathF.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture)));
     }
 }
 

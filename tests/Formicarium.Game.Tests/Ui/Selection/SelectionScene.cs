@@ -117,7 +117,15 @@ sealed class SelectionScene : IDisposable
         return new Vector2(p.X, p.Z);
     }
 
-    public void Tap(Vector2 screen) => Shell.oneShortClickOnScreenInside(new Vector3(screen, 0));
+    /// <summary>A short touch on the room at <paramref name="screen"/>, as a finger makes it: down for a frame, then up.</summary>
+    public void Tap(Vector2 screen)
+    {
+        S.Services.Touches.Report(0, true, screen);
+        S.Services.Touches.EndFrame();
+        S.Host.Step();
+        S.Services.Touches.EndFrame();
+        S.Host.Step();
+    }
 
     public void Tap(Entity e) => Tap(Above(e));
 
