@@ -114,9 +114,9 @@ public sealed partial class InterfaceScene
         if (kit.Image(b) is { } image) image.color = PanelColour;
         kit.Picture(b, "Icon", item.image, Top, new(0, -4), new(56, 56), Vector4.One);
         var name = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
-        if (item.type == ItemType.Diamonds && item.typeid is >= 1 and <= 4)
         // The shown name follows the language: the item's own name is switched first.
         if (item.names.Length > 0 && kit.Text(name) is { } text) language.Changed += () => text.text = item.name;
+        if (item.type == ItemType.Diamonds && item.typeid is >= 1 and <= 4)
         {
             Register(UiTexts.OfferNames + item.typeid - 1, kit.Text(name));
             if (kit.Text(name) is { } shown) shown.text = english[UiTexts.OfferNames + item.typeid - 1];
