@@ -41,7 +41,7 @@ public sealed class CatalogueFilesTests
     {
         { "foods.json", "\"id\": 3,", "\"id\": 4,", "foods.json, entry 3 (id 4): id must be 3" },
         { "containers.json", "\"price\": 150,", "\"price\": -1,", "containers.json, entry 2 (id 2): price must be 0 or more" },
-        { "ants.json", "\"German\": \"Geminata-Königin\", ", "", "ants.json, entry 1 (id 1): names must hold a German name" },
+        { "ants.json", "\"German\": \"Königin Geminata\", ", "", "ants.json, entry 1 (id 1): names must hold a German name" },
         { "eggs.json", "\"rank\": 2,", "\"rank\": 3,", "eggs.json, entry 2 (id 2): rank must be 2" },
         { "insects.json", "\"picture\": \"item aliveInsects 2\"", "\"picture\": \"item aliveInsects 7\"", "insects.json, entry 2 (id 2): picture" },
         { "matedqueens.json", "{\"id\": 2, \"kind\": \"placeholder\"}", "{\"id\": 2, \"kind\": \"matedqueen\"}", "matedqueens.json, entry 2 (id 2): kind must be \"placeholder\"" },
