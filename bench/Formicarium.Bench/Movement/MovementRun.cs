@@ -78,7 +78,7 @@ sealed class MovementProbe
     readonly MemoryControlShell shell = new();
     readonly AntControl control;
     readonly SeededRandom random;
-    readonly EntityQuery creatures;
+    readonly EntityQuery creatures, items;
     readonly List<Entity> live = [];
     readonly Dictionary<Entity, Track> tracks = [];
     readonly PlaceFigures[] places = [.. Enumerable.Range(0, 8).Select(_ => new PlaceFigures())];
@@ -99,6 +99,7 @@ sealed class MovementProbe
         InteractionSystems.AddTo(world.World, control, options.Parallel);
         world.World.SortSystems();
         creatures = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo, StateCo, LocalTransform>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
+        items = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo, LocalTransform>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
         targets = [.. Enumerable.Range(1, 7).Select(TargetPoints)];
         // The zone pass runs once its clock has passed its period, on the frame after.
         zonePassFrames = (int)MathF.Ceiling(LocationSystem.Period / options.Step) + 1;
@@ -170,6 +171,13 @@ sealed class MovementProbe
                 for (int place = 1; place <= 7; place++) SendOrder(place);
         }
         foreach (var (e, t) in tracks) t.Close(places[t.Place], options.Step, zonePassFrames);
+        foreach (var e in items.ToEntityArray())
+        {
+            if (em.GetComponent<TypeAndIdCo>(e).type is not (Type.food or Type.afterdeathfood or Type.egg)) continue;
+            int place = em.GetComponent<PlaceLocationCo>(e).placeid;
+            if (PlaceTags.IsContainerPlace(place) && em.GetComponent<LocalTransform>(e).Position.Y > PlaceTable.TurningCeiling(place))
+                places[place].ItemsAboveTurningHeight++;
+        }
     }
 
     void Observe()
@@ -207,6 +215,7 @@ sealed class MovementProbe
             {
                 var end = Ended(e, st);
                 figures.Routes[(int)end]++;
+                if (end == RouteEnd.Abandoned) figures.Why(AbandonedWhy(e, place, pose));
                 if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
                     figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
@@ -217,6 +226,38 @@ sealed class MovementProbe
             track.Requested = requested;
             track.Following = following;
         }
+    }
+
+    /// <summary>
+    /// Why a route was given up, as far as the pose tells: the route's goal or a waypoint, where the creature stood
+    /// (above the height where it stops turning, on a wall, on a floor), within 1.5 of the point or farther, whether
+    /// the point lies above that height, and for a goal what lies there.
+    /// </summary>
+    string AbandonedWhy(Entity e, int place, LocalTransform pose)
+    {
+        var target = em.GetComponent<RotateCo>(e).currentTarget;
+        var route = em.GetBuffer<pathBufferElementCo>(e);
+        string what = route.Length > 0 && route[0].targets == target ? "goal" : "waypoint";
+        float gap = Vector3.Distance(pose.Position, target);
+        string where = pose.Position.Y > PlaceTable.TurningCeiling(place) ? "aboveTurningHeight"
+            : pose.Up.Y < 0.7f ? "onWall" : "onFloor";
+        string how = gap < 1.5f ? "within1.5" : "farther";
+        string aim = target.Y > PlaceTable.TurningCeiling(place) ? ",aimAboveTurningHeight" : "";
+        if (what == "goal") aim += "," + ItemAt(target);
+        return $"{what},{where},{how}{aim}";
+    }
+
+    /// <summary>The kind of the entity nearest <paramref name="point"/> within 0.3 (what a route to food or the base was aimed at), or "none".</summary>
+    string ItemAt(Vector3 point)
+    {
+        string kind = "none";
+        float nearest = 0.3f;
+        foreach (var x in items.ToEntityArray())
+        {
+            float d = Vector3.Distance(em.GetComponent<LocalTransform>(x).Position, point);
+            if (d < nearest) (nearest, kind) = (d, em.GetComponent<TypeAndIdCo>(x).type.ToString());
+        }
+        return kind;
     }
 
     RouteEnd Ended(Entity e, StateCo st)
@@ -340,9 +381,16 @@ sealed class PlaceFigures
     public readonly List<(Vector3 At, Vector3 Up, double Seconds)> Spots = [];
     public readonly List<string> OutsideSpots = [], AbandonedAt = [];
     public readonly Dictionary<string, int> InterruptedBy = [];
+    /// <summary>Abandoned routes by what the creature was short of, where it stood and how far off it was.</summary>
+    public readonly SortedDictionary<string, int> AbandonedWhy = new(StringComparer.Ordinal);
+
+    /// <summary>Food, remains and eggs lying above the height where creatures stop turning when the run ends.</summary>
+    public int ItemsAboveTurningHeight;
     public int Sent, Holds, OutsideEpisodes;
     public double LongestHold, LongestOutside;
     int over1, over5, over60, longOutside;
+
+    public void Why(string why) => AbandonedWhy[why] = AbandonedWhy.GetValueOrDefault(why) + 1;
 
     public void AddHold(double seconds, Vector3 at, Vector3 up, Track who)
     {
@@ -364,6 +412,8 @@ sealed class PlaceFigures
         over1 += p.Over1.Count; over5 += p.Over5.Count; over60 += p.Over60.Count; longOutside += p.LongOutside.Count;
         for (int i = 0; i < Routes.Length; i++) Routes[i] += p.Routes[i];
         for (int i = 0; i < Orders.Length; i++) Orders[i] += p.Orders[i];
+        foreach (var (k, v) in p.AbandonedWhy) AbandonedWhy[k] = AbandonedWhy.GetValueOrDefault(k) + v;
+        ItemsAboveTurningHeight += p.ItemsAboveTurningHeight;
         Sent += p.Sent; Holds += p.Holds; OutsideEpisodes += p.OutsideEpisodes;
         LongestHold = Math.Max(LongestHold, p.LongestHold);
         LongestOutside = Math.Max(LongestOutside, p.LongestOutside);
@@ -407,6 +457,10 @@ sealed class PlaceFigures
         w.WriteStartArray("abandonedAt");
         foreach (var spot in AbandonedAt.Take(12)) w.WriteStringValue(spot);
         w.WriteEndArray();
+        w.WriteNumber("itemsAboveTurningHeightAtEnd", ItemsAboveTurningHeight);
+        w.WriteStartObject("abandonedWhy");
+        foreach (var (k, v) in AbandonedWhy) w.WriteNumber(k, v);
+        w.WriteEndObject();
         w.WriteStartObject("routesInterruptedBy");
         foreach (var (k, v) in InterruptedBy) w.WriteNumber(k, v);
         w.WriteEndObject();

@@ -51,7 +51,8 @@ public static class SelectionPanelLayout
         {
             float y = barsTop - i * BarRow;
             Put(panel.FindChild($"Scrollbar{i + 1}"), new(Margin, y - 9), new(bar, 14));
-            Put(panel.FindChild($"Scrollbar{i + 1} Text"), new(Margin + bar + 8, y), new(text, 32));
+            // Three lines of room on the row's middle: a full container's counts take two in a narrow panel.
+            Put(panel.FindChild($"Scrollbar{i + 1} Text"), new(Margin + bar + 8, y + 5), new(text, 42));
         }
     }
 }

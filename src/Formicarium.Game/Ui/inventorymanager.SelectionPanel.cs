@@ -31,6 +31,9 @@ public sealed partial class inventorymanager
     /// <summary>The food generator's panel: its width and its two bars.</summary>
     const float GeneratorPanelWidth = 270;
 
+    /// <summary>The width of the panel a tap on <paramref name="kind"/> opens (a food generator's for kinds without a panel of their own).</summary>
+    public static float SelectionPanelWidth(ItemType kind) => LayoutOf(kind)?.Width ?? GeneratorPanelWidth;
+
     /// <summary>Gives the panel its width and the height of its bars.</summary>
     void FitSelectionPanel(float width, int bars)
     {

@@ -6,6 +6,7 @@ using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Store;
 using static Formicarium.Game.Localisation.ShownTexts;
+using Kind = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Localisation;
 
@@ -36,26 +37,6 @@ public sealed class TextFitTests
         yield return (list, L(FoodAdded));
         yield return (list, L(QueenFertilized));
 
-        const string panel = "Click In Scene Panel/";
-        foreach (int i in (int[])[54, 55, 56, 57, 58, 59, 60, 61, 62, 63, 66]) yield return (panel + "State/State Text", M(i));
-        foreach (int i in (int[])[16, 17, 18, 19, 25, 26])
-            yield return (panel + "Click In Scene Panel Buttons/Transfer/Transfer Text", M(i));
-        yield return (panel + "Object Name", M(27));
-        yield return (panel + "Object Name", PlaceNames.Shown(PlaceNames.Default(7), 7, M(46), L(NumberedName)));
-        yield return (panel + "Object Name", L(Unknown));
-        yield return (panel + "Colony Type Text", L(Unknown));
-        yield return (panel + "Click In Scene Panel Buttons/Sell/Sell Text", "2600");
-        string bar = panel + "Scrollbar1 Text";
-        yield return (bar, $"180/180 {M(50)}\n{M(53)}");
-        yield return (bar, $"180/180 {M(50)}\n{M(65)}");
-        yield return (bar, $"300/300\n{M(51)}");
-        yield return (bar, $"100 %\n{M(52)}");
-        yield return (bar, $"100 %\n{M(48)}");
-        yield return (bar, M(49));
-        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 1, 150, 29, 180)}\n{M(47)}");
-        yield return (bar, $"10/10\n{M(28)}");
-        yield return (bar, $"2/2\n{M(29)}");
-
         const string bars = "Ant Control Buttons/Bars/";
         yield return (bars + "Scrollbar Ctrl 1 Text", $"300/300 {M(51)}");
         yield return (bars + "Scrollbar Ctrl 2 Text", $"100 % {M(48)}");
@@ -75,6 +56,45 @@ public sealed class TextFitTests
             yield return ("Purchase Panel/Purchase Card/Purchase Item", StoreOverlays.PackText(pack, L));
         yield return ("Ad Panel/Ad Card/Ad Seconds", Fill(L(Seconds), ("seconds", "30")));
         foreach (int i in (int[])[103, 104, 105]) yield return ("Start Panel/Sign Panel/Error Text", M(i));
+    }
+
+    /// <summary>The selected-object panel's texts, each with the width of the panel of the kind that shows it.</summary>
+    static IEnumerable<(string Box, string Text, float Width)> InPanel(LanguageTable l)
+    {
+        string M(int i) => l.Messages[i];
+        string L(string english) => l.Label(english);
+        const string panel = "Click In Scene Panel/";
+        float Width(Kind kind) => inventorymanager.SelectionPanelWidth(kind);
+        foreach (int i in (int[])[54, 55, 56, 57, 58, 59, 60, 61, 62, 63])
+            foreach (var kind in (Kind[])[Kind.queen, Kind.ant]) yield return (panel + "State/State Text", M(i), Width(kind));
+        yield return (panel + "State/State Text", M(66), Width(Kind.aliveInsects));
+        foreach (var (i, kind) in ((int, Kind)[])[(16, Kind.container), (17, Kind.queen), (18, Kind.ant), (19, Kind.egg), (25, Kind.food), (25, Kind.afterdeathfood), (26, Kind.aliveInsects)])
+            yield return (panel + "Click In Scene Panel Buttons/Transfer/Transfer Text", M(i), Width(kind));
+        var labels = UiTexts.TextsOf(l, StoreTexts.ComposeLabels);
+        foreach (var (button, label, kind) in ((string, int, Kind)[])[("Control", UiTexts.Control, Kind.ant), ("Move To Food Area", UiTexts.MoveToFoodArea, Kind.afterdeathfood),
+            ("Watering", UiTexts.Watering, Kind.foodGenerator), ("Get the Food", UiTexts.GetTheFood, Kind.foodGenerator)])
+            yield return (panel + "Click In Scene Panel Buttons/" + button + "/Text", labels[label], Width(kind));
+        yield return (panel + "Object Name", M(27), Width(Kind.foodGenerator));
+        yield return (panel + "Object Name", PlaceNames.Shown(PlaceNames.Default(7), 7, M(46), L(NumberedName)), Width(Kind.container));
+        yield return (panel + "Object Name", L(Unknown), Width(Kind.foodGenerator));
+        yield return (panel + "Colony Type Text", L(Unknown), Width(Kind.container));
+        foreach (var kind in (Kind[])[Kind.container, Kind.egg, Kind.food, Kind.queen])
+            yield return (panel + "Click In Scene Panel Buttons/Sell/Sell Text", "2600", Width(kind));
+        string bar = panel + "Scrollbar1 Text";
+        foreach (var kind in (Kind[])[Kind.queen, Kind.ant, Kind.aliveInsects])
+        {
+            yield return (bar, $"180/180 {M(50)}\n{M(53)}", Width(kind));
+            yield return (bar, $"300/300\n{M(51)}", Width(kind));
+            yield return (bar, $"100 %\n{M(52)}", Width(kind));
+        }
+        yield return (bar, $"100 %\n{M(48)}", Width(Kind.queen));
+        yield return (bar, M(49), Width(Kind.queen));
+        yield return (bar, $"180/180 {M(50)}\n{M(65)}", Width(Kind.egg));
+        yield return (bar, $"300/300\n{M(51)}", Width(Kind.food));
+        yield return (bar, $"{inventorymanager.CountsText(L(Counts), 1, 150, 29, 180)}\n{M(47)}", Width(Kind.container));
+        yield return (bar, $"10/10\n{M(28)}", Width(Kind.foodGenerator));
+        yield return (bar, $"2/2\n{M(29)}", Width(Kind.foodGenerator));
+
     }
 
     [FontsFact]
@@ -106,6 +126,13 @@ public sealed class TextFitTests
             {
                 var text = Box(s, box);
                 if (Misfit(text, shown, layout) is { } why) misfits.Add($"{language.Name} {box} \"{shown}\" {why}");
+            }
+        foreach (var language in Tables.Languages)
+            foreach (var (box, shown, width) in InPanel(language))
+            {
+                // The panel as the game fits it to the kind it opens for.
+                SelectionPanelLayout.Apply(s.Kit, s.Ui.clickinscenepanel!, width, 4);
+                if (Misfit(Box(s, box), shown, layout) is { } why) misfits.Add($"{language.Name} {box} at {width:0} wide \"{shown}\" {why}");
             }
         Report(misfits);
     }

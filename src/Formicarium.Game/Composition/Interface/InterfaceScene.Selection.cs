@@ -63,7 +63,8 @@ public sealed partial class InterfaceScene
         foreach (var (name, label, press) in actions)
         {
             var b = kit.Button(buttons, name, "", BottomLeft, Vector2.Zero, new(10, 38), _ => press());
-            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(10, 32), 15);
+            // Two lines of 13 hold "Transfer Colony" in every language in the narrowest panel.
+            if (name == "Transfer") Label(b, "Transfer Text", label, Centre, Vector2.Zero, new(10, 32), 13);
             else if (kit.Text(b) is { } t) { t.text = english[label]; labels[label] = t; }
             SetCaptionSize(b, 15);
             b.SetActive(false);
