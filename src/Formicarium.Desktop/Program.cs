@@ -16,7 +16,7 @@ using Raylib_cs;
 namespace Formicarium.Desktop;
 
 /// <summary>Assembles the desktop game: Raylib window, the engine host and the game.</summary>
-public static partial class Program
+public static class Program
 {
     /// <summary>Entry point. <c>--screenshot PATH --frames N</c> renders N frames, saves a PNG and exits.</summary>
     public static int Main(string[] args)
@@ -26,7 +26,7 @@ public static partial class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (DisplayMissing() is { } why)
+        if (DisplayWindow.Missing() is { } why)
         {
             Console.Error.WriteLine(why);
             return 1;
@@ -51,35 +51,6 @@ public static partial class Program
 
     /// <summary>The one line told when the window cannot open.</summary>
     public const string NoDisplay = "Formicarium needs a graphical display, and none could be opened";
-
-    /// <summary>
-    /// On Linux and the BSDs a window needs a display that answers; the window library does not survive
-    /// opening one that does not, so it is tried first. Null when there is one.
-    /// </summary>
-    static string? DisplayMissing()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        if (string.IsNullOrEmpty(x)) return NoDisplay + " (DISPLAY and WAYLAND_DISPLAY are not set).";
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return NoDisplay + $" (the display {x} does not answer).";
-            _ = XCloseDisplay(display);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return NoDisplay + " (the X11 library is missing).";
-        }
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
@@ -306,7 +277,7 @@ public sealed class DesktopApp(DesktopOptions options)
         }
         // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium");
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium")) return 1;
         // Measured frames run as fast as they can, so the times are the work and not the wait.
         Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
 

@@ -14,7 +14,7 @@ public sealed class BaselineApp(DesktopOptions options)
     public int Run()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium: baseline");
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium: baseline")) return 1;
         Raylib.SetTargetFPS(0);
         int draws = options.BaselineDraws;
         // A sphere of r rings and s slices has about 2·r·s triangles.
