@@ -51,7 +51,7 @@ public sealed class GameScreen : IDisposable
             host.AddStage(FrameSlot.Draw, "window report", _ => writer.Update());
         }
         if (options.Furnish > 0 || options.DragPreview) host.AddStage(FrameSlot.Input, "room shortcuts", _ => RoomShortcut(options, host.Log.Warning));
-        if (options.NewGame || options.FullRoom || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null || options.Language != null)
+        if (options.NewGame || options.FullRoom || options.Graphics != null || options.Tutorial || options.Notice || options.Press.Count > 0 || options.Tap != null || options.Language != null)
             host.AddStage(FrameSlot.Input, "developer shortcuts", time => Shortcuts(options, game.Registry, time.UnscaledDeltaTime));
     }
 
@@ -94,6 +94,7 @@ public sealed class GameScreen : IDisposable
                 Game.Colony.ColonyWorld.Spawn(furnished.EntityManager, furnished.Templates.containerentities, id,
                     placeid: id <= 5 ? Math.Min(tube++, 4) : id <= 10 ? 5 : id <= 15 ? 6 : 7);
         }
+        if (enteredRoom && options.Graphics is { } level && GraphicsLevel != level) shell.changeGraphic(level);
         if (enteredRoom && options.FullRoom && !spawnedDemo && Assembled is { } full)
         {
             spawnedDemo = true;

@@ -16,7 +16,7 @@ using Raylib_cs;
 namespace Formicarium.Desktop;
 
 /// <summary>Assembles the desktop game: Raylib window, the engine host and the game.</summary>
-public static partial class Program
+public static class Program
 {
     /// <summary>Entry point. <c>--screenshot PATH --frames N</c> renders N frames, saves a PNG and exits.</summary>
     public static int Main(string[] args)
@@ -26,7 +26,7 @@ public static partial class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (DisplayMissing() is { } why)
+        if (DisplayWindow.Missing() is { } why)
         {
             Console.Error.WriteLine(why);
             return 1;
@@ -51,41 +51,12 @@ public static partial class Program
 
     /// <summary>The one line told when the window cannot open.</summary>
     public const string NoDisplay = "Formicarium needs a graphical display, and none could be opened";
-
-    /// <summary>
-    /// On Linux and the BSDs a window needs a display that answers; the window library does not survive
-    /// opening one that does not, so it is tried first. Null when there is one.
-    /// </summary>
-    static string? DisplayMissing()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        if (string.IsNullOrEmpty(x)) return NoDisplay + " (DISPLAY and WAYLAND_DISPLAY are not set).";
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return NoDisplay + $" (the display {x} does not answer).";
-            _ = XCloseDisplay(display);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return NoDisplay + " (the X11 library is missing).";
-        }
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }
 
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--baseline DRAWS[:TRIANGLES]]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--graphics 0|1|2] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -156,6 +127,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the draw readout from the start (F3 toggles it), runs without the frame cap and prints the figures as JSON on exit, labelled.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>The graphics level set through the settings once the game runs, as a player would (null keeps the saved one).</summary>
+    public int? Graphics { get; init; }
+
     /// <summary>A new game whose room is filled to the brim (seven colonies, about 1,500 creatures and eggs).</summary>
     public bool FullRoom { get; init; }
 
@@ -177,6 +151,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null, report = null, stats = null;
         bool fullRoom = false;
+        int? graphics = null;
         int baselineDraws = 0, baselineTriangles = 0;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
         string? inspect = null;
@@ -259,6 +234,11 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                     stats = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "frame";
                     break;
                 case "--full-room": fullRoom = newGame = true; break;
+                case "--graphics":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 2)
+                        throw new ArgumentException("--graphics needs 0, 1 or 2");
+                    graphics = level;
+                    break;
                 case "--baseline":
                     var dt = Next().Split(':');
                     if (!int.TryParse(dt[0], NumberStyles.None, CultureInfo.InvariantCulture, out baselineDraws) || baselineDraws < 1
@@ -272,7 +252,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, Language = language, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
-            Stats = stats, FullRoom = fullRoom, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
+            Stats = stats, FullRoom = fullRoom, Graphics = graphics, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -295,8 +275,9 @@ public sealed class DesktopApp(DesktopOptions options)
             _ = Game.Content.Models.ModelCatalogue.Prepare();
             _ = Game.Content.Sounds.SoundLibrary.Prepare();
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium");
+        // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium")) return 1;
         // Measured frames run as fast as they can, so the times are the work and not the wait.
         Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
 
@@ -395,7 +376,9 @@ public sealed class DesktopApp(DesktopOptions options)
             // The figures printed are those of the second half of a scripted run, once the room has settled.
             if (options.Frames > 0 && frame == options.Frames / 2) statistics.Reset();
 
-            if (options.ScreenshotPath != null && ++frame >= options.Frames)
+            // A measured run counts its frames from when the game runs: uncapped, the start alone can take hundreds.
+            bool counting = options.Stats == null || game == null || game.Shell?.GameRunning == true;
+            if (options.ScreenshotPath != null && counting && ++frame >= options.Frames)
             {
                 Screenshot(options.ScreenshotPath);
                 done = true;

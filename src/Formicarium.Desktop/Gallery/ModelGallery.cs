@@ -26,7 +26,7 @@ public sealed class ModelGallery(DesktopOptions options, string page)
             return 2;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium models: " + page);
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium models: " + page)) return 1;
         Raylib.SetTargetFPS(60);
         var renderer = new LitRenderer();
         renderer.SetLight(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.6f)), new Vector3(0.9f, 0.85f, 0.78f),

@@ -13,8 +13,8 @@ public sealed class BaselineApp(DesktopOptions options)
 {
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium: baseline");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium: baseline")) return 1;
         Raylib.SetTargetFPS(0);
         int draws = options.BaselineDraws;
         // A sphere of r rings and s slices has about 2·r·s triangles.

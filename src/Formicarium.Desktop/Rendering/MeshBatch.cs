@@ -22,12 +22,22 @@ public sealed class MeshBatch : IDisposable
     readonly Color[] colours = new Color[ChunkVertices];
     readonly ushort[] indices = new ushort[ChunkIndices];
     readonly List<Mesh> chunks = [];
-    int vertexCount, indexCount, chunksUsed;
+    int vertexCount, indexCount, chunksUsed, parity;
     Material material;
     DrawStatistics? statistics;
 
     /// <summary>True when <paramref name="mesh"/> fits one chunk (larger meshes are drawn on their own).</summary>
     public static bool Fits(EngineMesh mesh) => mesh.Positions.Length <= ChunkVertices && mesh.Indices.Length <= ChunkIndices;
+
+    /// <summary>
+    /// Starts a frame. Every flush of a frame fills a chunk of its own, and frames take turns between two sets
+    /// of chunks: writing a buffer that a draw not yet carried out still reads makes the driver wait for it.
+    /// </summary>
+    public void BeginFrame()
+    {
+        chunksUsed = 0;
+        parity ^= 1;
+    }
 
     /// <summary>Starts gathering what is drawn with <paramref name="with"/>.</summary>
     public void Begin(Material with, DrawStatistics? counts)
@@ -78,8 +88,9 @@ public sealed class MeshBatch : IDisposable
     public void Flush()
     {
         if (indexCount == 0) return;
-        if (chunksUsed == chunks.Count) chunks.Add(NewChunk());
-        var chunk = chunks[chunksUsed++];
+        int at = chunksUsed++ * 2 + parity;
+        while (chunks.Count <= at) chunks.Add(NewChunk());
+        var chunk = chunks[at];
         Raylib.UpdateMeshBuffer(chunk, 0, positions.AsSpan(0, vertexCount), 0);
         Raylib.UpdateMeshBuffer(chunk, 2, normals.AsSpan(0, vertexCount), 0);
         Raylib.UpdateMeshBuffer(chunk, 3, colours.AsSpan(0, vertexCount), 0);
@@ -90,12 +101,8 @@ public sealed class MeshBatch : IDisposable
         vertexCount = indexCount = 0;
     }
 
-    /// <summary>Draws the rest; the chunks are reused by the next frame.</summary>
-    public void End()
-    {
-        Flush();
-        chunksUsed = 0;
-    }
+    /// <summary>Draws the rest.</summary>
+    public void End() => Flush();
 
     static unsafe Mesh NewChunk()
     {

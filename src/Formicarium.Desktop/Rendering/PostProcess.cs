@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Formicarium.Desktop.Rendering;
 
 /// <summary>
-/// The post pass of each graphics level. Level 0: the scene is drawn into a plain texture (no
-/// multisampling, the cheapest fill) and copied to the window as it is. Level 1: a light pass over the
-/// window's own (multisampled) picture: a soft vignette. Level 2: the scene is drawn into a texture,
-/// then copied to the window through edge smoothing (FXAA) with a gentle colour grade and the vignette.
+/// The post pass of each graphics level. Level 0: none, the scene is drawn straight into the window.
+/// Levels 1 and 2: the scene is drawn into a texture, then copied to the window through edge smoothing
+/// (FXAA) and a soft vignette; level 2 adds a gentle colour grade. The window is not multisampled:
+/// on a software renderer multisampling costs more than the whole smoothing pass.
 /// </summary>
 public sealed class PostProcess : IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class PostProcess : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        uniform float grade;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
@@ -36,18 +37,17 @@ public sealed class PostProcess : IDisposable
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
             vec3 c = (lb < lo || lb > hi) ? a : b;
-            // A gentle grade: a touch more contrast and warmth.
-            c = mix(vec3(luma(c)), c, 1.06);
-            c = (c - 0.5) * 1.04 + 0.5;
-            c *= vec3(1.02, 1.0, 0.97);
+            // A gentle grade: a touch more saturation, contrast and warmth.
+            vec3 graded = (mix(vec3(luma(c)), c, 1.12) - 0.5) * 1.08 + 0.5;
+            c = mix(c, graded * vec3(1.03, 1.0, 0.95), grade);
             vec2 d = uv - 0.5;
-            c *= 1.0 - dot(d, d) * 0.35;
+            c *= 1.0 - dot(d, d) * mix(0.25, 0.4, grade);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 
     readonly Shader fxaa;
-    readonly int texel;
+    readonly int texel, grade;
     RenderTexture2D target;
     bool hasTarget, intoTarget;
 
@@ -55,12 +55,13 @@ public sealed class PostProcess : IDisposable
     {
         fxaa = Raylib.LoadShaderFromMemory(null, FxaaShader);
         texel = Raylib.GetShaderLocation(fxaa, "texel");
+        grade = Raylib.GetShaderLocation(fxaa, "grade");
     }
 
     /// <summary>Starts the frame's scene drawing for <paramref name="level"/>.</summary>
     public void Begin(int level, int width, int height)
     {
-        intoTarget = level != 1;
+        intoTarget = level >= 1;
         if (!intoTarget) return;
         if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
         {
@@ -75,36 +76,15 @@ public sealed class PostProcess : IDisposable
     /// <summary>Ends the scene drawing and applies the level's pass to the window.</summary>
     public void End(int level, int width, int height)
     {
-        if (intoTarget && level <= 0)
-        {
-            Raylib.EndTextureMode();
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-            intoTarget = false;
-            return;
-        }
-        if (intoTarget)
-        {
-            Raylib.EndTextureMode();
-            Raylib.SetShaderValue(fxaa, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(fxaa);
-            // Render textures are stored bottom-up.
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-            Raylib.EndShaderMode();
-            intoTarget = false;
-            return;
-        }
-        if (level == 1) Vignette(width, height);
-    }
-
-    static void Vignette(int width, int height)
-    {
-        int band = Math.Max(width, height) / 5;
-        var edge = new Color(10, 8, 6, 70);
-        var clear = new Color(10, 8, 6, 0);
-        Raylib.DrawRectangleGradientV(0, 0, width, band, edge, clear);
-        Raylib.DrawRectangleGradientV(0, height - band, width, band, clear, edge);
-        Raylib.DrawRectangleGradientH(0, 0, band, height, edge, clear);
-        Raylib.DrawRectangleGradientH(width - band, 0, band, height, clear, edge);
+        if (!intoTarget) return;
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValue(fxaa, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(fxaa, grade, level >= 2 ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(fxaa);
+        // Render textures are stored bottom-up.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+        intoTarget = false;
     }
 
     public void Dispose()

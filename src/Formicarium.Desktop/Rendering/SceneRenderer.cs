@@ -105,11 +105,13 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         Statistics.BeginScene();
         detail.BeginFrame(camera, height);
+        batch.BeginFrame();
         lit.BeginFrame(view.Position);
         var look = GraphicsLook.Of(settings.GraphicsLevel);
         queue.LodBias = look.LodBias;
         detail.PixelsPerCell = look.PixelsPerCell;
         lit.SetHighlights(look.Highlights);
+        lit.SetPerPixel(look.PerPixel);
         queue.Collect(scene, camera);
         DrawOpaque();
         if (settings.BlobShadows && look.Shadows) DrawShadows(look.SoftShadows);
@@ -119,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
         DrawBars(camera);
         Raylib.EndMode3D();
         post.End(settings.GraphicsLevel, width, height);
-        if (settings.GraphicsLevel != 1) Statistics.Count(2);
+        if (settings.GraphicsLevel >= 1) Statistics.Count(2);
         Statistics.EndScene();
         LastCounts = (queue.Opaque.Count, queue.Transparent.Count, queue.ParticleSystems.Count, queue.Billboards.Count);
     }
@@ -140,11 +142,8 @@ public sealed class SceneRenderer : IDisposable
         if (item.Mesh is { } m)
         {
             if (m.Material.Transparent != transparentPass) return;
-            var colour = Paled(m.Material.Colour, m.Material);
             var world = m.Transform.LocalToWorldMatrix;
-            var shown = detail.For(m.Mesh!, world);
-            if (MeshBatch.Fits(shown) && shown.Positions.Length <= SmallMesh) batch.Add(shown, world, colour);
-            else lit.Draw(shown, world, colour);
+            Add(detail.For(m.Mesh!, world), world, Paled(m.Material.Colour, m.Material), transparentPass);
             return;
         }
         var r = item.Model!;
@@ -157,9 +156,26 @@ public sealed class SceneRenderer : IDisposable
         {
             var part = model.Parts[i];
             if ((part.Transparent || r.Material.Transparent) != transparentPass) continue;
-            if (part.MeshAt(item.Lod) is { } mesh) batch.Add(detail.For(mesh, parts[i]), parts[i], Pale(part.Colour * tint, blend));
+            if (part.MeshAt(item.Lod) is { } mesh) Add(detail.For(mesh, parts[i]), parts[i], Pale(part.Colour * tint, blend), transparentPass);
         }
     }
+
+    /// <summary>A small mesh into the batch; a large one (a place's display) drawn from its own uploaded copy.</summary>
+    void Add(EngineMesh mesh, in Matrix4x4 world, Vector4 colour, bool transparentPass)
+    {
+        if (Batched(mesh))
+        {
+            batch.Add(mesh, world, colour);
+            return;
+        }
+        // See-through things keep their far-to-near order: what was gathered lies farther away.
+        if (transparentPass) batch.Flush();
+        lit.Draw(mesh, world, colour);
+        // The batch shares the lit material: give it back its white tint.
+        lit.Tinted(Vector4.One);
+    }
+
+    static bool Batched(EngineMesh mesh) => MeshBatch.Fits(mesh) && mesh.Positions.Length <= SmallMesh;
 
     void DrawModel(ModelDefinition model, Matrix4x4 root, ReadOnlySpan<Quaternion> pose, Vector4 tint, float blend, int lod, bool transparentPass)
     {
@@ -174,20 +190,18 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// See-through things: first the see-through parts of models (a honeypot's gaster) in one batch, then
-    /// each see-through mesh (the glass) far to near in a single pass with both faces, without writing depth.
+    /// See-through things far to near in one pass with both faces and without writing depth, so the far wall
+    /// of a glass shows through the near one: models' see-through parts (containers' glass, a honeypot's
+    /// gaster) and small meshes go into the batch, which is drawn out before each large mesh to keep the order.
     /// </summary>
     void DrawTransparent()
     {
         if (queue.Transparent.Count == 0) return;
-        batch.Begin(lit.Tinted(Vector4.One), Statistics);
-        foreach (var item in queue.Transparent)
-            if (item.Model != null) Gather(item, transparentPass: true);
-        batch.End();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in queue.Transparent)
-            if (item.Mesh is { } m && m.Material.Transparent) lit.Draw(m.Mesh!, m.Transform.LocalToWorldMatrix, Paled(m.Material.Colour, m.Material));
+        batch.Begin(lit.Tinted(Vector4.One), Statistics);
+        foreach (var item in queue.Transparent) Gather(item, transparentPass: true);
+        batch.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

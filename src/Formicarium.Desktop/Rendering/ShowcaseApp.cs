@@ -21,7 +21,7 @@ public sealed class ShowcaseApp(DesktopOptions options, string pageAndLevel)
             return 2;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Formicarium: " + page);
+        if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium: " + page)) return 1;
         Raylib.SetTargetFPS(60);
         var host = options.ScreenshotPath != null ? new GameHost(new FixedStepClock()) : new GameHost(new FrameClock());
         var showcase = new Showcase(host, page);

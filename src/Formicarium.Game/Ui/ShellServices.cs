@@ -29,7 +29,8 @@ public sealed class DeviceTime(IClock clock, bool servesAsWebTime = false) : IWe
 public sealed class CameraRenderSettings
 {
     public bool smaaHighQuality;
-    public bool postProcessing;
+    /// <summary>On from the start: the registry's graphics level is 1 until the player or a saved game changes it.</summary>
+    public bool postProcessing = true;
 }
 
 /// <summary>

@@ -65,8 +65,9 @@ internal static class RoomModel
         ShapeKit.RoundedBox(walk, ArenaMin, ArenaMax, 0.4f, true, Palette.Walk, p => p.Y < ArenaMax.Y - 0.01f, 1f);
         var display = new MeshBuilder();
         ShapeKit.RoundedBox(display, ArenaMin, ArenaMax, 0.4f, true, Earth, p => p.Y < ArenaMax.Y - 0.01f, 0.5f, p => ShapeKit.Vary(Earth, p * 0.3f, 0.18f));
-        // A centre line between the halves and a heavy base under the plate.
-        display.Box(new Vector3(0, ArenaFloor + 0.01f, -1001), new Vector3(0.3f, 0.02f, 23), new Vector4(0.9f, 0.88f, 0.8f, 1));
+        // A furrow of darker earth parts the halves (a near-white line read as a wall's edge across the arena), and a heavy
+        // base stands under the plate.
+        display.Box(new Vector3(0, ArenaFloor + 0.01f, -1001), new Vector3(0.3f, 0.02f, 23), Earth * new Vector4(0.72f, 0.72f, 0.72f, 1));
         display.Box(new Vector3(0, ArenaFloor - 4.2f, -1001), new Vector3(26, 8, 26), Palette.WoodDark);
         display.Box(new Vector3(0, 40, -1001), new Vector3(200, 2, 200), new Vector4(0.35f, 0.45f, 0.33f, 1));
         return new PlaceModel(8, walk.Build(), null, display.Build(), new MeshBuilder().Build());
