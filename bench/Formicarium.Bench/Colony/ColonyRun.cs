@@ -32,7 +32,11 @@ public static class ColonyRun
         double tick = 1000.0 / Stopwatch.Frequency;
 
         long spawnStart = Stopwatch.GetTimestamp();
+        Action<double>? player = null;
         if (options.Scenario == "full") Scenarios.FullRoom(em, world.Templates, random, options.Creatures);
+        else if (options.Scenario == "founding") player = Scenarios.Founding(em, world.Templates);
+        else if (options.Scenario == "generator") player = Scenarios.Generator(em, world.Templates,
+            world.Registry ?? throw new InvalidOperationException("the generator scenario needs the whole game (no --colony-only)"));
         else Scenarios.QueenPerPlace(em, world.Templates, random);
         var census = new Census(em);
         var entering = new Report.Entering(census.All(), (Stopwatch.GetTimestamp() - spawnStart) * tick);
@@ -71,6 +75,7 @@ public static class ColonyRun
             }
             if (f % perSecond == 0)
             {
+                player?.Invoke(f * (double)options.Step);
                 census.Scan();
                 live = census.Live();
             }

@@ -3,7 +3,7 @@ using Formicarium.Game.Model;
 namespace Formicarium.Bench.Colony;
 
 /// <summary>
-/// The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full]
+/// The colony run's command line: <c>colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full|founding|generator]
 /// [--creatures N] [--sample 60] [--parallel|--serial] [--colony-only]</c>. <c>--creatures</c> scales the full room to
 /// about N creatures and eggs (and implies <c>--scenario full</c>); <c>--colony-only</c> runs the colony
 /// systems alone instead of the whole game. The jobs run as the game runs them (<see cref="WorldJobs.Parallel"/>)
@@ -12,7 +12,7 @@ namespace Formicarium.Bench.Colony;
 public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, string Scenario, double SampleSeconds, bool Parallel,
     int Creatures = 0, bool ColonyOnly = false)
 {
-    public const string Usage = "colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full] [--creatures N] [--sample 60] [--parallel|--serial] [--colony-only]";
+    public const string Usage = "colony --seconds 600 --seed 1 [--step 0.015625] [--scenario default|full|founding|generator] [--creatures N] [--sample 60] [--parallel|--serial] [--colony-only]";
 
     public static readonly ColonyRunOptions Default = new(600, 1, 1f / 64f, "default", 60, WorldJobs.Parallel);
 
@@ -26,7 +26,7 @@ public sealed record ColonyRunOptions(double Seconds, int Seed, float Step, stri
                 "--seed" => (o with { Seed = RunOptionParser.Whole(value, out bool ok) }, ok),
                 "--step" => (o with { Step = (float)RunOptionParser.Number(value, 1e-4, 1, out bool ok) }, ok),
                 "--sample" => (o with { SampleSeconds = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
-                "--scenario" => (o with { Scenario = value }, value is "default" or "full"),
+                "--scenario" => (o with { Scenario = value }, value is "default" or "full" or "founding" or "generator"),
                 "--creatures" => (o with { Creatures = (int)RunOptionParser.Number(value, 7, 1e6, out bool ok), Scenario = "full" }, ok),
                 _ => null,
             }, out error);

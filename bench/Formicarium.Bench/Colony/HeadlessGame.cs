@@ -19,6 +19,9 @@ interface IRunWorld : IDisposable
     /// <summary>Runs one frame of <paramref name="step"/> game seconds.</summary>
     void Step(float step);
 
+    /// <summary>The world registry of the game's shell, where the whole game runs.</summary>
+    beatlaba? Registry => null;
+
     /// <summary>The warnings and errors the world's host logged, if it keeps them apart from the run's log.</summary>
     IEnumerable<string> HostLog => [];
 }
@@ -76,6 +79,7 @@ sealed class HeadlessGame : IRunWorld
 
     public World World => Game.World;
     public prefabs Templates => Game.Templates;
+    public beatlaba? Registry => game.Registry;
 
     /// <summary>The host's frame: behaviours, the entity world and the scene's transforms, without drawing.</summary>
     public void Step(float step)

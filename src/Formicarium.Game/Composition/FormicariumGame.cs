@@ -6,6 +6,7 @@ using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Ui;
+using Formicarium.Game.Content.Catalogues;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.DeveloperTools;
@@ -37,6 +38,8 @@ public sealed class FormicariumGame : IDisposable
         this.platform = platform;
         var tables = MessageTables.LoadDefault();
         var templates = new prefabs();
+        // The store's catalogues are content data: read (and checked) before the store is built from them.
+        CatalogueFiles.Load(templates);
         Registry = new beatlaba(new SeededRandom(platform.Seed), host.WallClock.Now);
         var services = new ShellServices
         {
@@ -82,6 +85,7 @@ public sealed class FormicariumGame : IDisposable
             loader.subSceneToLoad = () =>
             {
                 World?.BakeTemplates();
+                if (World != null) CatalogueFiles.CheckAgainst(World.EntityManager, templates);
                 return () => true;
             };
             parts.Start.TemplatesLoaded = () => loader.IsLoaded;

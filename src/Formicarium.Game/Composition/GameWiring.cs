@@ -126,21 +126,6 @@ public static class GameWiring
         persistence.Shell = shell;
         persistence.StartScreen = parts.Start;
         persistence.TemplatesLoaded = templatesLoaded;
-        // Until the store's catalogues are scene data, the inventory's items are made from the templates.
-        persistence.TemplatesCopied = () =>
-        {
-            if (shell.Catalogues.containeritems.Count > 0) return;
-            var made = StandInCatalogues.FromTemplates(em, templates, room: room);
-            shell.Catalogues.antitems.AddRange(made.antitems);
-            shell.Catalogues.antmateditems.AddRange(made.antmateditems);
-            shell.Catalogues.eggitems.AddRange(made.eggitems);
-            shell.Catalogues.fooditems.AddRange(made.fooditems);
-            shell.Catalogues.afterdeathfooditems.AddRange(made.afterdeathfooditems);
-            shell.Catalogues.containeritems.AddRange(made.containeritems);
-            shell.Catalogues.furnitureitems.AddRange(made.furnitureitems);
-            shell.Catalogues.FoodGeneratoritems.AddRange(made.FoodGeneratoritems);
-            shell.Catalogues.aliveInsectitems.AddRange(made.aliveInsectitems);
-        };
         var store = new SaveStore(prefs);
         var saves = new hefzwthmilnzam(session, store, account, persistence, services.WebTime);
         persistence.Saves = saves;

@@ -58,7 +58,7 @@ public sealed class GameWorld
         bare.SetActive(false);
         bareContainer = new SceneDisplayTemplate(scene, bare);
         templates.containersrender.Clear();
-        foreach (var look in ContainerLooks.BuildAll(places.Models)) templates.containersrender.Add(Displays.Container(look));
+        for (int id = 1; id <= ContainerLooks.Count; id++) templates.containersrender.Add(Displays.Container(ContainerLooks.Of(id)!));
         FillContainerDisplays();
         Pool = new RenderPool(templates, registry);
         RenderPool.rendersspool = Pool;

@@ -69,6 +69,16 @@ public sealed class ScriptableItem
     public int foodamountinfooditem;
     /// <summary>Name of the item's icon.</summary>
     public string image = "";
+
+    /// <summary>The item's name in every interface language, by language id; <see cref="name"/> holds the one in use.</summary>
+    public string[] names = [];
+
+    /// <summary>Makes <see cref="name"/> the name in language <paramref name="languageId"/> (English where that one is missing).</summary>
+    public void UseLanguage(int languageId)
+    {
+        if ((uint)languageId < (uint)names.Length && names[languageId] is { Length: > 0 } named) name = named;
+        else if (names.Length > 0) name = names[0];
+    }
 }
 
 /// <summary>A queued popup.</summary>

@@ -7,7 +7,7 @@ namespace Formicarium.Game.Model;
 
 /// <summary>
 /// The template registry and the wallet: entity templates by id (element id − 1), the display
-/// templates of the pools and containers, and coins, diamonds and points.
+/// templates of the pools and containers, the store catalogues, and coins, diamonds and points.
 /// </summary>
 public sealed class prefabs
 {
@@ -37,6 +37,17 @@ public sealed class prefabs
     public List<IDisplayTemplate?> foodsrender = [];
     public List<IDisplayTemplate?> aliveInsectsrender = [];
     public List<IDisplayTemplate?> containersrender = [];
+
+    // Store catalogues, element typeid − 1; a null element is an id that names no item.
+    public List<ScriptableItem?> antitems = [];
+    public List<ScriptableItem?> antmateditems = [];
+    public List<ScriptableItem?> eggitems = [];
+    public List<ScriptableItem?> fooditems = [];
+    public List<ScriptableItem?> afterdeathfooditems = [];
+    public List<ScriptableItem?> containeritems = [];
+    public List<ScriptableItem?> furnitureitems = [];
+    public List<ScriptableItem?> FoodGeneratoritems = [];
+    public List<ScriptableItem?> aliveInsectitems = [];
 
     /// <summary>Coins.</summary>
     public float lnqod { get => coins; set { coins = value; WalletChanged?.Invoke(); } }

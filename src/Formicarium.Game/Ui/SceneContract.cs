@@ -27,4 +27,23 @@ public sealed class ItemCatalogues
     public List<ScriptableItem?> furnitureitems = [];
     public List<ScriptableItem?> FoodGeneratoritems = [];
     public List<ScriptableItem?> aliveInsectitems = [];
+
+    /// <summary>The catalogues the template registry holds: the same lists, not copies.</summary>
+    public static ItemCatalogues Of(prefabs templates) => new()
+    {
+        antitems = templates.antitems, antmateditems = templates.antmateditems, eggitems = templates.eggitems,
+        fooditems = templates.fooditems, afterdeathfooditems = templates.afterdeathfooditems, containeritems = templates.containeritems,
+        furnitureitems = templates.furnitureitems, FoodGeneratoritems = templates.FoodGeneratoritems, aliveInsectitems = templates.aliveInsectitems,
+    };
+
+    /// <summary>Every list, in the order above.</summary>
+    public IEnumerable<List<ScriptableItem?>> Lists =>
+        [antitems, antmateditems, eggitems, fooditems, afterdeathfooditems, containeritems, furnitureitems, FoodGeneratoritems, aliveInsectitems];
+
+    /// <summary>Every item's shown name becomes its name in language <paramref name="languageId"/>.</summary>
+    public void UseLanguage(int languageId)
+    {
+        foreach (var list in Lists)
+            foreach (var item in list) item?.UseLanguage(languageId);
+    }
 }

@@ -1,3 +1,4 @@
+using Formicarium.Game.Content.Catalogues;
 using System.Numerics;
 using Formicarium.Engine.Physics;
 using Formicarium.Engine.Storage;
@@ -58,7 +59,7 @@ sealed class SaveGame : IDisposable
     public SaveGame(IPlayerPrefs? prefs = null)
     {
         var em = World.EntityManager;
-        Catalogues = StandInCatalogues.FromTemplates(em, World.Templates);
+        Catalogues = ItemCatalogues.Of(CatalogueFiles.Load(World.Templates));
         Inventory = new InventorySlots(World.Registry, World.Ui);
         Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => Now, Log.Add);
         Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, Caster, PointCaster.ScreenRay,

@@ -18,7 +18,16 @@ public sealed class RoomShowsTests
 
         p.Click("Inventory Button");
         var place1 = PlaceTable.Places[0].Position;
-        p.Drag(p.Where("Container Slot Holder/Slot"), p.PixelOf(place1));
+        // While the tube is dragged over the room its model floats under the pointer; over place 1 it stands there.
+        var slot = p.Where("Container Slot Holder/Slot");
+        p.Down(slot);
+        p.MoveTo(slot + new Vector2(-200, -120));
+        p.MoveTo((slot + p.PixelOf(place1)) / 2);
+        Assert.Equal("container 1", Preview(p, "Drag Preview"));
+        p.MoveTo(p.PixelOf(place1));
+        p.MoveTo(p.PixelOf(place1) + Vector2.One);
+        Assert.Equal("container 1", Preview(p, "Drop Preview"));
+        p.Up();
         p.Frames(10);
         var shown = Assert.Single(ContainersShown(p));
         Assert.Equal("container 1", shown.GetComponent<ModelRenderer>()!.Model!.Name);
@@ -46,6 +55,31 @@ public sealed class RoomShowsTests
         var looks = models.Select(m => string.Join(";", m.Parts.Select(part => $"{part.Mesh?.TriangleCount}:{part.Colour}"))).ToList();
         Assert.Equal(ContainerLooks.Count, looks.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(5, "Honigtropfen", "Kleine Ameisenfarm")]
+    [InlineData(3, "หยดน้ำผึ้ง", "ฟาร์มเล็ก")]
+    public void The_store_lists_the_items_in_the_language_chosen(int language, string honey, string farm)
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        p.Click("Settings Button");
+        p.Choose("Language Dropdown", language);
+        p.Click("Close Button");
+        p.Click("Store Button");
+        if (p.Shows("Consent No")) p.Click("Consent No");
+
+        p.Click("Food Button");
+        Assert.Equal(honey, p.TextOf("Food Panel/Scroll View/Viewport/Content/Honey drop/Item Name"));
+        p.Click("Food Panel/Scroll View/Viewport/Content/Honey drop");
+        Assert.Equal(honey, p.TextOf("Store/Name"));
+        p.Click("Containers Button");
+        Assert.Equal(farm, p.TextOf("Containers Panel/Scroll View/Viewport/Content/Small farm/Item Name"));
+    }
+
+    /// <summary>The model a drag preview shows, or null while it is hidden.</summary>
+    static string? Preview(Player p, string name) =>
+        p.Scene.Roots.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)?.GetComponent<ModelRenderer>()?.Model?.Name;
 
     /// <summary>The container models the scene draws.</summary>
     static List<SceneObject> ContainersShown(Player p) =>

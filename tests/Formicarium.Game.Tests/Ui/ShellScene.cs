@@ -1,3 +1,4 @@
+using Formicarium.Game.Content.Catalogues;
 using System.Numerics;
 using Formicarium.Engine.Audio;
 using Formicarium.Engine.Entities;
@@ -69,6 +70,8 @@ sealed class ShellScene : IDisposable
     public ShellScene(bool start = true)
     {
         TemplateBaker.Bake(World.EntityManager, TemplateData.Value);
+        // The store is built from the catalogues, which the game reads before the interface.
+        CatalogueFiles.Load(Templates);
         Services = new ShellServices
         {
             Widgets = Kit,

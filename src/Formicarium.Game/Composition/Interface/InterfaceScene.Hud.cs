@@ -75,8 +75,9 @@ public sealed partial class InterfaceScene
 
     void BuildNotices(SceneObject canvas, UiSingleton ui)
     {
-        // Three lines: the longest refusals ("clean it first, then sell it") need them in several languages.
-        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(440, 80), 20, PanelColour);
+        // Wide enough for the longest refusal ("clean it first, then sell it") on two lines in every language; shown,
+        // it still ends above the buttons' row.
+        var toast = kit.Card(canvas, "Popup Text", "", Top, new(15, -51), new(540, 56), 20, PanelColour);
         kit.AddGroup(toast);
         kit.Picture(toast, "Error", FrameArt.ErrorIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);
         kit.Picture(toast, "Exclamation", FrameArt.ExclamationIcon, new(0, 0.5f), new(10, 0), new(36, 36), Vector4.One);

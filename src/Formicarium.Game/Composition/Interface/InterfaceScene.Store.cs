@@ -80,7 +80,7 @@ public sealed partial class InterfaceScene
             var content = Panel(viewport, "Content", TopLeft, Vector2.Zero, new(ListWidth - 12, ListHeight - 12), Clear);
             var items = StoreCatalogue.Tab(tab);
             for (int i = 0; i < items.Count; i++)
-                if (StoreCatalogue.Item(items[i].Type, items[i].Id) is { } item) ItemButton(content, item, i);
+                if (StoreItem(items[i].Type, items[i].Id) is { } item) ItemButton(content, item, i);
             if (tab == StoreTab.Diamonds) BuildDiamondOffers(panel);
         }
         ui.store = store;
@@ -101,6 +101,10 @@ public sealed partial class InterfaceScene
         Text(b, "Price", "0", new(0, 0.5f), new(56, 0), new(180, 44), 24);
     }
 
+    /// <summary>A tab's item: a diamond offer, or the catalogue's item of that kind and id.</summary>
+    ScriptableItem? StoreItem(ItemType type, int id) =>
+        type == ItemType.Diamonds ? StoreCatalogue.Offer(id) : Catalogue.ListFor(shell.Catalogues, type) is { } list ? Catalogue.Item(list, id) : null;
+
     void ItemButton(SceneObject content, ScriptableItem item, int index)
     {
         var at = new Vector2(index % 5 * (CellWidth + 0.5f), -(index / 5) * (CellHeight + 2));
@@ -110,6 +114,8 @@ public sealed partial class InterfaceScene
         if (kit.Image(b) is { } image) image.color = PanelColour;
         kit.Picture(b, "Icon", item.image, Top, new(0, -4), new(56, 56), Vector4.One);
         var name = kit.Label(b, "Item Name", item.name, Top, new(0, -60), new(CellWidth - 10, 28), 12);
+        // The shown name follows the language: the item's own name is switched first.
+        if (item.names.Length > 0 && kit.Text(name) is { } text) language.Changed += () => text.text = item.name;
         if (item.type == ItemType.Diamonds && item.typeid is >= 1 and <= 4)
         {
             Register(UiTexts.OfferNames + item.typeid - 1, kit.Text(name));

@@ -75,11 +75,13 @@ public sealed partial class InterfaceScene
         var ui = system.AddComponent<UiSingleton>();
         language = system.AddComponent<languages>();
         startScreen = system.AddComponent<StartScreen>();
-        shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates });
+        shell = system.AddComponent(new inventorymanager { Services = services, Registry = registry, Templates = templates, Catalogues = ItemCatalogues.Of(templates) });
         shell.audios.AddRange(Content.Sounds.SoundLibrary.Shared.CreateInterfaceSources(services.Mixer));
         language.Tables = tables;
         language.Registry = registry;
         language.Interface = shell;
+        // Item names switch first: the labels that show them are refreshed after.
+        language.Changed += () => shell.Catalogues.UseLanguage(registry.gameLanguageId);
         foreach (var l in tables.Languages) language.LabelTexts.Add(UiTexts.TextsOf(l, StoreTexts.ComposeLabels));
 
         if (canvas == null)

@@ -57,6 +57,11 @@ public static class ContainerLooks
         return b.Build();
     }
 
+    static readonly Lazy<IReadOnlyList<ModelDefinition>> Shared = new(() => BuildAll(PlaceScene.SharedModels.Value));
+
+    /// <summary>The model of container <paramref name="id"/> made from the shared place models; null outside 1..20.</summary>
+    public static ModelDefinition? Of(int id) => id is >= 1 and <= Count ? Shared.Value[id - 1] : null;
+
     /// <summary>Every container's model, element id − 1.</summary>
     public static IReadOnlyList<ModelDefinition> BuildAll(IReadOnlyList<PlaceModel> places) =>
         [.. Enumerable.Range(1, Count).Select(id => Build(places, id)!)];
@@ -71,8 +76,8 @@ public static class ContainerLooks
         for (int i = 0; i < Math.Min(count, spots.Count); i++)
         {
             var at = spots[i];
-            // Small containers get small pieces: a tube's outworld is 5 wide, a terrarium 15.
-            float s = PlaceOf(id) == 1 ? 0.35f : 0.8f;
+            // Pieces fit their container: a tube's outworld is 5 wide, the farm's frame 1 wide, a terrarium 15.
+            float s = PlaceOf(id) switch { 1 => 0.35f, 5 => 0.8f, _ => 1.8f };
             switch ((i + id) % 5)
             {
                 case 0:

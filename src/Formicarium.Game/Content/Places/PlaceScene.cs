@@ -87,12 +87,7 @@ public sealed class PlaceScene
     public static PlaceScene Build(Func<int, bool, Entity>? colliderEntity = null)
     {
         colliderEntity ??= (_, _) => Entity.Null;
-        var models = new List<PlaceModel>();
-        for (int id = 1; id <= 4; id++) models.Add(TestTubeModel.Build(id));
-        models.Add(FarmModel.Build());
-        models.Add(TerrariumModel.Build());
-        models.Add(TallBoxModel.Build());
-        models.Add(RoomModel.Arena());
+        var models = SharedModels.Value;
 
         var entityColliders = new List<EntityCollider>();
         var sceneColliders = new List<SceneCollider>();
@@ -131,6 +126,13 @@ public sealed class PlaceScene
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(new(-245, -2, -250), new(245, 0, 250)), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
         return new PlaceScene(models, RoomModel.Room(), new CollisionWorld(entityColliders), new SceneColliderWorld(sceneColliders));
     }
+
+    /// <summary>
+    /// The place models, built once for the process: they are fixed data (meshes nothing writes), and the store's
+    /// container pictures are drawn from the same meshes as the room's containers.
+    /// </summary>
+    public static readonly Lazy<IReadOnlyList<PlaceModel>> SharedModels = new(() =>
+        [.. Enumerable.Range(1, 4).Select(TestTubeModel.Build), FarmModel.Build(), TerrariumModel.Build(), TallBoxModel.Build(), RoomModel.Arena()]);
 
     /// <summary>The ground probe of a walking creature: 0.25 above to 4.75 below along its up axis.</summary>
     public bool Probe(Vector3 position, Vector3 up, out RaycastHit hit)

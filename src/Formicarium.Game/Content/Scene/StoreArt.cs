@@ -8,16 +8,14 @@ namespace Formicarium.Game.Content.Scene;
 /// <summary>
 /// Item pictures of the store and inventory, by the name "item KIND ID". Creatures, eggs, food,
 /// remains, insects and the flytrap pot have models, drawn into icons by the renderer
-/// (<see cref="Model"/>); containers, furniture and the diamond offers are painted here.
+/// (<see cref="Model"/>), containers too (their room models); furniture and the diamond offers are painted here.
 /// </summary>
 public static class StoreArt
 {
     const string Prefix = "item ";
     const int Size = 128;
 
-    static readonly Vector4 Glass = new(0.78f, 0.9f, 0.96f, 0.55f), GlassEdge = new(0.5f, 0.66f, 0.76f, 1), Sand = new(0.86f, 0.7f, 0.46f, 1),
-        Earth = new(0.55f, 0.38f, 0.24f, 1), Tunnel = new(0.33f, 0.22f, 0.14f, 1), Cotton = new(0.97f, 0.96f, 0.92f, 1), Water = new(0.4f, 0.64f, 0.88f, 0.85f),
-        Wood = new(0.72f, 0.5f, 0.3f, 1), WoodDark = new(0.5f, 0.33f, 0.2f, 1), Leaf = new(0.36f, 0.62f, 0.3f, 1), LeafDark = new(0.24f, 0.46f, 0.22f, 1),
+    static readonly Vector4 WoodDark = new(0.5f, 0.33f, 0.2f, 1), Leaf = new(0.36f, 0.62f, 0.3f, 1), LeafDark = new(0.24f, 0.46f, 0.22f, 1),
         Clay = new(0.8f, 0.45f, 0.3f, 1), Cream = new(1f, 0.96f, 0.88f, 1), Honey = new(0.93f, 0.63f, 0.25f, 1), Blue = new(0.36f, 0.66f, 0.95f, 1),
         BlueDeep = new(0.2f, 0.42f, 0.78f, 1), BlueLight = new(0.75f, 0.9f, 1f, 1), Red = new(0.84f, 0.33f, 0.3f, 1);
 
@@ -45,22 +43,28 @@ public static class StoreArt
             "food" => ModelCatalogue.Get(ModelKind.food, id),
             "afterdeathfood" => ModelCatalogue.Get(ModelKind.afterdeathfood, id),
             "aliveInsects" => ModelCatalogue.Get(ModelKind.aliveInsects, id),
+            "container" => Places.ContainerLooks.Of(id),
             // Both generator kinds are the flytrap pot.
             "foodGenerator" => ModelCatalogue.Get(ModelKind.foodGenerator, 1),
             _ => null,
         };
     }
 
-    /// <summary>The painted picture of a container, furniture or diamond offer; null for other names.</summary>
+    /// <summary>True when <paramref name="name"/> is a picture this class can give: a model's or a painted one.</summary>
+    public static bool Knows(string name) =>
+        Model(name) != null || TryParse(name, out string kind, out int id) && kind switch
+        {
+            "room" => id >= 1,
+            "Diamonds" => id is >= 1 and <= 4,
+            _ => false,
+        };
+
+    /// <summary>The painted picture of a furniture or diamond offer; null for other names.</summary>
     public static FramePixels? Paint(string name)
     {
         if (!TryParse(name, out string kind, out int id) || id < 1) return null;
         Func<Vector2, Vector4>? shade = kind switch
         {
-            "container" when id <= 5 => p => TestTube(p, id),
-            "container" when id <= 10 => p => Farm(p, id - 5),
-            "container" when id <= 15 => p => Terrarium(p, id - 10),
-            "container" when id <= 20 => p => NestBox(p, id - 15),
             "room" => p => Furniture(p, id),
             "Diamonds" when id == 1 => Video,
             "Diamonds" when id <= 4 => p => Diamonds(p, id - 1),
@@ -113,91 +117,6 @@ public static class StoreArt
         Disc(new Vector2(p.X, (p.Y - y) * 4 + y), 0.5f, y, 0.4f) && c.W < 1 ? Over(c, new Vector4(0.2f, 0.14f, 0.1f, 0.18f)) : c;
 
     // ---- pictures ----
-
-    static Vector4 TestTube(Vector2 p, int size)
-    {
-        // Longer and wider tubes for the bigger ids; the twin (4) has a second tube behind.
-        float len = 0.62f + 0.06f * Math.Min(size, 3) + (size == 5 ? 0.1f : 0f), r = 0.13f + 0.015f * Math.Min(size, 3);
-        float x0 = 0.5f - len / 2, x1 = 0.5f + len / 2, y = 0.55f;
-        var c = Shadow(p, Vector4.Zero, y + r + 0.06f);
-        if (size == 4) c = Tube(c, p - new Vector2(-0.04f, 0.16f), x0, x1, y, r * 0.85f);
-        return Tube(c, p, x0, x1, y, r);
-    }
-
-    static Vector4 Tube(Vector4 c, Vector2 p, float x0, float x1, float y, float r)
-    {
-        if (!Rounded(p, x0, y - r, x1 + r, y + r, r) || p.X > x1 + 0.02f) return c;
-        bool edge = !Rounded(p, x0 + 0.015f, y - r + 0.015f, x1 + r, y + r - 0.015f, r - 0.015f);
-        float w = x1 - x0;
-        Vector4 fill = p.X < x0 + w * 0.22f ? (p.Y > y - r * 0.3f ? Water : Glass)
-            : p.X < x0 + w * 0.34f ? Cotton
-            : p.X > x1 - w * 0.12f ? Cotton
-            : p.Y > y + r * 0.45f ? Sand : Glass;
-        c = Over(c, fill);
-        if (edge) c = Over(c, GlassEdge);
-        // A highlight along the top of the glass.
-        if (MathF.Abs(p.Y - (y - r * 0.6f)) < 0.012f && p.X > x0 + w * 0.36f && p.X < x1 - w * 0.16f) c = Over(c, new Vector4(1, 1, 1, 0.8f));
-        return c;
-    }
-
-    static Vector4 Farm(Vector2 p, int size)
-    {
-        float h = 0.62f + 0.05f * Math.Min(size, 4), w = 0.5f + 0.06f * size;
-        float x0 = 0.5f - w / 2, x1 = 0.5f + w / 2, y0 = 0.5f - h / 2, y1 = 0.5f + h / 2;
-        var c = Shadow(p, Vector4.Zero, y1 + 0.03f);
-        if (!Box(p, x0, y0, x1, y1 + 0.03f)) return c;
-        if (p.Y > y1) return Over(c, WoodDark);
-        if (!Box(p, x0 + 0.03f, y0 + 0.03f, x1 - 0.03f, y1)) return Over(c, Wood);
-        c = Over(c, p.Y < y0 + 0.12f ? Glass : Earth);
-        // Tunnels: a wandering line and round chambers.
-        float wave = y0 + 0.2f + (p.X - x0) * 0.55f + 0.05f * MathF.Sin(p.X * 25f);
-        if (p.Y > y0 + 0.12f && (MathF.Abs(p.Y - wave) < 0.025f || Disc(p, 0.42f, y0 + h * 0.55f, 0.06f) || Disc(p, 0.6f, y0 + h * 0.78f, 0.05f)
-            || MathF.Abs(p.X - 0.42f) < 0.02f && p.Y > wave && p.Y < y0 + h * 0.55f))
-            c = Over(c, Tunnel);
-        return Over(c, Glass with { W = 0.2f });
-    }
-
-    static Vector4 Terrarium(Vector2 p, int size)
-    {
-        float w = 0.7f + 0.04f * Math.Min(size, 3), h = 0.5f + 0.03f * size;
-        float x0 = 0.5f - w / 2, x1 = 0.5f + w / 2, y0 = 0.55f - h / 2, y1 = 0.55f + h / 2;
-        var c = Shadow(p, Vector4.Zero, y1 + 0.02f);
-        if (!Box(p, x0, y0, x1, y1)) return c;
-        bool frame = !Box(p, x0 + 0.02f, y0 + 0.02f, x1 - 0.02f, y1 - 0.02f);
-        c = Over(c, p.Y > y1 - h * 0.3f ? Earth : Glass);
-        if (p.Y > y1 - h * 0.3f && p.Y < y1 - h * 0.26f) c = Over(c, Sand);
-        // Plants: a few leaves from the soil, more in the planted terrarium (4).
-        int plants = size == 4 ? 4 : 2;
-        for (int i = 0; i < plants; i++)
-        {
-            float px = x0 + w * (0.2f + 0.6f * i / Math.Max(plants - 1, 1));
-            float top = y1 - h * (0.55f + 0.1f * (i % 2));
-            float dx = p.X - px, t = (p.Y - top) / (y1 - h * 0.3f - top);
-            if (t > 0 && t < 1 && MathF.Abs(dx) < 0.05f * (1 - t) + 0.01f) c = Over(c, i % 2 == 0 ? Leaf : LeafDark);
-        }
-        c = Over(c, Disc(p, x0 + w * 0.75f, y1 - h * 0.32f, 0.04f) ? new Vector4(0.6f, 0.6f, 0.58f, 1) : Vector4.Zero);
-        return frame ? Over(c, new Vector4(0.3f, 0.3f, 0.32f, 1)) : c;
-    }
-
-    static Vector4 NestBox(Vector2 p, int size)
-    {
-        float w = 0.6f + 0.05f * Math.Min(size, 3), h = 0.5f + (size == 4 ? 0.2f : 0.05f * Math.Min(size, 3));
-        float x0 = 0.5f - w / 2, x1 = 0.5f + w / 2, y0 = 0.55f - h / 2, y1 = 0.55f + h / 2;
-        var c = Shadow(p, Vector4.Zero, y1 + 0.02f);
-        if (!Box(p, x0, y0, x1, y1)) return c;
-        c = Over(c, Wood);
-        // Chambers joined by narrow passages, one more per size.
-        int rooms = 2 + Math.Min(size, 3);
-        for (int i = 0; i < rooms; i++)
-        {
-            float cx = x0 + w * (0.2f + 0.6f * (i % 3) / 2f), cy = y0 + h * (i < 3 ? 0.32f : 0.7f);
-            if (Rounded(p, cx - 0.07f, cy - 0.05f, cx + 0.07f, cy + 0.05f, 0.03f)) c = Over(c, Earth);
-        }
-        if (MathF.Abs(p.Y - (y0 + h * 0.32f)) < 0.012f && p.X > x0 + w * 0.2f && p.X < x0 + w * 0.8f) c = Over(c, Earth);
-        if (MathF.Abs(p.X - (x0 + w * 0.2f)) < 0.012f && p.Y > y0 + h * 0.32f && p.Y < y0 + h * 0.7f && rooms > 3) c = Over(c, Earth);
-        bool edge = !Box(p, x0 + 0.02f, y0 + 0.02f, x1 - 0.02f, y1 - 0.02f);
-        return Over(c, edge ? WoodDark : Glass with { W = 0.15f });
-    }
 
     static Vector4 Furniture(Vector2 p, int id)
     {

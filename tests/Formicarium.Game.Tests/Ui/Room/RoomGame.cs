@@ -1,3 +1,4 @@
+using Formicarium.Game.Content.Catalogues;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
 using Formicarium.Game.Colony;
@@ -29,7 +30,7 @@ sealed class RoomGame : IDisposable
     {
         var em = World.EntityManager;
         Room = new SceneRoomObjects(Scene, PlaceTable.FoodGeneratorStands);
-        Catalogues = StandInCatalogues.FromTemplates(em, World.Templates, room: Room);
+        Catalogues = ItemCatalogues.Of(CatalogueFiles.Load(World.Templates));
         Inventory = new InventorySlots(World.Registry, World.Ui);
         Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => SaveGame.Now, _ => { });
         Feedback = new SceneDragFeedback(Scene, PointCaster.ScreenRay, _ => null, Room);

@@ -1,3 +1,4 @@
+using Formicarium.Game.Content.Catalogues;
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
@@ -69,7 +70,7 @@ sealed class SelectionScene : IDisposable
         S.World.AddSystem(new LogoutSystem(context));
         S.World.SortSystems();
         S.Host.AddWorld(S.World);
-        var made = StandInCatalogues.FromTemplates(em, S.Templates);
+        var made = ItemCatalogues.Of(CatalogueFiles.Load(S.Templates));
         foreach (var list in new[] { made.antitems, made.antmateditems, made.eggitems, made.fooditems, made.afterdeathfooditems, made.containeritems, made.aliveInsectitems })
             foreach (var item in list)
                 if (item != null) item.price = 100;

@@ -11,7 +11,6 @@ static class StoreScene
     public static ShellScene Open(float coins = 500, float diamonds = 0)
     {
         var s = ShellScene.Running();
-        s.Shell.Catalogues = StandInCatalogues.FromTemplates(s.World.EntityManager, s.Templates);
         s.Shell.StoreInventory = new InventorySlots(s.Registry, s.Shell);
         s.Templates.lnqod = coins;
         s.Templates.ilmaz = diamonds;
@@ -97,7 +96,7 @@ public sealed class StoreTests
         using var s = StoreScene.Open(coins: 5000);
         if (furniture == 2) s.Shell.StoreInventory!.additem(Catalogue.Item(s.Shell.Catalogues.furnitureitems, 2), 1);
         s.Shell.popupMessages.Clear();
-        s.Show("Furniture", furniture == 1 ? "Woven rug" : "Reading lamp");
+        s.Show("Furniture", furniture == 1 ? "Bookshelf" : "Potted fig tree");
         s.Click(s.Find(s.Store(), "Buy Coins"));
         Assert.Equal(5000f, s.Templates.lnqod);
         Assert.Contains(s.Shell.popupMessages, p => p.text == s.Shell.Message(11));
@@ -164,7 +163,7 @@ public sealed class StoreTests
         foreach (StoreTab tab in Enum.GetValues<StoreTab>())
             foreach (var (type, id) in StoreCatalogue.Tab(tab))
             {
-                var item = StoreCatalogue.Item(type, id);
+                var item = type == ItemType.Diamonds ? StoreCatalogue.Offer(id) : Catalogue.Item(Catalogue.ListFor(s.Shell.Catalogues, type)!, id);
                 Assert.NotNull(item);
                 Assert.StartsWith("item ", item.image);
                 if (type == ItemType.Diamonds) continue;
