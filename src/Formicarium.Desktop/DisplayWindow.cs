@@ -9,8 +9,9 @@ namespace Formicarium.Desktop;
 /// waiting to be accepted is full); the window library does not stop when its own connection is refused but
 /// goes on to its first GL call without a context and dies of a segmentation fault inside
 /// <c>InitWindow</c>. So a refused connection is retried, the display is asked again right
-/// before the window opens, and a refusal that still reaches the window library ends the program with the
-/// display message and exit code 1 instead of a crash.
+/// before the window opens, a refusal that still reaches the window library starts the program again (a few
+/// times), and a window that cannot open ends the program with the display message and exit code 1 instead
+/// of a crash.
 /// </summary>
 public static unsafe partial class DisplayWindow
 {
@@ -93,12 +94,20 @@ public static unsafe partial class DisplayWindow
         if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
             || message.StartsWith("PLATFORM: Failed to initialize graphic", StringComparison.Ordinal))
             return true;
+        return GlfwError(message) is 65542 or 65543 or 65545 or ConnectionRefused;
+    }
+
+    /// <summary>GLFW's error for a display it could not connect to.</summary>
+    const int ConnectionRefused = 65550;
+
+    /// <summary>The number of a GLFW error message ("GLFW: Error: 65550 Description: …"), else 0.</summary>
+    static int GlfwError(string message)
+    {
         const string Error = "GLFW: Error: ";
-        if (!message.StartsWith(Error, StringComparison.Ordinal)) return false;
+        if (!message.StartsWith(Error, StringComparison.Ordinal)) return 0;
         var code = message.AsSpan(Error.Length);
         int end = code.IndexOf(' ');
-        return int.TryParse(end < 0 ? code : code[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)
-            && number is 65542 or 65543 or 65545 or 65550;
+        return int.TryParse(end < 0 ? code : code[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number) ? number : 0;
     }
 
     /// <summary>Raylib's log while the window opens: printed as Raylib prints it, and the end of the program on a refused window.</summary>
@@ -123,6 +132,7 @@ public static unsafe partial class DisplayWindow
         if (!WindowFailed(message)) return;
         // Returning would let the window library call into GL functions it never loaded.
         Console.Out.Flush();
+        if (GlfwError(message) == ConnectionRefused && CanStartAgain()) Environment.Exit(StartAgain());
         Console.Error.WriteLine(Program.NoDisplay + $" (the display {Environment.GetEnvironmentVariable("DISPLAY")} refused the window).");
         Environment.Exit(1);
     }
