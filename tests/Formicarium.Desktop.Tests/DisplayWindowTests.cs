@@ -16,6 +16,19 @@ public class DisplayWindowTests
         Assert.Equal((answers, tries, tries - 1), (result, asked, pauses));
     }
 
+    [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :99", true)]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Failed to initialize Window", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to set window icon", false)]
+    [InlineData("DISPLAY: Trying to enable MSAA x4", false)]
+    [InlineData("GLFW: Error: 6554", false)]
+    public void Only_the_messages_of_a_window_that_did_not_open_end_the_program(string message, bool ends)
+    {
+        Assert.Equal(ends, DisplayWindow.WindowFailed(message));
+    }
+
     /// <summary>A display without GL lets the connection in but not the window, as a display under load refuses one.</summary>
     [DisplayFact(Needs = "Xvfb")]
     public void A_display_that_refuses_the_window_is_told_in_one_line_and_exits_with_1()

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Formicarium.Desktop.Tests.Text;
 
+[Collection(InProcessWindowCollection.Name)]
 public class TextRendererTests
 {
     [Fact]
@@ -29,7 +30,7 @@ public class TextRendererTests
         Assert.True(fonts != null, why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 120, "text test");
+        Assert.True(DisplayWindow.Open(320, 120, "text test"), "the window did not open");
         try
         {
             using var text = new TextRenderer(fonts);

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Formicarium.Desktop.Tests.Ui;
 
+[Collection(InProcessWindowCollection.Name)]
 public class ModelIconTests
 {
     /// <summary>
@@ -16,7 +17,7 @@ public class ModelIconTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "icon test");
+        Assert.True(DisplayWindow.Open(320, 240, "icon test"), "the window did not open");
         try
         {
             using var renderer = new SceneRenderer();
