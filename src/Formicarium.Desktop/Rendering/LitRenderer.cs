@@ -41,7 +41,8 @@ public sealed class LitRenderer : IDisposable
         }
         """;
 
-    const string PixelVertexShader = """
+    // What both vertex programs take in: the mesh's attributes and the model's matrices.
+    const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -49,6 +50,10 @@ public sealed class LitRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    const string PixelVertexShader = VertexInputs + """
+
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec4 colour;
@@ -74,14 +79,8 @@ public sealed class LitRenderer : IDisposable
         }
         """;
 
-    const string VertexVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    const string VertexVertexShader = VertexInputs + """
+
         out vec4 colour;
         """ + Lighting + """
         void main() {

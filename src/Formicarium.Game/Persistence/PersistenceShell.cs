@@ -37,14 +37,7 @@ public sealed class PersistenceShell : Behaviour, IGameShell
         Shell?.Sound(0)?.Play();
     }
 
-    /// <summary>Runs after the template lists are copied (the wiring fills missing item catalogues there).</summary>
-    public Action? TemplatesCopied { get; set; }
-
-    public void CopyTemplates()
-    {
-        Shell?.createAndRefrenceSingletonForEntitiesPrefabs();
-        TemplatesCopied?.Invoke();
-    }
+    public void CopyTemplates() => Shell?.createAndRefrenceSingletonForEntitiesPrefabs();
 
     public void ShowCouldNotLoad() => StartPanel?.FindChild("Could not load")?.SetActive(true);
 
