@@ -1,5 +1,4 @@
 using System.Numerics;
-using Formicarium.Engine.Input;
 using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -66,19 +65,32 @@ public sealed class CameraTests
         Assert.Equal(77.3f, t.Position.Y, 3);
     }
 
-    [Theory]
-    [InlineData(1, 5)]
-    [InlineData(2, 2)]
-    [InlineData(3, 1)]
-    public void Turning_is_slower_at_higher_speeds(int speed, int factor)
+    [Fact]
+    public void Turning_is_slower_at_higher_speeds()
     {
         using var s = ShellScene.Running();
-        s.Shell.sraatlaabi = speed;
         var t = s.Shell.cameraMainTransform!;
-        t.LocalEulerAngles = new Vector3(10, 0, 0);
-        s.Host.Step();
-        s.Shell.TouchAndMoveOnScreenRotateCamera(new Touch(0, TouchPhase.Moved, new Vector2(500, 300), new Vector2(64, 0)));
-        Assert.Equal(64 * ShellScene.Step * factor, t.LocalEulerAngles.Y, 2);
+        // The same drag of 64 px to the right at each speed; the turn is five, two and one parts.
+        float Turn(int speed)
+        {
+            s.Shell.sraatlaabi = speed;
+            t.LocalEulerAngles = new Vector3(10, 0, 0);
+            s.Services.Touches.Report(0, true, new Vector2(500, 300));
+            s.Services.Touches.EndFrame();
+            s.Host.Step();
+            float before = t.LocalEulerAngles.Y;
+            s.Services.Touches.Report(0, true, new Vector2(564, 300));
+            s.Services.Touches.EndFrame();
+            s.Host.Step();
+            float turned = t.LocalEulerAngles.Y - before;
+            s.Services.Touches.EndFrame();
+            s.Host.Step();
+            return turned;
+        }
+        float one = Turn(1), two = Turn(2), three = Turn(3);
+        Assert.True(three > 0, "the drag turned the camera");
+        Assert.Equal(5f, one / three, 3);
+        Assert.Equal(2f, two / three, 3);
     }
 
     [Fact]
@@ -124,13 +136,27 @@ public sealed class CameraTests
     public void A_touch_stops_a_glide_and_restores_the_speed()
     {
         using var s = ShellScene.Running();
-        s.Shell.speedX2();
-        s.Shell.FocuscontainerCamera("Container Button 6");
+        s.Click(s.Find(s.Ui.insideButtons!, "Speed X2 Button"));
+        s.Click(ShowContainerButton(s, 6));
         Assert.Equal(new Vector3(166, 100.25f, 64), s.Shell.cameratargetpos);
         s.Host.StepSeconds(0.5);
-        s.Shell.TouchAndMoveOnScreenRotateCamera(new Touch(0, TouchPhase.Moved, Vector2.Zero, Vector2.One));
+        // A finger on the room, moved a little: the glide stops.
+        s.Services.Touches.Report(0, true, new Vector2(400, 300));
+        s.Services.Touches.EndFrame();
+        s.Host.Step();
+        s.Services.Touches.Report(0, true, new Vector2(420, 300));
+        s.Services.Touches.EndFrame();
+        s.Host.Step();
         Assert.Equal(2f, s.Host.Time.TimeScale);
         Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)));
+    }
+
+    /// <summary>Stands a container in place <paramref name="placeid"/> as the room reports it, so its camera button shows.</summary>
+    static Engine.Scene.SceneObject ShowContainerButton(ShellScene s, int placeid)
+    {
+        s.Ui.placegameobjects[placeid - 1].placebase.hascontainerinplace = true;
+        s.Shell.updateContainerButtons();
+        return s.Find("Container Button " + placeid);
     }
 
     [Fact]
@@ -139,7 +165,7 @@ public sealed class CameraTests
         using var s = ShellScene.Running();
         var t = s.Shell.cameraMainTransform!;
         t.Position = new Vector3(0, 150, 0);
-        s.Shell.FocuscontainerCamera("Container Button 1");
+        s.Click(ShowContainerButton(s, 1));
         s.Host.StepSeconds(4.1);
         Assert.True(Vector3.Distance(t.Position, new Vector3(180, 87, -24)) < 5f);
         var look = Vector3.Normalize(new Vector3(195, 78, -24) - new Vector3(180, 87, -24));
