@@ -49,11 +49,29 @@ public class ControlFromTheInterfaceTests
         public SceneDisplayObject DisplayOf(Entity e, Type kind) =>
             Assert.IsType<SceneDisplayObject>(S.Registry.SlotsOf(kind)!.Objects[Em.GetComponent<RenderIndexCo>(e).value]);
 
+        /// <summary>
+        /// Selects <paramref name="e"/> as the player does: the camera glides to place 1 by its container
+        /// button (creatures far from the camera are not shown), then a short touch lands on the creature.
+        /// </summary>
         public void Select(Entity e, Type kind)
         {
-            Shell.closestentity = e;
-            Shell.closestentitytype = kind;
+            Shell.SelectionParts.Caster ??= Places.Value.Physics;
+            S.Click(S.Find("Container Button 1"));
+            S.Host.StepSeconds(4.2);
+            var camera = Engine.Rendering.Camera.MainOf(S.Host.Scenes.ActiveScene)!;
+            var at = camera.WorldToScreenPoint(Em.GetComponent<LocalTransform>(e).Position);
+            S.Services.Touches.Report(0, true, new Vector2(at.X, at.Y));
+            S.Services.Touches.EndFrame();
+            S.Host.Step();
+            S.Services.Touches.EndFrame();
+            S.Host.Step();
+            // The lifted finger is listed for the frame it ended only.
+            S.Services.Touches.EndFrame();
+            Assert.Equal((e, kind), (Shell.closestentity, Shell.closestentitytype));
         }
+
+        /// <summary>The selected-object panel's Control button.</summary>
+        public void TakeControl() => S.Click(S.Find(S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Control"));
 
         public SceneObject Order(OrderButton b) => S.Find(S.Ui.antControlButtons!, "Orders/" + inventorymanager.ButtonName(b));
 
@@ -79,7 +97,7 @@ public class ControlFromTheInterfaceTests
         g.S.Templates.ilmaz = 5;
         var before = g.Camera.Position;
 
-        g.Shell.thkmnml();
+        g.TakeControl();
         var display = g.DisplayOf(e, kind);
         Assert.Same(display.SceneObject.Transform, g.Camera.Parent);
         Assert.True(Vector3.Distance(before, g.Camera.Position) < 1e-3f, "the camera kept its world pose");
@@ -123,7 +141,7 @@ public class ControlFromTheInterfaceTests
         var lay = g.Em.GetComponent<QueenLayEggStateCo>(queen);
         g.Em.SetComponent(queen, lay with { currentTimeforlayegg = lay.timeTolayegg });
         g.Select(queen, Type.queen);
-        g.Shell.thkmnml();
+        g.TakeControl();
         g.S.Host.Step();
 
         Assert.True(g.Order(OrderButton.layEgg).ActiveSelf);
@@ -137,14 +155,14 @@ public class ControlFromTheInterfaceTests
     {
         using var g = new Game();
         var e = g.Enter(2);
-        g.Shell.speedX3();
+        g.S.Click(g.S.Find(g.S.Ui.insideButtons!, "Speed X3 Button"));
         // The selection's glide holds the speed at 1 and gives back 3 when it is stopped.
-        g.Shell.FocusResetCamera();
-        g.S.Host.Step();
         g.Select(e, Type.ant);
+        g.S.Click(g.S.Find("Room View Button"));
+        Assert.True(g.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)), "the room view's glide runs");
         g.S.Templates.ilmaz = 3;
 
-        g.Shell.thkmnml();
+        g.TakeControl();
         g.S.Host.Step();
 
         Assert.Equal(GameState.AntControl, g.S.Registry.gameState);
@@ -159,7 +177,7 @@ public class ControlFromTheInterfaceTests
         g.Select(e, Type.ant);
         g.S.Templates.ilmaz = 2.5f;
 
-        g.Shell.thkmnml();
+        g.TakeControl();
         g.S.Host.Step();
 
         Assert.Equal(2.5f, g.S.Templates.ilmaz);
@@ -197,7 +215,7 @@ public class ControlFromTheInterfaceTests
         var e = g.Enter(2);
         g.S.Host.Step();
         g.Select(e, Type.ant);
-        g.Shell.moveToTarget();
+        g.S.Click(g.S.Find(g.S.Ui.insideButtons!, "Move to Target"));
         g.S.Host.Step();
         Assert.Equal(GameState.pickTargetLocation, g.S.Registry.gameState);
         Assert.True(g.Shell.pickTargetLocationPanel!.ActiveSelf);

@@ -125,6 +125,8 @@ sealed class SelectionScene : IDisposable
         S.Host.Step();
         S.Services.Touches.EndFrame();
         S.Host.Step();
+        // The lifted finger is listed for the frame it ended only.
+        S.Services.Touches.EndFrame();
     }
 
     public void Tap(Entity e) => Tap(Above(e));
