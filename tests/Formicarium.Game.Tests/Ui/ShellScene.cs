@@ -127,20 +127,20 @@ sealed class ShellScene : IDisposable
     public void ClickAt(SceneObject widget)
     {
         Assert.True(finder.Reachable(widget, out var pixel), $"{widget.Name} cannot be clicked: {(widget.ActiveInHierarchy ? "under " + finder.Blocker(widget) : "hidden")}");
-        var at = new Vector2(pixel.X, Screen.Y - pixel.Y);
-        pointer.Report(0, true, at);
-        pointer.EndFrame();
-        Events.Process(pointer.Touches, Screen);
-        pointer.EndFrame();
-        Events.Process(pointer.Touches, Screen);
+        ClickPixel(pixel);
     }
 
     /// <summary>A click at the middle of <paramref name="widget"/> on screen, whatever lies over it there.</summary>
     public void PressWhere(SceneObject widget)
     {
         finder.Reachable(widget, out var pixel);
-        var at = new Vector2(pixel.X, Screen.Y - pixel.Y);
-        pointer.Report(0, true, at);
+        ClickPixel(pixel);
+    }
+
+    /// <summary>The pointer down for one event-system frame at <paramref name="pixel"/> (from the top-left), then up.</summary>
+    void ClickPixel(Vector2 pixel)
+    {
+        pointer.Report(0, true, new Vector2(pixel.X, Screen.Y - pixel.Y));
         pointer.EndFrame();
         Events.Process(pointer.Touches, Screen);
         pointer.EndFrame();
