@@ -60,13 +60,7 @@ public class ControlFromTheInterfaceTests
             S.Host.StepSeconds(4.2);
             var camera = Engine.Rendering.Camera.MainOf(S.Host.Scenes.ActiveScene)!;
             var at = camera.WorldToScreenPoint(Em.GetComponent<LocalTransform>(e).Position);
-            S.Services.Touches.Report(0, true, new Vector2(at.X, at.Y));
-            S.Services.Touches.EndFrame();
-            S.Host.Step();
-            S.Services.Touches.EndFrame();
-            S.Host.Step();
-            // The lifted finger is listed for the frame it ended only.
-            S.Services.Touches.EndFrame();
+            S.TapRoom(new Vector2(at.X, at.Y));
             Assert.Equal((e, kind), (Shell.closestentity, Shell.closestentitytype));
         }
 
@@ -197,14 +191,7 @@ public class ControlFromTheInterfaceTests
         var camera = g.Shell.CameraMain!.GetComponent<Engine.Rendering.Camera>()!;
         var centre = new Vector2(camera.PixelWidth / 2, camera.PixelHeight / 2);
         int place = ((IControlShell)g.Shell).RaycastTargetMesh(centre, out var hit) ? hit.PlaceId : 0;
-        var touches = g.Shell.Services.Touches;
-        touches.Report(0, true, centre);
-        touches.EndFrame();
-        g.S.Host.Step();
-        touches.Report(0, false, centre);
-        touches.EndFrame();
-        g.S.Host.Step();
-        touches.EndFrame();
+        g.S.TapRoom(centre);
         return place;
     }
 

@@ -246,6 +246,20 @@ sealed class ShellScene : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// A short touch on the room at <paramref name="at"/> (the room's screen units), as a finger makes it: down
+    /// for a frame, then up; the lifted finger is listed for the frame it ended only.
+    /// </summary>
+    public void TapRoom(Vector2 at)
+    {
+        Services.Touches.Report(0, true, at);
+        Services.Touches.EndFrame();
+        Host.Step();
+        Services.Touches.EndFrame();
+        Host.Step();
+        Services.Touches.EndFrame();
+    }
+
     /// <summary>Opens the settings as the player does: the room's Settings button while a game runs, else the start panel's.</summary>
     public SceneObject OpenSettings()
     {

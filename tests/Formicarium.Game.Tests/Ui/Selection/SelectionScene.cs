@@ -118,16 +118,7 @@ sealed class SelectionScene : IDisposable
     }
 
     /// <summary>A short touch on the room at <paramref name="screen"/>, as a finger makes it: down for a frame, then up.</summary>
-    public void Tap(Vector2 screen)
-    {
-        S.Services.Touches.Report(0, true, screen);
-        S.Services.Touches.EndFrame();
-        S.Host.Step();
-        S.Services.Touches.EndFrame();
-        S.Host.Step();
-        // The lifted finger is listed for the frame it ended only.
-        S.Services.Touches.EndFrame();
-    }
+    public void Tap(Vector2 screen) => S.TapRoom(screen);
 
     public void Tap(Entity e) => Tap(Above(e));
 
