@@ -346,6 +346,31 @@ sealed class Player : IDisposable
         Until(() => Shell.GameRunning, 10, "the saved game to load");
     }
 
+    // ---- what lives in the room, and the save button ----
+
+    /// <summary>The live entities of <paramref name="type"/> in place <paramref name="placeid"/>, of one rank (0: any rank).</summary>
+    public IEnumerable<Engine.Entities.Entity> Live(Formicarium.Game.Model.Type type, int placeid, int rank = 0)
+    {
+        var em = World.EntityManager;
+        var q = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
+        foreach (var e in q.ToEntityArray())
+            if (em.GetComponent<TypeAndIdCo>(e) is var t && t.type == type && (rank == 0 || t.rank == rank)
+                && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) yield return e;
+    }
+
+    public int Count(Formicarium.Game.Model.Type type, int placeid, int rank = 0) => Live(type, placeid, rank).Count();
+
+    /// <summary>Where entity <paramref name="e"/> shows on screen, in pixels.</summary>
+    public Vector2 PixelOf(Engine.Entities.Entity e) => PixelOf(World.EntityManager.GetComponent<LocalTransform>(e).Position);
+
+    /// <summary>Opens the settings, presses Save game and closes them.</summary>
+    public void SaveGame()
+    {
+        Click("Settings Button");
+        Click("Save Game Button");
+        Click("Settings In Game/Close Button");
+    }
+
     bool disposed;
 
     public void Dispose()
