@@ -42,8 +42,10 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         ["terrarium: ramp down its foot by the glass onto the sand"] = new(6, new(206.5f, 80.2f, 49.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y1: 79.3f, z1: 47.5f)),
         ["terrarium: up the ramp onto the ledge"] = new(6, new(205, 89f, 65f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 90.2f, z0: 70f)),
         ["terrarium: ramp's open side up over its edge at the ledge's end"] = new(6, new(202.5f, 88.0f, 69.0f), -Vector3.UnitX, Vector3.UnitY, Reach(x0: 203f, y0: 90.2f)),
-        ["terrarium: off the ledge's far end down to the sand"] = new(6, new(205, 90.6f, 76.0f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 79.5f, z0: 77.5f)),
-        ["terrarium: sand up the ramp's far end onto the ledge"] = new(6, new(205, 79.4f, 79.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y0: 90.2f)),
+        ["terrarium: along the ledge and up the back glass"] = new(6, new(205, 90.6f, 79.0f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 91.5f, z0: 83.3f)),
+        ["terrarium: back glass down onto the ledge"] = new(6, new(205, 92.5f, 83.4f), -Vector3.UnitZ, -Vector3.UnitY, Reach(y1: 90.6f, z1: 81.5f)),
+        ["terrarium: glass down onto the boulder's top"] = new(6, new(192.7f, 84.5f, 57.5f), Vector3.UnitX, -Vector3.UnitY, Reach(x0: 193.6f, y1: 82.4f)),
+        ["terrarium: sand along the glass up the boulder's end"] = new(6, new(193.3f, 79.3f, 51.5f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 82f, z0: 55.5f)),
         ["terrarium: rock's face into the cave"] = new(6, new(199.1f, 81f, 70.8f), Vector3.UnitX, Vector3.UnitZ, Reach(x1: 198.9f, z0: 72.2f, z1: 77.8f)),
         ["terrarium: glass down onto the rock"] = new(6, new(192.7f, 82f, 69.0f), Vector3.UnitX, Vector3.UnitZ, Reach(z0: 70.5f)),
     };
