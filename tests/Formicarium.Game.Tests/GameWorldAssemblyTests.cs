@@ -16,7 +16,7 @@ public class GameWorldAssemblyTests
     [Fact]
     public void A_mated_queen_in_place_one_walks_in_her_tube_lays_and_is_drawn_where_she_stands()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var log = new List<string>();
         var game = Assemble(s, log);
         var em = game.EntityManager;
@@ -66,7 +66,7 @@ public class GameWorldAssemblyTests
     [Fact]
     public void Every_job_system_of_the_game_world_follows_the_one_parallel_policy()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var game = Assemble(s, new List<string>());
         var jobs = game.World.Systems.OfType<IJobSystem>().ToList();
         // Colony, movement, contacts and the war all have jobs that may run on the thread pool.
@@ -83,7 +83,7 @@ public class GameWorldAssemblyTests
     [Fact]
     public void War_bars_come_from_the_pool_one_per_unit_and_effects_play_where_asked()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var game = Assemble(s, new List<string>());
         var war = game.WarContext.Presentation;
 
@@ -105,7 +105,7 @@ public class GameWorldAssemblyTests
     }
 
     /// <summary>The game's world on the shell's scene, run by the host each frame as the window runs it.</summary>
-    static GameWorld Assemble(ShellScene s, List<string> log)
+    static GameWorld Assemble(ShellGame s, List<string> log)
     {
         var game = new GameWorld(s.World, s.Host.Scenes.ActiveScene, PlaceScene.Build(), s.Registry, s.Templates, s.Shell, s.Ui,
             new SeededRandom(7), log.Add);
