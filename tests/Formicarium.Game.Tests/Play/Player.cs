@@ -50,10 +50,12 @@ sealed class Player : IDisposable
     /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
     /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>;
     /// the device is set to <paramref name="culture"/> (British English when none is given); frames step <paramref name="step"/>
-    /// seconds, and the interface draws from <paramref name="random"/> when one is given.
+    /// seconds, and the interface draws from <paramref name="random"/> when one is given; <paramref name="webTime"/> and
+    /// <paramref name="http"/> are the web time service and its client (offline when none is given).
     /// </summary>
     public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null,
-        CultureInfo? culture = null, double step = Step, IRandomSource? random = null)
+        CultureInfo? culture = null, double step = Step, IRandomSource? random = null, Game.Persistence.WebTime.WebTimeSettings? webTime = null,
+        Formicarium.Engine.Services.IHttpGetClient? http = null)
     {
         this.step = step;
         ownFolder = dataFolder == null;
@@ -86,6 +88,8 @@ sealed class Player : IDisposable
             AccountServices = accounts,
             Places = () => Places.Value,
             InterfaceRandom = random,
+            WebTime = webTime,
+            Http = http,
         });
     }
 
@@ -212,6 +216,9 @@ sealed class Player : IDisposable
     string Blocker(SceneObject o) => finder.Blocker(o);
 
     static string Path(SceneObject o) => ScreenFinder.PathOf(o);
+
+    /// <summary>The widget that takes the pointer at <paramref name="pixel"/>, or null when a click there reaches the room.</summary>
+    public SceneObject? WidgetAt(Vector2 pixel) => finder.WidgetAt(pixel);
 
     /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
     public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
