@@ -213,6 +213,9 @@ sealed class Player : IDisposable
 
     static string Path(SceneObject o) => ScreenFinder.PathOf(o);
 
+    /// <summary>The widget that takes the pointer at <paramref name="pixel"/>, or null when a click there reaches the room.</summary>
+    public SceneObject? WidgetAt(Vector2 pixel) => finder.WidgetAt(pixel);
+
     /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
     public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
 

@@ -8,19 +8,16 @@ using ItemType = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Ui.Room;
 
-[Collection(ShellCollection.Name)]
+[Collection(Play.PlayCollection.Name)]
 public class FlytrapAndPreviewTests
 {
     [Fact]
     public void The_minute_tick_catch_closes_the_flytrap_and_getting_the_food_opens_it()
     {
         using var g = new SelectionScene();
-        var room = new SceneRoomObjects(g.Shell.SceneObject.Scene!, PlaceTable.FoodGeneratorStands);
-        g.Shell.SelectionParts.Room = room;
-        var plant = (SceneRoomObjects.Generator)room.MakeFoodGenerator(1, room.GeneratorPlacePosition(0))!;
+        g.Generator(1);
+        var plant = (SceneRoomObjects.Generator)g.Room.GeneratorPlaces[0].FoodGeneratorObject!;
         (plant.FoodGenerator.water, plant.FoodGenerator.timeToGiveFood) = (5, 1);
-        g.S.Registry.foodGeneratorrender.Add(plant);
-        g.S.Random.Value = 4;
 
         g.Shell.MinuteTick();
         Assert.NotNull(plant.FoodGenerator.food);
