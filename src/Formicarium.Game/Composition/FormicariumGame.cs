@@ -50,7 +50,7 @@ public sealed class FormicariumGame : IDisposable
             // A touch belongs to the interface by where it was pressed, not by where it has moved to.
             IsPointerOverInterface = id => EventSystem.Current?.WasPointerPressedOverGameObject(id) == true,
             Mixer = platform.Mixer,
-            Random = new SeededRandom(platform.Seed ^ 0x5EEDUL),
+            Random = platform.InterfaceRandom ?? new SeededRandom(platform.Seed ^ 0x5EEDUL),
             Clock = host.WallClock,
             Tables = tables,
             Quit = () => Quitting = true,
@@ -78,7 +78,7 @@ public sealed class FormicariumGame : IDisposable
             platform.PrepareInterface?.Invoke(events);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = PlaceScene.BuildOrTakePrepared();
+            var placeScene = platform.Places?.Invoke() ?? PlaceScene.BuildOrTakePrepared();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;

@@ -7,7 +7,7 @@ namespace Formicarium.Game.Tests.Ui.Outside;
 public sealed class StickTests
 {
     /// <summary>One finger that went down at <paramref name="from"/> and moved to <paramref name="to"/> this frame.</summary>
-    static void Move(ShellScene s, Vector2 from, Vector2 to, int finger = 0)
+    static void Move(ShellGame s, Vector2 from, Vector2 to, int finger = 0)
     {
         s.Services.Touches.Report(finger, true, from);
         s.Services.Touches.EndFrame();
@@ -22,7 +22,7 @@ public sealed class StickTests
     [InlineData(0f, 49f, 0f, 49f)]
     public void A_drag_moves_the_knob_at_most_fifty_from_rest(float dx, float dy, float ex, float ey)
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var knob = s.Find(s.Find("Player Stick"), "Knob");
         var stick = knob.GetComponent<PlayerMoveController>()!;
         stick.BeginDrag();
@@ -37,7 +37,7 @@ public sealed class StickTests
     [Fact]
     public void The_walking_stick_sets_the_footsteps_pitch_by_how_far_it_is_pushed()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var stick = s.Find(s.Find("Player Stick"), "Knob").GetComponent<PlayerMoveController>()!;
         Move(s, new(100, 100), new(130, 140));
         stick.Drag();
@@ -47,7 +47,7 @@ public sealed class StickTests
     [Fact]
     public void Letting_go_returns_both_sticks_to_rest_and_gives_turning_back()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var cameraKnob = s.Find(s.Find("Camera Stick"), "Knob");
         var camera = cameraKnob.GetComponent<CameraMoveController>()!;
         var player = s.Find(s.Find("Player Stick"), "Knob").GetComponent<PlayerMoveController>()!;
@@ -68,7 +68,7 @@ public sealed class StickTests
     [Fact]
     public void A_finger_on_the_right_half_moves_no_stick()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var camera = s.Find(s.Find("Camera Stick"), "Knob").GetComponent<CameraMoveController>()!;
         var player = s.Find(s.Find("Player Stick"), "Knob").GetComponent<PlayerMoveController>()!;
         Move(s, new(900, 100), new(940, 100));
@@ -81,7 +81,7 @@ public sealed class StickTests
     [Fact]
     public void The_camera_stick_adds_each_drag_to_its_offset_and_a_grab_resets_the_speed_up()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var camera = s.Find(s.Find("Camera Stick"), "Knob").GetComponent<CameraMoveController>()!;
         s.Shell.srattswer = 3f;
         camera.BeginDrag();
@@ -97,7 +97,7 @@ public sealed class StickTests
     [Fact]
     public void The_walking_keys_release_the_stick_once_when_let_go()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.Shell.KeyStick(Formicarium.Game.Interaction.DesktopControls.WalkingStick(true, false, false, false));
         Assert.Equal(new Vector2(0, 50), s.Shell.playerDeltaDist);
         s.Shell.KeyStick(Vector2.Zero);
@@ -111,7 +111,7 @@ public sealed class StickTests
     [Fact]
     public void The_walking_keys_play_the_footsteps_only_outside_and_stop_them_when_let_go()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var steps = s.Shell.Sound(4)!;
         s.Shell.KeyStick(new Vector2(30, 40));
         Assert.False(steps.IsPlaying);
