@@ -177,6 +177,14 @@ sealed class ShellGame : IDisposable
     /// <summary>Chooses option <paramref name="index"/> as the player does: opens the dropdown, turns the wheel over its list until the option shows, clicks it.</summary>
     public void Choose(SceneObject dropdown, int index) => Player.Choose(dropdown, index);
 
+    /// <summary>Chooses <paramref name="language"/> from the language dropdown of the settings (opened when closed), as the player does.</summary>
+    public void ChooseLanguage(string language)
+    {
+        var dropdown = Shell.GameRunning ? Find(Ui.settingsInGame!, "Language Dropdown") : Find(Find("Start Panel"), "Settings Panel/Language Dropdown");
+        if (!dropdown.ActiveInHierarchy) OpenSettings();
+        Choose(dropdown, Services.Tables.Languages.First(l => l.Name == language).Id);
+    }
+
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
     public void Switch(SceneObject toggle, bool on)
     {
