@@ -50,10 +50,12 @@ sealed class Player : IDisposable
     /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
     /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>;
     /// the device is set to <paramref name="culture"/> (British English when none is given); frames step <paramref name="step"/>
-    /// seconds, and the interface draws from <paramref name="random"/> when one is given.
+    /// seconds, and the interface draws from <paramref name="random"/> when one is given; <paramref name="webTime"/> and
+    /// <paramref name="http"/> are the web time service and its client (offline when none is given).
     /// </summary>
     public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null,
-        CultureInfo? culture = null, double step = Step, IRandomSource? random = null)
+        CultureInfo? culture = null, double step = Step, IRandomSource? random = null, Game.Persistence.WebTime.WebTimeSettings? webTime = null,
+        Formicarium.Engine.Services.IHttpGetClient? http = null)
     {
         this.step = step;
         ownFolder = dataFolder == null;
@@ -86,6 +88,8 @@ sealed class Player : IDisposable
             AccountServices = accounts,
             Places = () => Places.Value,
             InterfaceRandom = random,
+            WebTime = webTime,
+            Http = http,
         });
     }
 

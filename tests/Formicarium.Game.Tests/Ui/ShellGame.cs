@@ -2,12 +2,14 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Randomness;
+using Formicarium.Engine.Services;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Composition;
 using Formicarium.Game.Composition.Interface;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
+using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Ui;
 
@@ -51,10 +53,15 @@ sealed class ShellGame : IDisposable
     public readonly Player Player;
     readonly ScreenFinder finder;
 
-    /// <summary>The game with its main scene built; <paramref name="start"/> runs the scene's first frame too.</summary>
-    public ShellGame(bool start = true)
+    /// <summary>
+    /// The game with its main scene built; <paramref name="start"/> runs the scene's first frame too. The game keeps its
+    /// files in <paramref name="dataFolder"/> (a fresh folder of its own when none is given) and fetches the web time
+    /// through <paramref name="http"/> when one is given.
+    /// </summary>
+    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null)
     {
-        Player = new Player(now: new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random);
+        Player = new Player(dataFolder, now: new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
+            webTime: http == null ? null : new WebTimeSettings("time.invalid"), http: http);
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         try
         {
