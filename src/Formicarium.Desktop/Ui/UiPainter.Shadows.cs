@@ -7,21 +7,22 @@ public sealed partial class UiPainter
 {
     static readonly Vector4 ShadowTone = new(0.28f, 0.17f, 0.10f, 1f);
     const int ShadowLayers = 7;
-    readonly Dictionary<(int Radius, int Size), Texture2D> shadows = [];
+    readonly Dictionary<(int Radius, int Size), (Texture2D Picture, float Middle)> shadows = [];
 
     /// <summary>
     /// A soft shadow a little below the box: seven rounded rectangles growing outward and fading, drawn once into
-    /// a small picture per corner radius and size and stretched over the box in nine pieces. The middle piece is
-    /// left out when the box above covers it.
+    /// a small picture per corner radius and size and stretched over the box in nine pieces. The middle, where all
+    /// the layers overlap, is one flat colour: it is left out when the box above covers it.
     /// </summary>
     // PERF: on a software renderer the seven stacked full-size layers under every button and panel cost more than
     // the rest of the interface; one stretched picture fills each pixel once, and not at all under an opaque box.
+    // A flat fill costs far less than a picture there, which matters under a see-through box over the whole screen.
     void DrawShadow(Rectangle box, float radius, float size, float alpha)
     {
         if (alpha <= 0.002f || box.Width <= 0 || box.Height <= 0) return;
         int r = (int)MathF.Round(Math.Clamp(radius, 0, MathF.Min(box.Width, box.Height) / 2));
         int grow = Math.Max(1, (int)MathF.Round(size));
-        var texture = ShadowPicture(r, grow);
+        var (texture, middle) = ShadowPicture(r, grow);
         int pad = Pad(grow), border = pad + r + 1;
         float drop = grow * 0.35f;
         var outer = new Rectangle(box.X - pad, box.Y - pad + drop, box.Width + 2 * pad, box.Height + 2 * pad);
@@ -39,7 +40,7 @@ public sealed partial class UiPainter
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
-                if (i == 1 && j == 1 && coveredMiddle) continue;
+                if (i == 1 && j == 1) continue;
                 if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
                 // Top-left, bottom-left, bottom-right, top-right: the winding Raylib's own textured quads use.
                 Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
@@ -49,6 +50,27 @@ public sealed partial class UiPainter
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (!coveredMiddle && xs[2] > xs[1] && ys[2] > ys[1])
+            Raylib.DrawRectangleRec(new Rectangle(xs[1], ys[1], xs[2] - xs[1], ys[2] - ys[1]), ToColor(ShadowTone, alpha * middle));
+    }
+
+    /// <summary>True when <paramref name="box"/> (pixels) covers the whole window: its shadow shows only through it.</summary>
+    bool CoversScreen(Rectangle box) =>
+        box.X <= 0 && box.Y <= 0 && box.X + box.Width >= Raylib.GetScreenWidth() && box.Y + box.Height >= screenHeight;
+
+    /// <summary>
+    /// The colour of a see-through box over the whole window with its shadow's flat middle laid under it, as one
+    /// fill: a shade behind a large panel is drawn once instead of twice over every pixel.
+    /// </summary>
+    Vector4 OverShadow(Vector4 colour, Rectangle box, float radius, float size)
+    {
+        float b = Math.Clamp(colour.W, 0f, 1f);
+        if (b <= 0.002f || b >= 0.999f) return colour;
+        int r = (int)MathF.Round(Math.Clamp(radius, 0, MathF.Min(box.Width, box.Height) / 2));
+        float a = ShadowPicture(r, Math.Max(1, (int)MathF.Round(size))).Middle * b;
+        float both = a + b - a * b;
+        var rgb = (new Vector3(colour.X, colour.Y, colour.Z) * b + new Vector3(ShadowTone.X, ShadowTone.Y, ShadowTone.Z) * (a * (1 - b))) / both;
+        return new Vector4(rgb, both);
     }
 
     /// <summary>How far the widest layer reaches beyond the box, with a pixel for its soft edge.</summary>
@@ -58,17 +80,17 @@ public sealed partial class UiPainter
     /// The shadow of a box of corner radius <paramref name="r"/> whose straight sides are two pixels long: white,
     /// its alpha the layers laid over each other (the tint brings the colour and the widget's alpha).
     /// </summary>
-    unsafe Texture2D ShadowPicture(int r, int grow)
+    unsafe (Texture2D Picture, float Middle) ShadowPicture(int r, int grow)
     {
         if (shadows.TryGetValue((r, grow), out var known)) return known;
         int pad = Pad(grow), side = 2 * (pad + r + 1);
         var pixels = new byte[side * side * 4];
         float half = r + 1;
-        var centre = new Vector2(side / 2f);
+        var mid = new Vector2(side / 2f);
         for (int y = 0; y < side; y++)
             for (int x = 0; x < side; x++)
             {
-                var p = Vector2.Abs(new Vector2(x + 0.5f, y + 0.5f) - centre);
+                var p = Vector2.Abs(new Vector2(x + 0.5f, y + 0.5f) - mid);
                 float clear = 1f;
                 for (int i = 1; i <= ShadowLayers; i++)
                 {
@@ -92,7 +114,7 @@ public sealed partial class UiPainter
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        shadows[(r, grow)] = texture;
-        return texture;
+        int centre = (side / 2 * side + side / 2) * 4 + 3;
+        return shadows[(r, grow)] = (texture, pixels[centre] / 255f);
     }
 }

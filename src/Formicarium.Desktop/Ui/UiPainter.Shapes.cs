@@ -21,7 +21,14 @@ public sealed partial class UiPainter
         float radius = img.CornerRadius * s;
 
         if (img.ShadowSize > 0 && sprite is null && img.FillMethod == FillMethod.None)
-            DrawShadow(px, radius, img.ShadowSize * s, colour.W * alpha);
+        {
+            if (!CoversScreen(px)) DrawShadow(px, radius, img.ShadowSize * s, colour.W * alpha);
+            else
+            {
+                var folded = OverShadow(colour with { W = colour.W * alpha }, px, radius, img.ShadowSize * s);
+                colour = folded with { W = folded.W / alpha };
+            }
+        }
 
         if (sprite?.Pixels is not null)
         {
