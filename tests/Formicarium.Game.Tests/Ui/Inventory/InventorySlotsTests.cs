@@ -1,6 +1,5 @@
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -100,36 +99,6 @@ public class InventorySlotsTests
     }
 
     [Fact]
-    public void Use_swaps_the_furniture_and_puts_the_old_piece_into_the_inventory()
-    {
-        var inv = new Inventory();
-        var room = new MemoryRoomObjects(furnitureCount: 3, generatorCount: 0, standCount: 0);
-        var catalogues = new ItemCatalogues { furnitureitems = [Item(ItemType.room, 1), Item(ItemType.room, 2), Item(ItemType.room, 3)] };
-        var old = room.MakeFurniture(1)!;
-        inv.Registry.currentFurniture = old;
-        inv.Slots.additem(Item(ItemType.room, 3), 1);
-        inv.Slots.additem(Item(ItemType.room, 2), 1);
-        Assert.True(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[1]!, room, catalogues));
-        Assert.Equal(2, inv.Registry.currentFurnitureId);
-        Assert.False(old.Exists);
-        Assert.Equal([3, 1], inv.Registry.furnitureslots.Select(s => s!.slotitem!.typeid));
-    }
-
-    [Fact]
-    public void Use_of_a_furniture_without_a_template_keeps_the_furniture_standing()
-    {
-        var inv = new Inventory();
-        var room = new MemoryRoomObjects(furnitureCount: 1, generatorCount: 0, standCount: 0);
-        var old = room.MakeFurniture(1)!;
-        inv.Registry.currentFurniture = old;
-        inv.Slots.additem(Item(ItemType.room, 9), 1);
-        Assert.False(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[0]!, room, new ItemCatalogues()));
-        Assert.True(old.Exists);
-        Assert.Equal(1, inv.Registry.currentFurnitureId);
-        Assert.Single(inv.Registry.furnitureslots);
-    }
-
-    [Fact]
     public void The_sale_text_is_half_the_price()
     {
         var inv = new Inventory();
@@ -193,5 +162,38 @@ public class SlotPanelTests
         g.TapSlot(b);
         Assert.Equal(("b", b), (panel.clickOnSlotText!.text, panel.previousslottoexecute));
         Assert.True(g.P.Shows("Click On Slot Panel"));
+    }
+
+    [Fact]
+    public void Use_swaps_the_furniture_and_puts_the_old_piece_into_the_inventory()
+    {
+        using var g = new Selection.SelectionScene();
+        var furniture = g.Shell.Catalogues.furnitureitems;
+        var old = g.Registry.currentFurniture;
+        int oldId = g.Registry.currentFurnitureId;
+        Assert.NotNull(old);
+        int a = oldId == 2 ? 3 : 2, b = oldId == 3 || a == 3 ? 4 : 3;
+        g.Inventory.additem(furniture[b - 1], 1);
+        g.Inventory.additem(furniture[a - 1], 1);
+        g.TapSlot(RoomShortcuts.SlotOf(g.Inventory, ItemType.room, a)!);
+        g.P.Click("Click On Slot Panel/Use");
+        Assert.Equal(a, g.Registry.currentFurnitureId);
+        Assert.False(old.Exists);
+        Assert.True(g.Registry.currentFurniture is { Exists: true });
+        Assert.Equal([b, oldId], g.Registry.furnitureslots.Select(s => s!.slotitem!.typeid));
+    }
+
+    [Fact]
+    public void Use_of_a_furniture_without_a_template_keeps_the_furniture_standing()
+    {
+        using var g = new Selection.SelectionScene();
+        var old = g.Registry.currentFurniture;
+        int oldId = g.Registry.currentFurnitureId;
+        g.Inventory.additem(new ScriptableItem { type = ItemType.room, typeid = 99, name = "none" }, 1);
+        g.TapSlot(RoomShortcuts.SlotOf(g.Inventory, ItemType.room, 99)!);
+        g.P.Click("Click On Slot Panel/Use");
+        Assert.True(old!.Exists);
+        Assert.Equal(oldId, g.Registry.currentFurnitureId);
+        Assert.Single(g.Registry.furnitureslots);
     }
 }
