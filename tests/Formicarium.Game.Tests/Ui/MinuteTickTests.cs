@@ -72,9 +72,8 @@ public sealed class MinuteTickTests
     [InlineData(3, 20.0)]
     public void Higher_speeds_bring_the_tick_sooner_in_real_time(int speed, double realSeconds)
     {
-        using var s = new ShellGame();
-        s.NewGame();
-        if (speed == 3) s.Shell.speedX3();
+        using var s = ShellGame.Running();
+        if (speed == 3) s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         s.Shell.antCoins = 1;
         s.Host.StepSeconds(realSeconds - 0.5);
         Assert.Equal(500, s.Templates.lnqod);

@@ -52,6 +52,7 @@ sealed class ShellGame : IDisposable
     public readonly FixedRandom Random = new(0);
     public readonly Player Player;
     readonly ScreenFinder finder;
+    string? folderToDelete;
 
     /// <summary>
     /// The game with its main scene built; <paramref name="start"/> runs the scene's first frame too. The game keeps its
@@ -74,6 +75,36 @@ sealed class ShellGame : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// A start screen over a game saved before: a first run on the same folder started a new game and pressed Save game
+    /// in its settings. The folder goes when the game is disposed.
+    /// </summary>
+    public static ShellGame OverASavedGame()
+    {
+        var folder = Directory.CreateTempSubdirectory("formicarium-shell-").FullName;
+        try
+        {
+            using (var first = new ShellGame(dataFolder: folder))
+            {
+                first.NewGame();
+                first.CloseTutorial();
+                first.Click(first.Find(first.OpenSettings(), "Save Game Button"));
+            }
+            var s = new ShellGame(dataFolder: folder) { folderToDelete = folder };
+            s.AwaitStartScreen();
+            return s;
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames until the start screen is as the player meets it: the loading screen lifted and the templates loaded.</summary>
+    public void AwaitStartScreen() =>
+        Player.Until(() => !Ui.loadingScreen!.ActiveInHierarchy && Game.Saved?.Saves.subSceneIsLoaded == true, 10, "the start screen");
 
     public static MessageTables MessageTables => Tables.Value;
     public HeadlessHost Host => Player.Host;
@@ -146,6 +177,14 @@ sealed class ShellGame : IDisposable
     /// <summary>Chooses option <paramref name="index"/> as the player does: opens the dropdown, turns the wheel over its list until the option shows, clicks it.</summary>
     public void Choose(SceneObject dropdown, int index) => Player.Choose(dropdown, index);
 
+    /// <summary>Chooses <paramref name="language"/> from the language dropdown of the settings (opened when closed), as the player does.</summary>
+    public void ChooseLanguage(string language)
+    {
+        var dropdown = Shell.GameRunning ? Find(Ui.settingsInGame!, "Language Dropdown") : Find(Find("Start Panel"), "Settings Panel/Language Dropdown");
+        if (!dropdown.ActiveInHierarchy) OpenSettings();
+        Choose(dropdown, Services.Tables.Languages.First(l => l.Name == language).Id);
+    }
+
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
     public void Switch(SceneObject toggle, bool on)
     {
@@ -217,5 +256,9 @@ sealed class ShellGame : IDisposable
         Assert.False(Ui.tutorialPanel!.ActiveInHierarchy, "the tutorial stays open");
     }
 
-    public void Dispose() => Player.Dispose();
+    public void Dispose()
+    {
+        Player.Dispose();
+        if (folderToDelete != null) Directory.Delete(folderToDelete, recursive: true);
+    }
 }
