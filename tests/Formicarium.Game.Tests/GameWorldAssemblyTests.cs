@@ -1,30 +1,27 @@
 using System.Numerics;
-using Formicarium.Engine.Randomness;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
 using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.War;
-using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests;
 
-/// <summary>The game's whole entity world on the shell's main scene, run headless.</summary>
+/// <summary>The composed game's whole entity world, run headless.</summary>
 [Collection(ShellCollection.Name)]
 public class GameWorldAssemblyTests
 {
     [Fact]
     public void A_mated_queen_in_place_one_walks_in_her_tube_lays_and_is_drawn_where_she_stands()
     {
-        using var s = ShellScene.Running();
-        var log = new List<string>();
-        var game = Assemble(s, log);
+        using var s = ShellGame.Running();
+        var game = s.Player.World;
         var em = game.EntityManager;
         var queen = game.SpawnDemoColony();
         // Every container id has a display object, the farm's and terrarium's too.
         Assert.Equal(s.Templates.containerentities.Count, s.Templates.containersrender.Count);
         Assert.All(s.Templates.containersrender, Assert.NotNull);
-        s.Shell.speedX3();
+        s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         // The visibility test shows what is near the main camera: look at place 1 from its preset.
         var preset = PlaceTable.Places[0].Camera;
         s.Shell.cameraMainTransform!.Position = preset.Position;
@@ -46,7 +43,6 @@ public class GameWorldAssemblyTests
         }
 
         Assert.DoesNotContain(s.Host.Messages.Entries, e => e.Level == "error");
-        Assert.Empty(log);
         Assert.Empty(outside);
         Assert.True(farthest > 0.5f, $"she moved only {farthest} from {start}");
         Assert.False(eggs.IsEmpty);
@@ -66,8 +62,8 @@ public class GameWorldAssemblyTests
     [Fact]
     public void Every_job_system_of_the_game_world_follows_the_one_parallel_policy()
     {
-        using var s = ShellScene.Running();
-        var game = Assemble(s, new List<string>());
+        using var s = ShellGame.Running();
+        var game = s.Player.World;
         var jobs = game.World.Systems.OfType<IJobSystem>().ToList();
         // Colony, movement, contacts and the war all have jobs that may run on the thread pool.
         Assert.Contains(jobs, j => j is Game.Colony.ConstantsSystem);
@@ -83,8 +79,8 @@ public class GameWorldAssemblyTests
     [Fact]
     public void War_bars_come_from_the_pool_one_per_unit_and_effects_play_where_asked()
     {
-        using var s = ShellScene.Running();
-        var game = Assemble(s, new List<string>());
+        using var s = ShellGame.Running();
+        var game = s.Player.World;
         var war = game.WarContext.Presentation;
 
         // A bar handed out is still switched off; once the army lists it, the next request gets another.
@@ -104,12 +100,4 @@ public class GameWorldAssemblyTests
         Assert.Equal(new Vector3(1, 80.5f, -1001), shown.transform.position);
     }
 
-    /// <summary>The game's world on the shell's scene, run by the host each frame as the window runs it.</summary>
-    static GameWorld Assemble(ShellScene s, List<string> log)
-    {
-        var game = new GameWorld(s.World, s.Host.Scenes.ActiveScene, PlaceScene.Build(), s.Registry, s.Templates, s.Shell, s.Ui,
-            new SeededRandom(7), log.Add);
-        s.Host.AddWorld(game.World);
-        return game;
-    }
 }

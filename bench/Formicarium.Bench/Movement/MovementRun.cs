@@ -138,6 +138,10 @@ sealed class MovementProbe
         throw new InvalidOperationException($"place {place}: no floor waypoint found");
     }
 
+    /// <summary>Which side of the box a point outside it lies beyond (the first found: x, then y, then z).</summary>
+    static string Side(PlaceBox box, Vector3 q) =>
+        q.X < box.Min.X ? "-x" : q.X > box.Max.X ? "+x" : q.Y < box.Min.Y ? "-y" : q.Y > box.Max.Y ? "+y" : q.Z < box.Min.Z ? "-z" : "+z";
+
     static Vector3 Surface(in Engine.Physics.RaycastHit hit) => hit.Negative ? -hit.SurfaceNormal : hit.SurfaceNormal;
 
     /// <summary>Points a player may tap in the base and the food area of a place: centres of its walkable floor triangles in the zone.</summary>
@@ -205,10 +209,16 @@ sealed class MovementProbe
 
             if (LocationJobEntity.Escapes(PlaceTable.Places[place - 1], pose))
             {
-                if (track.Outside++ == 0) track.OutsideWhat = $"{id.type} {st.state} at {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)}";
+                if (track.Outside++ == 0)
+                {
+                    track.OutsideWhat = $"{id.type} {st.state} at {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)}";
+                    figures.Left($"{id.type} {st.state} {Side(PlaceTable.Places[place - 1].Outer, pose.Position + 0.5f * pose.Up)}");
+                }
             }
             else track.EndOutside(figures, options.Step, zonePassFrames);
 
+            var aim = em.GetComponent<RotateCo>(e).currentTarget;
+            if (aim != track.LegTarget) (track.LegTarget, track.LegFrom, track.LegUp, track.LegFrame) = (aim, pose.Position, pose.Up, frame);
             bool requested = em.IsEnabled<findTargetPathTagCo>(e) && em.IsEnabled<FollowPathTagCo>(e);
             bool following = !requested && em.IsEnabled<FollowPathTagCo>(e);
             if ((track.Requested || track.Following) && !requested && !following)
@@ -217,7 +227,7 @@ sealed class MovementProbe
                 figures.Routes[(int)end]++;
                 if (end == RouteEnd.Abandoned) figures.Why(AbandonedWhy(e, place, pose));
                 if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
-                    figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route");
+                    figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route, {(frame - track.LegFrame) * options.Step:0.0} s since it set off from {MovementProbe.Text(track.LegFrom)} up {MovementProbe.Text(track.LegUp)}");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
                 if (track.Order) figures.Orders[(int)end]++;
                 track.Order = false;
@@ -348,6 +358,10 @@ sealed class Track(int place)
     public bool Requested, Following, Order;
     public int RouteFrom;
 
+    /// <summary>The point the creature is aimed at, and where, how and when it was when it was first aimed there.</summary>
+    public Vector3 LegTarget, LegFrom, LegUp;
+    public int LegFrame;
+
     public void EndHold(PlaceFigures f, float step)
     {
         if (Held == 0) return;
@@ -392,6 +406,11 @@ sealed class PlaceFigures
 
     public void Why(string why) => AbandonedWhy[why] = AbandonedWhy.GetValueOrDefault(why) + 1;
 
+    /// <summary>Times creatures left the box, by kind, state and the side of the box they crossed.</summary>
+    public readonly SortedDictionary<string, int> LeftBy = new(StringComparer.Ordinal);
+
+    public void Left(string what) => LeftBy[what] = LeftBy.GetValueOrDefault(what) + 1;
+
     public void AddHold(double seconds, Vector3 at, Vector3 up, Track who)
     {
         if (seconds > 1) { Holds++; Over1.Add(who); Spots.Add((at, up, seconds)); }
@@ -413,6 +432,7 @@ sealed class PlaceFigures
         for (int i = 0; i < Routes.Length; i++) Routes[i] += p.Routes[i];
         for (int i = 0; i < Orders.Length; i++) Orders[i] += p.Orders[i];
         foreach (var (k, v) in p.AbandonedWhy) AbandonedWhy[k] = AbandonedWhy.GetValueOrDefault(k) + v;
+        foreach (var (k, v) in p.LeftBy) LeftBy[k] = LeftBy.GetValueOrDefault(k) + v;
         ItemsAboveTurningHeight += p.ItemsAboveTurningHeight;
         Sent += p.Sent; Holds += p.Holds; OutsideEpisodes += p.OutsideEpisodes;
         LongestHold = Math.Max(LongestHold, p.LongestHold);
@@ -450,6 +470,9 @@ sealed class PlaceFigures
         w.WriteNumber("episodes", OutsideEpisodes);
         w.WriteNumber("creaturesOutsideOverOneZonePass", LongOutside.Count + longOutside);
         w.WriteNumber("longestSeconds", Math.Round(LongestOutside, 3));
+        w.WriteStartObject("episodesBy");
+        foreach (var (k, v) in LeftBy) w.WriteNumber(k, v);
+        w.WriteEndObject();
         w.WriteStartArray("long");
         foreach (var spot in OutsideSpots.Take(8)) w.WriteStringValue(spot);
         w.WriteEndArray();

@@ -47,6 +47,7 @@ public sealed class SceneColliderWorld
     readonly SceneCollider[] colliders;
     readonly int[] layers;
     readonly bool[] twoSided;
+    readonly bool[] enabled;
     readonly TriangleBvh bvh;
 
     /// <summary>Builds the world; colliders on a layer outside 0..31 are never hit.</summary>
@@ -55,15 +56,22 @@ public sealed class SceneColliderWorld
         this.colliders = [.. colliders];
         layers = [.. colliders.Select(c => c.Layer)];
         twoSided = [.. colliders.Select(c => c.TwoSided)];
+        enabled = [.. colliders.Select(_ => true)];
         bvh = new TriangleBvh(ColliderTriangles.Gather(this.colliders.Select(c => (c.Shape, c.Placement))));
     }
 
     /// <summary>The colliders, by index.</summary>
     public IReadOnlyList<SceneCollider> Colliders => colliders;
 
-    struct Filter(int mask, int[] layers, bool[] twoSided) : ITriangleFilter
+    /// <summary>Whether casts meet collider <paramref name="collider"/>; every collider starts switched on.</summary>
+    public bool IsEnabled(int collider) => enabled[collider];
+
+    /// <summary>Switches collider <paramref name="collider"/> off (casts pass through it) or back on, as a scene object's collider is.</summary>
+    public void SetEnabled(int collider, bool on) => enabled[collider] = on;
+
+    struct Filter(int mask, int[] layers, bool[] twoSided, bool[] enabled) : ITriangleFilter
     {
-        public readonly bool Accepts(int collider) => (LayerMask.Of(layers[collider]) & mask) != 0;
+        public readonly bool Accepts(int collider) => enabled[collider] && (LayerMask.Of(layers[collider]) & mask) != 0;
         public readonly bool TwoSided(int collider) => twoSided[collider];
     }
 
@@ -74,7 +82,7 @@ public sealed class SceneColliderWorld
         float len = ray.Direction.Length();
         if (!(len > 0) || !float.IsFinite(len)) return false;
         var dir = ray.Direction / len;
-        var filter = new Filter(layerMask, layers, twoSided);
+        var filter = new Filter(layerMask, layers, twoSided, enabled);
         if (!bvh.Cast(ray.Origin, dir, maxDistance, ref filter, out var h)) return false;
         var c = colliders[h.Collider];
         hit = new SceneHit(c.ObjectId, c.Tag, c.Layer, ray.Origin + dir * h.Distance, h.Normal, h.Distance, h.Collider);

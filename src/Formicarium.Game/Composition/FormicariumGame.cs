@@ -32,6 +32,7 @@ public sealed class FormicariumGame : IDisposable
     readonly ControlKeys keys;
     readonly List<Touch> widgetPointers = [];
     bool worldRuns;
+    Action? pickContainers;
 
     FormicariumGame(GameHost host, GamePlatform platform)
     {
@@ -49,7 +50,7 @@ public sealed class FormicariumGame : IDisposable
             // A touch belongs to the interface by where it was pressed, not by where it has moved to.
             IsPointerOverInterface = id => EventSystem.Current?.WasPointerPressedOverGameObject(id) == true,
             Mixer = platform.Mixer,
-            Random = new SeededRandom(platform.Seed ^ 0x5EEDUL),
+            Random = platform.InterfaceRandom ?? new SeededRandom(platform.Seed ^ 0x5EEDUL),
             Clock = host.WallClock,
             Tables = tables,
             Quit = () => Quitting = true,
@@ -77,7 +78,7 @@ public sealed class FormicariumGame : IDisposable
             platform.PrepareInterface?.Invoke(events);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = PlaceScene.BuildOrTakePrepared();
+            var placeScene = platform.Places?.Invoke() ?? PlaceScene.BuildOrTakePrepared();
             RoomScene.Build(scene, placeScene);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;
@@ -100,6 +101,13 @@ public sealed class FormicariumGame : IDisposable
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);
             Interface = parts;
+            pickContainers = () =>
+            {
+                foreach (var place in parts.Ui.placegameobjects)
+                    placeScene.ShowContainer(place.placebase.placeid, place.placebase.hascontainerinplace);
+            };
+            // A place build handed from an earlier game starts with this game's (empty) places.
+            pickContainers();
             // The whole entity world reports to this scene's shell, place objects and main camera.
             if (!worldRuns)
             {
@@ -115,6 +123,8 @@ public sealed class FormicariumGame : IDisposable
         // input slot runs after these.
         host.AddStage(FrameSlot.Input, "devices", _ => ReadInput(), StagePlace.First);
         host.AddStage(FrameSlot.Input, "interface", _ => DispatchToWidgets(host), StagePlace.First);
+        // A tube place is picked by what shows of it: the containers that entered this frame count from the next.
+        host.AddStage(FrameSlot.Presentation, "container picks", _ => pickContainers?.Invoke());
         // The entity world's groups in their own slots, once the main scene has built it.
         host.AddWorld(world, () => worldRuns);
     }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Formicarium.Engine.Audio;
+using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Ui;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Persistence.WebTime;
 
 namespace Formicarium.Game.Composition;
@@ -71,6 +73,16 @@ public sealed class GamePlatform
     /// slow network service would); the local service answers directly when null.
     /// </summary>
     public Func<IGameServices, IGameServices>? AccountServices { get; init; }
+
+    /// <summary>
+    /// The places the room is built on. A build holds no state a game keeps (fixed meshes and colliders; which
+    /// tube colliders answer a pick is set from the game's own places when its main scene builds and every frame
+    /// after), so a program that composes many games may hand each the same; each main scene builds its own when null.
+    /// </summary>
+    public Func<PlaceScene>? Places { get; init; }
+
+    /// <summary>The interface's random draws (weather, prey, rewards); seeded from <see cref="Seed"/> when null.</summary>
+    public IRandomSource? InterfaceRandom { get; init; }
 
     /// <summary>Opens the developer panel at start.</summary>
     public bool DeveloperPanel { get; init; }

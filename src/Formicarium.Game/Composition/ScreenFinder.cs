@@ -46,6 +46,14 @@ public sealed class ScreenFinder(Func<GameScene> scene, Func<Vector2> screen)
     /// <summary>The click point of the shown widget <paramref name="name"/>, or null when it is hidden or covered.</summary>
     public Vector2? Where(string name) => Find(name) is { } o && Reachable(o, out var at) ? at : null;
 
+    /// <summary>The widget that takes the pointer at <paramref name="pixel"/> (from the screen's top-left), or null when the room does.</summary>
+    public SceneObject? WidgetAt(Vector2 pixel)
+    {
+        var size = screen();
+        layout.Build(scene(), size);
+        return layout.Raycast(new Vector2(pixel.X, size.Y - pixel.Y));
+    }
+
     /// <summary>What takes the pointer at the middle of <paramref name="o"/>, for messages.</summary>
     public string Blocker(SceneObject o)
     {

@@ -102,7 +102,8 @@ public static class WaypointGenerator
     {
         Vector3 rock0 = TerrariumModel.RockMin, rock1 = TerrariumModel.RockMax, cave0 = TerrariumModel.CaveMin, cave1 = TerrariumModel.CaveMax;
         Vector3 boulder0 = TerrariumModel.BoulderMin, boulder1 = TerrariumModel.BoulderMax;
-        float low = TerrariumModel.InnerMin.Y + 0.6f, x0 = TerrariumModel.InnerMin.X, ramp = TerrariumModel.RampX0, end = TerrariumModel.LedgeMax.Z;
+        float low = TerrariumModel.InnerMin.Y + 0.6f, x0 = TerrariumModel.InnerMin.X, ramp = TerrariumModel.RampX0;
+        float end = MathF.Min(TerrariumModel.LedgeMax.Z, TerrariumModel.InnerMax.Z);
         // The rock: its face toward the sand (the cave's mouth in it), its two ends.
         foreach (float z in Along(rock0.Z + 0.6f, rock1.Z - 0.6f)) yield return (new(rock1.X + 1, 0, z), -Vector3.UnitX, low, rock1.Y - 0.5f);
         foreach (float x in Along(x0 + 0.8f, rock1.X - 0.6f))
@@ -118,22 +119,17 @@ public static class WaypointGenerator
         }
         // The cave's back, the glass, past the third of the fixed first rows to the ceiling.
         yield return (new(x0 + 1, 0, TerrariumFirstRows[2].Z), -Vector3.UnitX, 80.0f, 82.2f);
-        // The boulder's four faces.
+        // The boulder's three faces off the glass.
         foreach (float z in Along(boulder0.Z + 0.6f, boulder1.Z - 0.6f))
-        {
             yield return (new(boulder1.X + 1, 0, z), -Vector3.UnitX, low, boulder1.Y - 0.5f);
-            yield return (new(boulder0.X - 0.5f, 0, z), Vector3.UnitX, low, boulder1.Y - 0.5f);
-        }
-        foreach (float x in Along(boulder0.X + 0.6f, boulder1.X - 0.6f))
+        foreach (float x in Along(x0 + 0.8f, boulder1.X - 0.6f))
         {
             yield return (new(x, 0, boulder0.Z - 1), Vector3.UnitZ, low, boulder1.Y - 0.5f);
             yield return (new(x, 0, boulder1.Z + 1), -Vector3.UnitZ, low, boulder1.Y - 0.5f);
         }
-        // The ramp's open side, as high as its top there, and its far end under the ledge.
+        // The ramp's open side, as high as its top there, to the back glass.
         foreach (float z in Along(TerrariumModel.RampZ0 + 2, end - 0.6f))
             if (TerrariumModel.RampTop(z) - 0.5f > low) yield return (new(ramp - 1, 0, z), Vector3.UnitX, low, TerrariumModel.RampTop(z) - 0.5f);
-        foreach (float x in Along(ramp + 0.6f, TerrariumModel.InnerMax.X - 0.6f))
-            yield return (new(x, 0, end + 1), -Vector3.UnitZ, low, TerrariumModel.LedgeMax.Y - 0.5f);
     }
 
     /// <summary>Places from <paramref name="a"/> to <paramref name="b"/>, both included, at most <see cref="LadderGap"/> apart.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Movement;
@@ -222,6 +223,10 @@ public struct AlignUpGrasshopperJobEntity : IJobEntity<PlaceLocationCo, AliveIns
             {
                 align.hitFrontPos = hit.Position;
                 align.hitFrontSurfaceNormal = Surface.WalkableNormal(hit, Surface.IsNegative(hit, NegativeMeshColliderTagFE));
+                // A landing the zone pass would put back is none: put back mid-jump, the grasshopper glides on toward it
+                // from the put-back point and is put back again at every pass, for ever.
+                if (PlaceTags.IsContainerPlace(place.placeid) && LocationJobEntity.Escapes(PlaceTable.Places[place.placeid - 1], hit.Position, align.hitFrontSurfaceNormal))
+                    align.haveHitDown = false;
             }
             var path = transform.Position + transform.Forward * 2f + up;
             align.haveHitUp = Surface.Cast(PhysicsWorld, path, path + up, out _);

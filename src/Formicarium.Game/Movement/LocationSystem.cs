@@ -95,8 +95,11 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
     }
 
     /// <summary>True when the zone pass would put an entity of place 1..7 at <paramref name="pose"/> back: in no zone, and outside the outer box.</summary>
-    public static bool Escapes(PlaceLayout layout, in LocalTransform pose) =>
-        ZoneOf(layout, pose.Position) < 0 && !layout.Outer.ContainsInclusive(pose.Position + 0.5f * pose.Up);
+    public static bool Escapes(PlaceLayout layout, in LocalTransform pose) => Escapes(layout, pose.Position, pose.Up);
+
+    /// <summary>True when the zone pass would put an entity of place 1..7 standing at <paramref name="position"/> with its up along <paramref name="up"/> back.</summary>
+    public static bool Escapes(PlaceLayout layout, Vector3 position, Vector3 up) =>
+        ZoneOf(layout, position) < 0 && !layout.Outer.ContainsInclusive(position + 0.5f * up);
 
     static Location Zone(string name) => name switch
     {

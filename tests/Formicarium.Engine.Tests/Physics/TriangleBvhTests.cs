@@ -254,6 +254,18 @@ public class SceneColliderWorldTests
     }
 
     [Fact]
+    public void A_switched_off_collider_is_passed_through_until_switched_on_again()
+    {
+        var scene = Scene();
+        scene.SetEnabled(0, false);
+        Assert.True(scene.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var h));
+        Assert.Equal(102, h.ObjectId);
+        scene.SetEnabled(0, true);
+        Assert.True(scene.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out h));
+        Assert.Equal(101, h.ObjectId);
+    }
+
+    [Fact]
     public void Recording_fake_keeps_rays_and_plays_its_script()
     {
         var fake = new RecordingRayCaster().ThenEntity(null).ThenEntity(new RaycastHit(Vector3.One, Vector3.UnitY, 1, 0.2f, 0, Entity.Null, true));

@@ -3,33 +3,27 @@ using Formicarium.Engine.Storage;
 using Formicarium.Game.DeveloperTools;
 using ItemType = Formicarium.Game.Model.Type;
 using Formicarium.Game.Persistence;
-using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Tests.Ui.Inventory;
 using static Formicarium.Game.DeveloperTools.DeveloperPanel;
-using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.DeveloperTools;
 
-/// <summary>The developer panel in the interface scene, pressed as a developer would.</summary>
+/// <summary>The developer panel of the composed game, pressed as a developer would (the window's F2 shows and hides it).</summary>
 [Collection(ShellCollection.Name)]
 public sealed class DeveloperPanelTests : IDisposable
 {
-    readonly ShellScene s = new(start: false);
-    readonly MemoryPlayerPrefs prefs = new();
-    readonly SavedGameParts parts;
+    readonly ShellGame s = new();
     readonly DeveloperPanel panel;
     readonly SceneObject root;
 
     public DeveloperPanelTests()
     {
-        parts = GameWiring.Attach(s.Host.Scenes.ActiveScene!, s.Parts, s.Services, s.Registry, s.Templates, prefs, new PointCaster(),
-            new MemoryRoomObjects(3, 2, 4), () => true, screenRay: PointCaster.ScreenRay);
-        panel = new DeveloperPanel(s.Parts.Shell, s.Parts.Canvas, parts.Inventory, parts.Saves, prefs, s.World.EntityManager);
-        s.Host.Step();
+        panel = s.Game.Developer!;
         root = s.Find(PanelName);
     }
+
+    IPlayerPrefs prefs => s.Game.Saved!.OwnPrefs!;
 
     public void Dispose() => s.Dispose();
 
@@ -48,7 +42,8 @@ public sealed class DeveloperPanelTests : IDisposable
     [Fact]
     public void Spawn_reads_the_typed_fields_and_the_chosen_kind()
     {
-        parts.Saves.tfhslaab();
+        s.NewGame();
+        s.CloseTutorial();
         panel.Show(true);
         s.Type(s.Find(root, PlaceField), "3");
         s.Type(s.Find(root, NumberField), "2");

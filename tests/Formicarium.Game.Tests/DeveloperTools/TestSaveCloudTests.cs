@@ -1,61 +1,58 @@
-using Formicarium.Engine.Storage;
-using Formicarium.Game.DeveloperTools;
 using Formicarium.Game.Persistence;
-using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
+using Formicarium.Game.Tests.Play;
+using static Formicarium.Game.DeveloperTools.DeveloperPanel;
 
 namespace Formicarium.Game.Tests.DeveloperTools;
 
-public sealed class TestSaveCloudTests : IDisposable
+/// <summary>The developer panel's record buttons, pressed on the start screen of a game whose folder holds a record.</summary>
+[Collection(PlayCollection.Name)]
+public sealed class TestSaveCloudTests
 {
-    readonly MemoryPlayerPrefs prefs = new();
-    readonly SaveGame game;
-    readonly TestSaveCloud tool;
+    readonly record struct RecordView(float Version, string User, string Password, int SaveNum, int Language, float Coins);
 
-    public TestSaveCloudTests()
+    static RecordView View(DataFolder folder)
     {
-        game = new SaveGame(prefs);
-        tool = new TestSaveCloud(prefs, game.Saves);
-    }
-
-    public void Dispose() => game.Dispose();
-
-    mlfhfzView Stored()
-    {
-        Assert.True(SaveRecordJson.TryRead(prefs.GetString(SaveStore.Key), out var r, out string error), error);
+        var r = folder.Record;
         return new(r.gameVersion, r.uN ?? "", r.ps ?? "", r.saveNum, r.languageId, r.C);
     }
 
-    readonly record struct mlfhfzView(float Version, string User, string Password, int SaveNum, int Language, float Coins);
-
-    public static TheoryData<string, float, string, int> Rewrites => new()
+    /// <summary>The game on <paramref name="folder"/> with the developer panel open, as its key opens it.</summary>
+    static Player WithPanel(DataFolder folder)
     {
-        { "8", 8, "ann", 40 },
-        { "9 without account", 9, "", 40 },
-        { "9 without account and counter", 9, "", 0 },
-    };
+        var p = folder.Play();
+        p.Game.Developer!.Show(true);
+        p.Frames();
+        return p;
+    }
 
-    bool Press(string which) => which switch
+    static void Press(Player p, string button) => p.Click(PanelName + "/" + button);
+
+    public static TheoryData<string, string, float, string, int> Rewrites => new()
     {
-        "8" => tool.setPlayerPrefsSaveTo8(),
-        "9 without account" => tool.setPlayerPrefsSaveTo9withOutAccount(),
-        _ => tool.setPlayerPrefsSaveTo9withOutAccountAndDate(),
+        { Version8, "Stored record: version 8", 8, "ann", 40 },
+        { Version9, "Stored record: version 9, no account", 9, "", 40 },
+        { Version9Counter, "Stored record: version 9, no account, counter 0", 9, "", 0 },
     };
 
     [Theory]
     [MemberData(nameof(Rewrites))]
-    public void A_rewrite_changes_only_its_fields_holds_the_record_and_is_the_same_pressed_twice(string which, float version, string user, int saveNum)
+    public void A_rewrite_changes_only_its_fields_holds_the_record_and_is_the_same_pressed_twice(string button, string told, float version, string user, int saveNum)
     {
-        prefs.SetString(SaveStore.Key, Device.Record(10, 40, user: "ann", language: 3));
+        using var folder = new DataFolder(Device.Record(10, 40, user: "ann", language: 3));
+        using var p = WithPanel(folder);
+        var prefs = p.Game.Saved!.OwnPrefs!;
         prefs.SetString("other", "kept");
 
-        Assert.True(Press(which));
-        var once = prefs.GetString(SaveStore.Key);
-        Assert.True(Press(which));
+        Press(p, button);
+        var once = folder.OnDisk;
+        Press(p, button);
 
-        Assert.Equal(once, prefs.GetString(SaveStore.Key));
-        Assert.Equal(new mlfhfzView(version, user, "", saveNum, 3, 10), Stored());
-        Assert.Equal((version, saveNum), (game.Saves.mlfhfz!.gameVersion, game.Saves.mlfhfz.saveNum));
+        Assert.Equal(told, p.TextOf(PanelName + "/" + StatusLabel));
+        Assert.Equal(once, folder.OnDisk);
+        Assert.Equal(new RecordView(version, user, "", saveNum, 3, 10), View(folder));
+        var held = p.Game.Saved.Saves.mlfhfz!;
+        Assert.Equal((version, saveNum), (held.gameVersion, held.saveNum));
         Assert.Equal("kept", prefs.GetString("other"));
     }
 
@@ -66,26 +63,30 @@ public sealed class TestSaveCloudTests : IDisposable
     [InlineData("not a record at all")]
     public void Without_a_readable_record_a_rewrite_changes_nothing(string? stored)
     {
-        if (stored != null) prefs.SetString(SaveStore.Key, stored);
-        Assert.False(tool.setPlayerPrefsSaveTo8());
-        Assert.False(tool.setPlayerPrefsSaveTo9withOutAccountAndDate());
-        Assert.Equal(stored ?? "", prefs.GetString(SaveStore.Key));
-        Assert.Null(game.Saves.mlfhfz);
+        using var folder = new DataFolder(stored);
+        using var p = WithPanel(folder);
+        Press(p, Version8);
+        Assert.Equal("No readable record stored", p.TextOf(PanelName + "/" + StatusLabel));
+        Press(p, Version9Counter);
+        Assert.Equal(stored, folder.OnDisk);
+        Assert.Null(p.Game.Saved!.Saves.mlfhfz);
     }
 
     [Fact]
     public void Wiping_deletes_every_key_so_the_next_start_offers_a_new_game_only()
     {
-        prefs.SetString(SaveStore.Key, Device.Record(10, 40));
-        prefs.SetString("other", "gone");
-
-        tool.deletePlayerPrefsSave();
-
-        Assert.False(prefs.HasKey(SaveStore.Key) || prefs.HasKey("other"));
-        var shell = new StartShell();
-        var next = new SaveGame(prefs);
-        new OviraGamingServices(next.Store, new SignedOutAccountService(), next.Saves, next.World.Registry, shell).StartOviraGameServices();
-        Assert.Equal([(false, "")], shell.Choices);
-        next.Dispose();
+        using var folder = new DataFolder(Device.Record(10, 40));
+        using (var p = WithPanel(folder))
+        {
+            var prefs = p.Game.Saved!.OwnPrefs!;
+            prefs.SetString("other", "gone");
+            Press(p, WipePreferences);
+            Press(p, WipeConfirmation + "/" + WipeYes);
+            Assert.False(prefs.HasKey(SaveStore.Key) || prefs.HasKey("other"));
+            Assert.Null(folder.OnDisk);
+        }
+        using var next = folder.Play();
+        Assert.False(next.Shows("Start Panel/Main Panel/Continue"));
+        Assert.True(next.Shows("Start Panel/Main Panel/New Game Button"));
     }
 }

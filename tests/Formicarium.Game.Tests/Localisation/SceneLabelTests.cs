@@ -24,14 +24,14 @@ public sealed class SceneLabelTests
     [MemberData(nameof(SharedLabels))]
     public void A_label_shown_in_two_places_switches_in_both(string path, string english)
     {
-        using var s = new ShellScene();
-        var german = ShellScene.MessageTables.ByName("German")!;
+        using var s = new ShellGame();
+        var german = ShellGame.MessageTables.ByName("German")!;
         string[] parts = path.Split('/', 2);
         var widget = s.Find(s.Find(parts[0]), parts[1]);
 
-        s.Parts.Languages.changeLanguage("German");
+        s.ChooseLanguage("German");
         Assert.Equal(german.Labels[english], s.Text(widget));
-        s.Parts.Languages.changeLanguage("English");
+        s.ChooseLanguage("English");
         Assert.Equal(english, s.Text(widget));
     }
 
@@ -40,30 +40,30 @@ public sealed class SceneLabelTests
     [InlineData("Start Panel/Settings Panel/Graphics Dropdown")]
     public void The_graphics_levels_follow_the_language_and_keep_the_choice(string path)
     {
-        using var s = path.StartsWith("Settings In Game", StringComparison.Ordinal) ? ShellScene.Running() : new ShellScene();
+        using var s = path.StartsWith("Settings In Game", StringComparison.Ordinal) ? ShellGame.Running() : new ShellGame();
         string[] levels = ["Low", "Medium", "High"];
-        var german = ShellScene.MessageTables.ByName("German")!;
+        var german = ShellGame.MessageTables.ByName("German")!;
         string[] parts = path.Split('/', 2);
         s.OpenSettings();
         var dropdown = s.Find(s.Find(parts[0]), parts[1]);
         var view = s.Widget<Formicarium.Engine.Ui.Dropdown>(dropdown);
         s.Choose(dropdown, 2);
 
-        s.Parts.Languages.changeLanguage("German");
+        s.ChooseLanguage("German");
         Assert.Equal(levels.Select(l => german.Labels[l]), view.Options);
         Assert.Equal(2, view.Value);
-        s.Parts.Languages.changeLanguage("English");
+        s.ChooseLanguage("English");
         Assert.Equal(levels, view.Options);
     }
 
     [Fact]
     public void The_auto_save_switch_is_named_in_every_language()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var toggle = s.Find(s.Find("Settings In Game"), "Auto Save");
-        foreach (var language in ShellScene.MessageTables.Languages.Where(l => l.Id != 0))
+        foreach (var language in ShellGame.MessageTables.Languages.Where(l => l.Id != 0))
         {
-            s.Parts.Languages.changeLanguage(language.Name);
+            s.ChooseLanguage(language.Name);
             Assert.Equal(language.Labels["Auto Save"], s.Text(toggle));
         }
     }
@@ -73,7 +73,7 @@ public sealed class SceneLabelTests
     {
         int[] start = [UiTexts.NewGame, UiTexts.Continue, UiTexts.Settings, UiTexts.Quit];
         var english = UiTexts.EnglishTexts();
-        foreach (var language in ShellScene.MessageTables.Languages.Where(l => l.Id != 0))
+        foreach (var language in ShellGame.MessageTables.Languages.Where(l => l.Id != 0))
         {
             var texts = UiTexts.TextsOf(language);
             Assert.All(start, i => Assert.NotEqual(english[i], texts[i]));

@@ -17,7 +17,7 @@ namespace Formicarium.Game.Tests.Localisation;
 [Collection(ShellCollection.Name)]
 public sealed class TextFitTests
 {
-    static readonly MessageTables Tables = ShellScene.MessageTables;
+    static readonly MessageTables Tables = ShellGame.MessageTables;
 
     // Refusals and errors go to the toast; news of creatures, eggs and food to the message list.
     static readonly int[] Toasts = [.. Range(1, 15), .. Range(30, 43), .. Range(67, 69), .. Range(71, 73), .. Range(75, 77), 80, 81, 85];
@@ -100,14 +100,14 @@ public sealed class TextFitTests
     [FontsFact]
     public void Every_label_fits_its_box_in_every_language()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var layout = new TextLayout();
         var misfits = new List<string>();
         var texts = new List<Text>();
         s.Parts.Canvas.GetComponentsInChildren(texts, includeInactive: true);
         foreach (var language in Tables.Languages)
         {
-            s.Parts.Languages.changeLanguage(language.Name);
+            s.ChooseLanguage(language.Name);
             foreach (var text in texts)
                 if (!Typed(text) && Misfit(text, text.Value, layout) is { } why)
                     misfits.Add($"{language.Name} {PathOf(text)} \"{text.Value}\" {why}");
@@ -118,7 +118,7 @@ public sealed class TextFitTests
     [FontsFact]
     public void Every_written_text_fits_where_it_is_shown_in_every_language()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var layout = new TextLayout();
         var misfits = new List<string>();
         foreach (var language in Tables.Languages)
@@ -193,7 +193,7 @@ public sealed class TextFitTests
 
     static void Report(List<string> faults) => Assert.True(faults.Count == 0, $"{faults.Count} texts:\n{string.Join('\n', faults)}");
 
-    static Text Box(ShellScene s, string path)
+    static Text Box(ShellGame s, string path)
     {
         string[] parts = path.Split('/', 2);
         var root = s.Find(parts[0]);

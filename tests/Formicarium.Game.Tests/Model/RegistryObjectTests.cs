@@ -11,7 +11,7 @@ public class RegistryObjectTests
     [Fact]
     public void The_scene_publishes_its_registries_and_a_later_duplicate_destroys_its_own_object()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         Assert.Same(s.Templates, prefabs.prefabssingleton);
         Assert.Same(s.Registry, beatlaba.Singleton);
 

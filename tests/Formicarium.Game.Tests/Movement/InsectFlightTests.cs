@@ -98,6 +98,26 @@ public class InsectFlightTests
         Assert.Equal(state.normal, h.EntityManager.Get<StateCo>(e).state);
     }
 
+    /// <summary>Landings a grasshopper walking in the terrarium finds ahead: on the sand, and on the glass above the place's box.</summary>
+    public static TheoryData<Vector3, Vector3, bool> Landings => new()
+    {
+        { new(200, 79.2f, 64), Vector3.UnitY, true },
+        { new(192.65f, 96.5f, 64), Vector3.UnitX, true },
+        { new(192.65f, 97.2f, 64), Vector3.UnitX, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_grasshopper_takes_only_a_landing_inside_its_place(Vector3 landing, Vector3 normal, bool takes)
+    {
+        var rays = new RecordingRayCaster().ThenEntity(Creatures.Hit(Air)).ThenEntity(Creatures.Hit(landing, normal)).ThenEntity(null);
+        using var h = new WorldHarness(new AlignUpGrasshopperSystem(new EntityPhysics(rays)) { Parallel = false });
+        var e = Creatures.Insect<GrasshopperTagCo>(h.EntityManager, Air, 6).Create();
+        h.Step(1 / 64f);
+        Assert.Equal(3, rays.EntityRays.Count);
+        Assert.Equal(takes, h.EntityManager.Get<AliveInsectsAlignCo>(e).haveHitDown);
+    }
+
     [Fact]
     public void A_walking_hornet_that_never_landed_is_nudged_up_once_a_second()
     {

@@ -170,7 +170,7 @@ public sealed class MainRoadTests
     }
 
     /// <summary>The live entities of <paramref name="type"/> in a place, of one rank (0: any rank).</summary>
-    static IEnumerable<Engine.Entities.Entity> Live(Player p, Type type, int placeid, int rank = 0)
+    internal static IEnumerable<Engine.Entities.Entity> Live(Player p, Type type, int placeid, int rank = 0)
     {
         var em = p.World.EntityManager;
         var q = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
@@ -179,7 +179,7 @@ public sealed class MainRoadTests
                 && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) yield return e;
     }
 
-    static int Count(Player p, Type type, int placeid, int rank = 0) => Live(p, type, placeid, rank).Count();
+    internal static int Count(Player p, Type type, int placeid, int rank = 0) => Live(p, type, placeid, rank).Count();
 
     static Engine.Entities.Entity First(Player p, Type type, int placeid, int rank = 0) =>
         Live(p, type, placeid, rank).FirstOrDefault() is { IsNull: false } e ? e : throw new Xunit.Sdk.XunitException($"no {type} of rank {rank} in place {placeid}");

@@ -3,11 +3,13 @@ using System.Numerics;
 using Formicarium.Engine.Audio;
 using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Input;
+using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Rendering;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Timing;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Composition;
+using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Tests.Play;
@@ -29,6 +31,10 @@ sealed class Player : IDisposable
 {
     public const float Step = 1f / 30f;
 
+    /// <summary>The places every player's room is built on: fixed meshes and colliders, no state of a game.</summary>
+    static readonly Lazy<PlaceScene> Places = new(() => PlaceScene.Build());
+
+    readonly double step;
     readonly string folder;
     readonly bool ownFolder;
     readonly HashSet<Key> held = [];
@@ -43,16 +49,20 @@ sealed class Player : IDisposable
     /// <summary>
     /// A player on a fresh data folder, or on <paramref name="dataFolder"/> (a later run of the same player); <paramref name="accounts"/>
     /// stands between the game and its account service (a slow service), as <see cref="GamePlatform.AccountServices"/>;
-    /// the device is set to <paramref name="culture"/> (British English when none is given).
+    /// the device is set to <paramref name="culture"/> (British English when none is given); frames step <paramref name="step"/>
+    /// seconds, and the interface draws from <paramref name="random"/> when one is given; <paramref name="webTime"/> and
+    /// <paramref name="http"/> are the web time service and its client (offline when none is given).
     /// </summary>
     public Player(string? dataFolder = null, DateTime? now = null, Vector2? screen = null, Func<Formicarium.Engine.Services.IGameServices, Formicarium.Engine.Services.IGameServices>? accounts = null,
-        CultureInfo? culture = null)
+        CultureInfo? culture = null, double step = Step, IRandomSource? random = null, Game.Persistence.WebTime.WebTimeSettings? webTime = null,
+        Formicarium.Engine.Services.IHttpGetClient? http = null)
     {
+        this.step = step;
         ownFolder = dataFolder == null;
         folder = dataFolder ?? Directory.CreateTempSubdirectory("formicarium-play-").FullName;
         Screen = screen ?? new Vector2(1280, 720);
         Clock = new FakeClock(now ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Local));
-        Host = new HeadlessHost(Step, Clock);
+        Host = new HeadlessHost(step, Clock);
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         Game = FormicariumGame.Compose(Host, new GamePlatform
         {
@@ -76,6 +86,10 @@ sealed class Player : IDisposable
             SystemCulture = culture ?? CultureInfo.GetCultureInfo("en-GB"),
             AfterInterface = TypeInto,
             AccountServices = accounts,
+            Places = () => Places.Value,
+            InterfaceRandom = random,
+            WebTime = webTime,
+            Http = http,
         });
     }
 
@@ -203,6 +217,9 @@ sealed class Player : IDisposable
 
     static string Path(SceneObject o) => ScreenFinder.PathOf(o);
 
+    /// <summary>The widget that takes the pointer at <paramref name="pixel"/>, or null when a click there reaches the room.</summary>
+    public SceneObject? WidgetAt(Vector2 pixel) => finder.WidgetAt(pixel);
+
     /// <summary>The text a label named <paramref name="name"/> shows, or null.</summary>
     public string? TextOf(string name) => Find(name)?.GetComponent<Text>()?.Value ?? Find(name)?.GetComponentInChildren<Text>()?.Value;
 
@@ -220,6 +237,7 @@ sealed class Player : IDisposable
     // ---- typing, as the keyboard reaches the focused field after the widgets had the frame's pointers ----
 
     string? typing;
+    bool enterAfterTyping;
 
     void TypeInto(EventSystem events)
     {
@@ -227,22 +245,31 @@ sealed class Player : IDisposable
         // What the field held is selected and typed over.
         field.ProcessKey(UiKey.A, UiModifiers.Control);
         if (!field.Insert(typing)) field.ProcessKey(UiKey.Backspace);
+        if (enterAfterTyping) field.ProcessKey(UiKey.Enter);
         typing = null;
     }
 
     /// <summary>Clicks the field <paramref name="name"/> and types <paramref name="text"/> over what it held.</summary>
-    public void Type(string name, string text)
+    public void Type(string name, string text) => Type(Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown widget {name}"), text);
+
+    /// <summary>Clicks the field <paramref name="field"/> and types <paramref name="text"/> over what it held, then Enter when <paramref name="enter"/>.</summary>
+    public void Type(SceneObject field, string text, bool enter = false)
     {
-        Click(name);
+        Click(field);
         typing = text;
+        enterAfterTyping = enter;
         Frames();
-        if (typing != null) throw new Xunit.Sdk.XunitException($"{name} took no keyboard");
+        if (typing != null) throw new Xunit.Sdk.XunitException($"{field.Name} took no keyboard");
     }
 
     /// <summary>Opens the dropdown <paramref name="name"/>, turns the wheel over its list until option <paramref name="index"/> shows, and clicks it.</summary>
-    public void Choose(string name, int index)
+    public void Choose(string name, int index) => Choose(Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown widget {name}"), index);
+
+    /// <summary>Opens <paramref name="dropdown"/> (unless its list is open), turns the wheel over its list until option <paramref name="index"/> shows, and clicks it.</summary>
+    public void Choose(SceneObject dropdown, int index)
     {
-        Click(name);
+        string name = dropdown.Name;
+        if (dropdown.GetComponent<Dropdown>() is not { IsExpanded: true }) Click(dropdown);
         string item = $"Dropdown List/Viewport/Content/Item {index}";
         for (int turn = 0; !Shows(item) && turn < 40; turn++)
         {
@@ -286,18 +313,24 @@ sealed class Player : IDisposable
     }
 
     /// <summary>A key pressed and let go.</summary>
-    public void Press(Key key) => Hold(key, Step);
+    public void Press(Key key) => Hold(key, step);
 
     // ---- the road's first steps ----
 
     /// <summary>Presses New game on the start screen as soon as it shows (confirming over an older game) and closes the tutorial.</summary>
     public void StartNewGame()
     {
+        PressNewGame();
+        CloseTutorial();
+    }
+
+    /// <summary>Presses New game on the start screen as soon as it shows (confirming over an older game); the tutorial opens.</summary>
+    public void PressNewGame()
+    {
         Until(() => Shows("Start Panel/Main Panel/New Game Button") && Game.Saved?.Saves.subSceneIsLoaded == true, 20, "the New game button");
         Click("Start Panel/Main Panel/New Game Button");
         if (Shows("Start Panel/Start New Game Confirmation Panel/Yes")) Click("Start Panel/Start New Game Confirmation Panel/Yes");
         Until(() => Shell.GameRunning, 10, "the game to start");
-        CloseTutorial();
     }
 
     /// <summary>Presses Next until the tutorial has gone.</summary>
@@ -318,6 +351,31 @@ sealed class Player : IDisposable
         Until(() => Shows("Start Panel/Main Panel/Continue") && Game.Saved?.Saves.subSceneIsLoaded == true, 20, "the Continue button");
         Click("Start Panel/Main Panel/Continue");
         Until(() => Shell.GameRunning, 10, "the saved game to load");
+    }
+
+    // ---- what lives in the room, and the save button ----
+
+    /// <summary>The live entities of <paramref name="type"/> in place <paramref name="placeid"/>, of one rank (0: any rank).</summary>
+    public IEnumerable<Engine.Entities.Entity> Live(Formicarium.Game.Model.Type type, int placeid, int rank = 0)
+    {
+        var em = World.EntityManager;
+        var q = em.Query().WithAll<TypeAndIdCo, PlaceLocationCo>().WithNone<LoginTagCo, LogoutTagCo, DeadTagCo>().Build();
+        foreach (var e in q.ToEntityArray())
+            if (em.GetComponent<TypeAndIdCo>(e) is var t && t.type == type && (rank == 0 || t.rank == rank)
+                && em.GetComponent<PlaceLocationCo>(e).placeid == placeid) yield return e;
+    }
+
+    public int Count(Formicarium.Game.Model.Type type, int placeid, int rank = 0) => Live(type, placeid, rank).Count();
+
+    /// <summary>Where entity <paramref name="e"/> shows on screen, in pixels.</summary>
+    public Vector2 PixelOf(Engine.Entities.Entity e) => PixelOf(World.EntityManager.GetComponent<LocalTransform>(e).Position);
+
+    /// <summary>Opens the settings, presses Save game and closes them.</summary>
+    public void SaveGame()
+    {
+        Click("Settings Button");
+        Click("Save Game Button");
+        Click("Settings In Game/Close Button");
     }
 
     bool disposed;

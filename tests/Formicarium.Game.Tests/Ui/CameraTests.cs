@@ -41,7 +41,7 @@ public sealed class CameraTests
     [InlineData(-300, 90, 300, -240, 90, 245)]
     public void The_camera_stays_inside_the_room(float x, float y, float z, float ex, float ey, float ez)
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var t = s.Shell.cameraMainTransform!;
         t.Position = new Vector3(x, y, z);
         s.Shell.keepcamerainsideroom();
@@ -51,40 +51,32 @@ public sealed class CameraTests
     [Fact]
     public void A_pinch_moves_along_the_view_and_stops_at_the_floor()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var t = s.Shell.cameraMainTransform!;
         t.Position = new Vector3(0, 80, 0);
         t.LookAt(new Vector3(0, 0, 0.001f));
-        for (int i = 0; i < 50; i++)
-        {
-            s.Services.Touches.Report(0, true, new Vector2(600 - i * 10, 300));
-            s.Services.Touches.Report(1, true, new Vector2(700 + i * 10, 300));
-            s.Services.Touches.EndFrame();
-            s.Host.Step();
-        }
+        // The wheel turned away over the room, a notch a frame: the desktop's pinch spreading its fingers.
+        s.Player.MoveTo(new Vector2(640, 400));
+        for (int i = 0; i < 50; i++) s.Player.Wheel(1);
+        s.Host.Step(20);
         Assert.Equal(77.3f, t.Position.Y, 3);
     }
 
     [Fact]
     public void Turning_is_slower_at_higher_speeds()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var t = s.Shell.cameraMainTransform!;
         // The same drag of 64 px to the right at each speed; the turn is five, two and one parts.
         float Turn(int speed)
         {
             s.Shell.sraatlaabi = speed;
             t.LocalEulerAngles = new Vector3(10, 0, 0);
-            s.Services.Touches.Report(0, true, new Vector2(500, 300));
-            s.Services.Touches.EndFrame();
-            s.Host.Step();
+            s.Touch(new Vector2(500, 300));
             float before = t.LocalEulerAngles.Y;
-            s.Services.Touches.Report(0, true, new Vector2(564, 300));
-            s.Services.Touches.EndFrame();
-            s.Host.Step();
+            s.Touch(new Vector2(564, 300));
             float turned = t.LocalEulerAngles.Y - before;
-            s.Services.Touches.EndFrame();
-            s.Host.Step();
+            s.Lift();
             return turned;
         }
         float one = Turn(1), two = Turn(2), three = Turn(3);
@@ -96,16 +88,15 @@ public sealed class CameraTests
     [Fact]
     public void A_short_touch_taps_and_a_long_one_turns()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var taps = new List<Vector2>();
         s.Shell.TapInside = taps.Add;
         void Touch(params (bool Down, float X)[] frames)
         {
             foreach (var (down, x) in frames)
             {
-                if (down) s.Services.Touches.Report(0, true, new Vector2(x, 300));
-                s.Services.Touches.EndFrame();
-                s.Host.Step();
+                if (down) s.Touch(new Vector2(x, 300));
+                else s.Lift();
             }
         }
         Touch((true, 400), (true, 402), (false, 0));
@@ -117,8 +108,8 @@ public sealed class CameraTests
     [Fact]
     public void A_glide_runs_at_normal_speed_and_gives_the_speed_back()
     {
-        using var s = ShellScene.Running();
-        s.Shell.speedX3();
+        using var s = ShellGame.Running();
+        s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         s.Click(s.Find("Room View Button"));
         Assert.Equal(1f, s.Host.Time.TimeScale);
         Assert.Equal(3, s.Shell.sraatlaabi);
@@ -135,24 +126,20 @@ public sealed class CameraTests
     [Fact]
     public void A_touch_stops_a_glide_and_restores_the_speed()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Click(s.Find(s.Ui.insideButtons!, "Speed X2 Button"));
         s.Click(ShowContainerButton(s, 6));
         Assert.Equal(new Vector3(166, 100.25f, 64), s.Shell.cameratargetpos);
         s.Host.StepSeconds(0.5);
         // A finger on the room, moved a little: the glide stops.
-        s.Services.Touches.Report(0, true, new Vector2(400, 300));
-        s.Services.Touches.EndFrame();
-        s.Host.Step();
-        s.Services.Touches.Report(0, true, new Vector2(420, 300));
-        s.Services.Touches.EndFrame();
-        s.Host.Step();
+        s.Touch(new Vector2(400, 300));
+        s.Touch(new Vector2(420, 300));
         Assert.Equal(2f, s.Host.Time.TimeScale);
         Assert.False(s.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)));
     }
 
     /// <summary>Stands a container in place <paramref name="placeid"/> as the room reports it, so its camera button shows.</summary>
-    static Engine.Scene.SceneObject ShowContainerButton(ShellScene s, int placeid)
+    static Engine.Scene.SceneObject ShowContainerButton(ShellGame s, int placeid)
     {
         s.Ui.placegameobjects[placeid - 1].placebase.hascontainerinplace = true;
         s.Shell.updateContainerButtons();
@@ -162,7 +149,7 @@ public sealed class CameraTests
     [Fact]
     public void A_glide_closes_in_on_its_target()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var t = s.Shell.cameraMainTransform!;
         t.Position = new Vector3(0, 150, 0);
         s.Click(ShowContainerButton(s, 1));
@@ -175,7 +162,7 @@ public sealed class CameraTests
     [Fact]
     public void An_unknown_button_glides_to_the_target_it_has()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.cameratargetpos = new Vector3(1, 2, 3);
         s.Shell.FocuscontainerCamera("Something Else");
         Assert.Equal(new Vector3(1, 2, 3), s.Shell.cameratargetpos);
@@ -184,7 +171,7 @@ public sealed class CameraTests
     [Fact]
     public void Container_buttons_line_up_in_rank_order()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var places = s.Ui.placegameobjects;
         places[1].placebase.hascontainerinplace = true;
         places[1].placebase.placename = "Tube";
@@ -202,7 +189,7 @@ public sealed class CameraTests
     [Fact]
     public void Container_buttons_of_seven_places_do_not_overlap()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         foreach (var place in s.Ui.placegameobjects.Take(7)) place.placebase.hascontainerinplace = true;
         s.Shell.updateContainerButtons();
         var boxes = s.Ui.containersButtons.Select(b => new Engine.Ui.UiRect(s.Rect(b!).AnchoredPosition.X, s.Rect(b!).AnchoredPosition.Y,
@@ -231,7 +218,7 @@ public sealed class CameraTests
     [Fact]
     public void A_selection_that_left_the_world_closes_its_panel()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Ui.clickinscenepanel!.SetActive(true);
         s.Shell.closestentity = s.World.EntityManager.CreateEntity();
         s.Host.Step();
@@ -242,7 +229,7 @@ public sealed class CameraTests
     [Fact]
     public void The_first_frame_sets_the_inside_handler_and_a_transition_holds_the_stick()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         Assert.Equal(nameof(inventorymanager.updateInside), s.Shell.updateState!.Method.Name);
         s.Shell.SetGameState(Formicarium.Game.Model.GameState.switching, s.Shell.updateSwitching);
         Assert.Equal(Formicarium.Game.Model.GameState.switching, s.Registry.gameState);
@@ -256,7 +243,7 @@ public sealed class CameraTests
     [Fact]
     public void The_stick_mode_button_swaps_modes()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Click(s.Find(s.Ui.insideButtons!, "Camera Up Down Button"));
         Assert.False(s.Shell.cameraUpDownButton!.ActiveSelf);
         Assert.True(s.Shell.cameraFirstPersonButton!.ActiveSelf);

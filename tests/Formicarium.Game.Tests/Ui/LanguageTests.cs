@@ -8,24 +8,29 @@ namespace Formicarium.Game.Tests.Ui;
 [Collection(ShellCollection.Name)]
 public sealed class LanguageTests
 {
-    static string Label(ShellScene s, int index) => s.Parts.Languages.uiTexts[index].text;
+    static string Label(ShellGame s, int index) => s.Parts.Languages.uiTexts[index].text;
+
+    static int Id(ShellGame s, string language) => s.Services.Tables.Languages.First(l => l.Name == language).Id;
 
     [Fact]
     public void The_shell_starts_with_the_placeholder_table_until_a_language_is_applied()
     {
-        using var s = new ShellScene(start: false);
+        using var s = new ShellGame(start: false);
         Assert.Equal(["1", "2", "3"], s.Parts.Shell.translatedStringsArry);
     }
 
     [Fact]
     public void Every_language_switches_the_table_labels_registry_and_dropdown()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var l = s.Parts.Languages;
         Assert.True(l.uiTexts.Count >= UiTexts.Count);
-        foreach (var language in ShellScene.MessageTables.Languages)
+        // The device's language (English) is applied two seconds in; then the player chooses each.
+        s.Host.StepSeconds(2.1);
+        var dropdown = s.Find(s.OpenSettings(), "Language Dropdown");
+        foreach (var language in s.Services.Tables.Languages)
         {
-            l.changeLanguage(language.Name);
+            s.Choose(dropdown, language.Id);
             Assert.Same(language.Messages, s.Shell.translatedStringsArry);
             Assert.Equal(language.Name, Label(s, languages.LanguageNameLabel));
             Assert.Equal(language.Messages[44], Label(s, UiTexts.Sell));
@@ -41,7 +46,7 @@ public sealed class LanguageTests
     [InlineData(null)]
     public void An_unknown_name_applies_English(string? name)
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.Parts.Languages.changeLanguage("German");
         s.Parts.Languages.changeLanguage(name);
         Assert.Equal(0, s.Registry.gameLanguageId);
@@ -53,7 +58,7 @@ public sealed class LanguageTests
     [InlineData(-1)]
     public void Ids_outside_the_table_change_nothing(int id)
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.Parts.Languages.changeLanguageDropdown(5);
         s.Parts.Languages.changeLanguageDropdown(id);
         Assert.Equal(5, s.Registry.gameLanguageId);
@@ -62,13 +67,15 @@ public sealed class LanguageTests
     [Fact]
     public void The_signed_in_player_fills_labels_188_and_189_and_nobody_leaves_them()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
+        s.AwaitStartScreen();
         var l = s.Parts.Languages;
+        var dropdown = s.Find(s.OpenSettings(), "Language Dropdown");
         l.uiTexts[languages.PlayerIdLabel].text = "kept";
-        l.changeLanguage("French");
+        s.Choose(dropdown, Id(s, "French"));
         Assert.Equal("kept", Label(s, languages.PlayerIdLabel));
         l.SignedInPlayer = () => ("p-42", "ant_keeper");
-        l.changeLanguage("French");
+        s.Choose(dropdown, Id(s, "German"));
         Assert.Equal("p-42", Label(s, languages.PlayerIdLabel));
         Assert.Equal("ant_keeper", Label(s, languages.UserNameLabel));
     }
@@ -85,7 +92,7 @@ public sealed class LanguageTests
     [Fact]
     public void With_no_record_the_device_language_comes_two_seconds_in()
     {
-        using var s = new ShellScene(start: false);
+        using var s = new ShellGame(start: false);
         s.Parts.Start.SystemCulture = CultureInfo.GetCultureInfo("pl-PL");
         s.Host.StepSeconds(1.9);
         Assert.Equal(0, s.Registry.gameLanguageId);
@@ -96,7 +103,7 @@ public sealed class LanguageTests
     [Fact]
     public void A_players_choice_cancels_the_pending_device_language()
     {
-        using var s = new ShellScene(start: false);
+        using var s = new ShellGame(start: false);
         s.Parts.Start.SystemCulture = CultureInfo.GetCultureInfo("tr-TR");
         s.Host.StepSeconds(1);
         s.Choose(s.Find(s.OpenSettings(), "Language Dropdown"), 7);
@@ -109,14 +116,17 @@ public sealed class LanguageTests
     [Fact]
     public void Showing_the_language_on_the_drawn_dropdown_does_not_re_enter_the_switch()
     {
-        using var s = new ShellScene();
-        var dropdown = s.Find(s.Ui.settingsInGame!, "Language Dropdown").GetComponent<Formicarium.Engine.Ui.Dropdown>()!;
+        using var s = new ShellGame();
+        s.AwaitStartScreen();
+        var shown = s.Find(s.OpenSettings(), "Language Dropdown");
+        var dropdown = shown.GetComponent<Formicarium.Engine.Ui.Dropdown>()!;
         int switches = 0;
         dropdown.OnValueChanged.AddListener(_ => switches++);
+        // As a loaded record sets it: the dropdowns show the language without a switch of their own.
         s.Parts.Languages.changeLanguage("Spanish");
         Assert.Equal(8, dropdown.Value);
         Assert.Equal(0, switches);
-        dropdown.Value = 3;
+        s.Choose(shown, 3);
         Assert.Equal(1, switches);
         Assert.Equal(3, s.Registry.gameLanguageId);
     }
@@ -124,11 +134,10 @@ public sealed class LanguageTests
     [Fact]
     public void Notices_after_a_switch_come_from_the_new_table()
     {
-        using var s = new ShellScene();
-        s.NewGame();
-        s.Parts.Languages.changeLanguage("German");
+        using var s = ShellGame.Running();
+        s.Choose(s.Find(s.OpenSettings(), "Language Dropdown"), Id(s, "German"));
         s.Shell.openNoEnoughDiamonds(3);
-        Assert.StartsWith(ShellScene.MessageTables.ById(5)!.Messages[70], s.Shell.noEnoughDiamondsText!.text);
+        Assert.StartsWith(ShellGame.MessageTables.ById(5)!.Messages[70], s.Shell.noEnoughDiamondsText!.text);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class MenuTests
     [Fact]
     public void The_game_starts_on_the_start_panel_and_New_game_enters_the_room()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var start = s.Find("Start Panel");
         Assert.True(start.ActiveInHierarchy);
         Assert.False(s.Find(start, "Main Panel/Continue").ActiveSelf);
@@ -28,27 +28,31 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(nameof(inventorymanager.openStartSettings), new[] { "Settings Panel" }, new[] { "Main Panel", "Could not load" })]
-    [InlineData(nameof(inventorymanager.openCreditsPanel), new[] { "Credits Panel" }, new[] { "Settings Panel" })]
-    [InlineData(nameof(inventorymanager.openResetGame), new[] { "Reset Game Confirmation Panel" }, new[] { "Settings Panel" })]
-    [InlineData(nameof(inventorymanager.yesResetGame), new[] { "Main Panel/New Game Button", "Settings Panel" }, new[] { "Reset Game Confirmation Panel", "Main Panel/Continue" })]
-    [InlineData(nameof(inventorymanager.openNewGameConfirmation), new[] { "Start New Game Confirmation Panel" }, new[] { "Main Panel" })]
-    [InlineData(nameof(inventorymanager.closeameNewGameConfirmation), new[] { "Main Panel" }, new[] { "Start New Game Confirmation Panel" })]
-    public void Start_menu_operations_swap_their_panels(string operation, string[] shown, string[] hidden)
+    [InlineData(false, new[] { "Could not load" }, new[] { "Main Panel/Settings" }, new[] { "Settings Panel" }, new[] { "Main Panel", "Could not load" })]
+    [InlineData(false, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Credits" }, new[] { "Credits Panel" }, new[] { "Settings Panel" })]
+    [InlineData(false, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Reset Game" }, new[] { "Reset Game Confirmation Panel" }, new[] { "Settings Panel" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Reset Game", "Reset Game Confirmation Panel/Yes" },
+        new[] { "Main Panel/New Game Button", "Settings Panel" }, new[] { "Reset Game Confirmation Panel", "Main Panel/Continue" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/New Game Button" }, new[] { "Start New Game Confirmation Panel" }, new[] { "Main Panel" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/New Game Button", "Start New Game Confirmation Panel/No" }, new[] { "Main Panel" }, new[] { "Start New Game Confirmation Panel" })]
+    public void Start_menu_buttons_swap_their_panels(bool saved, string[] shownBefore, string[] clicks, string[] shown, string[] hidden)
     {
-        using var s = new ShellScene();
+        using var s = saved ? ShellGame.OverASavedGame() : new ShellGame();
+        s.AwaitStartScreen();
         var start = s.Find("Start Panel");
-        foreach (string path in hidden) s.Find(start, path).SetActive(true);
-        foreach (string path in shown) s.Find(start, path).SetActive(false);
-        typeof(inventorymanager).GetMethod(operation)!.Invoke(s.Shell, null);
+        // A panel the start may show besides the menu (a record that could not be loaded).
+        foreach (string path in shownBefore) s.Find(start, path).SetActive(true);
+        if (saved) Assert.True(s.Find(start, "Main Panel/Continue").ActiveSelf);
+        foreach (string path in clicks) s.Click(s.Find(start, path));
         foreach (string path in shown) Assert.True(s.Find(start, path).ActiveSelf, path);
         foreach (string path in hidden) Assert.False(s.Find(start, path).ActiveSelf, path);
+        Assert.False(s.Shell.GameRunning);
     }
 
     [Fact]
     public void Closing_all_keeps_the_selected_object_panel_while_something_is_selected()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var panel = s.Ui.clickinscenepanel!;
         panel.SetActive(true);
         s.Ui.store!.SetActive(true);
@@ -64,7 +68,7 @@ public sealed class MenuTests
     [Fact]
     public void The_settings_button_closes_open_settings_without_a_click()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var settingsButton = s.Find(s.Ui.insideButtons!, "Settings Button");
         s.Click(settingsButton);
         Assert.True(s.Ui.settingsInGame!.ActiveSelf);
@@ -78,7 +82,7 @@ public sealed class MenuTests
     [Fact]
     public void Volumes_give_each_sound_its_share()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var settings = s.OpenSettings();
         s.Slide(s.Find(settings, "Effects Slider"), 0.25f);
         s.Slide(s.Find(settings, "Effects Slider"), 1);
@@ -95,7 +99,7 @@ public sealed class MenuTests
     public void A_volume_that_is_not_a_number_counts_as_full()
     {
         // No slider gives this; the guard keeps a bad value from any other caller out of the mixer.
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.updateMusicVolume(float.NaN);
         Assert.Equal(1f, s.Registry.mosiqaDrga);
     }
@@ -103,7 +107,7 @@ public sealed class MenuTests
     [Fact]
     public void The_settings_sliders_set_the_volumes()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Slide(s.Find(s.OpenSettings(), "Effects Slider"), 0.5f);
         Assert.Equal(0.5f, s.Registry.aswatDrga);
         Assert.Equal(0.3f, s.Shell.Sound(12)!.Volume, 5);
@@ -115,7 +119,7 @@ public sealed class MenuTests
     [InlineData(2, true, true)]
     public void Graphics_levels_set_the_camera(int level, bool smaa, bool post)
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Choose(s.Find(s.OpenSettings(), "Graphics Dropdown"), level);
         Assert.Equal(smaa, s.Services.CameraSettings.smaaHighQuality);
         Assert.Equal(post, s.Services.CameraSettings.postProcessing);
@@ -124,12 +128,12 @@ public sealed class MenuTests
         Assert.Equal(level, s.Registry.gameGraphic);
     }
 
-    static string? Frame(ShellScene s, int page) => s.Image(s.Find(s.Ui.tutorialPanels[page]!, "Frame")).Sprite?.Name;
+    static string? Frame(ShellGame s, int page) => s.Image(s.Find(s.Ui.tutorialPanels[page]!, "Frame")).Sprite?.Name;
 
     [Fact]
     public void A_tutorial_page_cycles_its_frames_every_fifteen_hundredths()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Ui.zoomImages.RemoveRange(3, s.Ui.zoomImages.Count - 3);
         s.Click(s.Find(s.OpenSettings(), "Tutorial Button"));
         var seen = new List<string?>();
@@ -144,7 +148,7 @@ public sealed class MenuTests
     [Fact]
     public void Reopening_the_tutorial_starts_again_at_page_zero_with_one_timer()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Click(s.Find(s.OpenSettings(), "Tutorial Button"));
         for (int page = 0; page < 2; page++) s.Click(s.Find(s.Ui.tutorialPanels[page]!, "Next"));
         Assert.Equal(2, s.Shell.tutorialPanelInt);
@@ -161,7 +165,7 @@ public sealed class MenuTests
     [Fact]
     public void The_last_page_closes_the_tutorial_with_page_zero_ready()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         for (int page = 1; page < s.Ui.tutorialPanels.Count; page++) s.Click(s.Find(s.Ui.tutorialPanels[page - 1]!, "Next"));
         Assert.True(s.Ui.tutorialPanels[^1]!.ActiveSelf);
@@ -174,7 +178,7 @@ public sealed class MenuTests
     [Fact]
     public void The_loading_smoke_runs_until_a_game_starts()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var smoke = s.Image(s.Ui.smokeRawImage!);
         s.Host.StepSeconds(0.2 * 24 + 0.01);
         Assert.Equal(FrameArt.SmokeFrame(24), smoke.Sprite?.Name);
@@ -187,7 +191,7 @@ public sealed class MenuTests
     [Fact]
     public void Speed_buttons_set_the_time_scale_and_their_colours()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var inside = s.Ui.insideButtons!;
         s.Click(s.Find(inside, "Speed X3 Button"));
         Assert.Equal(3f, s.Host.Time.TimeScale);
@@ -201,7 +205,7 @@ public sealed class MenuTests
     [Fact]
     public void A_second_shell_destroys_itself_and_the_first_keeps_running()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var extra = new SceneObject("Second Shell");
         extra.AddComponent(new inventorymanager { Services = s.Services });
         s.Host.Scenes.ActiveScene.Add(extra);
@@ -213,7 +217,7 @@ public sealed class MenuTests
     [Fact]
     public void Drag_previews_keep_their_indexes_and_are_made_once()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var ui = s.Ui;
         ui.egg3dillusions.Clear();
         ui.PreviewTemplates.egg3dillusions = [new SceneObject("egg 1"), null, new SceneObject("egg 3")];
@@ -229,7 +233,7 @@ public sealed class MenuTests
     [Fact]
     public void Template_lists_hold_one_copy_after_a_second_game()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         int ants = s.Templates.antentities.Count;
         Assert.True(ants > 0);
         s.Shell.createAndRefrenceSingletonForEntitiesPrefabs();
@@ -245,8 +249,7 @@ public sealed class ControlRefresherTests
     [InlineData(false, 30f, 60f, "Not Mated")]
     public void The_controlled_queens_bars_show_food_and_laying(bool mated, float laid, float layTime, string layText)
     {
-        using var s = ShellScene.Running();
-        s.Parts.Languages.changeLanguage("English");
+        using var s = ShellGame.Running();
         var em = s.World.EntityManager;
         var queen = em.Instantiate(s.Templates.antentities[0]);
         em.SetComponent(queen, new Formicarium.Game.Model.FoodCo { foodamountinant = 5, maxfoodamountinant = 20 });
@@ -268,7 +271,7 @@ public sealed class ControlRefresherTests
     [Fact]
     public void A_controlled_creature_that_is_gone_stops_the_refreshers()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.controlledAnt = s.World.EntityManager.CreateEntity();
         s.Shell.InvokeRepeating(nameof(inventorymanager.controlledAntinfoinvoker), 0f, 1f);
         s.Host.Step();
@@ -282,7 +285,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void The_boot_scene_hands_over_to_the_main_scene_one_frame_later()
     {
-        var host = new Formicarium.Engine.Hosting.HeadlessHost(ShellScene.Step);
+        var host = new Formicarium.Engine.Hosting.HeadlessHost(ShellGame.Step);
         bool built = false;
         host.Scenes.Register("Boot", scene => scene.CreateObject("Loader").AddComponent<SceneLoaderWithDelay>());
         host.Scenes.Register(SceneLoaderWithDelay.MainScene, _ => built = true);
@@ -295,25 +298,22 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void New_game_waits_for_the_templates_that_load_two_seconds_in()
+    public void New_game_starts_only_once_the_templates_have_loaded()
     {
-        using var s = new ShellScene();
-        var loader = s.Host.Scenes.ActiveScene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
-        int checks = 0;
-        loader.subSceneToLoad = () => () => ++checks >= 3;
-        s.Parts.Start.TemplatesLoaded = () => loader.IsLoaded;
-        s.NewGame();
-        Assert.False(s.Shell.GameRunning);
-        s.Host.StepSeconds(2.1);
-        Assert.True(loader.IsLoaded);
-        s.NewGame();
+        using var s = new ShellGame();
+        var button = s.Find(s.Find("Start Panel"), "Main Panel/New Game Button");
+        // New game pressed where it stands from the first frame on, whatever shows over it: the templates load two seconds in.
+        for (int i = 0; i < 5 / ShellGame.Step && !s.Shell.GameRunning; i++) s.PressWhere(button);
         Assert.True(s.Shell.GameRunning);
+        Assert.True(s.Host.Time.UnscaledTime >= 2, $"a game started {s.Host.Time.UnscaledTime} s in");
+        Assert.True(s.Game.Saved!.Saves.subSceneIsLoaded);
+        Assert.NotEmpty(s.Templates.antentities);
     }
 
     [Fact]
     public void Yes_runs_the_confirmation_action_and_closes_the_panel()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         int confirmed = 0;
         s.Shell.conformationMethod = () => confirmed++;
         s.Ui.confirmationPanel!.SetActive(true);

@@ -6,14 +6,14 @@ namespace Formicarium.Game.Tests.Ui;
 [Collection(ShellCollection.Name)]
 public sealed class MinuteTickTests
 {
-    static FoodGeneratorObject Generator(ShellScene s, int water, int time)
+    static FoodGeneratorObject Generator(ShellGame s, int water, int time)
     {
         var g = new FoodGeneratorObject(new FoodGenerator { water = water, timeToGiveFood = time });
         s.Registry.foodGeneratorrender.Add(g);
         return g;
     }
 
-    static void Remains(ShellScene s, int count)
+    static void Remains(ShellGame s, int count)
     {
         for (int id = 1; id <= count; id++)
             s.Shell.Catalogues.afterdeathfooditems.Add(new ScriptableItem { typeid = id, type = Formicarium.Game.Model.Type.afterdeathfood, name = $"remains {id}" });
@@ -22,7 +22,7 @@ public sealed class MinuteTickTests
     [Fact]
     public void Nothing_is_paid_rained_or_watered_before_a_game_runs()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.Shell.antCoins = 5;
         s.Random.Value = 99;
         var g = Generator(s, water: 3, time: 1);
@@ -38,7 +38,7 @@ public sealed class MinuteTickTests
     [InlineData(7, 507, 7)]
     public void The_tick_pays_the_income_in_coins_and_points(int income, float coins, float points)
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         s.Shell.antCoins = income;
         s.Host.StepSeconds(61.1);
@@ -57,7 +57,7 @@ public sealed class MinuteTickTests
         try
         {
             System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
-            using var s = ShellScene.Running();
+            using var s = ShellGame.Running();
             s.Templates.ilmaz = 1.5f;
             Assert.Equal(shown, s.Shell.diamondsText!.text);
         }
@@ -72,9 +72,8 @@ public sealed class MinuteTickTests
     [InlineData(3, 20.0)]
     public void Higher_speeds_bring_the_tick_sooner_in_real_time(int speed, double realSeconds)
     {
-        using var s = new ShellScene();
-        s.NewGame();
-        if (speed == 3) s.Shell.speedX3();
+        using var s = ShellGame.Running();
+        if (speed == 3) s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         s.Shell.antCoins = 1;
         s.Host.StepSeconds(realSeconds - 0.5);
         Assert.Equal(500, s.Templates.lnqod);
@@ -85,7 +84,7 @@ public sealed class MinuteTickTests
     [Fact]
     public void A_dry_generator_catches_prey_then_asks_for_water()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         Remains(s, 54);
         var g = Generator(s, water: 1, time: 1);
@@ -103,7 +102,7 @@ public sealed class MinuteTickTests
     [Fact]
     public void Uncollected_prey_keeps_the_generator_full_while_it_dries()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         Remains(s, 54);
         var g = Generator(s, water: 5, time: 1);
@@ -119,7 +118,7 @@ public sealed class MinuteTickTests
     [Fact]
     public void Prey_is_drawn_only_among_remains_that_have_a_template()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         Remains(s, 54);
         // The shipped remains ids 5, 10 and 15 are placeholders without a template.
@@ -139,7 +138,7 @@ public sealed class MinuteTickTests
     [Fact]
     public void Rain_starts_only_inside_and_lasts_eight_ticks()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         s.Random.Value = 98;
         s.Registry.gameState = GameState.outside;
@@ -164,7 +163,7 @@ public sealed class MinuteTickTests
     [InlineData("2026-01-02T00:00:00.0000000", false, true)]
     public void The_reward_dot_follows_the_web_time(string lastReward, bool dot, bool refresh)
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         s.Services.WebTime = new FakeWebTime(new DateTime(2026, 1, 2, 12, 0, 0));
         s.Registry.a5rjaeza = lastReward;

@@ -9,7 +9,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_drawn_widgets_show_the_toast_too()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         s.NewGame();
         var toast = s.Ui.popuptext!;
         s.Shell.addpopupmessage("Not enough room", 1);
@@ -22,7 +22,7 @@ public sealed class NoticeTests
     [Fact]
     public void Two_errors_in_one_frame_keep_only_the_first()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.addpopupmessage("first", 1);
         s.Shell.addpopupmessage("second", 1);
         Assert.Equal("first", Assert.Single(s.Shell.popupMessages).text);
@@ -31,7 +31,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_message_list_keeps_the_last_four_newest_first_even_folded()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         // The list starts folded: only the newest line shows.
         Assert.False(s.Find(s.Find("Messages"), "Close Messages").ActiveSelf);
         for (int i = 1; i <= 5; i++) s.Shell.addpopupmessage($"news {i}", 2);
@@ -44,7 +44,7 @@ public sealed class NoticeTests
     [Fact]
     public void A_toast_shows_slides_up_fades_and_rests_again()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var toast = s.Ui.popuptext!;
         s.Shell.addpopupmessage("Not enough room", 1);
         s.Host.StepSeconds(1.05);
@@ -66,7 +66,7 @@ public sealed class NoticeTests
     [Fact]
     public void A_long_frame_never_pushes_the_toast_past_its_place_or_below_zero_alpha()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var toast = s.Ui.popuptext!;
         s.Shell.openpopupmessages("slow frame", 2);
         s.Host.Clock.Step = 1.0 / 3;
@@ -78,19 +78,19 @@ public sealed class NoticeTests
     [Fact]
     public void An_error_posted_while_a_toast_shows_follows_within_a_second_of_its_close()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.addpopupmessage("one", 1);
         s.Host.StepSeconds(1.05);
         s.Shell.addpopupmessage("two", 1);
         Assert.True(s.Host.StepUntil(() => !s.Shell.popped, 1000));
-        Assert.True(s.Host.StepUntil(() => s.Shell.popped, (int)(1.05 / ShellScene.Step)));
+        Assert.True(s.Host.StepUntil(() => s.Shell.popped, (int)(1.05 / ShellGame.Step)));
         Assert.Equal("two", s.Text(s.Ui.popuptext!));
     }
 
     [Fact]
     public void Starting_the_toast_routine_again_retires_the_older_one()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var older = s.Shell.Popupmessagesexecute();
         Assert.True(older.MoveNext());
         var newer = s.Shell.Popupmessagesexecute();
@@ -105,7 +105,7 @@ public sealed class NoticeTests
     [InlineData(3, "Letter", 2)]
     public void Each_type_has_its_icon_and_time(int type, string icon, int seconds)
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.openpopupmessages("x", type);
         Assert.True(s.Find(s.Ui.popuptext!, icon).ActiveSelf);
         Assert.Equal(seconds, s.Shell.popuptime);
@@ -114,7 +114,7 @@ public sealed class NoticeTests
     [Fact]
     public void The_diamond_panel_says_what_is_missing()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Shell.openNoEnoughDiamonds(80);
         Assert.True(s.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         Assert.Equal("You don't have 80 diamonds", s.Shell.noEnoughDiamondsText!.text);

@@ -19,29 +19,6 @@ using Formicarium.Game.Composition.Interface;
 
 namespace Formicarium.Game.Tests.Ui;
 
-/// <summary>A random source whose whole-number draws are fixed (floats are 0).</summary>
-sealed class FixedRandom(int value) : IRandomSource
-{
-    public int Value { get; set; } = value;
-    public int Range(int min, int max) => Math.Clamp(Value, min, Math.Max(min, max - 1));
-    public float Range(float min, float max) => min;
-    float IRandomSource.Value => 0f;
-}
-
-sealed class FakeWebTime(DateTime now) : IWebTime
-{
-    public bool IsTimeLodaed { get; set; } = true;
-    public DateTime Now { get; set; } = now;
-    public DateTime GetCurrentDateTime() => Now;
-}
-
-/// <summary>Tests of the shell's scene run one at a time: its singletons are static.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ShellCollection
-{
-    public const string Name = "shell scene";
-}
-
 /// <summary>
 /// The main scene's interface on a headless host stepping 1/64 s, with the shipped templates and tables,
 /// made of the toolkit's widgets on a 1280×720 canvas with its event system. Widgets are read through

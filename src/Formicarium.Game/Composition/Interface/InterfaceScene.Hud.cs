@@ -40,7 +40,8 @@ public sealed partial class InterfaceScene
         Panel(stick, "Knob", Centre, Vector2.Zero, new(60, 60), Rgb(255, 248, 236, 0.9f)).AddComponent<CameraMoveController>();
         ui.cameraMoveController = Hidden(stick);
 
-        var containers = Hidden(Panel(inside, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear));
+        // The buttons' holder is see-through: a tap on the room between the buttons reaches the room.
+        var containers = Hidden(PassThrough(Panel(inside, "Containers Buttons Panel", BottomRight, new(-200, 16), new(300, 260), Clear)));
         for (int i = 0; i < 7; i++)
         {
             string name = $"Container Button {i + 1}";

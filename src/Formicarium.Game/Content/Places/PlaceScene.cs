@@ -39,8 +39,10 @@ public static class CollisionCategories
 /// <summary>The places with their meshes and both collision worlds, built once per scene.</summary>
 public sealed class PlaceScene
 {
-    PlaceScene(IReadOnlyList<PlaceModel> models, Mesh room, CollisionWorld entities, SceneColliderWorld scene)
+    PlaceScene(IReadOnlyList<PlaceModel> models, Mesh room, CollisionWorld entities, SceneColliderWorld scene, TubePick[] tubePicks)
     {
+        this.tubePicks = tubePicks;
+        foreach (var pick in tubePicks) pick.Show(scene, hasContainer: false);
         Models = models;
         Room = room;
         Entities = entities;
@@ -91,6 +93,7 @@ public sealed class PlaceScene
 
         var entityColliders = new List<EntityCollider>();
         var sceneColliders = new List<SceneCollider>();
+        var tubePicks = new List<TubePick>();
         foreach (var m in models)
         {
             if (m.Walkable.TriangleCount > 0)
@@ -115,7 +118,25 @@ public sealed class PlaceScene
                     SceneLayers.Places, SceneLayers.PlaceTag, 8));
                 continue;
             }
-            sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(p.Outer.Min - new Vector3(0.3f), p.Outer.Max + new Vector3(0.3f)), SceneLayers.Places, SceneLayers.PlaceTag, p.PlaceId));
+            if (p.PlaceId <= TubePlaces)
+            {
+                // The four tubes stand side by side: a tube place is picked by what shows of it, its stand while it is
+                // empty and its tube and box once a container stands there (its taller zone box would reach over the
+                // neighbouring tubes in the room view).
+                int stand = sceneColliders.Count;
+                var standBounds = models[p.PlaceId - 1].Stand.Bounds;
+                sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(standBounds.Min - new Vector3(0.05f), standBounds.Max + new Vector3(0.05f)),
+                    SceneLayers.Places, SceneLayers.PlaceTag, p.PlaceId));
+                var container = new List<int>();
+                foreach (var (min, max) in TestTubeModel.Bounds(p.PlaceId))
+                {
+                    container.Add(sceneColliders.Count);
+                    sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(min - new Vector3(0.05f), max + new Vector3(0.05f)), SceneLayers.Places, SceneLayers.PlaceTag, p.PlaceId));
+                }
+                tubePicks.Add(new TubePick(stand, [.. container]));
+            }
+            else
+                sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(p.Outer.Min - new Vector3(0.3f), p.Outer.Max + new Vector3(0.3f)), SceneLayers.Places, SceneLayers.PlaceTag, p.PlaceId));
         }
         for (int i = 0; i < PlaceTable.FoodGeneratorStands.Count; i++)
         {
@@ -124,7 +145,27 @@ public sealed class PlaceScene
         }
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(RoomModel.TableMin with { Y = PlaceTable.TableTop - 3 }, RoomModel.TableMax), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(new(-245, -2, -250), new(245, 0, 250)), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
-        return new PlaceScene(models, RoomModel.Room(), new CollisionWorld(entityColliders), new SceneColliderWorld(sceneColliders));
+        return new PlaceScene(models, RoomModel.Room(), new CollisionWorld(entityColliders), new SceneColliderWorld(sceneColliders), [.. tubePicks]);
+    }
+
+    const int TubePlaces = 4;
+
+    /// <summary>The pick colliders of one tube place: its stand, and its container's tube and box.</summary>
+    sealed record TubePick(int Stand, int[] Container)
+    {
+        public void Show(SceneColliderWorld scene, bool hasContainer)
+        {
+            scene.SetEnabled(Stand, !hasContainer);
+            foreach (int c in Container) scene.SetEnabled(c, hasContainer);
+        }
+    }
+
+    readonly TubePick[] tubePicks;
+
+    /// <summary>Picks tube place <paramref name="placeid"/> by its container when one stands there, else by its stand; other places keep their box.</summary>
+    public void ShowContainer(int placeid, bool hasContainer)
+    {
+        if (placeid >= 1 && placeid <= tubePicks.Length) tubePicks[placeid - 1].Show(Scene, hasContainer);
     }
 
     /// <summary>

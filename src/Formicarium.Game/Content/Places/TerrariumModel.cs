@@ -5,24 +5,34 @@ namespace Formicarium.Game.Content.Places;
 
 /// <summary>
 /// Place 6: a tall glass terrarium on sand. A rock in the back corner holds the nest cave; a ramp
-/// along the right wall climbs to the food ledge, its level top against the glass; a boulder stands
-/// under the put-back point. The rock
-/// with its cave, and the ramp with the ledge, are each meshed as one blended surface with the sand and
-/// the glass round them: every joint a creature crosses there is rounded, and nothing hollow lies
-/// under the ramp for a creature's probe to find.
+/// along the right wall climbs to the food ledge, whose level top runs to the glass on its side and at
+/// the back; a boulder against the left glass stands under the put-back point. The rock with its cave,
+/// the ramp with the ledge, and the boulder are each meshed as one blended surface with the sand and
+/// the glass round them: every joint a creature crosses there is rounded, nothing hollow lies under the
+/// ramp for a creature's probe to find, and no face stands a gap off the glass (a creature on the glass
+/// would be sent to a point on it that it can only circle).
 /// </summary>
 internal static class TerrariumModel
 {
     public static readonly Vector3 InnerMin = new(192.65f, 79.2f, 44.4f);
-    public static readonly Vector3 InnerMax = new(207.35f, 96.4f, 83.5f);
+    /// <summary>
+    /// The glass stands higher than the place's outer box reaches up it: a creature that climbs the glass past the height
+    /// where it stops turning leaves the box on its way up and is put back, instead of walking out over the lid, straight
+    /// for as long as it stays up there, and dying where no route reaches.
+    /// </summary>
+    public static readonly Vector3 InnerMax = new(207.35f, 97.6f, 83.5f);
     public const float Fillet = 0.45f;
 
     /// <summary>The rock, its top a little more than a waypoint's reach above the cave's ceiling, so no route runs through it.</summary>
     public static readonly Vector3 RockMin = new(192.15f, 78.7f, 70.0f), RockMax = new(199.0f, 84.4f, 80.8f);
     public static readonly Vector3 CaveMin = new(192.65f, 79.2f, 72.0f), CaveMax = new(199.6f, 82.6f, 78.0f);
-    /// <summary>The food ledge: the level top the ramp runs on into, from where the slope reaches it to the ramp's far end.</summary>
-    public static readonly Vector3 LedgeMin = new(RampX0, 89.35f, RampZ1), LedgeMax = new(207.7f, 90.35f, 77.5f);
-    public static readonly Vector3 BoulderMin = new(193.8f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
+    /// <summary>
+    /// The food ledge: the level top the ramp runs on into, from where the slope reaches it past the back glass. No pocket
+    /// of sand is left behind it, walled in by the ledge's end and the glass, where remains on either face are out of reach.
+    /// </summary>
+    public static readonly Vector3 LedgeMin = new(RampX0, 89.35f, RampZ1), LedgeMax = new(207.7f, 90.35f, 84.0f);
+    /// <summary>The boulder, sunk into the left glass like the rock.</summary>
+    public static readonly Vector3 BoulderMin = new(192.15f, 78.7f, 54.5f), BoulderMax = new(198.8f, 82.2f, 61.0f);
     /// <summary>The ramp's open side, where its slope leaves the sand, and where the slope reaches the ledge's top.</summary>
     public const float RampX0 = 202.6f, RampZ0 = 48.0f, RampZ1 = 68.5f;
     const float RockRound = 0.5f, LedgeRound = 0.3f, BoulderRound = 0.6f, CaveRound = 0.4f;
@@ -34,7 +44,7 @@ internal static class TerrariumModel
     static readonly Vector3 RampUp = Vector3.Normalize(new Vector3(0, RampZ1 - RampZ0, -(LedgeMax.Y - InnerMin.Y)));
 
     /// <summary>How round the ramp's edges are; the creases where it meets the sand, the glass and itself; those of the rock.</summary>
-    const float RampRound = 0.6f, RampBlend = 0.7f, RockBlend = 0.4f;
+    const float RampRound = 0.6f, RampBlend = 0.7f, RockBlend = 0.4f, BoulderBlend = 0.5f;
 
     /// <summary>
     /// The regions where the rock with its cave, and the ramp with its ledge, are meshed with the sand and glass round
@@ -43,7 +53,8 @@ internal static class TerrariumModel
     /// again and the plain tank mesh overlaps it.
     /// </summary>
     static readonly Vector3 RockBlendMin = new(192.3f, 78.9f, 68.8f), RockBlendMax = new(200.7f, 85.1f, 82.0f);
-    static readonly Vector3 RampBlendMin = new(200.8f, 78.9f, 46.3f), RampBlendMax = new(207.75f, 91.6f, 78.6f);
+    static readonly Vector3 RampBlendMin = new(200.8f, 78.9f, 46.3f), RampBlendMax = new(207.75f, 91.6f, 83.85f);
+    static readonly Vector3 BoulderBlendMin = new(192.3f, 78.9f, 53.2f), BoulderBlendMax = new(200.1f, 83.1f, 62.3f);
 
     /// <summary>The blended surfaces' grid.</summary>
     const float BlendCell = 0.2f;
@@ -65,6 +76,8 @@ internal static class TerrariumModel
 
     static bool InRampBlend(Vector3 p) => InBox(p, RampBlendMin, RampBlendMax, Vector3.Zero) && !InRockBlend(p);
 
+    static bool InBoulderBlend(Vector3 p) => InBox(p, BoulderBlendMin, BoulderBlendMax, Vector3.Zero);
+
     /// <summary>
     /// True inside either blend region, drawn in by <paramref name="inset"/> along a surface of normal <paramref name="normal"/>
     /// only: a floor's overlap band runs in x and z, a glass wall's in y and z.
@@ -72,7 +85,7 @@ internal static class TerrariumModel
     static bool InBlend(Vector3 p, Vector3 normal, float inset)
     {
         var along = inset * (Vector3.One - Vector3.Abs(normal));
-        return InBox(p, RockBlendMin, RockBlendMax, along) || InBox(p, RampBlendMin, RampBlendMax, along);
+        return InBox(p, RockBlendMin, RockBlendMax, along) || InBox(p, RampBlendMin, RampBlendMax, along) || InBox(p, BoulderBlendMin, BoulderBlendMax, along);
     }
 
     /// <summary>
@@ -90,16 +103,18 @@ internal static class TerrariumModel
 
     /// <summary>
     /// Distance to the open space of the terrarium (negative where a creature can be): the tank less the rock with the
-    /// cave carved in it, less the ramp; the rock's creases rounded finer than the ramp's.
+    /// cave carved in it, less the ramp, less the boulder; the rock's creases rounded finer than the ramp's.
     /// </summary>
     static float Space(Vector3 p)
     {
         float rock = SurfaceNet.SmoothMax(SurfaceNet.RoundedBox(p, RockMin, RockMax, RockRound), -SurfaceNet.RoundedBox(p, CaveMin, CaveMax, CaveRound), RockBlend);
-        return SurfaceNet.SmoothMax(SurfaceNet.SmoothMax(Tank(p), -rock, RockBlend), -Ramp(p), RampBlend);
+        float space = SurfaceNet.SmoothMax(SurfaceNet.SmoothMax(Tank(p), -rock, RockBlend), -Ramp(p), RampBlend);
+        return SurfaceNet.SmoothMax(space, -SurfaceNet.RoundedBox(p, BoulderMin, BoulderMax, BoulderRound), BoulderBlend);
     }
 
     /// <summary>Adds every walkable surface, painted by <paramref name="paint"/> (white for the collider).</summary>
-    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider, IReadOnlyList<SurfaceNet.Quad> rock, IReadOnlyList<SurfaceNet.Quad> ramp)
+    static void Surfaces(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, bool forCollider, IReadOnlyList<SurfaceNet.Quad> rock, IReadOnlyList<SurfaceNet.Quad> ramp,
+        IReadOnlyList<SurfaceNet.Quad> boulder)
     {
         // The tank: sand floor and glass walls seen from inside (a lid only for the collider). Round the rock, the
         // ramp and the ledge it gives way to the blended surfaces; the two overlap in a narrow band so no seam opens.
@@ -118,16 +133,22 @@ internal static class TerrariumModel
         SurfaceNet.Emit(b, ramp, InRampBlend,
             p => paint(p, p.Y < InnerMin.Y + 0.05f ? Palette.Sand : Vector4.Lerp(Palette.Wood, Palette.WoodDark, Math.Clamp(1.6f + 2 * SurfaceNet.Gradient(Space, p).Y, 0, 1))),
             cornerPaint: !forCollider, clip: offGlass);
-        var sand = paint(RockMin, Palette.Sand);
-        // Boulder under the put-back point.
-        ShapeKit.RoundedBox(b, BoulderMin, BoulderMax, BoulderRound, false, Palette.Walk, p => p.Y > InnerMin.Y - 0.01f, 0.6f, p => paint(p, Palette.Rock));
-        ShapeKit.FootFillet(b, ShapeKit.RoundedRectPath(BoulderMin, BoulderMax, BoulderRound, InnerMin.Y), 0.4f, sand);
+        // The boulder under the put-back point, filleted into the sand and the glass.
+        SurfaceNet.Emit(b, boulder, p => InBoulderBlend(p) && (forCollider || !OnGlass(p)),
+            p => paint(p, p.Y < InnerMin.Y + 0.05f ? Palette.Sand : Palette.Rock));
         if (forCollider) return;
-        // Seen through the glass, the rock is cut open: its section shows around the cave.
+        // Seen through the glass, the rock is cut open: its section shows around the cave; the boulder's shows too.
+        Section(b, paint, RockMin, RockMax, p => InRock(p) && !InCave(p));
+        Section(b, paint, BoulderMin, BoulderMax, p => ShapeKit.InsideRounded(p, BoulderMin, BoulderMax, BoulderRound, 0));
+    }
+
+    /// <summary>The cut face, just inside the left glass, of a solid standing against it between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    static void Section(MeshBuilder b, Func<Vector3, Vector4, Vector4> paint, Vector3 min, Vector3 max, Func<Vector3, bool> inside)
+    {
         const float cut = 0.25f;
-        int ny = (int)MathF.Ceiling((RockMax.Y - InnerMin.Y) / cut), nz = (int)MathF.Ceiling((RockMax.Z - RockMin.Z) / cut);
-        ShapeKit.Grid(b, new Vector3(InnerMin.X + 0.02f, InnerMin.Y, RockMin.Z), new Vector3(0, cut, 0), new Vector3(0, 0, cut), ny, nz, -Vector3.UnitX, Palette.Rock,
-            p => InRock(p with { X = InnerMin.X + 0.5f }) && !InCave(p with { X = InnerMin.X + 0.5f }), p => paint(p * 0.5f, Palette.Rock));
+        int ny = (int)MathF.Ceiling((max.Y - InnerMin.Y) / cut), nz = (int)MathF.Ceiling((max.Z - min.Z) / cut);
+        ShapeKit.Grid(b, new Vector3(InnerMin.X + 0.02f, InnerMin.Y, min.Z), new Vector3(0, cut, 0), new Vector3(0, 0, cut), ny, nz, -Vector3.UnitX, Palette.Rock,
+            p => inside(p with { X = InnerMin.X + 0.5f }), p => paint(p * 0.5f, Palette.Rock));
     }
 
     public static PlaceModel Build()
@@ -135,9 +156,10 @@ internal static class TerrariumModel
         var walk = new MeshBuilder();
         var rock = SurfaceNet.MeshOnLattice(Space, RockBlendMin, RockBlendMax, BlendCell);
         var ramp = SurfaceNet.MeshOnLattice(Space, RampBlendMin, RampBlendMax, BlendCell);
-        Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp);
+        var boulder = SurfaceNet.MeshOnLattice(Space, BoulderBlendMin, BoulderBlendMax, BlendCell);
+        Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp, boulder);
         var display = new MeshBuilder();
-        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp);
+        Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp, boulder);
         // Substrate below the floor line (seen through the glass), pebbles and a plant by the glass.
         var substrate = new MeshBuilder();
         substrate.Box(new Vector3(200, (PlaceTable.TableTop + InnerMin.Y) / 2, 63.95f), new Vector3(15.2f, InnerMin.Y - PlaceTable.TableTop - 0.02f, 39.9f), Palette.Tinted);
@@ -156,7 +178,7 @@ internal static class TerrariumModel
             Stand = ShapeKit.Stand(191.2f, 208.8f, 43.0f, 84.9f),
             Substrate = substrate.Build(),
             Frame = Frame,
-            DecorSpots = [new(205.5f, InnerMin.Y, 81.5f), new(194.5f, InnerMin.Y, 46.5f), new(201.5f, InnerMin.Y, 81.8f), new(194.2f, InnerMin.Y, 66.5f), new(200.5f, InnerMin.Y, 45.5f)],
+            DecorSpots = [new(200.4f, InnerMin.Y, 52.0f), new(194.5f, InnerMin.Y, 46.5f), new(201.5f, InnerMin.Y, 81.8f), new(194.2f, InnerMin.Y, 66.5f), new(200.5f, InnerMin.Y, 45.5f)],
         };
     }
 
@@ -164,13 +186,13 @@ internal static class TerrariumModel
     static Mesh Frame(float size)
     {
         var frame = new MeshBuilder();
-        float t = 0.5f + 0.3f * size, o = (t - 0.5f) / 2;
+        float t = 0.5f + 0.3f * size, o = (t - 0.5f) / 2, top = InnerMax.Y + 0.5f, postTop = top + 0.35f;
         foreach (var (cx, cz) in new[] { (192.4f - o, 44.15f - o), (207.6f + o, 44.15f - o), (192.4f - o, 83.75f + o), (207.6f + o, 83.75f + o) })
-            frame.Box(new Vector3(cx, 87, cz), new Vector3(t, 20.5f, t), Palette.Tinted);
-        frame.Box(new Vector3(200, 96.9f, 44.15f - o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
-        frame.Box(new Vector3(200, 96.9f, 83.75f + o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
-        frame.Box(new Vector3(192.4f - o, 96.9f, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
-        frame.Box(new Vector3(207.6f + o, 96.9f, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
+            frame.Box(new Vector3(cx, (PlaceTable.TableTop + postTop) / 2, cz), new Vector3(t, postTop - PlaceTable.TableTop, t), Palette.Tinted);
+        frame.Box(new Vector3(200, top, 44.15f - o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
+        frame.Box(new Vector3(200, top, 83.75f + o), new Vector3(15.7f + 2 * o, t, t), Palette.Tinted);
+        frame.Box(new Vector3(192.4f - o, top, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
+        frame.Box(new Vector3(207.6f + o, top, 63.95f), new Vector3(t, t, 40.1f + 2 * o), Palette.Tinted);
         frame.Box(new Vector3(200, 76.95f + 0.1f * size, 63.95f), new Vector3(15.7f + 4 * o, 0.4f + 0.2f * size, 40.1f + 4 * o), Palette.Tinted);
         return frame.Build();
     }

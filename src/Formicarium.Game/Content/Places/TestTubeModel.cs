@@ -34,6 +34,22 @@ internal static class TestTubeModel
 
     static readonly Vector3 BoxMin = new(BoxX0, BoxFloor, Mouth), BoxMax = new(BoxX1, BoxLid, BoxEnd);
 
+    /// <summary>
+    /// The bounds a player sees of tube place <paramref name="placeid"/> (1..4): the glass tube from its closed end to the
+    /// mouth, and the box in front of the mouth. The four tubes stand side by side, so a place is picked by these and not
+    /// by its taller zone box, which would reach over its neighbour's glass in the room view.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max)[] Bounds(int placeid)
+    {
+        var shift = new Vector3(10 * (placeid - 1), 0, 0);
+        const float closedEnd = -33.6f;
+        return
+        [
+            (new Vector3(195 - OuterRadius, PlaceTable.TableTop, closedEnd) + shift, new Vector3(195 + OuterRadius, AxisY + OuterRadius, Mouth) + shift),
+            (BoxMin with { Y = PlaceTable.TableTop } + shift, BoxMax + shift),
+        ];
+    }
+
     /// <summary>Distance to place 1's tube, open into the box at its mouth (negative inside).</summary>
     static float Tube(Vector3 p) => MathF.Max(Vector2.Distance(new(p.X, p.Y), new(195, AxisY)) - Radius, p.Z - Mouth);
 

@@ -73,9 +73,9 @@ public class DisplaySizeTests
             .Concat([Size(ModelKind.aliveInsects, 1), Size(ModelKind.aliveInsects, 2)]);
         foreach (var size in creatures)
         {
-            // Two can pass each other in a test tube, and climb the farm's tunnels without touching the roof.
+            // Two can pass each other in a test tube, and walk the farm's soil under its glass without touching it.
             Assert.True(size.Z < TestTubeModel.Radius, $"{size.Z} long");
-            Assert.True(size.Y < (FarmModel.Ceiling - FarmModel.Floor) / 2, $"{size.Y} tall");
+            Assert.True(size.Y < FarmModel.Glass - FarmModel.Top, $"{size.Y} tall");
         }
     }
 }

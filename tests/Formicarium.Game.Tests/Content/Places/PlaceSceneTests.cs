@@ -96,10 +96,20 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
     }
 
     [Fact]
+    public void Nothing_a_farm_creature_walks_on_lies_above_the_height_where_it_stops_turning()
+    {
+        // Only the glass laid over the farm faces down; nothing that walks leads onto it.
+        var standing = WaypointGenerator.WalkableTriangles(scene, 5).Where(t => t.Normal.Y > -0.9f).ToList();
+        Assert.NotEmpty(standing);
+        float highest = standing.Max(t => MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y)));
+        Assert.True(highest < PlaceTable.TurningCeiling(5), $"the farm's surfaces reach {highest}");
+    }
+
+    [Fact]
     public void Probe_filter_and_negative_walls_of_the_tall_box()
     {
         // A creature on place 7's side wall: its up points into the box and the hit is a negative collider.
-        var onWall = new Vector3(207.4f, 88, -68);
+        var onWall = new Vector3(207.4f, 90, -68);
         Assert.True(scene.Probe(onWall, -Vector3.UnitX, out var hit));
         Assert.True(hit.Negative);
         Assert.Equal(1f, hit.SurfaceNormal.X, 3); // the glass faces out; the creature stands on its back

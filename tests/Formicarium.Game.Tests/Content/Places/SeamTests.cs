@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Entities;
 using Formicarium.Engine.Entities.Testing;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Game.Content.Places;
@@ -34,16 +35,20 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         ["tube: back wall over the top of the mouth into the tube"] = new(1, new(195, 80.6f, -17.6f), Vector3.UnitZ, -Vector3.UnitY, Reach(z1: -18.8f)),
         ["tube: box's floor along the back wall into the mouth"] = new(1, new(196.3f, 77.0f, -16.8f), Vector3.UnitY, -Vector3.UnitZ, Reach(z1: -18.8f)),
         ["farm: loop down round into loop across"] = new(5, new(194.4f, 77.3f, 14f), Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 11.8f)),
-        ["farm: wall of the middle tunnel into the middle chamber"] = new(5, new(200.4f, 77.5f, 25f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 22.4f)),
+        ["farm: wall of the middle tunnel into the middle chamber"] = new(5, new(200.4f, 77.15f, 25f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 22.4f)),
+        ["farm: wall of the middle tunnel up over its edge onto the soil's top"] = new(5, new(198.8f, 77.1f, 25f), Vector3.UnitX, Vector3.UnitY, Reach(x1: 198.4f, y0: 77.35f)),
+        ["farm: soil's top over the edge down into the middle tunnel"] = new(5, new(197.5f, 77.4f, 23.5f), Vector3.UnitY, Vector3.UnitX, Reach(x0: 199.2f, y1: 77.0f)),
         ["farm: food tunnel's floor into the middle chamber"] = new(5, new(202.2f, 76.89f, 16.0f), Vector3.UnitY, new(-0.3f, 0, 1), Reach(z0: 17.8f)),
-        ["farm: base chamber's wall into the base tunnel"] = new(5, new(197.6f, 77.5f, 28.5f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 27f)),
+        ["farm: base chamber's wall into the base tunnel"] = new(5, new(197.6f, 77.15f, 28.5f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 27f)),
         ["terrarium: sand up the ramp's foot on its open side"] = new(6, new(201.5f, 79.3f, 49.0f), Vector3.UnitY, Vector3.UnitX, Reach(x0: 203.5f, y0: 79.45f)),
         ["terrarium: ramp's open side down to the sand at its foot"] = new(6, new(202.3f, 79.45f, 48.9f), -Vector3.UnitX, -Vector3.UnitY, Reach(x1: 202.2f, y1: 79.3f)),
         ["terrarium: ramp down its foot by the glass onto the sand"] = new(6, new(206.5f, 80.2f, 49.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y1: 79.3f, z1: 47.5f)),
         ["terrarium: up the ramp onto the ledge"] = new(6, new(205, 89f, 65f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 90.2f, z0: 70f)),
         ["terrarium: ramp's open side up over its edge at the ledge's end"] = new(6, new(202.5f, 88.0f, 69.0f), -Vector3.UnitX, Vector3.UnitY, Reach(x0: 203f, y0: 90.2f)),
-        ["terrarium: off the ledge's far end down to the sand"] = new(6, new(205, 90.6f, 76.0f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 79.5f, z0: 77.5f)),
-        ["terrarium: sand up the ramp's far end onto the ledge"] = new(6, new(205, 79.4f, 79.5f), Vector3.UnitY, -Vector3.UnitZ, Reach(y0: 90.2f)),
+        ["terrarium: along the ledge and up the back glass"] = new(6, new(205, 90.6f, 79.0f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 91.5f, z0: 83.3f)),
+        ["terrarium: back glass down onto the ledge"] = new(6, new(205, 92.5f, 83.4f), -Vector3.UnitZ, -Vector3.UnitY, Reach(y1: 90.6f, z1: 81.5f)),
+        ["terrarium: glass down onto the boulder's top"] = new(6, new(192.7f, 84.5f, 57.5f), Vector3.UnitX, -Vector3.UnitY, Reach(x0: 193.6f, y1: 82.4f)),
+        ["terrarium: sand along the glass up the boulder's end"] = new(6, new(193.3f, 79.3f, 51.5f), Vector3.UnitY, Vector3.UnitZ, Reach(y0: 82f, z0: 55.5f)),
         ["terrarium: rock's face into the cave"] = new(6, new(199.1f, 81f, 70.8f), Vector3.UnitX, Vector3.UnitZ, Reach(x1: 198.9f, z0: 72.2f, z1: 77.8f)),
         ["terrarium: glass down onto the rock"] = new(6, new(192.7f, 82f, 69.0f), Vector3.UnitX, Vector3.UnitZ, Reach(z0: 70.5f)),
     };
@@ -55,17 +60,8 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
     public void A_creature_walking_across_a_joint_keeps_its_ground_and_gets_across(string joint)
     {
         var (place, start, up, heading, reach) = Table[joint];
-        Assert.True(scene.Probe(start, up, out var first), $"{joint}: nothing under the start");
-        up = Surface.WalkableNormal(first, first.Negative);
-        var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
         using var h = new WorldHarness();
-        MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
-        var em = h.EntityManager;
-        // On a route at full speed that nothing steers: it walks straight on, and never stops to rest.
-        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
-        em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
-        em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
-        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        var (em, e) = Walker(h, place, start, ref up, heading);
         var layout = PlaceTable.Places[place - 1];
         const float step = 1 / 64f;
         int held = 0, longestHold = 0, frame = 0;
@@ -82,5 +78,44 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         output.WriteLine($"{joint}: {frame * step:0.0} s to {t.Position}, longest hold {longestHold} frames");
         Assert.True(reach.ContainsStrict(t.Position), $"{joint}: still at {t.Position} (up {t.Up}) after {frame * step:0} s");
         Assert.True(longestHold <= 8, $"{joint}: held {longestHold} frames where its probe found nothing");
+    }
+
+    /// <summary>
+    /// One creature of <paramref name="place"/> standing on the surface found from <paramref name="start"/> along
+    /// <paramref name="up"/> (which it then holds), facing <paramref name="heading"/> in that surface, on a route at full
+    /// speed that nothing steers: it walks straight on, and never stops to rest.
+    /// </summary>
+    (EntityManager Em, Entity E) Walker(WorldHarness h, int place, Vector3 start, ref Vector3 up, Vector3 heading)
+    {
+        Assert.True(scene.Probe(start, up, out var first), $"nothing under {start}");
+        up = Surface.WalkableNormal(first, first.Negative);
+        var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
+        MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
+        var em = h.EntityManager;
+        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
+        em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
+        em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
+        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        return (em, e);
+    }
+
+    [Fact]
+    public void A_creature_climbing_the_terrarium_glass_past_its_box_is_put_back_and_never_walks_the_lid()
+    {
+        var up = Vector3.UnitX;
+        using var h = new WorldHarness();
+        var (em, e) = Walker(h, 6, new(192.7f, 94f, 64f), ref up, Vector3.UnitY);
+        var layout = PlaceTable.Places[5];
+        const float step = 1 / 64f;
+        var t = em.GetComponent<LocalTransform>(e);
+        int frame = 0;
+        for (; frame < 20 * 64 && t.Position.Y > layout.PutBack.Y + 1; frame++)
+        {
+            h.StepFrames(1, step);
+            t = em.GetComponent<LocalTransform>(e);
+            Assert.False(t.Up.Y < -0.5f, $"on the lid at {t.Position}");
+        }
+        output.WriteLine($"{frame * step:0.0} s to {t.Position}");
+        Assert.True(t.Position.Y <= layout.PutBack.Y + 1, $"still up at {t.Position} (up {t.Up})");
     }
 }

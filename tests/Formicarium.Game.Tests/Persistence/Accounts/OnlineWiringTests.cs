@@ -1,41 +1,32 @@
-using System.Diagnostics;
 using System.Text;
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Services;
-using Formicarium.Engine.Storage;
 using Formicarium.Game.Persistence.Accounts;
 using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 
-/// <summary>The interface scene with the accounts, cloud copy and web time put in as the desktop puts them.</summary>
+/// <summary>The whole game on a data folder, with the web time fetched through <c>http</c> when one is given.</summary>
 sealed class OnlineScene : IDisposable
 {
-    public readonly ShellScene S = new(start: false);
-    public readonly RecordingHostLog Log = new();
-    public readonly FilePlayerPrefs Prefs;
-    public readonly OnlineServices Online;
-    public readonly SavedGameParts Parts;
+    public readonly ShellGame S;
     readonly SceneObject start;
 
     public OnlineScene(string folder, IHttpGetClient? http = null)
     {
-        Prefs = new FilePlayerPrefs(folder);
-        Online = new OnlineServices(folder, S.Registry, S.Services.Clock, () => S.Host.Time.RealtimeSinceStartup, Log,
-            http == null ? null : new WebTimeSettings("time.invalid"), http);
-        Online.Provide(S.Services);
-        var account = Online.Accounts(S.Parts, S.Services, Prefs);
-        Parts = GameWiring.Attach(S.Host.Scenes.ActiveScene!, S.Parts, S.Services, S.Registry, S.Templates, Prefs, new PointCaster(),
-            new MemoryRoomObjects(3, 2, 4), () => true, account, screenRay: PointCaster.ScreenRay);
-        Online.Join(S.Parts, Parts, S.Services);
+        S = new ShellGame(dataFolder: folder, http: http);
         start = S.Find("Start Panel");
+        S.AwaitStartScreen();
         Settle();
     }
+
+    public OnlineServices Online => S.Game.Online;
+    public SavedGameParts Parts => S.Game.Saved!;
+    public Formicarium.Engine.Storage.FilePlayerPrefs Prefs => Parts.OwnPrefs!;
+    public IReadOnlyList<(string Level, string Message)> Log => S.Host.Messages.Entries;
 
     public SceneObject Child(string path) => S.Find(start, path);
     public bool Shown(string path) => Child(path).ActiveInHierarchy;
@@ -44,17 +35,7 @@ sealed class OnlineScene : IDisposable
     public string Typed(string field) => S.Widget<Formicarium.Engine.Ui.InputField>(Field(field)).Text;
 
     /// <summary>Runs frames until every service call has answered.</summary>
-    public void Settle()
-    {
-        var limit = Stopwatch.StartNew();
-        do
-        {
-            S.Host.Step();
-            if (Online.Dispatcher.Pending > 0) Thread.Sleep(1);
-        } while (Online.Dispatcher.Pending > 0 && limit.Elapsed < TimeSpan.FromSeconds(20));
-        S.Host.Step();
-        Assert.Equal(0, Online.Dispatcher.Pending);
-    }
+    public void Settle() => S.Player.Settle();
 
     /// <summary>Opens the account panel, types the two fields and presses <paramref name="button"/>.</summary>
     public void Submit(string button, string user, string password)
@@ -66,12 +47,7 @@ sealed class OnlineScene : IDisposable
         Settle();
     }
 
-    public void Dispose()
-    {
-        Online.Dispose();
-        Prefs.Dispose();
-        S.Dispose();
-    }
+    public void Dispose() => S.Dispose();
 }
 
 [Collection(ShellCollection.Name)]
@@ -110,7 +86,7 @@ public sealed class OnlineWiringTests : IDisposable
         Assert.Equal("", o.Online.Flow.passwordInputField);
         // With no record before, the new-game record is held for loading.
         Assert.Equal(-2, o.Parts.Saves.mlfhfz?.saveNum);
-        Assert.DoesNotContain(o.Log.Entries, e => e.Message.Contains(Password, StringComparison.Ordinal));
+        Assert.DoesNotContain(o.Log, e => e.Message.Contains(Password, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, string, string, int> Refusals => new()
@@ -186,15 +162,18 @@ public sealed class OnlineWiringTests : IDisposable
         var http = new CannedHttp();
         http.Answers.Enqueue(HttpGetResult.Failed("no route"));
         using var o = new OnlineScene(folder, http);
-        o.Parts.Saves.tfhslaab();
+        o.S.NewGame();
         o.Settle();
         Assert.Equal((true, true), (o.S.Shell.refreshRewardButton!.ActiveSelf, o.S.Shell.t7dithAl7rbButton!.ActiveSelf));
 
-        http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("2024-05-01T10:00:00")));
-        o.S.Shell.thdithjazy();
+        // The reward's retry meets the service still unreached: both stay offered; the war's retry reaches it.
+        http.Answers.Enqueue(HttpGetResult.Failed("no route"));
+        o.S.CloseTutorial();
+        o.S.Click(o.S.Shell.refreshRewardButton);
         o.Settle();
+        Assert.Equal((2, true, true), (http.Calls, o.S.Shell.refreshRewardButton.ActiveSelf, o.S.Shell.t7dithAl7rbButton.ActiveSelf));
         http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply("2024-05-01T10:00:00")));
-        o.S.Shell.t7dithAl7arb();
+        o.S.Click(o.S.Shell.t7dithAl7rbButton);
         o.Settle();
 
         Assert.Equal(3, http.Calls);
@@ -206,7 +185,7 @@ public sealed class OnlineWiringTests : IDisposable
     public void Without_a_host_the_device_time_stays_and_nothing_is_fetched()
     {
         using var o = new OnlineScene(folder);
-        o.Parts.Saves.tfhslaab();
+        o.S.NewGame();
         o.Settle();
         Assert.Null(o.Online.Time);
         Assert.False(o.S.Services.WebTime is RealTime);
@@ -221,7 +200,7 @@ public sealed class OnlineWiringTests : IDisposable
         Assert.Same(o.Online.Time, o.S.Services.WebTime);
         Assert.Equal(0, http.Calls);
 
-        o.Parts.Saves.tfhslaab();
+        o.S.NewGame();
         o.Settle();
 
         Assert.Equal(1, http.Calls);

@@ -2,6 +2,7 @@ using System.Text;
 using Formicarium.Engine.Hosting;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence.CloudSave;
+using Formicarium.Game.Tests.Play;
 
 namespace Formicarium.Game.Tests.Persistence.CloudSave;
 
@@ -29,21 +30,6 @@ public class CloudSaveManagerTests
         Assert.Null(CloudSaveManager.FromBytes(new byte[CloudSaveManager.MaxBytes + 1]));
 
     [Fact]
-    public void A_collected_world_reads_back_as_its_record_and_counts_as_a_save()
-    {
-        using var game = new SaveGame(new Engine.Storage.MemoryPlayerPrefs());
-        game.World.Templates.lnqod = 321;
-        var host = new HeadlessHost();
-        var manager = CloudSaveManager.Instance(host.Scenes.ActiveScene);
-        int counter = game.World.Registry.savNumInv;
-        var bytes = manager.Collect(game.Session, new DateTime(2026, 5, 6, 0, 0, 0, DateTimeKind.Utc));
-        Assert.True(CloudSaveManager.TryRead(bytes, out mlfhfz record, out string error), error);
-        Assert.Equal(321f, record.C);
-        Assert.Equal(counter + 1, game.World.Registry.savNumInv);
-        Assert.Equal((1, new DateTime(2026, 5, 6, 0, 0, 0, DateTimeKind.Utc)), (manager.State.SaveCount, manager.State.LastSaveTime));
-    }
-
-    [Fact]
     public void The_instance_is_the_scene_s_own_else_a_new_object_named_after_the_type()
     {
         var host = new HeadlessHost();
@@ -55,5 +41,25 @@ public class CloudSaveManagerTests
         var other = new HeadlessHost();
         var placed = other.Scenes.ActiveScene.CreateObject("Saves").AddComponent<CloudSaveManager>();
         Assert.Same(placed, CloudSaveManager.Instance(other.Scenes.ActiveScene));
+    }
+}
+
+/// <summary>The cloud copy of the running game.</summary>
+[Collection(PlayCollection.Name)]
+public class CloudCopyTests
+{
+    [Fact]
+    public void A_collected_world_reads_back_as_its_record_and_counts_as_a_save()
+    {
+        using var p = new Player();
+        p.StartNewGame();
+        p.World.Templates.lnqod = 321;
+        var manager = CloudSaveManager.Instance(p.Scene);
+        int counter = p.Registry.savNumInv, saves = manager.State.SaveCount;
+        var bytes = manager.Collect(p.Game.Saved!.Session, new DateTime(2026, 5, 6, 0, 0, 0, DateTimeKind.Utc));
+        Assert.True(CloudSaveManager.TryRead(bytes, out mlfhfz record, out string error), error);
+        Assert.Equal(321f, record.C);
+        Assert.Equal(counter + 1, p.Registry.savNumInv);
+        Assert.Equal((saves + 1, new DateTime(2026, 5, 6, 0, 0, 0, DateTimeKind.Utc)), (manager.State.SaveCount, manager.State.LastSaveTime));
     }
 }

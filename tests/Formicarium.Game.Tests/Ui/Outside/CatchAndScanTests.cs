@@ -56,9 +56,10 @@ public sealed class CatchTests
         var queen = Trip.Live(t.R.matedQueensOutside).First();
         t.StandBy(queen, 100);
         float points = t.S.Templates.elnqt;
+        var held = t.R.antslots.ToList();
         t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Catch Panel/Get It"));
         Assert.Equal(points + 40, t.S.Templates.elnqt);
-        var slot = Assert.Single(t.R.antslots);
+        var slot = Assert.Single(t.R.antslots.Except(held));
         Assert.Equal((ItemType.matedqueen, 1, 1), (slot!.slotitem!.type, slot.slotitem.typeid, slot.amount));
         Assert.False(queen.Present);
         Assert.False(t.S.Shell.catchPanelActive);
@@ -73,9 +74,10 @@ public sealed class CatchTests
         var queen = Trip.Live(t.R.matedQueensOutside).First();
         t.StandBy(queen, 100);
         float points = t.S.Templates.elnqt;
+        var held = t.R.antslots.Select(s => (s!.slotitem, s.amount)).ToList();
         t.S.Click(t.S.Find(t.S.Ui.outsideButtons!, "Catch Panel/Get It"));
         Assert.Equal(points, t.S.Templates.elnqt);
-        Assert.Empty(t.R.antslots);
+        Assert.Equal(held, t.R.antslots.Select(s => (s!.slotitem, s.amount)));
         Assert.True(queen.Present);
         Assert.True(t.S.Shell.catchPanelActive);
         Assert.True(t.S.Shell.catchPanel!.ActiveSelf);

@@ -9,7 +9,7 @@ namespace Formicarium.Game.Tests.Ui.Outside;
 /// <summary>The main scene with a player of the given standing, walked out through the splash.</summary>
 sealed class Trip : IDisposable
 {
-    public readonly ShellScene S = ShellScene.Running();
+    public readonly ShellGame S = ShellGame.Running();
     public readonly InventorySlots Inventory;
 
     public Trip(float points = 0, float coins = 500, int draw = 0)
@@ -17,11 +17,13 @@ sealed class Trip : IDisposable
         S.Templates.elnqt = points;
         S.Templates.lnqod = coins;
         S.Random.Value = draw;
-        Inventory = new InventorySlots(S.Registry, S.Shell);
-        S.Shell.AddToInventory = Inventory.additem;
+        Inventory = S.Game.Saved!.Inventory;
     }
 
     public beatlaba R => S.Registry;
+
+    /// <summary>What the colony is worth besides the coins (a new game holds a container and a mated queen).</summary>
+    public float ColonyWorth => R.jmathroa(S.World.EntityManager, S.Shell);
 
     /// <summary>Goes out and waits out the splash.</summary>
     public Trip Out()
@@ -74,7 +76,7 @@ public sealed class OutsideTripTests
         int frames = 0;
         Assert.True(s.Host.StepUntil(() => ++frames > 0 && t.R.gameState == GameState.outside, 200));
         // 150 steps of 0.01 s: the splash lasts about a second and a half.
-        Assert.InRange(frames * ShellScene.Step, 1.4, 1.7);
+        Assert.InRange(frames * ShellGame.Step, 1.4, 1.7);
         Assert.False(s.Find("Splash Screen").ActiveSelf);
         Assert.True(s.Ui.outsideButtons!.ActiveSelf);
         Assert.Same(s.Shell.player!.Transform, s.Shell.cameraMainTransform!.Parent);
@@ -126,6 +128,7 @@ public sealed class OutsideTripTests
 
     // Counts: queens, mated queens, remains, foods. Every draw of the fixed source is the given value.
     [Theory]
+    // The wealth is the coins and what the colony is worth.
     [InlineData("beginner by points", 1999, 5000, 0, 0, 46, 6, 0)]
     [InlineData("beginner by wealth", 5000, 2500, 0, 0, 46, 6, 0)]
     [InlineData("middle, draw in no creature band", 3000, 3000, 75, 0, 0, 6, 1)]
@@ -137,9 +140,10 @@ public sealed class OutsideTripTests
     [InlineData("advanced, nothing more", 4000, 3000, 30, 0, 0, 10, 0)]
     [InlineData("exactly 2000 points", 2000, 3000, 95, 0, 0, 0, 0)]
     [InlineData("exactly 3500 points", 3500, 3000, 95, 0, 0, 0, 0)]
-    public void The_outside_fills_by_the_players_standing(string _, float points, float coins, int draw, int queens, int mated, int remains, int foods)
+    public void The_outside_fills_by_the_players_standing(string _, float points, float wealth, int draw, int queens, int mated, int remains, int foods)
     {
-        using var t = new Trip(points, coins, draw);
+        using var t = new Trip(points, wealth, draw);
+        t.S.Templates.lnqod = wealth - t.ColonyWorth;
         t.S.Click(t.S.Find(t.S.Ui.insideButtons!, "Outside Button"));
         Assert.Equal((queens, mated, remains, foods), (t.R.queensOutside.Count, t.R.matedQueensOutside.Count, t.R.AdfOutside.Count, t.R.foodsOutside.Count));
         var all = t.R.queensOutside.Concat(t.R.matedQueensOutside).Concat(t.R.AdfOutside).Concat(t.R.foodsOutside).OfType<outsideCreature>();
@@ -169,13 +173,8 @@ public sealed class OutsideTripTests
     public void Dragging_on_the_right_half_turns_the_figure_and_the_map_with_it()
     {
         using var t = new Trip(points: 100).Out();
-        var touches = t.S.Services.Touches;
-        touches.Report(0, true, new(900, 300));
-        touches.EndFrame();
-        t.S.Host.Step();
-        touches.Report(0, true, new(964, 300));
-        touches.EndFrame();
-        t.S.Host.Step();
+        t.S.Touch(new(900, 300));
+        t.S.Touch(new(964, 300));
         float yaw = t.S.Shell.player!.Transform.LocalEulerAngles.Y;
         // A fixed turn per window width, whatever the frame rate.
         Assert.Equal(64 * Game.Interaction.DesktopPointer.TurnPerWindowWidth / t.S.Services.ScreenWidth(), yaw, 2);

@@ -24,9 +24,9 @@ public sealed class PlaceNameTests
         Assert.Equal("ab", Changeplacename.CleanName(new string(['a', '\uD83D', 'b'])));
 
     /// <summary>The interface's own place-name field in a running game, shown as a selected container shows it, with place 2 holding a container.</summary>
-    static (ShellScene S, Engine.Scene.SceneObject Field, ScenePlace Place) Scene()
+    static (ShellGame S, Engine.Scene.SceneObject Field, ScenePlace Place) Scene()
     {
-        var s = ShellScene.Running();
+        var s = ShellGame.Running();
         var place = s.Ui.placeSceneObjects[1]!.GetComponent<ScenePlace>()!;
         place.placebase.hascontainerinplace = true;
         s.Ui.clickinscenepanel!.SetActive(true);
@@ -34,7 +34,7 @@ public sealed class PlaceNameTests
         return (s, s.Ui.changenamebutton, place);
     }
 
-    static float FontSize(ShellScene s, Engine.Scene.SceneObject field) => s.Widget<Engine.Ui.InputField>(field).TextComponent!.FontSize;
+    static float FontSize(ShellGame s, Engine.Scene.SceneObject field) => s.Widget<Engine.Ui.InputField>(field).TextComponent!.FontSize;
 
     [Fact]
     public void Typing_into_the_field_names_the_place_last_tapped_and_its_container_button()

@@ -11,7 +11,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void Flipping_the_normals_turns_its_own_mesh_and_leaves_a_shared_one_alone()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var b = new MeshBuilder();
         b.Quad(Vector3.Zero, Vector3.UnitY, new Vector3(1, 1, 0), Vector3.UnitX);
         var shared = b.Build();
@@ -29,7 +29,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void The_copy_button_puts_the_shown_player_id_on_the_clipboard()
     {
-        using var s = new ShellScene();
+        using var s = new ShellGame();
         var clipboard = new MemoryClipboard();
         var copy = s.Parts.Canvas.AddComponent<CopyTextToClipboard>();
         copy.playerIDText = new Formicarium.Game.Model.Services.TextLabel { text = "ant-4711" };

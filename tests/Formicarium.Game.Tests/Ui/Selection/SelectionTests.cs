@@ -1,68 +1,75 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
+using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Ui.Selection;
 
-[Collection(ShellCollection.Name)]
+[Collection(PlayCollection.Name)]
 public class SelectionTests
 {
-    /// <summary>Place 1 with a tube and one of each kind, half a unit apart along the tube.</summary>
+    /// <summary>Place 1 with a tube and one of each kind along it, where the selected-object panel leaves them in view.</summary>
     static Dictionary<string, Entity> Colony(SelectionScene g)
     {
-        var t = g.S.Templates;
+        var t = g.Templates;
         var tube = g.Tube(1);
         return new()
         {
             ["container"] = tube,
-            ["queen"] = g.Enter(t.antentities, 1, 1, new Vector3(0, 0, -3)),
-            ["worker"] = g.Enter(t.antentities, 2, 1, new Vector3(0, 0, -2.5f)),
-            ["male"] = g.Enter(t.antentities, 4, 1, new Vector3(0, 0, -2)),
-            ["egg"] = g.Enter(t.eggentities, 2, 1, new Vector3(0, 0, -1.5f)),
-            ["remains"] = g.Enter(t.afterdeathfoodentities, 2, 1, new Vector3(0, 0, -1)),
-            ["food"] = g.Enter(t.foodentities, 1, 1, new Vector3(0, 0, -0.5f)),
-            ["insect"] = g.Enter(t.aliveInsectsentities, 2, 1, new Vector3(0, 0, 0.5f)),
+            ["queen"] = g.Enter(t.antentities, 1, 1, new Vector3(0, 0, -10)),
+            ["worker"] = g.Enter(t.antentities, 2, 1, new Vector3(0, 0, -8.7f)),
+            ["male"] = g.Enter(t.antentities, 4, 1, new Vector3(0, 0, -7.4f)),
+            ["egg"] = g.Enter(t.eggentities, 2, 1, new Vector3(0, 0, -6.1f)),
+            ["remains"] = g.Enter(t.afterdeathfoodentities, 2, 1, new Vector3(0, 0, -4.8f)),
+            ["food"] = g.Enter(t.foodentities, 1, 1, new Vector3(0, 0, -3.5f)),
+            ["insect"] = g.Enter(t.aliveInsectsentities, 2, 1, new Vector3(0, 0, -11.3f)),
         };
     }
 
     // Filter presses: 0 all, 1 eggs, 2 remains, 3 ants, 4 all again.
-    public static TheoryData<int, string, ItemType?> Taps => new()
-    {
-        { 0, "queen", ItemType.queen }, { 0, "worker", ItemType.ant }, { 0, "male", ItemType.male }, { 0, "egg", ItemType.egg },
-        { 0, "remains", ItemType.afterdeathfood }, { 0, "food", ItemType.food }, { 0, "insect", ItemType.aliveInsects },
-        { 0, "place", ItemType.container },
-        { 1, "egg", ItemType.egg }, { 1, "worker", null }, { 1, "place", null },
-        { 2, "remains", ItemType.afterdeathfood }, { 2, "egg", null },
-        { 3, "worker", ItemType.ant }, { 3, "insect", ItemType.aliveInsects }, { 3, "food", null },
-        { 4, "food", ItemType.food },
-    };
+    static readonly (int Presses, string Target, ItemType? Expected)[] Taps =
+    [
+        (0, "queen", ItemType.queen), (0, "worker", ItemType.ant), (0, "male", ItemType.male), (0, "egg", ItemType.egg),
+        (0, "remains", ItemType.afterdeathfood), (0, "food", ItemType.food), (0, "insect", ItemType.aliveInsects),
+        (0, "place", ItemType.container),
+        (1, "egg", ItemType.egg), (1, "worker", null), (1, "place", null),
+        (2, "remains", ItemType.afterdeathfood), (2, "egg", null),
+        (3, "worker", ItemType.ant), (3, "insect", ItemType.aliveInsects), (3, "food", null),
+        (4, "food", ItemType.food),
+    ];
 
-    [Theory]
-    [MemberData(nameof(Taps))]
-    public void A_tap_selects_by_kind_within_the_filter_and_otherwise_deselects(int presses, string target, ItemType? expected)
+    [Fact]
+    public void A_tap_selects_by_kind_within_the_filter_and_otherwise_deselects()
     {
         using var g = new SelectionScene();
         var things = Colony(g);
-        // Something is selected first, so a tap that meets nothing must clear it.
-        g.Tap(things["queen"]);
-        var buttons = g.S.Ui.selectionFilterButtons;
-        for (int i = 0; i < presses; i++) g.S.Click(buttons.Single(b => b!.ActiveSelf)!);
-        Assert.Single(buttons, b => b!.ActiveSelf);
-        if (expected == ItemType.queen) g.Tap(g.PlaceTap(1));
-        g.Tap(target == "place" ? g.PlaceTap(1) : g.Above(things[target]));
-        if (expected is { } kind)
+        var buttons = g.Ui.selectionFilterButtons;
+        int Shown() => buttons.IndexOf(Assert.Single(buttons, b => b!.ActiveSelf));
+        foreach (var (presses, target, expected) in Taps)
         {
-            Assert.Equal(target == "place" ? things["container"] : things[target], g.Shell.closestentity);
-            Assert.Equal(kind, g.Shell.closestentitytype);
-            Assert.True(g.S.Ui.clickinscenepanel!.ActiveSelf);
-            Assert.Same(g.Place(1), g.Shell.placeBaseScript);
-        }
-        else
-        {
-            Assert.True(g.Shell.closestentity.IsNull);
-            Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+            string row = $"{presses} presses, {target}";
+            // Back to the first filter, then something is selected, so a tap that meets nothing must clear it.
+            while (Shown() != 0) g.P.Click(buttons[Shown()]!);
+            if (!g.Shell.closestentity.Equals(things["queen"])) g.Tap(things["queen"]);
+            Assert.True(things["queen"] == g.Shell.closestentity, row);
+            for (int i = 0; i < presses; i++) g.P.Click(buttons[Shown()]!);
+            Assert.Equal(presses % 4, Shown());
+            if (expected == ItemType.queen) g.Tap(g.PlaceTap(1));
+            if (target == "place") g.Tap(g.PlaceTap(1)); else g.Tap(things[target]);
+            if (expected is { } kind)
+            {
+                Assert.True((target == "place" ? things["container"] : things[target]) == g.Shell.closestentity, row);
+                Assert.True(kind == g.Shell.closestentitytype, row);
+                Assert.True(g.Ui.clickinscenepanel!.ActiveSelf, row);
+                Assert.Same(g.Place(1), g.Shell.placeBaseScript);
+            }
+            else
+            {
+                Assert.True(g.Shell.closestentity.IsNull, row);
+                Assert.False(g.Ui.clickinscenepanel!.ActiveSelf, row);
+            }
         }
     }
 
@@ -74,14 +81,14 @@ public class SelectionTests
         g.Tap(things["queen"]);
         g.Tap(things["queen"]);
         Assert.True(g.Shell.closestentity.IsNull);
-        Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+        Assert.False(g.Ui.clickinscenepanel!.ActiveSelf);
         g.Tap(things["queen"]);
         g.Tap(things["worker"]);
         Assert.Equal(things["worker"], g.Shell.closestentity);
-        Assert.True(g.S.Ui.clickinscenepanel.ActiveSelf);
+        Assert.True(g.Ui.clickinscenepanel.ActiveSelf);
         Assert.Equal(g.Shell.Message(18), g.Text("Click In Scene Panel Buttons/Transfer/Transfer Text"));
         // A place without a container cannot be selected.
-        g.Tap(g.PlaceTap(3));
+        g.Tap(g.PlaceTap(2));
         Assert.True(g.Shell.closestentity.IsNull);
     }
 
@@ -90,6 +97,7 @@ public class SelectionTests
     {
         using var g = new SelectionScene();
         var queen = Colony(g)["queen"];
+        g.Look(1);
         var em = g.Em;
         em.SetComponent(queen, new ConstantValuesCo { pubertyAge = 900, maxage = 3600, maxhealth = 200 });
         em.GetComponentRef<LifeCo>(queen) = new LifeCo { age = 900, health = 150 };
@@ -110,7 +118,7 @@ public class SelectionTests
         // Refreshed once a second: a state her list does not name keeps the line as it was.
         em.GetComponentRef<StateCo>(queen).state = state.carried;
         em.GetComponentRef<LifeCo>(queen).age = 1800;
-        g.Steps(70);
+        g.P.Seconds(1.1);
         Assert.StartsWith("10/20 ", g.Text("Scrollbar1 Text"));
         Assert.Equal(g.Shell.Message(62), g.Text("State/State Text"));
         Assert.True(g.Shell.IsInvoking(nameof(inventorymanager.queeninfoinvoker)));
@@ -121,7 +129,7 @@ public class SelectionTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            g.Shell.queeninfoinvoker();
+            g.P.Seconds(1.1);
             Assert.StartsWith("10/20,5 ", g.Text("Scrollbar1 Text"));
         }
         finally
@@ -131,9 +139,9 @@ public class SelectionTests
 
         em.SetComponent(queen, new LogoutTagCo { logouttype = LogOutType.dead });
         em.SetEnabled<LogoutTagCo>(queen, true);
-        g.Steps(70);
+        g.P.Seconds(1.1);
         Assert.False(g.Shell.IsInvoking(nameof(inventorymanager.queeninfoinvoker)));
-        Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+        Assert.False(g.Ui.clickinscenepanel!.ActiveSelf);
     }
 
     [Fact]
@@ -141,17 +149,14 @@ public class SelectionTests
     {
         using var g = new SelectionScene();
         var worker = Colony(g)["worker"];
-        var control = new Game.Interaction.AntControl(g.Em, g.S.Templates, g.S.Registry, g.Shell, g.Shell, g.Log.Add);
-        g.Shell.Control = control;
-        g.S.Templates.ilmaz = 5;
+        g.Templates.ilmaz = 5;
         g.Tap(worker);
-        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Control"));
-        Assert.Empty(g.Log);
-        Assert.Equal(2f, g.S.Templates.ilmaz);
-        Assert.Equal(worker, control.controlledAnt);
+        g.Press("Click In Scene Panel Buttons/Control");
+        Assert.Equal(2f, g.Templates.ilmaz);
+        Assert.Equal(worker, g.Shell.controlledAnt);
         Assert.True(g.Em.IsEnabled<ControlAntTag>(worker));
         Assert.True(g.Shell.closestentity.IsNull);
-        Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+        Assert.False(g.Ui.clickinscenepanel!.ActiveSelf);
     }
 
     [Fact]
@@ -159,6 +164,7 @@ public class SelectionTests
     {
         using var g = new SelectionScene();
         var egg = Colony(g)["egg"];
+        g.Look(1);
         g.Em.GetComponentRef<LifeCo>(egg).age = 450;
         g.Tap(egg);
         Assert.Equal(string.Concat("2/5 ", g.Shell.Message(50), "\n", g.Shell.Message(65)), g.Text("Scrollbar1 Text"));
@@ -170,16 +176,31 @@ public class SelectionTests
     public void The_filter_buttons_cycle_all_eggs_remains_ants_and_back()
     {
         using var g = new SelectionScene();
-        var buttons = g.S.Ui.selectionFilterButtons;
+        var buttons = g.Ui.selectionFilterButtons;
         var masks = new List<int>();
         for (int i = 0; i < 5; i++)
         {
             var shown = Assert.Single(buttons, b => b!.ActiveSelf)!;
             Assert.Equal(i % 4, buttons.IndexOf(shown));
-            g.S.Click(shown);
-            g.Shell.selectionFilter!();
+            g.P.Click(shown);
+            // The filter takes effect with the next tap in the room.
+            g.Tap(g.Nowhere());
             masks.Add(g.Shell.selectionLayerMask);
         }
         Assert.Equal([inventorymanager.EggLayers, inventorymanager.RemainsLayers, inventorymanager.AntLayers, inventorymanager.AllLayers, inventorymanager.EggLayers], masks);
+    }
+
+    [Fact]
+    public void A_tap_between_the_container_buttons_reaches_what_lies_in_the_room_there()
+    {
+        using var g = new SelectionScene();
+        g.Tube(6);
+        var remains = g.Enter(g.Templates.afterdeathfoodentities, 2, 6, new Vector3(1, 0.5f, 1));
+        g.Look(6);
+        var at = g.P.PixelOf(g.Em.GetComponent<LocalTransform>(remains).Position);
+        var holder = g.P.Find("Containers Buttons Panel")!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        Assert.True(holder.Contains(new Vector2(at.X, g.P.Screen.Y - at.Y)), $"the remains at {at} lie outside the buttons' holder {holder}");
+        g.Tap(remains);
+        Assert.Equal((remains, ItemType.afterdeathfood), (g.Shell.closestentity, g.Shell.closestentitytype));
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Formicarium.Game.Model;
+using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Ui.Selection;
 
-[Collection(ShellCollection.Name)]
+[Collection(PlayCollection.Name)]
 public class SellingTests
 {
     // Price, age, health, pubertyAge, maxage, maxhealth, mated, food, maxfood.
@@ -45,26 +46,28 @@ public class SellingTests
         using var g = new SelectionScene();
         g.Tube(1);
         // An egg priced 12.5 fresh; its adult's item sets the price.
-        var egg = g.Enter(g.S.Templates.eggentities, 2, 1, new Vector3(0, 0, -2));
+        var egg = g.Enter(g.Templates.eggentities, 2, 1, new Vector3(0, 0, -2));
         g.Shell.Catalogues.antitems[1]!.price = price == 12.5f ? 101 : 109;
+        g.Look(1);
+        g.Em.GetComponentRef<LifeCo>(egg).age = 0;
         g.Tap(egg);
         Assert.Equal(egg, g.Shell.closestentity);
         Assert.Equal(price, g.Shell.sarha(egg, ItemType.egg));
-        float coinsBefore = g.S.Templates.lnqod, pointsBefore = g.S.Templates.elnqt;
-        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Sell"));
-        Assert.True(g.S.Ui.confirmationPanel!.ActiveSelf);
-        g.S.Click(g.S.Find(g.S.Ui.confirmationPanel, "Yes"));
-        Assert.Equal((coinsBefore + coins, pointsBefore + 2 * coins), (g.S.Templates.lnqod, g.S.Templates.elnqt));
+        float coinsBefore = g.Templates.lnqod, pointsBefore = g.Templates.elnqt;
+        g.Press("Click In Scene Panel Buttons/Sell");
+        Assert.True(g.Ui.confirmationPanel!.ActiveSelf);
+        g.Press(g.Ui.confirmationPanel.FindChild("Yes")!);
+        Assert.Equal((coinsBefore + coins, pointsBefore + 2 * coins), (g.Templates.lnqod, g.Templates.elnqt));
         Assert.Equal(0f, g.Shell.sarha(egg, ItemType.egg));
-        // A second sale while it leaves pays nothing.
+        // A second sale while it leaves pays nothing (the panel has closed: no widget can ask for it).
         g.Shell.beaentity();
-        Assert.Equal(coinsBefore + coins, g.S.Templates.lnqod);
+        Assert.Equal(coinsBefore + coins, g.Templates.lnqod);
         g.Steps(30);
         Assert.True(g.Em.IsEnabled<DeadTagCo>(egg));
         Assert.Equal(0, g.Place(1).workerEggs);
         // A sold egg hatches nothing, and the panel closed when it left.
-        Assert.DoesNotContain(g.S.Registry.antentities, e => !e.IsNull);
-        Assert.False(g.S.Ui.clickinscenepanel!.ActiveSelf);
+        Assert.DoesNotContain(g.Registry.antentities, e => !e.IsNull);
+        Assert.False(g.Ui.clickinscenepanel!.ActiveSelf);
     }
 
     public static TheoryData<string, int, state, int, int, int?> Refusals => new()
@@ -85,17 +88,18 @@ public class SellingTests
         _ = why;
         using var g = new SelectionScene();
         g.Tube(1);
-        var e = g.Enter(g.S.Templates.antentities, antId, 1, new Vector3(0, 0, -2));
+        var e = g.Enter(g.Templates.antentities, antId, 1, new Vector3(0, 0, -2));
+        g.Look(1);
         g.Em.GetComponentRef<StateCo>(e).state = st;
         ref var life = ref g.Em.GetComponentRef<LifeCo>(e);
         (life.age, life.health) = (age, health);
         g.Tap(e);
-        float coins = g.S.Templates.lnqod;
-        g.Shell.beaentity();
+        float coins = g.Templates.lnqod;
+        g.SellSelected();
         if (message is { } m)
         {
             Assert.Equal([g.Shell.Message(m)], g.Popups);
-            Assert.Equal(coins, g.S.Templates.lnqod);
+            Assert.Equal(coins, g.Templates.lnqod);
             Assert.False(g.Em.IsEnabled<LogoutTagCo>(e));
         }
         else
@@ -111,7 +115,8 @@ public class SellingTests
     {
         using var g = new SelectionScene();
         var tube = g.Tube(1);
-        var egg = g.Enter(g.S.Templates.eggentities, 2, 1, new Vector3(0, 0, -2));
+        var egg = g.Enter(g.Templates.eggentities, 2, 1, new Vector3(0, 0, -2));
+        g.Look(1);
         g.Em.GetComponentRef<LifeCo>(egg).age = g.Em.GetComponent<EggConstantValuesCo>(egg).maxage - 3;
         g.Tap(egg);
         g.SellSelected();
@@ -131,9 +136,9 @@ public class SellingTests
         using var g = new SelectionScene();
         var tube = g.Tube(2);
         g.Tap(g.PlaceTap(2));
-        float coins = g.S.Templates.lnqod;
+        float coins = g.Templates.lnqod;
         g.SellSelected();
-        Assert.Equal(coins + 50, g.S.Templates.lnqod);
+        Assert.Equal(coins + 50, g.Templates.lnqod);
         Assert.False(g.Place(2).hascontainerinplace);
         Assert.True(g.Em.IsEnabled<LogoutTagCo>(tube));
     }
@@ -142,11 +147,13 @@ public class SellingTests
     public void The_wealth_sum_counts_each_live_entity_at_its_sale_price()
     {
         using var g = new SelectionScene();
+        // The new game's inventory counts too.
+        float before = g.Registry.jmathroa(g.Em, g.Shell);
         var tube = g.Tube(1);
-        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
-        float expected = g.Shell.sarha(tube, ItemType.container) + g.Shell.sarha(worker, ItemType.ant);
-        Assert.True(expected > 50);
-        Assert.Equal(expected, g.S.Registry.jmathroa(g.Em, g.Shell));
+        var worker = g.Enter(g.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        float expected = before + g.Shell.sarha(tube, ItemType.container) + g.Shell.sarha(worker, ItemType.ant);
+        Assert.True(expected > before + 50);
+        Assert.Equal(expected, g.Registry.jmathroa(g.Em, g.Shell));
     }
 
     [Fact]
@@ -156,25 +163,24 @@ public class SellingTests
         var item = g.Shell.Catalogues.fooditems[0]!;
         item.price = 75;
         g.Inventory.additem(item, 5);
-        var slot = Assert.IsType<Game.Ui.Inventory.slotscript>(g.S.Registry.foodslots[0]);
-        g.SlotPanel.addtoexecute(slot);
-        float coins = g.S.Templates.lnqod, points = g.S.Templates.elnqt;
-        g.S.Click(g.S.Find(g.S.Ui.clickonslotpanel!, "Sell"));
-        g.S.Click(g.S.Find(g.S.Ui.confirmationPanel!, "Yes"));
-        Assert.Equal((coins + 37, points + 75, 4), (g.S.Templates.lnqod, g.S.Templates.elnqt, slot.amount));
+        var slot = Assert.IsType<Game.Ui.Inventory.slotscript>(g.Registry.foodslots.Single(s => s!.slotitem == item));
+        g.TapSlot(slot);
+        float coins = g.Templates.lnqod, points = g.Templates.elnqt;
+        g.SellFromSlot();
+        Assert.Equal((coins + 37, points + 75, 4), (g.Templates.lnqod, g.Templates.elnqt, slot.amount));
         Assert.Equal("4", slot.AmountText);
 
         for (int i = 0; i < 4; i++)
         {
-            if (!g.S.Ui.clickonslotpanel!.ActiveInHierarchy) g.SlotPanel.addtoexecute(slot);
+            if (!g.Ui.clickonslotpanel!.ActiveInHierarchy) g.TapSlot(slot);
             g.SellFromSlot();
         }
         Assert.False(slot.Exists);
-        Assert.Empty(g.S.Registry.foodslots);
-        Assert.False(g.S.Ui.clickonslotpanel!.ActiveSelf);
-        Assert.Equal(coins + 5 * 37, g.S.Templates.lnqod);
-        // Nothing is left to sell.
+        Assert.DoesNotContain(slot, g.Registry.foodslots);
+        Assert.False(g.Ui.clickonslotpanel!.ActiveSelf);
+        Assert.Equal(coins + 5 * 37, g.Templates.lnqod);
+        // Nothing is left to sell: a sale no widget can ask for any more (the slot and its panel are gone) pays nothing.
         g.Shell.mbeaslot();
-        Assert.Equal(coins + 5 * 37, g.S.Templates.lnqod);
+        Assert.Equal(coins + 5 * 37, g.Templates.lnqod);
     }
 }

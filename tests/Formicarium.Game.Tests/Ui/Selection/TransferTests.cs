@@ -2,15 +2,17 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
+using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Ui;
 using ItemType = Formicarium.Game.Model.Type;
 
 namespace Formicarium.Game.Tests.Ui.Selection;
 
-[Collection(ShellCollection.Name)]
+[Collection(PlayCollection.Name)]
 public class TransferTests
 {
-    static readonly Vector2 Nowhere = new(-100, -100);
+    /// <summary>How far remains put down settle onto the floor in the frames after.</summary>
+    const float Settle = 0.1f;
 
     static bool InPlace(SelectionScene g, Entity e, int placeid) =>
         g.Em.GetComponent<PlaceLocationCo>(e).placeid == placeid && PlaceTagOn(g, e) == placeid;
@@ -24,12 +26,12 @@ public class TransferTests
         return on.Count(x => x) == 1 ? Array.IndexOf(on, true) + 1 : 0;
     }
 
-    void PressPlace(SelectionScene g, int placeid)
+    static void PressPlace(SelectionScene g, int placeid)
     {
-        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Transfer"));
-        Assert.True(g.S.Ui.transferpanel!.ActiveSelf);
-        g.S.Click(g.S.Ui.placebuttons[placeid - 1]!);
-        Assert.False(g.S.Ui.transferpanel.ActiveSelf);
+        g.Press("Click In Scene Panel Buttons/Transfer");
+        Assert.True(g.Ui.transferpanel!.ActiveSelf);
+        g.Press(g.Ui.placebuttons[placeid - 1]!);
+        Assert.False(g.Ui.transferpanel.ActiveSelf);
     }
 
     [Theory]
@@ -40,14 +42,16 @@ public class TransferTests
     public void Remains_moved_to_the_food_area_land_in_their_places_area_and_the_button_then_rests(int placeid)
     {
         using var g = new SelectionScene();
-        var remains = g.Enter(g.S.Templates.afterdeathfoodentities, 2, placeid, new Vector3(0, 0, -1));
+        g.Tube(placeid);
+        var remains = g.Enter(g.Templates.afterdeathfoodentities, 2, placeid, new Vector3(0, 0, -1));
         g.Tap(remains);
-        var button = g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Move To Food Area");
-        g.S.Click(button);
+        var button = g.Panel("Click In Scene Panel Buttons/Move To Food Area");
+        g.Press(button);
         var at = g.Em.GetComponent<LocalTransform>(remains).Position;
         var area = PlaceTable.RemainsFoodAreas[placeid - 1];
-        Assert.True(area.ContainsInclusive(at), $"{at} lies outside {area}");
-        Assert.False(g.S.Interactable(button));
+        // Put on the area's floor, the remains settle onto the place's own floor under it.
+        Assert.True(area.ContainsInclusive(at with { Y = area.Min.Y }) && MathF.Abs(at.Y - area.Min.Y) < Settle, $"{at} lies outside {area}");
+        Assert.False(g.Interactable(button));
     }
 
     public static TheoryData<string, int, state, int, int?> WorkerMoves => new()
@@ -66,7 +70,8 @@ public class TransferTests
         using var g = new SelectionScene();
         var tube1 = g.Tube(1);
         var tube2 = g.Tube(2);
-        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        var worker = g.Enter(g.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        g.Look(1);
         g.Place(2).workerEggs = alreadyThere;
         g.Em.GetComponentRef<StateCo>(worker).state = st;
         g.Tap(worker);
@@ -89,16 +94,16 @@ public class TransferTests
         g.Tube(1);
         g.Tube(3);
         g.Place(3).placename = "Nursery";
-        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        var worker = g.Enter(g.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
         g.Tap(worker);
-        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Transfer"));
-        var shown = g.S.Ui.placebuttons.Select((b, i) => (b, i)).Where(x => x.b!.ActiveSelf).Select(x => x.i + 1).ToArray();
+        g.Press("Click In Scene Panel Buttons/Transfer");
+        var shown = g.Ui.placebuttons.Select((b, i) => (b, i)).Where(x => x.b!.ActiveSelf).Select(x => x.i + 1).ToArray();
         Assert.Equal([1, 3], shown);
-        Assert.Equal("Nursery", g.S.Text(g.S.Ui.placebuttons[2]!));
+        Assert.Equal("Nursery", g.Text(g.Ui.placebuttons[2]!));
         Assert.Equal(1, g.Shell.transferfromplaceid);
         // Each button carries the place it moves to; a button not offered stands for none.
-        var targets = g.S.Ui.placebuttons.Select(b => b!.GetComponent<PlaceButton>()!.placeobject).ToArray();
-        Assert.Same(g.S.Ui.placeSceneObjects[2], targets[2]);
+        var targets = g.Ui.placebuttons.Select(b => b!.GetComponent<PlaceButton>()!.placeobject).ToArray();
+        Assert.Same(g.Ui.placeSceneObjects[2], targets[2]);
         Assert.All(targets.Where((_, i) => i is not (0 or 2)), Assert.Null);
     }
 
@@ -108,14 +113,21 @@ public class TransferTests
         using var g = new SelectionScene();
         g.Tube(1);
         g.Tube(2);
-        var worker = g.Enter(g.S.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
+        var worker = g.Enter(g.Templates.antentities, 2, 1, new Vector3(0, 0, -2));
         g.Tap(worker);
-        g.S.Click(g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Transfer"));
-        var second = g.S.Ui.placebuttons[1]!.GetComponent<PlaceButton>()!;
+        g.Press("Click In Scene Panel Buttons/Transfer");
+        var second = g.Ui.placebuttons[1]!.GetComponent<PlaceButton>()!;
         Assert.NotNull(second.placeobject);
-        g.Place(2).hascontainerinplace = false;
-        g.Shell.opentransferpanel();
+        // The panel closed, the empty tube of place 2 sold, the worker's panel opened again.
+        g.P.Click("Close Transfer");
+        g.Tap(g.PlaceTap(2));
+        g.SellSelected();
+        Assert.False(g.Place(2).hascontainerinplace);
+        g.Tap(worker);
+        g.Press("Click In Scene Panel Buttons/Transfer");
+        Assert.False(g.Ui.placebuttons[1]!.ActiveSelf);
         Assert.Null(second.placeobject);
+        // A button not offered moves nothing, pressed as no widget can press it.
         second.transfer();
         Assert.True(InPlace(g, worker, 1));
     }
@@ -126,8 +138,9 @@ public class TransferTests
         using var g = new SelectionScene();
         g.Tube(1);
         g.Tube(2);
-        var t = g.S.Templates;
+        var t = g.Templates;
         var egg = g.Enter(t.eggentities, 4, 1, new Vector3(0, 0, -2));
+        g.Look(1);
         g.Em.GetComponentRef<StateCo>(egg).state = state.eating;
         g.Tap(egg);
         PressPlace(g, 2);
@@ -152,13 +165,13 @@ public class TransferTests
         g.Em.SetComponent(otherFood, new LogoutTagCo { logouttype = LogOutType.sell });
         g.Em.SetEnabled<LogoutTagCo>(otherFood, true);
         g.Steps(30);
-        g.Tap(Nowhere);
+        g.Tap(g.Nowhere());
         g.Tap(food);
         PressPlace(g, 2);
         Assert.Empty(g.Popups);
-        var point = Game.Ui.Inventory.ItemPlacer.PlaceFood(2, g.S.Ui.placegameobjects[1].position);
+        var point = Game.Ui.Inventory.ItemPlacer.PlaceFood(2, g.Ui.placegameobjects[1].position);
         Assert.Equal(point, g.Em.GetComponent<LocalTransform>(food).Position);
-        Assert.Equal(point, g.S.Registry.foodsrender[g.S.Registry.foodentities.IndexOf(food)]!.transform.position);
+        Assert.Equal(point, g.Registry.foodsrender[g.Registry.foodentities.IndexOf(food)]!.transform.position);
         Assert.Equal((false, true), (g.Place(1).hasfoodinplace, g.Place(2).hasfoodinplace));
     }
 
@@ -166,7 +179,7 @@ public class TransferTests
     public void A_whole_colony_moves_to_a_container_big_enough_and_leaves_food_remains_and_insects()
     {
         using var g = new SelectionScene();
-        var t = g.S.Templates;
+        var t = g.Templates;
         g.Tube(1);
         g.Tube(2);
         g.Tube(3);
@@ -186,6 +199,8 @@ public class TransferTests
 
         // Too small: 26 already in place 2 and 5 coming make 31.
         g.Place(2).workerEggs = 26;
+        g.Look(1);
+        g.Em.GetComponentRef<StateCo>(honeypot) = new StateCo { state = state.lethargy, isMoving = false, hasTargetPath = true };
         g.Tap(g.PlaceTap(1));
         PressPlace(g, 2);
         Assert.Equal([g.Shell.Message(42)], g.Popups);
@@ -193,7 +208,7 @@ public class TransferTests
         g.Shell.popupMessages.Clear();
 
         g.Place(2).workerEggs = 0;
-        g.Tap(Nowhere);
+        g.Tap(g.Nowhere());
         g.Tap(g.PlaceTap(1));
         PressPlace(g, 2);
         Assert.Empty(g.Popups);
@@ -212,15 +227,16 @@ public class TransferTests
     public void Move_to_food_area_puts_remains_inside_their_place_s_food_area_once(int placeid, float x0, float x1, float y, float z0, float z1)
     {
         using var g = new SelectionScene();
-        var remains = g.Enter(g.S.Templates.afterdeathfoodentities, 2, placeid, new Vector3(1, 0.5f, 1));
+        g.Tube(placeid);
+        var remains = g.Enter(g.Templates.afterdeathfoodentities, 2, placeid, new Vector3(1, 0.5f, 1));
         g.Tap(remains);
         Assert.Equal(ItemType.afterdeathfood, g.Shell.closestentitytype);
-        var button = g.S.Find(g.S.Ui.clickinscenepanel!, "Click In Scene Panel Buttons/Move To Food Area");
-        g.S.Click(button);
+        var button = g.Panel("Click In Scene Panel Buttons/Move To Food Area");
+        g.Press(button);
         var at = g.Em.GetComponent<LocalTransform>(remains).Position;
         Assert.InRange(at.X, x0, x1);
-        Assert.Equal(y, at.Y);
+        Assert.Equal(y, at.Y, Settle);
         Assert.InRange(at.Z, z0, z1);
-        Assert.False(g.S.Interactable(button));
+        Assert.False(g.Interactable(button));
     }
 }

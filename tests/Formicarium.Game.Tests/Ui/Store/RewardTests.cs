@@ -9,7 +9,7 @@ namespace Formicarium.Game.Tests.Ui.Store;
 [Collection(ShellCollection.Name)]
 public sealed class RewardedAdTests
 {
-    static void Watch(ShellScene s)
+    static void Watch(ShellGame s)
     {
         s.Click(s.Find(s.Store(), "Diamonds Panel/Watch video"));
         s.Host.StepSeconds(6);
@@ -79,7 +79,7 @@ public sealed class RewardedAdTests
     [Fact]
     public void Without_consent_no_ad_is_asked_for_and_the_video_offer_does_nothing()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         var ads = (LocalAdService)s.Services.Ads;
         s.Click("Store Button");
         Assert.True(s.Find("Consent Panel").ActiveSelf);
@@ -154,7 +154,7 @@ public sealed class LeaderboardReportTests
     [Fact]
     public void The_scores_button_reports_the_points()
     {
-        using var s = ShellScene.Running();
+        using var s = ShellGame.Running();
         s.Templates.elnqt = 1234.9f;
         s.Click(s.Find(s.Ui.insideButtons!, "Leaderboard Button"));
         Assert.Equal(1234L, ((LocalLeaderboard)s.Services.Leaderboard).Best(StoreOffers.LeaderboardId));
@@ -166,9 +166,9 @@ public sealed class DailyRewardTests
 {
     static readonly DateTime Now = new(2026, 3, 10, 0, 10, 0);
 
-    static ShellScene Game(string stored, bool timeKnown = true)
+    static ShellGame Game(string stored, bool timeKnown = true)
     {
-        var s = ShellScene.Running();
+        var s = ShellGame.Running();
         s.Services.WebTime = new FakeWebTime(Now) { IsTimeLodaed = timeKnown };
         s.Registry.a5rjaeza = stored;
         s.Shell.redDot!.SetActive(true);

@@ -8,9 +8,9 @@ namespace Formicarium.Game.Tests.Ui.Store;
 /// <summary>A running game with the store's catalogue, an inventory to buy into and the store open.</summary>
 static class StoreScene
 {
-    public static ShellScene Open(float coins = 500, float diamonds = 0)
+    public static ShellGame Open(float coins = 500, float diamonds = 0)
     {
-        var s = ShellScene.Running();
+        var s = ShellGame.Running();
         s.Shell.StoreInventory = new InventorySlots(s.Registry, s.Shell);
         s.Templates.lnqod = coins;
         s.Templates.ilmaz = diamonds;
@@ -20,15 +20,15 @@ static class StoreScene
         return s;
     }
 
-    public static SceneObject Store(this ShellScene s) => s.Ui.store!;
+    public static SceneObject Store(this ShellGame s) => s.Ui.store!;
 
-    public static void Show(this ShellScene s, string tab, string item)
+    public static void Show(this ShellGame s, string tab, string item)
     {
         s.Click(s.Find(s.Store(), "Tabs/" + tab + " Button"));
         s.Click(s.Find(s.Store(), tab + " Panel/Scroll View/Viewport/Content/" + item));
     }
 
-    public static bool Shown(this ShellScene s, string path) => s.Find(s.Store(), path).ActiveSelf;
+    public static bool Shown(this ShellGame s, string path) => s.Find(s.Store(), path).ActiveSelf;
 }
 
 [Collection(ShellCollection.Name)]

@@ -1,44 +1,19 @@
-using Formicarium.Engine.Storage;
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
 using ItemType = Formicarium.Game.Model.Type;
 
-namespace Formicarium.Game.Tests.Persistence;
+namespace Formicarium.Game.Tests.Play;
 
-sealed class CountingShell : IGameShell
+/// <summary>
+/// Continue on a record an earlier run, an older version or a damaged disk left: what loads, what is
+/// left out, and what the start screen shows when nothing can load.
+/// </summary>
+[Collection(PlayCollection.Name)]
+public sealed class LoadRoadTests
 {
-    public int CouldNotLoad, Confirmations, Entered;
-    public readonly List<SaveOutcome> Saves = [];
-    public void ShowCouldNotLoad() => CouldNotLoad++;
-    public void OpenNewGameConfirmation() => Confirmations++;
-    public void EnterGame() => Entered++;
-    public void SaveFinished(SaveOutcome outcome) => Saves.Add(outcome);
-}
+    const string Continue = "Start Panel/Main Panel/Continue", NewGame = "Start Panel/Main Panel/New Game Button";
 
-/// <summary>A game whose "sg" holds a given text, started up as the program does.</summary>
-sealed class StartedGame : IDisposable
-{
-    public readonly MemoryPlayerPrefs Prefs = new();
-    public readonly SaveGame Game;
-    public readonly CountingShell Shell = new();
-    public readonly hefzwthmilnzam Saves;
-
-    public StartedGame(string? text)
-    {
-        if (text != null) Prefs.SetString(SaveStore.Key, text);
-        Game = new SaveGame(Prefs);
-        Saves = new hefzwthmilnzam(Game.Session, Game.Store, new SignedOutAccountService(), Shell) { subSceneIsLoaded = true };
-        new OviraGamingServices(Game.Store, new SignedOutAccountService(), Saves, Game.World.Registry, Shell).StartOviraGameServices();
-    }
-
-    public string Stored => Prefs.GetString(SaveStore.Key);
-
-    public void Dispose() => Game.Dispose();
-}
-
-public class LoadTests
-{
     static mlfhfz Record(float version = 10)
     {
         var r = new mlfhfz { gameVersion = version, C = 100, furnitureid = 1 };
@@ -60,39 +35,47 @@ public class LoadTests
         r.eggPosition.Add(position); r.eggTypeId.Add(id); r.eggPlaceId.Add(place); r.eggAge.Add(5);
     }
 
-    static int Live(StartedGame g, List<Engine.Entities.Entity> list)
+    /// <summary>How many of <paramref name="list"/> live once the loaded entities have entered.</summary>
+    static int Live(Player p, List<Engine.Entities.Entity> list)
     {
-        g.Game.Run(0.25);
-        return list.Count(e => beatlaba.IsLive(g.Game.World.EntityManager, e));
+        p.Seconds(0.25);
+        return list.Count(e => beatlaba.IsLive(p.World.EntityManager, e));
     }
+
+    static bool CouldNotLoadShows(Player p) => p.Find("Start Panel/Could not load")?.ActiveInHierarchy == true;
 
     [Fact]
     public void A_record_loads_its_container_queen_wallet_and_colony()
     {
-        using var g = new StartedGame(SaveRecordJson.Write(Record()));
-        Assert.True(g.Saves.thmellab());
-        var reg = g.Game.World.Registry;
-        Assert.Equal((1, 1), (Live(g, reg.containerentities), Live(g, reg.queenentities)));
+        using var folder = new DataFolder(SaveRecordJson.Write(Record()));
+        using var p = folder.Play();
+        p.ContinueGame();
+        var reg = p.Registry;
+        Assert.Equal((1, 1), (Live(p, reg.containerentities), Live(p, reg.queenentities)));
         var queen = reg.queenentities.Single();
-        var em = g.Game.World.EntityManager;
+        var em = p.World.EntityManager;
         Assert.Equal(9, em.GetComponent<ColonyIdCo>(queen).value);
         Assert.Equal(12f, em.GetComponent<QueenLayEggStateCo>(queen).currentTimeforlayegg);
         Assert.Contains(9, reg.ColonyIds);
         Assert.Equal(reg.ColonyIds.Count, reg.ColonyColors.Count);
-        Assert.Equal(100f, g.Game.World.Templates.lnqod);
+        Assert.Equal(100f, p.World.Templates.lnqod);
+        Assert.False(p.Shows(Continue));
     }
 
     [Fact]
     public void Loading_restores_the_wallet_through_the_bound_action_before_the_inventory_fills()
     {
-        using var g = new StartedGame(SaveRecordJson.Write(Record()));
+        using var folder = new DataFolder(SaveRecordJson.Write(Record()));
+        using var p = folder.Play();
+        var saves = p.Game.Saved!.Saves;
+        var bound = saves.eadtAlmazwAlnqod ?? throw new Xunit.Sdk.XunitException("the shell bound no wallet restore");
         var seen = new List<(float Coins, int Slots)>();
-        g.Saves.eadtAlmazwAlnqod = () =>
+        saves.eadtAlmazwAlnqod = () =>
         {
-            g.Saves.thmilsalim();
-            seen.Add((g.Game.World.Templates.lnqod, g.Game.World.Registry.containerslots.Count + g.Game.World.Registry.antslots.Count));
+            bound();
+            seen.Add((p.World.Templates.lnqod, p.Registry.containerslots.Count + p.Registry.antslots.Count));
         };
-        Assert.True(g.Saves.thmellab());
+        p.ContinueGame();
         Assert.Equal([(100f, 0)], seen);
     }
 
@@ -116,41 +99,49 @@ public class LoadTests
     public void A_record_that_fails_creates_nothing_leaves_sg_untouched_and_says_could_not_load(string why, string text)
     {
         _ = why;
-        using var g = new StartedGame(text);
-        Assert.False(g.Saves.thmellab());
-        Assert.Equal(1, g.Shell.CouldNotLoad);
-        Assert.Equal(0, g.Shell.Entered);
-        Assert.Equal(text, g.Stored);
-        Assert.Empty(g.Game.World.Registry.containerentities);
-        // Not running, so nothing may overwrite it either.
-        Assert.Equal(SaveOutcome.NoGame, g.Saves.hfzlaba());
-        Assert.Equal(text, g.Stored);
+        using var folder = new DataFolder(text);
+        using var p = folder.Play();
+        p.Click(Continue);
+        p.Frames(5);
+        Assert.True(CouldNotLoadShows(p), "the start screen says it could not load");
+        Assert.True(p.Shows(NewGame), "the start screen stays");
+        Assert.False(p.Shell.GameRunning);
+        Assert.Equal(text, folder.OnDisk);
+        Assert.Empty(p.Registry.containerentities);
+        // Not running, so nothing may overwrite it either: no button saves, nor does the save flow.
+        Assert.False(p.Shows("Settings Button"));
+        Assert.Equal(SaveOutcome.NoGame, p.Game.Saved!.Saves.hfzlaba());
+        Assert.Equal(text, folder.OnDisk);
     }
 
     [Fact]
     public void A_newer_record_is_only_replaced_after_the_player_agrees()
     {
         string newer = SaveRecordJson.Write(Record(version: 11));
-        using var g = new StartedGame(newer);
-        g.Saves.thmellab();
-        g.Saves.tfhslaab();
-        Assert.Equal(1, g.Shell.Confirmations);
-        Assert.False(g.Saves.GameRunning);
-        g.Saves.labgded();
-        // Started without the confirmation (a stray call): the newer record is kept.
-        g.Game.Run(0.25);
-        Assert.Equal(SaveOutcome.NewerRecordKept, g.Saves.hfzlaba());
-        Assert.Equal(newer, g.Stored);
+        using var folder = new DataFolder(newer);
+        using var p = folder.Play();
+        p.Click(Continue);
+        p.Click(NewGame);
+        Assert.True(p.Shows("Start Panel/Start New Game Confirmation Panel/No"), "a new game over the record asks first");
+        p.Click("Start Panel/Start New Game Confirmation Panel/No");
+        p.Frames(5);
+        Assert.False(p.Shell.GameRunning);
+        // A game started without the confirmation (no button does so) keeps the newer record all the same.
+        var saves = p.Game.Saved!.Saves;
+        saves.labgded();
+        p.Seconds(0.25);
+        Assert.Equal(SaveOutcome.NewerRecordKept, saves.hfzlaba());
+        Assert.Equal(newer, folder.OnDisk);
     }
 
     [Fact]
     public void After_the_confirmation_a_new_game_replaces_a_newer_record()
     {
-        using var g = new StartedGame(SaveRecordJson.Write(Record(version: 11)));
-        g.Saves.ConfirmNewGame();
-        Assert.Equal(SaveOutcome.Saved, g.Saves.hfzlaba());
-        Assert.True(SaveRecordJson.TryRead(g.Stored, out var r, out _));
-        Assert.Equal(10f, r.gameVersion);
+        using var folder = new DataFolder(SaveRecordJson.Write(Record(version: 11)));
+        using var p = folder.Play();
+        p.StartNewGame();
+        p.SaveGame();
+        Assert.Equal(10f, folder.Record.gameVersion);
     }
 
     [Fact]
@@ -169,14 +160,15 @@ public class LoadTests
         r.slotType.Add(ItemType.food); r.slotId.Add(500); r.slotAmount.Add(1);
         r.slotType.Add(ItemType.food); r.slotId.Add(1); r.slotAmount.Add(-5);
         r.furnitureid = 77;
-        using var g = new StartedGame(SaveRecordJson.Write(r));
-        Assert.True(g.Saves.thmellab());
-        var reg = g.Game.World.Registry;
-        Assert.Equal((1, 1, 1), (Live(g, reg.queenentities), Live(g, reg.eggentities), Live(g, reg.containerentities)));
+        using var folder = new DataFolder(SaveRecordJson.Write(r));
+        using var p = folder.Play();
+        p.ContinueGame();
+        var reg = p.Registry;
+        Assert.Equal((1, 1, 1), (Live(p, reg.queenentities), Live(p, reg.eggentities), Live(p, reg.containerentities)));
         Assert.Empty(reg.antslots);
         Assert.Empty(reg.foodslots);
         Assert.Equal(1, reg.currentFurnitureId);
-        Assert.Equal(11, g.Game.Log.Count(l => l.StartsWith("load: left out", StringComparison.Ordinal)));
+        Assert.Equal(11, p.Host.Messages.Entries.Count(l => l.Message.StartsWith("load: left out", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -189,14 +181,16 @@ public class LoadTests
         r.aliveInsectPosition.Add("0 0 0"); r.aliveInsectRotation.Add("0 0 0 1"); r.aliveInsectTypeId.Add(2);
         r.aliveInsectPlaceId.Add(1); r.aliveInsectAge.Add(1); r.aliveInsectHealth.Add(1); r.aliveInsectFoodAmount.Add(1);
         r.a5er7arbWaqt = "2020-01-01T00:00:00";
-        using var g = new StartedGame(SaveRecordJson.Write(r));
-        string warBefore = g.Game.World.Registry.a5er7arb;
-        Assert.True(g.Saves.thmellab());
-        var reg = g.Game.World.Registry;
-        Assert.Equal(insects ? 1 : 0, Live(g, reg.aliveInsectentities));
+        using var folder = new DataFolder(SaveRecordJson.Write(r));
+        using var p = folder.Play();
+        string warBefore = p.Registry.a5er7arb;
+        p.ContinueGame();
+        var reg = p.Registry;
+        Assert.Equal(insects ? 1 : 0, Live(p, reg.aliveInsectentities));
         Assert.True(reg.tutorial);
+        Assert.NotNull(p.Find("Tutorial Panel"));
         Assert.Equal(warBefore, reg.a5er7arb);
-        Assert.Equal(1, g.Game.World.EntityManager.GetComponent<ColonyIdCo>(reg.queenentities.Single()).value);
+        Assert.Equal(1, p.World.EntityManager.GetComponent<ColonyIdCo>(reg.queenentities.Single()).value);
     }
 
     [Fact]
@@ -205,18 +199,24 @@ public class LoadTests
         var r = Record();
         for (int i = 0; i < 5; i++) r.eggAge.Add(1);
         for (int i = 0; i < 4; i++) { r.eggPosition.Add("195 78.3 -23"); r.eggTypeId.Add(2); r.eggPlaceId.Add(1); }
-        using var g = new StartedGame(SaveRecordJson.Write(r));
-        Assert.True(g.Saves.thmellab());
-        Assert.Equal(4, Live(g, g.Game.World.Registry.eggentities));
+        using var folder = new DataFolder(SaveRecordJson.Write(r));
+        using var p = folder.Play();
+        p.ContinueGame();
+        Assert.Equal(4, Live(p, p.Registry.eggentities));
     }
 
     [Fact]
     public void Continue_and_new_game_run_only_once()
     {
-        using var g = new StartedGame(SaveRecordJson.Write(Record()));
-        Assert.True(g.Saves.thmellab());
-        Assert.False(g.Saves.thmellab());
-        g.Saves.labgded();
-        Assert.Equal((1, 1), (g.Shell.Entered, Live(g, g.Game.World.Registry.queenentities)));
+        using var folder = new DataFolder(SaveRecordJson.Write(Record()));
+        using var p = folder.Play();
+        p.ContinueGame();
+        Assert.False(p.Shows(Continue) || p.Shows(NewGame));
+        // Calls no button can make once the game runs: a second Continue and a New game.
+        var saves = p.Game.Saved!.Saves;
+        Assert.False(saves.thmellab());
+        saves.labgded();
+        Assert.Equal(1, Live(p, p.Registry.queenentities));
+        Assert.Equal(100f, p.World.Templates.lnqod);
     }
 }
