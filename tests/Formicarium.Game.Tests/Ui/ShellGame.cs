@@ -57,11 +57,11 @@ sealed class ShellGame : IDisposable
     /// <summary>
     /// The game with its main scene built; <paramref name="start"/> runs the scene's first frame too. The game keeps its
     /// files in <paramref name="dataFolder"/> (a fresh folder of its own when none is given) and fetches the web time
-    /// through <paramref name="http"/> when one is given.
+    /// through <paramref name="http"/> when one is given (offline the device's clock, standing at <paramref name="now"/>, is the web time).
     /// </summary>
-    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null)
+    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null, DateTime? now = null)
     {
-        Player = new Player(dataFolder, now: new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
+        Player = new Player(dataFolder, now: now ?? new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
             webTime: http == null ? null : new WebTimeSettings("time.invalid"), http: http);
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         try
@@ -194,9 +194,9 @@ sealed class ShellGame : IDisposable
     }
 
     /// <summary>A game in which New game has been clicked and the tutorial paged through, as a player starts.</summary>
-    public static ShellGame Running()
+    public static ShellGame Running(IHttpGetClient? http = null, DateTime? now = null)
     {
-        var s = new ShellGame();
+        var s = new ShellGame(http: http, now: now);
         try
         {
             s.NewGame();
