@@ -36,6 +36,7 @@ public static unsafe partial class DisplayWindow
         finally
         {
             if (guarded) Raylib.SetTraceLogCallback(null);
+            Release();
         }
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine(Program.NoDisplay + " (the window did not open).");
@@ -76,12 +77,27 @@ public static unsafe partial class DisplayWindow
         return false;
     }
 
+    /// <summary>
+    /// The connection that found the display answering, held until the window has its own: an X server that
+    /// loses its last client resets, and refuses connections while it does, so closing the check's connection
+    /// first would let the window library's own connection meet a display in the middle of a reset.
+    /// </summary>
+    static nint held;
+
     static bool X11Answers()
     {
         nint display = XOpenDisplay(0);
         if (display == 0) return false;
-        _ = XCloseDisplay(display);
+        Release();
+        held = display;
         return true;
+    }
+
+    static void Release()
+    {
+        if (held == 0) return;
+        _ = XCloseDisplay(held);
+        held = 0;
     }
 
     /// <summary>

@@ -106,6 +106,8 @@ public sealed class FormicariumGame : IDisposable
                 foreach (var place in parts.Ui.placegameobjects)
                     placeScene.ShowContainer(place.placebase.placeid, place.placebase.hascontainerinplace);
             };
+            // A place build handed from an earlier game starts with this game's (empty) places.
+            pickContainers();
             // The whole entity world reports to this scene's shell, place objects and main camera.
             if (!worldRuns)
             {

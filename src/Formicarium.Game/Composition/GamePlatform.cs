@@ -75,8 +75,9 @@ public sealed class GamePlatform
     public Func<IGameServices, IGameServices>? AccountServices { get; init; }
 
     /// <summary>
-    /// The places the room is built on. A build holds no state of a game (fixed meshes and colliders), so a
-    /// program that composes many games may hand each the same; each main scene builds its own when null.
+    /// The places the room is built on. A build holds no state a game keeps (fixed meshes and colliders; which
+    /// tube colliders answer a pick is set from the game's own places when its main scene builds and every frame
+    /// after), so a program that composes many games may hand each the same; each main scene builds its own when null.
     /// </summary>
     public Func<PlaceScene>? Places { get; init; }
 

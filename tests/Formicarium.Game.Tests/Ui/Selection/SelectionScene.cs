@@ -50,6 +50,9 @@ sealed class SelectionScene : IDisposable
 
     public void Steps(int frames) => P.Frames(frames);
 
+    /// <summary>What the game logged as errors.</summary>
+    public IEnumerable<string> Errors => P.Host.Messages.Entries.Where(e => e.Level == "error").Select(e => e.Message);
+
     /// <summary>Makes an entity of template <paramref name="id"/> of <paramref name="list"/> at a place's point plus an offset; it has entered once this returns.</summary>
     public Entity Enter(List<Entity> list, int id, int placeid, Vector3 offset = default)
     {
