@@ -364,11 +364,11 @@ public class WarInterfaceTests
         Assert.True(w.Saves.ymknhfz, "saving stays refused after the clean-up");
         Assert.Empty(w.G.Errors);
 
-        // The availability dot comes back with the minute tick once three hours have passed since the start.
-        w.Shell.MinuteTick();
+        // The availability dot comes back with the minute's tick once three hours have passed since the start.
+        w.Run(61f);
         Assert.False(w.Shell.blueDot!.ActiveSelf);
         w.Web.Now += TimeSpan.FromHours(3);
-        w.Shell.MinuteTick();
+        w.Run(61f);
         Assert.True(w.Shell.blueDot.ActiveSelf);
     }
 }
