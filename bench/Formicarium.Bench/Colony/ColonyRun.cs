@@ -44,7 +44,7 @@ public static class ColonyRun
         int frames = (int)Math.Ceiling(options.Seconds / options.Step);
         int perSecond = Math.Max(1, (int)Math.Round(1 / options.Step));
         int perSample = Math.Max(1, (int)Math.Round(options.SampleSeconds / options.Step));
-        var probe = new FrameProbe(frames);
+        var probe = new FrameProbe(frames, bySystem: options.Trace != null);
         world.World.Probe = probe;
         var cost = new Report.Frames(frames);
         var samples = new List<Census.Sample> { census.Take(0) };
@@ -86,6 +86,7 @@ public static class ColonyRun
         census.Scan();
         log.AddRange(world.HostLog);
         Report.Write(Console.OpenStandardOutput(), options, samples, census, cost, probe, entering, log);
+        if (options.Trace != null) Report.Trace(options.Trace, cost, probe);
         return 0;
     }
 }

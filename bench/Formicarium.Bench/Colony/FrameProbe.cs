@@ -4,9 +4,14 @@ using Formicarium.Engine.Entities;
 namespace Formicarium.Bench.Colony;
 
 /// <summary>Adds up each frame's cost by system group: the subsystem a system belongs to, and the end-of-simulation playback.</summary>
-sealed class FrameProbe(int capacity) : IFrameProbe
+sealed class FrameProbe(int capacity, bool bySystem = false) : IFrameProbe
 {
     readonly Dictionary<System.Type, int> groupOf = [];
+    readonly Dictionary<System.Type, int> systemOf = [];
+    readonly List<long> systemFrame = [];
+
+    /// <summary>With <c>bySystem</c>: each system's name and its cost in milliseconds frame by frame (kept at full size from the start, so the run's own lists make no garbage between frames).</summary>
+    public readonly List<(string Name, double[] Ms)> Systems = [];
     readonly List<string> names = [];
     readonly List<long> frame = [];
 
@@ -19,6 +24,16 @@ sealed class FrameProbe(int capacity) : IFrameProbe
     {
         int g = system == null ? Group("playback") : GroupOf(system.GetType());
         frame[g] += ticks;
+        if (bySystem) systemFrame[SystemOf(system)] += ticks;
+    }
+
+    int SystemOf(SystemBase? system)
+    {
+        var type = system?.GetType() ?? typeof(void);
+        if (systemOf.TryGetValue(type, out int s)) return s;
+        Systems.Add((system == null ? "playback" : type.Name, new double[capacity]));
+        systemFrame.Add(0);
+        return systemOf[type] = Systems.Count - 1;
     }
 
     int GroupOf(System.Type type)
@@ -58,6 +73,11 @@ sealed class FrameProbe(int capacity) : IFrameProbe
         {
             Costs[g].Add(frame[g] * ms);
             frame[g] = 0;
+        }
+        for (int s = 0; s < systemFrame.Count; s++)
+        {
+            if (Frames < capacity) Systems[s].Ms[Frames] = systemFrame[s] * ms;
+            systemFrame[s] = 0;
         }
         Frames++;
     }

@@ -15,6 +15,8 @@ static class Report
         public readonly List<double> Ms = new(capacity);
         public readonly List<long> Bytes = new(capacity);
         public readonly List<int> Live = new(capacity);
+        /// <summary>Collections so far (gen0 + gen1 · 1,000 + gen2 · 1,000,000) after each frame.</summary>
+        public readonly List<long> Collections = new(capacity);
         public int Warm;
         public long SteadyBytes;
         public int[] SteadyCollections = [0, 0, 0];
@@ -24,6 +26,7 @@ static class Report
             Ms.Add(ms);
             Bytes.Add(bytes);
             Live.Add(live);
+            Collections.Add(GC.CollectionCount(0) + GC.CollectionCount(1) * 1_000L + GC.CollectionCount(2) * 1_000_000L);
         }
     }
 
@@ -85,6 +88,19 @@ static class Report
         w.WriteEndArray();
         w.WriteNumber("logLines", log.Count);
         w.WriteEndObject();
+    }
+
+    /// <summary>One CSV line a frame: its cost, the bytes its thread allocated, the live entities, then each system's cost (ms).</summary>
+    public static void Trace(string path, Frames cost, FrameProbe probe)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame,ms,bytes,live,collections," + string.Join(",", probe.Systems.Select(s => s.Name)));
+        for (int f = 0; f < cost.Ms.Count; f++)
+        {
+            w.Write(string.Create(CultureInfo.InvariantCulture, $"{f + 1},{cost.Ms[f]:0.####},{cost.Bytes[f]},{cost.Live[f]},{cost.Collections[f]}"));
+            foreach (var (_, ms) in probe.Systems) w.Write(string.Create(CultureInfo.InvariantCulture, $",{ms[f]:0.####}"));
+            w.WriteLine();
+        }
     }
 
     static void Kinds(Utf8JsonWriter w, string name, int[] counts)

@@ -47,7 +47,7 @@ public sealed class TriangleBvh
     struct Wide
     {
         public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
-        public Children Child;   // ≥ 0: a wide node; < 0: ~ the binary leaf
+        public Children Child;   // ≥ 0: a wide node; < 0: a leaf, ~(first triangle · 4 + count − 1)
         public int Count;        // children used, 1 to 4
     }
 
@@ -59,11 +59,15 @@ public sealed class TriangleBvh
 
     const int LeafSize = 4;
     const int Bins = 12;
+    // Below this depth the build halves instead of weighing splits, so every leaf holds at most LeafSize
+    // triangles and the tree is at most 32 levels deeper.
     const int MaxDepth = 60;
     // Each wide level leaves at most three boxes waiting beside the one taken.
-    const int StackSize = 3 * MaxDepth + 8;
+    const int StackSize = 3 * (MaxDepth + 32) + 8;
 
-    readonly Node[] nodes;
+    // The binary tree, only while building: casts walk the wide one.
+    Node[] nodes;
+    readonly Vector3 min, max;
     readonly Tri[] tris;
     readonly Wide[] wides;
     int nodeCount, wideCount;
@@ -101,6 +105,9 @@ public sealed class TriangleBvh
         wides = new Wide[nodeCount / 2 + 1];
         if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
         else Collapse(0);
+        min = nodes[0].Min;
+        max = nodes[0].Max;
+        nodes = [];
     }
 
     /// <summary>What the build reads by triangle (box and centre) and the order it sorts them into.</summary>
@@ -114,16 +121,16 @@ public sealed class TriangleBvh
     public int TriangleCount => tris.Length;
 
     /// <summary>Bounds of everything in the hierarchy.</summary>
-    public Vector3 Min => nodes[0].Min;
+    public Vector3 Min => min;
 
     /// <summary>Bounds of everything in the hierarchy.</summary>
-    public Vector3 Max => nodes[0].Max;
+    public Vector3 Max => max;
 
     void Build(int index, int first, int count, BuildLists b, int depth)
     {
         ref var node = ref nodes[index];
         Bound(first, count, b, out node.Min, out node.Max);
-        if (count <= LeafSize || depth >= MaxDepth)
+        if (count <= LeafSize)
         {
             node.First = first;
             node.Count = count;
@@ -134,7 +141,7 @@ public sealed class TriangleBvh
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         float lo = Axis(cmin, axis), span = Axis(extent, axis);
         int mid;
-        if (span <= 1e-9f) mid = first + count / 2;
+        if (span <= 1e-9f || depth >= MaxDepth) mid = first + count / 2;
         else
         {
             int split = BestBin(first, count, b, axis, lo, span);
@@ -273,12 +280,16 @@ public sealed class TriangleBvh
             var n = i < slots.Length ? nodes[slots[i]] : default;
             minX[i] = n.Min.X; minY[i] = n.Min.Y; minZ[i] = n.Min.Z;
             maxX[i] = n.Max.X; maxY[i] = n.Max.Y; maxZ[i] = n.Max.Z;
-            w.Child[i] = i < slots.Length ? ~slots[i] : 0;
+            w.Child[i] = i < slots.Length ? LeafCode(n.First, n.Count) : 0;
         }
         w.MinX = Vector128.Create(minX); w.MinY = Vector128.Create(minY); w.MinZ = Vector128.Create(minZ);
         w.MaxX = Vector128.Create(maxX); w.MaxY = Vector128.Create(maxY); w.MaxZ = Vector128.Create(maxZ);
         w.Count = slots.Length;
     }
+
+    // PERF: a leaf's triangle range travels in its parent's child slot, so a cast reads the triangles straight
+    // away instead of the binary node first. An empty leaf (a hierarchy of no triangles) is never cast into.
+    static int LeafCode(int first, int count) => count == 0 ? ~0 : ~(first * 4 + count - 1);
 
     static void TriBound(in Tri t, out Vector3 min, out Vector3 max)
     {
@@ -300,6 +311,7 @@ public sealed class TriangleBvh
     /// The closest hit along <paramref name="direction"/> (unit length) within <paramref name="maxDistance"/>.
     /// <paramref name="allBackFaces"/> makes every collider two-sided for this cast (used by checks, not by creatures).
     /// </summary>
+    [SkipLocalsInit]
     public bool Cast<TFilter>(Vector3 origin, Vector3 direction, float maxDistance, ref TFilter filter, out BvhHit hit, bool allBackFaces = false)
         where TFilter : struct, ITriangleFilter
     {
@@ -315,7 +327,7 @@ public sealed class TriangleBvh
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
         int top = 0;
-        float rootEntry = Entry(nodes[0].Min, nodes[0].Max, origin, inv);
+        float rootEntry = Entry(min, max, origin, inv);
         if (rootEntry <= best)
         {
             entries[top] = rootEntry;
@@ -336,8 +348,8 @@ public sealed class TriangleBvh
             int at = stack[top];
             if (at < 0)
             {
-                ref readonly var leaf = ref nodes[~at];
-                for (int i = leaf.First; i < leaf.First + leaf.Count; i++)
+                int first = ~at >> 2, end = first + (~at & 3) + 1;
+                for (int i = first; i < end; i++)
                     Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
                 continue;
             }

@@ -123,6 +123,8 @@ public sealed partial class inventorymanager
     public void OnDragWarInventorySlot(Vector2 pointer)
     {
         if (draggedWarSlot == null || War is not { } war) return;
+        // The preview floats under this event's pointer, not the one before.
+        eventdatapos = new Vector3(pointer, 0f);
         cameracanrotate = false;
         bool hit = war.CastArena(pointer, out OnDraghit);
         hitWarContainer = hit && PlaceTable.ArenaPlayerHalf.ContainsStrict(OnDraghit.Point);

@@ -32,11 +32,7 @@ public sealed class warInventorySlot : Behaviour, IBeginDragHandler, IDragHandle
 
     public void OnBeginDrag(PointerEventData e) => Shell?.onbegindragWarInventorySlot(this);
 
-    public void OnDrag(PointerEventData e)
-    {
-        Shell?.OnDragWarInventorySlot(e.Position);
-        if (Shell != null) Shell.eventdatapos = new Vector3(e.Position, 0f);
-    }
+    public void OnDrag(PointerEventData e) => Shell?.OnDragWarInventorySlot(e.Position);
 
     public void OnEndDrag(PointerEventData e) => Shell?.OnEndDragWarInventorySlot();
 }

@@ -29,9 +29,9 @@ public sealed class SceneLabelTests
         string[] parts = path.Split('/', 2);
         var widget = s.Find(s.Find(parts[0]), parts[1]);
 
-        s.Parts.Languages.changeLanguage("German");
+        s.ChooseLanguage("German");
         Assert.Equal(german.Labels[english], s.Text(widget));
-        s.Parts.Languages.changeLanguage("English");
+        s.ChooseLanguage("English");
         Assert.Equal(english, s.Text(widget));
     }
 
@@ -49,10 +49,10 @@ public sealed class SceneLabelTests
         var view = s.Widget<Formicarium.Engine.Ui.Dropdown>(dropdown);
         s.Choose(dropdown, 2);
 
-        s.Parts.Languages.changeLanguage("German");
+        s.ChooseLanguage("German");
         Assert.Equal(levels.Select(l => german.Labels[l]), view.Options);
         Assert.Equal(2, view.Value);
-        s.Parts.Languages.changeLanguage("English");
+        s.ChooseLanguage("English");
         Assert.Equal(levels, view.Options);
     }
 
@@ -63,7 +63,7 @@ public sealed class SceneLabelTests
         var toggle = s.Find(s.Find("Settings In Game"), "Auto Save");
         foreach (var language in ShellGame.MessageTables.Languages.Where(l => l.Id != 0))
         {
-            s.Parts.Languages.changeLanguage(language.Name);
+            s.ChooseLanguage(language.Name);
             Assert.Equal(language.Labels["Auto Save"], s.Text(toggle));
         }
     }

@@ -107,7 +107,7 @@ public sealed class TextFitTests
         s.Parts.Canvas.GetComponentsInChildren(texts, includeInactive: true);
         foreach (var language in Tables.Languages)
         {
-            s.Parts.Languages.changeLanguage(language.Name);
+            s.ChooseLanguage(language.Name);
             foreach (var text in texts)
                 if (!Typed(text) && Misfit(text, text.Value, layout) is { } why)
                     misfits.Add($"{language.Name} {PathOf(text)} \"{text.Value}\" {why}");

@@ -69,12 +69,16 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
     public void A_creature_sent_from_one_zone_to_the_other_arrives(int place, string from, string to, string spot) =>
         SendAndArrive(place, FloorOf(place, from, "middle"), Vector3.UnitY, FloorOf(place, to, spot), $"place {place} {from} to {to}, {spot}");
 
-    /// <summary>Creatures that have climbed a wall, sent home: where each stands, and the wall's side it stands on.</summary>
-    static readonly Dictionary<string, (int Place, Vector3 Start, Vector3 Up)> OnWalls = new()
+    /// <summary>Creatures that have climbed a wall, sent home: where each stands, the wall's side it stands on, and its speed.</summary>
+    static readonly Dictionary<string, (int Place, Vector3 Start, Vector3 Up, float Speed)> OnWalls = new()
     {
-        ["terrarium: on the glass by the boulder"] = (6, new(192.66f, 84.4f, 55.6f), Vector3.UnitX),
-        ["terrarium: on the glass at the boulder's end"] = (6, new(192.66f, 83.5f, 61.6f), Vector3.UnitX),
-        ["terrarium: on the back glass over the ledge"] = (6, new(205f, 92.4f, 83.49f), -Vector3.UnitZ),
+        ["terrarium: on the glass by the boulder"] = (6, new(192.66f, 84.4f, 55.6f), Vector3.UnitX, 0.45f),
+        ["terrarium: on the glass at the boulder's end"] = (6, new(192.66f, 83.5f, 61.6f), Vector3.UnitX, 0.45f),
+        ["terrarium: on the back glass over the ledge"] = (6, new(205f, 92.4f, 83.49f), -Vector3.UnitZ, 0.45f),
+        // From a side wall's middle point the route's next point is the floor's middle, 12.9 away: a worker of the tall
+        // box's species (0.55 a second) walks the way there in under the 30 s a waypoint may take.
+        ["tall box: at a side wall's middle"] = (7, new(192.6f, 88.1f, -68f), Vector3.UnitX, 0.55f),
+        ["tall box: at the front wall's middle"] = (7, new(200f, 88.1f, -75.4f), Vector3.UnitZ, 0.55f),
     };
 
     public static TheoryData<string> Walls => [.. OnWalls.Keys];
@@ -83,11 +87,11 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
     [MemberData(nameof(Walls))]
     public void A_creature_sent_home_from_a_wall_arrives(string wall)
     {
-        var (place, start, up) = OnWalls[wall];
-        SendAndArrive(place, start, up, FloorOf(place, PlaceTable.InBase, "middle"), wall);
+        var (place, start, up, speed) = OnWalls[wall];
+        SendAndArrive(place, start, up, FloorOf(place, PlaceTable.InBase, "middle"), wall, speed);
     }
 
-    void SendAndArrive(int place, Vector3 start, Vector3 up, Vector3 goal, string what)
+    void SendAndArrive(int place, Vector3 start, Vector3 up, Vector3 goal, string what, float speed = 0.45f)
     {
         var scene = Scene.Value;
         using var h = new WorldHarness();
@@ -97,7 +101,7 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
         var shell = new MemoryControlShell();
         var control = new AntControl(em, new prefabs(), new beatlaba(new SeededRandom(1), new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc)), ui, shell, _ => { });
         h.World.AddSystem(new MoveToTargetWatch(control));
-        var e = Creatures.Ant(em, start, place, speed: 0.45f).Create();
+        var e = Creatures.Ant(em, start, place, speed: speed).Create();
         em.SetComponent(e, LocalTransform.FromPositionRotation(start, Rotations.LookRotation(Vector3.Cross(Vector3.UnitX, up).LengthSquared() > 0.1f ? Vector3.Cross(Vector3.UnitX, up) : Vector3.UnitZ, up)));
         em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = start });
 

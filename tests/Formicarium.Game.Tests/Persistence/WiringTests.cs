@@ -25,7 +25,7 @@ public class WiringTests
         {
             PlaceAndSave(folder);
             using var again = new ShellGame(dataFolder: folder);
-            again.Player.Until(() => again.Game.Saved!.Saves.subSceneIsLoaded && !again.Ui.loadingScreen!.ActiveInHierarchy, 10, "the start screen");
+            again.AwaitStartScreen();
             Assert.True(again.Find(again.Find("Start Panel"), "Main Panel/Continue").ActiveSelf);
             again.Player.ContinueGame();
             again.Host.StepSeconds(0.5);

@@ -109,7 +109,7 @@ public sealed class CameraTests
     public void A_glide_runs_at_normal_speed_and_gives_the_speed_back()
     {
         using var s = ShellGame.Running();
-        s.Shell.speedX3();
+        s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         s.Click(s.Find("Room View Button"));
         Assert.Equal(1f, s.Host.Time.TimeScale);
         Assert.Equal(3, s.Shell.sraatlaabi);

@@ -10,6 +10,8 @@ public sealed class LanguageTests
 {
     static string Label(ShellGame s, int index) => s.Parts.Languages.uiTexts[index].text;
 
+    static int Id(ShellGame s, string language) => s.Services.Tables.Languages.First(l => l.Name == language).Id;
+
     [Fact]
     public void The_shell_starts_with_the_placeholder_table_until_a_language_is_applied()
     {
@@ -66,12 +68,14 @@ public sealed class LanguageTests
     public void The_signed_in_player_fills_labels_188_and_189_and_nobody_leaves_them()
     {
         using var s = new ShellGame();
+        s.AwaitStartScreen();
         var l = s.Parts.Languages;
+        var dropdown = s.Find(s.OpenSettings(), "Language Dropdown");
         l.uiTexts[languages.PlayerIdLabel].text = "kept";
-        l.changeLanguage("French");
+        s.Choose(dropdown, Id(s, "French"));
         Assert.Equal("kept", Label(s, languages.PlayerIdLabel));
         l.SignedInPlayer = () => ("p-42", "ant_keeper");
-        l.changeLanguage("French");
+        s.Choose(dropdown, Id(s, "German"));
         Assert.Equal("p-42", Label(s, languages.PlayerIdLabel));
         Assert.Equal("ant_keeper", Label(s, languages.UserNameLabel));
     }
@@ -113,13 +117,16 @@ public sealed class LanguageTests
     public void Showing_the_language_on_the_drawn_dropdown_does_not_re_enter_the_switch()
     {
         using var s = new ShellGame();
-        var dropdown = s.Find(s.Ui.settingsInGame!, "Language Dropdown").GetComponent<Formicarium.Engine.Ui.Dropdown>()!;
+        s.AwaitStartScreen();
+        var shown = s.Find(s.OpenSettings(), "Language Dropdown");
+        var dropdown = shown.GetComponent<Formicarium.Engine.Ui.Dropdown>()!;
         int switches = 0;
         dropdown.OnValueChanged.AddListener(_ => switches++);
+        // As a loaded record sets it: the dropdowns show the language without a switch of their own.
         s.Parts.Languages.changeLanguage("Spanish");
         Assert.Equal(8, dropdown.Value);
         Assert.Equal(0, switches);
-        dropdown.Value = 3;
+        s.Choose(shown, 3);
         Assert.Equal(1, switches);
         Assert.Equal(3, s.Registry.gameLanguageId);
     }
@@ -127,10 +134,14 @@ public sealed class LanguageTests
     [Fact]
     public void Notices_after_a_switch_come_from_the_new_table()
     {
-        using var s = new ShellGame();
-        s.NewGame();
-        s.Parts.Languages.changeLanguage("German");
-        s.Shell.openNoEnoughDiamonds(3);
+        using var t = new Outside.Trip(points: 3000, coins: 3000, draw: 75);
+        var s = t.S;
+        s.ChooseLanguage("German");
+        // The settings close by their button again (pressed through the settings' shade).
+        s.PressWhere(s.Find(s.Ui.insideButtons!, "Settings Button"));
+        // Outside, the queen scan costs more diamonds than the player has.
+        s.Templates.ilmaz = 0;
+        t.Out().Scan("scan for queen");
         Assert.StartsWith(ShellGame.MessageTables.ById(5)!.Messages[70], s.Shell.noEnoughDiamondsText!.text);
     }
 

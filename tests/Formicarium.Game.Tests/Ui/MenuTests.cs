@@ -28,21 +28,25 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(nameof(inventorymanager.openStartSettings), new[] { "Settings Panel" }, new[] { "Main Panel", "Could not load" })]
-    [InlineData(nameof(inventorymanager.openCreditsPanel), new[] { "Credits Panel" }, new[] { "Settings Panel" })]
-    [InlineData(nameof(inventorymanager.openResetGame), new[] { "Reset Game Confirmation Panel" }, new[] { "Settings Panel" })]
-    [InlineData(nameof(inventorymanager.yesResetGame), new[] { "Main Panel/New Game Button", "Settings Panel" }, new[] { "Reset Game Confirmation Panel", "Main Panel/Continue" })]
-    [InlineData(nameof(inventorymanager.openNewGameConfirmation), new[] { "Start New Game Confirmation Panel" }, new[] { "Main Panel" })]
-    [InlineData(nameof(inventorymanager.closeameNewGameConfirmation), new[] { "Main Panel" }, new[] { "Start New Game Confirmation Panel" })]
-    public void Start_menu_operations_swap_their_panels(string operation, string[] shown, string[] hidden)
+    [InlineData(false, new[] { "Could not load" }, new[] { "Main Panel/Settings" }, new[] { "Settings Panel" }, new[] { "Main Panel", "Could not load" })]
+    [InlineData(false, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Credits" }, new[] { "Credits Panel" }, new[] { "Settings Panel" })]
+    [InlineData(false, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Reset Game" }, new[] { "Reset Game Confirmation Panel" }, new[] { "Settings Panel" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/Settings", "Settings Panel/Reset Game", "Reset Game Confirmation Panel/Yes" },
+        new[] { "Main Panel/New Game Button", "Settings Panel" }, new[] { "Reset Game Confirmation Panel", "Main Panel/Continue" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/New Game Button" }, new[] { "Start New Game Confirmation Panel" }, new[] { "Main Panel" })]
+    [InlineData(true, new string[0], new[] { "Main Panel/New Game Button", "Start New Game Confirmation Panel/No" }, new[] { "Main Panel" }, new[] { "Start New Game Confirmation Panel" })]
+    public void Start_menu_buttons_swap_their_panels(bool saved, string[] shownBefore, string[] clicks, string[] shown, string[] hidden)
     {
-        using var s = new ShellGame();
+        using var s = saved ? ShellGame.OverASavedGame() : new ShellGame();
+        s.AwaitStartScreen();
         var start = s.Find("Start Panel");
-        foreach (string path in hidden) s.Find(start, path).SetActive(true);
-        foreach (string path in shown) s.Find(start, path).SetActive(false);
-        typeof(inventorymanager).GetMethod(operation)!.Invoke(s.Shell, null);
+        // A panel the start may show besides the menu (a record that could not be loaded).
+        foreach (string path in shownBefore) s.Find(start, path).SetActive(true);
+        if (saved) Assert.True(s.Find(start, "Main Panel/Continue").ActiveSelf);
+        foreach (string path in clicks) s.Click(s.Find(start, path));
         foreach (string path in shown) Assert.True(s.Find(start, path).ActiveSelf, path);
         foreach (string path in hidden) Assert.False(s.Find(start, path).ActiveSelf, path);
+        Assert.False(s.Shell.GameRunning);
     }
 
     [Fact]
@@ -246,7 +250,6 @@ public sealed class ControlRefresherTests
     public void The_controlled_queens_bars_show_food_and_laying(bool mated, float laid, float layTime, string layText)
     {
         using var s = ShellGame.Running();
-        s.Parts.Languages.changeLanguage("English");
         var em = s.World.EntityManager;
         var queen = em.Instantiate(s.Templates.antentities[0]);
         em.SetComponent(queen, new Formicarium.Game.Model.FoodCo { foodamountinant = 5, maxfoodamountinant = 20 });

@@ -72,9 +72,8 @@ public sealed class MinuteTickTests
     [InlineData(3, 20.0)]
     public void Higher_speeds_bring_the_tick_sooner_in_real_time(int speed, double realSeconds)
     {
-        using var s = new ShellGame();
-        s.NewGame();
-        if (speed == 3) s.Shell.speedX3();
+        using var s = ShellGame.Running();
+        if (speed == 3) s.Click(s.Find(s.Ui.insideButtons!, "Speed X3 Button"));
         s.Shell.antCoins = 1;
         s.Host.StepSeconds(realSeconds - 0.5);
         Assert.Equal(500, s.Templates.lnqod);
@@ -164,9 +163,9 @@ public sealed class MinuteTickTests
     [InlineData("2026-01-02T00:00:00.0000000", false, true)]
     public void The_reward_dot_follows_the_web_time(string lastReward, bool dot, bool refresh)
     {
-        using var s = new ShellGame();
+        // Offline the device's clock is the web time.
+        using var s = new ShellGame(now: new DateTime(2026, 1, 2, 12, 0, 0));
         s.NewGame();
-        s.Services.WebTime = new FakeWebTime(new DateTime(2026, 1, 2, 12, 0, 0));
         s.Registry.a5rjaeza = lastReward;
         s.Shell.redDot!.SetActive(false);
         s.Shell.refreshRewardButton!.SetActive(true);

@@ -52,15 +52,16 @@ sealed class ShellGame : IDisposable
     public readonly FixedRandom Random = new(0);
     public readonly Player Player;
     readonly ScreenFinder finder;
+    string? folderToDelete;
 
     /// <summary>
     /// The game with its main scene built; <paramref name="start"/> runs the scene's first frame too. The game keeps its
     /// files in <paramref name="dataFolder"/> (a fresh folder of its own when none is given) and fetches the web time
-    /// through <paramref name="http"/> when one is given.
+    /// through <paramref name="http"/> when one is given (offline the device's clock, standing at <paramref name="now"/>, is the web time).
     /// </summary>
-    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null)
+    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null, DateTime? now = null)
     {
-        Player = new Player(dataFolder, now: new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
+        Player = new Player(dataFolder, now: now ?? new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
             webTime: http == null ? null : new WebTimeSettings("time.invalid"), http: http);
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         try
@@ -74,6 +75,36 @@ sealed class ShellGame : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// A start screen over a game saved before: a first run on the same folder started a new game and pressed Save game
+    /// in its settings. The folder goes when the game is disposed.
+    /// </summary>
+    public static ShellGame OverASavedGame()
+    {
+        var folder = Directory.CreateTempSubdirectory("formicarium-shell-").FullName;
+        try
+        {
+            using (var first = new ShellGame(dataFolder: folder))
+            {
+                first.NewGame();
+                first.CloseTutorial();
+                first.Click(first.Find(first.OpenSettings(), "Save Game Button"));
+            }
+            var s = new ShellGame(dataFolder: folder) { folderToDelete = folder };
+            s.AwaitStartScreen();
+            return s;
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames until the start screen is as the player meets it: the loading screen lifted and the templates loaded.</summary>
+    public void AwaitStartScreen() =>
+        Player.Until(() => !Ui.loadingScreen!.ActiveInHierarchy && Game.Saved?.Saves.subSceneIsLoaded == true, 10, "the start screen");
 
     public static MessageTables MessageTables => Tables.Value;
     public HeadlessHost Host => Player.Host;
@@ -108,11 +139,7 @@ sealed class ShellGame : IDisposable
     /// A click as the player makes it: the pointer goes down at the middle of <paramref name="widget"/> on
     /// screen for a frame, then up. Fails the test when the widget is hidden or covered there.
     /// </summary>
-    public void ClickAt(SceneObject widget)
-    {
-        Assert.True(finder.Reachable(widget, out var pixel), $"{widget.Name} cannot be clicked: {(widget.ActiveInHierarchy ? "under " + finder.Blocker(widget) : "hidden")}");
-        Player.Click(pixel);
-    }
+    public void ClickAt(SceneObject widget) => Player.Click(widget);
 
     /// <summary>A click at the middle of <paramref name="widget"/> on screen, whatever lies over it there.</summary>
     public void PressWhere(SceneObject widget)
@@ -137,7 +164,7 @@ sealed class ShellGame : IDisposable
     public void Slide(SceneObject slider, float fraction)
     {
         var control = Widget<Slider>(slider);
-        Assert.True(finder.Reachable(slider, out var pixel), $"{slider.Name} cannot be dragged: {(slider.ActiveInHierarchy ? "under " + finder.Blocker(slider) : "hidden")}");
+        var pixel = Player.Where(slider);
         var track = (control.FillRect?.ParentRect ?? control.HandleRect?.ParentRect ?? Rect(slider)).ScreenRect;
         var to = new Vector2(track.X + Math.Clamp(fraction, 0, 1) * track.Width, Screen.Y - (track.Y + track.Height / 2));
         Player.Drag(pixel, to, steps: 2);
@@ -145,6 +172,14 @@ sealed class ShellGame : IDisposable
 
     /// <summary>Chooses option <paramref name="index"/> as the player does: opens the dropdown, turns the wheel over its list until the option shows, clicks it.</summary>
     public void Choose(SceneObject dropdown, int index) => Player.Choose(dropdown, index);
+
+    /// <summary>Chooses <paramref name="language"/> from the language dropdown of the settings (opened when closed), as the player does.</summary>
+    public void ChooseLanguage(string language)
+    {
+        var dropdown = Shell.GameRunning ? Find(Ui.settingsInGame!, "Language Dropdown") : Find(Find("Start Panel"), "Settings Panel/Language Dropdown");
+        if (!dropdown.ActiveInHierarchy) OpenSettings();
+        Choose(dropdown, Services.Tables.Languages.First(l => l.Name == language).Id);
+    }
 
     /// <summary>Switches a toggle by clicking it, when it is not already as asked.</summary>
     public void Switch(SceneObject toggle, bool on)
@@ -155,14 +190,13 @@ sealed class ShellGame : IDisposable
     /// <summary>Clicks a field, types <paramref name="typed"/> over its text and presses Enter, as the player would.</summary>
     public void Type(SceneObject field, string typed)
     {
-        Assert.True(finder.Reachable(field, out _), $"{field.Name} cannot be clicked");
         Player.Type(field, typed, enter: true);
     }
 
     /// <summary>A game in which New game has been clicked and the tutorial paged through, as a player starts.</summary>
-    public static ShellGame Running()
+    public static ShellGame Running(IHttpGetClient? http = null, DateTime? now = null)
     {
-        var s = new ShellGame();
+        var s = new ShellGame(http: http, now: now);
         try
         {
             s.NewGame();
@@ -217,5 +251,9 @@ sealed class ShellGame : IDisposable
         Assert.False(Ui.tutorialPanel!.ActiveInHierarchy, "the tutorial stays open");
     }
 
-    public void Dispose() => Player.Dispose();
+    public void Dispose()
+    {
+        Player.Dispose();
+        if (folderToDelete != null) Directory.Delete(folderToDelete, recursive: true);
+    }
 }

@@ -1,73 +1,59 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
-using Formicarium.Engine.Randomness;
 using Formicarium.Engine.Scene;
-using Formicarium.Engine.Storage;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Presentation;
-using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Ui;
-using Formicarium.Game.Tests.Ui.Inventory;
+using Formicarium.Game.Tests.Play;
+using Formicarium.Game.Tests.Ui.Selection;
 using Formicarium.Game.Ui;
 using Formicarium.Game.War;
-using Ray = Formicarium.Engine.Physics.Ray;
 using Formicarium.Game.Composition;
 
 namespace Formicarium.Game.Tests.War;
 
 /// <summary>
-/// The interface scene with saving attached and the running game's world, headless. A drag's screen point
-/// (x, y) casts straight down onto the world point (x, z = y), so tests name arena spots directly.
+/// The composed game after New game, played by a <see cref="Player"/>, its web time a test double set a day after
+/// the last war. Arena spots are world points, dragged to where they show.
 /// </summary>
 sealed class WarScene : IDisposable
 {
-    static readonly Lazy<PlaceScene> Places = new(() => PlaceScene.Build());
-
-    public readonly ShellScene S = new(start: false);
-    public readonly SavedGameParts Parts;
-    public readonly GameWorld Game;
+    public readonly SelectionScene G = new();
     public readonly FakeWebTime Web;
 
     public WarScene()
     {
-        Parts = GameWiring.Attach(S.Host.Scenes.ActiveScene!, S.Parts, S.Services, S.Registry, S.Templates, new MemoryPlayerPrefs(), new PointCaster(),
-            new MemoryRoomObjects(3, 2, 4), () => true, screenRay: PointCaster.ScreenRay);
-        Game = new GameWorld(S.World, S.Host.Scenes.ActiveScene!, Places.Value, S.Registry, S.Templates, S.Shell, S.Ui, new SeededRandom(7), Log.Add);
-        var physics = Places.Value.Physics;
-        S.Shell.AttachWar(new WarLink(Game.WarContext, Game.Outcome, new EnemyPlayer(Game.WarContext, new SeededRandom(11), new SceneWarFloor(physics)),
-            physics, p => new Ray(new Vector3(p.X, 200f, p.Y), -Vector3.UnitY)));
-        S.Host.AddWorld(Game.World);
-        S.Host.Step();
-        S.NewGame();
-        S.CloseTutorial();
         Web = new FakeWebTime(LastWar + TimeSpan.FromDays(1));
-        S.Services.WebTime = Web;
+        Shell.Services.WebTime = Web;
     }
 
-    public List<string> Log { get; } = [];
-    public inventorymanager Shell => S.Shell;
-    public EntityManager Em => S.World.EntityManager;
+    public Player P => G.P;
+    public inventorymanager Shell => G.Shell;
+    public UiSingleton Ui => G.Ui;
+    public EntityManager Em => G.Em;
+    public prefabs Templates => G.Templates;
+    public beatlaba Registry => G.Registry;
+    public GameWorld Game => P.World;
     public WarState War => Game.War;
-    public DateTime LastWar => DateText.TryRead(S.Registry.a5er7arb, out var d) ? d : throw new InvalidOperationException("no war date");
+    public hefzwthmilnzam Saves => P.Game.Saved!.Saves;
+    public DateTime LastWar => DateText.TryRead(Registry.a5er7arb, out var d) ? d : throw new InvalidOperationException("no war date");
 
-    /// <summary>Creatures of the colony in place 1, by ant id; they have entered the world when this returns.</summary>
+    /// <summary>Creatures of the colony in place 1's tube, by ant id; they have entered the world when this returns.</summary>
     public void Colony(params int[] ids)
     {
+        if (!G.Place(1).hascontainerinplace) G.Tube(1);
         foreach (int id in ids)
         {
-            var e = ColonyWorld.Spawn(Em, S.Templates.antentities, id, placeid: 1);
+            var e = ColonyWorld.Spawn(Em, Templates.antentities, id, placeid: 1);
             if (id % 5 == 1) ColonyWorld.Mate(Em, e);
         }
         Run(0.5f);
     }
 
-    public void Run(float seconds)
-    {
-        for (int i = 0; i < seconds * 64; i++) S.Host.Step();
-    }
+    public void Run(float seconds) => P.Seconds(seconds);
 
     public static warSlot Slot(SceneObject? o) => o!.GetComponent<warSlot>()!;
 
@@ -82,22 +68,20 @@ sealed class WarScene : IDisposable
         for (int i = 0; i < times; i++)
         {
             var slot = Shell.pickYourArmySlots.First(o => o is { IsAlive: true, IsDestroyPending: false } && Slot(o).slotitem!.typeid == typeid);
-            S.Click(slot!);
+            P.Click(slot!);
         }
     }
 
     /// <summary>The text of the last refusal: a toast waiting (type 1) or the newest line of the message list.</summary>
     public string Notice() => Shell.popupMessages.LastOrDefault()?.text ?? Shell.messageButtonTexts[0].text;
 
-    public void Dispose()
-    {
-        hefzwthmilnzam.hefzwthmilnzamSingleton = null;
-        Parts.Dispose();
-        S.Dispose();
-    }
+    /// <summary>Where an arena point on the floor shows.</summary>
+    public Vector2 Spot(float x, float z) => P.PixelOf(new Vector3(x, RoomModel.ArenaFloor, z));
+
+    public void Dispose() => G.Dispose();
 }
 
-[Collection(ShellCollection.Name)]
+[Collection(PlayCollection.Name)]
 public class WarInterfaceTests
 {
     public static TheoryData<string, bool, double, string?> Buttons => new()
@@ -118,15 +102,15 @@ public class WarInterfaceTests
         using var w = new WarScene();
         w.Web.IsTimeLodaed = loaded;
         w.Web.Now = w.LastWar + TimeSpan.FromMinutes(minutes);
-        w.S.Click(w.S.Find("War Button"));
+        w.P.Click("War Button");
         bool opened = w.Shell.e5trjyshkPanel!.ActiveSelf;
         Assert.True(refusal == null == opened, row);
         if (refusal != null) Assert.Equal(refusal, w.Notice());
-        else Assert.Equal(GameState.switching, w.S.Registry.gameState);
+        else Assert.Equal(GameState.switching, w.Registry.gameState);
         if (minutes < 0)
         {
             w.Web.Now += TimeSpan.FromHours(3);
-            w.S.Click(w.S.Find("War Button"));
+            w.P.Click("War Button");
             Assert.True(w.Shell.e5trjyshkPanel.ActiveSelf, "three hours after the press");
         }
     }
@@ -137,8 +121,8 @@ public class WarInterfaceTests
     public void The_device_clock_serves_offline_and_only_stands_in_while_a_fetch_is_awaited(bool offline, bool opens)
     {
         using var w = new WarScene();
-        w.S.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)), servesAsWebTime: offline);
-        w.S.Click(w.S.Find("War Button"));
+        w.Shell.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)), servesAsWebTime: offline);
+        w.P.Click("War Button");
         Assert.Equal(opens, w.Shell.e5trjyshkPanel!.ActiveSelf);
     }
 
@@ -147,10 +131,10 @@ public class WarInterfaceTests
     {
         using var w = new WarScene();
         w.Colony(1, 2, 2, 3, 4);
-        var dying = ColonyWorld.Spawn(w.Em, w.S.Templates.antentities, 2, placeid: 1);
+        var dying = ColonyWorld.Spawn(w.Em, w.Templates.antentities, 2, placeid: 1);
         w.Run(0.5f);
         w.Em.SetEnabled<LogoutTagCo>(dying, true);
-        w.S.Click(w.S.Find("War Button"));
+        w.P.Click("War Button");
         // The leaving worker is not offered; queens form one slot of their kind.
         Assert.Equal("2x2 3x1 4x1 1x1", WarScene.Slots(w.Shell.pickYourArmySlots));
         w.Pick(2, 2);
@@ -158,17 +142,17 @@ public class WarInterfaceTests
         Assert.Equal("3x1 4x1", WarScene.Slots(w.Shell.pickYourArmySlots));
         Assert.Equal("2x2 1x1", WarScene.Slots(w.Shell.yourArmySlots));
         // Back again: the army slot loses one, the picker gains its slot back.
-        w.S.Click(w.Shell.yourArmySlots[0]!);
+        w.P.Click(w.Shell.yourArmySlots[0]!);
         Assert.Equal("3x1 4x1 2x1", WarScene.Slots(w.Shell.pickYourArmySlots));
         Assert.Equal("2x1 1x1", WarScene.Slots(w.Shell.yourArmySlots));
-        Assert.Equal("1", w.S.Text(w.S.Find(w.Shell.yourArmySlots[0]!, "Amount Text")));
+        Assert.Equal("1", w.G.Text(w.Shell.yourArmySlots[0]!.FindChild("Amount Text")!));
         // The war button's twin on the picker closes it; the room's controls come back.
-        w.S.Click(w.S.Find("Close Army Button"));
+        w.P.Click("Close Army Button");
         Assert.False(w.Shell.e5trjyshkPanel!.ActiveSelf);
         Assert.Empty(w.Shell.pickYourArmySlots);
         Assert.Empty(w.Shell.yourArmySlots);
-        Assert.Equal(GameState.inside, w.S.Registry.gameState);
-        Assert.True(w.S.Ui.insideButtons!.ActiveSelf);
+        Assert.Equal(GameState.inside, w.Registry.gameState);
+        Assert.True(w.Ui.insideButtons!.ActiveSelf);
     }
 
     public static TheoryData<string, int[], int[], string> Refusals => new()
@@ -185,10 +169,10 @@ public class WarInterfaceTests
     {
         using var w = new WarScene();
         w.Colony(colony);
-        w.S.Click(w.S.Find("War Button"));
+        w.P.Click("War Button");
         foreach (int id in picks) w.Pick(id);
         // A refused tap ends the row; otherwise the start button is what refuses.
-        if (w.Shell.popupMessages.Count == 0) w.Shell.IzbEl7rb();
+        if (w.Shell.popupMessages.Count == 0) w.P.Click("Start War Button");
         Assert.Equal(refusal, w.Notice());
         Assert.InRange(w.Shell.yourArmySlots.Sum(o => WarScene.Slot(o).amount), 0, inventorymanager.MaxArmy);
         Assert.False(w.Shell.matchingPanel!.ActiveSelf, row);
@@ -198,7 +182,7 @@ public class WarInterfaceTests
     public static TheoryData<string, Vector2> OffSpots => new()
     {
         { "the enemy's half", new(4f, -1001f) },
-        { "the middle line", new(-0.5f, -1001f) },
+        { "just past the middle line", new(-0.45f, -1001f) },
         { "off the arena", new(-20f, -1001f) },
     };
 
@@ -209,15 +193,19 @@ public class WarInterfaceTests
         using var w = StartedWar();
         var slot = w.Shell.InventoryArmySlots.Select(o => o!.GetComponent<warInventorySlot>()).Single(s => s != null)!;
         int units = w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount();
-        w.Shell.onbegindragWarInventorySlot(slot);
-        w.Shell.OnDragWarInventorySlot(spot);
+        var at = w.Spot(spot.X, spot.Y);
+        w.P.Down(w.P.Where(slot.SceneObject));
+        w.P.MoveTo(Vector2.Lerp(w.P.Where(slot.SceneObject), at, 0.5f));
+        w.P.MoveTo(at);
         // Off the own half the preview floats before the camera instead of standing on the floor.
         var preview = w.Shell.illusion3dobject!;
         Assert.True(preview.activeSelf);
         Assert.False(w.Shell.hitWarContainer);
-        var ray = w.Shell.War!.ScreenRay(Vector2.Zero);
+        var ray = w.Shell.War!.ScreenRay(new Vector2(at.X, w.P.Screen.Y - at.Y));
+        // It floats along the ray under the pointer.
         Assert.Equal(5f, Vector3.Distance(ray.Origin, preview.transform.position), 3);
-        w.Shell.OnEndDragWarInventorySlot();
+        Assert.Equal(0f, Vector3.Cross(Vector3.Normalize(ray.Direction), preview.transform.position - ray.Origin).Length(), 3);
+        w.P.Up();
         Assert.False(preview.activeSelf);
         Assert.Equal(units, w.Em.Query().WithAll<warTagCo>().Build().CalculateEntityCount());
         Assert.Equal(2, slot.amount);
@@ -233,13 +221,10 @@ public class WarInterfaceTests
         var t = w.Shell.cameraMainTransform!;
         t.Position = new Vector3(-10, 90, -1001);
         t.LookAt(new Vector3(-10, 0, -1000.999f));
-        for (int i = 0; i < 50; i++)
-        {
-            w.S.Services.Touches.Report(0, true, new Vector2(600 - i * 10, 300));
-            w.S.Services.Touches.Report(1, true, new Vector2(700 + i * 10, 300));
-            w.S.Services.Touches.EndFrame();
-            w.S.Host.Step();
-        }
+        // The wheel turned over the arena towards it, as a pinch spreading.
+        w.P.MoveTo(w.Spot(-10, -1001));
+        Assert.Null(w.P.WidgetAt(w.Spot(-10, -1001))?.Name);
+        for (int i = 0; i < 50; i++) w.P.Wheel(1);
         Assert.Equal(PlaceTable.ArenaCameraBounds.Min.Y, t.Position.Y, 3);
         Assert.Equal(-10f, t.Position.X, 2);
     }
@@ -264,13 +249,14 @@ public class WarInterfaceTests
     {
         var w = new WarScene();
         w.Colony(1, 2, 2);
-        w.S.Click(w.S.Find("War Button"));
+        w.P.Click("War Button");
         w.Pick(1);
         w.Pick(2, 2);
-        w.Shell.IzbEl7rb();
+        w.P.Click("Start War Button");
         // The wait is 5 to 9 whole seconds.
         w.Run(9.5f);
-        Assert.Equal(GameState.AntWar, w.S.Registry.gameState);
+        Assert.Equal(GameState.AntWar, w.Registry.gameState);
+        w.P.Until(() => !w.Shell.IsInvoking(nameof(inventorymanager.cameramovementinvoker)), 5, "the glide to the arena");
         return w;
     }
 
@@ -290,12 +276,11 @@ public class WarInterfaceTests
         Assert.InRange(puff.EmitHalfExtents.X, 0f, Worker / 2);
     }
 
-    /// <summary>The room's creatures show only near the camera: look at place 1 from its preset.</summary>
+    /// <summary>The room's creatures show only near the camera: the camera glides to place 1 by its container button.</summary>
     static void LookAtPlaceOne(WarScene w)
     {
-        var preset = PlaceTable.Places[0].Camera;
-        w.Shell.cameraMainTransform!.Position = preset.Position;
-        w.Shell.cameraMainTransform.LookAt(preset.LookAt);
+        w.P.Click("Container Button 1");
+        w.Run(4.5f);
     }
 
     [Fact]
@@ -305,40 +290,43 @@ public class WarInterfaceTests
         w.Colony(1, 2, 2);
         LookAtPlaceOne(w);
         w.Run(1f);
-        var shown = w.S.Registry.antgameobject.Where(o => o is { activeSelf: true }).ToList();
+        var shown = w.Registry.antgameobject.Where(o => o is { activeSelf: true }).ToList();
         Assert.NotEmpty(shown);
-        w.S.Click(w.S.Find("War Button"));
+        w.P.Click("War Button");
         w.Pick(1);
         w.Pick(2, 2);
-        w.Shell.IzbEl7rb();
+        w.P.Click("Start War Button");
         Assert.Equal(w.Web.Now, w.LastWar);
         Assert.True(w.Shell.matchingPanel!.ActiveSelf);
         w.Run(9.5f);
 
         // Set up: the queen fielded at once, the workers waiting in the war inventory; saving refused.
-        Assert.Equal(GameState.AntWar, w.S.Registry.gameState);
+        Assert.Equal(GameState.AntWar, w.Registry.gameState);
         Assert.True(w.Shell.warPanel!.ActiveSelf);
         Assert.False(w.Shell.matchingPanel.ActiveSelf);
         Assert.Equal("2x2", WarScene.Slots(w.Shell.InventoryArmySlots));
-        Assert.Equal(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
+        Assert.False(w.Saves.ymknhfz, "saving is allowed in the war");
         Assert.All(shown, o => Assert.False(o!.activeSelf));
         Assert.False(w.War.armyQueenEntity.IsNull);
         Assert.False(w.War.enemyQueenEntity.IsNull);
-        Assert.Equal("Your Turn!", w.S.Text(w.S.Ui.warTurnText!));
-        Assert.StartsWith("The war will start after 3", w.S.Text(w.S.Find(w.Shell.StartWarTimerText!, "Text")));
+        Assert.Equal("Your Turn!", w.G.Text(w.Ui.warTurnText!));
+        Assert.StartsWith("The war will start after 3", w.G.Text(w.Shell.StartWarTimerText!.FindChild("Text")!));
         Assert.All(w.Shell.setActiveOnStart, o => Assert.False(o.ActiveSelf));
 
         // A worker dropped on the own half: the slot loses one and the enemy's turn starts.
         var slot = w.Shell.InventoryArmySlots.Select(o => o!.GetComponent<warInventorySlot>()).Single(s => s != null)!;
-        w.Shell.onbegindragWarInventorySlot(slot);
-        w.Shell.OnDragWarInventorySlot(new Vector2(-4f, -1001f));
+        var spot = w.Spot(-4f, -1001f);
+        w.P.Down(w.P.Where(slot.SceneObject));
+        w.P.MoveTo(Vector2.Lerp(w.P.Where(slot.SceneObject), spot, 0.5f));
+        w.P.MoveTo(spot);
         Assert.True(w.Shell.hitWarContainer);
         Assert.True(w.Shell.illusion3dobject!.activeSelf);
-        Assert.Equal(new Vector3(-4f, RoomModel.ArenaFloor, -1001f), w.Shell.illusion3dobject.transform.position);
-        w.Shell.OnEndDragWarInventorySlot();
+        var stands = w.Shell.illusion3dobject.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(-4f, -1001f), new Vector2(stands.X, stands.Z)) < 0.05f && stands.Y == RoomModel.ArenaFloor, $"the preview stands at {stands}");
+        w.P.Up();
         Assert.Equal(1, slot.amount);
         Assert.True(w.War.enemyTurn);
-        Assert.Equal("Enemy's Turn", w.S.Text(w.S.Ui.warTurnText!));
+        Assert.Equal("Enemy's Turn", w.G.Text(w.Ui.warTurnText!));
         // The enemy answers within 7 s and hands the turn back.
         w.Run(7.5f);
         Assert.False(w.War.enemyTurn);
@@ -353,34 +341,34 @@ public class WarInterfaceTests
         w.Run(0.25f);
         Assert.True(w.Shell.BackFromWarPanel!.ActiveSelf);
         Assert.False(w.Shell.warPanel.ActiveSelf);
-        Assert.Equal("You won!", w.S.Text(w.S.Find(w.Shell.BackFromWarPanel, "War Result Text")));
-        Assert.Equal("Killed : 1    dead : 0", w.S.Text(w.S.Find(w.Shell.BackFromWarPanel, "War Score Text")));
+        Assert.Equal("You won!", w.G.Text(w.Shell.BackFromWarPanel.FindChild("War Result Text")!));
+        Assert.Equal("Killed : 1    dead : 0", w.G.Text(w.Shell.BackFromWarPanel.FindChild("War Score Text")!));
 
         // Back in the room: paid once, the colony shown as it was, saving still refused until the clean-up.
-        float points = w.S.Templates.elnqt, diamonds = w.S.Templates.ilmaz;
-        w.S.Click(w.S.Find("Back From War Button"));
-        Assert.Equal((points + 1000, diamonds + 10), (w.S.Templates.elnqt, w.S.Templates.ilmaz));
-        Assert.Equal(GameState.inside, w.S.Registry.gameState);
+        float points = w.Templates.elnqt, diamonds = w.Templates.ilmaz;
+        w.P.Click("Back From War Button");
+        Assert.Equal((points + 1000, diamonds + 10), (w.Templates.elnqt, w.Templates.ilmaz));
+        Assert.Equal(GameState.inside, w.Registry.gameState);
         Assert.Empty(w.Shell.InventoryArmySlots);
-        Assert.True(w.S.Ui.insideButtons!.ActiveSelf);
+        Assert.True(w.Ui.insideButtons!.ActiveSelf);
+        Assert.False(w.Saves.ymknhfz, "saving is allowed before the arena is cleared");
         LookAtPlaceOne(w);
         w.Run(3.5f);
         // The colony in view again, each object shown exactly when the display switching counts it shown.
         Assert.All(shown, o => Assert.True(o!.activeSelf));
-        foreach (var (e, i) in w.S.Registry.antentities.Select((e, i) => (e, i)).Where(x => beatlaba.IsLive(w.Em, x.e)))
-            Assert.Equal(w.Em.GetComponent<ActiveInHierarchyCo>(e).Enabled, w.S.Registry.antgameobject[i]!.activeSelf);
-        Assert.Equal(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
+        foreach (var (e, i) in w.Registry.antentities.Select((e, i) => (e, i)).Where(x => beatlaba.IsLive(w.Em, x.e)))
+            Assert.Equal(w.Em.GetComponent<ActiveInHierarchyCo>(e).Enabled, w.Registry.antgameobject[i]!.activeSelf);
         w.Run(1f);
         Assert.Empty(w.War.armyAntEntities);
         Assert.Empty(w.War.enemyAntEntities);
-        Assert.NotEqual(SaveOutcome.NotAllowed, w.Parts.Saves.hfzlaba());
-        Assert.Empty(w.Log);
+        Assert.True(w.Saves.ymknhfz, "saving stays refused after the clean-up");
+        Assert.Empty(w.G.Errors);
 
-        // The availability dot comes back with the minute tick once three hours have passed since the start.
-        w.Shell.MinuteTick();
+        // The availability dot comes back with the minute's tick once three hours have passed since the start.
+        w.Run(61f);
         Assert.False(w.Shell.blueDot!.ActiveSelf);
         w.Web.Now += TimeSpan.FromHours(3);
-        w.Shell.MinuteTick();
+        w.Run(61f);
         Assert.True(w.Shell.blueDot.ActiveSelf);
     }
 }

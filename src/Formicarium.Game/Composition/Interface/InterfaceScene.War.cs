@@ -37,7 +37,8 @@ public sealed partial class InterfaceScene
         Label(matching, "Matching Text", UiTexts.Matching, Centre, Vector2.Zero, new(480, 60), 28);
         ui.matchingPanel = matching;
 
-        var battle = Hidden(Cover(canvas, "War Panel", Clear));
+        // The battle's cover is see-through: the arena under it takes the pointer's turns, pinches and wheel.
+        var battle = Hidden(PassThrough(Cover(canvas, "War Panel", Clear)));
         var turn = Panel(battle, "Turn Bar", Top, new(0, -16), new(420, 56), PanelColour);
         var timer = kit.Panel(turn, "Timer Image", BottomLeft, new(0, 0), new(420, 10), new(0, 0, 1, 0.5f));
         // The timer shrinks from the right as the turn runs out.

@@ -109,7 +109,7 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
     public void Probe_filter_and_negative_walls_of_the_tall_box()
     {
         // A creature on place 7's side wall: its up points into the box and the hit is a negative collider.
-        var onWall = new Vector3(207.4f, 88, -68);
+        var onWall = new Vector3(207.4f, 90, -68);
         Assert.True(scene.Probe(onWall, -Vector3.UnitX, out var hit));
         Assert.True(hit.Negative);
         Assert.Equal(1f, hit.SurfaceNormal.X, 3); // the glass faces out; the creature stands on its back

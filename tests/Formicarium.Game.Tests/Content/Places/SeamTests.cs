@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicarium.Engine.Entities;
 using Formicarium.Engine.Entities.Testing;
 using Formicarium.Engine.Mathematics;
 using Formicarium.Game.Content.Places;
@@ -59,17 +60,8 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
     public void A_creature_walking_across_a_joint_keeps_its_ground_and_gets_across(string joint)
     {
         var (place, start, up, heading, reach) = Table[joint];
-        Assert.True(scene.Probe(start, up, out var first), $"{joint}: nothing under the start");
-        up = Surface.WalkableNormal(first, first.Negative);
-        var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
         using var h = new WorldHarness();
-        MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
-        var em = h.EntityManager;
-        // On a route at full speed that nothing steers: it walks straight on, and never stops to rest.
-        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
-        em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
-        em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
-        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        var (em, e) = Walker(h, place, start, ref up, heading);
         var layout = PlaceTable.Places[place - 1];
         const float step = 1 / 64f;
         int held = 0, longestHold = 0, frame = 0;
@@ -86,5 +78,44 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         output.WriteLine($"{joint}: {frame * step:0.0} s to {t.Position}, longest hold {longestHold} frames");
         Assert.True(reach.ContainsStrict(t.Position), $"{joint}: still at {t.Position} (up {t.Up}) after {frame * step:0} s");
         Assert.True(longestHold <= 8, $"{joint}: held {longestHold} frames where its probe found nothing");
+    }
+
+    /// <summary>
+    /// One creature of <paramref name="place"/> standing on the surface found from <paramref name="start"/> along
+    /// <paramref name="up"/> (which it then holds), facing <paramref name="heading"/> in that surface, on a route at full
+    /// speed that nothing steers: it walks straight on, and never stops to rest.
+    /// </summary>
+    (EntityManager Em, Entity E) Walker(WorldHarness h, int place, Vector3 start, ref Vector3 up, Vector3 heading)
+    {
+        Assert.True(scene.Probe(start, up, out var first), $"nothing under {start}");
+        up = Surface.WalkableNormal(first, first.Negative);
+        var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
+        MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
+        var em = h.EntityManager;
+        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
+        em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
+        em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
+        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        return (em, e);
+    }
+
+    [Fact]
+    public void A_creature_climbing_the_terrarium_glass_past_its_box_is_put_back_and_never_walks_the_lid()
+    {
+        var up = Vector3.UnitX;
+        using var h = new WorldHarness();
+        var (em, e) = Walker(h, 6, new(192.7f, 94f, 64f), ref up, Vector3.UnitY);
+        var layout = PlaceTable.Places[5];
+        const float step = 1 / 64f;
+        var t = em.GetComponent<LocalTransform>(e);
+        int frame = 0;
+        for (; frame < 20 * 64 && t.Position.Y > layout.PutBack.Y + 1; frame++)
+        {
+            h.StepFrames(1, step);
+            t = em.GetComponent<LocalTransform>(e);
+            Assert.False(t.Up.Y < -0.5f, $"on the lid at {t.Position}");
+        }
+        output.WriteLine($"{frame * step:0.0} s to {t.Position}");
+        Assert.True(t.Position.Y <= layout.PutBack.Y + 1, $"still up at {t.Position} (up {t.Up})");
     }
 }

@@ -1,81 +1,90 @@
-using Formicarium.Engine.Hosting;
 using Formicarium.Engine.Services;
 using Formicarium.Engine.Storage;
+using Formicarium.Game.Localisation;
 using Formicarium.Game.Model.Services;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Tests.Play;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 
-sealed class StartShell : IGameShell
-{
-    public readonly List<(bool CanContinue, string Info)> Choices = [];
-    public readonly List<int> Languages = [];
-    public void ShowStartChoices(bool canContinue, string loadInfo) => Choices.Add((canContinue, loadInfo));
-    public void ApplyLanguage(int languageId) => Languages.Add(languageId);
-}
-
-sealed class RecordingPanel : IAccountPanel
-{
-    public readonly List<string> Errors = [];
-    public bool? SignedIn, SignPanel;
-    public void ShowSignPanel(bool shown) => SignPanel = shown;
-    public void ShowError(string text) => Errors.Add(text);
-    public void ShowSignedIn(bool signedIn) => SignedIn = signedIn;
-}
-
-/// <summary>One device: its preferences file and session file in the shared folder, its game, and the account flow started as the program does.</summary>
+/// <summary>
+/// One device: its data folder under the shared folder, the game composed on it with the account service
+/// over the shared account store, started to its start screen as a player starts it.
+/// </summary>
 sealed class Device : IDisposable
 {
-    public readonly FilePlayerPrefs Prefs;
-    public readonly SaveGame Game;
-    public readonly StartShell Shell = new();
-    public readonly RecordingPanel Panel = new();
-    public readonly RecordingHostLog Log = new();
-    public readonly MainThreadDispatcher Dispatcher = new();
-    public readonly LocalGameServices Services;
-    public readonly FileCredentialStore Credentials;
-    public readonly OviraAccountFlow Flow;
-    public readonly hefzwthmilnzam Saves;
-    public readonly OviraGamingServices Start;
+    public const string Panel = "Start Panel/" + SceneAccountPanel.SignPanel + "/";
 
-    public Device(AccountFolder folder, string name = "device", string? record = null)
+    public readonly string Home;
+    public readonly Player Player;
+    /// <summary>The languages the game switched to, in order, from its first frames on.</summary>
+    public readonly List<int> Languages = [];
+
+    /// <summary>The device <paramref name="name"/> in <paramref name="folder"/>, its preferences holding <paramref name="record"/>
+    /// (none when null); <paramref name="slow"/> holds the service's answers back while it is held.</summary>
+    public Device(AccountFolder folder, string name = "device", string? record = null, SlowAccounts? slow = null)
     {
-        string home = Path.Combine(folder.Folder, name);
-        Prefs = new FilePlayerPrefs(home);
-        if (record != null) { Prefs.SetString(SaveStore.Key, record); Prefs.Save(); }
-        Game = new SaveGame(Prefs);
-        Services = new LocalGameServices(folder.Server);
-        Credentials = new FileCredentialStore(Path.Combine(home, "session.json"));
-        Flow = new OviraAccountFlow(Services, Credentials, Dispatcher, Game.Store, Game.World.Registry, i => "m" + i, Shell, Panel, Log);
-        Saves = new hefzwthmilnzam(Game.Session, Game.Store, Flow, Shell) { subSceneIsLoaded = true };
-        Start = new OviraGamingServices(Game.Store, Flow, Saves, Game.World.Registry, Shell);
-        Start.StartOviraGameServices();
-        Flow.Attach(Start, Saves);
-        Settle(Flow.OviraServicesInitialize());
+        Home = Path.Combine(folder.Folder, name);
+        if (record != null)
+        {
+            using var prefs = new FilePlayerPrefs(Home);
+            prefs.SetString(SaveStore.Key, record);
+            Assert.True(prefs.Save());
+        }
+        IGameServices Shared(IGameServices _)
+        {
+            IGameServices shared = new LocalGameServices(folder.Server);
+            return slow?.Wrap(shared) ?? shared;
+        }
+        Player = new Player(Home, accounts: Shared);
+        var p = Player;
+        // Listening from the frame the interface's languages exist, before any service has answered.
+        p.Until(() => languages.languagessingleton != null, 5, "the interface");
+        languages.languagessingleton!.Changed += () => Languages.Add(p.Registry.gameLanguageId);
+        p.Until(() => p.Shows("Start Panel/Main Panel/New Game Button") && p.Game.Saved?.Saves.subSceneIsLoaded == true, 20, "the start screen");
+        if (slow == null) p.Settle();
     }
 
-    /// <summary>Waits for <paramref name="call"/> and every call it leads to, running their answers as the frame loop would.</summary>
-    public void Settle(Task? call = null)
+    public IPlayerPrefs Prefs => Player.Game.Saved!.OwnPrefs!;
+    public OviraAccountFlow Flow => Player.Game.Online.Flow!;
+    public hefzwthmilnzam Saves => Player.Game.Saved!.Saves;
+    public OviraGamingServices Start => Player.Game.Saved!.Start;
+    public FileCredentialStore Credentials => new(Path.Combine(Home, LocalAccounts.TokenFile));
+    public IReadOnlyList<(string Level, string Message)> Log => Player.Host.Messages.Entries;
+
+    /// <summary>True while the start screen offers Continue.</summary>
+    public bool OffersContinue => Player.Shows("Start Panel/Main Panel/Continue");
+
+    /// <summary>The text on the account panel's error line, shown or not.</summary>
+    public string? Error => Player.Scene.Find("Start Panel", includeInactive: true)?.FindChild(SceneAccountPanel.SignPanel)?.FindChild(SceneAccountPanel.ErrorText)
+        ?.GetComponent<Engine.Ui.Text>()?.Value;
+
+    /// <summary>The message the game shows for <paramref name="id"/>, in its language.</summary>
+    public string Message(int id) => Player.Shell.Message(id);
+
+    /// <summary>Opens the account panel from the start screen, types the name and the password, presses <paramref name="button"/>.</summary>
+    public void Submit(string button, string user, string password, bool settle = true)
+    {
+        if (!Player.Shows(Panel + button)) Player.Click("Start Panel/" + SceneAccountPanel.AccountButton);
+        Player.Type(Panel + SceneAccountPanel.UserNameField, user);
+        Player.Type(Panel + SceneAccountPanel.PasswordField, password);
+        Player.Click(Panel + button);
+        if (settle) Player.Settle();
+    }
+
+    public void SignIn(string user, string password, bool settle = true) => Submit(SceneAccountPanel.SignIn, user, password, settle);
+
+    public void SignUp(string user, string password, bool settle = true) => Submit(SceneAccountPanel.CreateAccount, user, password, settle);
+
+    /// <summary>
+    /// Waits for <paramref name="call"/> and every call it leads to, running their answers on this thread
+    /// without a frame: for two devices open at once, whose frames would share the interface's singletons.
+    /// </summary>
+    public void Answer(Task? call = null)
     {
         call?.Wait(TimeSpan.FromSeconds(10));
-        Assert.True(Dispatcher.RunUntilIdle(TimeSpan.FromSeconds(10)), "service calls did not finish");
-    }
-
-    public void SignIn(string user, string password)
-    {
-        Start.userNameInputField = user;
-        Flow.passwordInputField = password;
-        Flow.signIn();
-        Settle();
-    }
-
-    public void SignUp(string user, string password)
-    {
-        Start.userNameInputField = user;
-        Flow.passwordInputField = password;
-        Flow.signUp();
-        Settle();
+        Assert.True(Player.Game.Online.Dispatcher.RunUntilIdle(TimeSpan.FromSeconds(10)), "service calls did not finish");
     }
 
     public mlfhfz Stored
@@ -87,11 +96,7 @@ sealed class Device : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        Prefs.Dispose();
-    }
+    public void Dispose() => Player.Dispose();
 
     public static string Record(float version, int saveNum, string user = "ann", string password = "", int language = 3) =>
         SaveRecordJson.Write(new mlfhfz { gameVersion = version, saveNum = saveNum, uN = user, furnitureid = 1, languageId = language, C = 10 })

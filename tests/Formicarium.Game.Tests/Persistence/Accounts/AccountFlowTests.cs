@@ -1,9 +1,12 @@
 using Formicarium.Engine.Services;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Persistence.Accounts;
+using Formicarium.Game.Tests.Play;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 
+/// <summary>Accounts and the cloud copy as the start screen of each device plays them, over one shared account store.</summary>
+[Collection(PlayCollection.Name)]
 public sealed class AccountFlowTests : IDisposable
 {
     const string Pw = AccountFolder.Password;
@@ -16,9 +19,9 @@ public sealed class AccountFlowTests : IDisposable
         folder.Dispose();
     }
 
-    Device Open(string? record = null, string name = "device")
+    Device Open(string? record = null, string name = "device", SlowAccounts? slow = null)
     {
-        var d = new Device(folder, name, record);
+        var d = new Device(folder, name, record, slow);
         devices.Add(d);
         return d;
     }
@@ -28,7 +31,7 @@ public sealed class AccountFlowTests : IDisposable
     {
         var grant = folder.Server.SignUp("ann", Pw);
         if (cloudSaveNum is { } n) folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, n, language: 7), 0);
-        new FileCredentialStore(Path.Combine(folder.Folder, device, "session.json")).Store("ann", grant.Token);
+        new FileCredentialStore(Path.Combine(folder.Folder, device, LocalAccounts.TokenFile)).Store("ann", grant.Token);
         return grant.PlayerId;
     }
 
@@ -37,7 +40,8 @@ public sealed class AccountFlowTests : IDisposable
     {
         var d = Open();
         Assert.False(d.Flow.IsSignedIn);
-        Assert.Equal((false, ""), d.Shell.Choices.Last());
+        Assert.False(d.OffersContinue);
+        Assert.Equal("", d.Flow.LoadInfoText);
     }
 
     [Theory]
@@ -50,13 +54,15 @@ public sealed class AccountFlowTests : IDisposable
         AccountWithCloud(cloud);
         var d = Open(Device.Record(10, local));
         Assert.True(d.Flow.IsSignedIn);
+        Assert.True(d.OffersContinue);
         Assert.Equal(held, d.Saves.mlfhfz!.saveNum);
-        Assert.Equal(held, d.Game.World.Registry.savNumInv);
+        Assert.Equal(held, d.Player.Registry.savNumInv);
         Assert.Equal(label, d.Flow.LoadInfoText);
         // The cloud copy is only held: "sg" keeps the local record until the next save.
         Assert.Equal(local, d.Stored.saveNum);
         // This device's language wins over the cloud copy's.
-        Assert.DoesNotContain(7, d.Shell.Languages);
+        Assert.DoesNotContain(7, d.Languages);
+        Assert.Equal(3, d.Player.Registry.gameLanguageId);
     }
 
     [Fact]
@@ -64,7 +70,7 @@ public sealed class AccountFlowTests : IDisposable
     {
         var grant = folder.Server.SignUp("ann", Pw);
         folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 30, password: "Leaked-Pa55"), 0);
-        new FileCredentialStore(Path.Combine(folder.Folder, "device", "session.json")).Store("ann", grant.Token);
+        new FileCredentialStore(Path.Combine(folder.Folder, "device", LocalAccounts.TokenFile)).Store("ann", grant.Token);
         var d = Open(Device.Record(10, 20));
         Assert.Equal((30, ""), (d.Saves.mlfhfz!.saveNum, d.Saves.mlfhfz.ps));
     }
@@ -74,31 +80,43 @@ public sealed class AccountFlowTests : IDisposable
     {
         var grant = folder.Server.SignUp("ann", Pw);
         folder.Server.Save(grant.Token, OviraAccountFlow.CloudKey, Device.Record(10, 99), 0);
-        var d = Open(Device.Record(8, 12, user: ""));
+        var slow = new SlowAccounts();
+        var d = Open(Device.Record(8, 12, user: ""), slow: slow);
+        d.Player.Settle();
         string stored = d.Prefs.GetString(SaveStore.Key);
-        var (choices, languages) = (d.Shell.Choices.Count, d.Shell.Languages.Count);
-        d.Saves.ConfirmNewGame();
-        Assert.True(d.Saves.GameRunning);
-        d.SignIn("ann", Pw);
+        slow.Hold();
+        d.SignIn("ann", Pw, settle: false);
+        d.Player.Click(Device.Panel + SceneAccountPanel.Back);
+        d.Player.StartNewGame();
+        int languages = d.Languages.Count;
+        slow.Release();
+        d.Player.Settle();
         Assert.True(d.Flow.IsSignedIn);
-        Assert.Equal((12, 12), (d.Saves.mlfhfz!.saveNum, d.Game.World.Registry.savNumInv));
-        Assert.Equal((choices, languages), (d.Shell.Choices.Count, d.Shell.Languages.Count));
+        Assert.Equal((12, 12), (d.Saves.mlfhfz!.saveNum, d.Player.Registry.savNumInv));
+        Assert.False(d.Player.Shows("Start Panel/Main Panel/New Game Button"), "the start choices stay away");
+        Assert.Equal(languages, d.Languages.Count);
         Assert.Equal(stored, d.Prefs.GetString(SaveStore.Key));
     }
 
     [Fact]
     public void A_sign_up_answered_during_a_game_writes_no_new_game_over_what_the_game_saved()
     {
-        var d = Open();
-        d.Saves.labgded();
-        Assert.Equal(SaveOutcome.Saved, d.Saves.hfzlaba());
+        var slow = new SlowAccounts();
+        var d = Open(slow: slow);
+        d.Player.Settle();
+        slow.Hold();
+        d.SignUp("ann", Pw, settle: false);
+        d.Player.Click(Device.Panel + SceneAccountPanel.Back);
+        d.Player.StartNewGame();
+        d.Player.SaveGame();
         string saved = d.Prefs.GetString(SaveStore.Key);
-        d.SignUp("ann", Pw);
+        slow.Release();
+        d.Player.Settle();
         Assert.True(d.Flow.IsSignedIn);
         Assert.Equal(saved, d.Prefs.GetString(SaveStore.Key));
         // The game's next save carries the account, and reaches the cloud copy.
-        d.Saves.hfzlaba();
-        d.Settle(d.Flow.CloudWrite);
+        d.Player.SaveGame();
+        d.Player.Settle();
         Assert.Equal("ann", d.Stored.uN);
         Assert.NotNull(folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey));
     }
@@ -115,7 +133,7 @@ public sealed class AccountFlowTests : IDisposable
         Assert.Equal((10f, "ann", 12), (d.Stored.gameVersion, d.Stored.uN, d.Stored.saveNum));
         Assert.True(d.Start.hasPlayerPrefsWithCloudData && d.Start.hasAccountStoredInPlayerPrefs);
         Assert.Equal("", d.Flow.passwordInputField);
-        Assert.Equal(true, d.Panel.SignedIn);
+        Assert.True(d.Player.Shows("Start Panel/" + SceneAccountPanel.SignOutButton), "the panel shows the player signed in");
     }
 
     [Fact]
@@ -123,7 +141,6 @@ public sealed class AccountFlowTests : IDisposable
     {
         var d = Open();
         d.SignUp("ann", Pw);
-        d.Settle(d.Flow.CloudWrite);
         Assert.Equal((-2, 10f, "ann"), (d.Stored.saveNum, d.Stored.gameVersion, d.Stored.uN));
         var cloud = folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey)!;
         Assert.True(SaveRecordJson.TryRead(cloud.Value, out var r, out _));
@@ -137,27 +154,30 @@ public sealed class AccountFlowTests : IDisposable
     {
         string id = AccountWithCloud(null);
         var d = Open(Device.Record(10, 5));
-        d.Flow.SignedOut();
+        Assert.True(d.Flow.IsSignedIn);
+        d.Player.Click("Start Panel/" + SceneAccountPanel.SignOutButton);
+        d.Player.Click("Start Panel/" + SceneAccountPanel.AccountButton);
+        // The record read again at the next start names the account once more.
         d.Start.hasPlayerPrefs = d.Start.hasPlayerPrefsWithCloudData = d.Start.hasAccountStoredInPlayerPrefs = true;
         d.SignUp("someone.else", Pw);
         Assert.Equal(id, d.Flow.PlayerID);
-        Assert.Empty(d.Panel.Errors);
+        Assert.Equal(("", ""), (d.Flow.ErrorText, d.Error));
     }
 
     [Theory]
-    [InlineData("ann", "Wrong-Pa55", "m103")]
-    [InlineData("a", Pw, "m104")]
-    public void A_refused_sign_in_shows_the_translated_error_and_changes_nothing(string user, string password, string shown)
+    [InlineData("ann", "Wrong-Pa55", 103)]
+    [InlineData("a", Pw, 104)]
+    public void A_refused_sign_in_shows_the_translated_error_and_changes_nothing(string user, string password, int shown)
     {
         folder.Server.SignUp("ann", Pw);
         var d = Open(Device.Record(8, 3, user: ""));
         string before = d.Prefs.GetString(SaveStore.Key);
         d.SignIn(user, password);
         Assert.False(d.Flow.IsSignedIn);
-        Assert.Equal(shown, d.Flow.ErrorText);
-        Assert.Equal([shown], d.Panel.Errors);
+        Assert.Equal(d.Message(shown), d.Flow.ErrorText);
+        Assert.Equal(d.Message(shown), d.Error);
         Assert.Equal(before, d.Prefs.GetString(SaveStore.Key));
-        Assert.DoesNotContain(d.Log.Entries, e => e.Message.Contains(password));
+        Assert.DoesNotContain(d.Log, e => e.Message.Contains(password));
     }
 
     [Fact]
@@ -165,7 +185,8 @@ public sealed class AccountFlowTests : IDisposable
     {
         var d = Open();
         d.SignUp("ann", "weak");
-        Assert.Equal("m105", d.Flow.ErrorText);
+        Assert.Equal(d.Message(105), d.Flow.ErrorText);
+        Assert.Equal(d.Message(105), d.Error);
         Assert.False(d.Flow.IsSignedIn);
     }
 
@@ -177,10 +198,12 @@ public sealed class AccountFlowTests : IDisposable
         Assert.True(d.Flow.IsSignedIn);
         Assert.Equal("", d.Stored.ps);
         Assert.NotNull(d.Credentials.Read("ann"));
-        d.Saves.hfzlaba();
+        d.Player.ContinueGame();
+        d.Player.SaveGame();
         Assert.Equal("", string.Join(",", folder.FilesHolding(Pw).Select(Path.GetFileName)));
         // The next start signs in with the token alone.
         d.Dispose();
+        devices.Remove(d);
         var again = Open(name: "device");
         Assert.True(again.Flow.IsSignedIn);
     }
@@ -191,8 +214,8 @@ public sealed class AccountFlowTests : IDisposable
         var d = Open(Device.Record(10, 9, password: "Forgotten-Pa55"));
         Assert.False(d.Flow.IsSignedIn);
         Assert.False(d.Start.hasAccountStoredInPlayerPrefs);
-        d.Flow.openSignUpAndInPanel();
-        Assert.Equal(true, d.Panel.SignPanel);
+        d.Player.Click("Start Panel/" + SceneAccountPanel.AccountButton);
+        Assert.True(d.Player.Shows(Device.Panel + SceneAccountPanel.SignIn), "the account panel opens");
         Assert.Equal("", d.Stored.ps);
     }
 
@@ -201,14 +224,17 @@ public sealed class AccountFlowTests : IDisposable
     {
         AccountWithCloud(null);
         var d = Open(Device.Record(10, 5));
-        d.Flow.SignedOut();
+        Assert.True(d.Flow.IsSignedIn);
+        d.Player.Click("Start Panel/" + SceneAccountPanel.SignOutButton);
+        d.Player.Frames(2);
         Assert.False(d.Flow.IsSignedIn);
         Assert.Null(d.Saves.mlfhfz);
         Assert.False(d.Saves.RecordHeld || d.Start.hasPlayerPrefs || d.Start.hasAccountStoredInPlayerPrefs);
         Assert.Equal("ann", d.Start.userNameInputField);
-        Assert.Equal((false, ""), d.Shell.Choices.Last());
+        Assert.False(d.OffersContinue);
         Assert.Equal(5, d.Stored.saveNum);
         d.Dispose();
+        devices.Remove(d);
         Assert.True(Open().Flow.IsSignedIn);
     }
 
@@ -229,21 +255,20 @@ public sealed class AccountFlowTests : IDisposable
     [Fact]
     public void An_older_save_from_another_device_never_overwrites_a_newer_cloud_copy()
     {
-        AccountWithCloud(10, "a");
-        var a = Open(Device.Record(10, 10), "a");
-        var grant = folder.Server.SignIn("ann", Pw);
-        new FileCredentialStore(Path.Combine(folder.Folder, "b", "session.json")).Store("ann", grant.Token);
+        AccountWithCloud(10, "b");
         var b = Open(Device.Record(10, 10), "b");
+        // Device a, signed in to the same account, saves 50 after b has read the cloud copy.
+        var a = folder.Server.SignIn("ann", Pw);
+        var read = folder.Server.Load(a.Token, OviraAccountFlow.CloudKey)!;
+        folder.Server.Save(a.Token, OviraAccountFlow.CloudKey, Device.Record(10, 50), read.Version);
 
-        a.Flow.saveDataToCloud(Device.Record(10, 50));
-        a.Settle(a.Flow.CloudWrite);
         b.Flow.saveDataToCloud(Device.Record(10, 45));
-        b.Settle(b.Flow.CloudWrite);
+        b.Answer(b.Flow.CloudWrite);
         Assert.Equal(50, CloudSaveNum());
-        Assert.Contains(b.Log.Entries, e => e.Message.Contains("not overwritten"));
+        Assert.Contains(b.Log, e => e.Message.Contains("not overwritten"));
 
         b.Flow.saveDataToCloud(Device.Record(10, 60));
-        b.Settle(b.Flow.CloudWrite);
+        b.Answer(b.Flow.CloudWrite);
         Assert.Equal(60, CloudSaveNum());
     }
 
@@ -252,8 +277,10 @@ public sealed class AccountFlowTests : IDisposable
     {
         folder.Server.SignUp("ann", Pw);
         var d = Open();
-        d.Flow.saveDataToCloud(Device.Record(10, 3));
-        d.Settle(d.Flow.CloudWrite);
+        d.Player.StartNewGame();
+        d.Player.SaveGame();
+        d.Player.Settle();
+        Assert.NotNull(d.Prefs.GetString(SaveStore.Key));
         Assert.Null(folder.Server.Load(folder.Server.SignIn("ann", Pw).Token, OviraAccountFlow.CloudKey));
     }
 

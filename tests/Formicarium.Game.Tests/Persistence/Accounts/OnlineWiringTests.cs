@@ -19,8 +19,7 @@ sealed class OnlineScene : IDisposable
     {
         S = new ShellGame(dataFolder: folder, http: http);
         start = S.Find("Start Panel");
-        // The start screen as the player meets it: the loading screen lifted and the templates loaded, two seconds in.
-        S.Player.Until(() => !S.Ui.loadingScreen!.ActiveInHierarchy && Parts.Saves.subSceneIsLoaded, 10, "the start screen");
+        S.AwaitStartScreen();
         Settle();
     }
 

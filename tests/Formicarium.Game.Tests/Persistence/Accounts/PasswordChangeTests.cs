@@ -1,7 +1,9 @@
 using Formicarium.Engine.Services;
+using Formicarium.Game.Tests.Play;
 
 namespace Formicarium.Game.Tests.Persistence.Accounts;
 
+[Collection(PlayCollection.Name)]
 public sealed class PasswordChangeTests : IDisposable
 {
     const string NewPassword = "Other-Pa55word";
@@ -45,7 +47,7 @@ public sealed class PasswordChangeTests : IDisposable
         Assert.False(await device.Flow.UpdatePasswordAsync("Wrong-Pa55", NewPassword));
         Assert.True(await device.Flow.UpdatePasswordAsync(AccountFolder.Password, NewPassword));
         Assert.True(Works(() => f.Server.SignIn("ann", NewPassword)));
-        Assert.DoesNotContain(device.Log.Entries, e => e.Message.Contains(NewPassword, StringComparison.Ordinal) || e.Message.Contains("Wrong-Pa55", StringComparison.Ordinal));
+        Assert.DoesNotContain(device.Log, e => e.Message.Contains(NewPassword, StringComparison.Ordinal) || e.Message.Contains("Wrong-Pa55", StringComparison.Ordinal));
     }
 
     static bool Works(Action call)
