@@ -8,7 +8,6 @@ namespace Formicarium.Desktop.Ui;
 public sealed partial class UiPainter
 {
     const int Segments = 16;
-    static readonly Vector4 ShadowTone = new(0.28f, 0.17f, 0.10f, 1f);
 
     void DrawImage(UiImage img, in UiNode node, float s)
     {
@@ -22,7 +21,14 @@ public sealed partial class UiPainter
         float radius = img.CornerRadius * s;
 
         if (img.ShadowSize > 0 && sprite is null && img.FillMethod == FillMethod.None)
-            DrawShadow(px, radius, img.ShadowSize * s, colour.W * alpha);
+        {
+            if (!CoversScreen(px)) DrawShadow(px, radius, img.ShadowSize * s, colour.W * alpha);
+            else
+            {
+                var folded = OverShadow(colour with { W = colour.W * alpha }, px, radius, img.ShadowSize * s);
+                colour = folded with { W = folded.W / alpha };
+            }
+        }
 
         if (sprite?.Pixels is not null)
         {
@@ -70,20 +76,6 @@ public sealed partial class UiPainter
         if (m.M12 == 0 && m.M21 == 0) return 0;
         // Raylib turns clockwise on a y-down screen; the engine's angles turn counter-clockwise on a y-up one.
         return -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-    }
-
-    /// <summary>A soft shadow: stacked rounded rectangles growing outward and fading, a little below the box.</summary>
-    void DrawShadow(Rectangle box, float radius, float size, float alpha)
-    {
-        const int layers = 7;
-        float drop = size * 0.35f;
-        for (int i = layers; i >= 1; i--)
-        {
-            float grow = size * i / layers;
-            var r = new Rectangle(box.X - grow * 0.6f, box.Y - grow * 0.6f + drop, box.Width + grow * 1.2f, box.Height + grow * 1.2f);
-            float a = 0.05f * alpha * (1.2f - i / (float)layers);
-            Raylib.DrawRectangleRounded(r, Roundness(r, radius + grow * 0.6f), Segments, ToColor(ShadowTone, a));
-        }
     }
 
     static UiRect Fit(UiRect r, float aspect)

@@ -111,5 +111,7 @@ public sealed partial class UiPainter : IDisposable
     {
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
+        foreach (var shadow in shadows.Values) Raylib.UnloadTexture(shadow.Picture);
+        shadows.Clear();
     }
 }

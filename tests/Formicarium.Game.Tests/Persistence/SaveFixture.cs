@@ -1,10 +1,8 @@
 using Formicarium.Game.Content.Catalogues;
 using System.Numerics;
 using Formicarium.Engine.Physics;
-using Formicarium.Engine.Storage;
 using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
-using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Ui.Inventory;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
@@ -37,11 +35,13 @@ sealed class PointCaster : IRayCaster
     }
 }
 
-/// <summary>A colony world with the shipped templates, an inventory, the placer, the save store and the save flow.</summary>
+/// <summary>
+/// A colony world with the shipped templates, an inventory and the placer, dropped on by screen points of a
+/// <see cref="PointCaster"/>: the place-rule table's fixture, which drops on places no screen pixel reaches alone.
+/// </summary>
 sealed class SaveGame : IDisposable
 {
     public const float Step = 1f / 64f;
-    public static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Local);
 
     public readonly ColonyWorld World = new();
     public readonly MemoryRoomObjects Room = new(furnitureCount: 3, generatorCount: 2, standCount: 4);
@@ -51,21 +51,14 @@ sealed class SaveGame : IDisposable
     public readonly ItemPlacer Placer;
     /// <summary>The camera's turning flag as the placer last set it.</summary>
     public bool CameraCanRotate = true;
-    public readonly GameSession Session;
-    public readonly SaveStore Store;
-    public readonly hefzwthmilnzam Saves;
-    public readonly List<string> Log = [];
 
-    public SaveGame(IPlayerPrefs? prefs = null)
+    public SaveGame()
     {
         var em = World.EntityManager;
         Catalogues = ItemCatalogues.Of(CatalogueFiles.Load(World.Templates));
         Inventory = new InventorySlots(World.Registry, World.Ui);
-        Session = new GameSession(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, () => Now, Log.Add);
         Placer = new ItemPlacer(em, World.Templates, World.Registry, World.Context.Panels, Room, Inventory, Catalogues, World.Ui, Caster, PointCaster.ScreenRay,
             allowed => CameraCanRotate = allowed);
-        Store = new SaveStore(prefs ?? new MemoryPlayerPrefs());
-        Saves = new hefzwthmilnzam(Session, Store, new SignedOutAccountService()) { subSceneIsLoaded = true };
     }
 
     /// <summary>The popups (type 1) posted: refusals.</summary>
@@ -89,11 +82,7 @@ sealed class SaveGame : IDisposable
 
     public void Run(double seconds)
     {
-        for (int i = 0; i < seconds / Step; i++)
-        {
-            World.World.Update(Step);
-            Saves.Tick(Step);
-        }
+        for (int i = 0; i < seconds / Step; i++) World.World.Update(Step);
     }
 
     public void Dispose() => World.Dispose();

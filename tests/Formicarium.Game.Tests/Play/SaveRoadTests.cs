@@ -32,6 +32,21 @@ public sealed class SaveRoadTests
     }
 
     [Fact]
+    public void A_save_while_a_dropped_container_is_entering_waits_until_it_has_entered()
+    {
+        using var folder = new DataFolder();
+        using var p = folder.Play();
+        p.StartNewGame();
+        p.Click("Inventory Button");
+        p.Drag(p.Where("Container Slot Holder/Slot"), p.PixelOf(PlaceTable.Places[0].Position));
+        // It enters for a tenth of a second, less than the clicks to the Save button take: the save flow is asked at once.
+        Assert.Equal(SaveOutcome.Deferred, p.Game.Saved!.Saves.hfzlaba());
+        Assert.Null(folder.OnDisk);
+        p.Seconds(0.25);
+        Assert.Equal([1], folder.Record.containerTypeId);
+    }
+
+    [Fact]
     public void A_save_while_a_sold_queen_is_leaving_waits_until_she_has_left()
     {
         using var folder = new DataFolder();

@@ -161,7 +161,7 @@ public sealed class AccountFlowTests : IDisposable
         d.Start.hasPlayerPrefs = d.Start.hasPlayerPrefsWithCloudData = d.Start.hasAccountStoredInPlayerPrefs = true;
         d.SignUp("someone.else", Pw);
         Assert.Equal(id, d.Flow.PlayerID);
-        Assert.Equal("", d.Error);
+        Assert.Equal(("", ""), (d.Flow.ErrorText, d.Error));
     }
 
     [Theory]

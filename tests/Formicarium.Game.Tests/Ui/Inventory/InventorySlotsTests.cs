@@ -1,6 +1,5 @@
 using Formicarium.Game.Model;
 using Formicarium.Game.Model.Services;
-using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Inventory;
 using ItemType = Formicarium.Game.Model.Type;
 
@@ -100,36 +99,6 @@ public class InventorySlotsTests
     }
 
     [Fact]
-    public void Use_swaps_the_furniture_and_puts_the_old_piece_into_the_inventory()
-    {
-        var inv = new Inventory();
-        var room = new MemoryRoomObjects(furnitureCount: 3, generatorCount: 0, standCount: 0);
-        var catalogues = new ItemCatalogues { furnitureitems = [Item(ItemType.room, 1), Item(ItemType.room, 2), Item(ItemType.room, 3)] };
-        var old = room.MakeFurniture(1)!;
-        inv.Registry.currentFurniture = old;
-        inv.Slots.additem(Item(ItemType.room, 3), 1);
-        inv.Slots.additem(Item(ItemType.room, 2), 1);
-        Assert.True(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[1]!, room, catalogues));
-        Assert.Equal(2, inv.Registry.currentFurnitureId);
-        Assert.False(old.Exists);
-        Assert.Equal([3, 1], inv.Registry.furnitureslots.Select(s => s!.slotitem!.typeid));
-    }
-
-    [Fact]
-    public void Use_of_a_furniture_without_a_template_keeps_the_furniture_standing()
-    {
-        var inv = new Inventory();
-        var room = new MemoryRoomObjects(furnitureCount: 1, generatorCount: 0, standCount: 0);
-        var old = room.MakeFurniture(1)!;
-        inv.Registry.currentFurniture = old;
-        inv.Slots.additem(Item(ItemType.room, 9), 1);
-        Assert.False(inv.Slots.useSlot((slotscript)inv.Registry.furnitureslots[0]!, room, new ItemCatalogues()));
-        Assert.True(old.Exists);
-        Assert.Equal(1, inv.Registry.currentFurnitureId);
-        Assert.Single(inv.Registry.furnitureslots);
-    }
-
-    [Fact]
     public void The_sale_text_is_half_the_price()
     {
         var inv = new Inventory();
@@ -137,47 +106,94 @@ public class InventorySlotsTests
     }
 }
 
+/// <summary>The slot panel as a tap on a slot of the inventory opens it, on the composed game.</summary>
+[Collection(Play.PlayCollection.Name)]
 public class SlotPanelTests
 {
-    static (SlotPanel Panel, InventorySlots Slots, beatlaba Registry) Make()
-    {
-        var registry = new beatlaba(new Engine.Randomness.SeededRandom(1), new DateTime(2026, 1, 1));
-        var ui = new MemoryInventoryManager([.. Enumerable.Range(0, 106).Select(i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
-        var slots = new InventorySlots(registry, ui);
-        return (new SlotPanel(slots, ui) { clickOnSlotText = new TextLabel(), selltextrefClickOnSlot = new TextLabel() }, slots, registry);
-    }
+    static (ItemType Kind, int Id, string Capacity, float Height, bool Use)[] Rows => [
+        (ItemType.container, 1, "30", 260f, false),
+        (ItemType.container, 6, "90", 260f, false),
+        (ItemType.container, 11, "180", 260f, false),
+        (ItemType.container, 7, "unknown", 260f, false),
+        (ItemType.room, 2, "", 290f, true),
+        (ItemType.queen, 1, "", 245f, false),
+    ];
 
-    [Theory]
-    [InlineData(ItemType.container, 1, "container 1\n#45 30", 260f, false)]
-    [InlineData(ItemType.container, 6, "container 6\n#45 90", 260f, false)]
-    [InlineData(ItemType.container, 11, "container 11\n#45 180", 260f, false)]
-    [InlineData(ItemType.container, 7, "container 7\n#45 unknown", 260f, false)]
-    [InlineData(ItemType.room, 2, "\n\nroom 2", 290f, true)]
-    [InlineData(ItemType.queen, 1, "queen 1", 245f, false)]
-    public void A_tapped_slot_shows_its_item(ItemType kind, int id, string text, float height, bool use)
+    [Fact]
+    public void A_tapped_slot_shows_its_item()
     {
-        var (panel, slots, registry) = Make();
-        slots.additem(new ScriptableItem { type = kind, typeid = id, name = $"{kind} {id}", price = 75 }, 1);
-        var slot = (slotscript)slots.Slots(InventorySlots.ListOf(kind))[0]!;
-        panel.addtoexecute(slot);
-        Assert.Equal((text, height, use, "#44 37 C"), (panel.clickOnSlotText!.text, panel.Height, panel.UseShown, panel.selltextrefClickOnSlot!.text));
-        _ = registry;
+        using var g = new Selection.SelectionScene();
+        var panel = g.Shell.SelectionParts.SlotPanel!;
+        string sale = g.Shell.Message(44) + " 37 C";
+        foreach (var (kind, id, capacity, height, use) in Rows)
+        {
+            // The new game's own container and queen stack: their slot keeps its item, priced here.
+            Assert.True(g.Inventory.additem(new ScriptableItem { type = kind, typeid = id, name = $"{kind} {id}", price = 75 }, 1), $"{kind} {id} taken");
+            var slot = RoomShortcuts.SlotOf(g.Inventory, kind, id)!;
+            slot.slotitem!.price = 75;
+            string name = slot.slotitem.name;
+            g.TapSlot(slot);
+            string text = kind switch
+            {
+                ItemType.container => $"{name}\n{g.Shell.Message(45)} {capacity}",
+                ItemType.room => $"\n\n{name}",
+                _ => name,
+            };
+            Assert.Equal((text, height, use, sale), (panel.clickOnSlotText!.text, panel.Height, g.P.Shows("Click On Slot Panel/Use"), panel.selltextrefClickOnSlot!.text));
+        }
     }
 
     [Fact]
     public void Tapping_a_slot_twice_closes_its_panel_and_another_slot_switches_it()
     {
-        var (panel, slots, _) = Make();
-        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 1, name = "a" }, 1);
-        slots.additem(new ScriptableItem { type = ItemType.food, typeid = 2, name = "b" }, 1);
-        var a = (slotscript)slots.Slots(SlotList.food)[0]!;
-        var b = (slotscript)slots.Slots(SlotList.food)[1]!;
-        panel.addtoexecute(a);
+        using var g = new Selection.SelectionScene();
+        var panel = g.Shell.SelectionParts.SlotPanel!;
+        g.Inventory.additem(new ScriptableItem { type = ItemType.food, typeid = 1, name = "a" }, 1);
+        g.Inventory.additem(new ScriptableItem { type = ItemType.food, typeid = 2, name = "b" }, 1);
+        var a = (slotscript)g.Inventory.Slots(SlotList.food).Single(o => o!.slotitem!.name == "a")!;
+        var b = (slotscript)g.Inventory.Slots(SlotList.food).Single(o => o!.slotitem!.name == "b")!;
+        g.TapSlot(a);
         Assert.Same(a, panel.previousslottoexecute);
-        panel.addtoexecute(a);
+        Assert.True(g.P.Shows("Click On Slot Panel"));
+        g.TapSlot(a);
         Assert.Null(panel.previousslottoexecute);
-        panel.addtoexecute(a);
-        panel.addtoexecute(b);
+        Assert.False(g.P.Shows("Click On Slot Panel"));
+        g.TapSlot(a);
+        g.TapSlot(b);
         Assert.Equal(("b", b), (panel.clickOnSlotText!.text, panel.previousslottoexecute));
+        Assert.True(g.P.Shows("Click On Slot Panel"));
+    }
+
+    [Fact]
+    public void Use_swaps_the_furniture_and_puts_the_old_piece_into_the_inventory()
+    {
+        using var g = new Selection.SelectionScene();
+        var furniture = g.Shell.Catalogues.furnitureitems;
+        var old = g.Registry.currentFurniture;
+        int oldId = g.Registry.currentFurnitureId;
+        Assert.NotNull(old);
+        int a = oldId == 2 ? 3 : 2, b = oldId == 3 || a == 3 ? 4 : 3;
+        g.Inventory.additem(furniture[b - 1], 1);
+        g.Inventory.additem(furniture[a - 1], 1);
+        g.TapSlot(RoomShortcuts.SlotOf(g.Inventory, ItemType.room, a)!);
+        g.P.Click("Click On Slot Panel/Use");
+        Assert.Equal(a, g.Registry.currentFurnitureId);
+        Assert.False(old.Exists);
+        Assert.True(g.Registry.currentFurniture is { Exists: true });
+        Assert.Equal([b, oldId], g.Registry.furnitureslots.Select(s => s!.slotitem!.typeid));
+    }
+
+    [Fact]
+    public void Use_of_a_furniture_without_a_template_keeps_the_furniture_standing()
+    {
+        using var g = new Selection.SelectionScene();
+        var old = g.Registry.currentFurniture;
+        int oldId = g.Registry.currentFurnitureId;
+        g.Inventory.additem(new ScriptableItem { type = ItemType.room, typeid = 99, name = "none" }, 1);
+        g.TapSlot(RoomShortcuts.SlotOf(g.Inventory, ItemType.room, 99)!);
+        g.P.Click("Click On Slot Panel/Use");
+        Assert.True(old!.Exists);
+        Assert.Equal(oldId, g.Registry.currentFurnitureId);
+        Assert.Single(g.Registry.furnitureslots);
     }
 }

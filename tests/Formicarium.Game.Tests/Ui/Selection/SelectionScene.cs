@@ -139,16 +139,25 @@ sealed class SelectionScene : IDisposable
         return null;
     }
 
-    /// <summary>The pixel of generator stand <paramref name="index"/>, seen from where the camera stands or else from the room view.</summary>
+    /// <summary>
+    /// The pixel of generator stand <paramref name="index"/>, seen from where the camera stands, else from the room view,
+    /// turned by drags on the room until no widget lies over the stand.
+    /// </summary>
     public Vector2 StandTap(int index)
     {
-        var at = P.PixelOf(Room.GeneratorPlacePosition(index) + new Vector3(0, 0.6f, 0));
-        if (Meets(at, SceneLayers.FoodGeneratorTag, SceneLayers.FoodGeneratorObjectBase + index + 1)) return at;
+        int id = SceneLayers.FoodGeneratorObjectBase + index + 1;
+        Vector2 At() => P.PixelOf(Room.GeneratorPlacePosition(index) + new Vector3(0, 0.6f, 0));
+        if (Meets(At(), SceneLayers.FoodGeneratorTag, id)) return At();
         viewed = 0;
         Look(-1);
-        at = P.PixelOf(Room.GeneratorPlacePosition(index) + new Vector3(0, 0.6f, 0));
-        Assert.True(Meets(at, SceneLayers.FoodGeneratorTag, SceneLayers.FoodGeneratorObjectBase + index + 1), $"stand {index} does not show");
-        return at;
+        for (int turn = 0; turn < 24 && !Meets(At(), SceneLayers.FoodGeneratorTag, id); turn++)
+        {
+            var from = Nowhere();
+            P.Drag(from, from + new Vector2(turn < 8 ? -60 : 60, 0), steps: 4);
+            viewed = 0;
+        }
+        Assert.True(Meets(At(), SceneLayers.FoodGeneratorTag, id), $"stand {index} does not show");
+        return At();
     }
 
     /// <summary>True when the room's collider under <paramref name="pixel"/> is <paramref name="objectId"/> of <paramref name="tag"/>, with no entity near, and no widget lies over it.</summary>
@@ -204,8 +213,21 @@ sealed class SelectionScene : IDisposable
     /// <summary>Opens the inventory when it is closed and taps the slot of <paramref name="slot"/>.</summary>
     public void TapSlot(slotscript slot)
     {
-        if (!Ui.inventoryPanels!.ActiveInHierarchy) P.Click("Inventory Button");
+        OpenInventory();
         P.Click(SlotObject(slot));
+    }
+
+    public void OpenInventory()
+    {
+        if (!Ui.inventoryPanels!.ActiveInHierarchy) P.Click("Inventory Button");
+    }
+
+    /// <summary>Drags the slot of <paramref name="slot"/> from the opened inventory to <paramref name="to"/> and lets go there.</summary>
+    public void DragSlot(slotscript slot, Vector2 to)
+    {
+        OpenInventory();
+        Assert.Null(P.WidgetAt(to)?.Name);
+        P.Drag(P.Where(SlotObject(slot)), to, steps: 4);
     }
 
     /// <summary>The widget that shows <paramref name="slot"/>.</summary>
@@ -224,6 +246,21 @@ sealed class SelectionScene : IDisposable
     }
 
     public List<string> Popups => Shell.popupMessages.Select(m => m.text).ToList();
+
+    /// <summary>The toasts seen through <see cref="SeeToast"/>, in order.</summary>
+    public List<string> Toasts { get; } = [];
+
+    /// <summary>
+    /// Notes the toast waiting to show, if any, and runs until it has gone to the screen: one toast waits at a
+    /// time, so a second one asked for while the first still waits is never shown.
+    /// </summary>
+    public bool SeeToast()
+    {
+        if (Shell.popupMessages.Count == 0) return false;
+        Toasts.Add(Shell.popupMessages[0].text);
+        P.Until(() => Shell.popupMessages.Count == 0, 10, "the toast to show");
+        return true;
+    }
 
     public string Text(SceneObject o) =>
         (o.GetComponent<Engine.Ui.Text>() ?? o.FindChild("Label")?.GetComponent<Engine.Ui.Text>() ?? o.GetComponentInChildren<Engine.Ui.Text>())?.Value
