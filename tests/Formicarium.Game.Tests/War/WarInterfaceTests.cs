@@ -230,6 +230,17 @@ public class WarInterfaceTests
     }
 
     [Fact]
+    public void In_the_war_a_drag_across_the_arena_turns_the_camera()
+    {
+        using var w = StartedWar();
+        var from = w.Spot(-6, -1003);
+        Assert.Null(w.P.WidgetAt(from)?.Name);
+        var turn = w.P.Camera.Transform.Rotation;
+        w.P.Drag(from, from + new Vector2(120, 0));
+        Assert.NotEqual(turn, w.P.Camera.Transform.Rotation);
+    }
+
+    [Fact]
     public void The_war_camera_glides_in_close_over_the_player_half_and_stays_inside_the_arena_bounds()
     {
         using var w = StartedWar();
