@@ -81,10 +81,13 @@ internal static class JobTemplate
                 public void RunParallel<TJob>(TJob job) where TJob : struct, IJobEntity<{{t}}> =>
                     query.IterateParallel(new JobVisitor<TJob, {{t}}>(job));
 
-                /// <summary>Runs <paramref name="job"/> on the thread pool when <paramref name="parallel"/> is set, else on this thread.</summary>
+                /// <summary>
+                /// With <paramref name="parallel"/> set, runs copies of <paramref name="job"/> over blocks as <see cref="RunParallel{TJob}(TJob)"/>
+                /// does, on the job threads when the run is worth handing out (else the blocks run on this thread); without, on this thread.
+                /// </summary>
                 public void Run<TJob>(TJob job, bool parallel) where TJob : struct, IJobEntity<{{t}}>
                 {
-                    if (parallel) RunParallel(job);
+                    if (parallel) query.IterateParallel(new JobVisitor<TJob, {{t}}>(job), whenWorthIt: true);
                     else Run(ref job);
                 }
 

@@ -49,11 +49,34 @@ public sealed partial class EntityQuery
     internal const int InlineRows = 1024;
 
     /// <summary>
+    /// A run that may choose, whose rows at the cost per row its job has shown come to less than this many
+    /// nanoseconds, takes its blocks on the calling thread: handing out blocks and waiting for the slowest helper
+    /// costs more than such a run saves, and on a busy machine a helper put aside holding a block stalls the frame.
+    /// </summary>
+    internal const double ParallelFromNanoseconds = 1_000_000;
+
+    // PERF: each visitor type keeps a running mean of its cost per row, measured on the calling thread (inline
+    // runs, and the calling thread's own blocks of parallel ones); only a run worth more than the threshold is
+    // handed to the job threads. Results never depend on it: blocks and sort keys are the same either way.
+    static class RowCost<TVisitor>
+    {
+        public static double Nanoseconds = double.NaN;
+
+        public static void Measured(long ticks, int rows)
+        {
+            if (rows <= 0) return;
+            double ns = ticks * (1e9 / System.Diagnostics.Stopwatch.Frequency) / rows;
+            Nanoseconds = double.IsNaN(Nanoseconds) ? ns : Nanoseconds + (ns - Nanoseconds) * 0.125;
+        }
+    }
+
+    /// <summary>
     /// The same visit as <see cref="Iterate"/> over blocks of <see cref="Archetype.ChunkRows"/> rows on the
     /// job threads, each block with its own copy of <paramref name="visitor"/>; sort keys equal the sequential
-    /// ones, so results recorded by key do not depend on threads. Small queries run their blocks here.
+    /// ones, so results recorded by key do not depend on threads. Small queries run their blocks here, and with
+    /// <paramref name="whenWorthIt"/> so does a run worth less than <see cref="ParallelFromNanoseconds"/>.
     /// </summary>
-    internal void IterateParallel<TVisitor>(TVisitor visitor) where TVisitor : struct, IChunkVisitor
+    internal void IterateParallel<TVisitor>(TVisitor visitor, bool whenWorthIt = false) where TVisitor : struct, IChunkVisitor
     {
         const int wordsPerBlock = Archetype.ChunkRows / 64;
         var blocks = parallelBlocks ??= [];
@@ -73,13 +96,23 @@ public sealed partial class EntityQuery
         }
         if (blocks.Count == 0) return;
         var batch = VisitBatch<TVisitor>.Take();
-        batch.Set(visitor, blocks);
+        batch.Set(visitor, blocks, key);
         Manager.EnterIteration();
         JobEpoch.Advance();
         try
         {
-            if (key < InlineRows) batch.Work();
-            else JobWorkers.Run(batch);
+            // An unknown cost runs inline once to be measured.
+            if (key < InlineRows || (whenWorthIt && !(key * RowCost<TVisitor>.Nanoseconds >= ParallelFromNanoseconds)))
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                batch.Work();
+                RowCost<TVisitor>.Measured(System.Diagnostics.Stopwatch.GetTimestamp() - start, key);
+            }
+            else
+            {
+                JobWorkers.Run(batch);
+                RowCost<TVisitor>.Measured(batch.CallerTicks, batch.CallerRows);
+            }
         }
         finally
         {
@@ -98,6 +131,7 @@ public sealed partial class EntityQuery
 
         TVisitor visitor;
         List<Block> blocks = [];
+        int rows;
 
         public static VisitBatch<TVisitor> Take()
         {
@@ -106,10 +140,11 @@ public sealed partial class EntityQuery
             return batch;
         }
 
-        public void Set(TVisitor job, List<Block> list)
+        public void Set(TVisitor job, List<Block> list, int rowCount)
         {
             visitor = job;
             blocks = list;
+            rows = rowCount;
             Reset(list.Count);
         }
 
@@ -122,6 +157,7 @@ public sealed partial class EntityQuery
         protected override void Run(int index)
         {
             var block = blocks[index];
+            if (OnCaller) CallerRows += (index + 1 < blocks.Count ? blocks[index + 1].FirstKey : rows) - block.FirstKey;
             var local = visitor;
             local.Begin(block.Match.Archetype);
             int k = block.FirstKey;

@@ -35,12 +35,26 @@ internal abstract class BlockBatch
 
     public int Blocks { get; private set; }
 
+    int caller;
+
+    /// <summary>True on the thread that opened the run.</summary>
+    protected bool OnCaller => Environment.CurrentManagedThreadId == caller;
+
+    /// <summary>Rows the opening thread ran itself in this run (counted by the blocks), and the time it took them.</summary>
+    public int CallerRows { get; protected set; }
+
+    /// <inheritdoc cref="CallerRows"/>
+    public long CallerTicks { get; internal set; }
+
     /// <summary>Opens a run of <paramref name="blocks"/> blocks; call only when the last run is done.</summary>
     public void Reset(int blocks)
     {
         if ((uint)blocks > MaxBlocks) throw new ArgumentOutOfRangeException(nameof(blocks), blocks, "Too many blocks for one run.");
         Blocks = blocks;
         fault = null;
+        caller = Environment.CurrentManagedThreadId;
+        CallerRows = 0;
+        CallerTicks = 0;
         Volatile.Write(ref left, blocks);
         long run = (Volatile.Read(ref state) >> (2 * FieldBits)) + 1;
         Volatile.Write(ref state, (run << (2 * FieldBits)) | ((long)blocks << FieldBits));
@@ -83,7 +97,6 @@ internal static class JobWorkers
 {
     static readonly Lock gate = new();
     static readonly SemaphoreSlim wake = new(0);
-    static readonly ManualResetEventSlim finished = new(false);
     static BlockBatch? current;
     static int started;
 
@@ -98,28 +111,27 @@ internal static class JobWorkers
         // A run from inside a block, or with nobody to help, stays on this thread.
         if (onWorker || Helpers == 0 || batch.Blocks < 2 || !gate.TryEnter())
         {
+            long alone = System.Diagnostics.Stopwatch.GetTimestamp();
             batch.Work();
+            batch.CallerTicks = System.Diagnostics.Stopwatch.GetTimestamp() - alone;
             batch.RethrowFault();
             return;
         }
         try
         {
             Start();
-            finished.Reset();
             Volatile.Write(ref current, batch);
             wake.Release(Math.Min(Helpers, batch.Blocks - 1));
             bool wasWorker = onWorker;
             onWorker = true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { batch.Work(); }
             finally { onWorker = wasWorker; }
+            batch.CallerTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            // PERF: the caller waits awake, spinning and then yielding its processor, never asleep: a run lasts a
+            // fraction of a frame, and on a busy machine a sleeping thread may wait a whole time slice to be woken.
             var spin = new SpinWait();
-            while (!batch.Done && !spin.NextSpinWillYield) spin.SpinOnce();
-            // A late signal of an earlier run may wake this wait: the blocks' count decides.
-            while (!batch.Done)
-            {
-                finished.Wait();
-                finished.Reset();
-            }
+            while (!batch.Done) spin.SpinOnce(sleep1Threshold: -1);
             Volatile.Write(ref current, null);
         }
         finally
@@ -144,7 +156,7 @@ internal static class JobWorkers
         {
             wake.Wait();
             // A late wake may find the run over, or the next run already going: either way the blocks decide.
-            if (Volatile.Read(ref current) is { } batch && batch.Work()) finished.Set();
+            if (Volatile.Read(ref current) is { } batch) batch.Work();
         }
     }
 }

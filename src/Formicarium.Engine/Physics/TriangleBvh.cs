@@ -385,12 +385,30 @@ public sealed class TriangleBvh
             {
                 entries[top] = hitEntry[i];
                 stack[top++] = hitChild[i];
+                Prefetch(hitChild[i]);
             }
         }
         if (bestTri < 0) return false;
         ref readonly var h = ref tris[bestTri];
         hit = new BvhHit(best, h.Normal, h.Source, h.Collider, bestBack);
         return true;
+    }
+
+    // PERF: a frame's probes find the tree mostly out of the caches; asking for a pushed box's node or leaf as it is
+    // pushed lets the memory fetch run while the boxes before it are opened.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    unsafe void Prefetch(int child)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        if (child >= 0) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref wides[child]));
+        else
+        {
+            void* at = Unsafe.AsPointer(ref tris[~child >> 2]);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 64);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 128);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 192);
+        }
     }
 
     /// <summary>Triangle <paramref name="i"/> becomes the best hit when it faces the cast, is hit no farther than the best so far, and the filter takes it.</summary>

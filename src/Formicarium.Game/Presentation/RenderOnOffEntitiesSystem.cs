@@ -51,7 +51,7 @@ public sealed class RenderOnOffEntitiesSystem(PresentationContext context) : Sys
             job.mVP = camera.ViewProjectionMatrix;
             job.cameraPos = camera.Position;
         }
-        creatures.Over<LocalTransform, renderEnabledCo>().RunParallel(job);
+        creatures.Over<LocalTransform, renderEnabledCo>().Run(job, parallel: true);
     }
 }
 

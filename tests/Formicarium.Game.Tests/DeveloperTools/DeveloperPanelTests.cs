@@ -1,3 +1,4 @@
+using Formicarium.Engine.Input;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Storage;
 using Formicarium.Game.DeveloperTools;
@@ -33,9 +34,13 @@ public sealed class DeveloperPanelTests : IDisposable
     public void The_panel_opens_and_closes_and_starts_hidden()
     {
         Assert.False(root.ActiveSelf);
-        panel.Toggle();
+        s.Player.Press(Key.F2);
         Assert.True(root.ActiveSelf);
         Press(Close);
+        Assert.False(root.ActiveSelf);
+        s.Player.Press(Key.F2);
+        Assert.True(root.ActiveSelf);
+        s.Player.Press(Key.F2);
         Assert.False(root.ActiveSelf);
     }
 

@@ -134,9 +134,14 @@ public sealed class LanguageTests
     [Fact]
     public void Notices_after_a_switch_come_from_the_new_table()
     {
-        using var s = ShellGame.Running();
-        s.Choose(s.Find(s.OpenSettings(), "Language Dropdown"), Id(s, "German"));
-        s.Shell.openNoEnoughDiamonds(3);
+        using var t = new Outside.Trip(points: 3000, coins: 3000, draw: 75);
+        var s = t.S;
+        s.ChooseLanguage("German");
+        // The settings close by their button again (pressed through the settings' shade).
+        s.PressWhere(s.Find(s.Ui.insideButtons!, "Settings Button"));
+        // Outside, the queen scan costs more diamonds than the player has.
+        s.Templates.ilmaz = 0;
+        t.Out().Scan("scan for queen");
         Assert.StartsWith(ShellGame.MessageTables.ById(5)!.Messages[70], s.Shell.noEnoughDiamondsText!.text);
     }
 

@@ -163,9 +163,9 @@ public sealed class MinuteTickTests
     [InlineData("2026-01-02T00:00:00.0000000", false, true)]
     public void The_reward_dot_follows_the_web_time(string lastReward, bool dot, bool refresh)
     {
-        using var s = new ShellGame();
+        // Offline the device's clock is the web time.
+        using var s = new ShellGame(now: new DateTime(2026, 1, 2, 12, 0, 0));
         s.NewGame();
-        s.Services.WebTime = new FakeWebTime(new DateTime(2026, 1, 2, 12, 0, 0));
         s.Registry.a5rjaeza = lastReward;
         s.Shell.redDot!.SetActive(false);
         s.Shell.refreshRewardButton!.SetActive(true);

@@ -114,8 +114,11 @@ public sealed class NoticeTests
     [Fact]
     public void The_diamond_panel_says_what_is_missing()
     {
-        using var s = ShellGame.Running();
-        s.Shell.openNoEnoughDiamonds(80);
+        // The queen scan outside costs 80 diamonds; the player has none.
+        using var t = new Outside.Trip(points: 3000, coins: 3000, draw: 75).Out();
+        var s = t.S;
+        s.Templates.ilmaz = 0;
+        t.Scan("scan for queen");
         Assert.True(s.Ui.noEnoughDiamondsPanel!.ActiveSelf);
         Assert.Equal("You don't have 80 diamonds", s.Shell.noEnoughDiamondsText!.text);
         s.Click(s.Find(s.Ui.noEnoughDiamondsPanel, "OK"));

@@ -24,13 +24,6 @@ sealed class FixedRandom(int value) : IRandomSource
     float IRandomSource.Value => 0f;
 }
 
-sealed class FakeWebTime(DateTime now) : IWebTime
-{
-    public bool IsTimeLodaed { get; set; } = true;
-    public DateTime Now { get; set; } = now;
-    public DateTime GetCurrentDateTime() => Now;
-}
-
 /// <summary>Tests of the shell's scene run one at a time: its singletons are static.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShellCollection
@@ -57,11 +50,11 @@ sealed class ShellGame : IDisposable
     /// <summary>
     /// The game with its main scene built; <paramref name="start"/> runs the scene's first frame too. The game keeps its
     /// files in <paramref name="dataFolder"/> (a fresh folder of its own when none is given) and fetches the web time
-    /// through <paramref name="http"/> when one is given.
+    /// through <paramref name="http"/> when one is given (offline the device's clock, standing at <paramref name="now"/>, is the web time).
     /// </summary>
-    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null)
+    public ShellGame(bool start = true, string? dataFolder = null, IHttpGetClient? http = null, DateTime? now = null)
     {
-        Player = new Player(dataFolder, now: new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
+        Player = new Player(dataFolder, now: now ?? new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local), step: Step, random: Random,
             webTime: http == null ? null : new WebTimeSettings("time.invalid"), http: http);
         finder = new ScreenFinder(() => Host.Scenes.ActiveScene, () => Screen);
         try
@@ -139,11 +132,7 @@ sealed class ShellGame : IDisposable
     /// A click as the player makes it: the pointer goes down at the middle of <paramref name="widget"/> on
     /// screen for a frame, then up. Fails the test when the widget is hidden or covered there.
     /// </summary>
-    public void ClickAt(SceneObject widget)
-    {
-        Assert.True(finder.Reachable(widget, out var pixel), $"{widget.Name} cannot be clicked: {(widget.ActiveInHierarchy ? "under " + finder.Blocker(widget) : "hidden")}");
-        Player.Click(pixel);
-    }
+    public void ClickAt(SceneObject widget) => Player.Click(widget);
 
     /// <summary>A click at the middle of <paramref name="widget"/> on screen, whatever lies over it there.</summary>
     public void PressWhere(SceneObject widget)
@@ -168,7 +157,7 @@ sealed class ShellGame : IDisposable
     public void Slide(SceneObject slider, float fraction)
     {
         var control = Widget<Slider>(slider);
-        Assert.True(finder.Reachable(slider, out var pixel), $"{slider.Name} cannot be dragged: {(slider.ActiveInHierarchy ? "under " + finder.Blocker(slider) : "hidden")}");
+        var pixel = Player.Where(slider);
         var track = (control.FillRect?.ParentRect ?? control.HandleRect?.ParentRect ?? Rect(slider)).ScreenRect;
         var to = new Vector2(track.X + Math.Clamp(fraction, 0, 1) * track.Width, Screen.Y - (track.Y + track.Height / 2));
         Player.Drag(pixel, to, steps: 2);
@@ -194,14 +183,13 @@ sealed class ShellGame : IDisposable
     /// <summary>Clicks a field, types <paramref name="typed"/> over its text and presses Enter, as the player would.</summary>
     public void Type(SceneObject field, string typed)
     {
-        Assert.True(finder.Reachable(field, out _), $"{field.Name} cannot be clicked");
         Player.Type(field, typed, enter: true);
     }
 
     /// <summary>A game in which New game has been clicked and the tutorial paged through, as a player starts.</summary>
-    public static ShellGame Running()
+    public static ShellGame Running(IHttpGetClient? http = null, DateTime? now = null)
     {
-        var s = new ShellGame();
+        var s = new ShellGame(http: http, now: now);
         try
         {
             s.NewGame();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Formicarium.Engine.Services;
 using Formicarium.Game.Model;
+using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Ui.Store;
 
@@ -166,13 +167,26 @@ public sealed class DailyRewardTests
 {
     static readonly DateTime Now = new(2026, 3, 10, 0, 10, 0);
 
-    static ShellGame Game(string stored, bool timeKnown = true)
+    /// <summary>
+    /// A running game whose reward was last collected at <paramref name="stored"/>. Offline the device's clock, at
+    /// <see cref="Now"/>, is the web time; with <paramref name="http"/> the time comes from the service it reaches.
+    /// </summary>
+    static ShellGame Game(string stored, CannedHttp? http = null)
     {
-        var s = ShellGame.Running();
-        s.Services.WebTime = new FakeWebTime(Now) { IsTimeLodaed = timeKnown };
+        var s = ShellGame.Running(http, Now);
+        s.Player.Settle();
         s.Registry.a5rjaeza = stored;
         s.Shell.redDot!.SetActive(true);
         return s;
+    }
+
+    /// <summary>A time service that answers <see cref="Now"/>, or cannot be reached.</summary>
+    static CannedHttp Service(bool reached)
+    {
+        var http = new CannedHttp();
+        if (reached)
+            for (int i = 0; i < 2; i++) http.Answers.Enqueue(TimeRig.Ok(TimeRig.Reply(Now.ToString("s", CultureInfo.InvariantCulture))));
+        return http;
     }
 
     static string At(DateTime t) => DateText.Write(t);
@@ -219,7 +233,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void Without_web_time_nothing_is_paid()
     {
-        using var s = Game(At(Now.AddDays(-2)), timeKnown: false);
+        using var s = Game(At(Now.AddDays(-2)), Service(reached: false));
         s.Click(s.Find(s.Ui.insideButtons!, "Daily Reward Button"));
         Assert.Equal(500f, s.Templates.lnqod);
         Assert.Contains(s.Shell.popupMessages, p => p.text == s.Shell.Message(75));
@@ -231,12 +245,13 @@ public sealed class DailyRewardTests
     [InlineData(false, 25, false, true)]
     public void Refresh_fetches_again_and_with_the_time_known_hides_itself_and_lights_a_ready_dot(bool known, int hoursAgo, bool dot, bool refreshShown)
     {
-        using var s = Game(At(Now.AddHours(-hoursAgo)), known);
+        var http = Service(reached: known);
+        using var s = Game(At(Now.AddHours(-hoursAgo)), http);
         s.Shell.redDot!.SetActive(false);
         s.Shell.refreshRewardButton!.SetActive(true);
-        int fetches = 0;
-        s.Shell.FetchWebTime = () => fetches++;
+        int before = http.Calls;
         s.Click(s.Find(s.Ui.insideButtons!, "Daily Reward Button/Refresh Reward"));
-        Assert.Equal((1, dot, refreshShown), (fetches, s.Shell.redDot.ActiveSelf, s.Shell.refreshRewardButton.ActiveSelf));
+        s.Player.Settle();
+        Assert.Equal((1, dot, refreshShown), (http.Calls - before, s.Shell.redDot.ActiveSelf, s.Shell.refreshRewardButton.ActiveSelf));
     }
 }
