@@ -323,7 +323,6 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             var read = game?.Keys ?? keys;
             if (read.WasPressed(Key.F1)) overlay.Visible = !overlay.Visible;
-            if (read.WasPressed(Key.F2)) game?.Developer?.Toggle();
         });
         host.AddStage(FrameSlot.Input, "orbit camera", time =>
         {

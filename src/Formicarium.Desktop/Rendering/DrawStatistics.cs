@@ -17,6 +17,7 @@ public sealed class DrawStatistics
     long frameStart, interfaceDone, simulationDone;
     double simulation, ui, drawing, total;
     int frames;
+    TimeSpan processorAtReset = Environment.CpuUsage.TotalTime;
 
     /// <summary>Draw calls of the scene in the frame being drawn (the last whole frame in <see cref="LastDraws"/>).</summary>
     public int Draws { get; private set; }
@@ -76,7 +77,14 @@ public sealed class DrawStatistics
     {
         simulation = ui = drawing = total = 0;
         frames = 0;
+        processorAtReset = Environment.CpuUsage.TotalTime;
     }
+
+    /// <summary>
+    /// Processor time of the whole process (every thread, the software renderer's included) per frame since the
+    /// last reset: the work a frame costs, which other programs on the machine sway far less than its wall time.
+    /// </summary>
+    public double ProcessorMsPerFrame => frames == 0 ? 0 : (Environment.CpuUsage.TotalTime - processorAtReset).TotalMilliseconds / frames;
 
     /// <summary>Averages since the last reset, in milliseconds.</summary>
     public (double Frame, double Simulation, double Interface, double Drawing) Averages =>
@@ -95,7 +103,7 @@ public sealed class DrawStatistics
     {
         var a = Averages;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"what\":\"{what}\",\"frames\":{frames},\"draws\":{LastDraws},\"triangles\":{LastTriangles},\"frameMs\":{a.Frame:F2},\"simulationMs\":{a.Simulation:F2},\"interfaceMs\":{a.Interface:F2},\"drawingMs\":{a.Drawing:F2},\"width\":{Raylib.GetRenderWidth()},\"height\":{Raylib.GetRenderHeight()}}}");
+            $"{{\"what\":\"{what}\",\"frames\":{frames},\"draws\":{LastDraws},\"triangles\":{LastTriangles},\"frameMs\":{a.Frame:F2},\"simulationMs\":{a.Simulation:F2},\"interfaceMs\":{a.Interface:F2},\"drawingMs\":{a.Drawing:F2},\"processorMs\":{ProcessorMsPerFrame:F2},\"width\":{Raylib.GetRenderWidth()},\"height\":{Raylib.GetRenderHeight()}}}");
     }
 
     /// <summary>Draws the readout in the window's top-left corner.</summary>

@@ -142,6 +142,8 @@ public sealed class FormicariumGame : IDisposable
         var screen = platform.ScreenSize();
         platform.ReadDevices(platform.Touches, platform.Keys);
         platform.Keys.EndFrame();
+        // F2 opens and closes the developer panel, in the room and on the start screen alike.
+        if (platform.Keys.WasPressed(Key.F2)) Developer?.Toggle();
         keys.Poll(platform.Keys, platform.Touches, screen);
         platform.Touches.EndFrame();
         // Screen points of the frame are the platform's pixels.

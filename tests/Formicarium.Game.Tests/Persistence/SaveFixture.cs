@@ -37,7 +37,7 @@ sealed class PointCaster : IRayCaster
 
 /// <summary>
 /// A colony world with the shipped templates, an inventory and the placer, dropped on by screen points of a
-/// <see cref="PointCaster"/>: the place-rule table's fixture, which drops on places no screen pixel reaches alone.
+/// <see cref="PointCaster"/>: the fixture of drops quicker than the game's frames, which no played drag produces.
 /// </summary>
 sealed class SaveGame : IDisposable
 {

@@ -167,6 +167,8 @@ public sealed class SaveRoadTests
         Assert.Equal("", p.Game.Saved!.Saves.mlfhfz!.ps);
         p.ContinueGame();
         p.SaveGame();
+        // Whatever the account service made of the old name and password has answered by now.
+        p.Settle();
         Assert.DoesNotContain("Secret#123", folder.OnDisk);
     }
 

@@ -24,13 +24,6 @@ sealed class FixedRandom(int value) : IRandomSource
     float IRandomSource.Value => 0f;
 }
 
-sealed class FakeWebTime(DateTime now) : IWebTime
-{
-    public bool IsTimeLodaed { get; set; } = true;
-    public DateTime Now { get; set; } = now;
-    public DateTime GetCurrentDateTime() => Now;
-}
-
 /// <summary>Tests of the shell's scene run one at a time: its singletons are static.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShellCollection

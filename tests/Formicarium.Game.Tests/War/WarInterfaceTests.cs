@@ -5,8 +5,9 @@ using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Persistence;
+using Formicarium.Game.Persistence.WebTime;
+using Formicarium.Game.Tests.Persistence.WebTime;
 using Formicarium.Game.Presentation;
-using Formicarium.Game.Tests.Ui;
 using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Tests.Ui.Selection;
 using Formicarium.Game.Ui;
@@ -16,19 +17,22 @@ using Formicarium.Game.Composition;
 namespace Formicarium.Game.Tests.War;
 
 /// <summary>
-/// The composed game after New game, played by a <see cref="Player"/>, its web time a test double set a day after
-/// the last war. Arena spots are world points, dragged to where they show.
+/// The composed game after New game, played by a <see cref="Player"/>, its clock set a day after the last war.
+/// Offline the device's clock is the game's web time; with <c>timeServer</c> the game asks a time server that never
+/// answers, so its web time stays unknown. Arena spots are world points, dragged to where they show.
 /// </summary>
 sealed class WarScene : IDisposable
 {
-    public readonly SelectionScene G = new();
-    public readonly FakeWebTime Web;
+    public readonly SelectionScene G;
 
-    public WarScene()
+    public WarScene(bool timeServer = false)
     {
-        Web = new FakeWebTime(LastWar + TimeSpan.FromDays(1));
-        Shell.Services.WebTime = Web;
+        G = new SelectionScene(timeServer ? new Player(webTime: new WebTimeSettings("time.invalid"), http: new CannedHttp()) : null);
+        SetClock(LastWar + TimeSpan.FromDays(1));
     }
+
+    /// <summary>Sets the device's clock, as the player's own clock would stand at <paramref name="now"/>.</summary>
+    public void SetClock(DateTime now) => P.Clock.Advance(now - P.Clock.Now);
 
     public Player P => G.P;
     public inventorymanager Shell => G.Shell;
@@ -99,9 +103,8 @@ public class WarInterfaceTests
     [MemberData(nameof(Buttons))]
     public void The_war_button_waits_three_hours_of_web_time(string row, bool loaded, double minutes, string? refusal)
     {
-        using var w = new WarScene();
-        w.Web.IsTimeLodaed = loaded;
-        w.Web.Now = w.LastWar + TimeSpan.FromMinutes(minutes);
+        using var w = new WarScene(timeServer: !loaded);
+        w.SetClock(w.LastWar + TimeSpan.FromMinutes(minutes));
         w.P.Click("War Button");
         bool opened = w.Shell.e5trjyshkPanel!.ActiveSelf;
         Assert.True(refusal == null == opened, row);
@@ -109,7 +112,7 @@ public class WarInterfaceTests
         else Assert.Equal(GameState.switching, w.Registry.gameState);
         if (minutes < 0)
         {
-            w.Web.Now += TimeSpan.FromHours(3);
+            w.P.Clock.Advance(TimeSpan.FromHours(3));
             w.P.Click("War Button");
             Assert.True(w.Shell.e5trjyshkPanel.ActiveSelf, "three hours after the press");
         }
@@ -120,8 +123,8 @@ public class WarInterfaceTests
     [InlineData(false, false)]
     public void The_device_clock_serves_offline_and_only_stands_in_while_a_fetch_is_awaited(bool offline, bool opens)
     {
-        using var w = new WarScene();
-        w.Shell.Services.WebTime = new DeviceTime(new Engine.Timing.FakeClock(w.LastWar + TimeSpan.FromHours(4)), servesAsWebTime: offline);
+        using var w = new WarScene(timeServer: !offline);
+        w.SetClock(w.LastWar + TimeSpan.FromHours(4));
         w.P.Click("War Button");
         Assert.Equal(opens, w.Shell.e5trjyshkPanel!.ActiveSelf);
     }
@@ -230,6 +233,17 @@ public class WarInterfaceTests
     }
 
     [Fact]
+    public void In_the_war_a_drag_across_the_arena_turns_the_camera()
+    {
+        using var w = StartedWar();
+        var from = w.Spot(-6, -1003);
+        Assert.Null(w.P.WidgetAt(from)?.Name);
+        var turn = w.P.Camera.Transform.Rotation;
+        w.P.Drag(from, from + new Vector2(120, 0));
+        Assert.NotEqual(turn, w.P.Camera.Transform.Rotation);
+    }
+
+    [Fact]
     public void The_war_camera_glides_in_close_over_the_player_half_and_stays_inside_the_arena_bounds()
     {
         using var w = StartedWar();
@@ -296,7 +310,7 @@ public class WarInterfaceTests
         w.Pick(1);
         w.Pick(2, 2);
         w.P.Click("Start War Button");
-        Assert.Equal(w.Web.Now, w.LastWar);
+        Assert.Equal(w.P.Clock.Now, w.LastWar);
         Assert.True(w.Shell.matchingPanel!.ActiveSelf);
         w.Run(9.5f);
 
@@ -367,7 +381,7 @@ public class WarInterfaceTests
         // The availability dot comes back with the minute's tick once three hours have passed since the start.
         w.Run(61f);
         Assert.False(w.Shell.blueDot!.ActiveSelf);
-        w.Web.Now += TimeSpan.FromHours(3);
+        w.P.Clock.Advance(TimeSpan.FromHours(3));
         w.Run(61f);
         Assert.True(w.Shell.blueDot.ActiveSelf);
     }

@@ -96,7 +96,12 @@ sealed class Device : IDisposable
         }
     }
 
-    public void Dispose() => Player.Dispose();
+    public void Dispose()
+    {
+        // Calls still under way write into the shared folder: they finish before the game goes.
+        Player.Game.Online.Dispatcher.RunUntilIdle(TimeSpan.FromSeconds(5));
+        Player.Dispose();
+    }
 
     public static string Record(float version, int saveNum, string user = "ann", string password = "", int language = 3) =>
         SaveRecordJson.Write(new mlfhfz { gameVersion = version, saveNum = saveNum, uN = user, furnitureid = 1, languageId = language, C = 10 })

@@ -19,11 +19,13 @@ namespace Formicarium.Game.Tests.Ui.Selection;
 /// </summary>
 sealed class SelectionScene : IDisposable
 {
-    public readonly Player P = new();
+    public readonly Player P;
     int viewed;
 
-    public SelectionScene()
+    /// <summary>A new game played by <paramref name="player"/> (a fresh player on its own folder when none is given).</summary>
+    public SelectionScene(Player? player = null)
     {
+        P = player ?? new Player();
         try
         {
             P.StartNewGame();
