@@ -37,7 +37,10 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
 
     protected override void OnUpdate()
     {
-        snapshot.Fill(snapshotQuery, FoodReference);
+        // PERF: the snapshot is made only in a frame where a creature of the place looks for a contact (about one in five).
+        var due = new ContactDueJob();
+        creatures.Over<StateCo, TriggerCo, CanTriggerCo>().Run(ref due);
+        if (due.Any) snapshot.Fill(snapshotQuery, FoodReference);
         var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
         creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().Run(job, Parallel);
     }
@@ -54,6 +57,15 @@ public static class ContactTiming
     public const float MemoryLength = 1f;
     /// <summary>Squared distance beyond which food is never taken as the nearest (a distance of 100).</summary>
     public const float FoodSearchSquared = 10000f;
+}
+
+/// <summary>Finds whether any creature will scan the snapshot in this frame's <see cref="TriggerDisJob"/> (the same tests, in its order).</summary>
+public struct ContactDueJob : IJobEntity<StateCo, TriggerCo, CanTriggerCo>
+{
+    public bool Any;
+
+    public void Execute(Entity entity, int sortKey, ref StateCo st, ref TriggerCo trigger, ref CanTriggerCo can) =>
+        Any |= !((double)can.timeToTrigger <= ContactTiming.TestPeriod) && trigger.triggeredEntity.IsNull && st.state == state.normal;
 }
 
 /// <summary>One creature's test tick against the snapshot of its place; writes only that creature.</summary>

@@ -49,7 +49,7 @@ public sealed class DeveloperPanelTests : IDisposable
     {
         s.NewGame();
         s.CloseTutorial();
-        panel.Show(true);
+        s.Player.Press(Key.F2);
         s.Type(s.Find(root, PlaceField), "3");
         s.Type(s.Find(root, NumberField), "2");
         s.Type(s.Find(root, TemplateField), "0");
@@ -66,7 +66,7 @@ public sealed class DeveloperPanelTests : IDisposable
     public void Wiping_asks_first_and_keeps_everything_when_refused()
     {
         prefs.SetString(SaveStore.Key, Device.Record(10, 4));
-        panel.Show(true);
+        s.Player.Press(Key.F2);
         var confirm = s.Find(root, WipeConfirmation);
 
         Press(WipePreferences);
@@ -86,7 +86,7 @@ public sealed class DeveloperPanelTests : IDisposable
     public void The_version_buttons_rewrite_the_stored_record()
     {
         prefs.SetString(SaveStore.Key, Device.Record(10, 4, user: "ann"));
-        panel.Show(true);
+        s.Player.Press(Key.F2);
         Press(Version9);
         Assert.True(SaveRecordJson.TryRead(prefs.GetString(SaveStore.Key), out var r, out _));
         Assert.Equal((9f, "", 4), (r.gameVersion, r.uN, r.saveNum));

@@ -1,3 +1,4 @@
+using Formicarium.Engine.Input;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Tests.Persistence.Accounts;
 using Formicarium.Game.Tests.Play;
@@ -21,7 +22,7 @@ public sealed class TestSaveCloudTests
     static Player WithPanel(DataFolder folder)
     {
         var p = folder.Play();
-        p.Game.Developer!.Show(true);
+        p.Press(Key.F2);
         p.Frames();
         return p;
     }
