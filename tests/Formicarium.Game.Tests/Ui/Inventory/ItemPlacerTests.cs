@@ -1,6 +1,5 @@
 using System.Numerics;
 using Formicarium.Game.Model;
-using Formicarium.Game.Tests.Persistence;
 using Formicarium.Game.Tests.Play;
 using Formicarium.Game.Tests.Ui.Selection;
 using Formicarium.Game.Ui;
@@ -193,86 +192,108 @@ public class ItemPlacerTests
 }
 
 /// <summary>
-/// Drops quicker than the game's frames: two drops before the first one's entities have entered the world (0.1 s),
-/// which a drag played frame by frame at 30 frames a second cannot produce; the placer's own handlers are called.
+/// Drops quicker than an entity takes to enter the world (0.1 s): the game's frames are made short while the slots
+/// are dragged, so a whole row of drags falls before the first drop's entities have entered.
 /// </summary>
+[Collection(PlayCollection.Name)]
 public class QuickDropTests
 {
-    /// <summary>Place 1 with a settled test tube (capacity from its template), place 5 empty.</summary>
-    static SaveGame WithTube()
+    /// <summary>A frame of a fifth of a millisecond: a drag of about seven frames takes 1.4 ms of game time.</summary>
+    const double QuickFrame = 1.0 / 5000;
+
+    static void Quickly(SelectionScene g, Action drags)
     {
-        var g = new SaveGame();
-        g.Inventory.additem(g.Catalogues.containeritems[0], 1);
-        Assert.Equal(DropOutcome.Created, g.Drop(g.Slot(ItemType.container, 1), PointCaster.Place(1)));
-        g.Run(0.25);
-        Assert.True(g.World.Places[0].placebase.hascontainerinplace);
-        return g;
+        double step = g.P.Host.Clock.Step;
+        g.OpenInventory();
+        g.P.Host.Clock.Step = QuickFrame;
+        try
+        {
+            drags();
+        }
+        finally
+        {
+            g.P.Host.Clock.Step = step;
+        }
     }
 
-    static ScriptableItem Item(SaveGame g, ItemType kind, int id) => kind switch
-    {
-        ItemType.queen or ItemType.ant or ItemType.male => g.Catalogues.antitems[id - 1]!,
-        ItemType.matedqueen => g.Catalogues.antmateditems[id - 1]!,
-        ItemType.egg => g.Catalogues.eggitems[id - 1]!,
-        ItemType.food => g.Catalogues.fooditems[id - 1]!,
-        ItemType.afterdeathfood => g.Catalogues.afterdeathfooditems[id - 1]!,
-        ItemType.container => g.Catalogues.containeritems[id - 1]!,
-        ItemType.aliveInsects => g.Catalogues.aliveInsectitems[id - 1]!,
-        ItemType.foodGenerator => g.Catalogues.FoodGeneratoritems[id - 1]!,
-        _ => new ScriptableItem { type = kind, typeid = id },
-    };
+    static slotscript Slot(SelectionScene g, ItemType kind, int id) =>
+        RoomShortcuts.SlotOf(g.Inventory, kind, id) ?? throw new InvalidOperationException($"no slot of {kind} {id}");
+
+    static int Count(SelectionScene g, ItemType kind, int placeid) => g.P.Count(kind, placeid);
 
     [Fact]
     public void Two_quick_drops_cannot_put_two_containers_or_two_foods_in_one_place()
     {
-        using var g = new SaveGame();
-        g.Inventory.additem(Item(g, ItemType.container, 1), 1);
-        g.Inventory.additem(Item(g, ItemType.container, 2), 1);
-        g.Inventory.additem(Item(g, ItemType.food, 1), 2);
-        Assert.Equal(DropOutcome.Created, g.Drop(g.Slot(ItemType.container, 1), PointCaster.Place(2)));
-        Assert.Equal(DropOutcome.Refused, g.Drop(g.Slot(ItemType.container, 2), PointCaster.Place(2)));
-        Assert.Equal(DropOutcome.Created, g.Drop(g.Slot(ItemType.food, 1), PointCaster.Place(2)));
-        Assert.Equal(DropOutcome.Refused, g.Drop(g.Slot(ItemType.food, 1), PointCaster.Place(2)));
-        Assert.Equal(["#1", "#5"], g.Notices);
-        g.Run(0.25);
-        Assert.Single(g.World.Registry.containerentities);
+        using var g = new SelectionScene();
+        var c = g.Shell.Catalogues;
+        g.Inventory.additem(c.containeritems[1]!, 1);
+        g.Inventory.additem(c.fooditems[0]!, 2);
+        var place2 = g.PlaceTap(2);
+        Quickly(g, () =>
+        {
+            g.DragSlot(Slot(g, ItemType.container, 1), place2);
+            g.DragSlot(Slot(g, ItemType.container, 2), place2);
+            g.DragSlot(Slot(g, ItemType.food, 1), place2);
+            g.DragSlot(Slot(g, ItemType.food, 1), place2);
+        });
+        Assert.Equal(0, Count(g, ItemType.container, 2));
+        g.P.Seconds(0.25);
+        Assert.Equal(1, Count(g, ItemType.container, 2));
+        Assert.Equal(1, Count(g, ItemType.food, 2));
+        Assert.Equal(1, Slot(g, ItemType.container, 2).amount);
+        Assert.Equal(1, Slot(g, ItemType.food, 1).amount);
     }
 
     [Fact]
     public void Quick_drops_cannot_overfill_a_container()
     {
-        using var g = WithTube();
-        int capacity = g.World.Places[0].placebase.capacity;
-        g.Inventory.additem(Item(g, ItemType.ant, 2), capacity + 3);
-        var slot = g.Slot(ItemType.ant, 2);
-        for (int i = 0; i < capacity; i++) Assert.Equal(DropOutcome.Created, g.Drop(slot, PointCaster.Place(1)));
-        // None has entered yet, and still the place is full.
-        Assert.Equal(DropOutcome.Refused, g.Drop(slot, PointCaster.Place(1)));
-        g.Run(0.25);
-        Assert.Equal(DropOutcome.Refused, g.Drop(slot, PointCaster.Place(1)));
-        Assert.Equal(["#7", "#7"], g.Notices);
-        Assert.Equal(capacity, g.World.Places[0].placebase.workers);
+        using var g = new SelectionScene();
+        g.Tube(1);
+        int capacity = g.Place(1).capacity;
+        var c = g.Shell.Catalogues;
+        g.Inventory.additem(c.antitems[1]!, capacity + 3);
+        var slot = Slot(g, ItemType.ant, 2);
+        var place1 = g.PlaceTap(1);
+        // None has entered when the last drags end, and still the place is full.
+        Quickly(g, () =>
+        {
+            for (int i = 0; i <= capacity; i++) g.DragSlot(slot, place1);
+        });
+        Assert.Equal((3, 0), (slot.amount, g.Place(1).workers));
+        g.P.Seconds(0.25);
+        g.DragSlot(slot, place1);
+        Assert.Equal(3, slot.amount);
+        Assert.Equal(capacity, g.Place(1).workers);
         // Remains are neither counted nor tested.
-        g.Inventory.additem(Item(g, ItemType.afterdeathfood, 3), 1);
-        Assert.Equal(DropOutcome.Created, g.Drop(g.Slot(ItemType.afterdeathfood, 3), PointCaster.Place(1)));
+        g.Inventory.additem(c.afterdeathfooditems[2]!, 1);
+        g.DragSlot(Slot(g, ItemType.afterdeathfood, 3), place1);
+        g.P.Frames(5);
+        Assert.Equal(1, Count(g, ItemType.afterdeathfood, 1));
     }
 
     [Fact]
     public void A_queen_joins_a_settled_queen_of_her_id_in_the_place_else_founds_a_colony()
     {
-        using var g = WithTube();
-        var em = g.World.EntityManager;
-        g.Inventory.additem(Item(g, ItemType.matedqueen, 1), 3);
-        var slot = g.Slot(ItemType.matedqueen, 1);
-        g.Drop(slot, PointCaster.Place(1));
-        g.Drop(slot, PointCaster.Place(1));   // the first is still entering: a colony of her own
-        g.Run(0.25);
-        g.Drop(slot, PointCaster.Place(1));
-        g.Run(0.25);
-        var colonies = g.World.Registry.queenentities.Select(q => em.GetComponent<ColonyIdCo>(q).value).ToArray();
+        using var g = new SelectionScene();
+        g.Tube(1);
+        var em = g.P.World.EntityManager;
+        g.Inventory.additem(g.Shell.Catalogues.antmateditems[0]!, 3);
+        var slot = Slot(g, ItemType.matedqueen, 1);
+        var place1 = g.PlaceTap(1);
+        // The second comes while the first is still entering: a colony of her own.
+        Quickly(g, () =>
+        {
+            g.DragSlot(slot, place1);
+            g.DragSlot(slot, place1);
+        });
+        Assert.Equal(0, g.P.Count(ItemType.matedqueen, 1));
+        g.P.Seconds(0.25);
+        g.DragSlot(slot, place1);
+        g.P.Seconds(0.25);
+        var colonies = g.Registry.queenentities.Where(q => beatlaba.IsLive(em, q)).Select(q => em.GetComponent<ColonyIdCo>(q).value).ToArray();
         Assert.Equal(3, colonies.Length);
         Assert.NotEqual(colonies[0], colonies[1]);
         Assert.Equal(colonies[0], colonies[2]);
-        Assert.Equal(g.World.Registry.ColonyIds.Count, g.World.Registry.ColonyColors.Count);
+        Assert.Equal(g.Registry.ColonyIds.Count, g.Registry.ColonyColors.Count);
     }
 }
