@@ -25,7 +25,7 @@ namespace Formicarium.Bench.Movement;
 /// </summary>
 public static class MovementRun
 {
-    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--parallel|--serial]";
+    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--species 1..5] [--parallel|--serial]";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -45,7 +45,8 @@ public static class MovementRun
 }
 
 /// <summary>The run's command line.</summary>
-public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel)
+/// <remarks>Species 0 stocks each place with a species of its own; 1..5 stocks every place with that one.</remarks>
+public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel, int Species = 0)
 {
     public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, WorldJobs.Parallel);
 
@@ -59,6 +60,7 @@ public sealed record MovementRunOptions(double Seconds, int Seed, float Step, do
                 "--seed" => (o with { Seed = RunOptionParser.Whole(value, out bool ok) }, ok),
                 "--step" => (o with { Step = (float)RunOptionParser.Number(value, 1e-4, 0.1, out bool ok) }, ok),
                 "--order-every" => (o with { OrderEvery = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                "--species" => (o with { Species = RunOptionParser.Whole(value, out bool ok) }, ok && RunOptionParser.Whole(value, out _) is >= 1 and <= 5),
                 _ => null,
             }, out error);
 }
@@ -72,8 +74,11 @@ sealed class MovementProbe
     /// <summary>The largest container of each place's kind, as a keeper with room to grow would buy.</summary>
     static readonly int[] Containers = [5, 5, 5, 5, 10, 15, 20];
 
-    /// <summary>The one honeypot caste of the templates; every place with a ceiling box gets a few in its base.</summary>
-    const int HoneypotTemplate = 20, HoneypotsPerPlace = 3;
+    /// <summary>
+    /// The one honeypot caste of the templates and its species: a place of that species with a ceiling box gets a few in
+    /// its base (with others, the males of the place's own species would take them for strangers).
+    /// </summary>
+    const int HoneypotTemplate = 20, HoneypotSpecies = 4, HoneypotsPerPlace = 3;
 
     readonly MovementRunOptions options;
     readonly PlaceScene scene = PlaceScene.Build();
@@ -116,7 +121,7 @@ sealed class MovementProbe
         var container = em.Instantiate(world.Templates.containerentities[Containers[place - 1] - 1]);
         em.SetComponent(container, new PlaceLocationCo { placeid = place });
         em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
-        int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
+        int species = options.Species > 0 ? options.Species : (place - 1) % 5 + 1, first = 5 * (species - 1);
         Place(world.SpawnMatedQueen(species, place, colony: place), place, table);
         for (int i = 0; i < 40; i++)
             Place(world.SpawnAnt(first + (i < 30 ? 2 : i < 36 ? 3 : 4), place, colony: place), place, table);
@@ -124,7 +129,7 @@ sealed class MovementProbe
         for (int i = 0; i < 3; i++) Place(world.SpawnFood(1 + random.Range(0, world.Templates.foodentities.Count), place), place, table);
         for (int kind = 1; kind <= 2; kind++)
             Place(ColonyWorld.Spawn(em, world.Templates.aliveInsectsentities, kind, place), place, table);
-        if (PlaceTable.Places[place - 1].HoneypotCeiling == null) return;
+        if (species != HoneypotSpecies || PlaceTable.Places[place - 1].HoneypotCeiling == null) return;
         var inBase = PlaceTable.Places[place - 1].Zone(PlaceTable.InBase);
         for (int i = 0; i < HoneypotsPerPlace; i++)
         {
