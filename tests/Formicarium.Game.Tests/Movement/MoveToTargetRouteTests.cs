@@ -70,15 +70,18 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
         SendAndArrive(place, FloorOf(place, from, "middle"), Vector3.UnitY, FloorOf(place, to, spot), $"place {place} {from} to {to}, {spot}");
 
     /// <summary>Creatures that have climbed a wall, sent home: where each stands, the wall's side it stands on, and its speed.</summary>
-    static readonly Dictionary<string, (int Place, Vector3 Start, Vector3 Up, float Speed)> OnWalls = new()
+    static readonly Dictionary<string, (int Place, Vector3 Start, Vector3 Up, float Speed, Vector3 Facing)> OnWalls = new()
     {
-        ["terrarium: on the glass by the boulder"] = (6, new(192.66f, 84.4f, 55.6f), Vector3.UnitX, 0.45f),
-        ["terrarium: on the glass at the boulder's end"] = (6, new(192.66f, 83.5f, 61.6f), Vector3.UnitX, 0.45f),
-        ["terrarium: on the back glass over the ledge"] = (6, new(205f, 92.4f, 83.49f), -Vector3.UnitZ, 0.45f),
+        ["terrarium: on the glass by the boulder"] = (6, new(192.66f, 84.4f, 55.6f), Vector3.UnitX, 0.45f, default),
+        ["terrarium: on the glass at the boulder's end"] = (6, new(192.66f, 83.5f, 61.6f), Vector3.UnitX, 0.45f, default),
+        ["terrarium: on the back glass over the ledge"] = (6, new(205f, 92.4f, 83.49f), -Vector3.UnitZ, 0.45f, default),
         // From a side wall's middle point the route's next point is the floor's middle, 12.9 away: a worker of the tall
         // box's species (0.55 a second) walks the way there in under the 30 s a waypoint may take.
-        ["tall box: at a side wall's middle"] = (7, new(192.6f, 88.1f, -68f), Vector3.UnitX, 0.55f),
-        ["tall box: at the front wall's middle"] = (7, new(200f, 88.1f, -75.4f), Vector3.UnitZ, 0.55f),
+        ["tall box: at a side wall's middle"] = (7, new(192.6f, 88.1f, -68f), Vector3.UnitX, 0.55f, default),
+        ["tall box: at the front wall's middle"] = (7, new(200f, 88.1f, -75.4f), Vector3.UnitZ, 0.55f, default),
+        // The route's first point is on the far side wall's top; facing away from it, a creature on a lid above the height
+        // where it stops turning walks straight over the near wall and circles that wall's point nearest the far one.
+        ["tube: on the box's lid, facing away from the route's first point"] = (1, new(195f, 79.85f, -15.3f), -Vector3.UnitY, 0.45f, Vector3.UnitX),
     };
 
     public static TheoryData<string> Walls => [.. OnWalls.Keys];
@@ -87,12 +90,14 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
     [MemberData(nameof(Walls))]
     public void A_creature_sent_home_from_a_wall_arrives(string wall)
     {
-        var (place, start, up, speed) = OnWalls[wall];
-        SendAndArrive(place, start, up, FloorOf(place, PlaceTable.InBase, "middle"), wall, speed);
+        var (place, start, up, speed, facing) = OnWalls[wall];
+        SendAndArrive(place, start, up, FloorOf(place, PlaceTable.InBase, "middle"), wall, speed, facing);
     }
 
-    void SendAndArrive(int place, Vector3 start, Vector3 up, Vector3 goal, string what, float speed = 0.45f)
+    /// <summary>Sends a creature standing at <paramref name="start"/> (facing <paramref name="facing"/>, or along x × up when none is given) to <paramref name="goal"/>.</summary>
+    void SendAndArrive(int place, Vector3 start, Vector3 up, Vector3 goal, string what, float speed = 0.45f, Vector3 facing = default)
     {
+        if (facing == default) facing = Vector3.Cross(Vector3.UnitX, up).LengthSquared() > 0.1f ? Vector3.Cross(Vector3.UnitX, up) : Vector3.UnitZ;
         var scene = Scene.Value;
         using var h = new WorldHarness();
         MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), Tables, parallel: false);
@@ -102,7 +107,7 @@ public class MoveToTargetRouteTests(ITestOutputHelper output)
         var control = new AntControl(em, new prefabs(), new beatlaba(new SeededRandom(1), new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc)), ui, shell, _ => { });
         h.World.AddSystem(new MoveToTargetWatch(control));
         var e = Creatures.Ant(em, start, place, speed: speed).Create();
-        em.SetComponent(e, LocalTransform.FromPositionRotation(start, Rotations.LookRotation(Vector3.Cross(Vector3.UnitX, up).LengthSquared() > 0.1f ? Vector3.Cross(Vector3.UnitX, up) : Vector3.UnitZ, up)));
+        em.SetComponent(e, LocalTransform.FromPositionRotation(start, Rotations.LookRotation(facing, up)));
         em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = start });
 
         control.closestentity = e;

@@ -8,12 +8,14 @@ namespace Formicarium.Game.Content.Places;
 /// nest in the middle) opening into a small glass outworld box toward z −13. The tube ends in the box's
 /// back wall, and its mouth flares out into the wall: the tube and the box are meshed there as one blended
 /// surface, so a creature on the tube's floor or walls walks out onto the box's floor and back wall, and
-/// the waypoints inside the tube link to those on the back wall through open space.
+/// the waypoints inside the tube link to those on the back wall through open space. The box's lid lies under the
+/// height above which the tubes' creatures stop turning, so one that climbs past a wall's top point still turns back
+/// to it, instead of walking straight over the lid onto the far wall.
 /// </summary>
 internal static class TestTubeModel
 {
     public const float AxisY = 78.35f, Radius = 1.25f, PlugFace = -29, Mouth = -17.75f;
-    public const float BoxX0 = 192.55f, BoxX1 = 197.55f, BoxFloor = 77.0f, BoxLid = 81.5f, BoxEnd = -12.95f;
+    public const float BoxX0 = 192.55f, BoxX1 = 197.55f, BoxFloor = 77.0f, BoxLid = 79.9f, BoxEnd = -12.95f;
     const float Fillet = 0.4f;
     /// <summary>The glass is 0.1 thick.</summary>
     const float Glass = 0.1f, OuterRadius = Radius + Glass;

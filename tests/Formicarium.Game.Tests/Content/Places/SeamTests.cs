@@ -32,7 +32,7 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         ["tube: floor out through the mouth onto the box's floor"] = new(1, new(195, 77.3f, -20.5f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 77.2f, z0: -16.5f)),
         ["tube: side wall out through the mouth onto the back wall"] = new(1, new(196.2f, 78.35f, -20.5f), -Vector3.UnitX, Vector3.UnitZ, Reach(x0: 196.9f, z0: -18f)),
         ["tube: back wall by the mouth, low down, into the tube"] = new(1, new(194.1f, 77.45f, -17.6f), Vector3.UnitZ, new(1, 0.4f, 0), Reach(z1: -18.8f)),
-        ["tube: back wall over the top of the mouth into the tube"] = new(1, new(195, 80.6f, -17.6f), Vector3.UnitZ, -Vector3.UnitY, Reach(z1: -18.8f)),
+        ["tube: box's lid over the top of the mouth into the tube"] = new(1, new(195, 79.8f, -16.2f), -Vector3.UnitY, -Vector3.UnitZ, Reach(z1: -18.8f)),
         ["tube: box's floor along the back wall into the mouth"] = new(1, new(196.3f, 77.0f, -16.8f), Vector3.UnitY, -Vector3.UnitZ, Reach(z1: -18.8f)),
         ["farm: loop down round into loop across"] = new(5, new(194.4f, 77.3f, 14f), Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 11.8f)),
         ["farm: wall of the middle tunnel into the middle chamber"] = new(5, new(200.4f, 77.15f, 25f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 22.4f)),
