@@ -56,7 +56,7 @@ public static class Program
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Width, int Height)
 {
-    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--full-room] [--graphics 0|1|2] [--baseline DRAWS[:TRIANGLES]]";
+    public const string Usage = "usage: Formicarium [--help] [--screenshot PATH --frames N] [--size WxH] [--model-gallery [PAGE]] [--text-sample] [--overlay] [--look-at room|place1..place8] [--ui-gallery] [--new-game] [--tutorial] [--notice] [--press BUTTON]... [--tap X,Y] [--demo-colony] [--containers ID,ID...] [--control-first] [--pick-first] [--outside-near DISTANCE] [--language NAME] [--demo-army] [--furnish N] [--drag-preview [free]] [--showcase PAGE] [--data-dir DIR] [--web-time HOST[:PORT]] [--dev-panel] [--report PATH] [--stats [LABEL]] [--start-times] [--full-room] [--graphics 0|1|2] [--baseline DRAWS[:TRIANGLES]]";
 
     /// <summary>The model gallery's page when <c>--model-gallery</c> was given, else null.</summary>
     public string? GalleryPage { get; init; }
@@ -127,6 +127,9 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
     /// <summary>Shows the draw readout from the start (F3 toggles it), runs without the frame cap and prints the figures as JSON on exit, labelled.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>Prints how long the start took (the first room frame, the start screen's and a new game's longest frames) and exits.</summary>
+    public bool StartTimes { get; init; }
+
     /// <summary>The graphics level set through the settings once the game runs, as a player would (null keeps the saved one).</summary>
     public int? Graphics { get; init; }
 
@@ -150,7 +153,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         string? shot = null;
         int frames = 0, width = 1280, height = 720;
         string? gallery = null, showcase = null, dataDir = null, report = null, stats = null;
-        bool fullRoom = false;
+        bool fullRoom = false, startTimes = false;
         int? graphics = null;
         int baselineDraws = 0, baselineTriangles = 0;
         Formicarium.Game.Persistence.WebTime.WebTimeSettings? webTime = null;
@@ -233,6 +236,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
                 case "--stats":
                     stats = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "frame";
                     break;
+                case "--start-times": startTimes = true; break;
                 case "--full-room": fullRoom = newGame = true; break;
                 case "--graphics":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 2)
@@ -252,7 +256,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, int Frames, int Widt
         if (shot != null && frames == 0) frames = 30;
         var options = new DesktopOptions(shot, frames, width, height) { GalleryPage = gallery, ShowcasePage = showcase, TextSample = textSample, Overlay = overlay, LookAt = lookAt, UiGallery = uiGallery,
             NewGame = newGame, Tutorial = tutorial, Notice = notice, DemoColony = demoColony, Containers = containers, DemoArmy = demoArmy, ControlFirst = controlFirst, PickFirst = pickFirst, Inspect = inspect, Press = press, Tap = tap, OutsideNear = outsideNear, Language = language, WebTime = webTime, DevPanel = devPanel, Furnish = furnish, DragPreview = dragPreview, DragFree = dragFree, ReportPath = report,
-            Stats = stats, FullRoom = fullRoom, Graphics = graphics, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
+            Stats = stats, StartTimes = startTimes, FullRoom = fullRoom, Graphics = graphics, BaselineDraws = baselineDraws, BaselineTriangles = baselineTriangles };
         if (dataDir != null) options = options with { DataDirectory = dataDir };
         return options;
     }
@@ -311,6 +315,7 @@ public sealed class DesktopApp(DesktopOptions options)
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
         int frame = 0;
         bool done = false;
+        var startTimes = options.StartTimes && game != null ? new StartTimes(() => game.Shell?.GameRunning == true, options.NewGame || options.Press.Count > 0) : null;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
 
@@ -333,6 +338,7 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout = !readout;
             long uiTicks = 0;
+            bool showsRoom = false;
             var camera = game?.Camera() ?? view.Camera();
             if (game != null) renderSettings.GraphicsLevel = game.GraphicsLevel;
             scenes.RenderIcons(renderSettings);
@@ -345,6 +351,7 @@ public sealed class DesktopApp(DesktopOptions options)
             }
             else if (Engine.Rendering.Camera.MainOf(host.Scenes.ActiveScene) != null)
             {
+                showsRoom = true;
                 scenes.Draw(host.Scenes.ActiveScene, renderSettings);
                 long uiStart = statistics.Now;
                 ui.Draw(host.Scenes.ActiveScene);
@@ -372,6 +379,11 @@ public sealed class DesktopApp(DesktopOptions options)
             if (readout) statistics.DrawReadout();
             Raylib.EndDrawing();
             statistics.EndFrame(uiTicks);
+            if (startTimes != null)
+            {
+                startTimes.FramePresented(showsRoom);
+                done |= startTimes.Done;
+            }
             // The figures printed are those of the second half of a scripted run, once the room has settled.
             if (options.Frames > 0 && frame == options.Frames / 2) statistics.Reset();
 
@@ -386,6 +398,7 @@ public sealed class DesktopApp(DesktopOptions options)
 
         host.Run(() => !done && !Raylib.WindowShouldClose() && game?.Quitting != true);
         if (options.Stats is { } label) Console.WriteLine(statistics.Json(label));
+        if (startTimes != null) Console.WriteLine(startTimes.Report());
         audio.Dispose();
         ui.Dispose();
         if (scene != null)

@@ -168,12 +168,16 @@ public sealed partial class UiPainter
         if (textures.TryGetValue(sprite, out var known) && known.Version == sprite.Version) return known.Texture;
         if (known.Texture.Id != 0) Raylib.UnloadTexture(known.Texture);
         Texture2D tex;
-        fixed (byte* data = sprite.Pixels)
+        // The smaller levels trilinear filtering reads go up with the picture (see MipChain).
+        fixed (byte* data = MipChain.Build(sprite.Pixels!, sprite.Width, sprite.Height))
         {
-            var image = new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = MipChain.Levels(sprite.Width, sprite.Height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         textures[sprite] = (tex, sprite.Version);
         return tex;

@@ -145,7 +145,11 @@ public sealed class PlaceScene
         }
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(RoomModel.TableMin with { Y = PlaceTable.TableTop - 3 }, RoomModel.TableMax), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(new(-245, -2, -250), new(245, 0, 250)), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
-        return new PlaceScene(models, RoomModel.Room(), new CollisionWorld(entityColliders), new SceneColliderWorld(sceneColliders), [.. tubePicks]);
+        // PERF: the two collision worlds' hierarchies are built side by side.
+        var scene = Task.Run(() => new SceneColliderWorld(sceneColliders));
+        var room = RoomModel.Room();
+        var entities = new CollisionWorld(entityColliders);
+        return new PlaceScene(models, room, entities, scene.GetAwaiter().GetResult(), [.. tubePicks]);
     }
 
     const int TubePlaces = 4;
@@ -172,8 +176,24 @@ public sealed class PlaceScene
     /// The place models, built once for the process: they are fixed data (meshes nothing writes), and the store's
     /// container pictures are drawn from the same meshes as the room's containers.
     /// </summary>
-    public static readonly Lazy<IReadOnlyList<PlaceModel>> SharedModels = new(() =>
-        [.. Enumerable.Range(1, 4).Select(TestTubeModel.Build), FarmModel.Build(), TerrariumModel.Build(), TallBoxModel.Build(), RoomModel.Arena()]);
+    public static readonly Lazy<IReadOnlyList<PlaceModel>> SharedModels = new(BuildModels);
+
+    /// <summary>Places 1..8 in order: four test tubes, the farm, the terrarium, the tall box, the arena.</summary>
+    static IReadOnlyList<PlaceModel> BuildModels()
+    {
+        Func<PlaceModel>[] builders =
+        [
+            () => TestTubeModel.Build(1), () => TestTubeModel.Build(2),
+            () => TestTubeModel.Build(3), () => TestTubeModel.Build(4),
+            () => FarmModel.Build(), () => TerrariumModel.Build(), () => TallBoxModel.Build(), () => RoomModel.Arena(),
+        ];
+        // PERF: each place is built on its own worker, the longest (the terrarium, then the farm) started first;
+        // the builders share nothing but fixed data.
+        int[] longestFirst = [5, 4, 6, 0, 1, 2, 3, 7];
+        var built = new Task<PlaceModel>[builders.Length];
+        foreach (int i in longestFirst) built[i] = Task.Run(builders[i]);
+        return [.. built.Select(t => t.GetAwaiter().GetResult())];
+    }
 
     /// <summary>The ground probe of a walking creature: 0.25 above to 4.75 below along its up axis.</summary>
     public bool Probe(Vector3 position, Vector3 up, out RaycastHit hit)

@@ -31,33 +31,43 @@ public static class StoreArt
     }
 
     /// <summary>The model an item picture is drawn from, or null when it is painted (or not an item picture).</summary>
-    public static ModelDefinition? Model(string name)
-    {
-        if (!TryParse(name, out string kind, out int id)) return null;
-        return kind switch
-        {
-            "queen" => ModelCatalogue.Get(ModelKind.queen, id),
-            "matedqueen" => ModelCatalogue.Get(ModelKind.matedqueen, id),
-            "ant" or "male" => ModelCatalogue.Get(ModelKind.ant, id),
-            "egg" => ModelCatalogue.Get(ModelKind.egg, id),
-            "food" => ModelCatalogue.Get(ModelKind.food, id),
-            "afterdeathfood" => ModelCatalogue.Get(ModelKind.afterdeathfood, id),
-            "aliveInsects" => ModelCatalogue.Get(ModelKind.aliveInsects, id),
-            "container" => Places.ContainerLooks.Of(id),
-            // Both generator kinds are the flytrap pot.
-            "foodGenerator" => ModelCatalogue.Get(ModelKind.foodGenerator, 1),
-            _ => null,
-        };
-    }
+    public static ModelDefinition? Model(string name) =>
+        ModelName(name, out var kind, out int id) ? kind is { } k ? ModelCatalogue.Get(k, id) : Places.ContainerLooks.Of(id) : null;
 
     /// <summary>True when <paramref name="name"/> is a picture this class can give: a model's or a painted one.</summary>
+    // PERF: answered from the ids alone; building the models to know would wait for the place meshes at start.
     public static bool Knows(string name) =>
-        Model(name) != null || TryParse(name, out string kind, out int id) && kind switch
+        ModelName(name, out var kind, out int id) ? kind is { } k ? ModelCatalogue.Known(k, id) : id is >= 1 and <= Places.ContainerLooks.Count
+        : TryParse(name, out string painted, out id) && painted switch
         {
             "room" => id >= 1,
             "Diamonds" => id is >= 1 and <= 4,
             _ => false,
         };
+
+    /// <summary>
+    /// The catalogue kind and id of an item picture drawn from a model; a container's (made from its place's
+    /// meshes) has no kind. False for painted pictures and other names.
+    /// </summary>
+    static bool ModelName(string name, out ModelKind? kind, out int id)
+    {
+        kind = null;
+        if (!TryParse(name, out string k, out id)) return false;
+        switch (k)
+        {
+            case "queen": kind = ModelKind.queen; return true;
+            case "matedqueen": kind = ModelKind.matedqueen; return true;
+            case "ant" or "male": kind = ModelKind.ant; return true;
+            case "egg": kind = ModelKind.egg; return true;
+            case "food": kind = ModelKind.food; return true;
+            case "afterdeathfood": kind = ModelKind.afterdeathfood; return true;
+            case "aliveInsects": kind = ModelKind.aliveInsects; return true;
+            case "container": return true;
+            // Both generator kinds are the flytrap pot.
+            case "foodGenerator": kind = ModelKind.foodGenerator; id = 1; return true;
+            default: return false;
+        }
+    }
 
     /// <summary>The painted picture of a furniture or diamond offer; null for other names.</summary>
     public static FramePixels? Paint(string name)

@@ -23,6 +23,10 @@ public sealed class CatalogueFilesTests
         Assert.All(queen.names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Null(templates.antitems[4]);
         Assert.Equal(20, templates.containeritems.Count);
+        // The check knows a picture by its name alone; every picture it lets through is drawn from a model or painted.
+        var modelled = new[] { templates.antitems, templates.antmateditems, templates.eggitems, templates.fooditems, templates.afterdeathfooditems,
+            templates.containeritems, templates.FoodGeneratoritems, templates.aliveInsectitems };
+        Assert.All(modelled.SelectMany(l => l).OfType<ScriptableItem>(), item => Assert.NotNull(Game.Content.Scene.StoreArt.Model(item.image)));
     }
 
     [Fact]
@@ -44,6 +48,7 @@ public sealed class CatalogueFilesTests
         { "ants.json", "\"German\": \"Königin Geminata\", ", "", "ants.json, entry 1 (id 1): names must hold a German name" },
         { "eggs.json", "\"rank\": 2,", "\"rank\": 3,", "eggs.json, entry 2 (id 2): rank must be 2" },
         { "insects.json", "\"picture\": \"item aliveInsects 2\"", "\"picture\": \"item aliveInsects 7\"", "insects.json, entry 2 (id 2): picture" },
+        { "containers.json", "\"picture\": \"item container 20\"", "\"picture\": \"item container 21\"", "containers.json, entry 20 (id 20): picture" },
         { "matedqueens.json", "{\"id\": 2, \"kind\": \"placeholder\"}", "{\"id\": 2, \"kind\": \"matedqueen\"}", "matedqueens.json, entry 2 (id 2): kind must be \"placeholder\"" },
     };
 

@@ -32,6 +32,20 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
         Assert.Equal(scene.Models.Select(m => m.Display.TriangleCount), taken.Models.Select(m => m.Display.TriangleCount));
     }
 
+    [Fact]
+    public void Places_built_side_by_side_equal_each_built_alone()
+    {
+        PlaceModel[] alone = [.. Enumerable.Range(1, 4).Select(TestTubeModel.Build), FarmModel.Build(), TerrariumModel.Build(), TallBoxModel.Build(), RoomModel.Arena()];
+        Assert.Equal(alone.Select(m => m.PlaceId), scene.Models.Select(m => m.PlaceId));
+        static IEnumerable<Engine.Rendering.Mesh> Meshes(PlaceModel m) => [m.Walkable, m.NegativeWalkable ?? m.Walkable, m.Display, m.Glass, m.Stand, m.Substrate];
+        foreach (var (shared, own) in scene.Models.Zip(alone))
+            foreach (var (a, b) in Meshes(shared).Zip(Meshes(own)))
+            {
+                Assert.Equal(b.Positions, a.Positions);
+                Assert.Equal(b.Indices, a.Indices);
+            }
+    }
+
     [Theory]
     [MemberData(nameof(Places17))]
     public void Every_put_back_point_has_ground_within_the_probe(int placeId)
