@@ -55,6 +55,21 @@ public class RaycastBenchmarks
         return hits;
     }
 
+    RaycastHit[] hits = null!;
+    bool[] found = null!;
+
+    /// <summary>The same rays cast a group at a time (the ground probes' way), against <see cref="Bvh"/>.</summary>
+    [Benchmark]
+    public int BvhGroups()
+    {
+        hits ??= new RaycastHit[rays.Length];
+        found ??= new bool[rays.Length];
+        scene.Entities.CastRays(rays, hits, found);
+        int n = 0;
+        foreach (bool f in found) if (f) n++;
+        return n;
+    }
+
     [Benchmark(Baseline = true)]
     public int BruteForce()
     {

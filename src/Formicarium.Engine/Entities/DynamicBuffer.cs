@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Formicarium.Engine.Entities;
 
-/// <summary>The growable element store behind one entity's buffer.</summary>
+/// <summary>The growable element store behind one entity's buffer; its arrays come from and go back to <see cref="BufferStorage{T}"/>.</summary>
 internal sealed class BufferData<T> where T : unmanaged
 {
     public T[] Items = [];
@@ -10,16 +10,54 @@ internal sealed class BufferData<T> where T : unmanaged
 
     public void Add(T item)
     {
-        if (Count == Items.Length) Array.Resize(ref Items, Math.Max(8, Count * 2));
+        if (Count == Items.Length) Reallocate(Count + 1);
         Items[Count++] = item;
     }
 
     public void EnsureCapacity(int capacity)
     {
-        if (capacity > Items.Length) Array.Resize(ref Items, Math.Max(capacity, Items.Length * 2));
+        if (capacity > Items.Length) Reallocate(capacity);
     }
 
-    public BufferData<T> Clone() => new() { Items = Items.AsSpan(0, Count).ToArray(), Count = Count };
+    /// <summary>Storage of the pooled length for <paramref name="capacity"/> elements (at least <see cref="Count"/>); none for an empty buffer sized to 0.</summary>
+    public void SetCapacity(int capacity)
+    {
+        capacity = Math.Max(capacity, Count);
+        if (capacity == 0)
+        {
+            Release();
+            return;
+        }
+        if (Items.Length != BufferStorage<T>.LengthFor(capacity)) Reallocate(capacity);
+    }
+
+    void Reallocate(int capacity)
+    {
+        var items = BufferStorage<T>.Rent(capacity);
+        Items.AsSpan(0, Count).CopyTo(items);
+        Release();
+        Items = items;
+    }
+
+    void Release()
+    {
+        var old = Items;
+        Items = [];
+        if (old.Length > 0) BufferStorage<T>.Return(old);
+    }
+
+    /// <summary>A copy with storage as long as this one's: a template sized ahead gives each instance that room.</summary>
+    public BufferData<T> Clone()
+    {
+        var copy = new BufferData<T>();
+        if (Items.Length > 0)
+        {
+            copy.Items = BufferStorage<T>.Rent(Items.Length);
+            Items.AsSpan(0, Count).CopyTo(copy.Items);
+            copy.Count = Count;
+        }
+        return copy;
+    }
 }
 
 /// <summary>
@@ -51,6 +89,24 @@ public readonly struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
     /// <summary>Makes room for <paramref name="capacity"/> elements at once, so adding up to that many allocates nothing.</summary>
     public void EnsureCapacity(int capacity) => data.EnsureCapacity(capacity);
 
+    /// <summary>
+    /// Sizes the storage to the shortest pooled length that holds <paramref name="capacity"/> elements (never fewer
+    /// than it holds now), giving larger or smaller storage back to the pool for other buffers; an empty buffer sized
+    /// to 0 keeps none. For buffers whose size comes and goes: what they keep follows what they hold now, not the
+    /// most they ever held. Spans taken before are not to be used after.
+    /// </summary>
+    public void SetCapacity(int capacity) => data.SetCapacity(capacity);
+
+    /// <summary>
+    /// Makes about <paramref name="bytesEach"/> bytes of storage ahead for buffers of <typeparamref name="T"/> of each
+    /// length up to one that holds <paramref name="capacity"/> elements (see <see cref="SetCapacity"/>), so the first
+    /// that come take nothing new.
+    /// </summary>
+    public static void Reserve(int capacity, int bytesEach) => BufferStorage<T>.Reserve(capacity, bytesEach);
+
+    /// <summary>Elements the storage holds before it must grow.</summary>
+    public int Capacity => data.Items.Length;
+
     public void AddRange(ReadOnlySpan<T> items)
     {
         foreach (var item in items) data.Add(item);
@@ -73,9 +129,19 @@ public readonly struct DynamicBuffer<T> where T : unmanaged, IBufferElementData
         data.Count--;
     }
 
+    /// <summary>Removes <paramref name="count"/> elements from <paramref name="index"/> on; those after move down.</summary>
+    public void RemoveRange(int index, int count)
+    {
+        if ((uint)index > (uint)data.Count) ThrowIndex(index, data.Count);
+        if ((uint)count > (uint)(data.Count - index)) ThrowIndex(index + count, data.Count);
+        var items = data.Items.AsSpan(0, data.Count);
+        items[(index + count)..].CopyTo(items[index..]);
+        data.Count -= count;
+    }
+
     public void Clear() => data.Count = 0;
 
-    /// <summary>The elements as a span; valid until the buffer next grows.</summary>
+    /// <summary>The elements as a span; valid until the buffer next grows or is sized (its storage then serves other buffers).</summary>
     public Span<T> AsSpan() => data.Items.AsSpan(0, data.Count);
 
     public T[] ToArray() => AsSpan().ToArray();

@@ -1,5 +1,6 @@
 // Engine layer: no game knowledge. Colliders carry an entity and a flag; what they mean is the game's.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Rendering;
 
@@ -65,15 +66,67 @@ public sealed class CollisionWorld
     public bool CastRay(in RaycastInput input, out RaycastHit hit, bool anySide)
     {
         hit = default;
-        var delta = input.End - input.Start;
-        float length = delta.Length();
-        if (!(length > 0) || !float.IsFinite(length)) return false;
-        var direction = delta / length;
+        if (!Aim(input, out var direction, out float length)) return false;
         var filter = new Filter(input.Filter, filters, twoSided);
         if (!bvh.Cast(input.Start, direction, length, ref filter, out var h, anySide)) return false;
-        var c = colliders[h.Collider];
-        hit = new RaycastHit(input.Start + direction * h.Distance, h.Normal, h.Distance, h.Distance / length, h.Collider, c.Entity, c.Negative);
+        hit = HitOf(input, direction, length, h);
         return true;
+    }
+
+    /// <summary>
+    /// Casts each input as <see cref="CastRay(in RaycastInput, out RaycastHit)"/> does, with the same hits:
+    /// <paramref name="found"/>[i] and <paramref name="hits"/>[i] answer input i. Inputs of one filter go faster.
+    /// </summary>
+    [SkipLocalsInit]
+    public void CastRays(ReadOnlySpan<RaycastInput> inputs, Span<RaycastHit> hits, Span<bool> found)
+    {
+        if (hits.Length < inputs.Length || found.Length < inputs.Length)
+            throw new ArgumentException("Every input needs its hit and its flag.");
+        Span<Vector3> origins = stackalloc Vector3[TriangleBvh.GroupSize], directions = stackalloc Vector3[TriangleBvh.GroupSize];
+        Span<float> lengths = stackalloc float[TriangleBvh.GroupSize];
+        Span<int> of = stackalloc int[TriangleBvh.GroupSize];
+        Span<BvhHit> groupHits = stackalloc BvhHit[TriangleBvh.GroupSize];
+        Span<bool> groupFound = stackalloc bool[TriangleBvh.GroupSize];
+        int at = 0;
+        while (at < inputs.Length)
+        {
+            // A group shares one filter: the run of inputs with the filter of its first.
+            var query = inputs[at].Filter;
+            int n = 0;
+            for (; at < inputs.Length && n < TriangleBvh.GroupSize && inputs[at].Filter == query; at++)
+            {
+                found[at] = false;
+                hits[at] = default;
+                if (!Aim(inputs[at], out directions[n], out lengths[n])) continue;
+                origins[n] = inputs[at].Start;
+                of[n++] = at;
+            }
+            var filter = new Filter(query, filters, twoSided);
+            bvh.CastGroup(origins[..n], directions[..n], lengths[..n], ref filter, groupHits, groupFound);
+            for (int i = 0; i < n; i++)
+            {
+                if (!groupFound[i]) continue;
+                int k = of[i];
+                found[k] = true;
+                hits[k] = HitOf(inputs[k], directions[i], lengths[i], groupHits[i]);
+            }
+        }
+    }
+
+    static bool Aim(in RaycastInput input, out Vector3 direction, out float length)
+    {
+        var delta = input.End - input.Start;
+        length = delta.Length();
+        direction = default;
+        if (!(length > 0) || !float.IsFinite(length)) return false;
+        direction = delta / length;
+        return true;
+    }
+
+    RaycastHit HitOf(in RaycastInput input, Vector3 direction, float length, in BvhHit h)
+    {
+        var c = colliders[h.Collider];
+        return new RaycastHit(input.Start + direction * h.Distance, h.Normal, h.Distance, h.Distance / length, h.Collider, c.Entity, c.Negative);
     }
 }
 

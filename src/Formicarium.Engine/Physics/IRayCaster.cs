@@ -8,6 +8,12 @@ public interface IRayCaster
 
     /// <summary>Closest scene-collider hit along the ray within the distance, on the layers of the mask.</summary>
     bool Raycast(in Ray ray, out SceneHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers);
+
+    /// <summary>Casts each input as <see cref="CastRay"/> does: <paramref name="found"/>[i] and <paramref name="hits"/>[i] answer input i.</summary>
+    void CastRays(ReadOnlySpan<RaycastInput> inputs, Span<RaycastHit> hits, Span<bool> found)
+    {
+        for (int i = 0; i < inputs.Length; i++) found[i] = CastRay(inputs[i], out hits[i]);
+    }
 }
 
 /// <summary>The two worlds of a scene behind one caster. Either may be missing (then it never hits).</summary>
@@ -24,6 +30,17 @@ public sealed class PhysicsWorld(CollisionWorld? entities, SceneColliderWorld? s
     {
         hit = default;
         return Entities != null && Entities.CastRay(input, out hit);
+    }
+
+    /// <inheritdoc/>
+    public void CastRays(ReadOnlySpan<RaycastInput> inputs, Span<RaycastHit> hits, Span<bool> found)
+    {
+        if (Entities != null) Entities.CastRays(inputs, hits, found);
+        else
+        {
+            hits[..inputs.Length].Clear();
+            found[..inputs.Length].Clear();
+        }
     }
 
     /// <inheritdoc/>

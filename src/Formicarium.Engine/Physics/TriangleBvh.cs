@@ -1,6 +1,7 @@
 // Engine layer: no game knowledge. Ray casts against static triangles, built once, read by many threads.
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Formicarium.Engine.Physics;
@@ -36,6 +37,8 @@ public sealed class TriangleBvh
         public int Count;   // 0 for inner nodes
     }
 
+    // PERF: a triangle is padded to one cache line and the lines are aligned, so testing one reads one line.
+    [StructLayout(LayoutKind.Sequential, Size = 64)]
     struct Tri
     {
         public Vector3 A, E1, E2, Normal;
@@ -68,8 +71,9 @@ public sealed class TriangleBvh
     // The binary tree, only while building: casts walk the wide one.
     Node[] nodes;
     readonly Vector3 min, max;
-    readonly Tri[] tris;
-    readonly Wide[] wides;
+    readonly LineArray<Tri> tris;
+    // PERF: a wide node is two cache lines, aligned.
+    readonly LineArray<Wide> wides;
     int nodeCount, wideCount;
 
     /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles are dropped.</summary>
@@ -99,10 +103,10 @@ public sealed class TriangleBvh
         nodes = new Node[Math.Max(1, 2 * n)];
         nodeCount = 1;
         Build(0, 0, n, build, 0);
-        tris = new Tri[n];
+        tris = new LineArray<Tri>(n);
         for (int i = 0; i < n; i++) tris[i] = kept[build.Order[i]];
         // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
-        wides = new Wide[nodeCount / 2 + 1];
+        wides = new LineArray<Wide>(nodeCount / 2 + 1);
         if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
         else Collapse(0);
         min = nodes[0].Min;
@@ -316,81 +320,153 @@ public sealed class TriangleBvh
         where TFilter : struct, ITriangleFilter
     {
         hit = default;
-        if (tris.Length == 0 || !(maxDistance >= 0) || !IsFinite(origin) || !IsFinite(direction)) return false;
-        var inv = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        float best = maxDistance;
-        int bestTri = -1;
-        bool bestBack = false;
-        // PERF: each box is tested once, when its parent is opened (the four of a wide node at once); only boxes
-        // the ray enters within the current distance are pushed, with their entry distance, nearest on top. A
-        // popped box whose entry the distance has since shrunk past is dropped without another test.
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
-        int top = 0;
+        var walk = new Walk();
+        if (!Start(ref walk, origin, direction, maxDistance, stack, entries)) return false;
+        while (walk.Top > 0) Step(ref walk, stack, entries, ref filter, allBackFaces);
+        return Finish(walk, out hit);
+    }
+
+    /// <summary>Most casts <see cref="CastGroup"/> walks at once.</summary>
+    public const int GroupSize = 16;
+
+    /// <summary>
+    /// Casts up to <see cref="GroupSize"/> rays as <see cref="Cast"/> does, each with the hit, or none, that its own
+    /// cast would give: <paramref name="found"/>[i] and <paramref name="hits"/>[i] for ray i. A ray of a negative or
+    /// not-a-number length finds nothing.
+    /// </summary>
+    [SkipLocalsInit]
+    public void CastGroup<TFilter>(ReadOnlySpan<Vector3> origins, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        ref TFilter filter, Span<BvhHit> hits, Span<bool> found)
+        where TFilter : struct, ITriangleFilter
+    {
+        int n = origins.Length;
+        if (n > GroupSize || directions.Length != n || maxDistances.Length != n || hits.Length < n || found.Length < n)
+            throw new ArgumentException($"A group is at most {GroupSize} rays, each with its direction, distance, hit and flag.");
+        // PERF: a probe's walk waits on memory at almost every box, and one walk's next box depends on the last, so the
+        // walks of a group take turns one step each: while one reads a box just pushed (and prefetched), the others'
+        // boxes arrive. Every walk takes the same steps as its own cast, in the same order.
+        Span<int> stacks = stackalloc int[GroupSize * StackSize];
+        Span<float> entries = stackalloc float[GroupSize * StackSize];
+        Walks walks = default;
+        int live = 0;
+        for (int i = 0; i < n; i++)
+            if (Start(ref walks[i], origins[i], directions[i], maxDistances[i], stacks.Slice(i * StackSize, StackSize), entries.Slice(i * StackSize, StackSize)))
+                live++;
+        while (live > 0)
+        {
+            live = 0;
+            for (int i = 0; i < n; i++)
+            {
+                ref var walk = ref walks[i];
+                if (walk.Top == 0) continue;
+                Step(ref walk, stacks.Slice(i * StackSize, StackSize), entries.Slice(i * StackSize, StackSize), ref filter, false);
+                if (walk.Top > 0) live++;
+            }
+        }
+        for (int i = 0; i < n; i++) found[i] = Finish(walks[i], out hits[i]);
+    }
+
+    /// <summary>One cast under way: its ray, the best hit so far and the height of its stack of boxes to open.</summary>
+    struct Walk
+    {
+        public Vector128<float> Ox, Oy, Oz, Ix, Iy, Iz;
+        public Vector3 Origin, Direction;
+        public float Best;
+        public int BestTri, Top;
+        public bool BestBack;
+    }
+
+    [InlineArray(GroupSize)]
+    struct Walks
+    {
+        Walk first;
+    }
+
+    /// <summary>Sets a walk up with the root pushed when the ray enters it; false when the cast can find nothing.</summary>
+    bool Start(ref Walk walk, Vector3 origin, Vector3 direction, float maxDistance, Span<int> stack, Span<float> entries)
+    {
+        walk.Top = 0;
+        walk.BestTri = -1;
+        if (tris.Length == 0 || !(maxDistance >= 0) || !IsFinite(origin) || !IsFinite(direction)) return false;
+        var inv = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        walk.Origin = origin;
+        walk.Direction = direction;
+        walk.Best = maxDistance;
+        walk.BestBack = false;
+        walk.Ox = Vector128.Create(origin.X);
+        walk.Oy = Vector128.Create(origin.Y);
+        walk.Oz = Vector128.Create(origin.Z);
+        walk.Ix = Vector128.Create(inv.X);
+        walk.Iy = Vector128.Create(inv.Y);
+        walk.Iz = Vector128.Create(inv.Z);
         float rootEntry = Entry(min, max, origin, inv);
-        if (rootEntry <= best)
+        if (rootEntry <= walk.Best)
         {
-            entries[top] = rootEntry;
-            stack[top++] = 0;
+            entries[0] = rootEntry;
+            stack[0] = 0;
+            walk.Top = 1;
         }
-        var ox = Vector128.Create(origin.X);
-        var oy = Vector128.Create(origin.Y);
-        var oz = Vector128.Create(origin.Z);
-        var ix = Vector128.Create(inv.X);
-        var iy = Vector128.Create(inv.Y);
-        var iz = Vector128.Create(inv.Z);
-        Span<int> hitChild = stackalloc int[4];
-        Span<float> hitEntry = stackalloc float[4];
-        while (top > 0)
+        return true;
+    }
+
+    // PERF: each box is tested once, when its parent is opened (the four of a wide node at once); only boxes the ray
+    // enters within the current distance are pushed, with their entry distance, nearest on top. A popped box whose
+    // entry the distance has since shrunk past is dropped without another test.
+    /// <summary>Opens the box on top of the walk's stack: tests a leaf's triangles, or pushes the children of a wide node the ray enters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Step<TFilter>(ref Walk walk, Span<int> stack, Span<float> entries, ref TFilter filter, bool allBackFaces)
+        where TFilter : struct, ITriangleFilter
+    {
+        int top = --walk.Top;
+        if (entries[top] > walk.Best) return;
+        int at = stack[top];
+        if (at < 0)
         {
-            --top;
-            if (entries[top] > best) continue;
-            int at = stack[top];
-            if (at < 0)
-            {
-                int first = ~at >> 2, end = first + (~at & 3) + 1;
-                for (int i = first; i < end; i++)
-                    Test(i, origin, direction, ref filter, allBackFaces, ref best, ref bestTri, ref bestBack);
-                continue;
-            }
-            ref readonly var w = ref wides[at];
-            // The same arithmetic as Entry, lane by lane.
-            var t0x = (w.MinX - ox) * ix; var t1x = (w.MaxX - ox) * ix;
-            var t0y = (w.MinY - oy) * iy; var t1y = (w.MaxY - oy) * iy;
-            var t0z = (w.MinZ - oz) * iz; var t1z = (w.MaxZ - oz) * iz;
-            var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
-                Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
-            var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
-            var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
-                & Vector128.LessThanOrEqual(enter, Vector128.Create(best));
-            uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
-            int hits = 0;
-            while (mask != 0)
-            {
-                int lane = BitOperations.TrailingZeroCount(mask);
-                mask &= mask - 1;
-                float e = enter.GetElement(lane);
-                // Kept farthest first, so the nearest is pushed last and taken next.
-                int j = hits++;
-                while (j > 0 && hitEntry[j - 1] < e)
-                {
-                    hitEntry[j] = hitEntry[j - 1];
-                    hitChild[j] = hitChild[j - 1];
-                    j--;
-                }
-                hitEntry[j] = e;
-                hitChild[j] = w.Child[lane];
-            }
-            for (int i = 0; i < hits; i++)
-            {
-                entries[top] = hitEntry[i];
-                stack[top++] = hitChild[i];
-                Prefetch(hitChild[i]);
-            }
+            int first = ~at >> 2, end = first + (~at & 3) + 1;
+            for (int i = first; i < end; i++)
+                Test(i, walk.Origin, walk.Direction, ref filter, allBackFaces, ref walk.Best, ref walk.BestTri, ref walk.BestBack);
+            return;
         }
-        if (bestTri < 0) return false;
-        ref readonly var h = ref tris[bestTri];
-        hit = new BvhHit(best, h.Normal, h.Source, h.Collider, bestBack);
+        ref readonly var w = ref wides[at];
+        // The same arithmetic as Entry, lane by lane.
+        var t0x = (w.MinX - walk.Ox) * walk.Ix; var t1x = (w.MaxX - walk.Ox) * walk.Ix;
+        var t0y = (w.MinY - walk.Oy) * walk.Iy; var t1y = (w.MaxY - walk.Oy) * walk.Iy;
+        var t0z = (w.MinZ - walk.Oz) * walk.Iz; var t1z = (w.MaxZ - walk.Oz) * walk.Iz;
+        var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
+            Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
+        var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+        var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
+            & Vector128.LessThanOrEqual(enter, Vector128.Create(walk.Best));
+        uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
+        int below = top;
+        while (mask != 0)
+        {
+            int lane = BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            float e = enter.GetElement(lane);
+            // Kept farthest first, so the nearest is pushed last and taken next.
+            int j = top++;
+            while (j > below && entries[j - 1] < e)
+            {
+                entries[j] = entries[j - 1];
+                stack[j] = stack[j - 1];
+                j--;
+            }
+            entries[j] = e;
+            stack[j] = w.Child[lane];
+        }
+        for (int i = below; i < top; i++) Prefetch(stack[i]);
+        walk.Top = top;
+    }
+
+    bool Finish(in Walk walk, out BvhHit hit)
+    {
+        hit = default;
+        if (walk.BestTri < 0) return false;
+        ref readonly var h = ref tris[walk.BestTri];
+        hit = new BvhHit(walk.Best, h.Normal, h.Source, h.Collider, walk.BestBack);
         return true;
     }
 
@@ -400,14 +476,16 @@ public sealed class TriangleBvh
     unsafe void Prefetch(int child)
     {
         if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        if (child >= 0) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref wides[child]));
+        if (child >= 0)
+        {
+            byte* node = wides.Address(child);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(node);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(node + 64);
+        }
         else
         {
-            void* at = Unsafe.AsPointer(ref tris[~child >> 2]);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 64);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 128);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)at + 192);
+            byte* at = tris.Address(~child >> 2);
+            for (int line = 0, count = (~child & 3) + 1; line < count; line++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64 * line);
         }
     }
 

@@ -21,33 +21,51 @@ public static class InteractionEffects
         var contact = trigger.triggeredEntity;
         if (!em.TryGetComponent<StateCo>(contact, out var contactState) || em.IsEnabled<LogoutTagCo>(contact)) return false;
         // Every action writes these on the creature itself; one without them takes no action.
-        if (!em.TryGetComponent<TypeAndIdCo>(own, out var ownId) || !em.HasComponent<ReferencesCo>(own)
+        if (!em.TryGetComponent<TypeAndIdCo>(own, out _) || !em.HasComponent<ReferencesCo>(own)
             || !em.HasComponent<RotateCo>(own) || !em.HasComponent<LocalTransform>(own))
             return false;
         em.TryGetComponent<FoodCo>(own, out var ownFood);
         em.TryGetComponent<LifeCo>(own, out var ownLife);
         em.TryGetComponent<ConstantValuesCo>(own, out var ownConstants);
         em.TryGetComponent<QueenMateStateCo>(own, out var ownMate);
-        em.TryGetComponent<ColonyIdCo>(own, out var ownColony);
-        em.TryGetComponent<TypeAndIdCo>(contact, out var contactId);
-        em.TryGetComponent<ColonyIdCo>(contact, out var contactColony);
         em.TryGetComponent<FoodCo>(contact, out var contactFood);
         em.TryGetComponent<LifeCo>(contact, out var contactLife);
         em.TryGetComponent<EggConstantValuesCo>(contact, out var egg);
         em.TryGetComponent<QueenMateStateCo>(contact, out var contactMate);
-        e = new Encounter
+        e = Kinds(em, own, trigger, controlled);
+        e.ownFood = ownFood.foodamountinant;
+        e.ownMaxFood = ownFood.maxfoodamountinant;
+        e.ownAge = ownLife.age;
+        e.ownPuberty = ownConstants.pubertyAge;
+        e.ownMated = ownMate.mated;
+        e.zone = trigger.entityLocation;
+        e.contactState = contactState.state;
+        e.contactFood = contactFood.foodamountinant;
+        e.contactMaxFood = contactFood.maxfoodamountinant;
+        e.contactAge = contactLife.age;
+        e.eggMaxAge = egg.maxage;
+        e.contactMated = contactMate.mated;
+        return true;
+    }
+
+    /// <summary>
+    /// The part of the encounter of <paramref name="own"/> with its contact that says which rule applies: kinds,
+    /// ids, ranks and colonies (see <see cref="InteractionRules.HasRule"/>); the rest is left at zero.
+    /// </summary>
+    public static Encounter Kinds(EntityManager em, Entity own, in TriggerCo trigger, bool controlled)
+    {
+        var contact = trigger.triggeredEntity;
+        em.TryGetComponent<TypeAndIdCo>(own, out var ownId);
+        em.TryGetComponent<ColonyIdCo>(own, out var ownColony);
+        em.TryGetComponent<TypeAndIdCo>(contact, out var contactId);
+        em.TryGetComponent<ColonyIdCo>(contact, out var contactColony);
+        return new Encounter
         {
             controlled = controlled,
             ownType = ownId.type, ownId = ownId.id, ownRank = ownId.rank, ownColony = ownColony.value,
-            ownFood = ownFood.foodamountinant, ownMaxFood = ownFood.maxfoodamountinant,
-            ownAge = ownLife.age, ownPuberty = ownConstants.pubertyAge, ownMated = ownMate.mated,
-            zone = trigger.entityLocation,
-            contactType = trigger.triggeredType, contactState = contactState.state,
+            contactType = trigger.triggeredType,
             contactId = contactId.id, contactRank = contactId.rank, contactColony = contactColony.value,
-            contactFood = contactFood.foodamountinant, contactMaxFood = contactFood.maxfoodamountinant,
-            contactAge = contactLife.age, eggMaxAge = egg.maxage, contactMated = contactMate.mated,
         };
-        return true;
     }
 
     /// <summary>Starts <paramref name="deed"/> between <paramref name="own"/> and its contact.</summary>

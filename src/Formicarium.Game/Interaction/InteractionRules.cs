@@ -48,6 +48,12 @@ public static class InteractionRules
         _ => state.normal,
     };
 
+    /// <summary>
+    /// False when no rule joins the two kinds, so <see cref="Decide"/> gives no action whatever their food, age and
+    /// state; reads only what <see cref="InteractionEffects.Kinds"/> fills in.
+    /// </summary>
+    public static bool HasRule(in Encounter e) => RuleOf(e) != Rule.none;
+
     static Rule RuleOf(in Encounter e)
     {
         bool other = e.contactColony != e.ownColony;

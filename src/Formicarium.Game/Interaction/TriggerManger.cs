@@ -21,19 +21,33 @@ public sealed class TriggerManger : SystemBase
     {
         var em = EntityManager;
         var ecb = EndSimulation;
-        creatures.ToEntityList(batch);
+        // PERF: only creatures holding a report are visited, gathered in query order by one pass over the reports.
+        // An action never writes a report nor sets a state back to normal, so no creature left out could act.
+        batch.Clear();
+        creatures.Over<TriggerCo>().Run(new ReportedJob(batch));
         foreach (var own in batch)
         {
             var trigger = em.GetComponent<TriggerCo>(own);
             if (trigger.triggeredEntity.IsNull) continue;
             // Every action moves a creature out of normal, so it acts once per contact.
             if (!em.TryGetComponent<StateCo>(own, out var st) || st.state != state.normal) continue;
+            // PERF: most reports join two kinds no rule serves (nestmates meeting); they are dropped before the full read.
+            if (!InteractionRules.HasRule(InteractionEffects.Kinds(em, own, trigger, controlled: false))) continue;
             if (!InteractionEffects.TryRead(em, own, trigger, controlled: false, out var encounter)) continue;
             var (deed, amount) = InteractionRules.Decide(encounter);
             if (deed == Deed.none) continue;
             InteractionEffects.Perform(em, ecb, own, trigger, encounter, deed, amount);
             if (deed == Deed.Attack && encounter.contactState == state.normal)
                 InteractionEffects.ContactStrikes(em, ecb, own, trigger, aimedAt: trigger.entityPos);
+        }
+    }
+
+    /// <summary>Gathers the creatures whose contact report is set.</summary>
+    readonly struct ReportedJob(List<Entity> into) : IJobEntity<TriggerCo>
+    {
+        public void Execute(Entity entity, int sortKey, ref TriggerCo trigger)
+        {
+            if (!trigger.triggeredEntity.IsNull) into.Add(entity);
         }
     }
 }

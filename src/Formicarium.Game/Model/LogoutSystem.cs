@@ -43,6 +43,12 @@ public sealed class LogoutSystem(ModelContext context) : SystemBase
             }
             var ecb = EndSimulation;
             Leave(em, ecb, e, logout.logouttype == LogOutType.dead);
+            // Its route's storage goes to the routes of those who stay.
+            if (em.TryGetBuffer<pathBufferElementCo>(e, out var route))
+            {
+                route.Clear();
+                route.SetCapacity(0);
+            }
             // Always last and always done, even when the slot was inconsistent: the entity must not leave twice.
             if (em.HasComponent<DeadTagCo>(e)) ecb.SetEnabled<DeadTagCo>(e, true);
             else ecb.AddComponent<DeadTagCo>(e);

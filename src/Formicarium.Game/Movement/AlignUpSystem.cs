@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Physics;
 using Formicarium.Game.Model;
@@ -15,6 +16,8 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
     public const float MaxDeltaTime = 0.15f;
 
     EntityQuery query = null!;
+    RaycastInput[] probes = [];
+    AlignStep[] steps = [];
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
     /// <inheritdoc/>
@@ -29,41 +32,118 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             .Build();
     }
 
+    // PERF: the probes are aimed first, all of them, and cast a group at a time while the entities take their hits,
+    // so a group's walks through the tree wait on memory together instead of one after another. Each entity's
+    // step reads and writes only its own values, so splitting it in two leaves every result as it was.
     protected override void OnUpdate()
     {
         if (physics.CollisionWorld is not { } world) return;
+        int n = query.CalculateEntityCount();
+        if (probes.Length < n)
+        {
+            probes = new RaycastInput[Math.Max(n, probes.Length * 2)];
+            steps = new AlignStep[probes.Length];
+        }
+        query.Over<StateCo, AlignCo, LocalTransform>().Run(new AlignUpAimJob { probes = probes, steps = steps }, Parallel);
         var job = new AlignUpJobEntity
         {
             DeltaTime = MathF.Min(Time.DeltaTime, MaxDeltaTime),
             collisionWorld = world,
             NegativeMeshColliderTagFE = GetComponentLookup<NegativeMeshColliderTagCo>(),
+            probes = probes,
+            steps = steps,
+            count = n,
+            groupEnd = -1,
         };
         query.Over<PlaceLocationCo, StateCo, AlignCo, LocalTransform>().Run(job, Parallel);
     }
 }
 
-/// <summary>The ground probe, pull, snap-back and surface turn of one entity.</summary>
+/// <summary>What an entity's alignment does this frame.</summary>
+public enum AlignStep : byte
+{
+    /// <summary>Its rotation was repaired: nothing else moves it this frame.</summary>
+    Repaired,
+    /// <summary>It stands still: only the turn toward its surface.</summary>
+    Standing,
+    /// <summary>It walks: a ground probe, then the turn.</summary>
+    Probing,
+}
+
+/// <summary>Repairs a bad rotation and aims the ground probe of a walking entity, by its place in the query.</summary>
+public struct AlignUpAimJob : IJobEntity<StateCo, AlignCo, LocalTransform>
+{
+    public RaycastInput[] probes;
+    public AlignStep[] steps;
+
+    public readonly void Execute(Entity entity, int sortKey, ref StateCo stateCo, ref AlignCo align, ref LocalTransform transform)
+    {
+        // A probe of no length is never cast.
+        probes[sortKey] = default;
+        if (Surface.RepairRotation(ref transform, ref align.surfaceNormal, ref align.myNormal))
+        {
+            steps[sortKey] = AlignStep.Repaired;
+            return;
+        }
+        if (!stateCo.isMoving)
+        {
+            steps[sortKey] = AlignStep.Standing;
+            return;
+        }
+        var up = transform.Up;
+        var start = transform.Position + up * 0.25f;
+        probes[sortKey] = Surface.Probe(start, start - up * 5f);
+        steps[sortKey] = AlignStep.Probing;
+    }
+}
+
+/// <summary>The pull, snap-back and surface turn of one entity, from the probe aimed for it.</summary>
 public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, LocalTransform>
 {
     public float DeltaTime;
     public IRayCaster collisionWorld;
     public ComponentLookup<NegativeMeshColliderTagCo> NegativeMeshColliderTagFE;
+    public RaycastInput[] probes;
+    public AlignStep[] steps;
+    public int count;
+    // The probes of sort keys groupStart up to groupEnd, cast together when the first of them is reached.
+    public int groupStart, groupEnd;
+    GroupHits hits;
+    GroupFound found;
 
-    public readonly void Execute(Entity entity, int sortKey, ref PlaceLocationCo place, ref StateCo stateCo, ref AlignCo align, ref LocalTransform transform)
+    [InlineArray(TriangleBvh.GroupSize)]
+    struct GroupHits
     {
-        if (Surface.RepairRotation(ref transform, ref align.surfaceNormal, ref align.myNormal)) return;
+        RaycastHit first;
+    }
+
+    [InlineArray(TriangleBvh.GroupSize)]
+    struct GroupFound
+    {
+        bool first;
+    }
+
+    public void Execute(Entity entity, int sortKey, ref PlaceLocationCo place, ref StateCo stateCo, ref AlignCo align, ref LocalTransform transform)
+    {
+        var step = steps[sortKey];
+        if (step == AlignStep.Repaired) return;
         float dt = DeltaTime;
-        if (stateCo.isMoving)
+        if (step == AlignStep.Probing)
         {
-            var up = transform.Up;
-            var start = transform.Position + up * 0.25f;
-            if (Surface.Cast(collisionWorld, start, start - up * 5f, out var hit))
-                Surface.Land(hit, Surface.IsNegative(hit, NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
+            if (sortKey < groupStart || sortKey >= groupEnd)
+            {
+                groupStart = sortKey;
+                groupEnd = Math.Min(count, sortKey + TriangleBvh.GroupSize);
+                collisionWorld.CastRays(probes.AsSpan(groupStart, groupEnd - groupStart), hits, found);
+            }
+            int i = sortKey - groupStart;
+            if (found[i])
+                Surface.Land(hits[i], Surface.IsNegative(hits[i], NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
             else if (align.lastHitPos.Y != 0f)
             {
                 if (Surface.InSnapBox(place.placeid, align.lastHitPos)) transform.Position = align.lastHitPos;
             }
-            else transform.Position += up * (dt * 0.5f);
+            else transform.Position += transform.Up * (dt * 0.5f);
         }
         if (stateCo.state != state.carried)
             Surface.TurnToward(align.surfaceNormal, dt * 8f, ref align.myNormal, ref transform);

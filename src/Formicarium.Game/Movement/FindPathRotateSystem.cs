@@ -11,6 +11,12 @@ namespace Formicarium.Game.Movement;
 /// </summary>
 public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = null) : SystemBase, IJobSystem
 {
+    /// <summary>
+    /// Bytes of route storage of each length made with the world: about what a full room's routes hold at once
+    /// (some hundreds of routes up to 32 waypoints, fewer longer ones).
+    /// </summary>
+    public const int RouteBytesReserved = 100 * 1024;
+
     EntityQuery query = null!;
 
     /// <inheritdoc/>
@@ -39,6 +45,10 @@ public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = 
         place5PointsR = new PathGraph(t[4]);
         place6PointsR = new PathGraph(t[5]);
         place7PointsR = new PathGraph(t[6]);
+        // Made with the world rather than in its first frames: storage for routes as long as a search writes, and this
+        // thread's working lists for the largest place.
+        DynamicBuffer<pathBufferElementCo>.Reserve(PathSearch.MaxRoute, RouteBytesReserved);
+        PathSearch.Prepare(t.Max(table => table.Points.Length));
         query = Query()
             .WithAll<findTargetPathRefCo, PlaceLocationCo, LocalTransform, findTargetPathTagCo, FollowPathTagCo>()
             .WithAll<pathBufferElementCo, StateCo>()
@@ -89,11 +99,13 @@ public struct FindPathRotateJobEntity : IJobEntity<findTargetPathRefCo, PlaceLoc
         Span<Vector3> route = stackalloc Vector3[PathSearch.MaxRoute];
         if (PathSearch.Find(Graph(place.placeid), transform.Position, request.targetGoal, route, out int count) != PathResult.Found)
         {
+            Routes.End(buffer);
             End(sortKey, entity, ref stateCo);
             return;
         }
-        // PERF: room for the whole route at once: a creature's buffer grows only when a route is longer than any before.
-        buffer.EnsureCapacity(count);
+        // PERF: storage sized to this route, taken from and given back to storage shared by every route: what the
+        // creatures keep follows their present routes, so a steady colony reuses storage rather than growing it.
+        buffer.SetCapacity(count);
         for (int i = 0; i < count; i++) buffer.Add(new pathBufferElementCo { targets = route[i] });
         ecb.SetEnabled<findTargetPathTagCo>(sortKey, entity, false);
         stateCo.hasTargetPath = true;

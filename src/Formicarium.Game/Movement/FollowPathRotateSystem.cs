@@ -62,13 +62,14 @@ public struct FollowPathRotateSystemJobEntity : IJobEntity<LocalTransform, Rotat
 
     public readonly void Execute(Entity entity, int sortKey, ref LocalTransform transform, ref RotateCo rotate, ref StateCo stateCo)
     {
+        var route = routes[entity];
         if (!PathStates.Served(stateCo.state))
         {
             ecb.SetEnabled<FollowPathTagCo>(sortKey, entity, false);
             stateCo.hasTargetPath = false;
+            Routes.End(route);
             return;
         }
-        var route = routes[entity];
         for (int i = route.Length - 1; i >= 0; i--)
         {
             ref var point = ref route[i].targets;
@@ -76,7 +77,7 @@ public struct FollowPathRotateSystemJobEntity : IJobEntity<LocalTransform, Rotat
             {
                 if (i == 0)
                 {
-                    End(sortKey, entity, ref rotate, ref stateCo);
+                    End(sortKey, entity, route, ref rotate, ref stateCo);
                     return;
                 }
                 continue;
@@ -93,14 +94,16 @@ public struct FollowPathRotateSystemJobEntity : IJobEntity<LocalTransform, Rotat
             break;
         }
         rotate.timeToTarget += deltaTime;
-        if (rotate.timeToTarget > GiveUpTime) End(sortKey, entity, ref rotate, ref stateCo);
+        if (rotate.timeToTarget > GiveUpTime) End(sortKey, entity, route, ref rotate, ref stateCo);
     }
 
-    readonly void End(int sortKey, Entity entity, ref RotateCo rotate, ref StateCo stateCo)
+    readonly void End(int sortKey, Entity entity, DynamicBuffer<pathBufferElementCo> route, ref RotateCo rotate, ref StateCo stateCo)
     {
+        Routes.End(route);
         rotate.timeToTarget = 0f;
         ecb.SetEnabled<FollowPathTagCo>(sortKey, entity, false);
         stateCo.hasTargetPath = false;
         rotate.currentTimeforrotete = 0f;
     }
 }
+

@@ -61,6 +61,9 @@ public static class PathSearch
 
     [ThreadStatic] static Scratch? scratch;
 
+    /// <summary>Makes this thread's working lists for searches over places of up to <paramref name="nodes"/> waypoint nodes.</summary>
+    public static void Prepare(int nodes) => (scratch ??= new Scratch()).Reset(nodes + 3);
+
     /// <summary>
     /// Finds a route from <paramref name="start"/> to <paramref name="goal"/> over <paramref name="graph"/> (null: a place
     /// without waypoints) and writes it into <paramref name="route"/> goal first, start last; returns how many points it wrote.

@@ -17,8 +17,10 @@ internal static class Surface
     const float FarmSnapFloor = 76.85f;
 
     /// <summary>A ray between two points through the creatures' ground filter.</summary>
-    public static bool Cast(IRayCaster world, Vector3 from, Vector3 to, out RaycastHit hit) =>
-        world.CastRay(new RaycastInput(from, to, CollisionCategories.GroundProbe), out hit);
+    public static bool Cast(IRayCaster world, Vector3 from, Vector3 to, out RaycastHit hit) => world.CastRay(Probe(from, to), out hit);
+
+    /// <summary>The ground probe between two points, to cast later.</summary>
+    public static RaycastInput Probe(Vector3 from, Vector3 to) => new(from, to, CollisionCategories.GroundProbe);
 
     /// <summary>
     /// True when a hit lies on a surface walked from behind: by the collider's own flag or by the tag on

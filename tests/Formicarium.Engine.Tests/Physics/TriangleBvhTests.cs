@@ -218,6 +218,58 @@ public class CollisionWorldTests
         Assert.False(hit.Negative);
         Assert.False(world.CastRay(new RaycastInput(new(1, 2.5f, 1), new(1, 2.5f, 1), Probe), out _)); // zero length
     }
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Rays_cast_together_find_the_hits_of_one_cast_each(ulong seed)
+    {
+        var r = new SeededRandom(seed);
+        // Three colliders of random triangles: one met by no probe, one two-sided and negative.
+        var colliders = Enumerable.Range(0, 3).Select(c =>
+        {
+            var b = new MeshBuilder();
+            for (int i = 0; i < 600; i++)
+            {
+                var at = new Vector3(r.Range(-10f, 10f), r.Range(-10f, 10f), r.Range(-10f, 10f));
+                int a0 = b.Vertex(at, Vector3.UnitY), a1 = b.Vertex(at + RandomVector(r, 2), Vector3.UnitY), a2 = b.Vertex(at + RandomVector(r, 2), Vector3.UnitY);
+                b.Triangle(a0, a1, a2);
+            }
+            var filter = c == 0 ? new CollisionFilter(1u << 3, ~0u) : new CollisionFilter(c == 1 ? Bit9 : Bit10, ~0u);
+            return new EntityCollider(b.Build(), new Entity(c + 1, 1), filter, TwoSided: c == 2, Negative: c == 2);
+        }).ToList();
+        var world = new CollisionWorld(colliders);
+        var other = new CollisionFilter(4, Bit10, 0);
+        var inputs = new RaycastInput[150];
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            var start = new Vector3(r.Range(-12f, 12f), r.Range(-12f, 12f), r.Range(-12f, 12f));
+            var end = start + RandomVector(r, 30);
+            // Runs of one filter broken by another, rays of no length and rays from nowhere.
+            inputs[i] = new RaycastInput(start, i % 23 == 5 ? start : end, (i / 7) % 3 == 1 ? other : Probe);
+            if (i % 31 == 9) inputs[i] = inputs[i] with { Start = new Vector3(float.NaN, 0, 0) };
+        }
+        var hits = new RaycastHit[inputs.Length];
+        var found = new bool[inputs.Length];
+        Array.Fill(found, true);
+        world.CastRays(inputs, hits, found);
+        IRayCaster caster = new PhysicsWorld(world, null);
+        var viaCaster = new RaycastHit[inputs.Length];
+        var foundViaCaster = new bool[inputs.Length];
+        caster.CastRays(inputs, viaCaster, foundViaCaster);
+        int hitCount = 0;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            bool one = world.CastRay(inputs[i], out var single);
+            Assert.Equal(one, found[i]);
+            Assert.Equal(one, foundViaCaster[i]);
+            Assert.Equal(one ? single : default, hits[i]);
+            Assert.Equal(hits[i], viaCaster[i]);
+            if (one) hitCount++;
+        }
+        Assert.True(hitCount > 20, $"only {hitCount} rays hit");
+    }
+
+    static Vector3 RandomVector(SeededRandom r, float size) => new(r.Range(-size, size), r.Range(-size, size), r.Range(-size, size));
 }
 
 public class SceneColliderWorldTests

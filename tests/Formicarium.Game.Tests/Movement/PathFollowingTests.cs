@@ -68,6 +68,19 @@ public class PathFollowingTests
     }
 
     [Fact]
+    public void A_given_up_route_keeps_its_goal_and_gives_its_long_storage_back()
+    {
+        var goal = Here + new Vector3(0, 0, 30);
+        var (h, e) = OnRoute([goal, .. Enumerable.Range(1, 19).Select(i => Here + new Vector3(0, 0, 30 - i))]);
+        using var _ = h;
+        for (int i = 0; i < 61; i++) Tick(h);
+        var route = h.EntityManager.GetBuffer<pathBufferElementCo>(e);
+        Assert.False(h.EntityManager.IsEnabled<FollowPathTagCo>(e));
+        Assert.Equal([goal], route.ToArray().Select(p => p.targets));
+        Assert.True(route.Capacity < 20);
+    }
+
+    [Fact]
     public void An_empty_route_ends_once_its_time_passes_30_s()
     {
         var (h, e) = OnRoute();

@@ -111,7 +111,8 @@ public static class TemplateBaker
         em.AddComponent(e, new PreStateCo { state = state.empty });
         em.AddComponent(e, new PreRenderEnabledCo());
         em.AddComponent<UpdateConstantsTagCo>(e);
-        em.AddBuffer<pathBufferElementCo>(e);
+        // Room for a short route from the start, so a creature's first route and a route's end take nothing new.
+        em.AddBuffer<pathBufferElementCo>(e).SetCapacity(Routes.Kept);
         Off<AttackTagCo>(em, e);
         Off<EatTagCo>(em, e);
         Off<FollowPathTagCo>(em, e);
