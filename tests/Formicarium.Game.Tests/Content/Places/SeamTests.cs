@@ -132,6 +132,31 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         Assert.True(em.GetComponent<StateCo>(e).state == state.lethargy, $"{walk}: still {em.GetComponent<StateCo>(e).state} at {t.Position} (up {t.Up})");
     }
 
+    /// <summary>
+    /// A creature put back off the terrarium's back glass, standing a while where it was set down, stays upright, and once it
+    /// walks comes down onto the boulder under the put-back point, not back onto the glass it left.
+    /// </summary>
+    [Fact]
+    public void A_creature_put_back_stands_upright_and_lands_on_the_ground_under_it()
+    {
+        var up = -Vector3.UnitZ;
+        using var h = new WorldHarness();
+        var (em, e) = Walker(h, 6, new(200f, 96.5f, 83.4f), ref up, Vector3.UnitY);
+        var layout = PlaceTable.Places[5];
+        em.SetComponent(e, LocalTransform.FromPositionRotation(new(200f, 97.5f, 83.45f), Rotations.LookRotation(Vector3.UnitY, up)));
+        // Busy (eating), it does not walk while the zone pass puts it back.
+        em.SetComponent(e, new StateCo { state = state.eating, isMoving = false });
+        const float step = 1 / 64f;
+        h.StepFrames(3 * 64, step);
+        var t = em.GetComponent<LocalTransform>(e);
+        Assert.True(Math.Abs(t.Position.X - layout.PutBack.X) < 0.01f, $"not put back: at {t.Position}");
+        Assert.True(t.Up.Y > 0.95f, $"standing at the put-back point it turned its up to {t.Up}");
+        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        h.StepFrames(2 * 64, step);
+        t = em.GetComponent<LocalTransform>(e);
+        Assert.True(t.Up.Y > 0.9f && t.Position.Y < layout.PutBack.Y - 1, $"walking from the put-back point it ended at {t.Position} (up {t.Up})");
+    }
+
     [Fact]
     public void A_creature_climbing_the_terrarium_glass_past_its_box_is_put_back_and_never_walks_the_lid()
     {
