@@ -61,9 +61,11 @@ public static class ColonyRun
             // Only what the frames allocate counts, not the run's own census between them.
             long allThreads = f > warm ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            probe.BeginFrame(steady: f > warm);
             long start = Stopwatch.GetTimestamp();
             world.Step(options.Step);
             long end = Stopwatch.GetTimestamp();
+            probe.EndStep();
             cost.Add((end - start) * tick, GC.GetAllocatedBytesForCurrentThread() - bytes, live);
             if (f > warm) cost.SteadyBytes += GC.GetTotalAllocatedBytes(precise: true) - allThreads;
             probe.EndFrame();

@@ -20,12 +20,46 @@ sealed class FrameProbe(int capacity, bool bySystem = false) : IFrameProbe
 
     public IReadOnlyList<string> Groups => names;
 
+    /// <summary>Per system (and the playback): frames after the warm-up in which it allocated on the main thread, and the bytes.</summary>
+    public readonly Dictionary<string, (int Frames, long Bytes)> Allocating = [];
+
+    // The main thread's allocated bytes when the last part of the frame ended; a part's bytes are those since.
+    long bytesBefore;
+    bool counting;
+
+    /// <summary>Starts a frame; with <paramref name="steady"/>, what its parts allocate is counted in <see cref="Allocating"/>.</summary>
+    public void BeginFrame(bool steady)
+    {
+        counting = steady;
+        bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     public void Ran(SystemBase? system, long ticks)
     {
         int g = system == null ? Group("playback") : GroupOf(system.GetType());
         frame[g] += ticks;
         if (bySystem) systemFrame[SystemOf(system)] += ticks;
+        if (Environment.CurrentManagedThreadId == mainThread) CountBytes(system);
     }
+
+    /// <summary>Ends the host's frame: what it allocated after the world's last part counts to the host.</summary>
+    public void EndStep() => CountBytes(null, "host, after the world");
+
+    void CountBytes(SystemBase? system, string? part = null)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (counting && bytes != bytesBefore)
+        {
+            // The name is looked up only here: a frame that allocates nothing costs no lookup.
+            string name = part ?? (system == null ? "playback" : system.GetType().Name);
+            var (frames, total) = Allocating.GetValueOrDefault(name);
+            Allocating[name] = (frames + 1, total + bytes - bytesBefore);
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+        bytesBefore = bytes;
+    }
+
+    readonly int mainThread = Environment.CurrentManagedThreadId;
 
     int SystemOf(SystemBase? system)
     {

@@ -49,6 +49,8 @@ sealed class HeadlessGame : IRunWorld
 
     public HeadlessGame(float step, ulong seed)
     {
+        // As the desktop does while its window opens: the sounds and music are made on worker threads.
+        var sounds = Formicarium.Game.Content.Sounds.SoundLibrary.Prepare();
         host = new HeadlessHost(step, new FakeClock(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local)));
         game = FormicariumGame.Compose(host, new GamePlatform
         {
@@ -70,6 +72,9 @@ sealed class HeadlessGame : IRunWorld
         // New game opens the tutorial; a player pages through it with Next, which closes it after the last page.
         for (int page = 0; page < 32 && Formicarium.Game.Ui.UiSingleton.uisingleton?.tutorialPanel?.ActiveSelf == true; page++) game.Shell!.skipTutorials();
         if (game.Saved?.Saves.GameRunning != true) throw new InvalidOperationException("New game did not start a game.");
+        // A player reaches a new game's frames seconds after the start panel, the run at once: it lets the start-up's
+        // worker threads finish first, so its frames are the game's own.
+        sounds.Wait();
     }
 
     public IEnumerable<string> HostLog =>

@@ -129,6 +129,18 @@ static class Report
         w.WriteNumber("bytesPerFrameOnMainThread", bytes.Count > 0 ? Math.Round(bytes.Average(), 1) : 0);
         w.WriteNumber("framesAllocatingOnMainThread", bytes.Count(b => b > 0));
         w.WriteNumber("mainThreadMaxBytes", bytes.DefaultIfEmpty(0).Max());
+        // Each part of the frame that allocated: the bytes since the part before it ended, so the host's work before
+        // the world and between its groups counts to the group's first system.
+        w.WriteStartArray("bySystem");
+        foreach (var (name, (frames, total)) in probe.Allocating.OrderByDescending(a => a.Value.Frames).ThenBy(a => a.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject();
+            w.WriteString("system", name);
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("bytes", total);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
         w.WriteStartObject("collections");
         w.WriteNumber("gen0", cost.SteadyCollections[0]);

@@ -20,11 +20,12 @@ namespace Formicarium.Bench.Movement;
 /// The long-run movement health report: the real movement, contact and interaction systems on the real
 /// place scene, every place stocked, stepped for a number of game seconds while a player sends creatures
 /// from zone to zone by move-to-target. Prints as JSON, per place, how long creatures were held where
-/// their ground probe found nothing, how routes ended, how the orders ended and who left the place's box.
+/// their ground probe found nothing, how routes ended, how the orders ended, who left the place's box, and
+/// how soon the honeypot ants set down in the base settled on their place's ceiling.
 /// </summary>
 public static class MovementRun
 {
-    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--parallel|--serial]";
+    public const string Usage = "usage: movement --seconds 1800 --seed 1 [--step 0.015625] [--order-every 10] [--species 1..5] [--parallel|--serial]";
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -44,7 +45,8 @@ public static class MovementRun
 }
 
 /// <summary>The run's command line.</summary>
-public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel)
+/// <remarks>Species 0 stocks each place with a species of its own; 1..5 stocks every place with that one.</remarks>
+public sealed record MovementRunOptions(double Seconds, int Seed, float Step, double OrderEvery, bool Parallel, int Species = 0)
 {
     public static readonly MovementRunOptions Default = new(600, 1, 1f / 64f, 10, WorldJobs.Parallel);
 
@@ -58,6 +60,7 @@ public sealed record MovementRunOptions(double Seconds, int Seed, float Step, do
                 "--seed" => (o with { Seed = RunOptionParser.Whole(value, out bool ok) }, ok),
                 "--step" => (o with { Step = (float)RunOptionParser.Number(value, 1e-4, 0.1, out bool ok) }, ok),
                 "--order-every" => (o with { OrderEvery = RunOptionParser.Number(value, 1, 1e6, out bool ok) }, ok),
+                "--species" => (o with { Species = RunOptionParser.Whole(value, out bool ok) }, ok && RunOptionParser.Whole(value, out _) is >= 1 and <= 5),
                 _ => null,
             }, out error);
 }
@@ -70,6 +73,12 @@ sealed class MovementProbe
 {
     /// <summary>The largest container of each place's kind, as a keeper with room to grow would buy.</summary>
     static readonly int[] Containers = [5, 5, 5, 5, 10, 15, 20];
+
+    /// <summary>
+    /// The one honeypot caste of the templates and its species: a place of that species with a ceiling box gets a few in
+    /// its base (with others, the males of the place's own species would take them for strangers).
+    /// </summary>
+    const int HoneypotTemplate = 20, HoneypotSpecies = 4, HoneypotsPerPlace = 3;
 
     readonly MovementRunOptions options;
     readonly PlaceScene scene = PlaceScene.Build();
@@ -112,7 +121,7 @@ sealed class MovementProbe
         var container = em.Instantiate(world.Templates.containerentities[Containers[place - 1] - 1]);
         em.SetComponent(container, new PlaceLocationCo { placeid = place });
         em.SetComponent(container, LocalTransform.FromPositionRotation(PlaceTable.Places[place - 1].Position, Quaternion.Identity));
-        int species = (place - 1) % 5 + 1, first = 5 * (species - 1);
+        int species = options.Species > 0 ? options.Species : (place - 1) % 5 + 1, first = 5 * (species - 1);
         Place(world.SpawnMatedQueen(species, place, colony: place), place, table);
         for (int i = 0; i < 40; i++)
             Place(world.SpawnAnt(first + (i < 30 ? 2 : i < 36 ? 3 : 4), place, colony: place), place, table);
@@ -120,14 +129,23 @@ sealed class MovementProbe
         for (int i = 0; i < 3; i++) Place(world.SpawnFood(1 + random.Range(0, world.Templates.foodentities.Count), place), place, table);
         for (int kind = 1; kind <= 2; kind++)
             Place(ColonyWorld.Spawn(em, world.Templates.aliveInsectsentities, kind, place), place, table);
+        if (species != HoneypotSpecies || PlaceTable.Places[place - 1].HoneypotCeiling == null) return;
+        var inBase = PlaceTable.Places[place - 1].Zone(PlaceTable.InBase);
+        for (int i = 0; i < HoneypotsPerPlace; i++)
+        {
+            var honeypot = world.SpawnAnt(HoneypotTemplate, place, colony: place);
+            Place(honeypot, place, table, inBase);
+            places[place].Honeypots.Add(honeypot, -1);
+        }
     }
 
-    /// <summary>Sets an entity on a floor waypoint of its place, turned any way about the floor's normal.</summary>
-    void Place(Entity e, int place, WaypointTable table)
+    /// <summary>Sets an entity on a floor waypoint of its place (inside <paramref name="within"/> when given), turned any way about the floor's normal.</summary>
+    void Place(Entity e, int place, WaypointTable table, PlaceBox? within = null)
     {
-        for (int attempt = 0; attempt < 200; attempt++)
+        for (int attempt = 0; attempt < 400; attempt++)
         {
             var at = table.Points[random.Range(0, table.Points.Length)];
+            if (within is { } box && !box.ContainsStrict(at)) continue;
             if (!scene.Probe(at + Vector3.UnitY * 0.2f, Vector3.UnitY, out var ground)) continue;
             var up = Surface(ground);
             if (up.Y < 0.7f) continue;
@@ -197,6 +215,8 @@ sealed class MovementProbe
             var figures = places[place];
             var st = em.GetComponent<StateCo>(e);
             var pose = em.GetComponent<LocalTransform>(e);
+            if (figures.Honeypots.TryGetValue(e, out int settled) && settled < 0 && st.state is state.preparingforlethargy or state.lethargy)
+                figures.Honeypots[e] = frame;
 
             // Held: walking on the ground, and next frame's probe (from here, along this up) will find nothing.
             bool walking = st.isMoving && (id.type != Type.aliveInsects || st.state == state.normal);
@@ -216,6 +236,8 @@ sealed class MovementProbe
                 }
             }
             else track.EndOutside(figures, options.Step, zonePassFrames);
+            // Honeypot ants walk at a fifth of a worker's pace: their routes are not the walkers' figures.
+            if (figures.Honeypots.ContainsKey(e)) continue;
 
             var aim = em.GetComponent<RotateCo>(e).currentTarget;
             if (aim != track.LegTarget) (track.LegTarget, track.LegFrom, track.LegUp, track.LegFrame) = (aim, pose.Position, pose.Up, frame);
@@ -284,6 +306,7 @@ sealed class MovementProbe
         var free = live.Where(e => em.Exists(e) && !em.IsEnabled<DeadTagCo>(e) && !em.IsEnabled<LogoutTagCo>(e)
             && em.GetComponent<TypeAndIdCo>(e).type is Type.queen or Type.ant or Type.male
             && em.GetComponent<PlaceLocationCo>(e).placeid == place && em.GetComponent<StateCo>(e).state == state.normal
+            && !places[place].Honeypots.ContainsKey(e)
             && !em.IsEnabled<findTargetPathTagCo>(e) && !em.IsEnabled<FollowPathTagCo>(e)
             && !(tracks.TryGetValue(e, out var t) && t.Order)).ToList();
         if (free.Count == 0) return;
@@ -320,12 +343,12 @@ sealed class MovementProbe
         for (int p = 1; p <= 7; p++)
         {
             w.WritePropertyName(p.ToString(CultureInfo.InvariantCulture));
-            places[p].Write(w, tracks.Values.Count(t => t.Place == p));
+            places[p].Write(w, tracks.Values.Count(t => t.Place == p), options.Step);
             total.Add(places[p]);
         }
         w.WriteEndObject();
         w.WritePropertyName("all");
-        total.Write(w, tracks.Count);
+        total.Write(w, tracks.Count, options.Step);
         w.WriteNumber("cannotArriveNotices", world.Ui.Notices.Count(n => n.Item1 == AntControl.CannotArriveText));
         w.WriteStartArray("longestHolds");
         foreach (var (place, at, up, seconds) in places.SelectMany((f, p) => f.Spots.Select(s => (p, s.At, s.Up, s.Seconds))).OrderByDescending(s => s.Seconds).Take(12))
@@ -401,6 +424,10 @@ sealed class PlaceFigures
     /// <summary>Food, remains and eggs lying above the height where creatures stop turning when the run ends.</summary>
     public int ItemsAboveTurningHeight;
     public int Sent, Holds, OutsideEpisodes;
+
+    /// <summary>The honeypot ants set down in the base, each with the frame it settled on (−1 while it has not).</summary>
+    public readonly Dictionary<Entity, int> Honeypots = [];
+    int honeypots, honeypotsSettled;
     public double LongestHold, LongestOutside;
     int over1, over5, over60, longOutside;
 
@@ -435,11 +462,13 @@ sealed class PlaceFigures
         foreach (var (k, v) in p.LeftBy) LeftBy[k] = LeftBy.GetValueOrDefault(k) + v;
         ItemsAboveTurningHeight += p.ItemsAboveTurningHeight;
         Sent += p.Sent; Holds += p.Holds; OutsideEpisodes += p.OutsideEpisodes;
+        honeypots += p.Honeypots.Count;
+        honeypotsSettled += p.Honeypots.Values.Count(f => f >= 0);
         LongestHold = Math.Max(LongestHold, p.LongestHold);
         LongestOutside = Math.Max(LongestOutside, p.LongestOutside);
     }
 
-    public void Write(Utf8JsonWriter w, int creatures)
+    public void Write(Utf8JsonWriter w, int creatures, float step)
     {
         w.WriteStartObject();
         w.WriteNumber("creatures", creatures);
@@ -481,6 +510,12 @@ sealed class PlaceFigures
         foreach (var spot in AbandonedAt.Take(12)) w.WriteStringValue(spot);
         w.WriteEndArray();
         w.WriteNumber("itemsAboveTurningHeightAtEnd", ItemsAboveTurningHeight);
+        w.WriteStartObject("honeypots");
+        var settled = Honeypots.Values.Where(f => f >= 0).Order().ToList();
+        w.WriteNumber("setDownInBase", Honeypots.Count + honeypots);
+        w.WriteNumber("settled", settled.Count + honeypotsSettled);
+        if (settled.Count > 0) w.WriteNumber("slowestSettledSeconds", Math.Round(settled[^1] * step, 1));
+        w.WriteEndObject();
         w.WriteStartObject("abandonedWhy");
         foreach (var (k, v) in AbandonedWhy) w.WriteNumber(k, v);
         w.WriteEndObject();

@@ -78,6 +78,12 @@ public sealed class EntityCommandBuffer
 
     internal EntityCommandBuffer(EntityManager manager) => this.manager = manager;
 
+    /// <summary>Waiting in the end-of-simulation queue.</summary>
+    internal bool Queued;
+
+    /// <summary>Kept by one system from frame to frame rather than shared among systems.</summary>
+    internal bool Owned;
+
     /// <summary>Number of commands waiting for playback.</summary>
     public int Count
     {

@@ -71,7 +71,9 @@ public abstract class SystemBase
         {
             if (endSimulationFrame != World.FrameCount || endSimulation == null)
             {
-                endSimulation = World.EndSimulation.CreateCommandBuffer();
+                // PERF: the system keeps one buffer, so its storage grows once to this system's busiest frame; buffers
+                // passed among systems each grew, frame after frame, towards the busiest of them all.
+                endSimulation = World.EndSimulation.Queue(endSimulation);
                 endSimulationFrame = World.FrameCount;
             }
             return endSimulation;

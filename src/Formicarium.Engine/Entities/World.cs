@@ -193,8 +193,25 @@ public sealed class CommandBufferQueue
     public EntityCommandBuffer CreateCommandBuffer()
     {
         var buffer = spare.Count > 0 ? spare.Pop() : new EntityCommandBuffer(manager);
-        pending.Add(buffer);
+        Enqueue(buffer);
         return buffer;
+    }
+
+    /// <summary>
+    /// <paramref name="owned"/> (a new buffer when null) queued for the next end of simulation, if it is not queued
+    /// already; it goes back to its owner, not to the spare buffers, after playback.
+    /// </summary>
+    internal EntityCommandBuffer Queue(EntityCommandBuffer? owned)
+    {
+        owned ??= new EntityCommandBuffer(manager) { Owned = true };
+        if (!owned.Queued) Enqueue(owned);
+        return owned;
+    }
+
+    void Enqueue(EntityCommandBuffer buffer)
+    {
+        buffer.Queued = true;
+        pending.Add(buffer);
     }
 
     internal void PlaybackAll()
@@ -202,7 +219,11 @@ public sealed class CommandBufferQueue
         // A buffer asked for during playback waits for the next frame.
         var count = pending.Count;
         for (int i = 0; i < count; i++) pending[i].Playback();
-        for (int i = 0; i < count; i++) spare.Push(pending[i]);
+        for (int i = 0; i < count; i++)
+        {
+            pending[i].Queued = false;
+            if (!pending[i].Owned) spare.Push(pending[i]);
+        }
         pending.RemoveRange(0, count);
     }
 }

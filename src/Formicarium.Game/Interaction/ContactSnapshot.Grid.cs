@@ -236,8 +236,9 @@ public sealed partial class ContactSnapshot
         return best;
     }
 
+    // PERF: twice what is needed, as for the snapshot's arrays.
     static void Grow(ref int[] array, int size)
     {
-        if (array.Length < size) array = new int[Math.Max(size, array.Length * 2)];
+        if (array.Length < size) array = new int[Math.Max(2 * size, array.Length * 2)];
     }
 }

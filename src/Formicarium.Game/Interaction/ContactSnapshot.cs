@@ -38,7 +38,8 @@ public sealed partial class ContactSnapshot
         int n = query.CalculateEntityCount();
         if (entities.Length < n)
         {
-            int size = Math.Max(n, entities.Length * 2);
+            // PERF: room for twice the place's crowd at once, so a colony that grows slowly seldom grows these.
+            int size = Math.Max(2 * n, entities.Length * 2);
             types = new Type[size];
             positions = new Vector3[size];
             radii = new float[size];

@@ -33,8 +33,16 @@ public sealed class ModelContext(beatlaba registry, prefabs templates, IRenderPo
     public void AddCoins(int rank, int sign)
     {
         Ui.antCoins += sign * rank switch { 3 => 3, 2 => 2, _ => 0 };
-        Ui.IncreaseCoinsText.text = "+" + Ui.antCoins.ToString(CultureInfo.InvariantCulture);
+        Ui.IncreaseCoinsText.text = IncomeText(Ui.antCoins);
     }
+
+    // PERF: the income label changes with every ant that comes or goes; its texts up to a full room's income (about
+    // 2,500) are made once, not each time.
+    static readonly string[] incomeTexts = [.. Enumerable.Range(0, 4096).Select(FormatIncome)];
+
+    static string IncomeText(int coins) => (uint)coins < (uint)incomeTexts.Length ? incomeTexts[coins] : FormatIncome(coins);
+
+    static string FormatIncome(int coins) => "+" + coins.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Raises or lowers the place's count of a kind and caste; false for kinds the place does not count.</summary>
     public static bool Count(placebase place, Type kind, int rank, int delta)

@@ -41,7 +41,13 @@ public sealed class LocationSystem : SystemBase, IJobSystem
             return;
         }
         time = 0f;
-        query.Over<LocalTransform, PlaceLocationCo, RandomCo>().Run(new LocationJobEntity { deltaTime = dt }, Parallel);
+        var job = new LocationJobEntity
+        {
+            deltaTime = dt,
+            Align = GetComponentLookup<AlignCo>(),
+            InsectAlign = GetComponentLookup<AliveInsectsAlignCo>(),
+        };
+        query.Over<LocalTransform, PlaceLocationCo, RandomCo>().Run(job, Parallel);
     }
 }
 
@@ -52,6 +58,10 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
     public const float ArenaCeiling = 85f;
 
     public float deltaTime;
+
+    /// <summary>The ground a creature remembers; the job writes only the visited one's.</summary>
+    public ComponentLookup<AlignCo> Align;
+    public ComponentLookup<AliveInsectsAlignCo> InsectAlign;
 
     public readonly void Execute(Entity entity, int sortKey, ref LocalTransform transform, ref PlaceLocationCo place, ref RandomCo random)
     {
@@ -82,6 +92,25 @@ public struct LocationJobEntity : IJobEntity<LocalTransform, PlaceLocationCo, Ra
         }
         transform.Rotation = Quaternion.Identity;
         transform.Position = layout.PutBackPoint(random.value);
+        Forget(entity, transform.Position);
+    }
+
+    /// <summary>
+    /// A creature put back stands upright on its new spot: the ground it remembers is the put-back point's, else it would
+    /// turn back to the up of the wall it left and, walking on, probe along that up for ground that is not there.
+    /// </summary>
+    readonly void Forget(Entity entity, Vector3 at)
+    {
+        if (Align.HasComponent(entity))
+        {
+            ref var a = ref Align.GetRef(entity);
+            (a.myNormal, a.surfaceNormal, a.lastHitPos) = (Vector3.UnitY, Vector3.UnitY, at);
+        }
+        else if (InsectAlign.HasComponent(entity))
+        {
+            ref var a = ref InsectAlign.GetRef(entity);
+            (a.myNormal, a.surfaceNormal, a.lastHitPos) = (Vector3.UnitY, Vector3.UnitY, at);
+        }
     }
 
     /// <summary>The first of the place's zones that holds <paramref name="p"/>, or −1.</summary>

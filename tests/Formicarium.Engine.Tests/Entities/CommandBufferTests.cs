@@ -103,3 +103,37 @@ public class CommandBufferTests
         Assert.Contains("Sleeping", log[1]);
     }
 }
+
+public class EndSimulationBufferTests
+{
+    /// <summary>Sets the target's speed to its count on the frames it is given, through its end-of-simulation buffer.</summary>
+    sealed class Setter(Entity target, Func<long, bool> on) : SystemBase
+    {
+        public readonly List<EntityCommandBuffer> Buffers = [];
+
+        protected override void OnUpdate()
+        {
+            if (!on(World.FrameCount)) return;
+            var ecb = EndSimulation;
+            Buffers.Add(ecb);
+            for (int i = 1; i <= 100; i++) ecb.SetComponent(target, new Speed { Value = i });
+        }
+    }
+
+    [Fact]
+    public void A_system_keeps_its_own_buffer_while_other_systems_come_and_go()
+    {
+        using var world = new World();
+        var e = world.EntityManager.CreateEntity();
+        world.EntityManager.AddComponent(e, new Speed());
+        var now = world.AddSystem(new Setter(e, frame => frame % 2 == 0));
+        var busy = world.AddSystem(new Setter(e, _ => true));
+        var then = world.AddSystem(new Setter(e, frame => frame % 3 == 0));
+
+        for (int frame = 0; frame < 12; frame++) world.Update(1 / 64f);
+
+        Assert.All(new[] { now, busy, then }, s => Assert.Single(s.Buffers.Distinct()));
+        Assert.Equal(12, busy.Buffers.Count);
+        Assert.Equal(100, world.EntityManager.GetComponent<Speed>(e).Value);
+    }
+}

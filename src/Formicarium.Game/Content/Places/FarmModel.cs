@@ -8,7 +8,10 @@ namespace Formicarium.Game.Content.Places;
 /// middle chamber and by a long loop of tunnels; the rooms' footprints are blended into one hollow,
 /// sunk into the soil's top. Creatures walk the floors, the walls and the soil's top between the
 /// rooms, all below the height where the farm's creatures stop turning (77.5): there is no roof to
-/// climb onto and walk straight across, nor to die on out of every route's reach.
+/// climb onto and walk straight across, nor to die on out of every route's reach. Only a pillar of
+/// soil in the base chamber rises above that height, its round top the ceiling its honeypot ants
+/// settle on: a wanderer in the base meets it, climbs it, and one that stops turning up there walks
+/// straight over its top and down again into the base.
 /// </summary>
 internal static class FarmModel
 {
@@ -17,6 +20,14 @@ internal static class FarmModel
 
     /// <summary>The underside of the glass laid over the soil (drawn only): creatures on the soil's top pass under it.</summary>
     public const float Glass = Top + 0.4f;
+
+    /// <summary>
+    /// The base's pillar: where it stands (x, z), inside the honeypots' ceiling box and clear of the put-back line and the
+    /// queen's base; its radius at the floor, how it narrows going up, and its top. Narrowing, every point of its side faces
+    /// a little up, so a hornet on it finds the glass over it within the reach of its ceiling probe, as it does on the floor.
+    /// </summary>
+    public static readonly Vector2 PillarAt = new(194.85f, 27.4f);
+    public const float PillarRadius = 0.5f, PillarNarrowing = 0.4f, PillarTop = 77.65f;
 
     /// <summary>How round the edge is where a wall turns over onto the soil's top.</summary>
     const float EdgeBlend = 0.3f;
@@ -46,8 +57,15 @@ internal static class FarmModel
     /// Distance to the space over the soil (negative inside): every room in one footprint sunk from the soil's top to the
     /// floor, and everything above the top, the walls' upper edges rounded over.
     /// </summary>
-    public static float Distance(Vector3 p) =>
-        SurfaceNet.SmoothMin(SurfaceNet.Slab(Footprint(new Vector2(p.X, p.Z)), p.Y, Floor, Top + 1, Fillet), Top - p.Y, EdgeBlend);
+    public static float Distance(Vector3 p)
+    {
+        var q = new Vector2(p.X, p.Z);
+        float open = SurfaceNet.SmoothMin(SurfaceNet.Slab(Footprint(q), p.Y, Floor, Top + 1, Fillet), Top - p.Y, EdgeBlend);
+        // The pillar, its foot filleted into the floor and its top rounded over like a wall's edge.
+        float side = (Vector2.Distance(q, PillarAt) - PillarRadius + PillarNarrowing * (p.Y - Floor)) / MathF.Sqrt(1 + PillarNarrowing * PillarNarrowing);
+        float pillar = SurfaceNet.SmoothMax(side, p.Y - PillarTop, PillarCap);
+        return SurfaceNet.SmoothMax(open, -pillar, Fillet);
+    }
 
     /// <summary>Distance in plan to the hollow's outline (negative inside): the rooms' rounded rectangles, blended where they meet.</summary>
     static float Footprint(Vector2 q)
@@ -61,6 +79,11 @@ internal static class FarmModel
         return footprint;
     }
 
+    /// <summary>How round the pillar's top is.</summary>
+    const float PillarCap = 0.25f;
+
+    static bool OnPillar(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), PillarAt) < PillarRadius + Fillet;
+
     public static PlaceModel Build()
     {
         var walk = new MeshBuilder();
@@ -71,17 +94,17 @@ internal static class FarmModel
         // crossing on the box's first row of edges, which gives no quads.
         var slabMin = new Vector3(192.7f, PlaceTable.TableTop, 8.5f);
         var slabMax = new Vector3(206.7f, Top, 31.4f);
-        var hollow = SurfaceNet.Mesh(Distance, new Vector3(slabMin.X, Floor - 0.22f, slabMin.Z), new Vector3(slabMax.X, Top + 0.3f, slabMax.Z), Cell);
+        var hollow = SurfaceNet.Mesh(Distance, new Vector3(slabMin.X, Floor - 0.22f, slabMin.Z), new Vector3(slabMax.X, PillarTop + 0.05f, slabMax.Z), Cell);
         SurfaceNet.Emit(walk, hollow, null, _ => Palette.Walk);
         // The glass over it all, seen from below: a hornet takes it for a roof and does not fly off. No walk leads onto it.
         var down = -Vector3.UnitY;
         ShapeKit.Quad(walk, new(slabMin.X, Glass, slabMin.Z), new(slabMax.X, Glass, slabMin.Z), new(slabMax.X, Glass, slabMax.Z), new(slabMin.X, Glass, slabMax.Z),
             down, down, down, down, Palette.Walk, null);
         // The rooms in soil colours; the top in the container's tint, as the slab's sides; the glass over it and a wooden frame.
-        SurfaceNet.Emit(display, hollow, p => p.Y < Top - 0.02f,
+        SurfaceNet.Emit(display, hollow, p => p.Y < Top - 0.02f || OnPillar(p),
             p => ShapeKit.Vary(p.Y < Floor + 0.05f ? Palette.SoilDark : Palette.Soil, p, 0.15f));
         var substrate = new MeshBuilder();
-        SurfaceNet.Emit(substrate, hollow, p => p.Y >= Top - 0.02f, p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
+        SurfaceNet.Emit(substrate, hollow, p => p.Y >= Top - 0.02f && !OnPillar(p), p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Top) / 2 - 0.01f, slabMin.Z), new Vector3(slabMax.X - slabMin.X, Top - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Top) / 2 - 0.01f, slabMax.Z), new Vector3(slabMax.X - slabMin.X, Top - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3(slabMin.X, (PlaceTable.TableTop + Top) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Top - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);

@@ -56,11 +56,14 @@ internal static class Music
         var t = new Track(p.Seconds, loop: true);
         var chords = p.Plan.SelectMany(s => p.Sections[s]).ToArray();
         float chordSeconds = p.BarSeconds * p.BarsPerChord;
+        // PERF: one pad track for every chord: each is several seconds of samples, large enough to cost a full
+        // collection when made again and again while the game runs.
+        var pad = new Track(chordSeconds + 2f);
         for (int c = 0; c < chords.Length; c++)
         {
             float at = c * chordSeconds;
             int[] notes = Chord(p, chords[c]);
-            Pad(t, at, chordSeconds, notes, p);
+            Pad(t, pad, at, chordSeconds, notes, p);
             Bass(t, at, chordSeconds, notes[0] - 12, p, rnd);
             if (p.BellLevel > 0f && rnd.Value < 0.5f)
                 Synth.Bell(t, at + p.BarSeconds * rnd.Range(0, 4) / 4f, Synth.Note(notes[rnd.Range(0, 3)] + 12), p.BellLevel, decay: 1.4f, ratio: 3.5f, index: 0.9f);
@@ -87,11 +90,14 @@ internal static class Music
         return notes;
     }
 
-    /// <summary>Each chord note as two slightly detuned soft oscillators that swell in and fade out across the change.</summary>
-    static void Pad(Track t, float at, float seconds, int[] notes, Piece p)
+    /// <summary>
+    /// Each chord note as two slightly detuned soft oscillators that swell in and fade out across the change, made in
+    /// <paramref name="pad"/> (a track <paramref name="seconds"/> + 2 s long, whatever it held before) and added to <paramref name="t"/>.
+    /// </summary>
+    static void Pad(Track t, Track pad, float at, float seconds, int[] notes, Piece p)
     {
         if (p.PadLevel <= 0f) return;
-        var pad = new Track(seconds + 2f);
+        Array.Clear(pad.Samples);
         float attack = MathF.Min(0.8f, seconds * 0.3f), release = 1.6f;
         int n = pad.Length;
         foreach (int note in notes)

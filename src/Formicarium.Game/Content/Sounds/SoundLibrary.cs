@@ -6,7 +6,7 @@ namespace Formicarium.Game.Content.Sounds;
 /// <summary>
 /// Every clip of the game, made by our own code from a seed (the same seed, the same sound).
 /// The short sounds are made at once (a few milliseconds each); the three pieces of music are
-/// deferred clips, made on first play or by <see cref="LoadMusicInBackground"/>.
+/// deferred clips, made on first play or by <see cref="LoadMusicInBackground"/> (for the shared library, <see cref="Prepare"/>).
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -54,8 +54,11 @@ public sealed class SoundLibrary
     /// <summary>The game's library (the default seed), made once and shared by whoever plays it: its clips never change.</summary>
     public static SoundLibrary Shared => shared.Value;
 
-    /// <summary>Starts making <see cref="Shared"/> on a worker thread, so a program can do it while it starts.</summary>
-    public static Task Prepare() => Task.Run(() => Shared);
+    /// <summary>
+    /// Starts making <see cref="Shared"/> and its music on worker threads, so a program does it while it starts: a piece
+    /// made while the game runs makes tens of megabytes of large arrays, which bring on a full collection.
+    /// </summary>
+    public static Task Prepare() => Task.Run(() => Shared.LoadMusicInBackground());
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>).</summary>
     public AudioClip this[string name] =>

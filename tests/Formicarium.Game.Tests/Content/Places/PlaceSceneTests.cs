@@ -110,13 +110,17 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
     }
 
     [Fact]
-    public void Nothing_a_farm_creature_walks_on_lies_above_the_height_where_it_stops_turning()
+    public void Nothing_a_farm_creature_walks_on_lies_above_the_height_where_it_stops_turning_but_the_base_pillars_top()
     {
-        // Only the glass laid over the farm faces down; nothing that walks leads onto it.
+        // Only the glass laid over the farm faces down; nothing that walks leads onto it. The pillar's top, the honeypots'
+        // ceiling, is all that rises over the height, and all of it lies in their ceiling box.
         var standing = WaypointGenerator.WalkableTriangles(scene, 5).Where(t => t.Normal.Y > -0.9f).ToList();
         Assert.NotEmpty(standing);
-        float highest = standing.Max(t => MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y)));
-        Assert.True(highest < PlaceTable.TurningCeiling(5), $"the farm's surfaces reach {highest}");
+        var box = PlaceTable.Get(5)!.HoneypotCeiling!.Value;
+        foreach (var (a, b, c, _) in standing)
+            foreach (var v in new[] { a, b, c })
+                if (v.Y >= PlaceTable.TurningCeiling(5))
+                    Assert.True(box.ContainsStrict(v) && Vector2.Distance(new(v.X, v.Z), FarmModel.PillarAt) < FarmModel.PillarRadius, $"the farm's surface reaches {v}");
     }
 
     [Fact]

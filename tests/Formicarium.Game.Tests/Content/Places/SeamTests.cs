@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Entities.Testing;
 using Formicarium.Engine.Mathematics;
+using Formicarium.Game.Colony;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Model;
 using Formicarium.Game.Movement;
@@ -39,6 +40,7 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
         ["farm: wall of the middle tunnel up over its edge onto the soil's top"] = new(5, new(198.8f, 77.1f, 25f), Vector3.UnitX, Vector3.UnitY, Reach(x1: 198.4f, y0: 77.35f)),
         ["farm: soil's top over the edge down into the middle tunnel"] = new(5, new(197.5f, 77.4f, 23.5f), Vector3.UnitY, Vector3.UnitX, Reach(x0: 199.2f, y1: 77.0f)),
         ["farm: food tunnel's floor into the middle chamber"] = new(5, new(202.2f, 76.89f, 16.0f), Vector3.UnitY, new(-0.3f, 0, 1), Reach(z0: 17.8f)),
+        ["farm: base's floor up its pillar, over the top and down"] = new(5, new(194.95f, 77.1f, 26.1f), Vector3.UnitY, Vector3.UnitZ, Reach(y1: 77.0f, z0: 28.2f)),
         ["farm: base chamber's wall into the base tunnel"] = new(5, new(197.6f, 77.15f, 28.5f), -Vector3.UnitX, -Vector3.UnitZ, Reach(z1: 27f)),
         ["terrarium: sand up the ramp's foot on its open side"] = new(6, new(201.5f, 79.3f, 49.0f), Vector3.UnitY, Vector3.UnitX, Reach(x0: 203.5f, y0: 79.45f)),
         ["terrarium: ramp's open side down to the sand at its foot"] = new(6, new(202.3f, 79.45f, 48.9f), -Vector3.UnitX, -Vector3.UnitY, Reach(x1: 202.2f, y1: 79.3f)),
@@ -85,18 +87,74 @@ public class SeamTests(SceneFixture fixture, ITestOutputHelper output) : IClassF
     /// <paramref name="up"/> (which it then holds), facing <paramref name="heading"/> in that surface, on a route at full
     /// speed that nothing steers: it walks straight on, and never stops to rest.
     /// </summary>
-    (EntityManager Em, Entity E) Walker(WorldHarness h, int place, Vector3 start, ref Vector3 up, Vector3 heading)
+    (EntityManager Em, Entity E) Walker(WorldHarness h, int place, Vector3 start, ref Vector3 up, Vector3 heading, int rank = 2, float speed = 0.5f)
     {
         Assert.True(scene.Probe(start, up, out var first), $"nothing under {start}");
         up = Surface.WalkableNormal(first, first.Negative);
         var forward = Vector3.Normalize(heading - up * Vector3.Dot(heading, up));
         MovementSystems.AddTo(h.World, new EntityPhysics(scene.Physics), fixture.Tables, parallel: false);
         var em = h.EntityManager;
-        var e = Creatures.Ant(em, first.Position, place, speed: 0.5f).Create();
+        var e = Creatures.Ant(em, first.Position, place, rank, speed: speed).Create();
         em.SetComponent(e, LocalTransform.FromPositionRotation(first.Position, Rotations.LookRotation(forward, up)));
         em.SetComponent(e, new AlignCo { myNormal = up, surfaceNormal = up, lastHitPos = first.Position });
         em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
         return (em, e);
+    }
+
+    /// <summary>A honeypot ant's walk out of the middle of its base: where it starts on the floor and the way it heads.</summary>
+    static readonly Dictionary<string, (int Place, Vector3 Start, Vector3 Heading)> HoneypotWalks = new()
+    {
+        ["tube: across the tube's floor and up its wall"] = (1, new(195, 77.3f, -23f), Vector3.UnitX),
+        ["farm: across the base's floor and up its pillar"] = (5, new(194.95f, 77.1f, 26.1f), Vector3.UnitZ),
+        ["terrarium: across the cave's floor, up the glass onto its ceiling"] = (6, new(194.5f, 79.5f, 74.5f), -Vector3.UnitX),
+    };
+
+    public static TheoryData<string> Honeypots => [.. HoneypotWalks.Keys];
+
+    /// <summary>
+    /// A honeypot ant (a fifth of a worker's pace) that walks out of its base straight on comes up onto its place's
+    /// ceiling and settles there. The farm had nothing walkable over the height its ceiling box starts at.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Honeypots))]
+    public void A_honeypot_walking_out_of_its_base_settles_on_its_ceiling(string walk)
+    {
+        var (place, start, heading) = HoneypotWalks[walk];
+        var up = Vector3.UnitY;
+        using var h = new WorldHarness(new HoneypotSystem());
+        var (em, e) = Walker(h, place, start, ref up, heading, rank: 5, speed: 0.13f);
+        em.AddComponent<HoneypotTagCo>(e);
+        const float step = 1 / 64f;
+        int frame = 0;
+        for (; frame < 120 * 64 && em.GetComponent<StateCo>(e).state != state.lethargy; frame++) h.StepFrames(1, step);
+        var t = em.GetComponent<LocalTransform>(e);
+        output.WriteLine($"{walk}: {frame * step:0.0} s to {t.Position}");
+        Assert.True(em.GetComponent<StateCo>(e).state == state.lethargy, $"{walk}: still {em.GetComponent<StateCo>(e).state} at {t.Position} (up {t.Up})");
+    }
+
+    /// <summary>
+    /// A creature put back off the terrarium's back glass, standing a while where it was set down, stays upright, and once it
+    /// walks comes down onto the boulder under the put-back point, not back onto the glass it left.
+    /// </summary>
+    [Fact]
+    public void A_creature_put_back_stands_upright_and_lands_on_the_ground_under_it()
+    {
+        var up = -Vector3.UnitZ;
+        using var h = new WorldHarness();
+        var (em, e) = Walker(h, 6, new(200f, 96.5f, 83.4f), ref up, Vector3.UnitY);
+        var layout = PlaceTable.Places[5];
+        em.SetComponent(e, LocalTransform.FromPositionRotation(new(200f, 97.5f, 83.45f), Rotations.LookRotation(Vector3.UnitY, up)));
+        // Busy (eating), it does not walk while the zone pass puts it back.
+        em.SetComponent(e, new StateCo { state = state.eating, isMoving = false });
+        const float step = 1 / 64f;
+        h.StepFrames(3 * 64, step);
+        var t = em.GetComponent<LocalTransform>(e);
+        Assert.True(Math.Abs(t.Position.X - layout.PutBack.X) < 0.01f, $"not put back: at {t.Position}");
+        Assert.True(t.Up.Y > 0.95f, $"standing at the put-back point it turned its up to {t.Up}");
+        em.SetComponent(e, new StateCo { state = state.normal, isMoving = true, hasTargetPath = true });
+        h.StepFrames(2 * 64, step);
+        t = em.GetComponent<LocalTransform>(e);
+        Assert.True(t.Up.Y > 0.9f && t.Position.Y < layout.PutBack.Y - 1, $"walking from the put-back point it ended at {t.Position} (up {t.Up})");
     }
 
     [Fact]
