@@ -279,6 +279,8 @@ public sealed class DesktopApp(DesktopOptions options)
             _ = Game.Content.Models.ModelCatalogue.Prepare();
             _ = Game.Content.Sounds.SoundLibrary.Prepare();
         }
+        // The interface's fonts are found and read meanwhile too (the window is not needed for that).
+        var fonts = Task.Run(TextLayerPainter.CreateDefault);
         // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium")) return 1;
@@ -295,7 +297,7 @@ public sealed class DesktopApp(DesktopOptions options)
         var audio = new RaylibAudioOut(mixer);
         // The developer screens draw the places themselves; the game builds its own room scene.
         var scene = options.Game ? null : PlaceScene.Build();
-        var overlay = new PlaceOverlay(PlaceTable.Places, WaypointTables.LoadAll()) { Visible = options.Overlay };
+        var overlay = new PlaceOverlay(PlaceTable.Places, () => WaypointTables.LoadAll()) { Visible = options.Overlay };
         if (options.LookAt is { } look)
         {
             // Start the orbit where the preset stands, looking at its point.
@@ -308,7 +310,7 @@ public sealed class DesktopApp(DesktopOptions options)
         var keys = new KeyboardState();
         var host = new GameHost(new FrameClock());
         statistics.Attach(host);
-        var ui = new DesktopUi();
+        var ui = new DesktopUi(fonts.GetAwaiter().GetResult());
         if (options.UiGallery) UiGallery.Build(host.Scenes.ActiveScene);
         // The game reads the devices in its own input stages; the developer screens read them here.
         using var game = options.Game ? new GameScreen(host, mixer, options, ui) : null;

@@ -11,10 +11,10 @@ namespace Formicarium.Desktop.Debug;
 /// waypoints and their links, drawn over the scene so geometry and data can be compared by eye. Links of the
 /// terrarium and box grids that are well inside the neighbour distance are drawn blue, the others yellow.
 /// </summary>
-public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyList<WaypointTable> tables)
+public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, Func<IReadOnlyList<WaypointTable>> tables)
 {
-    readonly (WaypointTable Table, List<GridLine> Lines)[] grids =
-        [.. tables.Select(t => (t, WaypointGrid.Of(t)?.Lines() ?? [.. NeighbourLines(t)]))];
+    // Read and linked when first drawn: a start that never shows the overlay does not wait for them.
+    (WaypointTable Table, List<GridLine> Lines)[]? grids;
 
     static IEnumerable<GridLine> NeighbourLines(WaypointTable t)
     {
@@ -54,6 +54,7 @@ public sealed class PlaceOverlay(IReadOnlyList<PlaceLayout> places, IReadOnlyLis
             Raylib.DrawSphere(GameToGl.Point(p.QueenBase), 0.18f, Base);
             Raylib.DrawSphere(GameToGl.Point(p.FoodArea), 0.18f, Food);
         }
+        grids ??= [.. tables().Select(t => (t, WaypointGrid.Of(t)?.Lines() ?? [.. NeighbourLines(t)]))];
         foreach (var (t, lines) in grids)
         {
             foreach (var l in lines)

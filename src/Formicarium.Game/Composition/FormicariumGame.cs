@@ -78,8 +78,11 @@ public sealed class FormicariumGame : IDisposable
             platform.PrepareInterface?.Invoke(events);
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
-            var placeScene = platform.Places?.Invoke() ?? PlaceScene.BuildOrTakePrepared();
-            RoomScene.Build(scene, placeScene);
+            // PERF: the room is drawn from the place meshes, made well before the collision worlds over them; the interface
+            // and the saves are built while those are finished, and only the tube picks and the entity world wait for them.
+            var places = new Lazy<PlaceScene>(platform.Places ?? PlaceScene.BuildOrTakePrepared);
+            if (platform.Places != null) RoomScene.Build(scene, places.Value.Room, places.Value.Models);
+            else RoomScene.Build(scene, PlaceScene.SharedRoom.Value, PlaceScene.SharedModels.Value);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
@@ -93,7 +96,7 @@ public sealed class FormicariumGame : IDisposable
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
             Saved?.Dispose();
             Saved = GameWiring.Attach(scene, parts, services, Registry, templates, platform.DataDirectory,
-                placeScene.Physics, () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
+                new PlacesCaster(() => places.Value.Physics), () => loader.IsLoaded, host.Log.Warning, prefs => online.Accounts(parts, services, prefs));
             online.Join(parts, Saved, services);
             // The desktop's ads are the game's own: the mediation key stays empty.
             scene.CreateObject("Tamblo Ads Manager").AddComponent<Persistence.TambloAdsManger>();
@@ -101,6 +104,7 @@ public sealed class FormicariumGame : IDisposable
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);
             Interface = parts;
+            var placeScene = places.Value;
             pickContainers = () =>
             {
                 foreach (var place in parts.Ui.placegameobjects)

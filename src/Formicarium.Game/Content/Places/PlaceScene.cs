@@ -147,7 +147,7 @@ public sealed class PlaceScene
         sceneColliders.Add(new SceneCollider(SceneCollider.BoxShape(new(-245, -2, -250), new(245, 0, 250)), 0, SceneLayers.Untagged, SceneLayers.RoomObject));
         // PERF: the two collision worlds' hierarchies are built side by side.
         var scene = Task.Run(() => new SceneColliderWorld(sceneColliders));
-        var room = RoomModel.Room();
+        var room = SharedRoom.Value;
         var entities = new CollisionWorld(entityColliders);
         return new PlaceScene(models, room, entities, scene.GetAwaiter().GetResult(), [.. tubePicks]);
     }
@@ -177,6 +177,9 @@ public sealed class PlaceScene
     /// container pictures are drawn from the same meshes as the room's containers.
     /// </summary>
     public static readonly Lazy<IReadOnlyList<PlaceModel>> SharedModels = new(BuildModels);
+
+    /// <summary>The room's display mesh, made once for the process like the place models.</summary>
+    public static readonly Lazy<Mesh> SharedRoom = new(RoomModel.Room);
 
     /// <summary>Places 1..8 in order: four test tubes, the farm, the terrarium, the tall box, the arena.</summary>
     static IReadOnlyList<PlaceModel> BuildModels()

@@ -159,10 +159,15 @@ internal static class SurfaceNet
             sx = nx + 1;
             sy = ny + 1;
             d = new float[sx * sy * (nz + 1)];
-            for (int k = 0; k <= nz; k++)
-                for (int j = 0; j <= ny; j++)
-                    for (int i = 0; i <= nx; i++)
-                        d[Index(i, j, k)] = distance(Node(i, j, k));
+            // PERF: the samples are taken a layer to a worker; a distance function reads only fixed data.
+            Parallel.For(0, nz + 1, Sample);
+        }
+
+        void Sample(int k)
+        {
+            for (int j = 0; j <= ny; j++)
+                for (int i = 0; i <= nx; i++)
+                    d[Index(i, j, k)] = distance(Node(i, j, k));
         }
 
         Vector3 Node(int i, int j, int k) => lattice ? (min + new Vector3(i, j, k)) * cell : min + new Vector3(i, j, k) * cell;

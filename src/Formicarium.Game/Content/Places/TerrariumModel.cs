@@ -153,11 +153,19 @@ internal static class TerrariumModel
 
     public static PlaceModel Build()
     {
-        var walk = new MeshBuilder();
-        var rock = SurfaceNet.MeshOnLattice(Space, RockBlendMin, RockBlendMax, BlendCell);
+        // PERF: the three blended regions are meshed side by side, then the collider and the drawn surfaces; each part
+        // reads only fixed data, so the meshes are those of one part after another.
+        var rockMeshing = Task.Run(() => SurfaceNet.MeshOnLattice(Space, RockBlendMin, RockBlendMax, BlendCell));
+        var boulderMeshing = Task.Run(() => SurfaceNet.MeshOnLattice(Space, BoulderBlendMin, BoulderBlendMax, BlendCell));
         var ramp = SurfaceNet.MeshOnLattice(Space, RampBlendMin, RampBlendMax, BlendCell);
-        var boulder = SurfaceNet.MeshOnLattice(Space, BoulderBlendMin, BoulderBlendMax, BlendCell);
-        Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp, boulder);
+        var rock = rockMeshing.GetAwaiter().GetResult();
+        var boulder = boulderMeshing.GetAwaiter().GetResult();
+        var walking = Task.Run(() =>
+        {
+            var walk = new MeshBuilder();
+            Surfaces(walk, (_, _) => Palette.Walk, true, rock, ramp, boulder);
+            return walk.Build();
+        });
         var display = new MeshBuilder();
         Surfaces(display, (p, c) => ShapeKit.Vary(c, p, 0.14f), false, rock, ramp, boulder);
         // Substrate below the floor line (seen through the glass), pebbles and a plant by the glass.
@@ -173,7 +181,7 @@ internal static class TerrariumModel
         }
         var glass = new MeshBuilder();
         ShapeKit.RoundedBox(glass, InnerMin - new Vector3(0.15f, 0.3f, 0.15f), InnerMax + new Vector3(0.15f, 0.2f, 0.15f), 0.3f, false, Palette.Glass, null, 4f);
-        return new PlaceModel(6, walk.Build(), null, display.Build(), glass.Build())
+        return new PlaceModel(6, walking.GetAwaiter().GetResult(), null, display.Build(), glass.Build())
         {
             Stand = ShapeKit.Stand(191.2f, 208.8f, 43.0f, 84.9f),
             Substrate = substrate.Build(),

@@ -9,11 +9,14 @@ namespace Formicarium.Game.Content.Scene;
 public static class RoomScene
 {
     /// <summary>Adds the room of <paramref name="places"/> to <paramref name="scene"/> under an object "Room".</summary>
-    public static SceneObject Build(GameScene scene, PlaceScene places)
+    public static SceneObject Build(GameScene scene, PlaceScene places) => Build(scene, places.Room, places.Models);
+
+    /// <summary>Adds the room (<paramref name="walls"/> and the place <paramref name="models"/>) to <paramref name="scene"/> under an object "Room".</summary>
+    public static SceneObject Build(GameScene scene, Mesh walls, IReadOnlyList<PlaceModel> models)
     {
         var room = scene.CreateObject("Room");
-        Add(scene, room, "Walls and Furniture", places.Room, transparent: false);
-        foreach (var model in places.Models)
+        Add(scene, room, "Walls and Furniture", walls, transparent: false);
+        foreach (var model in models)
         {
             // A container place shows its stand; the container on it is the container entity's own display object.
             bool container = model.PlaceId <= 7;
