@@ -186,10 +186,13 @@ public sealed partial class EntityManager
     {
         var cached = source.CachedRemove(typeId);
         if (cached != null) return cached;
-        var target = GetArchetype([.. source.Types.Where(t => t != typeId)]);
+        var target = GetArchetype(TypesWithout(source.Types, typeId));
         source.CacheRemove(typeId, target);
         return target;
     }
+
+    // PERF: apart from Without, whose cached path would otherwise pay for this filter's closure on every call.
+    static int[] TypesWithout(int[] types, int typeId) => [.. types.Where(t => t != typeId)];
 
     Archetype GetArchetype(int[] sortedTypes)
     {

@@ -167,10 +167,18 @@ public sealed partial class EntityQuery
         return matches;
     }
 
+    // PERF: working lists shared by the matching of one thread: an archetype that does not match costs nothing.
+    [ThreadStatic] static List<Column>? requiredScratch, excludedScratch, anyOfScratch;
+
     Match? TryMatch(Archetype archetype)
     {
         if (archetype.IsTemplate) return null;
-        List<Column> required = [], excluded = [], anyOf = [];
+        var required = requiredScratch ??= [];
+        var excluded = excludedScratch ??= [];
+        var anyOf = anyOfScratch ??= [];
+        required.Clear();
+        excluded.Clear();
+        anyOf.Clear();
         foreach (int t in all)
         {
             var column = archetype.Column(t);

@@ -96,3 +96,21 @@ public class EntityManagerTests
         Assert.Equal(2, em.GetComponent<Speed>(e).Value);
     }
 }
+
+public class StructuralChangeAllocationTests
+{
+    [Fact]
+    public void Copying_a_template_and_removing_a_component_allocate_nothing_once_their_archetypes_exist()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        var template = Templates.Make(em, new Health { Value = 30 });
+        em.AddComponent(template, new Speed { Value = 2 });
+        em.RemoveComponent<Speed>(em.Instantiate(template));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) em.RemoveComponent<Speed>(em.Instantiate(template));
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
