@@ -14,13 +14,16 @@ public sealed partial class ContactSnapshot
     const float Margin = 0.05f;
     /// <summary>Elements wider than this, or not finite, are tested by every creature, not put in cells.</summary>
     const float GridRadiusLimit = 2f;
+    /// <summary>Elements up to this radius (the creatures and eggs) share the fine cells; wider ones (food) have cells of their own.</summary>
+    const float FineRadiusLimit = 0.1f;
     /// <summary>A query that would visit more cells than this walks the whole snapshot instead.</summary>
     const int MaxQueryCells = 64;
     const int CellLimit = 1 << 20;
 
-    float cell = 1f, inverseCell = 1f, maxRadius;
-    int bucketMask;
-    int[] bucketStart = [], bucketItems = [], bucketOfItem = [];
+    // PERF: cells as wide as the widest element would put a crowd of creatures in every cell once a few food
+    // items lie about, and a test would look at a hundred of them; the narrow elements get cells of their
+    // own width, the wide ones (few) coarser cells.
+    readonly Cells fine = new(), coarse = new();
     int[] everywhere = [];
     int everywhereCount;
     int[] slotOfIndex = [];
@@ -33,49 +36,15 @@ public sealed partial class ContactSnapshot
     void Index(Vector3? foodReference)
     {
         int n = Count;
-        Grow(ref bucketItems, n);
-        Grow(ref bucketOfItem, n);
         Grow(ref everywhere, n);
         Grow(ref foodOrder, n);
         Grow(ref nearestFoodUpTo, n);
 
-        // Cells as wide as the widest reach between two gridded elements.
-        maxRadius = 0f;
-        for (int k = 0; k < n; k++)
-            if (Gridded(k)) maxRadius = MathF.Max(maxRadius, radii[k]);
-        cell = MathF.Max(2f * (2f * maxRadius + Margin), 0.1f);
-        inverseCell = 1f / cell;
-        int buckets = 16;
-        while (buckets < 2 * n) buckets <<= 1;
-        bucketMask = buckets - 1;
-        Grow(ref bucketStart, buckets + 1);
-        Array.Clear(bucketStart, 0, buckets + 1);
-
-        // Counting sort by bucket: each bucket lists its elements in snapshot order.
         everywhereCount = 0;
         for (int k = 0; k < n; k++)
-        {
-            if (!Gridded(k))
-            {
-                bucketOfItem[k] = -1;
-                everywhere[everywhereCount++] = k;
-                continue;
-            }
-            var p = positions[k];
-            int b = Bucket(CellOf(p.X), CellOf(p.Y), CellOf(p.Z));
-            bucketOfItem[k] = b;
-            bucketStart[b + 1]++;
-        }
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        for (int k = 0; k < n; k++)
-        {
-            int b = bucketOfItem[k];
-            if (b < 0) continue;
-            bucketItems[bucketStart[b]++] = k;
-        }
-        // The fill moved each start to its bucket's end; shift back.
-        for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
-        bucketStart[0] = 0;
+            if (!Gridded(k)) everywhere[everywhereCount++] = k;
+        fine.Build(this, wide: false);
+        coarse.Build(this, wide: true);
 
         int largest = 0;
         for (int k = 0; k < n; k++) largest = Math.Max(largest, entities[k].Index + 1);
@@ -109,10 +78,6 @@ public sealed partial class ContactSnapshot
         return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && r >= 0f && r <= GridRadiusLimit;
     }
 
-    int CellOf(float x) => (int)Math.Clamp(MathF.Floor(x * inverseCell), -CellLimit, CellLimit);
-
-    int Bucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)bucketMask);
-
     /// <summary>The snapshot slot of <paramref name="entity"/>, or −1 when it is not in the snapshot.</summary>
     int SlotOf(Entity entity)
     {
@@ -125,26 +90,10 @@ public sealed partial class ContactSnapshot
     bool TryFirstTouch(Entity self, Entity skip, Vector3 position, float radius, bool controlled, out int first)
     {
         first = -1;
-        float reach = radius + maxRadius + Margin;
-        if (!(reach <= GridRadiusLimit * 2 + Margin) || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
-            return false;
-        int x0 = CellOf(position.X - reach), x1 = CellOf(position.X + reach);
-        int y0 = CellOf(position.Y - reach), y1 = CellOf(position.Y + reach);
-        int z0 = CellOf(position.Z - reach), z1 = CellOf(position.Z + reach);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxQueryCells) return false;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
         int best = int.MaxValue;
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int b = Bucket(x, y, z);
-                    for (int i = bucketStart[b], end = bucketStart[b + 1]; i < end; i++)
-                    {
-                        int k = bucketItems[i];
-                        if (k >= best) break;
-                        if (Touches(k, self, skip, position, radius, controlled)) best = k;
-                    }
-                }
+        if (!fine.Lowest(this, self, skip, position, radius, controlled, ref best) || !coarse.Lowest(this, self, skip, position, radius, controlled, ref best))
+            return false;
         for (int i = 0; i < everywhereCount; i++)
         {
             int k = everywhere[i];
@@ -153,6 +102,95 @@ public sealed partial class ContactSnapshot
         }
         if (best != int.MaxValue) first = best;
         return true;
+    }
+
+    /// <summary>
+    /// The gridded elements of one width class in a spatial hash of cells, each listing its elements in snapshot order.
+    /// </summary>
+    sealed class Cells
+    {
+        float cell = 1f, inverseCell = 1f, maxRadius;
+        int bucketMask, members;
+        int[] bucketStart = [], bucketItems = [], bucketOfItem = [];
+
+        static bool Member(ContactSnapshot s, int k, bool wide) => s.Gridded(k) && (s.radii[k] > FineRadiusLimit) == wide;
+
+        public void Build(ContactSnapshot s, bool wide)
+        {
+            int n = s.Count;
+            Grow(ref bucketItems, n);
+            Grow(ref bucketOfItem, n);
+
+            // Cells as wide as the widest reach between two members.
+            maxRadius = 0f;
+            members = 0;
+            for (int k = 0; k < n; k++)
+                if (Member(s, k, wide))
+                {
+                    maxRadius = MathF.Max(maxRadius, s.radii[k]);
+                    members++;
+                }
+            cell = MathF.Max(2f * (2f * maxRadius + Margin), 0.1f);
+            inverseCell = 1f / cell;
+            int buckets = 16;
+            while (buckets < 2 * members) buckets <<= 1;
+            bucketMask = buckets - 1;
+            Grow(ref bucketStart, buckets + 1);
+            Array.Clear(bucketStart, 0, buckets + 1);
+
+            // Counting sort by bucket: each bucket lists its elements in snapshot order.
+            for (int k = 0; k < n; k++)
+            {
+                if (!Member(s, k, wide))
+                {
+                    bucketOfItem[k] = -1;
+                    continue;
+                }
+                var p = s.positions[k];
+                int b = Bucket(CellOf(p.X), CellOf(p.Y), CellOf(p.Z));
+                bucketOfItem[k] = b;
+                bucketStart[b + 1]++;
+            }
+            for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+            for (int k = 0; k < n; k++)
+            {
+                int b = bucketOfItem[k];
+                if (b < 0) continue;
+                bucketItems[bucketStart[b]++] = k;
+            }
+            // The fill moved each start to its bucket's end; shift back.
+            for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
+            bucketStart[0] = 0;
+        }
+
+        int CellOf(float x) => (int)Math.Clamp(MathF.Floor(x * inverseCell), -CellLimit, CellLimit);
+
+        int Bucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)bucketMask);
+
+        /// <summary>Lowers <paramref name="best"/> to the smallest member slot below it that the creature touches; false when the query is too wide for the cells.</summary>
+        public bool Lowest(ContactSnapshot s, Entity self, Entity skip, Vector3 position, float radius, bool controlled, ref int best)
+        {
+            if (members == 0) return true;
+            float reach = radius + maxRadius + Margin;
+            if (!(reach <= GridRadiusLimit * 2 + Margin)) return false;
+            int x0 = CellOf(position.X - reach), x1 = CellOf(position.X + reach);
+            int y0 = CellOf(position.Y - reach), y1 = CellOf(position.Y + reach);
+            int z0 = CellOf(position.Z - reach), z1 = CellOf(position.Z + reach);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxQueryCells) return false;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int b = Bucket(x, y, z);
+                        for (int i = bucketStart[b], end = bucketStart[b + 1]; i < end; i++)
+                        {
+                            int k = bucketItems[i];
+                            if (k >= best) break;
+                            if (s.Touches(k, self, skip, position, radius, controlled)) best = k;
+                        }
+                    }
+            return true;
+        }
     }
 
     bool Touches(int k, Entity self, Entity skip, Vector3 position, float radius, bool controlled)

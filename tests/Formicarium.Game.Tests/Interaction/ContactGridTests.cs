@@ -12,7 +12,7 @@ public class ContactGridTests
 {
     static readonly Type[] Kinds = [Type.ant, Type.queen, Type.male, Type.egg, Type.food, Type.afterdeathfood, Type.aliveInsects];
 
-    /// <summary>A crowded place: pairs set exactly on each other's rims, odd radii, far and broken positions among them.</summary>
+    /// <summary>A crowded place: pairs set exactly on each other's rims, wide food, odd radii, far and broken positions among them.</summary>
     static (ContactWorld World, List<Entity> All) Crowd(ulong seed, int count, bool oddities)
     {
         var w = new ContactWorld();
@@ -22,7 +22,8 @@ public class ContactGridTests
         for (int i = 0; i < count; i++)
         {
             var kind = Kinds[random.Range(0, Kinds.Length)];
-            float radius = random.Range(3, 12) / 100f;
+            // Food and remains up to a good deal wider than the creatures, as they lie in the places.
+            float radius = random.Range(3, kind is Type.food or Type.afterdeathfood ? 31 : 12) / 100f;
             var at = centre + new Vector3(random.Range(-150, 150), random.Range(-20, 20), random.Range(-150, 150)) / 100f;
             // Every third one stands on the rim of one made before it, inside the thin band of creatures.
             if (i % 3 == 0 && all.Count > 0)
