@@ -9,6 +9,7 @@ using Formicarium.Engine.Ui;
 using Formicarium.Game.Content.Catalogues;
 using Formicarium.Game.Content.Places;
 using Formicarium.Game.Content.Scene;
+using Formicarium.Game.Content.Templates;
 using Formicarium.Game.DeveloperTools;
 using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
@@ -32,6 +33,7 @@ public sealed class FormicariumGame : IDisposable
     readonly ControlKeys keys;
     readonly List<Touch> widgetPointers = [];
     bool worldRuns;
+    Task<TemplateSet>? templateFiles;
     Action? pickContainers;
 
     FormicariumGame(GameHost host, GamePlatform platform)
@@ -88,7 +90,9 @@ public sealed class FormicariumGame : IDisposable
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
-                World?.BakeTemplates();
+                var files = templateFiles;
+                templateFiles = null;
+                World?.BakeTemplates(files?.GetAwaiter().GetResult());
                 if (World != null) CatalogueFiles.CheckAgainst(World.EntityManager, templates);
                 return () => true;
             };
@@ -107,8 +111,10 @@ public sealed class FormicariumGame : IDisposable
             var placeScene = places.Value;
             pickContainers = () =>
             {
-                foreach (var place in parts.Ui.placegameobjects)
-                    placeScene.ShowContainer(place.placebase.placeid, place.placebase.hascontainerinplace);
+                // PERF: by index: a foreach over the list's interface takes a new enumerator each frame.
+                var shown = parts.Ui.placegameobjects;
+                for (int i = 0; i < shown.Count; i++)
+                    placeScene.ShowContainer(shown[i].placebase.placeid, shown[i].placebase.hascontainerinplace);
             };
             // A place build handed from an earlier game starts with this game's (empty) places.
             pickContainers();
@@ -118,6 +124,15 @@ public sealed class FormicariumGame : IDisposable
                 worldRuns = true;
                 World = new GameWorld(world, scene, placeScene, Registry, templates, parts.Shell, parts.Ui,
                     new SeededRandom(platform.Seed ^ 0xD15EUL), host.Log.Error);
+                // PERF: until the bake (2 s on) the template files are read and checked on a worker and baked once into a
+                // world of their own that is thrown away, so the bake into this world (a frame of the start screen) runs
+                // code already compiled and meets types already known. Started once the room is up, so it does not
+                // compete with the start; only the first bake takes these files, a later one reads them afresh.
+                templateFiles = Task.Run(() =>
+                {
+                    using (var trial = new World("template trial")) WorldSetup.LoadTemplates(trial.EntityManager, new prefabs(), TemplateFiles.Load());
+                    return TemplateFiles.Load();
+                });
             }
         });
         host.Scenes.LoadScene("Boot");
