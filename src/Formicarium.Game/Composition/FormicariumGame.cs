@@ -111,8 +111,10 @@ public sealed class FormicariumGame : IDisposable
             var placeScene = places.Value;
             pickContainers = () =>
             {
-                foreach (var place in parts.Ui.placegameobjects)
-                    placeScene.ShowContainer(place.placebase.placeid, place.placebase.hascontainerinplace);
+                // PERF: by index: a foreach over the list's interface takes a new enumerator each frame.
+                var shown = parts.Ui.placegameobjects;
+                for (int i = 0; i < shown.Count; i++)
+                    placeScene.ShowContainer(shown[i].placebase.placeid, shown[i].placebase.hascontainerinplace);
             };
             // A place build handed from an earlier game starts with this game's (empty) places.
             pickContainers();

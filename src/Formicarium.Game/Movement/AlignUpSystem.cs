@@ -18,6 +18,12 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
     EntityQuery query = null!;
     RaycastInput[] probes = [];
     AlignStep[] steps = [];
+    // On one thread: the probes cast in the order of where they start, and their hits by place in the query.
+    readonly ProbeOrder order = new();
+    int[] sorted = [];
+    RaycastInput[] sortedProbes = [];
+    RaycastHit[] sortedHits = [], hitOf = [];
+    bool[] sortedFound = [], foundOf = [];
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
     /// <inheritdoc/>
@@ -41,10 +47,18 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
         int n = query.CalculateEntityCount();
         if (probes.Length < n)
         {
-            probes = new RaycastInput[Math.Max(n, probes.Length * 2)];
-            steps = new AlignStep[probes.Length];
+            int size = Math.Max(n, probes.Length * 2);
+            probes = new RaycastInput[size];
+            steps = new AlignStep[size];
+            sorted = new int[size];
+            sortedProbes = new RaycastInput[size];
+            sortedHits = new RaycastHit[size];
+            hitOf = new RaycastHit[size];
+            sortedFound = new bool[size];
+            foundOf = new bool[size];
         }
         query.Over<StateCo, AlignCo, LocalTransform>().Run(new AlignUpAimJob { probes = probes, steps = steps }, Parallel);
+        if (!Parallel) CastInOrder(world, n);
         var job = new AlignUpJobEntity
         {
             DeltaTime = MathF.Min(Time.DeltaTime, MaxDeltaTime),
@@ -54,8 +68,28 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             steps = steps,
             count = n,
             groupEnd = -1,
+            castHits = Parallel ? null : hitOf,
+            castFound = foundOf,
         };
         query.Over<PlaceLocationCo, StateCo, AlignCo, LocalTransform>().Run(job, Parallel);
+    }
+
+    // PERF: probes cast one after another from near places walk the same branches of the tree, found in the caches.
+    // On the job threads each block casts its own probes as they come.
+    /// <summary>Casts this frame's probes in the order of where they start, keeping each hit by the probe's place in the query.</summary>
+    void CastInOrder(IRayCaster world, int n)
+    {
+        int m = 0;
+        for (int k = 0; k < n; k++)
+            if (steps[k] == AlignStep.Probing) sorted[m++] = k;
+        order.Sort(probes, sorted, m);
+        for (int i = 0; i < m; i++) sortedProbes[i] = probes[sorted[i]];
+        world.CastRays(sortedProbes.AsSpan(0, m), sortedHits, sortedFound);
+        for (int i = 0; i < m; i++)
+        {
+            hitOf[sorted[i]] = sortedHits[i];
+            foundOf[sorted[i]] = sortedFound[i];
+        }
     }
 }
 
@@ -106,6 +140,9 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
     public RaycastInput[] probes;
     public AlignStep[] steps;
     public int count;
+    // Hits cast beforehand, by sort key; without them each group of probes is cast when its first entity is reached.
+    public RaycastHit[]? castHits;
+    public bool[] castFound;
     // The probes of sort keys groupStart up to groupEnd, cast together when the first of them is reached.
     public int groupStart, groupEnd;
     GroupHits hits;
@@ -130,15 +167,26 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
         float dt = DeltaTime;
         if (step == AlignStep.Probing)
         {
-            if (sortKey < groupStart || sortKey >= groupEnd)
+            bool hitGround;
+            RaycastHit hit;
+            if (castHits != null)
             {
-                groupStart = sortKey;
-                groupEnd = Math.Min(count, sortKey + TriangleBvh.GroupSize);
-                collisionWorld.CastRays(probes.AsSpan(groupStart, groupEnd - groupStart), hits, found);
+                hitGround = castFound[sortKey];
+                hit = castHits[sortKey];
             }
-            int i = sortKey - groupStart;
-            if (found[i])
-                Surface.Land(hits[i], Surface.IsNegative(hits[i], NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
+            else
+            {
+                if (sortKey < groupStart || sortKey >= groupEnd)
+                {
+                    groupStart = sortKey;
+                    groupEnd = Math.Min(count, sortKey + TriangleBvh.GroupSize);
+                    collisionWorld.CastRays(probes.AsSpan(groupStart, groupEnd - groupStart), hits, found);
+                }
+                hitGround = found[sortKey - groupStart];
+                hit = hits[sortKey - groupStart];
+            }
+            if (hitGround)
+                Surface.Land(hit, Surface.IsNegative(hit, NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
             else if (align.lastHitPos.Y != 0f)
             {
                 if (Surface.InSnapBox(place.placeid, align.lastHitPos)) transform.Position = align.lastHitPos;
