@@ -19,7 +19,7 @@ public sealed class StartTimes
     readonly Func<bool> gameRunning;
     readonly bool waitForGame;
     readonly List<(int Frame, double Ms)> startScreen = [], newGame = [];
-    double firstRoomMs = -1, lastFrameEnd, gameStart = -1, roomShownAt;
+    double firstRoomMs = -1, firstRoomProcessorMs, lastFrameEnd, gameStart = -1, roomShownAt;
     int frame, firstRoomFrame, gameFrame;
 
     public StartTimes(Func<bool> gameRunning, bool waitForGame)
@@ -42,6 +42,8 @@ public sealed class StartTimes
         {
             if (!showsRoom) return;
             firstRoomMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            // The processor time of every thread so far: on a loaded machine the wall time says more about the others.
+            firstRoomProcessorMs = Environment.CpuUsage.TotalTime.TotalMilliseconds;
             firstRoomFrame = frame;
             roomShownAt = now;
             return;
@@ -69,7 +71,8 @@ public sealed class StartTimes
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
-            string.Format(c, "start: first room frame ended {0:0} ms after the process started (frame {1})", firstRoomMs, firstRoomFrame),
+            string.Format(c, "start: first room frame ended {0:0} ms after the process started (frame {1}), {2:0} ms of processor time",
+                firstRoomMs, firstRoomFrame, firstRoomProcessorMs),
         };
         if (startScreen.Count > 0)
         {
