@@ -58,8 +58,9 @@ internal static class BufferStorage<T> where T : unmanaged
 
     /// <summary>
     /// Makes about <paramref name="bytesEach"/> bytes of arrays ahead for every length up to the one that holds
-    /// <paramref name="capacity"/> (less where some were made already): more short arrays than long ones, as buffers
-    /// that vary are mostly short. The first buffers of each length then take nothing new when they come.
+    /// <paramref name="capacity"/> (less where some are free already: a second world finds what the first gave
+    /// back): more short arrays than long ones, as buffers that vary are mostly short. The first buffers of each
+    /// length then take nothing new when they come.
     /// </summary>
     public static void Reserve(int capacity, int bytesEach)
     {
@@ -68,7 +69,7 @@ internal static class BufferStorage<T> where T : unmanaged
             for (int length = Smallest; length <= longest; length *= 2)
             {
                 int c = LengthClass(length), count = Math.Max(1, bytesEach / (length * System.Runtime.CompilerServices.Unsafe.SizeOf<T>()));
-                if (made[c] < count) Make(c, length, count - made[c]);
+                if (freeCount[c] < count) Make(c, length, count - freeCount[c]);
             }
     }
 

@@ -55,10 +55,18 @@ public sealed class SoundLibrary
     public static SoundLibrary Shared => shared.Value;
 
     /// <summary>
-    /// Starts making <see cref="Shared"/> and its music on worker threads, so a program does it while it starts: a piece
-    /// made while the game runs makes tens of megabytes of large arrays, which bring on a full collection.
+    /// Starts making <see cref="Shared"/> and its music on a worker thread, so a program does it while it starts: a piece
+    /// made while the game runs makes tens of megabytes of large arrays, which bring on a full collection. The pieces
+    /// are made one after the other, the room's first, so the start's other work keeps the other cores.
     /// </summary>
-    public static Task Prepare() => Task.Run(() => Shared.LoadMusicInBackground());
+    public static Task Prepare() => Task.Run(() =>
+    {
+        var library = Shared;
+        foreach (var name in MusicNames) library[name].Load();
+    });
+
+    /// <summary>The three pieces of music, the room's first.</summary>
+    static readonly string[] MusicNames = [SoundNames.InsideMusic, SoundNames.OutsideMusic, SoundNames.WarMusic];
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>).</summary>
     public AudioClip this[string name] =>
@@ -75,10 +83,7 @@ public sealed class SoundLibrary
     public IEnumerable<AudioClip> All => SoundNames.All.Select(n => clips[n]);
 
     /// <summary>Starts making the three pieces of music on the thread pool, side by side.</summary>
-    public Task LoadMusicInBackground() => Task.WhenAll(
-        clips[SoundNames.InsideMusic].LoadInBackground(),
-        clips[SoundNames.OutsideMusic].LoadInBackground(),
-        clips[SoundNames.WarMusic].LoadInBackground());
+    public Task LoadMusicInBackground() => Task.WhenAll(MusicNames.Select(name => clips[name].LoadInBackground()));
 
     /// <summary>
     /// The 17 interface sources of the shell, in order, in <paramref name="mixer"/>, the loops set
