@@ -239,6 +239,11 @@ sealed class MovementProbe
             // Honeypot ants walk at a fifth of a worker's pace: their routes are not the walkers' figures.
             if (figures.Honeypots.ContainsKey(e)) continue;
 
+            if (st.state != track.LastState)
+            {
+                if (st.state is state.picksupegg or state.picksupfood) track.PickedUpAt = pose.Position;
+                track.LastState = st.state;
+            }
             var aim = em.GetComponent<RotateCo>(e).currentTarget;
             if (aim != track.LegTarget) (track.LegTarget, track.LegFrom, track.LegUp, track.LegFrame) = (aim, pose.Position, pose.Up, frame);
             bool requested = em.IsEnabled<findTargetPathTagCo>(e) && em.IsEnabled<FollowPathTagCo>(e);
@@ -248,13 +253,17 @@ sealed class MovementProbe
                 var end = Ended(e, st);
                 figures.Routes[(int)end]++;
                 if (end == RouteEnd.Abandoned) figures.Why(AbandonedWhy(e, place, pose));
+                if (end == RouteEnd.Abandoned) figures.By($"{id.type} {st.state}{(track.Order ? " ordered" : "")}");
                 if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
-                    figures.AbandonedAt.Add($"{MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route, {(frame - track.LegFrame) * options.Step:0.0} s since it set off from {MovementProbe.Text(track.LegFrom)} up {MovementProbe.Text(track.LegUp)}");
+                    figures.AbandonedAt.Add($"{id.type} {st.state}{(track.Order ? " ordered" : "")}, its route begun at {MovementProbe.Text(track.RouteAt)} {track.RouteState}"
+                        + (st.state is state.carryingegg or state.carryingfood ? $", picked up at {MovementProbe.Text(track.PickedUpAt)}" : "")
+                        + $": {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route, {(frame - track.LegFrame) * options.Step:0.0} s since it set off from {MovementProbe.Text(track.LegFrom)} up {MovementProbe.Text(track.LegUp)}");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
                 if (track.Order) figures.Orders[(int)end]++;
                 track.Order = false;
             }
-            if (!track.Requested && !track.Following && (requested || following)) track.RouteFrom = frame;
+            if (!track.Requested && !track.Following && (requested || following))
+                (track.RouteFrom, track.RouteAt, track.RouteState) = (frame, pose.Position, st.state);
             track.Requested = requested;
             track.Following = following;
         }
@@ -327,6 +336,7 @@ sealed class MovementProbe
         if (!tracks.TryGetValue(e, out var track)) tracks[e] = track = new Track(place);
         track.Order = true;
         track.Requested = true;
+        (track.RouteFrom, track.RouteAt, track.RouteState) = (frame, em.GetComponent<LocalTransform>(e).Position, state.normal);
     }
 
     public void Write(Stream output, double wallSeconds)
@@ -380,6 +390,9 @@ sealed class Track(int place)
     public string OutsideWhat = "";
     public bool Requested, Following, Order;
     public int RouteFrom;
+    /// <summary>Where and in what state its route began; where it last picked an item up.</summary>
+    public Vector3 RouteAt, PickedUpAt;
+    public state RouteState, LastState;
 
     /// <summary>The point the creature is aimed at, and where, how and when it was when it was first aimed there.</summary>
     public Vector3 LegTarget, LegFrom, LegUp;
@@ -433,6 +446,11 @@ sealed class PlaceFigures
 
     public void Why(string why) => AbandonedWhy[why] = AbandonedWhy.GetValueOrDefault(why) + 1;
 
+    /// <summary>Abandoned routes by the creature's kind and state, and whether the route was the player's order.</summary>
+    public readonly SortedDictionary<string, int> AbandonedBy = new(StringComparer.Ordinal);
+
+    public void By(string who) => AbandonedBy[who] = AbandonedBy.GetValueOrDefault(who) + 1;
+
     /// <summary>Times creatures left the box, by kind, state and the side of the box they crossed.</summary>
     public readonly SortedDictionary<string, int> LeftBy = new(StringComparer.Ordinal);
 
@@ -459,6 +477,7 @@ sealed class PlaceFigures
         for (int i = 0; i < Routes.Length; i++) Routes[i] += p.Routes[i];
         for (int i = 0; i < Orders.Length; i++) Orders[i] += p.Orders[i];
         foreach (var (k, v) in p.AbandonedWhy) AbandonedWhy[k] = AbandonedWhy.GetValueOrDefault(k) + v;
+        foreach (var (k, v) in p.AbandonedBy) AbandonedBy[k] = AbandonedBy.GetValueOrDefault(k) + v;
         foreach (var (k, v) in p.LeftBy) LeftBy[k] = LeftBy.GetValueOrDefault(k) + v;
         ItemsAboveTurningHeight += p.ItemsAboveTurningHeight;
         Sent += p.Sent; Holds += p.Holds; OutsideEpisodes += p.OutsideEpisodes;
@@ -507,7 +526,7 @@ sealed class PlaceFigures
         w.WriteEndArray();
         w.WriteEndObject();
         w.WriteStartArray("abandonedAt");
-        foreach (var spot in AbandonedAt.Take(12)) w.WriteStringValue(spot);
+        foreach (var spot in AbandonedAt.Take(40)) w.WriteStringValue(spot);
         w.WriteEndArray();
         w.WriteNumber("itemsAboveTurningHeightAtEnd", ItemsAboveTurningHeight);
         w.WriteStartObject("honeypots");
@@ -518,6 +537,9 @@ sealed class PlaceFigures
         w.WriteEndObject();
         w.WriteStartObject("abandonedWhy");
         foreach (var (k, v) in AbandonedWhy) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteStartObject("abandonedBy");
+        foreach (var (k, v) in AbandonedBy) w.WriteNumber(k, v);
         w.WriteEndObject();
         w.WriteStartObject("routesInterruptedBy");
         foreach (var (k, v) in InterruptedBy) w.WriteNumber(k, v);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Model;
 
@@ -10,6 +11,7 @@ public abstract class CarryingSystemBase : ColonySystem
     {
         deltaTime = Time.DeltaTime, ecb = EndSimulation,
         LogoutTagFE = GetComponentLookup<LogoutTagCo>(), RadiusCoFE = GetComponentLookup<RadiusCo>(),
+        TransformFE = GetComponentLookup<LocalTransform>(), AlignCoFE = GetComponentLookup<AlignCo>(),
     };
 }
 
@@ -61,6 +63,8 @@ public struct CarryCourse
     public EntityCommandBuffer ecb;
     public ComponentLookup<LogoutTagCo> LogoutTagFE;
     public ComponentLookup<RadiusCo> RadiusCoFE;
+    public ComponentLookup<LocalTransform> TransformFE;
+    public ComponentLookup<AlignCo> AlignCoFE;
 
     /// <summary>Gone, or leaving the world.</summary>
     public readonly bool Lost(Entity item) =>
@@ -123,9 +127,41 @@ public struct CarryCourse
     public readonly void Release(Entity carrier, ref ReferencesCo refs)
     {
         if (!Lost(refs.carriedEntity))
+        {
             ecb.SetComponent(refs.carriedEntity, new StateCo { state = state.normal, currentTimeforstarter = 0f, isMoving = true, hasTargetPath = false });
+            StandOnCarriersGround(carrier, refs.carriedEntity);
+        }
         ecb.SetEnabled<CarryingTag>(carrier, false);
         refs.carriedEntity = Entity.Null;
+    }
+
+    /// <summary>
+    /// Turns a let-go item's up to its carrier's, so its ground probe looks for the surface the carrier walks. Held at the
+    /// jaws with the turn it had when picked up, an item's up may point anywhere: one picked up lying on its back and let
+    /// go on a floor probed upward and came to rest under a glass lid no creature can walk.
+    /// </summary>
+    readonly void StandOnCarriersGround(Entity carrier, Entity item)
+    {
+        if (!TransformFE.TryGetComponent(carrier, out var pose) || !TransformFE.TryGetComponent(item, out var held)) return;
+        var up = pose.Up;
+        var turn = FromTo(held.Up, up);
+        ecb.SetComponent(item, held with { Rotation = Quaternion.Normalize(turn * held.Rotation) });
+        if (AlignCoFE.TryGetComponent(item, out var align))
+            ecb.SetComponent(item, align with { myNormal = up, surfaceNormal = up, lastHitPos = pose.Position });
+    }
+
+    /// <summary>The shortest turn taking the unit vector <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float cos = Vector3.Dot(from, to);
+        if (cos > 0.99999f) return Quaternion.Identity;
+        if (cos < -0.99999f)
+        {
+            // Opposite: half a turn about any axis square to both.
+            var axis = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(Math.Clamp(cos, -1f, 1f)));
     }
 
     readonly void EndLost(Entity carrier, ref StateCo st, ref ReferencesCo refs)
