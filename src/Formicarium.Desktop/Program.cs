@@ -277,7 +277,9 @@ public sealed class DesktopApp(DesktopOptions options)
             PlaceScene.Prepare();
             _ = Ui.Icons.IconLibrary.Prepare();
             _ = Game.Content.Models.ModelCatalogue.Prepare();
-            _ = Game.Content.Sounds.SoundLibrary.Prepare();
+            // The music is made once the room shows (below): three pieces made side by side take some seconds of processor
+            // time that the start needs; a piece asked for sooner is made when it is first played, as a source waits for it.
+            _ = Task.Run(() => Game.Content.Sounds.SoundLibrary.Shared);
         }
         // The interface's fonts are found and read meanwhile too (the window is not needed for that).
         var fonts = Task.Run(TextLayerPainter.CreateDefault);
@@ -317,6 +319,7 @@ public sealed class DesktopApp(DesktopOptions options)
         if (game != null) ui.Painter.SpriteLibrary = game.Sprite;
         int frame = 0;
         bool done = false;
+        Task? music = null;
         var startTimes = options.StartTimes && game != null ? new StartTimes(() => game.Shell?.GameRunning == true, options.NewGame || options.Press.Count > 0) : null;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
@@ -381,6 +384,7 @@ public sealed class DesktopApp(DesktopOptions options)
             if (readout) statistics.DrawReadout();
             Raylib.EndDrawing();
             statistics.EndFrame(uiTicks);
+            if (showsRoom && game != null) music ??= Game.Content.Sounds.SoundLibrary.Shared.LoadMusicInBackground();
             if (startTimes != null)
             {
                 startTimes.FramePresented(showsRoom);

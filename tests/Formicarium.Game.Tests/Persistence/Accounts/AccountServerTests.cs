@@ -25,13 +25,27 @@ sealed class AccountFolder : IDisposable
         {
             // An empty lock file held open by running preferences holds nothing.
             if (file.EndsWith(".lock", StringComparison.Ordinal)) continue;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            byte[] bytes = copy.ToArray();
+            byte[]? bytes = ReadIfStillThere(file);
+            if (bytes is null) continue;
             if (bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(secret)) >= 0 || bytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes(secret)) >= 0) found.Add(file);
         }
         return found;
+    }
+
+    // The database's journal comes and goes while a write runs: one deleted after the listing holds nothing.
+    static byte[]? ReadIfStillThere(string file)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return copy.ToArray();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()
