@@ -241,7 +241,8 @@ sealed class MovementProbe
 
             if (st.state != track.LastState)
             {
-                if (st.state is state.picksupegg or state.picksupfood) track.PickedUpAt = pose.Position;
+                if (st.state is state.picksupegg or state.picksupfood)
+                    (track.PickedUpAt, track.PickedUp) = (pose.Position, em.GetComponent<ReferencesCo>(e).carriedEntity);
                 track.LastState = st.state;
             }
             var aim = em.GetComponent<RotateCo>(e).currentTarget;
@@ -256,7 +257,7 @@ sealed class MovementProbe
                 if (end == RouteEnd.Abandoned) figures.By($"{id.type} {st.state}{(track.Order ? " ordered" : "")}");
                 if (end == RouteEnd.Abandoned && figures.AbandonedAt.Count < 40)
                     figures.AbandonedAt.Add($"{id.type} {st.state}{(track.Order ? " ordered" : "")}, its route begun at {MovementProbe.Text(track.RouteAt)} {track.RouteState}"
-                        + (st.state is state.carryingegg or state.carryingfood ? $", picked up at {MovementProbe.Text(track.PickedUpAt)}" : "")
+                        + (st.state is state.carryingegg or state.carryingfood ? $", picked up {ItemName(track.PickedUp)} at {MovementProbe.Text(track.PickedUpAt)}" : "")
                         + $": {MovementProbe.Text(pose.Position)} up {MovementProbe.Text(pose.Up)} short of {MovementProbe.Text(em.GetComponent<RotateCo>(e).currentTarget)} {(frame - track.RouteFrom) * options.Step:0.0} s into its route, {(frame - track.LegFrame) * options.Step:0.0} s since it set off from {MovementProbe.Text(track.LegFrom)} up {MovementProbe.Text(track.LegUp)}");
                 if (end == RouteEnd.Interrupted) figures.InterruptedBy[st.state.ToString()] = figures.InterruptedBy.GetValueOrDefault(st.state.ToString()) + 1;
                 if (track.Order) figures.Orders[(int)end]++;
@@ -300,6 +301,9 @@ sealed class MovementProbe
         }
         return kind;
     }
+
+    /// <summary>An item's kind and number, as the report names it.</summary>
+    string ItemName(Entity item) => em.Exists(item) ? $"{em.GetComponent<TypeAndIdCo>(item).type} #{item.Index}" : "(gone)";
 
     RouteEnd Ended(Entity e, StateCo st)
     {
@@ -392,6 +396,7 @@ sealed class Track(int place)
     public int RouteFrom;
     /// <summary>Where and in what state its route began; where it last picked an item up.</summary>
     public Vector3 RouteAt, PickedUpAt;
+    public Entity PickedUp;
     public state RouteState, LastState;
 
     /// <summary>The point the creature is aimed at, and where, how and when it was when it was first aimed there.</summary>
