@@ -52,6 +52,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
         // PERF: a quiet frame makes what the next entries will need, so an entering frame finds it made.
         context.Pool.GrowAhead(GrowAheadStep);
         context.Registry.ReserveAhead();
+        em.ReserveAhead();
     }
 
     void Enter(EntityManager em, EntityCommandBuffer ecb, Entity e)

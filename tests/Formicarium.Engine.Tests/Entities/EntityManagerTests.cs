@@ -59,6 +59,26 @@ public class EntityManagerTests
     }
 
     [Fact]
+    public void Reserving_ahead_grows_an_archetype_that_reached_a_new_peak_and_leaves_a_still_one_and_the_rows_alone()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        var growing = Enumerable.Range(0, 10).Select(i => em.Build().With(new Speed { Value = i }).Create()).ToList();
+        var still = em.Build().With(new Position { X = 7 }).Create();
+        em.ReserveAhead();
+        var speedRows = em.Archetypes.Single(a => a.Has(TypeId<Speed>.Value));
+        var positionRows = em.Archetypes.Single(a => a.Has(TypeId<Position>.Value));
+        Assert.Equal(32, speedRows.Entities.Length);
+        Assert.Equal(32, positionRows.Entities.Length); // its first row was a new peak too
+
+        em.ReserveAhead();
+        Assert.Equal(32, positionRows.Entities.Length);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), growing.Select(e => em.GetComponent<Speed>(e).Value));
+        Assert.Equal(growing, speedRows.Entities.Take(10));
+        Assert.Equal(7, em.GetComponent<Position>(still).X);
+    }
+
+    [Fact]
     public void Builder_makes_the_entity_in_one_step_with_values_enable_bits_and_buffers()
     {
         using var world = new World();
