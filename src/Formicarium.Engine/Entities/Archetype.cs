@@ -21,6 +21,9 @@ internal sealed class Archetype
     public Entity[] Entities = [];
     public int Count;
 
+    /// <summary>The most rows it has held when last looked at by <see cref="EntityManager.ReserveAhead"/>.</summary>
+    public int Peak;
+
     /// <summary>Moves on whenever the column arrays are replaced, so cached array references know to refresh.</summary>
     public int StorageVersion;
 
@@ -59,17 +62,20 @@ internal sealed class Archetype
     /// <summary>Adds a row for <paramref name="entity"/> with default values and every enable bit on.</summary>
     public int AddRow(Entity entity)
     {
-        if (Count == Entities.Length)
-        {
-            int capacity = Math.Max(16, Entities.Length * 2);
-            Array.Resize(ref Entities, capacity);
-            foreach (var column in Columns) column.Grow(capacity);
-            StorageVersion++;
-        }
+        if (Count == Entities.Length) Reserve(Math.Max(16, Entities.Length * 2));
         int row = Count++;
         Entities[row] = entity;
         foreach (var column in Columns) column.SetEnabled(row, true);
         return row;
+    }
+
+    /// <summary>Makes room for <paramref name="capacity"/> rows in every column.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= Entities.Length) return;
+        Array.Resize(ref Entities, capacity);
+        foreach (var column in Columns) column.Grow(capacity);
+        StorageVersion++;
     }
 
     /// <summary>

@@ -77,7 +77,11 @@ internal sealed class DataColumn<T> : Column where T : unmanaged
     public override void AppendBytes(int row, ReadOnlySpan<byte> bytes) => ThrowNoBuffer();
 }
 
-/// <summary>A dynamic buffer per row; the buffer object moves with its entity between archetypes.</summary>
+/// <summary>
+/// A dynamic buffer per row; the buffer object moves with its entity between archetypes. Rows beyond the
+/// count hold bare buffer objects made when the column grew, and a new row takes its row's: a row made
+/// by copying a template or by moving an entity in swaps that object out instead of dropping it.
+/// </summary>
 internal sealed class BufferColumn<T> : Column where T : unmanaged
 {
     public BufferData<T>?[] Data = [];
@@ -86,14 +90,36 @@ internal sealed class BufferColumn<T> : Column where T : unmanaged
 
     public override void Grow(int capacity)
     {
-        if (Data.Length < capacity) Array.Resize(ref Data, capacity);
+        int from = Data.Length;
+        if (from < capacity)
+        {
+            Array.Resize(ref Data, capacity);
+            // PERF: made with the rows (a frame that grows the column allocates anyway), so an entity made later,
+            // a creature entering the world, allocates no buffer object of its own.
+            for (int row = from; row < capacity; row++) Data[row] = new BufferData<T>();
+        }
         GrowBits(capacity);
     }
 
-    public override void MoveTo(int row, Column target, int targetRow) => ((BufferColumn<T>)target).Data[targetRow] = Data[row];
-    public override void CloneTo(int row, Column target, int targetRow) => ((BufferColumn<T>)target).Data[targetRow] = Data[row]?.Clone();
-    public override void MoveWithin(int from, int to) => Data[to] = Data[from];
-    public override void Clear(int row) => Data[row] = null;
+    public override void MoveTo(int row, Column target, int targetRow) => Swap(ref Data[row], ref ((BufferColumn<T>)target).Data[targetRow]);
+
+    public override void CloneTo(int row, Column target, int targetRow)
+    {
+        ref var into = ref ((BufferColumn<T>)target).Data[targetRow];
+        if (into is { IsBare: true }) Data[row]?.CopyInto(into);
+        else into = Data[row]?.Clone();
+    }
+
+    public override void MoveWithin(int from, int to) => Swap(ref Data[from], ref Data[to]);
+
+    // A bare object stays for the next row there; one with elements belonged to a removed entity and goes with it.
+    public override void Clear(int row)
+    {
+        if (Data[row] is not { IsBare: true }) Data[row] = null;
+    }
+
     public override void SetBytes(int row, ReadOnlySpan<byte> bytes) => ThrowNoBuffer();
     public override void AppendBytes(int row, ReadOnlySpan<byte> bytes) => At(row).Add(MemoryMarshal.Read<T>(bytes));
+
+    static void Swap(ref BufferData<T>? a, ref BufferData<T>? b) => (a, b) = (b, a);
 }

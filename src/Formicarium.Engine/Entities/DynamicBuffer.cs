@@ -50,13 +50,20 @@ internal sealed class BufferData<T> where T : unmanaged
     public BufferData<T> Clone()
     {
         var copy = new BufferData<T>();
-        if (Items.Length > 0)
-        {
-            copy.Items = BufferStorage<T>.Rent(Items.Length);
-            Items.AsSpan(0, Count).CopyTo(copy.Items);
-            copy.Count = Count;
-        }
+        CopyInto(copy);
         return copy;
+    }
+
+    /// <summary>True for a buffer with no elements and no storage: one that may serve another row.</summary>
+    public bool IsBare => Count == 0 && Items.Length == 0;
+
+    /// <summary>Makes the bare <paramref name="copy"/> a copy of this one, as <see cref="Clone"/> does.</summary>
+    public void CopyInto(BufferData<T> copy)
+    {
+        if (Items.Length == 0) return;
+        copy.Items = BufferStorage<T>.Rent(Items.Length);
+        Items.AsSpan(0, Count).CopyTo(copy.Items);
+        copy.Count = Count;
     }
 }
 

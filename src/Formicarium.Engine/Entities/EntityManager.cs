@@ -76,6 +76,26 @@ public sealed partial class EntityManager
     }
 
     /// <summary>
+    /// Grows, while there is still room, the entity records and every archetype that has reached a new peak of
+    /// rows since the last call and has fewer than 16 or an eighth of its rows free, doubling as a full one would:
+    /// for a frame with time to spare, so that the entities made in a later one find their rows. An archetype that
+    /// does not grow is left as it is. Values, rows and order stay as they are.
+    /// </summary>
+    public void ReserveAhead()
+    {
+        AssertNotIterating();
+        if (records.Length - recordCount + freeIndices.Count < Headroom(recordCount)) Array.Resize(ref records, records.Length * 2);
+        foreach (var archetype in archetypes)
+        {
+            if (archetype.Count <= archetype.Peak) continue;
+            archetype.Peak = archetype.Count;
+            if (archetype.Entities.Length - archetype.Count < Headroom(archetype.Count)) archetype.Reserve(archetype.Entities.Length * 2);
+        }
+    }
+
+    static int Headroom(int count) => Math.Max(16, count / 8);
+
+    /// <summary>
     /// Makes a live copy of <paramref name="source"/>: every component, buffer (copied, not shared)
     /// and enable bit; the template marker is dropped.
     /// </summary>

@@ -19,9 +19,16 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
     // The frame's snapshot of the query, refilled each frame without allocating.
     readonly List<Entity> snapshot = [];
 
-    protected override void OnCreate() =>
+    /// <summary>The most display objects made ahead in a frame in which nothing enters.</summary>
+    public const int GrowAheadStep = 32;
+
+    protected override void OnCreate()
+    {
         entering = Query().WithAll<LoginTagCo, TypeAndIdCo, PlaceLocationCo, LocalTransform>()
             .WithNone<LogoutTagCo, DeadTagCo>().Build();
+        // Runs in frames in which nothing enters too: those are where pools and lists grow ahead of need.
+        AlwaysUpdate = true;
+    }
 
     protected override void OnUpdate()
     {
@@ -29,6 +36,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
         var em = EntityManager;
         // A snapshot: entering may make a default container at once, a structural change.
         entering.ToEntityList(snapshot);
+        bool entered = false;
         foreach (var e in snapshot)
         {
             ref var login = ref em.GetComponentRef<LoginTagCo>(e);
@@ -38,7 +46,13 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
                 continue;
             }
             Enter(em, EndSimulation, e);
+            entered = true;
         }
+        if (entered) return;
+        // PERF: a quiet frame makes what the next entries will need, so an entering frame finds it made.
+        context.Pool.GrowAhead(GrowAheadStep);
+        context.Registry.ReserveAhead();
+        em.ReserveAhead();
     }
 
     void Enter(EntityManager em, EntityCommandBuffer ecb, Entity e)

@@ -93,6 +93,27 @@ public sealed partial class beatlaba
     public KindSlots Containers { get; }
     public KindSlots Insects { get; }
 
+    /// <summary>
+    /// Grows every kind's lists ahead of need while some room is left (at least 16, or an eighth of the count),
+    /// so entering, which appends, does not grow them. Meant for a frame in which nothing enters.
+    /// </summary>
+    public void ReserveAhead()
+    {
+        foreach (var slots in (ReadOnlySpan<KindSlots>)[Queens, Ants, Males, Eggs, Remains, Foods, Containers, Insects])
+        {
+            int headroom = Math.Max(16, slots.Entities.Count / 8);
+            Reserve(slots.Entities, headroom);
+            Reserve(slots.Objects, headroom);
+            if (slots.Transforms != null) Reserve(slots.Transforms, headroom);
+            if (slots.Animators != null) Reserve(slots.Animators, headroom);
+        }
+    }
+
+    static void Reserve<T>(List<T> list, int headroom)
+    {
+        if (list.Capacity - list.Count < headroom) list.EnsureCapacity(list.Count + headroom);
+    }
+
     /// <summary>The lists of an entity kind; null for kinds the registry does not list.</summary>
     public KindSlots? SlotsOf(Type kind) => kind switch
     {

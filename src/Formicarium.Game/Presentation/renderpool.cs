@@ -30,6 +30,7 @@ public sealed partial class renderpool : IRenderPool
         this.templates = templates;
         this.registry = registry;
         BuildTables();
+        BuildAhead();
     }
 
     /// <summary>The live pool holder of the scene (set by the shell when it wakes).</summary>
@@ -103,6 +104,7 @@ public sealed partial class renderpool : IRenderPool
     public void Release(IDisplayObject displayObject)
     {
         if (!owned.Remove(displayObject, out var at)) return;
+        takenIn[at.Pool]--;
         // Entries before its place are still owned; a pool changed behind our back is walked from its start.
         int from = ReferenceEquals(at.Index < at.Pool.Count ? at.Pool[at.Index] : null, displayObject) ? at.Index : 0;
         if (ownedUpTo.TryGetValue(at.Pool, out int upTo) && from < upTo) ownedUpTo[at.Pool] = from;
@@ -136,6 +138,7 @@ public sealed partial class renderpool : IRenderPool
     IDisplayObject Own(List<IDisplayObject> pool, int index, IDisplayObject o, int upTo)
     {
         owned[o] = (pool, index);
+        takenIn[pool]++;
         ownedUpTo[pool] = upTo;
         return o;
     }

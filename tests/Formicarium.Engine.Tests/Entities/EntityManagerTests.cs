@@ -29,6 +29,56 @@ public class EntityManagerTests
     }
 
     [Fact]
+    public void Buffers_stay_each_entity_s_own_through_moves_removals_and_rows_made_again()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        var template = Templates.Make(em, new Health { Value = 1 });
+        em.AddBuffer<Waypoint>(template).Add(new Waypoint { Id = 4 });
+        var a = em.Instantiate(template);
+        var b = em.Instantiate(template);
+        var c = em.Instantiate(template);
+        var held = em.GetBuffer<Waypoint>(a);
+        held.Add(new Waypoint { Id = 1 });
+        em.GetBuffer<Waypoint>(b).Add(new Waypoint { Id = 2 });
+        em.GetBuffer<Waypoint>(c).Add(new Waypoint { Id = 3 });
+
+        em.AddComponent<Sleeping>(a); // a moves out; c takes its row
+        em.DestroyEntity(b);          // b's row goes, its buffer with it
+        var d = em.Instantiate(template);
+        em.AddComponent<Sleeping>(d);
+        var bare = em.Build().With(new Speed()).Create();
+        em.AddBuffer<Waypoint>(bare);
+
+        Assert.Equal([4, 1], held.ToArray().Select(w => w.Id));
+        Assert.Equal([4, 1], em.GetBuffer<Waypoint>(a).ToArray().Select(w => w.Id));
+        Assert.Equal([4, 3], em.GetBuffer<Waypoint>(c).ToArray().Select(w => w.Id));
+        Assert.Equal([4], em.GetBuffer<Waypoint>(d).ToArray().Select(w => w.Id));
+        Assert.Empty(em.GetBuffer<Waypoint>(bare).ToArray());
+        Assert.Equal([4], em.GetBuffer<Waypoint>(template).ToArray().Select(w => w.Id));
+    }
+
+    [Fact]
+    public void Reserving_ahead_grows_an_archetype_that_reached_a_new_peak_and_leaves_a_still_one_and_the_rows_alone()
+    {
+        using var world = new World();
+        var em = world.EntityManager;
+        var growing = Enumerable.Range(0, 10).Select(i => em.Build().With(new Speed { Value = i }).Create()).ToList();
+        var still = em.Build().With(new Position { X = 7 }).Create();
+        em.ReserveAhead();
+        var speedRows = em.Archetypes.Single(a => a.Has(TypeId<Speed>.Value));
+        var positionRows = em.Archetypes.Single(a => a.Has(TypeId<Position>.Value));
+        Assert.Equal(32, speedRows.Entities.Length);
+        Assert.Equal(32, positionRows.Entities.Length); // its first row was a new peak too
+
+        em.ReserveAhead();
+        Assert.Equal(32, positionRows.Entities.Length);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), growing.Select(e => em.GetComponent<Speed>(e).Value));
+        Assert.Equal(growing, speedRows.Entities.Take(10));
+        Assert.Equal(7, em.GetComponent<Position>(still).X);
+    }
+
+    [Fact]
     public void Builder_makes_the_entity_in_one_step_with_values_enable_bits_and_buffers()
     {
         using var world = new World();

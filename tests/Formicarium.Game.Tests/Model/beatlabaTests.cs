@@ -25,6 +25,22 @@ public class ColonyTests
         Assert.Equal(expected, r.pickColonyId());
     }
 
+    [Fact]
+    public void Lists_reserved_ahead_take_their_headroom_of_entries_without_growing()
+    {
+        var r = New();
+        for (int i = 0; i < 100; i++) r.afterdeathfoodentities.Add(Entity.Null);
+        r.ReserveAhead();
+        int capacity = r.afterdeathfoodentities.Capacity, objects = r.afterdeathfoodsrender.Capacity;
+        for (int i = 0; i < 16; i++)
+        {
+            r.afterdeathfoodentities.Add(Entity.Null);
+            r.afterdeathfoodsrender.Add(null);
+        }
+        Assert.Equal(capacity, r.afterdeathfoodentities.Capacity);
+        Assert.Equal(objects, r.afterdeathfoodsrender.Capacity);
+    }
+
     /// <summary>The draws the registry must make, in channel order, from a twin of its source.</summary>
     static ColonyColor Draw(SeededRandom twin) =>
         new(twin.Range(0, 80) / 100f, twin.Range(20, 70) / 100f, twin.Range(0, 80) / 100f, 1f);

@@ -162,4 +162,33 @@ public class RenderPoolTests
         Assert.NotNull(pool.getAliveInsects(2));
         Assert.Null(pool.getAliveInsects(3));
     }
+    [Fact]
+    public void Remains_made_ahead_serve_a_death_without_a_copy()
+    {
+        for (int i = 0; i < 6; i++) Pool.getant(2, Type.ant);
+        Pool.GrowAhead(100);
+        var made = Pool.adfgeminataWorker.ToList();
+        Assert.Equal(6 / RenderPool.RemainsPerCreatures, made.Count);
+        Assert.All(made, o => Assert.False(o.activeSelf));
+
+        var piece = Pool.getafterdeathfood(2)!;
+        Assert.Same(made[0], piece);
+        Assert.Equal(made, Pool.adfgeminataWorker);
+    }
+
+    [Fact]
+    public void A_pool_in_use_running_low_grows_ahead_to_its_spare_by_at_most_the_step_and_an_unused_one_not_at_all()
+    {
+        var first = Pool.getfood(3)!;
+        Assert.Equal(3, Pool.GrowAhead(3));
+        Assert.Equal(4, Pool.food3.Count);
+        Pool.GrowAhead(100);
+        Assert.Equal(1 + RenderPool.Spare, Pool.food3.Count);
+        Assert.Empty(Pool.food4);
+        Assert.Empty(Pool.geminataQueenEggs);
+
+        Pool.Release(first);
+        Assert.Same(first, Pool.getfood(3));
+        Assert.Equal(0, Pool.GrowAhead(100));
+    }
 }

@@ -12,6 +12,9 @@ public interface IRenderPool
     IDisplayObject? getfood(int id);
     IDisplayObject? getAliveInsects(int id);
 
+    /// <summary>Makes at most <paramref name="most"/> objects ahead of need, for a frame in which nothing enters; returns how many it made.</summary>
+    int GrowAhead(int most);
+
     /// <summary>Gives a handed-out object back to its pool; it may be handed out again once switched off.</summary>
     void Release(IDisplayObject displayObject);
 }

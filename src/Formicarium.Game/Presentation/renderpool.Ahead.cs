@@ -1,0 +1,74 @@
+using Formicarium.Game.Model.Services;
+
+// The game's own lower-case type names are kept as they stand.
+#pragma warning disable CS8981
+namespace Formicarium.Game.Presentation;
+
+// Growing pools ahead of need, in frames in which nothing enters, so an entering entity finds a free object.
+public sealed partial class renderpool
+{
+    /// <summary>A pool in use is grown ahead once fewer than this many of its objects are free.</summary>
+    public const int LowWater = 2;
+    /// <summary>How many free objects a pool in use is grown ahead to.</summary>
+    public const int Spare = 8;
+    /// <summary>Each creature kind's remains pool holds at least this share of that kind's living creatures.</summary>
+    public const int RemainsPerCreatures = 2;
+
+    // A pool that may be grown ahead: its templates and id, and for a creature kind's remains, that kind's pool.
+    sealed record Ahead(List<IDisplayObject> Pool, Func<List<IDisplayTemplate?>> Templates, int Id, List<IDisplayObject>? Creatures)
+    {
+        // The size it is grown to; set when its free objects run low, kept until it is reached.
+        public int Target;
+    }
+
+    Ahead[] ahead = null!;
+    // Objects handed out and not released, per pool.
+    readonly Dictionary<List<IDisplayObject>, int> takenIn = new(ReferenceEqualityComparer.Instance);
+
+    void BuildAhead()
+    {
+        var list = new List<Ahead>();
+        for (int id = 1; id < creaturePools.Length; id++)
+            if (creaturePools[id] is { } pool) list.Add(new(pool, () => templates.antsrender, id, null));
+        for (int s = 0; s < matedQueenPools.Length; s++) list.Add(new(matedQueenPools[s], () => templates.matedqueensrender, s * 5 + 1, null));
+        for (int id = 1; id < remainsPools.Length; id++)
+            if (remainsPools[id] is { } pool)
+                list.Add(new(pool, () => templates.afterdeathfoodrender, id, id < creaturePools.Length ? creaturePools[id] : null));
+        for (int id = 1; id <= foodPools.Length; id++) list.Add(new(foodPools[id - 1], () => templates.foodsrender, id, null));
+        list.Add(new(AsianGiantHornet, () => templates.aliveInsectsrender, 1, null));
+        list.Add(new(Grasshopper, () => templates.aliveInsectsrender, 2, null));
+        // Eggs are left out: one pool serves every id and an object keeps the look it was made with.
+        ahead = [.. list];
+        foreach (var a in ahead) takenIn[a.Pool] = 0;
+        takenIn[geminataQueenEggs] = 0;
+    }
+
+    /// <summary>
+    /// Grows pools ahead of need by at most <paramref name="most"/> objects: a pool in use whose free objects
+    /// fall below <see cref="LowWater"/> grows to <see cref="Spare"/> free ones, and a creature kind's remains
+    /// pool to a share of that kind's living creatures (every death brings a remains piece). Meant for a frame
+    /// in which nothing enters; returns the objects made.
+    /// </summary>
+    public int GrowAhead(int most)
+    {
+        int made = 0;
+        foreach (var a in ahead)
+        {
+            int count = a.Pool.Count, taken = takenIn[a.Pool];
+            if (count > 0 && count - taken < LowWater) a.Target = Math.Max(a.Target, taken + Spare);
+            if (a.Creatures != null) a.Target = Math.Max(a.Target, takenIn[a.Creatures] / RemainsPerCreatures);
+            if (count >= a.Target) continue;
+            var list = a.Templates();
+            if (a.Id > list.Count || list[a.Id - 1] is not { } template) continue;
+            while (a.Pool.Count < a.Target && made < most)
+            {
+                Make(a.Pool, template);
+                made++;
+            }
+            if (made >= most) break;
+        }
+        // PERF: the table of owned objects is grown here too, so a mass entry's requests do not resize it.
+        owned.EnsureCapacity(owned.Count + owned.Count / 4 + Spare);
+        return made;
+    }
+}
