@@ -9,9 +9,14 @@ namespace Formicarium.Bench.Physics;
 public class PlaceBuildBenchmarks
 {
     PlaceScene built = null!;
+    BvhTriangle[] entityTriangles = [];
 
-    [GlobalSetup(Target = nameof(EntityCollisionWorld))]
-    public void Setup() => built = PlaceScene.Build();
+    [GlobalSetup(Targets = [nameof(EntityCollisionWorld), nameof(EntityTreeOnOneThread)])]
+    public void Setup()
+    {
+        built = PlaceScene.Build();
+        entityTriangles = ColliderTriangles.Gather(built.Entities.Colliders.Select(c => (c.Shape, c.Placement)));
+    }
 
     [Benchmark(Baseline = true)]
     public PlaceScene BuildPlaces() => PlaceScene.Build();
@@ -31,4 +36,8 @@ public class PlaceBuildBenchmarks
     /// <summary>The entity collision world over the built colliders (its hierarchy).</summary>
     [Benchmark]
     public CollisionWorld EntityCollisionWorld() => new(built.Entities.Colliders);
+
+    /// <summary>The entity world's hierarchy alone, built on one thread (the same tree the world builds on many).</summary>
+    [Benchmark]
+    public TriangleBvh EntityTreeOnOneThread() => new(entityTriangles, parallel: false);
 }

@@ -136,8 +136,8 @@ static class ColliderTriangles
     public static BvhTriangle[] Gather(IEnumerable<(Mesh Shape, Matrix4x4 Placement)> shapes)
     {
         var all = shapes as IReadOnlyCollection<(Mesh Shape, Matrix4x4 Placement)> ?? [.. shapes];
-        var list = new List<BvhTriangle>(all.Sum(s => s.Shape.Indices.Length / 3));
-        int collider = 0;
+        var list = new BvhTriangle[all.Sum(s => s.Shape.Indices.Length / 3)];
+        int collider = 0, at = 0;
         foreach (var (mesh, m) in all)
         {
             var p = mesh.Positions;
@@ -148,10 +148,10 @@ static class ColliderTriangles
             {
                 Vector3 a = p[ix[i]], b = p[ix[i + 1]], c = p[ix[i + 2]];
                 if (!identity) { a = Vector3.Transform(a, m); b = Vector3.Transform(b, m); c = Vector3.Transform(c, m); }
-                list.Add(mirrored ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider));
+                list[at++] = mirrored ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider);
             }
             collider++;
         }
-        return [.. list];
+        return list;
     }
 }

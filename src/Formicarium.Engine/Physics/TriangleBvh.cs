@@ -76,35 +76,50 @@ public sealed class TriangleBvh
     readonly LineArray<Wide> wides;
     int nodeCount, wideCount;
 
-    /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles are dropped.</summary>
-    public TriangleBvh(ReadOnlySpan<BvhTriangle> triangles)
+    /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles and triangles off the number line are dropped.</summary>
+    public TriangleBvh(BvhTriangle[] triangles) : this(triangles, parallel: true)
     {
-        var kept = new Tri[triangles.Length];
+    }
+
+    /// <summary>
+    /// Builds the hierarchy, the large parts on worker threads when <paramref name="parallel"/>; the tree is the same
+    /// node for node either way.
+    /// </summary>
+    internal TriangleBvh(BvhTriangle[] triangles, bool parallel)
+    {
+        // PERF: the build sorts the indices of the kept triangles and reads each one's box and centre from one array
+        // made once (the three side by side, one read each), rather than moving the triangles themselves and working
+        // their boxes out again at every level; each triangle's line is made once, in sorted order, straight into the
+        // final array.
+        var build = new BuildLists(triangles.Length, parallel);
+        var kept = new bool[triangles.Length];
+        Chunks(triangles.Length, parallel, (from, to) =>
+        {
+            for (int i = from; i < to; i++)
+            {
+                if (!Make(triangles[i], i, out var t)) continue;
+                ref var item = ref build.Items[i];
+                TriBound(t, out item.Min, out item.Max);
+                item.Centroid = t.A + (t.E1 + t.E2) / 3f;
+                kept[i] = true;
+            }
+        });
         int n = 0;
-        for (int i = 0; i < triangles.Length; i++)
-        {
-            var t = triangles[i];
-            var e1 = t.B - t.A;
-            var e2 = t.C - t.A;
-            var normal = Vector3.Cross(e1, e2);
-            float len = normal.Length();
-            if (!(len > 1e-12f)) continue;
-            kept[n++] = new Tri { A = t.A, E1 = e1, E2 = e2, Normal = normal / len, Collider = t.Collider, Source = i };
-        }
-        // PERF: the build sorts indices and reads each triangle's box and centre from arrays made once, rather
-        // than moving the triangles themselves and working their boxes out again at every level.
-        var build = new BuildLists(n);
-        for (int i = 0; i < n; i++)
-        {
-            TriBound(kept[i], out build.Min[i], out build.Max[i]);
-            build.Centroid[i] = kept[i].A + (kept[i].E1 + kept[i].E2) / 3f;
-            build.Order[i] = i;
-        }
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i]) build.Order[n++] = i;
         nodes = new Node[Math.Max(1, 2 * n)];
-        nodeCount = 1;
-        Build(0, 0, n, build, 0);
-        tris = new LineArray<Tri>(n);
-        for (int i = 0; i < n; i++) tris[i] = kept[build.Order[i]];
+        Build(0, 0, n, build, 0, Bounds(0, n, build));
+        nodeCount = 1 + 2 * build.Inner;
+        var lines = new LineArray<Tri>(n);
+        Chunks(n, parallel, (from, to) =>
+        {
+            for (int i = from; i < to; i++)
+            {
+                int k = build.Order[i];
+                Make(triangles[k], k, out lines[i]);
+            }
+        });
+        tris = lines;
         // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
         wides = new LineArray<Wide>(nodeCount / 2 + 1);
         if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
@@ -114,11 +129,56 @@ public sealed class TriangleBvh
         nodes = [];
     }
 
-    /// <summary>What the build reads by triangle (box and centre) and the order it sorts them into.</summary>
-    sealed class BuildLists(int n)
+    /// <summary>The line of triangle <paramref name="t"/>; false when it has no area or a corner off the number line (it is dropped).</summary>
+    static bool Make(in BvhTriangle t, int source, out Tri line)
     {
-        public readonly Vector3[] Min = new Vector3[n], Max = new Vector3[n], Centroid = new Vector3[n];
+        var e1 = t.B - t.A;
+        var e2 = t.C - t.A;
+        var normal = Vector3.Cross(e1, e2);
+        float len = normal.Length();
+        line = default;
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !IsFinite(t.A) || !IsFinite(t.B) || !IsFinite(t.C)) return false;
+        line = new Tri { A = t.A, E1 = e1, E2 = e2, Normal = normal / len, Collider = t.Collider, Source = source };
+        return true;
+    }
+
+    /// <summary>What the build reads by triangle: its box and centre.</summary>
+    struct Item
+    {
+        public Vector3 Min, Max, Centroid;
+    }
+
+    /// <summary>A box of triangles and the box of their centres.</summary>
+    struct Boxes
+    {
+        public Vector3 Min, Max, CentroidMin, CentroidMax;
+
+        public static Boxes Empty => new()
+        {
+            Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue),
+            CentroidMin = new Vector3(float.MaxValue), CentroidMax = new Vector3(float.MinValue),
+        };
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(in Item t)
+        {
+            Min = Vector3.Min(Min, t.Min);
+            Max = Vector3.Max(Max, t.Max);
+            CentroidMin = Vector3.Min(CentroidMin, t.Centroid);
+            CentroidMax = Vector3.Max(CentroidMax, t.Centroid);
+        }
+    }
+
+    /// <summary>
+    /// What the build reads by triangle (by its index in the input) and the order it sorts the kept ones into; the
+    /// count of inner nodes made.
+    /// </summary>
+    sealed class BuildLists(int n, bool parallel)
+    {
+        public readonly Item[] Items = new Item[n];
         public readonly int[] Order = new int[n];
+        public readonly bool Parallel = parallel;
+        public int Inner;
     }
 
     /// <summary>Number of triangles kept.</summary>
@@ -130,60 +190,151 @@ public sealed class TriangleBvh
     /// <summary>Bounds of everything in the hierarchy.</summary>
     public Vector3 Max => max;
 
-    void Build(int index, int first, int count, BuildLists b, int depth)
+    // Subtrees of at least this many triangles build their two halves at once.
+    const int ParallelMin = 8192;
+    // Ranges of at least this many triangles are binned in chunks of this size at once.
+    const int ChunkSize = 16384;
+
+    /// <summary>Runs <paramref name="body"/> over [0, count) in chunks, at once on workers when <paramref name="parallel"/>.</summary>
+    static void Chunks(int count, bool parallel, Action<int, int> body)
+    {
+        if (!parallel || count < 2 * ChunkSize)
+        {
+            body(0, count);
+            return;
+        }
+        System.Threading.Tasks.Parallel.For(0, (count + ChunkSize - 1) / ChunkSize, k => body(k * ChunkSize, Math.Min(count, (k + 1) * ChunkSize)));
+    }
+
+    // PERF: where a node lies in the binary array follows from its triangle range alone: the subtree over triangles
+    // [first, first + count) keeps its nodes below its root in [2·first + 1, 2·first + 2·count − 1), and the two
+    // children of a node split at mid lie at 2·mid − 1 and 2·mid, between the halves' own ranges. So subtrees are
+    // built on any thread in any order without sharing a counter, and the tree comes out the same.
+    /// <summary>Builds node <paramref name="index"/> over the range, whose boxes are <paramref name="boxes"/>.</summary>
+    void Build(int index, int first, int count, BuildLists b, int depth, in Boxes boxes)
     {
         ref var node = ref nodes[index];
-        Bound(first, count, b, out node.Min, out node.Max);
+        node.Min = boxes.Min;
+        node.Max = boxes.Max;
         if (count <= LeafSize)
         {
             node.First = first;
             node.Count = count;
             return;
         }
-        CentroidBound(first, count, b, out var cmin, out var cmax);
-        var extent = cmax - cmin;
+        var extent = boxes.CentroidMax - boxes.CentroidMin;
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        float lo = Axis(cmin, axis), span = Axis(extent, axis);
-        int mid;
-        if (span <= 1e-9f || depth >= MaxDepth) mid = first + count / 2;
-        else
+        float lo = Axis(boxes.CentroidMin, axis), span = Axis(extent, axis);
+        int mid = -1;
+        Boxes left = default, right = default;
+        if (span > 1e-9f && depth < MaxDepth)
         {
             int split = BestBin(first, count, b, axis, lo, span);
-            mid = Partition(first, count, b, axis, lo + span * (split + 1) / Bins);
-            if (mid == first || mid == first + count) mid = first + count / 2;
+            mid = Partition(first, count, b, axis, lo + span * (split + 1) / Bins, out left, out right);
+            if (mid == first || mid == first + count) mid = -1;
         }
-        int left = nodeCount;
-        nodeCount += 2;
-        node.First = left;
+        if (mid < 0)
+        {
+            mid = first + count / 2;
+            left = Bounds(first, mid - first, b);
+            right = Bounds(mid, first + count - mid, b);
+        }
+        int at = 2 * mid - 1;
+        node.First = at;
         node.Count = 0;
-        Build(left, first, mid - first, b, depth + 1);
-        Build(left + 1, mid, first + count - mid, b, depth + 1);
+        Interlocked.Increment(ref b.Inner);
+        if (b.Parallel && count >= ParallelMin)
+        {
+            BuildBoth(at, first, mid, first + count, b, depth + 1, left, right);
+            return;
+        }
+        Build(at, first, mid - first, b, depth + 1, left);
+        Build(at + 1, mid, first + count - mid, b, depth + 1, right);
+    }
+
+    // Apart from Build, so the sequential calls do not make the lambdas' shared locals.
+    /// <summary>Builds the children at <paramref name="at"/> and the next index over [first, mid) and [mid, end) at once.</summary>
+    void BuildBoth(int at, int first, int mid, int end, BuildLists b, int depth, Boxes left, Boxes right) =>
+        System.Threading.Tasks.Parallel.Invoke(
+            () => Build(at, first, mid - first, b, depth, left),
+            () => Build(at + 1, mid, end - mid, b, depth, right));
+
+    /// <summary>What a part of a range puts in each bin: how many centres, and the box of their triangles.</summary>
+    [InlineArray(Bins)]
+    struct BinCounts
+    {
+        int first;
+    }
+
+    [InlineArray(Bins)]
+    struct BinBoxes
+    {
+        Vector3 first;
+    }
+
+    struct Binned
+    {
+        public BinCounts Count;
+        public BinBoxes Min, Max;
+
+        public static Binned Empty()
+        {
+            var b = new Binned();
+            ((Span<Vector3>)b.Min).Fill(new Vector3(float.MaxValue));
+            ((Span<Vector3>)b.Max).Fill(new Vector3(float.MinValue));
+            return b;
+        }
+
+        public void Add(in Binned o)
+        {
+            for (int k = 0; k < Bins; k++)
+            {
+                Count[k] += o.Count[k];
+                Min[k] = Vector3.Min(Min[k], o.Min[k]);
+                Max[k] = Vector3.Max(Max[k], o.Max[k]);
+            }
+        }
+    }
+
+    static void Bin(int first, int count, BuildLists b, int axis, float lo, float span, ref Binned bins)
+    {
+        var items = b.Items;
+        var order = b.Order;
+        for (int i = first; i < first + count; i++)
+        {
+            ref readonly var t = ref items[order[i]];
+            int bin = Math.Clamp((int)((Axis(t.Centroid, axis) - lo) / span * Bins), 0, Bins - 1);
+            bins.Count[bin]++;
+            bins.Min[bin] = Vector3.Min(bins.Min[bin], t.Min);
+            bins.Max[bin] = Vector3.Max(bins.Max[bin], t.Max);
+        }
     }
 
     static int BestBin(int first, int count, BuildLists b, int axis, float lo, float span)
     {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        binMin.Fill(new Vector3(float.MaxValue));
-        binMax.Fill(new Vector3(float.MinValue));
-        for (int i = first; i < first + count; i++)
+        var bins = Binned.Empty();
+        if (b.Parallel && count >= 2 * ChunkSize)
         {
-            int t = b.Order[i];
-            int bin = Math.Clamp((int)((Axis(b.Centroid[t], axis) - lo) / span * Bins), 0, Bins - 1);
-            binCount[bin]++;
-            binMin[bin] = Vector3.Min(binMin[bin], b.Min[t]);
-            binMax[bin] = Vector3.Max(binMax[bin], b.Max[t]);
+            // PERF: a large range is binned in chunks at once; counts add and boxes join exactly, whatever the order.
+            var parts = new Binned[(count + ChunkSize - 1) / ChunkSize];
+            System.Threading.Tasks.Parallel.For(0, parts.Length, k =>
+            {
+                parts[k] = Binned.Empty();
+                int from = first + k * ChunkSize;
+                Bin(from, Math.Min(first + count, from + ChunkSize) - from, b, axis, lo, span, ref parts[k]);
+            });
+            foreach (ref readonly var part in parts.AsSpan()) bins.Add(part);
         }
+        else Bin(first, count, b, axis, lo, span, ref bins);
         // Surface-area heuristic: cost of each of the Bins − 1 planes, swept from both sides.
         Span<float> leftCost = stackalloc float[Bins];
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         int n = 0;
         for (int k = 0; k < Bins - 1; k++)
         {
-            n += binCount[k];
-            mn = Vector3.Min(mn, binMin[k]);
-            mx = Vector3.Max(mx, binMax[k]);
+            n += bins.Count[k];
+            mn = Vector3.Min(mn, bins.Min[k]);
+            mx = Vector3.Max(mx, bins.Max[k]);
             leftCost[k] = n == 0 ? 0 : n * Area(mn, mx);
         }
         mn = new(float.MaxValue);
@@ -193,54 +344,52 @@ public sealed class TriangleBvh
         float bestCost = float.MaxValue;
         for (int k = Bins - 1; k > 0; k--)
         {
-            n += binCount[k];
-            mn = Vector3.Min(mn, binMin[k]);
-            mx = Vector3.Max(mx, binMax[k]);
+            n += bins.Count[k];
+            mn = Vector3.Min(mn, bins.Min[k]);
+            mx = Vector3.Max(mx, bins.Max[k]);
             float cost = leftCost[k - 1] + (n == 0 ? 0 : n * Area(mn, mx));
             if (cost < bestCost) { bestCost = cost; best = k - 1; }
         }
         return best;
     }
 
-    static int Partition(int first, int count, BuildLists b, int axis, float plane)
+    /// <summary>Puts the centres below <paramref name="plane"/> first; the boxes of both sides come out of the same pass.</summary>
+    static int Partition(int first, int count, BuildLists b, int axis, float plane, out Boxes below, out Boxes above)
     {
         var order = b.Order;
+        var items = b.Items;
+        below = Boxes.Empty;
+        above = Boxes.Empty;
         int i = first, j = first + count - 1;
         while (i <= j)
         {
-            if (Axis(b.Centroid[order[i]], axis) < plane) i++;
+            int t = order[i];
+            ref readonly var item = ref items[t];
+            if (Axis(item.Centroid, axis) < plane)
+            {
+                below.Add(item);
+                i++;
+            }
             else
             {
-                (order[i], order[j]) = (order[j], order[i]);
+                above.Add(item);
+                order[i] = order[j];
+                order[j] = t;
                 j--;
             }
         }
         return i;
     }
 
-    static void Bound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
+    /// <summary>The boxes of the triangles in the range.</summary>
+    static Boxes Bounds(int first, int count, BuildLists b)
     {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (int i = first; i < first + count; i++)
-        {
-            int t = b.Order[i];
-            min = Vector3.Min(min, b.Min[t]);
-            max = Vector3.Max(max, b.Max[t]);
-        }
-        if (count == 0) min = max = Vector3.Zero;
-    }
-
-    static void CentroidBound(int first, int count, BuildLists b, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (int i = first; i < first + count; i++)
-        {
-            var c = b.Centroid[b.Order[i]];
-            min = Vector3.Min(min, c);
-            max = Vector3.Max(max, c);
-        }
+        var boxes = Boxes.Empty;
+        var items = b.Items;
+        var order = b.Order;
+        for (int i = first; i < first + count; i++) boxes.Add(items[order[i]]);
+        if (count == 0) boxes.Min = boxes.Max = Vector3.Zero;
+        return boxes;
     }
 
     /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
@@ -504,6 +653,27 @@ public sealed class TriangleBvh
         best = d;
         bestTri = i;
         bestBack = back;
+    }
+
+    /// <summary>True when <paramref name="other"/> holds the same triangles in the same order under the same wide nodes.</summary>
+    internal bool SameTree(TriangleBvh other)
+    {
+        if (min != other.min || max != other.max || tris.Length != other.tris.Length || wideCount != other.wideCount) return false;
+        for (int i = 0; i < tris.Length; i++)
+        {
+            ref readonly var a = ref tris[i];
+            ref readonly var b = ref other.tris[i];
+            if (a.A != b.A || a.E1 != b.E1 || a.E2 != b.E2 || a.Normal != b.Normal || a.Collider != b.Collider || a.Source != b.Source) return false;
+        }
+        for (int i = 0; i < wideCount; i++)
+        {
+            ref readonly var a = ref wides[i];
+            ref readonly var b = ref other.wides[i];
+            if (a.Count != b.Count || a.MinX != b.MinX || a.MinY != b.MinY || a.MinZ != b.MinZ || a.MaxX != b.MaxX || a.MaxY != b.MaxY || a.MaxZ != b.MaxZ) return false;
+            for (int k = 0; k < a.Count; k++)
+                if (a.Child[k] != b.Child[k]) return false;
+        }
+        return true;
     }
 
     /// <summary>

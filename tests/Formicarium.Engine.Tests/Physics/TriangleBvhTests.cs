@@ -154,6 +154,8 @@ public class TriangleBvhTests
         var f = new AllFilter(true);
         Assert.Equal(0, bvh.TriangleCount);
         Assert.False(bvh.Cast(Vector3.One, -Vector3.UnitY, 10, ref f, out _));
+        var far = new BvhTriangle(new(float.PositiveInfinity, 0, 0), new(0, 0, 1), new(1, 0, 0), 0);
+        Assert.Equal(0, new TriangleBvh([far, far with { A = new(float.NaN, 0, 0) }]).TriangleCount);
         var good = new TriangleBvh(RandomSoup(new SeededRandom(4), 50));
         Assert.False(good.Cast(new Vector3(float.NaN, 0, 0), Vector3.UnitY, 10, ref f, out _));
         Assert.False(good.Cast(Vector3.Zero, Vector3.UnitY, float.NaN, ref f, out _));

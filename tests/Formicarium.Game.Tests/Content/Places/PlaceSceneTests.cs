@@ -33,6 +33,17 @@ public class PlaceSceneTests(SceneFixture fixture) : IClassFixture<SceneFixture>
     }
 
     [Fact]
+    public void The_collision_tree_built_on_many_threads_is_the_one_built_on_one()
+    {
+        var triangles = ColliderTriangles.Gather(scene.Entities.Colliders.Select(c => (c.Shape, c.Placement)));
+        // Large enough that the build splits its work across threads.
+        Assert.True(triangles.Length > 100_000, $"{triangles.Length} triangles");
+        var alone = new TriangleBvh(triangles, parallel: false);
+        Assert.True(scene.Entities.Bvh.SameTree(alone));
+        Assert.False(new TriangleBvh(triangles[1..], parallel: false).SameTree(alone));
+    }
+
+    [Fact]
     public void Places_built_side_by_side_equal_each_built_alone()
     {
         PlaceModel[] alone = [.. Enumerable.Range(1, 4).Select(TestTubeModel.Build), FarmModel.Build(), TerrariumModel.Build(), TallBoxModel.Build(), RoomModel.Arena()];
