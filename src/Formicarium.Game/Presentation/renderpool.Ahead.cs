@@ -37,7 +37,7 @@ public sealed partial class renderpool
         for (int id = 1; id <= foodPools.Length; id++) list.Add(new(foodPools[id - 1], () => templates.foodsrender, id, null));
         list.Add(new(AsianGiantHornet, () => templates.aliveInsectsrender, 1, null));
         list.Add(new(Grasshopper, () => templates.aliveInsectsrender, 2, null));
-        // Eggs are left out: one pool serves every id and an object keeps the look it was made with.
+        // Eggs are grown per look (see GrowEggsAhead): one pool serves every id and an object keeps the look it was made with.
         ahead = [.. list];
         foreach (var a in ahead) takenIn[a.Pool] = 0;
         takenIn[geminataQueenEggs] = 0;
@@ -67,6 +67,7 @@ public sealed partial class renderpool
             }
             if (made >= most) break;
         }
+        made += GrowEggsAhead(most - made);
         // PERF: the table of owned objects is grown here too, so a mass entry's requests do not resize it.
         owned.EnsureCapacity(owned.Count + owned.Count / 4 + Spare);
         return made;

@@ -64,8 +64,6 @@ public sealed partial class renderpool : IRenderPool
             : null;
     }
 
-    /// <summary>An egg's object: one pool serves every id; <paramref name="species"/> chooses only the template of a new object.</summary>
-    public IDisplayObject? getegg(int species) => Take(geminataQueenEggs, templates.eggsrender, species, Eggs);
 
     /// <summary>A remains piece's object, id 1..54 (not 5, 10, 15, 25).</summary>
     public IDisplayObject? getafterdeathfood(int typeid) =>
@@ -105,6 +103,7 @@ public sealed partial class renderpool : IRenderPool
     {
         if (!owned.Remove(displayObject, out var at)) return;
         takenIn[at.Pool]--;
+        if (eggLook.TryGetValue(displayObject, out int look)) eggsTaken[look]--;
         // Entries before its place are still owned; a pool changed behind our back is walked from its start.
         int from = ReferenceEquals(at.Index < at.Pool.Count ? at.Pool[at.Index] : null, displayObject) ? at.Index : 0;
         if (ownedUpTo.TryGetValue(at.Pool, out int upTo) && from < upTo) ownedUpTo[at.Pool] = from;
@@ -127,8 +126,7 @@ public sealed partial class renderpool : IRenderPool
                 if (prefix) upTo = i + 1;
                 continue;
             }
-            if (candidate.Exists && !IsOn(candidate) && (registry == null || !inUse(registry, candidate)))
-                return Own(pool, i, candidate, prefix ? i + 1 : upTo);
+            if (IsFree(candidate, inUse)) return Own(pool, i, candidate, prefix ? i + 1 : upTo);
             prefix = false;
         }
         var made = Make(pool, template)!;
@@ -151,6 +149,10 @@ public sealed partial class renderpool : IRenderPool
         pool.Add(made);
         return made;
     }
+
+    // Handed out by nobody, switched off and in no registry slot.
+    bool IsFree(IDisplayObject candidate, InUse inUse) =>
+        !owned.ContainsKey(candidate) && candidate.Exists && !IsOn(candidate) && (registry == null || !inUse(registry, candidate));
 
     static bool IsOn(IDisplayObject o) => o is SceneDisplayObject s ? s.ActiveInHierarchy : o.activeSelf;
 

@@ -191,4 +191,22 @@ public class RenderPoolTests
         Assert.Same(first, Pool.getfood(3));
         Assert.Equal(0, Pool.GrowAhead(100));
     }
+    [Fact]
+    public void Eggs_made_ahead_keep_each_asked_look_and_a_request_takes_its_own_look_first()
+    {
+        var two = Pool.getegg(2)!;
+        var seven = Pool.getegg(7)!;
+        Pool.Release(two);
+        Assert.Same(two, Pool.getegg(12)); // any free egg serves, keeping its look
+        Pool.GrowAhead(100);
+        var made = Pool.geminataQueenEggs.Except([two, seven]).ToList();
+        Assert.Equal(3 * RenderPool.Spare, made.Count);
+        Assert.All(new[] { "egg 2", "egg 7", "egg 12" }, look =>
+            Assert.Equal(RenderPool.Spare, made.Count(o => o.name.StartsWith(look + " ", StringComparison.Ordinal))));
+
+        int objects = Pool.geminataQueenEggs.Count;
+        Assert.StartsWith("egg 12 ", Pool.getegg(12)!.name);
+        Assert.StartsWith("egg 7 ", Pool.getegg(7)!.name);
+        Assert.Equal(objects, Pool.geminataQueenEggs.Count);
+    }
 }
