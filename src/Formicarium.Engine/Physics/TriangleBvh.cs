@@ -123,6 +123,7 @@ public sealed class TriangleBvh
         // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
         wides = new LineArray<Wide>(nodeCount / 2 + 1);
         if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
+        else if (parallel) CollapseAtOnce();
         else Collapse(0);
         min = nodes[0].Min;
         max = nodes[0].Max;
@@ -400,11 +401,10 @@ public sealed class TriangleBvh
         return boxes;
     }
 
-    /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    int Collapse(int inner)
+    /// <summary>The up to four largest descendants of binary inner node <paramref name="inner"/>, opened by surface area: the lanes of its wide node.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    int Open(int inner, Span<int> slots)
     {
-        Span<int> slots = stackalloc int[4];
         slots[0] = nodes[inner].First;
         slots[1] = nodes[inner].First + 1;
         int used = 2;
@@ -424,11 +424,88 @@ public sealed class TriangleBvh
             slots[open] = left;
             slots[used++] = left + 1;
         }
+        return used;
+    }
+
+    /// <summary>Makes the wide node of binary inner node <paramref name="inner"/> and those below it, numbered in visiting order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int Collapse(int inner)
+    {
+        Span<int> slots = stackalloc int[4];
+        int used = Open(inner, slots);
         int w = wideCount++;
         Fill(ref wides[w], slots[..used]);
         for (int i = 0; i < used; i++)
             if (nodes[slots[i]].Count == 0) wides[w].Child[i] = Collapse(slots[i]);
         return w;
+    }
+
+    // Wide levels whose subtrees are collapsed at once (up to 4³ of them).
+    const int ParallelWideLevels = 3;
+
+    // PERF: the numbers Collapse gives follow from how many wide nodes each subtree makes, so a first pass counts them
+    // and the second writes the subtrees at once, each at the number the one-thread visit would reach it with.
+    /// <summary>As <see cref="Collapse"/> from the root, the top subtrees on workers.</summary>
+    void CollapseAtOnce()
+    {
+        var made = new int[nodes.Length];
+        CountWides(0, made, 0);
+        Place(0, 0, made, 0);
+        wideCount = made[0];
+    }
+
+    /// <summary>How many wide nodes the subtree of binary inner node <paramref name="inner"/> makes, kept in <paramref name="made"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int CountWides(int inner, int[] made, int level)
+    {
+        Span<int> slots = stackalloc int[4];
+        int used = Open(inner, slots);
+        int total = 1;
+        if (level < ParallelWideLevels)
+        {
+            int[] below = [.. slots[..used]];
+            System.Threading.Tasks.Parallel.For(0, used, i =>
+            {
+                if (nodes[below[i]].Count == 0) CountWides(below[i], made, level + 1);
+            });
+            foreach (int c in below)
+                if (nodes[c].Count == 0) total += made[c];
+        }
+        else
+        {
+            for (int i = 0; i < used; i++)
+                if (nodes[slots[i]].Count == 0) total += CountWides(slots[i], made, level + 1);
+        }
+        made[inner] = total;
+        return total;
+    }
+
+    /// <summary>Writes the wide node of binary inner node <paramref name="inner"/> at <paramref name="w"/> and those below it after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Place(int inner, int w, int[] made, int level)
+    {
+        Span<int> slots = stackalloc int[4];
+        int used = Open(inner, slots);
+        Fill(ref wides[w], slots[..used]);
+        int next = w + 1;
+        Span<int> at = stackalloc int[4];
+        for (int i = 0; i < used; i++)
+        {
+            if (nodes[slots[i]].Count > 0) { at[i] = -1; continue; }
+            wides[w].Child[i] = at[i] = next;
+            next += made[slots[i]];
+        }
+        if (level < ParallelWideLevels)
+        {
+            int[] below = [.. slots[..used]], into = [.. at[..used]];
+            System.Threading.Tasks.Parallel.For(0, used, i =>
+            {
+                if (into[i] >= 0) Place(below[i], into[i], made, level + 1);
+            });
+            return;
+        }
+        for (int i = 0; i < used; i++)
+            if (at[i] >= 0) Place(slots[i], at[i], made, level + 1);
     }
 
     /// <summary>Writes the boxes of <paramref name="slots"/> into the lanes of <paramref name="w"/>, each as a leaf for now.</summary>
