@@ -133,6 +133,8 @@ public sealed class CollisionWorld
 /// <summary>Turns placed meshes into the triangle list of a hierarchy.</summary>
 static class ColliderTriangles
 {
+    // PERF: compiled fully optimised on first call, as the hierarchy's build is (run once, at start).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BvhTriangle[] Gather(IEnumerable<(Mesh Shape, Matrix4x4 Placement)> shapes)
     {
         var all = shapes as IReadOnlyCollection<(Mesh Shape, Matrix4x4 Placement)> ?? [.. shapes];

@@ -93,7 +93,7 @@ public sealed class TriangleBvh
         // final array.
         var build = new BuildLists(triangles.Length, parallel);
         var kept = new bool[triangles.Length];
-        Chunks(triangles.Length, parallel, (from, to) =>
+        Chunks(triangles.Length, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
         {
             for (int i = from; i < to; i++)
             {
@@ -111,7 +111,7 @@ public sealed class TriangleBvh
         Build(0, 0, n, build, 0, Bounds(0, n, build));
         nodeCount = 1 + 2 * build.Inner;
         var lines = new LineArray<Tri>(n);
-        Chunks(n, parallel, (from, to) =>
+        Chunks(n, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
         {
             for (int i = from; i < to; i++)
             {
@@ -130,6 +130,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>The line of triangle <paramref name="t"/>; false when it has no area or a corner off the number line (it is dropped).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Make(in BvhTriangle t, int source, out Tri line)
     {
         var e1 = t.B - t.A;
@@ -206,11 +207,14 @@ public sealed class TriangleBvh
         System.Threading.Tasks.Parallel.For(0, (count + ChunkSize - 1) / ChunkSize, k => body(k * ChunkSize, Math.Min(count, (k + 1) * ChunkSize)));
     }
 
+    // PERF: the build's loops are compiled fully optimised on first call: the ahead-compiled copies may not inline the
+    // runtime's vector arithmetic, and a start runs each of them only once, mostly before a recompile would arrive.
     // PERF: where a node lies in the binary array follows from its triangle range alone: the subtree over triangles
     // [first, first + count) keeps its nodes below its root in [2·first + 1, 2·first + 2·count − 1), and the two
     // children of a node split at mid lie at 2·mid − 1 and 2·mid, between the halves' own ranges. So subtrees are
     // built on any thread in any order without sharing a counter, and the tree comes out the same.
     /// <summary>Builds node <paramref name="index"/> over the range, whose boxes are <paramref name="boxes"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Build(int index, int first, int count, BuildLists b, int depth, in Boxes boxes)
     {
         ref var node = ref nodes[index];
@@ -296,6 +300,7 @@ public sealed class TriangleBvh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bin(int first, int count, BuildLists b, int axis, float lo, float span, ref Binned bins)
     {
         var items = b.Items;
@@ -310,6 +315,7 @@ public sealed class TriangleBvh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int BestBin(int first, int count, BuildLists b, int axis, float lo, float span)
     {
         var bins = Binned.Empty();
@@ -354,6 +360,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Puts the centres below <paramref name="plane"/> first; the boxes of both sides come out of the same pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Partition(int first, int count, BuildLists b, int axis, float plane, out Boxes below, out Boxes above)
     {
         var order = b.Order;
@@ -382,6 +389,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>The boxes of the triangles in the range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Boxes Bounds(int first, int count, BuildLists b)
     {
         var boxes = Boxes.Empty;
@@ -393,6 +401,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Makes the wide node of binary inner node <paramref name="inner"/>: its up to four largest descendants, opened by surface area.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Collapse(int inner)
     {
         Span<int> slots = stackalloc int[4];
@@ -423,6 +432,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Writes the boxes of <paramref name="slots"/> into the lanes of <paramref name="w"/>, each as a leaf for now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Fill(ref Wide w, ReadOnlySpan<int> slots)
     {
         Span<float> minX = stackalloc float[4], minY = stackalloc float[4], minZ = stackalloc float[4];
