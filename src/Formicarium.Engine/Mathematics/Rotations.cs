@@ -72,6 +72,23 @@ public static class Rotations
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegToRad);
     }
 
+    /// <summary>
+    /// The shortest turn taking the unit vector <paramref name="from"/> onto <paramref name="to"/>; opposite vectors
+    /// give half a turn about an axis square to both, and zero or non-finite ones identity.
+    /// </summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        if (!Vectors.IsFinite(from) || !Vectors.IsFinite(to) || from.LengthSquared() < Epsilon || to.LengthSquared() < Epsilon) return Quaternion.Identity;
+        float cos = Vector3.Dot(from, to);
+        if (cos > 0.99999f) return Quaternion.Identity;
+        if (cos < -0.99999f)
+        {
+            var axis = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(Math.Clamp(cos, -1f, 1f)));
+    }
+
     /// <summary>The rotation of Euler angles in degrees: z first, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Entities;
+using Formicarium.Engine.Mathematics;
 using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Colony;
@@ -144,24 +145,10 @@ public struct CarryCourse
     {
         if (!TransformFE.TryGetComponent(carrier, out var pose) || !TransformFE.TryGetComponent(item, out var held)) return;
         var up = pose.Up;
-        var turn = FromTo(held.Up, up);
+        var turn = Rotations.FromTo(held.Up, up);
         ecb.SetComponent(item, held with { Rotation = Quaternion.Normalize(turn * held.Rotation) });
         if (AlignCoFE.TryGetComponent(item, out var align))
             ecb.SetComponent(item, align with { myNormal = up, surfaceNormal = up, lastHitPos = pose.Position });
-    }
-
-    /// <summary>The shortest turn taking the unit vector <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float cos = Vector3.Dot(from, to);
-        if (cos > 0.99999f) return Quaternion.Identity;
-        if (cos < -0.99999f)
-        {
-            // Opposite: half a turn about any axis square to both.
-            var axis = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(Math.Clamp(cos, -1f, 1f)));
     }
 
     readonly void EndLost(Entity carrier, ref StateCo st, ref ReferencesCo refs)
