@@ -63,6 +63,9 @@ public sealed class SceneColliderWorld
     /// <summary>The colliders, by index.</summary>
     public IReadOnlyList<SceneCollider> Colliders => colliders;
 
+    /// <summary>The hierarchy (for checks).</summary>
+    internal TriangleBvh Bvh => bvh;
+
     /// <summary>Whether casts meet collider <paramref name="collider"/>; every collider starts switched on.</summary>
     public bool IsEnabled(int collider) => enabled[collider];
 

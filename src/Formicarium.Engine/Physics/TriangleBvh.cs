@@ -763,6 +763,29 @@ public sealed class TriangleBvh
         return true;
     }
 
+    /// <summary>A digest of every triangle line and wide node, field by field, and the bounds: equal digests, the same tree.</summary>
+    internal ulong Digest()
+    {
+        ulong h = 14695981039346656037;
+        void Mix<T>(T value) where T : unmanaged
+        {
+            foreach (byte x in MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value))) h = (h ^ x) * 1099511628211;
+        }
+        for (int i = 0; i < tris.Length; i++)
+        {
+            ref readonly var t = ref tris[i];
+            Mix(t.A); Mix(t.E1); Mix(t.E2); Mix(t.Normal); Mix(t.Collider); Mix(t.Source);
+        }
+        for (int i = 0; i < wideCount; i++)
+        {
+            ref readonly var w = ref wides[i];
+            Mix(w.MinX); Mix(w.MinY); Mix(w.MinZ); Mix(w.MaxX); Mix(w.MaxY); Mix(w.MaxZ); Mix(w.Count);
+            for (int k = 0; k < w.Count; k++) Mix(w.Child[k]);
+        }
+        Mix(min); Mix(max);
+        return h;
+    }
+
     /// <summary>
     /// The closest hit by testing every triangle in storage order with the same test and tie rule as
     /// <see cref="Cast"/>: the reference its hierarchy must agree with.
