@@ -57,7 +57,7 @@ public sealed class SceneColliderWorld
         layers = [.. colliders.Select(c => c.Layer)];
         twoSided = [.. colliders.Select(c => c.TwoSided)];
         enabled = [.. colliders.Select(_ => true)];
-        bvh = new TriangleBvh(ColliderTriangles.Gather(this.colliders.Select(c => (c.Shape, c.Placement))));
+        bvh = new TriangleBvh(new TriangleSource(this.colliders.Select(c => (c.Shape, c.Placement))), parallel: true);
     }
 
     /// <summary>The colliders, by index.</summary>
