@@ -10,7 +10,8 @@ internal sealed class Archetype
     /// <summary>Rows per block handed to one worker of a parallel job (two enable words).</summary>
     public const int ChunkRows = 128;
 
-    public readonly int Index;
+    /// <summary>Its place among the archetypes queries see; -1 while it is only reserved (see <see cref="Listed"/>).</summary>
+    public int Index;
     public readonly int[] Types;
     public readonly Column[] Columns;
     public readonly bool IsTemplate;
@@ -23,6 +24,12 @@ internal sealed class Archetype
 
     /// <summary>The most rows it has held when last looked at by <see cref="EntityManager.ReserveAhead"/>.</summary>
     public int Peak;
+
+    /// <summary>
+    /// False for an archetype made ahead of its first row (<see cref="EntityManager.ReserveInstances"/>): queries see it,
+    /// in the order archetypes take their first rows, only from its first row on.
+    /// </summary>
+    public bool Listed;
 
     /// <summary>Moves on whenever the column arrays are replaced, so cached array references know to refresh.</summary>
     public int StorageVersion;

@@ -76,7 +76,13 @@ public sealed class EntityCommandBuffer
     // Deferred handles carry the buffer's id as their version, so one buffer never resolves another's.
     readonly int id = Interlocked.Increment(ref buffersMade);
 
-    internal EntityCommandBuffer(EntityManager manager) => this.manager = manager;
+    internal EntityCommandBuffer(EntityManager manager)
+    {
+        this.manager = manager;
+        // PERF: the thread that makes the buffer (the main thread, for a system's own) has its stream from the start,
+        // so a system that records for the first time late in a game makes nothing then.
+        Mine();
+    }
 
     /// <summary>Waiting in the end-of-simulation queue.</summary>
     internal bool Queued;
@@ -194,7 +200,7 @@ public sealed class EntityCommandBuffer
                 used++;
                 only = streams[i];
             }
-            if (created.Length < deferredCount) created = new Entity[deferredCount];
+            if (created.Length < deferredCount) created = new Entity[Math.Max(deferredCount, Math.Max(16, created.Length * 2))];
             if (used > 1 || only is { InOrder: false }) Merge(total);
         }
         try
@@ -212,7 +218,7 @@ public sealed class EntityCommandBuffer
         {
             lock (gate)
             {
-                Array.Clear(created);
+                Array.Clear(created, 0, Math.Min(deferredCount, created.Length));
                 for (int i = 0; i < streamCount; i++) streams[i].Clear();
                 deferredCount = 0;
                 baseEpoch = JobEpoch.Now;

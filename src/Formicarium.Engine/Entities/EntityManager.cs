@@ -22,6 +22,9 @@ public sealed partial class EntityManager
     int recordCount;
     readonly Stack<int> freeIndices = new();
     readonly List<Archetype> archetypes = [];
+    // Every archetype in the order it was made, the reserved ones (not yet listed) among them.
+    readonly List<Archetype> made = [];
+    int reservedCount;
     readonly Dictionary<int[], Archetype> archetypeBySet = new(TypeSetComparer.Instance);
     readonly Archetype empty;
     int iterating;
@@ -36,6 +39,9 @@ public sealed partial class EntityManager
     public World World { get; }
 
     internal IReadOnlyList<Archetype> Archetypes => archetypes;
+
+    /// <summary>Every archetype in the order it was made, those reserved ahead of their first row too.</summary>
+    internal IReadOnlyList<Archetype> Made => made;
 
     /// <summary>Number of entities that exist, templates included.</summary>
     public int EntityCount => recordCount - freeIndices.Count;
@@ -71,7 +77,7 @@ public sealed partial class EntityManager
         }
         var entity = new Entity(index, records[index].Version);
         records[index].Archetype = archetype;
-        records[index].Row = archetype.AddRow(entity);
+        records[index].Row = AddRow(archetype, entity);
         return entity;
     }
 
@@ -94,6 +100,52 @@ public sealed partial class EntityManager
     }
 
     static int Headroom(int count) => Math.Max(16, count / 8);
+
+    /// <summary>
+    /// Makes, ahead of need, the archetype that instances of <paramref name="template"/> take and room in it for
+    /// <paramref name="rows"/> rows (and an eighth more) when it has less: so the first instance makes no storage and
+    /// finds every query's match made, and later ones find their rows. The archetype joins what queries see only with
+    /// its first row, so query order is the same as without it. Meant for when the most rows needed becomes known.
+    /// </summary>
+    public void ReserveInstances(Entity template, int rows) => Reserve(InstanceArchetype(template), rows);
+
+    /// <summary>As <see cref="ReserveInstances(Entity, int)"/> for instances that are then given a <typeparamref name="TAdded"/>.</summary>
+    public void ReserveInstances<TAdded>(Entity template, int rows) where TAdded : unmanaged, IComponentData =>
+        Reserve(With(InstanceArchetype(template), TypeId<TAdded>.Value, listed: false), rows);
+
+    /// <summary>Grows the entity records, if need be, so that <paramref name="more"/> entities can be made without growing them.</summary>
+    public void ReserveEntities(int more)
+    {
+        AssertNotIterating();
+        int needed = EntityCount + Math.Max(0, more);
+        if (records.Length < needed) Array.Resize(ref records, Math.Max(records.Length * 2, needed + Headroom(needed)));
+    }
+
+    Archetype InstanceArchetype(Entity template)
+    {
+        AssertNotIterating();
+        var source = RecordOf(template).Archetype!;
+        return source.IsTemplate ? Without(source, TypeId<TemplateTag>.Value, listed: false) : source;
+    }
+
+    static void Reserve(Archetype archetype, int rows)
+    {
+        if (archetype.Entities.Length < rows) archetype.Reserve(rows + Headroom(rows));
+    }
+
+    int AddRow(Archetype archetype, Entity entity)
+    {
+        if (!archetype.Listed) List(archetype);
+        return archetype.AddRow(entity);
+    }
+
+    void List(Archetype archetype)
+    {
+        archetype.Listed = true;
+        archetype.Index = archetypes.Count;
+        archetypes.Add(archetype);
+        reservedCount--;
+    }
 
     /// <summary>
     /// Makes a live copy of <paramref name="source"/>: every component, buffer (copied, not shared)
@@ -173,7 +225,7 @@ public sealed partial class EntityManager
     {
         var source = record.Archetype!;
         int oldRow = record.Row;
-        int row = target.AddRow(source.Entities[oldRow]);
+        int row = AddRow(target, source.Entities[oldRow]);
         for (int i = 0; i < source.Columns.Length; i++)
         {
             var column = target.Column(source.Types[i]);
@@ -191,22 +243,22 @@ public sealed partial class EntityManager
         if (!moved.IsNull) records[moved.Index].Row = row;
     }
 
-    Archetype With(Archetype source, int typeId)
+    Archetype With(Archetype source, int typeId, bool listed = true)
     {
         var cached = source.CachedAdd(typeId);
         if (cached != null) return cached;
         int[] types = [.. source.Types, typeId];
         Array.Sort(types);
-        var target = GetArchetype(types);
+        var target = GetArchetype(types, listed);
         source.CacheAdd(typeId, target);
         return target;
     }
 
-    Archetype Without(Archetype source, int typeId)
+    Archetype Without(Archetype source, int typeId, bool listed = true)
     {
         var cached = source.CachedRemove(typeId);
         if (cached != null) return cached;
-        var target = GetArchetype(TypesWithout(source.Types, typeId));
+        var target = GetArchetype(TypesWithout(source.Types, typeId), listed);
         source.CacheRemove(typeId, target);
         return target;
     }
@@ -214,12 +266,17 @@ public sealed partial class EntityManager
     // PERF: apart from Without, whose cached path would otherwise pay for this filter's closure on every call.
     static int[] TypesWithout(int[] types, int typeId) => [.. types.Where(t => t != typeId)];
 
-    Archetype GetArchetype(int[] sortedTypes)
+    /// <summary>The archetype of a type set, made when new: listed at once, or with <paramref name="listed"/> false only reserved.</summary>
+    Archetype GetArchetype(int[] sortedTypes, bool listed = true)
     {
         if (archetypeBySet.TryGetValue(sortedTypes, out var found)) return found;
-        var archetype = new Archetype(archetypes.Count, sortedTypes);
-        archetypes.Add(archetype);
+        var archetype = new Archetype(-1, sortedTypes);
+        made.Add(archetype);
         archetypeBySet.Add(sortedTypes, archetype);
+        reservedCount++;
+        if (listed) List(archetype);
+        // PERF: a reserved archetype's listing later adds to the list without growing it.
+        else archetypes.EnsureCapacity(archetypes.Count + reservedCount);
         return archetype;
     }
 

@@ -45,7 +45,9 @@ public sealed partial class EntityQuery
     readonly int[] all, any, none;
     readonly bool ignoreEnableState;
     readonly List<Match> matches = [];
-    int archetypesSeen;
+    int archetypesSeen, madeSeen;
+    // Matches of archetypes reserved ahead and not yet listed.
+    Dictionary<Archetype, Match>? prepared;
 
     internal EntityQuery(EntityManager manager, int[] all, int[] any, int[] none, bool ignoreEnableState)
     {
@@ -158,10 +160,20 @@ public sealed partial class EntityQuery
 
     internal List<Match> Matches()
     {
+        var made = Manager.Made;
+        while (madeSeen < made.Count)
+        {
+            // PERF: an archetype reserved ahead of its first row gets its match made now, so its first row costs nothing.
+            var archetype = made[madeSeen++];
+            if (archetype.Listed || TryMatch(archetype) is not { } ahead) continue;
+            (prepared ??= []).Add(archetype, ahead);
+            matches.EnsureCapacity(matches.Count + prepared.Count);
+        }
         var archetypes = Manager.Archetypes;
         while (archetypesSeen < archetypes.Count)
         {
-            var match = TryMatch(archetypes[archetypesSeen++]);
+            var archetype = archetypes[archetypesSeen++];
+            var match = prepared != null && prepared.Remove(archetype, out var ready) ? ready : TryMatch(archetype);
             if (match != null) matches.Add(match);
         }
         return matches;

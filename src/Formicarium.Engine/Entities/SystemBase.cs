@@ -117,7 +117,11 @@ public abstract class SystemBase
         world = owner;
     }
 
-    internal void Create() => OnCreate();
+    internal void Create()
+    {
+        endSimulation ??= World.EndSimulation.Own();
+        OnCreate();
+    }
 
     internal void Update()
     {

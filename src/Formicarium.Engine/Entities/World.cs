@@ -203,10 +203,19 @@ public sealed class CommandBufferQueue
     /// </summary>
     internal EntityCommandBuffer Queue(EntityCommandBuffer? owned)
     {
-        owned ??= new EntityCommandBuffer(manager) { Owned = true };
+        owned ??= Own();
         if (!owned.Queued) Enqueue(owned);
         return owned;
     }
+
+    /// <summary>A buffer for one system to keep. PERF: made with the system, and room for it in the queue made then too, so a system that records for the first time late in a game makes nothing then.</summary>
+    internal EntityCommandBuffer Own()
+    {
+        pending.EnsureCapacity(++owners);
+        return new EntityCommandBuffer(manager) { Owned = true };
+    }
+
+    int owners;
 
     void Enqueue(EntityCommandBuffer buffer)
     {

@@ -16,6 +16,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
     public const double Delay = 0.1;
 
     EntityQuery entering = null!;
+    readonly ColonyCeiling ceiling = new(context);
     // The frame's snapshot of the query, refilled each frame without allocating.
     readonly List<Entity> snapshot = [];
 
@@ -53,6 +54,7 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
         context.Pool.GrowAhead(GrowAheadStep);
         context.Registry.ReserveAhead();
         em.ReserveAhead();
+        ceiling.ReserveAhead(em);
     }
 
     void Enter(EntityManager em, EntityCommandBuffer ecb, Entity e)

@@ -109,6 +109,17 @@ public sealed partial class beatlaba
         }
     }
 
+    /// <summary>Grows the lists of <paramref name="slots"/> to hold <paramref name="count"/> entries (and an eighth more) when they hold fewer.</summary>
+    public void Reserve(KindSlots slots, int count)
+    {
+        int headroom = count + Math.Max(16, count / 8) - slots.Entities.Count;
+        if (slots.Entities.Capacity >= count) return;
+        Reserve(slots.Entities, headroom);
+        Reserve(slots.Objects, headroom);
+        if (slots.Transforms != null) Reserve(slots.Transforms, headroom);
+        if (slots.Animators != null) Reserve(slots.Animators, headroom);
+    }
+
     static void Reserve<T>(List<T> list, int headroom)
     {
         if (list.Capacity - list.Count < headroom) list.EnsureCapacity(list.Count + headroom);

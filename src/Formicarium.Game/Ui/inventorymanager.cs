@@ -273,9 +273,9 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     {
         if (Templates == null) return;
         var culture = CultureInfo.CurrentCulture;
-        if (coinsText != null) coinsText.text = Templates.lnqod.ToString(culture);
-        if (diamondsText != null) diamondsText.text = Templates.ilmaz.ToString(culture);
-        if (xPText != null) xPText.text = Templates.elnqt.ToString(culture);
+        NumberText.Show(coinsText, Templates.lnqod, culture);
+        NumberText.Show(diamondsText, Templates.ilmaz, culture);
+        NumberText.Show(xPText, Templates.elnqt, culture);
     }
 
     public void closeLoadingScreen() => loadingScreen?.SetActive(false);

@@ -22,6 +22,47 @@ public class TextRendererTests
         Assert.False(DesktopOptions.Parse([]).TextSample);
     }
 
+    /// <summary>
+    /// The title size's set after a player has switched through several languages: every glyph the font has must
+    /// have its own place in the atlas (Raylib's own estimate left the last one, "ặ", out at 35 px).
+    /// </summary>
+    [DisplayFact]
+    public unsafe void Every_glyph_of_a_grown_set_gets_its_place_in_the_atlas()
+    {
+        var fonts = FontLocator.TryLoadInterfaceFonts(out string? why);
+        Assert.True(fonts != null, why);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Assert.True(DisplayWindow.Open(320, 120, "atlas test"), "the window did not open");
+        try
+        {
+            // The letters arrive one language at a time, as the switches bring them; each step is checked.
+            foreach (int pixels in new[] { 23, 28, 35, 38 })
+            {
+                using var atlas = new FontAtlas(fonts[0].Source, pixels);
+                foreach (char c in "НастройкиçõàđặẬỗữ")
+                {
+                    atlas.Need(c);
+                    var font = atlas.Ready();
+                    for (int i = 0; i < font.GlyphCount; i++)
+                    {
+                        // Every letter asked for is in the font; only the space has no ink.
+                        var glyph = font.Glyphs[i];
+                        if (glyph.Value == ' ') continue;
+                        var rec = font.Recs[i];
+                        Assert.True(rec.Width > 0 && rec.Height > 0
+                            && rec.X + rec.Width <= font.Texture.Width && rec.Y + rec.Height <= font.Texture.Height,
+                            $"U+{glyph.Value:X4} at {pixels} px has no place in the {font.Texture.Width}×{font.Texture.Height} atlas");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>Draws Thai and Vietnamese into a real window: ink appears, and an atlas grows only for new characters.</summary>
     [DisplayFact]
     public unsafe void Text_draws_and_the_atlas_grows_only_for_new_characters()

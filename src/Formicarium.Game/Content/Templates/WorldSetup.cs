@@ -12,6 +12,7 @@ public static class WorldSetup
     {
         var registry = TemplateBaker.Bake(em, set);
         templates.FillFromRegistryEntity(em);
+        ColonyCeiling.ReserveTemplates(em, templates);
         return registry;
     }
 
