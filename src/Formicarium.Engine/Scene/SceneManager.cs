@@ -12,6 +12,11 @@ public sealed class SceneManager
 {
     readonly Dictionary<string, Action<GameScene>> builders = new(StringComparer.Ordinal);
     readonly List<Behaviour> behaviours = new();
+    // PERF: the behaviours whose type has an Update or a LateUpdate of its own, in registration order: most of a
+    // crowded room's behaviours (renderers, material tables) have no Update, and calling their empty one cost a
+    // cache miss each a frame.
+    readonly List<Behaviour> updating = new();
+    readonly List<Behaviour> lateUpdating = new();
     List<Behaviour> pendingStarts = new();
     List<Behaviour> startingNow = new();
     readonly List<(EngineObject Target, double Due)> destroys = new();
@@ -98,9 +103,9 @@ public sealed class SceneManager
             b.RunStart();
         }
         startingNow.Clear();
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < updating.Count; i++)
         {
-            var b = behaviours[i];
+            var b = updating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
         }
     }
@@ -115,9 +120,9 @@ public sealed class SceneManager
     /// <summary>Late update of every started, active and enabled behaviour.</summary>
     internal void RunLateUpdate()
     {
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < lateUpdating.Count; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
     }
@@ -137,9 +142,21 @@ public sealed class SceneManager
 
     // ---- bookkeeping used by objects and behaviours ----
 
-    internal void Register(Behaviour b) => behaviours.Add(b);
+    internal void Register(Behaviour b)
+    {
+        behaviours.Add(b);
+        var (update, late) = BehaviourPhases.Of(b.GetType());
+        if (update) updating.Add(b);
+        if (late) lateUpdating.Add(b);
+    }
 
-    internal void Unregister(Behaviour b) => behaviours.Remove(b);
+    internal void Unregister(Behaviour b)
+    {
+        behaviours.Remove(b);
+        var (update, late) = BehaviourPhases.Of(b.GetType());
+        if (update) updating.Remove(b);
+        if (late) lateUpdating.Remove(b);
+    }
 
     internal void QueueStart(Behaviour b)
     {

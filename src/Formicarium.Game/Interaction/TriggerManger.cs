@@ -21,8 +21,9 @@ public sealed class TriggerManger : SystemBase
     {
         var em = EntityManager;
         var ecb = EndSimulation;
-        // PERF: only creatures holding a report are visited, gathered in query order by one pass over the reports.
-        // An action never writes a report nor sets a state back to normal, so no creature left out could act.
+        // PERF: only creatures holding a report that may be served are visited, gathered in query order by one pass
+        // over the reports. An action never writes a report nor sets a state back to normal, so no creature left out
+        // could act.
         batch.Clear();
         creatures.Over<TriggerCo>().Run(new ReportedJob(batch));
         foreach (var own in batch)
@@ -31,8 +32,16 @@ public sealed class TriggerManger : SystemBase
             if (trigger.triggeredEntity.IsNull) continue;
             // Every action moves a creature out of normal, so it acts once per contact.
             if (!em.TryGetComponent<StateCo>(own, out var st) || st.state != state.normal) continue;
-            // PERF: most reports join two kinds no rule serves (nestmates meeting); they are dropped before the full read.
-            if (!InteractionRules.HasRule(InteractionEffects.Kinds(em, own, trigger, controlled: false))) continue;
+            // PERF: most reports join two kinds no rule serves (nestmates meeting); they are dropped before the full read,
+            // and the partner is kept so the report is not read again in the frames it stands. Whether a rule serves two
+            // creatures depends only on what they are (kinds, ids, ranks, colonies), fixed while they live: only an
+            // egg changes colony (adopted), and an egg is served in either colony or in none. A partner that leaves
+            // the world meanwhile could start no action anyway.
+            if (!InteractionRules.HasRule(InteractionEffects.Kinds(em, own, trigger, controlled: false)))
+            {
+                em.GetComponentRef<TriggerCo>(own).noRuleWith = trigger.triggeredEntity;
+                continue;
+            }
             if (!InteractionEffects.TryRead(em, own, trigger, controlled: false, out var encounter)) continue;
             var (deed, amount) = InteractionRules.Decide(encounter);
             if (deed == Deed.none) continue;
@@ -42,12 +51,12 @@ public sealed class TriggerManger : SystemBase
         }
     }
 
-    /// <summary>Gathers the creatures whose contact report is set.</summary>
+    /// <summary>Gathers the creatures whose contact report is set and not known to be served by no rule.</summary>
     readonly struct ReportedJob(List<Entity> into) : IJobEntity<TriggerCo>
     {
         public void Execute(Entity entity, int sortKey, ref TriggerCo trigger)
         {
-            if (!trigger.triggeredEntity.IsNull) into.Add(entity);
+            if (!trigger.triggeredEntity.IsNull && trigger.triggeredEntity != trigger.noRuleWith) into.Add(entity);
         }
     }
 }

@@ -14,6 +14,8 @@ public struct TriggerCo : IComponentData
     public Vector3 closeFoodPos;
     public Vector3 entityPos;
     public Location entityLocation;
+    /// <summary>The last partner of a report that no rule serves for this creature (its kinds, ids and colonies never change): reports of it are passed over.</summary>
+    public Entity noRuleWith;
 }
 
 public struct CanTriggerCo : IComponentData

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Rendering;
 using Formicarium.Game.Model;
@@ -18,17 +19,13 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
 
     readonly PresentationContext context;
     readonly List<Entity> visited = [];
-    readonly Comparison<Entity> bySlot;
+    int[] slotOf = [];
     EntityQuery keep = null!, activate = null!;
 
     /// <summary>Game seconds toward the next run.</summary>
     public float time;
 
-    protected RenderOnOffObjectsAndScaleSystem(PresentationContext context)
-    {
-        this.context = context;
-        bySlot = (a, b) => EntityManager.GetComponent<RenderIndexCo>(a).value.CompareTo(EntityManager.GetComponent<RenderIndexCo>(b).value);
-    }
+    protected RenderOnOffObjectsAndScaleSystem(PresentationContext context) => this.context = context;
 
     /// <summary>A shown object stays shown while fewer than this many were kept before it.</summary>
     public abstract int KeepLimit { get; }
@@ -91,10 +88,16 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
         }
     }
 
+    // PERF: each creature's slot is read once and the slots sorted with the creatures, instead of two reads per
+    // comparison. Live creatures of a kind never share a slot (slots are only ever added), so the order is the same.
     void InSlotOrder(EntityQuery query)
     {
         query.ToEntityList(visited);
-        visited.Sort(bySlot);
+        var em = EntityManager;
+        int n = visited.Count;
+        if (slotOf.Length < n) slotOf = new int[Math.Max(n, slotOf.Length * 2)];
+        for (int i = 0; i < n; i++) slotOf[i] = em.GetComponent<RenderIndexCo>(visited[i]).value;
+        slotOf.AsSpan(0, n).Sort(CollectionsMarshal.AsSpan(visited));
     }
 
     void Scale(EntityManager em, Entity e, IDisplayTransform? transform, IDisplayObject? displayObject)

@@ -186,4 +186,39 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(["Awake", "OnEnable", "Start"], b.Calls);
     }
+
+    /// <summary>Updates only through its base class; late update of its own.</summary>
+    class Updates : Behaviour
+    {
+        public ICollection<string> Log = new List<string>();
+        protected override void Update() => Log.Add($"{Name}.Update");
+    }
+
+    sealed class UpdatesFromItsBase : Updates
+    {
+        protected override void LateUpdate() => Log.Add($"{Name}.LateUpdate");
+    }
+
+    sealed class StartsOnly : Behaviour
+    {
+        public ICollection<string> Log = new List<string>();
+        protected override void Start() => Log.Add($"{Name}.Start");
+    }
+
+    [Fact]
+    public void Each_frame_callback_reaches_the_behaviours_that_have_it_in_the_order_they_woke()
+    {
+        var scene = host.Scenes.ActiveScene;
+        scene.CreateObject("a").AddComponent(new UpdatesFromItsBase { Log = log });
+        scene.CreateObject("b").AddComponent(new StartsOnly { Log = log });
+        Make("c");
+        var d = scene.CreateObject("d").AddComponent(new Updates { Log = log });
+        host.Step();
+        Assert.Equal(["c.Awake", "c.OnEnable", "b.Start", "c.Start", "a.Update", "c.Update", "d.Update", "a.LateUpdate", "c.LateUpdate"], log);
+        EngineObject.Destroy(d.SceneObject);
+        host.Step();
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate"], log);
+    }
 }

@@ -9,16 +9,17 @@ namespace Formicarium.Game.Tests.Interaction;
 
 static class Contacts
 {
-    /// <summary>Writes the contact report of <paramref name="own"/> as the detection would.</summary>
+    /// <summary>Writes the contact report of <paramref name="own"/> as the detection would (the report's fields only).</summary>
     public static void Touch(this ContactWorld w, Entity own, Entity contact, float distance = 1f, Location zone = Location.inbase)
     {
         var e = w.Em;
-        w.Set(own, new TriggerCo
-        {
-            triggeredEntity = contact, triggeredType = e.GetComponent<TypeAndIdCo>(contact).type, triggeredDis = distance,
-            triggeredPos = e.GetComponent<LocalTransform>(contact).Position, entityPos = e.GetComponent<LocalTransform>(own).Position,
-            entityLocation = zone,
-        });
+        ref var t = ref e.GetComponentRef<TriggerCo>(own);
+        t.triggeredEntity = contact;
+        t.triggeredType = e.GetComponent<TypeAndIdCo>(contact).type;
+        t.triggeredDis = distance;
+        t.triggeredPos = e.GetComponent<LocalTransform>(contact).Position;
+        t.entityPos = e.GetComponent<LocalTransform>(own).Position;
+        t.entityLocation = zone;
     }
 }
 
@@ -120,6 +121,21 @@ public class TriggerMangerTests
         Assert.Equal((state.malemating, state.queenmating), (w.Get<StateCo>(male).state, w.Get<StateCo>(queen).state));
         Assert.Equal(2 * B - A, w.Get<RotateCo>(queen).currentTarget);
         Assert.True(w.Em.IsEnabled<MatingTagCo>(male) && w.Em.IsEnabled<MatingTagCo>(queen));
+    }
+
+    [Fact]
+    public void A_report_no_rule_serves_is_passed_over_and_the_next_partner_is_judged_afresh()
+    {
+        using var w = new ContactWorld(new TriggerManger());
+        var own = w.Creature(Type.ant, A);
+        var nestmate = w.Creature(Type.ant, B);
+        var foe = w.Creature(Type.ant, B + new Vector3(0, 0, 1), colony: 1);
+        w.Touch(own, nestmate);
+        w.Harness.StepFrames(3);
+        Assert.Equal(state.normal, w.Get<StateCo>(own).state);
+        w.Touch(own, foe);
+        w.Harness.Step();
+        Assert.Equal((state.attacking, foe), (w.Get<StateCo>(own).state, w.Get<ReferencesCo>(own).attackedEntity));
     }
 
     [Theory]
