@@ -44,7 +44,7 @@ public sealed class CollisionWorld
         this.colliders = [.. colliders];
         filters = [.. colliders.Select(c => c.Filter)];
         twoSided = [.. colliders.Select(c => c.TwoSided)];
-        bvh = new TriangleBvh(ColliderTriangles.Gather(this.colliders.Select(c => (c.Shape, c.Placement))));
+        bvh = new TriangleBvh(new TriangleSource(this.colliders.Select(c => (c.Shape, c.Placement))), parallel: true);
     }
 
     /// <summary>The colliders, by index.</summary>
@@ -127,33 +127,5 @@ public sealed class CollisionWorld
     {
         var c = colliders[h.Collider];
         return new RaycastHit(input.Start + direction * h.Distance, h.Normal, h.Distance, h.Distance / length, h.Collider, c.Entity, c.Negative);
-    }
-}
-
-/// <summary>Turns placed meshes into the triangle list of a hierarchy.</summary>
-static class ColliderTriangles
-{
-    // PERF: compiled fully optimised on first call, as the hierarchy's build is (run once, at start).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static BvhTriangle[] Gather(IEnumerable<(Mesh Shape, Matrix4x4 Placement)> shapes)
-    {
-        var all = shapes as IReadOnlyCollection<(Mesh Shape, Matrix4x4 Placement)> ?? [.. shapes];
-        var list = new BvhTriangle[all.Sum(s => s.Shape.Indices.Length / 3)];
-        int collider = 0, at = 0;
-        foreach (var (mesh, m) in all)
-        {
-            var p = mesh.Positions;
-            var ix = mesh.Indices;
-            bool identity = m.IsIdentity;
-            bool mirrored = m.GetDeterminant() < 0;
-            for (int i = 0; i + 2 < ix.Length; i += 3)
-            {
-                Vector3 a = p[ix[i]], b = p[ix[i + 1]], c = p[ix[i + 2]];
-                if (!identity) { a = Vector3.Transform(a, m); b = Vector3.Transform(b, m); c = Vector3.Transform(c, m); }
-                list[at++] = mirrored ? new BvhTriangle(a, c, b, collider) : new BvhTriangle(a, b, c, collider);
-            }
-            collider++;
-        }
-        return list;
     }
 }

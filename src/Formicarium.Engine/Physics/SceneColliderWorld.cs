@@ -57,11 +57,14 @@ public sealed class SceneColliderWorld
         layers = [.. colliders.Select(c => c.Layer)];
         twoSided = [.. colliders.Select(c => c.TwoSided)];
         enabled = [.. colliders.Select(_ => true)];
-        bvh = new TriangleBvh(ColliderTriangles.Gather(this.colliders.Select(c => (c.Shape, c.Placement))));
+        bvh = new TriangleBvh(new TriangleSource(this.colliders.Select(c => (c.Shape, c.Placement))), parallel: true);
     }
 
     /// <summary>The colliders, by index.</summary>
     public IReadOnlyList<SceneCollider> Colliders => colliders;
+
+    /// <summary>The hierarchy (for checks).</summary>
+    internal TriangleBvh Bvh => bvh;
 
     /// <summary>Whether casts meet collider <paramref name="collider"/>; every collider starts switched on.</summary>
     public bool IsEnabled(int collider) => enabled[collider];

@@ -1,4 +1,5 @@
 // Engine layer: no game knowledge. Ray casts against static triangles, built once, read by many threads.
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -69,15 +70,20 @@ public sealed class TriangleBvh
     const int StackSize = 3 * (MaxDepth + 32) + 8;
 
     // The binary tree, only while building: casts walk the wide one.
-    Node[] nodes;
+    Node[] nodes = [];
     readonly Vector3 min, max;
-    readonly LineArray<Tri> tris;
+    readonly LineArray<Tri> tris = null!;
     // PERF: a wide node is two cache lines, aligned.
-    readonly LineArray<Wide> wides;
+    readonly LineArray<Wide> wides = null!;
     int nodeCount, wideCount;
 
     /// <summary>Builds the hierarchy. Degenerate (zero-area) triangles and triangles off the number line are dropped.</summary>
-    public TriangleBvh(BvhTriangle[] triangles) : this(triangles, parallel: true)
+    public TriangleBvh(BvhTriangle[] triangles) : this(new TriangleSource(triangles), parallel: true)
+    {
+    }
+
+    /// <summary>As <see cref="TriangleBvh(TriangleSource, bool)"/> over the triangles of an array.</summary>
+    internal TriangleBvh(BvhTriangle[] triangles, bool parallel) : this(new TriangleSource(triangles), parallel)
     {
     }
 
@@ -85,49 +91,68 @@ public sealed class TriangleBvh
     /// Builds the hierarchy, the large parts on worker threads when <paramref name="parallel"/>; the tree is the same
     /// node for node either way.
     /// </summary>
-    internal TriangleBvh(BvhTriangle[] triangles, bool parallel)
+    internal TriangleBvh(TriangleSource triangles, bool parallel)
     {
         // PERF: the build sorts the indices of the kept triangles and reads each one's box and centre from one array
         // made once (the three side by side, one read each), rather than moving the triangles themselves and working
         // their boxes out again at every level; each triangle's line is made once, in sorted order, straight into the
-        // final array.
-        var build = new BuildLists(triangles.Length, parallel);
-        var kept = new bool[triangles.Length];
-        Chunks(triangles.Length, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+        // final array. The build's own arrays are taken from the shared pools and given back at the end.
+        int count = triangles.Count;
+        var build = new BuildLists(count, parallel);
+        try
         {
-            for (int i = from; i < to; i++)
+            var kept = build.Kept;
+            Chunks(count, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
             {
-                if (!Make(triangles[i], i, out var t)) continue;
-                ref var item = ref build.Items[i];
-                TriBound(t, out item.Min, out item.Max);
-                item.Centroid = t.A + (t.E1 + t.E2) / 3f;
-                kept[i] = true;
+                for (int i = from; i < to; i++)
+                {
+                    kept[i] = Make(triangles[i], i, out var t);
+                    if (!kept[i]) continue;
+                    ref var item = ref build.Items[i];
+                    TriBound(t, out item.Min, out item.Max);
+                    item.Centroid = t.A + (t.E1 + t.E2) / 3f;
+                }
+            });
+            int n = 0;
+            for (int i = 0; i < count; i++)
+                if (kept[i]) build.Order[n++] = i;
+            nodes = build.Nodes = ArrayPool<Node>.Shared.Rent(Math.Max(1, 2 * n));
+            Build(0, 0, n, build, 0, Bounds(0, n, build));
+            nodeCount = 1 + 2 * build.Inner;
+            var lines = new LineArray<Tri>(n);
+            Chunks(n, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+            {
+                for (int i = from; i < to; i++)
+                {
+                    int k = build.Order[i];
+                    Make(triangles[k], k, out lines[i]);
+                }
+            });
+            tris = lines;
+            // The triangles' boxes and order are read no more: they go back before the wide nodes are made.
+            build.ReturnSortLists();
+            if (nodes[0].Count > 0 || n == 0)
+            {
+                wides = new LineArray<Wide>(1);
+                Fill(ref wides[wideCount++], [0]);
             }
-        });
-        int n = 0;
-        for (int i = 0; i < kept.Length; i++)
-            if (kept[i]) build.Order[n++] = i;
-        nodes = new Node[Math.Max(1, 2 * n)];
-        Build(0, 0, n, build, 0, Bounds(0, n, build));
-        nodeCount = 1 + 2 * build.Inner;
-        var lines = new LineArray<Tri>(n);
-        Chunks(n, parallel, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+            else
+            {
+                // The wide nodes are counted first, so their array is made at its size.
+                var made = build.Made = ArrayPool<int>.Shared.Rent(Math.Max(1, 2 * n));
+                wides = new LineArray<Wide>(CountWides(0, made, parallel ? 0 : ParallelWideLevels));
+                if (parallel) Place(0, 0, made, 0);
+                else Collapse(0);
+                wideCount = made[0];
+            }
+            min = nodes[0].Min;
+            max = nodes[0].Max;
+        }
+        finally
         {
-            for (int i = from; i < to; i++)
-            {
-                int k = build.Order[i];
-                Make(triangles[k], k, out lines[i]);
-            }
-        });
-        tris = lines;
-        // A wide node stands for one binary inner node, and a full binary tree has fewer inner nodes than leaves.
-        wides = new LineArray<Wide>(nodeCount / 2 + 1);
-        if (nodes[0].Count > 0 || n == 0) Fill(ref wides[wideCount++], [0]);
-        else if (parallel) CollapseAtOnce();
-        else Collapse(0);
-        min = nodes[0].Min;
-        max = nodes[0].Max;
-        nodes = [];
+            nodes = [];
+            build.Return();
+        }
     }
 
     /// <summary>The line of triangle <paramref name="t"/>; false when it has no area or a corner off the number line (it is dropped).</summary>
@@ -177,10 +202,31 @@ public sealed class TriangleBvh
     /// </summary>
     sealed class BuildLists(int n, bool parallel)
     {
-        public readonly Item[] Items = new Item[n];
-        public readonly int[] Order = new int[n];
+        public Item[] Items = ArrayPool<Item>.Shared.Rent(n);
+        public int[] Order = ArrayPool<int>.Shared.Rent(n);
+        public bool[] Kept = ArrayPool<bool>.Shared.Rent(n);
         public readonly bool Parallel = parallel;
+        public Node[]? Nodes;
+        public int[]? Made;
         public int Inner;
+
+        /// <summary>Gives the triangles' boxes, order and flags back to their pools.</summary>
+        public void ReturnSortLists()
+        {
+            if (Items.Length > 0) ArrayPool<Item>.Shared.Return(Items);
+            if (Order.Length > 0) ArrayPool<int>.Shared.Return(Order);
+            if (Kept.Length > 0) ArrayPool<bool>.Shared.Return(Kept);
+            (Items, Order, Kept) = ([], [], []);
+        }
+
+        /// <summary>Gives every array back to its pool.</summary>
+        public void Return()
+        {
+            ReturnSortLists();
+            if (Nodes != null) ArrayPool<Node>.Shared.Return(Nodes);
+            if (Made != null) ArrayPool<int>.Shared.Return(Made);
+            (Nodes, Made) = (null, null);
+        }
     }
 
     /// <summary>Number of triangles kept.</summary>
@@ -316,22 +362,25 @@ public sealed class TriangleBvh
         }
     }
 
+    // PERF: a large range is binned in chunks at once; counts add and boxes join exactly, whatever the order. Apart from
+    // BestBin, so its other calls do not make the lambda's shared locals.
+    static void BinAtOnce(int first, int count, BuildLists b, int axis, float lo, float span, ref Binned bins)
+    {
+        var parts = new Binned[(count + ChunkSize - 1) / ChunkSize];
+        System.Threading.Tasks.Parallel.For(0, parts.Length, k =>
+        {
+            parts[k] = Binned.Empty();
+            int from = first + k * ChunkSize;
+            Bin(from, Math.Min(first + count, from + ChunkSize) - from, b, axis, lo, span, ref parts[k]);
+        });
+        foreach (ref readonly var part in parts.AsSpan()) bins.Add(part);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int BestBin(int first, int count, BuildLists b, int axis, float lo, float span)
     {
         var bins = Binned.Empty();
-        if (b.Parallel && count >= 2 * ChunkSize)
-        {
-            // PERF: a large range is binned in chunks at once; counts add and boxes join exactly, whatever the order.
-            var parts = new Binned[(count + ChunkSize - 1) / ChunkSize];
-            System.Threading.Tasks.Parallel.For(0, parts.Length, k =>
-            {
-                parts[k] = Binned.Empty();
-                int from = first + k * ChunkSize;
-                Bin(from, Math.Min(first + count, from + ChunkSize) - from, b, axis, lo, span, ref parts[k]);
-            });
-            foreach (ref readonly var part in parts.AsSpan()) bins.Add(part);
-        }
+        if (b.Parallel && count >= 2 * ChunkSize) BinAtOnce(first, count, b, axis, lo, span, ref bins);
         else Bin(first, count, b, axis, lo, span, ref bins);
         // Surface-area heuristic: cost of each of the Bins − 1 planes, swept from both sides.
         Span<float> leftCost = stackalloc float[Bins];
@@ -445,15 +494,6 @@ public sealed class TriangleBvh
 
     // PERF: the numbers Collapse gives follow from how many wide nodes each subtree makes, so a first pass counts them
     // and the second writes the subtrees at once, each at the number the one-thread visit would reach it with.
-    /// <summary>As <see cref="Collapse"/> from the root, the top subtrees on workers.</summary>
-    void CollapseAtOnce()
-    {
-        var made = new int[nodes.Length];
-        CountWides(0, made, 0);
-        Place(0, 0, made, 0);
-        wideCount = made[0];
-    }
-
     /// <summary>How many wide nodes the subtree of binary inner node <paramref name="inner"/> makes, kept in <paramref name="made"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int CountWides(int inner, int[] made, int level)
@@ -464,10 +504,7 @@ public sealed class TriangleBvh
         if (level < ParallelWideLevels)
         {
             int[] below = [.. slots[..used]];
-            System.Threading.Tasks.Parallel.For(0, used, i =>
-            {
-                if (nodes[below[i]].Count == 0) CountWides(below[i], made, level + 1);
-            });
+            CountAtOnce(below, made, level + 1);
             foreach (int c in below)
                 if (nodes[c].Count == 0) total += made[c];
         }
@@ -497,16 +534,25 @@ public sealed class TriangleBvh
         }
         if (level < ParallelWideLevels)
         {
-            int[] below = [.. slots[..used]], into = [.. at[..used]];
-            System.Threading.Tasks.Parallel.For(0, used, i =>
-            {
-                if (into[i] >= 0) Place(below[i], into[i], made, level + 1);
-            });
+            PlaceAtOnce([.. slots[..used]], [.. at[..used]], made, level + 1);
             return;
         }
         for (int i = 0; i < used; i++)
             if (at[i] >= 0) Place(slots[i], at[i], made, level + 1);
     }
+
+    // Apart from the recursive methods, as BuildBoth is: a lambda there would make its shared locals on every call.
+    void CountAtOnce(int[] below, int[] made, int level) =>
+        System.Threading.Tasks.Parallel.For(0, below.Length, i =>
+        {
+            if (nodes[below[i]].Count == 0) CountWides(below[i], made, level);
+        });
+
+    void PlaceAtOnce(int[] below, int[] into, int[] made, int level) =>
+        System.Threading.Tasks.Parallel.For(0, below.Length, i =>
+        {
+            if (into[i] >= 0) Place(below[i], into[i], made, level);
+        });
 
     /// <summary>Writes the boxes of <paramref name="slots"/> into the lanes of <paramref name="w"/>, each as a leaf for now.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -761,6 +807,29 @@ public sealed class TriangleBvh
                 if (a.Child[k] != b.Child[k]) return false;
         }
         return true;
+    }
+
+    /// <summary>A digest of every triangle line and wide node, field by field, and the bounds: equal digests, the same tree.</summary>
+    internal ulong Digest()
+    {
+        ulong h = 14695981039346656037;
+        void Mix<T>(T value) where T : unmanaged
+        {
+            foreach (byte x in MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value))) h = (h ^ x) * 1099511628211;
+        }
+        for (int i = 0; i < tris.Length; i++)
+        {
+            ref readonly var t = ref tris[i];
+            Mix(t.A); Mix(t.E1); Mix(t.E2); Mix(t.Normal); Mix(t.Collider); Mix(t.Source);
+        }
+        for (int i = 0; i < wideCount; i++)
+        {
+            ref readonly var w = ref wides[i];
+            Mix(w.MinX); Mix(w.MinY); Mix(w.MinZ); Mix(w.MaxX); Mix(w.MaxY); Mix(w.MaxZ); Mix(w.Count);
+            for (int k = 0; k < w.Count; k++) Mix(w.Child[k]);
+        }
+        Mix(min); Mix(max);
+        return h;
     }
 
     /// <summary>

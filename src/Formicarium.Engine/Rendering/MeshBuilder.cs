@@ -10,21 +10,26 @@ namespace Formicarium.Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> positions = [];
-    readonly List<Vector3> normals = [];
-    readonly List<Vector4> colours = [];
-    readonly List<Vector2> uvs = [];
-    readonly List<int> indices = [];
+    // PERF: the vertices and indices grow in pooled blocks rather than in lists that copy themselves each time they
+    // double; a build copies them once into the mesh's arrays and gives the blocks back.
+    BlockList<Vector3> positions, normals;
+    BlockList<Vector4> colours;
+    BlockList<Vector2> uvs;
+    BlockList<int> indices;
+
+    // The last mesh built, while nothing has been added since: it holds what the builder held, whose blocks went back.
+    Mesh? built;
 
     /// <summary>Colour given to vertices added without one.</summary>
     public Vector4 Colour { get; set; } = Vector4.One;
 
-    public int VertexCount => positions.Count;
-    public int IndexCount => indices.Count;
+    public int VertexCount => built?.Positions.Length ?? positions.Count;
+    public int IndexCount => built?.Indices.Length ?? indices.Count;
 
     /// <summary>Adds a vertex and returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv = default, Vector4? colour = null)
     {
+        Thaw();
         positions.Add(position);
         normals.Add(SafeNormalize(normal));
         uvs.Add(uv);
@@ -35,9 +40,25 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle of existing vertices; the front is where Cross(b - a, c - a) points.</summary>
     public void Triangle(int a, int b, int c)
     {
+        Thaw();
         indices.Add(a);
         indices.Add(b);
         indices.Add(c);
+    }
+
+    /// <summary>Takes what the last build holds back into blocks, before the builder changes after a build.</summary>
+    void Thaw()
+    {
+        if (built is not { } m) return;
+        built = null;
+        for (int v = 0; v < m.Positions.Length; v++)
+        {
+            positions.Add(m.Positions[v]);
+            normals.Add(m.Normals[v]);
+            uvs.Add(m.Uvs![v]);
+            colours.Add(m.Colours![v]);
+        }
+        foreach (int i in m.Indices) indices.Add(i);
     }
 
     /// <summary>A flat quad a-b-c-d (in order around its edge), front where Cross(b - a, c - a) points.</summary>
@@ -201,6 +222,7 @@ public sealed class MeshBuilder
     /// <summary>Appends another mesh placed by <paramref name="placement"/>.</summary>
     public void Append(Mesh mesh, Matrix4x4? placement = null, Vector4? colour = null)
     {
+        Thaw();
         int start = VertexCount;
         for (int i = 0; i < mesh.Positions.Length; i++)
             Vertex(mesh.Positions[i], mesh.Normals[i], mesh.Uvs?[i] ?? default, colour ?? mesh.Colours?[i]);
@@ -211,6 +233,7 @@ public sealed class MeshBuilder
     /// <summary>Turns every triangle added since <paramref name="startIndex"/> (an index count) to face the other way.</summary>
     public void FlipFrom(int startIndex, int startVertex)
     {
+        Thaw();
         for (int i = startIndex; i + 2 < indices.Count; i += 3)
             (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         for (int v = startVertex; v < normals.Count; v++) normals[v] = -normals[v];
@@ -220,6 +243,7 @@ public sealed class MeshBuilder
     public void TransformFrom(int startVertex, Matrix4x4 placement)
     {
         // Normals transform by the inverse transpose, so non-uniform scale keeps them perpendicular.
+        Thaw();
         var normalMatrix = Matrix4x4.Invert(placement, out var inv) ? Matrix4x4.Transpose(inv) : placement;
         bool mirrored = placement.GetDeterminant() < 0;
         for (int v = startVertex; v < positions.Count; v++)
@@ -230,14 +254,27 @@ public sealed class MeshBuilder
         if (mirrored)
         {
             // A mirror turns the winding inside out; swap back so fronts stay fronts.
-            int firstIndex = indices.FindIndex(i => i >= startVertex);
-            if (firstIndex >= 0)
+            int firstIndex = 0;
+            while (firstIndex < indices.Count && indices[firstIndex] < startVertex) firstIndex++;
+            if (firstIndex < indices.Count)
                 for (int i = firstIndex - firstIndex % 3; i + 2 < indices.Count; i += 3)
                     (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         }
     }
 
-    public Mesh Build() => new([.. positions], [.. normals], [.. indices], [.. colours], [.. uvs]);
+    /// <summary>The mesh of everything added so far; the builder may go on adding after it.</summary>
+    public Mesh Build()
+    {
+        if (built is { } m) return new([.. m.Positions], [.. m.Normals], [.. m.Indices], [.. m.Colours!], [.. m.Uvs!]);
+        var mesh = new Mesh(positions.ToArray(), normals.ToArray(), indices.ToArray(), colours.ToArray(), uvs.ToArray());
+        positions.Release();
+        normals.Release();
+        indices.Release();
+        colours.Release();
+        uvs.Release();
+        built = mesh;
+        return mesh;
+    }
 
     /// <summary>A rotation taking +y to <paramref name="direction"/> (unit length).</summary>
     public static Matrix4x4 AlignY(Vector3 direction)

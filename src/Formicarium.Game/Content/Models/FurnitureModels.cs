@@ -43,6 +43,18 @@ public static class FurnitureModels
         _ => null,
     };
 
+    static readonly Lazy<ModelDefinition>[] Models =
+        [.. Enumerable.Range(1, Count).Select(id => new Lazy<ModelDefinition>(() =>
+        {
+            var b = new ModelDefinitionBuilder($"furniture {id}");
+            // Turned about, so the pictures' camera (which sees the containers from their back corner) sees its front.
+            b.Add("piece", -1, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Piece(id), Vector4.One);
+            return b.Build();
+        }))];
+
+    /// <summary>The piece as a model (its item picture is drawn from it), built once; null for ids without one.</summary>
+    public static ModelDefinition? Model(int furnitureId) => Has(furnitureId) ? Models[furnitureId - 1].Value : null;
+
     static void Bookshelf(MeshBuilder b)
     {
         const float width = 70, height = 120, depth = 24, board = 2.5f;

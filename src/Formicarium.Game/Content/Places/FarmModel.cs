@@ -100,23 +100,27 @@ internal static class FarmModel
         var down = -Vector3.UnitY;
         ShapeKit.Quad(walk, new(slabMin.X, Glass, slabMin.Z), new(slabMax.X, Glass, slabMin.Z), new(slabMax.X, Glass, slabMax.Z), new(slabMin.X, Glass, slabMax.Z),
             down, down, down, down, Palette.Walk, null);
+        // Each mesh is made as soon as its builder is done, so its builder's blocks serve the next one.
+        var walkable = walk.Build();
         // The rooms in soil colours; the top in the container's tint, as the slab's sides; the glass over it and a wooden frame.
         SurfaceNet.Emit(display, hollow, p => p.Y < Top - 0.02f || OnPillar(p),
             p => ShapeKit.Vary(p.Y < Floor + 0.05f ? Palette.SoilDark : Palette.Soil, p, 0.15f));
-        var substrate = new MeshBuilder();
-        SurfaceNet.Emit(substrate, hollow, p => p.Y >= Top - 0.02f && !OnPillar(p), p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Top) / 2 - 0.01f, slabMin.Z), new Vector3(slabMax.X - slabMin.X, Top - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3((slabMin.X + slabMax.X) / 2, (PlaceTable.TableTop + Top) / 2 - 0.01f, slabMax.Z), new Vector3(slabMax.X - slabMin.X, Top - PlaceTable.TableTop - 0.02f, 0.02f), Palette.SoilDark);
         display.Box(new Vector3(slabMin.X, (PlaceTable.TableTop + Top) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Top - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
         display.Box(new Vector3(slabMax.X, (PlaceTable.TableTop + Top) / 2 - 0.01f, (slabMin.Z + slabMax.Z) / 2), new Vector3(0.02f, Top - PlaceTable.TableTop - 0.02f, slabMax.Z - slabMin.Z), Palette.SoilDark);
         // A feeding dish in the food chamber and a few crumbs of soil in the base.
         display.Cylinder(new Vector3(204.75f, Floor, 12.7f), new Vector3(204.75f, Floor + 0.12f, 12.7f), 0.9f, 1.0f, 16, true, Palette.Plaster);
+        var shown = display.Build();
+        var substrate = new MeshBuilder();
+        SurfaceNet.Emit(substrate, hollow, p => p.Y >= Top - 0.02f && !OnPillar(p), p => ShapeKit.Vary(Palette.Tinted, p * 0.5f, 0.2f));
+        var ground = substrate.Build();
         var glass = new MeshBuilder();
         glass.Box(new Vector3(199.7f, Glass + 0.05f, 19.95f), new Vector3(14.4f, 0.1f, 23.2f), Palette.Glass);
-        return new PlaceModel(5, walk.Build(), null, display.Build(), glass.Build())
+        return new PlaceModel(5, walkable, null, shown, glass.Build())
         {
             Stand = ShapeKit.Stand(191.4f, 208.0f, 7.2f, 32.7f),
-            Substrate = substrate.Build(),
+            Substrate = ground,
             Frame = Frame,
             // On the frame's corners and along its long sides, outside the glass.
             DecorSpots = [new(192.4f, Glass + 0.25f, 8.2f), new(207.0f, Glass + 0.25f, 31.7f), new(207.0f, Glass + 0.25f, 8.2f), new(192.4f, Glass + 0.25f, 31.7f), new(192.4f, Glass + 0.25f, 20f)],

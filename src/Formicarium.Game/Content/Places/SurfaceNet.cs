@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Formicarium.Engine.Rendering;
 
 namespace Formicarium.Game.Content.Places;
@@ -116,7 +117,7 @@ internal static class SurfaceNet
     /// The zero surface of <paramref name="distance"/> inside the box, sampled every <paramref name="cell"/>.
     /// Vertices are pulled onto the surface, so flat floors come out exactly flat.
     /// </summary>
-    public static List<Quad> Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell) =>
+    public static Quad[] Mesh(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell) =>
         new Grid(distance, min, max, cell).Quads();
 
     /// <summary>
@@ -124,7 +125,7 @@ internal static class SurfaceNet
     /// side: regions meshed from one function this way give the same quads where they overlap, and every quad whose
     /// centre lies in the box.
     /// </summary>
-    public static List<Quad> MeshOnLattice(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
+    public static Quad[] MeshOnLattice(Func<Vector3, float> distance, Vector3 min, Vector3 max, float cell)
     {
         var lo = new Vector3(MathF.Floor(min.X / cell) - 2, MathF.Floor(min.Y / cell) - 2, MathF.Floor(min.Z / cell) - 2);
         var hi = new Vector3(MathF.Ceiling(max.X / cell) + 2, MathF.Ceiling(max.Y / cell) + 2, MathF.Ceiling(max.Z / cell) + 2);
@@ -143,7 +144,7 @@ internal static class SurfaceNet
         readonly float cell;
         readonly int nx, ny, nz, sx, sy;
         readonly float[] d;
-        readonly Dictionary<int, (Vector3 P, Vector3 N)> vertex = [];
+        Dictionary<int, (Vector3 P, Vector3 N)> vertex = [];
 
         // With lattice set, min is the first node's whole index on the lattice of the cell and max the count of cells along
         // each axis, so every node is exactly its index times the cell.
@@ -217,10 +218,33 @@ internal static class SurfaceNet
             return CellVertex(c.I, c.J, c.K);
         }
 
-        /// <summary>One quad per grid edge the surface crosses, joining the four cells round that edge.</summary>
-        public List<Quad> Quads()
+        /// <summary>Whether the surface crosses the grid edge from node (i, j, k) along <paramref name="axis"/>: an edge that gives a quad.</summary>
+        bool Crosses(int i, int j, int k, int axis, float here)
         {
-            var quads = new List<Quad>();
+            int bi = i + (axis == 0 ? 1 : 0), bj = j + (axis == 1 ? 1 : 0), bk = k + (axis == 2 ? 1 : 0);
+            return bi <= nx && bj <= ny && bk <= nz && (here < 0) != (d[Index(bi, bj, bk)] < 0);
+        }
+
+        // PERF: the crossed edges are counted before the quads are made, so the quads go straight into an array of their
+        // number and the cell vertices into a table that never grows (a closed net has about one vertex per quad).
+        // Compiled fully optimised on first call: the copy the runtime swaps in while a first call is still in its loops
+        // gave other quads in some cold runs (a place built at start came out with parts missing).
+        /// <summary>One quad per grid edge the surface crosses, joining the four cells round that edge.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public Quad[] Quads()
+        {
+            int count = 0;
+            for (int k = 1; k < nz; k++)
+                for (int j = 1; j < ny; j++)
+                    for (int i = 1; i < nx; i++)
+                    {
+                        float here = d[Index(i, j, k)];
+                        for (int axis = 0; axis < 3; axis++)
+                            if (Crosses(i, j, k, axis, here)) count++;
+                    }
+            var quads = new Quad[count];
+            vertex = new Dictionary<int, (Vector3 P, Vector3 N)>(count + count / 8);
+            int at = 0;
             for (int k = 1; k < nz; k++)
                 for (int j = 1; j < ny; j++)
                     for (int i = 1; i < nx; i++)
@@ -228,16 +252,15 @@ internal static class SurfaceNet
                         float here = d[Index(i, j, k)];
                         for (int axis = 0; axis < 3; axis++)
                         {
-                            int bi = i + (axis == 0 ? 1 : 0), bj = j + (axis == 1 ? 1 : 0), bk = k + (axis == 2 ? 1 : 0);
-                            if (bi > nx || bj > ny || bk > nz) continue;
-                            if ((here < 0) == (d[Index(bi, bj, bk)] < 0)) continue;
+                            if (!Crosses(i, j, k, axis, here)) continue;
                             var q00 = RoundVertex(axis, i, j, k, 0, 0);
                             var q10 = RoundVertex(axis, i, j, k, 1, 0);
                             var q11 = RoundVertex(axis, i, j, k, 1, 1);
                             var q01 = RoundVertex(axis, i, j, k, 0, 1);
-                            quads.Add(new Quad(q00.P, q10.P, q11.P, q01.P, q00.N, q10.N, q11.N, q01.N, (q00.P + q10.P + q11.P + q01.P) * 0.25f));
+                            quads[at++] = new Quad(q00.P, q10.P, q11.P, q01.P, q00.N, q10.N, q11.N, q01.N, (q00.P + q10.P + q11.P + q01.P) * 0.25f);
                         }
                     }
+            vertex = [];
             return quads;
         }
     }

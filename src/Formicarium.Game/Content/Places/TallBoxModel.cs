@@ -53,6 +53,7 @@ internal static class TallBoxModel
         var lo = InnerMin - new Vector3(0.31f);
         var hi = InnerMax + new Vector3(0.33f);
         SurfaceNet.Emit(negative, SurfaceNet.Mesh(p => -Space(p), lo, hi, BankCell), null, _ => Palette.Walk);
+        var walkable = negative.Build();
         // Drawn from inside: the banks only, the glass after everything else.
         var display = new MeshBuilder();
         SurfaceNet.Emit(display, SurfaceNet.Mesh(Space, lo, hi, BankCell), OnBank, p => ShapeKit.Vary(Palette.Plaster, p, 0.08f));
@@ -66,7 +67,7 @@ internal static class TallBoxModel
         display.Ellipsoid(new Vector3(197.6f, 77.9f, -71.6f), new Vector3(1.4f, 0.8f, 1.1f), 8, 5, Palette.Rock);
         var glass = new MeshBuilder();
         ShapeKit.RoundedBox(glass, InnerMin, InnerMax, 0.45f, false, Palette.Glass, p => p.Y > InnerMin.Y + 0.3f, 4f);
-        return new PlaceModel(7, new MeshBuilder().Build(), negative.Build(), display.Build(), glass.Build())
+        return new PlaceModel(7, new MeshBuilder().Build(), walkable, display.Build(), glass.Build())
         {
             Stand = ShapeKit.Stand(191.3f, 208.7f, -76.7f, -59.3f),
             Substrate = substrate.Build(),

@@ -73,14 +73,22 @@ internal static class TestTubeModel
     }
 
     /// <summary>The mouth of place 1, meshed once: the other tubes are the same shifted along x.</summary>
-    static readonly Lazy<List<SurfaceNet.Quad>> MouthQuads = new(() => SurfaceNet.Mesh(MouthSpace, MouthMin, MouthMax, 0.15f));
+    static readonly Lazy<SurfaceNet.Quad[]> MouthQuads = new(() => SurfaceNet.Mesh(MouthSpace, MouthMin, MouthMax, 0.15f));
 
-    static IEnumerable<SurfaceNet.Quad> MouthOf(float x, float outward = 0)
+    /// <summary>The mouth of the tube at <paramref name="x"/>, drawn <paramref name="outward"/> out of the space; seen from outside with <paramref name="facingOut"/>.</summary>
+    static SurfaceNet.Quad[] MouthOf(float x, float outward = 0, bool facingOut = false)
     {
         var d = new Vector3(x, 0, 0);
-        foreach (var q in MouthQuads.Value)
-            yield return new SurfaceNet.Quad(q.P00 + d - q.N00 * outward, q.P10 + d - q.N10 * outward, q.P11 + d - q.N11 * outward, q.P01 + d - q.N01 * outward,
+        var quads = MouthQuads.Value;
+        var placed = new SurfaceNet.Quad[quads.Length];
+        for (int i = 0; i < quads.Length; i++)
+        {
+            var q = quads[i];
+            var moved = new SurfaceNet.Quad(q.P00 + d - q.N00 * outward, q.P10 + d - q.N10 * outward, q.P11 + d - q.N11 * outward, q.P01 + d - q.N01 * outward,
                 q.N00, q.N10, q.N11, q.N01, q.Centre + d);
+            placed[i] = facingOut ? Outward(moved) : moved;
+        }
+        return placed;
     }
 
     public static PlaceModel Build(int placeId)
@@ -98,9 +106,11 @@ internal static class TestTubeModel
             keep: p => p.Y > BoxFloor + 0.005f && !InMouth(p, x, Vector3.Normalize(new Vector3(p.X - cx, p.Y - AxisY, 0)), BlendOverlap));
         var bmin = BoxMin + new Vector3(x, 0, 0);
         var bmax = BoxMax + new Vector3(x, 0, 0);
-        ShapeKit.RoundedBox(walk, bmin, bmax, Fillet, true, Palette.Walk,
-            p => !InMouth(p, x, SurfaceNet.Gradient(q => SurfaceNet.RoundedBox(q, bmin, bmax, Fillet), p), BlendOverlap), 0.4f);
-        SurfaceNet.Emit(walk, [.. MouthOf(x)], p => InMouth(p, x, Vector3.Zero, 0), _ => Palette.Walk);
+        Func<Vector3, float> box = q => SurfaceNet.RoundedBox(q, bmin, bmax, Fillet);
+        ShapeKit.RoundedBox(walk, bmin, bmax, Fillet, true, Palette.Walk, p => !InMouth(p, x, SurfaceNet.Gradient(box, p), BlendOverlap), 0.4f);
+        SurfaceNet.Emit(walk, MouthOf(x), p => InMouth(p, x, Vector3.Zero, 0), _ => Palette.Walk);
+        // Each mesh is made as soon as its builder is done, so its builder's blocks serve the next one.
+        var walkable = walk.Build();
 
         var display = new MeshBuilder();
         // Water and cotton plug behind the nest end.
@@ -112,6 +122,7 @@ internal static class TestTubeModel
             display.Ellipsoid(new Vector3(cx + (i % 2 == 0 ? 0.04f : -0.04f), AxisY + 0.02f * i, z), new Vector3(Radius - 0.02f, Radius - 0.02f, 0.3f), 16, 6,
                 ShapeKit.Vary(Palette.Cotton, new Vector3(i), 0.06f));
         }
+        var shown = display.Build();
         // Outworld floor: a thin layer of substrate, and a few grains along the tube floor where the nest is.
         var substrate = new MeshBuilder();
         ShapeKit.Grid(substrate, new Vector3(BoxX0 + x + 0.05f, BoxFloor - 0.01f, Mouth + 0.05f), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.48f), 10, 10,
@@ -121,6 +132,7 @@ internal static class TestTubeModel
             float z = -28.6f + i * 0.75f, dx = (ShapeKit.Hash(new Vector3(i, placeId, 1)) - 0.5f) * 0.6f;
             substrate.Ellipsoid(new Vector3(cx + dx, 77.12f, z), new Vector3(0.12f, 0.05f, 0.1f), 6, 3, ShapeKit.Vary(Palette.Tinted, new Vector3(i, 0, placeId), 0.2f));
         }
+        var ground = substrate.Build();
         var glass = new MeshBuilder();
         // The glass follows the walkable surface a glass's thickness out; round the mouth it is the blended surface's.
         float mouthGlass = Mouth + Fillet + Glass;
@@ -130,12 +142,12 @@ internal static class TestTubeModel
         ];
         ShapeKit.LatheZ(glass, cx, AxisY, outer, Segments, Palette.Glass, flip: true);
         ShapeKit.RoundedBox(glass, bmin - new Vector3(Glass), bmax + new Vector3(Glass), Fillet + Glass, false, Palette.Glass, p => p.Z > mouthGlass, 0.4f);
-        SurfaceNet.Emit(glass, [.. MouthOf(x, Glass).Select(Outward)], p => p.Z > Mouth - MouthFlare && p.Z <= mouthGlass && InMouth(p, x, Vector3.Zero, 0),
+        SurfaceNet.Emit(glass, MouthOf(x, Glass, facingOut: true), p => p.Z > Mouth - MouthFlare && p.Z <= mouthGlass && InMouth(p, x, Vector3.Zero, 0),
             _ => Palette.Glass);
-        return new PlaceModel(placeId, walk.Build(), null, display.Build(), glass.Build())
+        return new PlaceModel(placeId, walkable, null, shown, glass.Build())
         {
             Stand = ShapeKit.Stand(cx - 3.3f, cx + 3.3f, -34.4f, -12.2f),
-            Substrate = substrate.Build(),
+            Substrate = ground,
             Frame = size => Frame(cx, x, size),
             DecorSpots =
             [

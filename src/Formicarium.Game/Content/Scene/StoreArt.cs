@@ -8,15 +8,14 @@ namespace Formicarium.Game.Content.Scene;
 /// <summary>
 /// Item pictures of the store and inventory, by the name "item KIND ID". Creatures, eggs, food,
 /// remains, insects and the flytrap pot have models, drawn into icons by the renderer
-/// (<see cref="Model"/>), containers too (their room models); furniture and the diamond offers are painted here.
+/// (<see cref="Model"/>), containers and furniture too (their room models); the diamond offers are painted here.
 /// </summary>
 public static class StoreArt
 {
     const string Prefix = "item ";
     const int Size = 128;
 
-    static readonly Vector4 WoodDark = new(0.5f, 0.33f, 0.2f, 1), Leaf = new(0.36f, 0.62f, 0.3f, 1), LeafDark = new(0.24f, 0.46f, 0.22f, 1),
-        Clay = new(0.8f, 0.45f, 0.3f, 1), Cream = new(1f, 0.96f, 0.88f, 1), Honey = new(0.93f, 0.63f, 0.25f, 1), Blue = new(0.36f, 0.66f, 0.95f, 1),
+    static readonly Vector4 Cream = new(1f, 0.96f, 0.88f, 1), Blue = new(0.36f, 0.66f, 0.95f, 1),
         BlueDeep = new(0.2f, 0.42f, 0.78f, 1), BlueLight = new(0.75f, 0.9f, 1f, 1), Red = new(0.84f, 0.33f, 0.3f, 1);
 
     static bool TryParse(string name, out string kind, out int id)
@@ -32,7 +31,8 @@ public static class StoreArt
 
     /// <summary>The model an item picture is drawn from, or null when it is painted (or not an item picture).</summary>
     public static ModelDefinition? Model(string name) =>
-        ModelName(name, out var kind, out int id) ? kind is { } k ? ModelCatalogue.Get(k, id) : Places.ContainerLooks.Of(id) : null;
+        ModelName(name, out var kind, out int id) ? kind is { } k ? ModelCatalogue.Get(k, id) : Places.ContainerLooks.Of(id)
+        : TryParse(name, out string other, out id) && other == "room" ? FurnitureModels.Model(id) : null;
 
     /// <summary>True when <paramref name="name"/> is a picture this class can give: a model's or a painted one.</summary>
     // PERF: answered from the ids alone; building the models to know would wait for the place meshes at start.
@@ -40,7 +40,7 @@ public static class StoreArt
         ModelName(name, out var kind, out int id) ? kind is { } k ? ModelCatalogue.Known(k, id) : id is >= 1 and <= Places.ContainerLooks.Count
         : TryParse(name, out string painted, out id) && painted switch
         {
-            "room" => id >= 1,
+            "room" => FurnitureModels.Has(id),
             "Diamonds" => id is >= 1 and <= 4,
             _ => false,
         };
@@ -69,13 +69,12 @@ public static class StoreArt
         }
     }
 
-    /// <summary>The painted picture of a furniture or diamond offer; null for other names.</summary>
+    /// <summary>The painted picture of a diamond offer; null for other names.</summary>
     public static FramePixels? Paint(string name)
     {
         if (!TryParse(name, out string kind, out int id) || id < 1) return null;
         Func<Vector2, Vector4>? shade = kind switch
         {
-            "room" => p => Furniture(p, id),
             "Diamonds" when id == 1 => Video,
             "Diamonds" when id <= 4 => p => Diamonds(p, id - 1),
             _ => null,
@@ -110,8 +109,6 @@ public static class StoreArt
 
     // ---- shapes (0..1 coordinates, y down) ----
 
-    static bool Box(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
-
     static bool Rounded(Vector2 p, float x0, float y0, float x1, float y1, float r)
     {
         var c = new Vector2(Math.Clamp(p.X, x0 + r, x1 - r), Math.Clamp(p.Y, y0 + r, y1 - r));
@@ -127,38 +124,6 @@ public static class StoreArt
         Disc(new Vector2(p.X, (p.Y - y) * 4 + y), 0.5f, y, 0.4f) && c.W < 1 ? Over(c, new Vector4(0.2f, 0.14f, 0.1f, 0.18f)) : c;
 
     // ---- pictures ----
-
-    static Vector4 Furniture(Vector2 p, int id)
-    {
-        var c = Shadow(p, Vector4.Zero, 0.86f);
-        switch ((id - 1) % 3)
-        {
-            case 0: // a woven rug seen from above at a slant
-            {
-                var q = new Vector2((p.X - 0.5f) / 0.44f, (p.Y - 0.58f) / 0.26f);
-                float d = q.Length();
-                if (d > 1) return c;
-                int ring = (int)(d * 5);
-                return Over(c, ring % 2 == 0 ? Clay : Cream with { X = 0.95f, Y = 0.82f, Z = 0.6f });
-            }
-            case 1: // a floor lamp: shade, pole, foot
-                if (Rounded(p, 0.32f, 0.12f, 0.68f, 0.36f, 0.04f) && MathF.Abs(p.X - 0.5f) < 0.12f + (p.Y - 0.12f) * 0.25f) c = Over(c, Honey);
-                if (MathF.Abs(p.X - 0.5f) < 0.018f && p.Y > 0.36f && p.Y < 0.84f) c = Over(c, WoodDark);
-                if (Rounded(p, 0.36f, 0.82f, 0.64f, 0.88f, 0.03f)) c = Over(c, WoodDark);
-                return c;
-            default: // a fern in a clay pot
-                if (p.Y > 0.58f && p.Y < 0.88f && MathF.Abs(p.X - 0.5f) < 0.17f - (p.Y - 0.58f) * 0.2f) c = Over(c, Clay);
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = -1.1f + i * 0.55f;
-                    var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-                    var rel = p - new Vector2(0.5f, 0.58f);
-                    float along = Vector2.Dot(rel, dir), across = MathF.Abs(rel.X * dir.Y - rel.Y * dir.X);
-                    if (along > 0 && along < 0.36f && across < 0.05f * MathF.Sin(along / 0.36f * MathF.PI) + 0.006f) c = Over(c, i % 2 == 0 ? Leaf : LeafDark);
-                }
-                return c;
-        }
-    }
 
     static Vector4 Video(Vector2 p)
     {
