@@ -42,13 +42,13 @@ public sealed class EntityCommandBuffer
     /// One recording thread's commands and values. PERF: every thread writes its own stream, so recording
     /// takes no lock; playback merges the streams by sort key.
     /// </summary>
-    sealed class Stream(int thread, short index)
+    sealed class Stream(int thread, short index, int commands = 64, int bytes = 256)
     {
         public readonly int Thread = thread;
         public readonly short Index = index;
-        public Command[] Commands = new Command[64];
-        public long[] Orders = new long[64];
-        public byte[] Data = new byte[256];
+        public Command[] Commands = new Command[commands];
+        public long[] Orders = new long[commands];
+        public byte[] Data = new byte[bytes];
         public int Count, DataLength;
         /// <summary>True while the orders only grow, so this stream alone needs no sort.</summary>
         public bool InOrder = true;
@@ -68,7 +68,8 @@ public sealed class EntityCommandBuffer
     Stream[] streams = [];
     int streamCount;
     Slot[] merged = [], scratch = [];
-    Entity[] created = [];
+    // Room for a burst of made entities from the start (a wave of deaths leaving remains).
+    Entity[] created = new Entity[32];
     int deferredCount;
     long baseEpoch = JobEpoch.Now;
 
@@ -76,12 +77,14 @@ public sealed class EntityCommandBuffer
     // Deferred handles carry the buffer's id as their version, so one buffer never resolves another's.
     readonly int id = Interlocked.Increment(ref buffersMade);
 
-    internal EntityCommandBuffer(EntityManager manager)
+    /// <summary>A buffer whose making thread's stream holds <paramref name="commands"/> commands and <paramref name="bytes"/> bytes of values before it grows.</summary>
+    internal EntityCommandBuffer(EntityManager manager, int commands = 64, int bytes = 256)
     {
         this.manager = manager;
         // PERF: the thread that makes the buffer (the main thread, for a system's own) has its stream from the start,
         // so a system that records for the first time late in a game makes nothing then.
-        Mine();
+        streams = [new Stream(Environment.CurrentManagedThreadId, 0, commands, bytes), null!, null!, null!];
+        streamCount = 1;
     }
 
     /// <summary>Waiting in the end-of-simulation queue.</summary>
@@ -200,7 +203,7 @@ public sealed class EntityCommandBuffer
                 used++;
                 only = streams[i];
             }
-            if (created.Length < deferredCount) created = new Entity[Math.Max(deferredCount, Math.Max(16, created.Length * 2))];
+            if (created.Length < deferredCount) created = new Entity[Math.Max(deferredCount, created.Length * 2)];
             if (used > 1 || only is { InOrder: false }) Merge(total);
         }
         try

@@ -212,10 +212,14 @@ public sealed class CommandBufferQueue
     internal EntityCommandBuffer Own()
     {
         pending.EnsureCapacity(++owners);
-        return new EntityCommandBuffer(manager) { Owned = true };
+        return new EntityCommandBuffer(manager, OwnedCommands, OwnedBytes) { Owned = true };
     }
 
     int owners;
+
+    // A system's own buffer holds a burst of this many commands and bytes of values (a wave of deaths, each with its
+    // census and remains) before it grows.
+    const int OwnedCommands = 256, OwnedBytes = 4096;
 
     void Enqueue(EntityCommandBuffer buffer)
     {

@@ -129,6 +129,8 @@ public sealed class TriangleBvh
                 }
             });
             tris = lines;
+            // The triangles' boxes and order are read no more: they go back before the wide nodes are made.
+            build.ReturnSortLists();
             if (nodes[0].Count > 0 || n == 0)
             {
                 wides = new LineArray<Wide>(1);
@@ -200,22 +202,30 @@ public sealed class TriangleBvh
     /// </summary>
     sealed class BuildLists(int n, bool parallel)
     {
-        public readonly Item[] Items = ArrayPool<Item>.Shared.Rent(n);
-        public readonly int[] Order = ArrayPool<int>.Shared.Rent(n);
-        public readonly bool[] Kept = ArrayPool<bool>.Shared.Rent(n);
+        public Item[] Items = ArrayPool<Item>.Shared.Rent(n);
+        public int[] Order = ArrayPool<int>.Shared.Rent(n);
+        public bool[] Kept = ArrayPool<bool>.Shared.Rent(n);
         public readonly bool Parallel = parallel;
         public Node[]? Nodes;
         public int[]? Made;
         public int Inner;
 
-        /// <summary>Gives the arrays back to their pools.</summary>
+        /// <summary>Gives the triangles' boxes, order and flags back to their pools.</summary>
+        public void ReturnSortLists()
+        {
+            if (Items.Length > 0) ArrayPool<Item>.Shared.Return(Items);
+            if (Order.Length > 0) ArrayPool<int>.Shared.Return(Order);
+            if (Kept.Length > 0) ArrayPool<bool>.Shared.Return(Kept);
+            (Items, Order, Kept) = ([], [], []);
+        }
+
+        /// <summary>Gives every array back to its pool.</summary>
         public void Return()
         {
-            ArrayPool<Item>.Shared.Return(Items);
-            ArrayPool<int>.Shared.Return(Order);
-            ArrayPool<bool>.Shared.Return(Kept);
+            ReturnSortLists();
             if (Nodes != null) ArrayPool<Node>.Shared.Return(Nodes);
             if (Made != null) ArrayPool<int>.Shared.Return(Made);
+            (Nodes, Made) = (null, null);
         }
     }
 

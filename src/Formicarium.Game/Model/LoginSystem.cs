@@ -17,8 +17,11 @@ public sealed class LoginSystem(ModelContext context) : SystemBase
 
     EntityQuery entering = null!;
     readonly ColonyCeiling ceiling = new(context);
-    // The frame's snapshot of the query, refilled each frame without allocating.
-    readonly List<Entity> snapshot = [];
+    // The frame's snapshot of the query, refilled each frame without allocating; room for a wave of them from the start.
+    readonly List<Entity> snapshot = new(SnapshotRoom);
+
+    /// <summary>Entities entering or leaving in one frame that the snapshots of both systems hold without growing.</summary>
+    public const int SnapshotRoom = 256;
 
     /// <summary>The most display objects made ahead in a frame in which nothing enters.</summary>
     public const int GrowAheadStep = 32;

@@ -20,8 +20,8 @@ public sealed class LogoutSystem(ModelContext context) : SystemBase
     static readonly (int Id, int Count)[] GrasshopperParts = [(47, 1), (48, 1), (49, 1), (50, 1), (51, 2), (52, 2), (53, 4), (54, 2)];
 
     EntityQuery leaving = null!;
-    // The frame's snapshot of the query, refilled each frame without allocating.
-    readonly List<Entity> snapshot = [];
+    // The frame's snapshot of the query, refilled each frame without allocating; room for a wave of them from the start.
+    readonly List<Entity> snapshot = new(LoginSystem.SnapshotRoom);
 
     protected override void OnCreate() =>
         leaving = Query().WithAll<LogoutTagCo, TypeAndIdCo, PlaceLocationCo, RenderIndexCo>().WithAll<LocalTransform>()

@@ -107,13 +107,20 @@ public abstract class ItemRenderSystem<TKind>(PresentationContext context) : Sys
 
     protected abstract KindSlots SlotsOf(beatlaba registry);
 
-    protected override void OnCreate() =>
+    protected override void OnCreate()
+    {
         items = Query().WithAll<TKind, RenderIndexCo, LocalTransform>().WithNone<DeadTagCo, LogoutTagCo, LoginTagCo>().Build();
+        // Runs while none are shown too, so its list grows with the registry's before the first one comes.
+        AlwaysUpdate = true;
+    }
 
     protected override void OnUpdate()
     {
         var em = EntityManager;
-        var transforms = SlotsOf(context.Registry).Transforms;
+        var slots = SlotsOf(context.Registry);
+        var transforms = slots.Transforms;
+        // PERF: as long as the registry's list, which is made ahead to the colony's ceiling, so it never grows in a frame.
+        visited.EnsureCapacity(slots.Entities.Capacity);
         items.ToEntityList(visited);
         foreach (var e in visited)
             RenderPoses.Copy(CreatureRenderSystem<TKind>.At(transforms, em.GetComponent<RenderIndexCo>(e).value), em.GetComponent<LocalTransform>(e));

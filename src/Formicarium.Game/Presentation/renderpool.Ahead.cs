@@ -11,8 +11,6 @@ public sealed partial class renderpool
     public const int LowWater = 2;
     /// <summary>How many free objects a pool in use is grown ahead to.</summary>
     public const int Spare = 8;
-    /// <summary>Each creature kind's remains pool holds at least this share of that kind's living creatures.</summary>
-    public const int RemainsPerCreatures = 2;
 
     // A pool that may be grown ahead: its templates and id, and for a creature kind's remains, that kind's pool.
     sealed record Ahead(List<IDisplayObject> Pool, Func<List<IDisplayTemplate?>> Templates, int Id, List<IDisplayObject>? Creatures)
@@ -41,12 +39,15 @@ public sealed partial class renderpool
         ahead = [.. list];
         foreach (var a in ahead) takenIn[a.Pool] = 0;
         takenIn[geminataQueenEggs] = 0;
+        // PERF: every pool has its entry from the start, so a pool first drawn on late in a game grows no table.
+        foreach (var pool in takenIn.Keys) ownedUpTo[pool] = 0;
+        ownedUpTo.EnsureCapacity(ownedUpTo.Count + Spare);
     }
 
     /// <summary>
     /// Grows pools ahead of need by at most <paramref name="most"/> objects: a pool in use whose free objects
     /// fall below <see cref="LowWater"/> grows to <see cref="Spare"/> free ones, and a creature kind's remains
-    /// pool to a share of that kind's living creatures (every death brings a remains piece). Meant for a frame
+    /// pool to hold a piece for each of that kind's living creatures besides those lying (every death brings a remains piece). Meant for a frame
     /// in which nothing enters; returns the objects made.
     /// </summary>
     public int GrowAhead(int most)
@@ -56,7 +57,9 @@ public sealed partial class renderpool
         {
             int count = a.Pool.Count, taken = takenIn[a.Pool];
             if (count > 0 && count - taken < LowWater) a.Target = Math.Max(a.Target, taken + Spare);
-            if (a.Creatures != null) a.Target = Math.Max(a.Target, takenIn[a.Creatures] / RemainsPerCreatures);
+            // Room for the remains lying now and for those of every living creature of the kind: a death takes one piece
+            // and frees a creature, so deaths never grow the pool; only new creatures do, a spare's worth at a time.
+            if (a.Creatures != null && taken + takenIn[a.Creatures] > a.Target) a.Target = taken + takenIn[a.Creatures] + Spare;
             if (count >= a.Target) continue;
             var list = a.Templates();
             if (a.Id > list.Count || list[a.Id - 1] is not { } template) continue;

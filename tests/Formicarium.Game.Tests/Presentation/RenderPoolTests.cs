@@ -163,16 +163,21 @@ public class RenderPoolTests
         Assert.Null(pool.getAliveInsects(3));
     }
     [Fact]
-    public void Remains_made_ahead_serve_a_death_without_a_copy()
+    public void Remains_made_ahead_serve_every_death_without_a_copy_or_growing_again()
     {
-        for (int i = 0; i < 6; i++) Pool.getant(2, Type.ant);
+        var workers = Enumerable.Range(0, 6).Select(_ => Pool.getant(2, Type.ant)!).ToList();
         Pool.GrowAhead(100);
         var made = Pool.adfgeminataWorker.ToList();
-        Assert.Equal(6 / RenderPool.RemainsPerCreatures, made.Count);
+        Assert.Equal(6 + RenderPool.Spare, made.Count);
         Assert.All(made, o => Assert.False(o.activeSelf));
 
-        var piece = Pool.getafterdeathfood(2)!;
-        Assert.Same(made[0], piece);
+        foreach (var worker in workers)
+        {
+            Pool.Release(worker);
+            var piece = Pool.getafterdeathfood(2)!;
+            Assert.Contains(piece, made);
+            Assert.Equal(0, Pool.GrowAhead(100));
+        }
         Assert.Equal(made, Pool.adfgeminataWorker);
     }
 

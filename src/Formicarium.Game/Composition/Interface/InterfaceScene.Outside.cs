@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicarium.Engine.Scene;
 using Formicarium.Game.Content.Outside;
 using Formicarium.Game.Ui;
+using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Content.Scene;
 
 namespace Formicarium.Game.Composition.Interface;
@@ -30,7 +31,10 @@ public sealed partial class InterfaceScene
         knob.AddComponent<PlayerMoveController>();
         ui.playerMoveController = stick;
 
-        var got = Hidden(kit.Picture(outside, "Get It Animation Icon", null, Centre, new(0, 120), new(96, 96), Vector4.One));
+        // What was just caught rises from the catch panel, stays a moment and fades; the view's drags pass through it.
+        var got = PassThrough(kit.Picture(outside, "Get It Animation Icon", null, Centre, new(0, 120), new(96, 96), Vector4.One));
+        got.AddComponent(new RewardBadge { Rect = kit.Rect(got), Group = AddGroupTo(got), From = new(0, -240), HideWhenFaded = true });
+        Hidden(got);
 
         // The sign over a creature or item that is near: placed at its screen point, so anchored bottom-left.
         var sign = Hidden(Panel(canvas, "Outside Sign", BottomLeft, Vector2.Zero, new(36, 48), Accent));

@@ -102,7 +102,10 @@ public sealed class StoreOverlays : Behaviour
     }
 }
 
-/// <summary>A reward badge: each time it is shown it flies to its resting place on the wallet, stays, and fades over its last second.</summary>
+/// <summary>
+/// A reward badge: each time it is shown it flies to its resting place on the wallet, stays, and fades over its last second
+/// (and, with <see cref="HideWhenFaded"/>, switches itself off then).
+/// </summary>
 public sealed class RewardBadge : Behaviour
 {
     public IRectView? Rect { get; set; }
@@ -127,6 +130,7 @@ public sealed class RewardBadge : Behaviour
     {
         shownFor += Time.UnscaledDeltaTime;
         Apply();
+        if (HideWhenFaded && shownFor >= ShownTime) SceneObject.SetActive(false);
     }
 
     /// <summary>Where the flight starts, from the resting place (canvas units); the badge rests on the wallet's counter it pays into.</summary>
@@ -135,12 +139,18 @@ public sealed class RewardBadge : Behaviour
     /// <summary>Seconds the flight takes.</summary>
     public const float FlightTime = 0.8f;
 
+    /// <summary>Seconds from being shown until the badge has faded.</summary>
+    public const float ShownTime = 4f;
+
+    /// <summary>Switch the badge off once it has faded, for a badge nothing else hides.</summary>
+    public bool HideWhenFaded { get; set; }
+
     void Apply()
     {
-        float t = MathF.Min(shownFor, 4f);
+        float t = MathF.Min(shownFor, ShownTime);
         float k = MathF.Min(t / FlightTime, 1f);
         k = k * k * (3 - 2 * k);
         if (Rect != null) Rect.anchoredPosition = rest + From * (1 - k);
-        if (Group != null) Group.alpha = Math.Clamp(4f - t, 0f, 1f);
+        if (Group != null) Group.alpha = Math.Clamp(ShownTime - t, 0f, 1f);
     }
 }
