@@ -11,13 +11,17 @@ public class PlaceBuildBenchmarks
     PlaceScene built = null!;
     BvhTriangle[] entityTriangles = [];
 
-    [GlobalSetup(Targets = [nameof(EntityCollisionWorld), nameof(EntityTreeOnOneThread)])]
+    [GlobalSetup(Targets = [nameof(EntityCollisionWorld), nameof(SceneColliderWorld), nameof(EntityTreeOnOneThread)])]
     public void Setup()
     {
         built = PlaceScene.Build();
         entityTriangles = ColliderTriangles.Gather(built.Entities.Colliders.Select(c => (c.Shape, c.Placement)));
     }
 
+    /// <summary>
+    /// A scene build. The place models are made once per process and shared, so after the first call this is the
+    /// colliders and both collision worlds; the models' own cost is in the benchmarks below.
+    /// </summary>
     [Benchmark(Baseline = true)]
     public PlaceScene BuildPlaces() => PlaceScene.Build();
 
@@ -36,6 +40,10 @@ public class PlaceBuildBenchmarks
     /// <summary>The entity collision world over the built colliders (its hierarchy).</summary>
     [Benchmark]
     public CollisionWorld EntityCollisionWorld() => new(built.Entities.Colliders);
+
+    /// <summary>The scene collider world over the built colliders (its hierarchy).</summary>
+    [Benchmark]
+    public SceneColliderWorld SceneColliderWorld() => new(built.Scene.Colliders);
 
     /// <summary>The entity world's hierarchy alone, built on one thread (the same tree the world builds on many).</summary>
     [Benchmark]

@@ -29,29 +29,36 @@ public sealed class OviraGamingServices(SaveStore store, IAccountService account
     public void StartOviraGameServices()
     {
         foreach (var notice in store.StartNotices()) shell.ShowStorageNotice(notice);
-        if (store.MayHoldRecord)
-        {
-            hasPlayerPrefs = true;
-            // An old record's password goes to the account layer once and leaves the record for good.
-            string? oldPassword = store.ScrubStoredPassword();
-            bool readable = SaveRecordJson.TryRead(store.Read(), out var record, out _);
-            SaveRecordJson.Scrub(record);
-            saveFilePlayerPrefs = readable ? record : null;
-            if (readable && record.gameVersion >= 9)
-            {
-                hasPlayerPrefsWithCloudData = true;
-                userNameInputField = record.uN ?? "";
-                if (oldPassword != null && userNameInputField.Length > 0) account.AdoptOldPassword(userNameInputField, oldPassword);
-                hasAccountStoredInPlayerPrefs = userNameInputField.Length >= 2 && account.HasStoredCredential(userNameInputField);
-            }
-            loadFromPlayerPrefs();
-        }
-        else
+        if (!ReadStoredRecord())
         {
             shell.ShowStartChoices(false, "");
             // Without a record there is no saved language: the device's is taken 2 s later.
             shell.QueueSystemLanguage();
         }
+    }
+
+    /// <summary>
+    /// Reads the record under "sg" into the flags and holds it for Continue, as the start does; false when nothing is
+    /// stored. Also used by a sign-in after a sign-out, so the game saved on this device is never written over.
+    /// </summary>
+    public bool ReadStoredRecord()
+    {
+        if (!store.MayHoldRecord) return false;
+        hasPlayerPrefs = true;
+        // An old record's password goes to the account layer once and leaves the record for good.
+        string? oldPassword = store.ScrubStoredPassword();
+        bool readable = SaveRecordJson.TryRead(store.Read(), out var record, out _);
+        SaveRecordJson.Scrub(record);
+        saveFilePlayerPrefs = readable ? record : null;
+        if (readable && record.gameVersion >= 9)
+        {
+            hasPlayerPrefsWithCloudData = true;
+            userNameInputField = record.uN ?? "";
+            if (oldPassword != null && userNameInputField.Length > 0) account.AdoptOldPassword(userNameInputField, oldPassword);
+            hasAccountStoredInPlayerPrefs = userNameInputField.Length >= 2 && account.HasStoredCredential(userNameInputField);
+        }
+        loadFromPlayerPrefs();
+        return true;
     }
 
     /// <summary>Holds the local record for Continue and names it on the start screen.</summary>

@@ -189,6 +189,7 @@ public sealed partial class OviraAccountFlow(
 
     void AfterSignIn()
     {
+        ReadRecordSignedOutOf();
         if (!Ovira.hasPlayerPrefs) saveNewGameToPlayerPrefs();
         else if (!Ovira.hasAccountStoredInPlayerPrefs) AttachAccountToRecord();
         loadFromOviraCloud();
@@ -196,12 +197,23 @@ public sealed partial class OviraAccountFlow(
 
     void AfterSignUp()
     {
+        ReadRecordSignedOutOf();
         if (!Ovira.hasPlayerPrefs)
         {
             saveNewGameToPlayerPrefs();
             saveNewGameToCloud();
         }
         else if (!Ovira.hasAccountStoredInPlayerPrefs && AttachAccountToRecord() is { } text) saveDataToCloud(text);
+    }
+
+    /// <summary>
+    /// A sign-out lets go of the record held for Continue, but the game saved on this device stays the player's: the next
+    /// sign-in or sign-up reads it again, as the start does, instead of writing a new game over it.
+    /// </summary>
+    void ReadRecordSignedOutOf()
+    {
+        if (Ovira.hasPlayerPrefs || !Ovira.ReadStoredRecord()) return;
+        LoadInfoText = Ovira.LoadInfoText;
     }
 
     /// <summary>Makes the local record the account's (version 10, its user name) and stores it; the written text, or null.</summary>
