@@ -12,8 +12,14 @@ public sealed partial class UiPainter
         string shown = label.DisplayText;
         if (shown.Length == 0 && field is not { IsFocused: true }) return;
         var box = ToPixels(node.ScreenRect);
-        float size = label.FontSize * s;
         float wrap = label.Wrap && field is null ? box.Width : 0;
+        float size = field is null
+            ? label.FittedSize(label.FontSize * s, (text, shown, wrap, box.Width, box.Height), static (t, size) =>
+            {
+                var m = t.text.Measure(t.shown, size, t.wrap);
+                return m.X > t.Width + 0.5f || m.Y > t.Height + 0.5f;
+            })
+            : label.FontSize * s;
         var measure = text.Measure(shown.Length == 0 ? " " : shown, size, wrap);
         if (shown.Length == 0) measure.X = 0;
         float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();

@@ -21,6 +21,8 @@ public abstract partial class Behaviour : Component
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
     internal bool EnableDelivered { get; private set; }
+    // Where the behaviour stands in its manager's lists of those with an Update and a LateUpdate; -1 when in none.
+    internal int UpdateSlot = -1, LateSlot = -1;
     internal int RunningRoutines { get; set; }
 
     /// <summary>Whether the behaviour runs while its object is active. Switching it calls <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
@@ -82,12 +84,14 @@ public abstract partial class Behaviour : Component
         if (want && !EnableDelivered)
         {
             EnableDelivered = true;
+            manager!.Delivered(this, true);
             if (!Started) manager!.QueueStart(this);
             manager!.Call(this, static b => b.OnEnable(), "OnEnable");
         }
         else if (!want && EnableDelivered)
         {
             EnableDelivered = false;
+            manager!.Delivered(this, false);
             manager!.Call(this, static b => b.OnDisable(), "OnDisable");
         }
     }
@@ -120,6 +124,7 @@ public abstract partial class Behaviour : Component
         Started = false;
         StartQueued = false;
         EnableDelivered = false;
+        UpdateSlot = LateSlot = -1;
         RunningRoutines = 0;
         invokeTargets = null;
     }

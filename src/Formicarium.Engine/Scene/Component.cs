@@ -99,5 +99,6 @@ public abstract class Component : EngineObject
     {
         IsAlive = false;
         IsDestroyPending = false;
+        SceneStructure.Changed();
     }
 }

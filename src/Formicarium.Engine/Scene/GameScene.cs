@@ -39,6 +39,7 @@ public sealed class GameScene
         o.Scene?.RemoveRoot(o);
         o.SetSceneRecursive(this);
         roots.Add(o);
+        SceneStructure.Changed();
         o.Reconcile();
     }
 
@@ -72,13 +73,22 @@ public sealed class GameScene
     /// <summary>The first live component of type <typeparamref name="T"/> in the scene, depth first.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
+        // PERF: the walk visits every object before the find (a crowded room's thousands of display objects, each a
+        // cache miss); a find is kept while no scene changed shape.
+        long version = SceneStructure.Version;
+        var key = (typeof(T), includeInactive);
+        if (finds.TryGetValue(key, out var last) && last.Version == version) return (T?)last.Found;
+        T? found = null;
         foreach (var root in roots)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
-            if (found is not null) return found;
+            found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) break;
         }
-        return null;
+        finds[key] = (version, found);
+        return found;
     }
+
+    readonly Dictionary<(System.Type, bool), (long Version, object? Found)> finds = [];
 
     /// <summary>Copies <paramref name="original"/> into this scene (under <paramref name="parent"/> when given).</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject => Cloning.Instantiate(original, parent, this);
@@ -95,9 +105,17 @@ public sealed class GameScene
         return null;
     }
 
-    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+        SceneStructure.Changed();
+    }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        SceneStructure.Changed();
+    }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
@@ -105,6 +123,7 @@ public sealed class GameScene
     {
         if (!roots.Remove(o)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        SceneStructure.Changed();
     }
 
     public override string ToString() => Name;

@@ -15,8 +15,8 @@ public sealed class SceneManager
     // PERF: the behaviours whose type has an Update or a LateUpdate of its own, in registration order: most of a
     // crowded room's behaviours (renderers, material tables) have no Update, and calling their empty one cost a
     // cache miss each a frame.
-    readonly List<Behaviour> updating = new();
-    readonly List<Behaviour> lateUpdating = new();
+    readonly PhaseList updating = new(late: false);
+    readonly PhaseList lateUpdating = new(late: true);
     List<Behaviour> pendingStarts = new();
     List<Behaviour> startingNow = new();
     readonly List<(EngineObject Target, double Due)> destroys = new();
@@ -105,6 +105,7 @@ public sealed class SceneManager
         startingNow.Clear();
         for (int i = 0; i < updating.Count; i++)
         {
+            if (!updating.IsLive(i)) continue;
             var b = updating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
         }
@@ -122,6 +123,7 @@ public sealed class SceneManager
     {
         for (int i = 0; i < lateUpdating.Count; i++)
         {
+            if (!lateUpdating.IsLive(i)) continue;
             var b = lateUpdating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
@@ -156,6 +158,13 @@ public sealed class SceneManager
         var (update, late) = BehaviourPhases.Of(b.GetType());
         if (update) updating.Remove(b);
         if (late) lateUpdating.Remove(b);
+    }
+
+    /// <summary>Follows a behaviour becoming, or ceasing to be, active and enabled.</summary>
+    internal void Delivered(Behaviour b, bool enabled)
+    {
+        updating.SetLive(b, enabled);
+        lateUpdating.SetLive(b, enabled);
     }
 
     internal void QueueStart(Behaviour b)

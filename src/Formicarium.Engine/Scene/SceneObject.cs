@@ -65,6 +65,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (activeSelf == value || !IsAlive) return;
         activeSelf = value;
+        SceneStructure.Changed();
         Reconcile();
     }
 
@@ -122,6 +123,7 @@ public sealed partial class SceneObject : EngineObject
         Scene?.RemoveRoot(this);
         Scene = null;
         IsAlive = false;
+        SceneStructure.Changed();
         IsDestroyPending = false;
     }
 
@@ -132,9 +134,17 @@ public sealed partial class SceneObject : EngineObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkDestroying();
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        SceneStructure.Changed();
+    }
 
-    internal void AddComponentInternal(Component component) => components.Add(component);
+    internal void AddComponentInternal(Component component)
+    {
+        components.Add(component);
+        SceneStructure.Changed();
+    }
 
     /// <summary>Sets the scene of this object and its descendants (used when it moves between hierarchies).</summary>
     internal void SetSceneRecursive(GameScene? scene)

@@ -45,6 +45,7 @@ public sealed partial class Transform
         var siblings = Parent.children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        SceneStructure.Changed();
     }
 
     /// <summary>Moves this transform to the end of its siblings.</summary>
@@ -103,6 +104,7 @@ public sealed partial class Transform
         if (keepWorldPose) { worldPosition = Position; worldRotation = Rotation; worldScale = LossyScale; worldMatrix = LocalToWorldMatrix; }
 
         var oldScene = SceneObject.Scene;
+        SceneStructure.Changed();
         if (Parent is not null) Parent.children.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);
 
@@ -144,6 +146,7 @@ public sealed partial class Transform
         if (Parent is null) return;
         Parent.children.Remove(this);
         parent = null;
+        SceneStructure.Changed();
     }
 
 }

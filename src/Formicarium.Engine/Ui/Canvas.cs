@@ -19,8 +19,19 @@ public sealed class Canvas : Component
     /// <summary>0 follows the width, 1 the height, 0.5 both equally.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    int sortingOrder;
+
     /// <summary>Draw order among canvases: higher draws later (on top) and is hit first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            SceneStructure.Changed();
+        }
+    }
 
     /// <summary>The screen in engine screen points (pixels).</summary>
     public Vector2 ScreenSize

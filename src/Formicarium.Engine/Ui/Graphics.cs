@@ -129,6 +129,26 @@ public sealed class Text : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Draws the text smaller, down to half its size, while it would overflow its box: for labels whose text
+    /// can be longer than the box was made for (a place's name, which the player may type).
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>
+    /// The size the text is drawn at from <paramref name="size"/> (the font size in the drawing's units): with
+    /// <see cref="ShrinkToFit"/>, stepped down by a tenth until <paramref name="overflows"/> (of the state and a
+    /// size) is false or half the size is reached; otherwise <paramref name="size"/> itself.
+    /// </summary>
+    public float FittedSize<TState>(float size, TState state, Func<TState, float, bool> overflows)
+    {
+        ArgumentNullException.ThrowIfNull(overflows);
+        if (!ShrinkToFit) return size;
+        float least = size / 2;
+        while (size > least && overflows(state, size)) size = MathF.Max(least, size * 0.9f);
+        return size;
+    }
+
     /// <summary>The field this label shows while it is edited (the painter adds caret and selection).</summary>
     public InputField? EditedBy { get; internal set; }
 

@@ -27,6 +27,8 @@ public sealed class UiFrame
 {
     readonly List<UiNode> nodes = [];
     readonly List<Canvas> canvases = [];
+    GameScene? canvasesOf;
+    long canvasesAt;
 
     /// <summary>The widgets in draw order.</summary>
     public IReadOnlyList<UiNode> Nodes => nodes;
@@ -38,8 +40,16 @@ public sealed class UiFrame
     public void Build(GameScene scene, Vector2 screenSize)
     {
         nodes.Clear();
-        canvases.Clear();
-        Canvas.CollectRoots(scene, canvases);
+        // PERF: finding the root canvases walks every object of the scene (a crowded room's thousands of display
+        // objects, each a cache miss); the last find is kept while no scene changed shape and no sorting order moved.
+        long version = SceneStructure.Version;
+        if (!ReferenceEquals(scene, canvasesOf) || version != canvasesAt)
+        {
+            canvases.Clear();
+            Canvas.CollectRoots(scene, canvases);
+            canvasesOf = scene;
+            canvasesAt = version;
+        }
         foreach (var c in canvases)
         {
             c.ScreenSize = screenSize;
@@ -53,6 +63,7 @@ public sealed class UiFrame
     {
         nodes.Clear();
         canvases.Clear();
+        canvasesOf = null;
         canvases.Add(canvas);
         canvas.ScreenSize = screenSize;
         Walk(canvas.SceneObject, canvas, default, Matrix3x2.Identity, UiRect.Everything, 1f, true, true, 0);

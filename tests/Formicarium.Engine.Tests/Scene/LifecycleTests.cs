@@ -221,4 +221,26 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(["a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate"], log);
     }
+
+    [Fact]
+    public void A_behaviour_switched_off_and_on_keeps_its_place_and_a_switch_made_in_the_frame_counts_at_once()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        host.Step();
+        b.Enabled = false;
+        b.Enabled = true;
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], log);
+        a.OnUpdate = _ => c.Enabled = false;
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "c.OnDisable", "b.Update", "a.LateUpdate", "b.LateUpdate"], log);
+        a.OnUpdate = _ => c.Enabled = true;
+        log.Clear();
+        host.Step();
+        Assert.Equal(["a.Update", "c.OnEnable", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], log);
+    }
 }

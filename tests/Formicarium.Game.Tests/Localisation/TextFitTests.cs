@@ -49,6 +49,12 @@ public sealed class TextFitTests
         yield return ("Back From War Panel/War Result Text", M(102));
         yield return ("Back From War Panel/War Score Text", $"{M(83)} : 30    {M(84)} : 30");
 
+        // A place's default name, on its focus button and on its button of the transfer panel.
+        string place = PlaceNames.Shown(PlaceNames.Default(7), 7, M(46), L(NumberedName));
+        yield return ("Containers Buttons Panel/Container Button 7/Text", place);
+        yield return ("Transfer Panel/Place Button 7/Text", place);
+        // The longest name a player may type there.
+        yield return ("Containers Buttons Panel/Container Button 7/Text", "The queens of the garden");
         yield return ("No Enough Diamonds Panel/No Enough Diamonds Text", inventorymanager.MissingDiamondsText(M(70), L(MissingDiamonds), 80));
         yield return ("Click On Slot Panel/Sell/Sell Text", $"{M(44)} {Fill(L(CoinPrice), ("price", "1250"))}");
         for (int offer = 1; offer <= 4; offer++) yield return ("Store/Name", StoreTexts.OfferName(offer, L));
@@ -212,7 +218,14 @@ public sealed class TextFitTests
         var size = t.SceneObject.GetComponent<RectTransform>()!.Size;
         float width = size.X;
         if (shown.Length == 0 || t.FontSize <= 0) return null;
-        var m = layout.Layout(shown, fonts, t.FontSize, t.Wrap ? width : 0);
+        float wrap = t.Wrap ? width : 0;
+        // A label that shrinks to fit is judged at the size it is drawn at.
+        float fontSize = t.FittedSize(t.FontSize, (layout, fonts, shown, wrap, size), static (s, at) =>
+        {
+            var fit = s.layout.Measure(s.shown, s.fonts, at, s.wrap);
+            return fit.Width > s.size.X + 0.5f || fit.Height > s.size.Y + 0.5f;
+        });
+        var m = layout.Layout(shown, fonts, fontSize, wrap);
         if (layout.WordBreaks > 0) return $"breaks inside a word in {width:0} wide";
         if (m.Width > width + 0.5f) return $"is {m.Width:0} wide in {width:0}";
         if (m.Height > size.Y + 0.5f) return $"needs {m.LineCount} lines ({m.Height:0} high) in {size.Y:0}";

@@ -47,6 +47,8 @@ public sealed partial class InterfaceScene
             string name = $"Container Button {i + 1}";
             var b = kit.Button(containers, name, $"{i + 1}", BottomRight, new(-5, 25 + 50 * i), inventorymanager.ContainerButtonSize, shell.FocuscontainerCamera);
             if (kit.Text(b) is { } t) t.text = "";
+            // A place's name may be longer than the button: a language's default name, or one the player typed.
+            if (Engine.Ui.UiBuilder.FindWidget<Engine.Ui.Text>(b, "Text") is { } caption) caption.ShrinkToFit = true;
             ui.containersButtons.Add(Hidden(b));
         }
         ui.inventoryPanelsButton = Hidden(kit.Button(canvas, "Inventory Button", "", BottomLeft, new(16, 16), new(72, 72),

@@ -136,6 +136,7 @@ public sealed partial class InterfaceScene
             var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
                 _ => target?.transfer());
             target = b.AddComponent<PlaceButton>();
+            if (Engine.Ui.UiBuilder.FindWidget<Engine.Ui.Text>(b, "Text") is { } caption) caption.ShrinkToFit = true;
             ui.placebuttons.Add(Hidden(b));
         }
         ui.transferpanel = panel;
