@@ -43,6 +43,9 @@ public sealed partial class EntityManager
     /// <summary>Every archetype in the order it was made, those reserved ahead of their first row too.</summary>
     internal IReadOnlyList<Archetype> Made => made;
 
+    /// <summary>Every entity index, of entities made so far and of those the records have room for, is below this.</summary>
+    public int IndexRoom => records.Length;
+
     /// <summary>Number of entities that exist, templates included.</summary>
     public int EntityCount => recordCount - freeIndices.Count;
 

@@ -81,6 +81,13 @@ public sealed partial class EntityQuery
         const int wordsPerBlock = Archetype.ChunkRows / 64;
         var blocks = parallelBlocks ??= [];
         blocks.Clear();
+        // PERF: room for the blocks of every matching archetype's capacity (made ahead of need), those reserved and not
+        // yet listed too, not only of its rows: the list grows when storage does, not when a few rows or the first come.
+        int most = 0;
+        foreach (var match in Matches()) most += BlocksOf(match.Archetype);
+        if (prepared != null)
+            foreach (var match in prepared.Values) most += BlocksOf(match.Archetype);
+        blocks.EnsureCapacity(most);
         int key = 0;
         foreach (var match in Matches())
         {
@@ -122,6 +129,8 @@ public sealed partial class EntityQuery
         }
         batch.RethrowFault();
     }
+
+    static int BlocksOf(Archetype archetype) => (archetype.Entities.Length + Archetype.ChunkRows - 1) / Archetype.ChunkRows;
 
     /// <summary>A parallel visit's blocks, each run with its own copy of the visitor.</summary>
     sealed class VisitBatch<TVisitor> : BlockBatch where TVisitor : struct, IChunkVisitor

@@ -58,7 +58,8 @@ public sealed partial class EntityQuery
         this.ignoreEnableState = ignoreEnableState;
     }
 
-    internal EntityManager Manager { get; }
+    /// <summary>The store the query reads.</summary>
+    public EntityManager Manager { get; }
 
     /// <summary>Number of matching entities.</summary>
     public int CalculateEntityCount()

@@ -1,5 +1,4 @@
 // Engine layer: no game knowledge. Ray casts against static triangles, built once, read by many threads.
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -96,7 +95,7 @@ public sealed class TriangleBvh
         // PERF: the build sorts the indices of the kept triangles and reads each one's box and centre from one array
         // made once (the three side by side, one read each), rather than moving the triangles themselves and working
         // their boxes out again at every level; each triangle's line is made once, in sorted order, straight into the
-        // final array. The build's own arrays are taken from the shared pools and given back at the end.
+        // final array. The build's own arrays are lent by Scratch and given back as soon as they are done with.
         int count = triangles.Count;
         var build = new BuildLists(count, parallel);
         try
@@ -116,7 +115,7 @@ public sealed class TriangleBvh
             int n = 0;
             for (int i = 0; i < count; i++)
                 if (kept[i]) build.Order[n++] = i;
-            nodes = build.Nodes = ArrayPool<Node>.Shared.Rent(Math.Max(1, 2 * n));
+            nodes = build.Nodes = Scratch<Node>.Rent(Math.Max(1, 2 * n));
             Build(0, 0, n, build, 0, Bounds(0, n, build));
             nodeCount = 1 + 2 * build.Inner;
             var lines = new LineArray<Tri>(n);
@@ -139,7 +138,7 @@ public sealed class TriangleBvh
             else
             {
                 // The wide nodes are counted first, so their array is made at its size.
-                var made = build.Made = ArrayPool<int>.Shared.Rent(Math.Max(1, 2 * n));
+                var made = build.Made = Scratch<int>.Rent(Math.Max(1, 2 * n));
                 wides = new LineArray<Wide>(CountWides(0, made, parallel ? 0 : ParallelWideLevels));
                 if (parallel) Place(0, 0, made, 0);
                 else Collapse(0);
@@ -202,29 +201,29 @@ public sealed class TriangleBvh
     /// </summary>
     sealed class BuildLists(int n, bool parallel)
     {
-        public Item[] Items = ArrayPool<Item>.Shared.Rent(n);
-        public int[] Order = ArrayPool<int>.Shared.Rent(n);
-        public bool[] Kept = ArrayPool<bool>.Shared.Rent(n);
+        public Item[] Items = Scratch<Item>.Rent(n);
+        public int[] Order = Scratch<int>.Rent(n);
+        public bool[] Kept = Scratch<bool>.Rent(n);
         public readonly bool Parallel = parallel;
         public Node[]? Nodes;
         public int[]? Made;
         public int Inner;
 
-        /// <summary>Gives the triangles' boxes, order and flags back to their pools.</summary>
+        /// <summary>Gives the triangles' boxes, order and flags back.</summary>
         public void ReturnSortLists()
         {
-            if (Items.Length > 0) ArrayPool<Item>.Shared.Return(Items);
-            if (Order.Length > 0) ArrayPool<int>.Shared.Return(Order);
-            if (Kept.Length > 0) ArrayPool<bool>.Shared.Return(Kept);
+            if (Items.Length > 0) Scratch<Item>.Return(Items);
+            if (Order.Length > 0) Scratch<int>.Return(Order);
+            if (Kept.Length > 0) Scratch<bool>.Return(Kept);
             (Items, Order, Kept) = ([], [], []);
         }
 
-        /// <summary>Gives every array back to its pool.</summary>
+        /// <summary>Gives every array back.</summary>
         public void Return()
         {
             ReturnSortLists();
-            if (Nodes != null) ArrayPool<Node>.Shared.Return(Nodes);
-            if (Made != null) ArrayPool<int>.Shared.Return(Made);
+            if (Nodes != null) Scratch<Node>.Return(Nodes);
+            if (Made != null) Scratch<int>.Return(Made);
             (Nodes, Made) = (null, null);
         }
     }

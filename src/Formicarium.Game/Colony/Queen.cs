@@ -12,10 +12,12 @@ public sealed class QueenColonyCapacitySystem : ColonySystem
     public const float Period = 1f;
     EntityQuery queens = null!;
     EntityQuery containersQuery = null!;
+    // A container stands in each place at most; room for twice the places from the start.
+    const int Containers = 16;
     // Refilled on each pass (the containers' values), so a pass allocates nothing.
-    readonly List<ContainerCapacityCo> capacities = [];
-    readonly List<ContainerAmountsCo> amounts = [];
-    readonly List<PlaceLocationCo> places = [];
+    readonly List<ContainerCapacityCo> capacities = new(Containers);
+    readonly List<ContainerAmountsCo> amounts = new(Containers);
+    readonly List<PlaceLocationCo> places = new(Containers);
 
     protected override void OnCreate()
     {

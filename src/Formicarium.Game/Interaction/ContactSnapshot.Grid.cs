@@ -27,6 +27,7 @@ public sealed partial class ContactSnapshot
     int[] everywhere = [];
     int everywhereCount;
     int[] slotOfIndex = [];
+    int indexRoom;
     int[] foodOrder = [], nearestFoodUpTo = [];
     int foodCount;
     Vector3 rankedReference;
@@ -48,7 +49,9 @@ public sealed partial class ContactSnapshot
 
         int largest = 0;
         for (int k = 0; k < n; k++) largest = Math.Max(largest, entities[k].Index + 1);
-        Grow(ref slotOfIndex, largest);
+        // PERF: as long as the entity records at once (they are made ahead to the colony's ceiling), so new entities'
+        // higher indices do not grow it.
+        if (slotOfIndex.Length < largest) slotOfIndex = new int[Math.Max(largest, indexRoom)];
         for (int k = 0; k < n; k++) slotOfIndex[entities[k].Index] = k;
 
         ranked = foodReference.HasValue;

@@ -48,6 +48,7 @@ public sealed partial class ContactSnapshot
         var fill = new FillJob(this);
         query.Over<TypeAndIdCo, LocalTransform, RadiusCo>().Run(ref fill);
         Count = fill.count;
+        indexRoom = query.Manager.IndexRoom;
         Index(foodReference);
     }
 

@@ -10,28 +10,27 @@ namespace Formicarium.Game.Interaction;
 /// </summary>
 public sealed class TriggerManger : SystemBase
 {
-    readonly List<Entity> batch = [];
+    readonly List<(Entity Own, TriggerCo Report)> batch = [];
     EntityQuery creatures = null!;
 
     protected override void OnCreate() =>
-        creatures = Query().WithAll<TriggerCo>().WithAny<AntTagCo, QueenTagCo, AliveInsectsTagCo>()
+        creatures = Query().WithAll<TriggerCo, StateCo>().WithAny<AntTagCo, QueenTagCo, AliveInsectsTagCo>()
             .WithNone<LogoutTagCo, LoginTagCo, ControlAntTag, DeadTagCo>().WithNone<warTagCo>().Build();
 
     protected override void OnUpdate()
     {
         var em = EntityManager;
         var ecb = EndSimulation;
-        // PERF: only creatures holding a report that may be served are visited, gathered in query order by one pass
-        // over the reports. An action never writes a report nor sets a state back to normal, so no creature left out
-        // could act.
+        // PERF: only idle creatures holding a report that may be served are visited, gathered with their reports in
+        // query order by one pass. An action never writes a report nor sets a state back to normal, so no creature
+        // left out could act, and the reports gathered stay as they are; a state stays as gathered until the first action.
         batch.Clear();
-        creatures.Over<TriggerCo>().Run(new ReportedJob(batch));
-        foreach (var own in batch)
+        creatures.Over<TriggerCo, StateCo>().Run(new ReportedJob(batch));
+        bool acted = false;
+        foreach (var (own, trigger) in batch)
         {
-            var trigger = em.GetComponent<TriggerCo>(own);
-            if (trigger.triggeredEntity.IsNull) continue;
             // Every action moves a creature out of normal, so it acts once per contact.
-            if (!em.TryGetComponent<StateCo>(own, out var st) || st.state != state.normal) continue;
+            if (acted && em.GetComponent<StateCo>(own).state != state.normal) continue;
             // PERF: most reports join two kinds no rule serves (nestmates meeting); they are dropped before the full read,
             // and the partner is kept so the report is not read again in the frames it stands. Whether a rule serves two
             // creatures depends only on what they are (kinds, ids, ranks, colonies), fixed while they live: only an
@@ -48,15 +47,17 @@ public sealed class TriggerManger : SystemBase
             InteractionEffects.Perform(em, ecb, own, trigger, encounter, deed, amount);
             if (deed == Deed.Attack && encounter.contactState == state.normal)
                 InteractionEffects.ContactStrikes(em, ecb, own, trigger, aimedAt: trigger.entityPos);
+            acted = true;
         }
     }
 
-    /// <summary>Gathers the creatures whose contact report is set and not known to be served by no rule.</summary>
-    readonly struct ReportedJob(List<Entity> into) : IJobEntity<TriggerCo>
+    /// <summary>Gathers the idle creatures whose contact report is set and not known to be served by no rule, with the report.</summary>
+    readonly struct ReportedJob(List<(Entity, TriggerCo)> into) : IJobEntity<TriggerCo, StateCo>
     {
-        public void Execute(Entity entity, int sortKey, ref TriggerCo trigger)
+        public void Execute(Entity entity, int sortKey, ref TriggerCo trigger, ref StateCo st)
         {
-            if (!trigger.triggeredEntity.IsNull && trigger.triggeredEntity != trigger.noRuleWith) into.Add(entity);
+            if (!trigger.triggeredEntity.IsNull && trigger.triggeredEntity != trigger.noRuleWith && st.state == state.normal)
+                into.Add((entity, trigger));
         }
     }
 }

@@ -74,15 +74,17 @@ public sealed partial class inventorymanager
         var button = Kit.Button(parent, name, "", new Vector2(0, 1), Vector2.Zero, new Vector2(WarCell, height), _ => onTap());
         if ((uint)(item.rank - 1) < (uint)CasteColours.Length && Kit.Image(button) is { } back) back.color = CasteColours[item.rank - 1];
         bool hasImage = item.image is { Length: > 0 };
-        var pictureAt = new Vector2(0, caste ? 13 : 6);
-        float picture = caste ? WarCell - 12 : WarCell - 20;
+        // In the picker, from the bottom: the count, the caste's name in two lines, the picture over them. The name's box
+        // takes the gaps beside the cell too, so the longest single words of the castes ("Manggagawa") fit whole.
+        var pictureAt = new Vector2(0, caste ? 19 : 6);
+        float picture = caste ? PickerCellHeight - 40 : WarCell - 20;
         Kit.Picture(button, "Slot Image", hasImage ? item.image : null, new Vector2(0.5f, 0.5f), pictureAt, new Vector2(picture, picture),
             hasImage ? Vector4.One : Vector4.Zero);
         // Items without a picture show their name instead.
         if (!hasImage) Kit.Label(button, "Name", item.name, new Vector2(0.5f, 0.5f), pictureAt + new Vector2(0, 2), new Vector2(WarCell - 4, WarCell - 24), 11);
-        if (caste) Kit.Label(button, "Caste Text", CasteName(item.rank), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(WarCell - 2, 16), 11);
+        if (caste) Kit.Label(button, "Caste Text", CasteName(item.rank), new Vector2(0.5f, 0), new Vector2(0, 17), new Vector2(WarCell + WarGap, 22), 9);
         Kit.Label(button, "Amount Text", amount.ToString(System.Globalization.CultureInfo.CurrentCulture), new Vector2(0.5f, 0), new Vector2(0, 2),
-            new Vector2(WarCell - 8, 18), 16);
+            new Vector2(WarCell - 8, caste ? 15 : 18), caste ? 14 : 16);
         button.Transform.LocalScale = Vector3.One;
         return button;
     }
