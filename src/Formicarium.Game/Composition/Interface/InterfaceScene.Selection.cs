@@ -134,7 +134,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < 7; i++)
         {
             PlaceButton? target = null;
-            var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
+            var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, inventorymanager.TransferButtonAt(i), inventorymanager.TransferButtonSize,
                 _ => target?.transfer());
             target = b.AddComponent<PlaceButton>();
             if (Engine.Ui.UiBuilder.FindWidget<Engine.Ui.Text>(b, "Text") is { } caption) caption.ShrinkToFit = true;
