@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Game.Model.Services;
@@ -13,6 +14,17 @@ namespace Formicarium.Game.Ui;
 public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? theme = null) : IWidgetKit
 {
     readonly UiTheme theme = theme ?? UiTheme.Default;
+
+    // PERF: one view per picture and one sprite per name, made on first use, so code that sets a picture's sprite every
+    // few frames (a tutorial page's frames, the loading smoke) allocates nothing once it has gone round.
+    readonly ConditionalWeakTable<Image, ImageView> imageViews = [];
+    readonly Dictionary<string, Sprite?> spriteByName = new(StringComparer.Ordinal);
+
+    Sprite? SpriteOf(string name)
+    {
+        if (!spriteByName.TryGetValue(name, out var sprite)) spriteByName[name] = sprite = sprites(name);
+        return sprite;
+    }
 
     static SceneObject Placed(Component c, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -44,7 +56,7 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
 
     public SceneObject Picture(SceneObject parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color)
     {
-        var image = UiBuilder.Image(parent, name, sprite == null ? null : sprites(sprite), size, color);
+        var image = UiBuilder.Image(parent, name, sprite == null ? null : SpriteOf(sprite), size, color);
         return Placed(image, anchor, position, size);
     }
 
@@ -110,7 +122,12 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
         return t == null ? null : new TextView(t);
     }
 
-    public IImageView? Image(SceneObject? o) => o?.GetComponent<Image>() is { } i ? new ImageView(i, sprites) : null;
+    public IImageView? Image(SceneObject? o)
+    {
+        if (o?.GetComponent<Image>() is not { } i) return null;
+        if (!imageViews.TryGetValue(i, out var view)) imageViews.Add(i, view = new ImageView(i, SpriteOf));
+        return view;
+    }
     public IRectView? Rect(SceneObject? o) => o?.GetComponent<RectTransform>() is { } r ? new RectView(r) : null;
     public ICanvasGroupView? Group(SceneObject? o) => o?.GetComponent<CanvasGroup>() is { } g ? new GroupView(g) : null;
     public IButtonView? ButtonOf(SceneObject? o) => o?.GetComponent<Engine.Ui.Button>() is { } b ? new ButtonView(b) : null;

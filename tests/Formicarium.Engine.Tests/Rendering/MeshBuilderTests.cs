@@ -49,4 +49,35 @@ public class MeshBuilderTests
     {
         Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero], [Vector3.UnitY], [0, 0, 1]));
     }
+
+    /// <summary>Many boxes, more vertices than one block holds: box i stands at x = 3i and owns vertices 24i to 24i + 23.</summary>
+    static void AssertBoxes(Mesh mesh, int boxes)
+    {
+        Assert.Equal(24 * boxes, mesh.Positions.Length);
+        Assert.Equal(36 * boxes, mesh.Indices.Length);
+        for (int v = 0; v < mesh.Positions.Length; v++)
+            Assert.True(MathF.Abs(mesh.Positions[v].X - 3 * (v / 24)) <= 0.5f, $"vertex {v} at {mesh.Positions[v]} is not on box {v / 24}");
+        for (int i = 0; i < mesh.Indices.Length; i++)
+            Assert.Equal(i / 36, mesh.Indices[i] / 24);
+    }
+
+    [Fact]
+    public void A_builder_goes_on_after_a_build_and_leaves_the_built_mesh_as_it_was()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 200; i++) b.Box(new Vector3(3 * i, 0, 0), Vector3.One);
+        var first = b.Build();
+        AssertBoxes(first, 200);
+        var kept = first.Positions.ToArray();
+        b.Box(new Vector3(600, 0, 0), Vector3.One);
+        var second = b.Build();
+        AssertBoxes(second, 201);
+        Assert.Equal(kept, first.Positions);
+        var again = b.Build();
+        Assert.Equal(second.Positions, again.Positions);
+        Assert.NotSame(second.Positions, again.Positions);
+        b.TransformFrom(0, Matrix4x4.CreateTranslation(0, 5, 0));
+        Assert.Equal(5, b.Build().Positions[0].Y - second.Positions[0].Y, 4);
+        Assert.Equal(kept, first.Positions);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Input;
 using Formicarium.Engine.Rendering;
-using Formicarium.Engine.Scene;
 using Formicarium.Engine.Ui;
 using Formicarium.Engine.Entities;
 using Formicarium.Game.Colony;
@@ -17,7 +16,7 @@ namespace Formicarium.Game.Tests.Play;
 [Collection(PlayCollection.Name)]
 public sealed class OutsideAndControlRoadTests
 {
-    static Player Outside()
+    internal static Player Outside()
     {
         var p = new Player();
         p.StartNewGame();
@@ -100,7 +99,22 @@ public sealed class OutsideAndControlRoadTests
     public void Outside_the_creature_being_caught_is_in_view_once_the_view_tilts_down()
     {
         using var p = Outside();
-        var find = Nearest(p);
+        WalkToNearest(p);
+        var caught = p.Shell.cathedCreature!;
+
+        p.Drag(new Vector2(960, 250), new Vector2(960, 450));
+        Assert.Null(WhatHides(p, caught.Transform.Position));
+
+        float points = p.Shell.Templates!.elnqt;
+        p.Click("Catch Panel/Get It");
+        Assert.True(p.Shell.Templates!.elnqt > points, "the catch earns points");
+    }
+
+    /// <summary>Turns to the nearest mated queen of the meadow by drags on the right half and walks up to it with W until the catch panel shows.</summary>
+    internal static void WalkToNearest(Player p)
+    {
+        var me = p.Shell.player!.Transform.Position;
+        var find = p.Registry.matedQueensOutside.OfType<outsideCreature>().MinBy(c => Vector3.Distance(c.Transform.Position, me))!.SceneObject;
         // Turn until the find stands in the middle of the view, as a player looking for it would.
         for (int i = 0; i < 12; i++)
         {
@@ -113,21 +127,6 @@ public sealed class OutsideAndControlRoadTests
         p.Until(() => p.Shows("Catch Panel/Get It"), 30, "the catch panel");
         p.Release(Key.W);
         p.Frames();
-        var caught = p.Shell.cathedCreature!;
-
-        p.Drag(new Vector2(960, 250), new Vector2(960, 450));
-        Assert.Null(WhatHides(p, caught.Transform.Position));
-
-        float points = p.Shell.Templates!.elnqt;
-        p.Click("Catch Panel/Get It");
-        Assert.True(p.Shell.Templates!.elnqt > points, "the catch earns points");
-    }
-
-    /// <summary>The nearest mated queen of the meadow.</summary>
-    static SceneObject Nearest(Player p)
-    {
-        var me = p.Shell.player!.Transform.Position;
-        return p.Registry.matedQueensOutside.OfType<outsideCreature>().MinBy(c => Vector3.Distance(c.Transform.Position, me))!.SceneObject;
     }
 
     /// <summary>

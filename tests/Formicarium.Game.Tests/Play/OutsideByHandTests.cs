@@ -1,7 +1,4 @@
 using System.Numerics;
-using Formicarium.Engine.Input;
-using Formicarium.Game.Content.Outside;
-using Formicarium.Game.Model;
 
 namespace Formicarium.Game.Tests.Play;
 
@@ -11,40 +8,13 @@ public sealed class OutsideByHandTests
 {
     const string CaughtIcon = "Get It Animation Icon";
 
-    static Player Outside()
-    {
-        var p = new Player();
-        p.StartNewGame();
-        p.Click("Outside Button");
-        p.Until(() => p.Registry.gameState == GameState.outside, 10, "the walk outside");
-        return p;
-    }
-
-    /// <summary>Turns to the nearest mated queen by drags on the right half, walks up to it with W until the catch panel shows.</summary>
-    static void WalkToNearest(Player p)
-    {
-        var me = p.Shell.player!.Transform.Position;
-        var find = p.Registry.matedQueensOutside.OfType<outsideCreature>().MinBy(c => Vector3.Distance(c.Transform.Position, me))!.SceneObject;
-        for (int i = 0; i < 12; i++)
-        {
-            var at = p.Camera.WorldToScreenPoint(find.Transform.Position);
-            float off = at.Z <= 0 ? 400 : at.X - p.Screen.X / 2;
-            if (MathF.Abs(off) < 30) break;
-            p.Drag(new Vector2(960, 400), new Vector2(960 + Math.Clamp(off, -250, 250) / 3, 400));
-        }
-        p.Hold(Key.W);
-        p.Until(() => p.Shows("Catch Panel/Get It"), 30, "the catch panel");
-        p.Release(Key.W);
-        p.Frames();
-    }
-
     static float Heading(Player p) => p.Shell.player!.Transform.EulerAngles.Y;
 
     [Fact]
     public void Outside_the_caught_find_shows_its_picture_for_a_moment_and_a_drag_over_it_still_turns_the_view()
     {
-        using var p = Outside();
-        WalkToNearest(p);
+        using var p = OutsideAndControlRoadTests.Outside();
+        OutsideAndControlRoadTests.WalkToNearest(p);
         p.Click("Catch Panel/Get It");
         var icon = p.Find(CaughtIcon);
         Assert.NotNull(icon);

@@ -5,7 +5,7 @@ using Formicarium.Game.Ui;
 namespace Formicarium.Game.Tests.Ui;
 
 [Collection(ShellCollection.Name)]
-public sealed class WalletLabelTests
+public sealed class SteadyInterfaceTests
 {
     [Fact]
     public void A_wallet_change_rewrites_only_the_label_whose_number_changed()
@@ -25,5 +25,16 @@ public sealed class WalletLabelTests
         NumberText.Show(label, 1234.5f, CultureInfo.InvariantCulture);
         Assert.Equal("1234.5", label.text);
         Assert.Equal(0, Allocations.Least(() => NumberText.Show(label, 1234.5f, CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void An_open_tutorial_shows_its_frames_without_allocating()
+    {
+        using var s = new ShellGame();
+        s.NewGame();
+        Assert.True(s.Ui.tutorialPanel!.ActiveSelf);
+        // A page's frames once round, then round again: each name's sprite and the picture's view are made once.
+        for (int i = 0; i < 16; i++) s.Shell.animTutorialImage();
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 16; i++) s.Shell.animTutorialImage(); }));
     }
 }
