@@ -143,6 +143,10 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     sealed class TextView(Text t) : ITextLabel
     {
         public string text { get => t.Value; set => t.Value = value ?? ""; }
+
+        public bool Reads(ReadOnlySpan<char> value) => value.SequenceEqual(t.Chars);
+
+        public void Show(ReadOnlySpan<char> value) => t.SetChars(value);
     }
 
     sealed class ImageView(Image i, Func<string, Sprite?> sprites) : IImageView
