@@ -270,6 +270,8 @@ public static class UiBuilder
         var text = Label(o, "Text", "", theme);
         text.Wrap = false;
         text.Rect().Stretch(left: 20, right: 20);
+        // Typed text longer than the field scrolls inside it; the mask keeps it from running over the field's edges.
+        o.AddComponent<Mask>();
         var f = o.AddComponent<InputField>();
         f.TargetGraphic = bg;
         f.Colors = theme.ButtonColors;

@@ -15,7 +15,12 @@ public sealed partial class inventorymanager
     /// <summary>The place id of the selection when the transfer panel opened.</summary>
     public int transferfromplaceid;
 
-    /// <summary>The Transfer button: one button per place that holds a container, named after it.</summary>
+    public static readonly Vector2 TransferButtonSize = new(230, 44);
+
+    /// <summary>Where the <paramref name="rank"/>-th offered place's button stands (from the panel's top-left): two a row, in reading order.</summary>
+    public static Vector2 TransferButtonAt(int rank) => new(24 + rank % 2 * (TransferButtonSize.X + 10), -70 - rank / 2 * (TransferButtonSize.Y + 8));
+
+    /// <summary>The Transfer button: one button per place that holds a container, named after it, packed in place order.</summary>
     public void opentransferpanel()
     {
         PlaySound(1);
@@ -25,6 +30,7 @@ public sealed partial class inventorymanager
         var ui = UiSingleton.uisingleton;
         if (ui == null) return;
         var places = ui.placeSceneObjects;
+        int shown = 0;
         for (int i = 0; i < ui.placebuttons.Count; i++)
         {
             if (ui.placebuttons[i] is not { } button) continue;
@@ -34,7 +40,10 @@ public sealed partial class inventorymanager
             // A button hidden now stands for nothing, so a stale press moves nothing.
             if (button.GetComponent<PlaceButton>() is { } target) target.placeobject = offered ? place : null;
             button.SetActive(offered);
-            if (offered && Kit.Text(button) is { } label) label.text = PlaceName(data!.placebase);
+            if (!offered) continue;
+            if (Kit.Text(button) is { } label) label.text = PlaceName(data!.placebase);
+            if (Kit.Rect(button) is { } rect) rect.anchoredPosition = TransferButtonAt(shown);
+            shown++;
         }
         ui.transferpanel?.SetActive(true);
     }

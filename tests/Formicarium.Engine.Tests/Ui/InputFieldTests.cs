@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicarium.Engine.Ui;
 
 namespace Formicarium.Engine.Tests.Ui;
@@ -17,6 +18,19 @@ public class InputFieldTests
         f.OnEndEdit.AddListener(v => events.Add("end " + v));
         f.Activate();
         return f;
+    }
+
+    /// <summary>A name longer than its field is drawn clipped to the field (it once ran out over the panel's edge while typed).</summary>
+    [Fact]
+    public void A_field_clips_its_text_to_its_own_box()
+    {
+        var f = Field(new string('w', 60));
+        f.Rect().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40));
+        var frame = new UiFrame();
+        frame.Build(ui.Canvas, ui.Screen);
+        var field = frame.Nodes.Single(n => n.Object == f.SceneObject);
+        var text = frame.Nodes.Single(n => n.Object == f.TextComponent!.SceneObject);
+        Assert.Equal(field.ScreenRect, text.Clip);
     }
 
     public static TheoryData<string, string, int, string, string> Typing => new()

@@ -82,6 +82,7 @@ public sealed class TextFitTests
             yield return (panel + "Click In Scene Panel Buttons/" + button + "/Text", labels[label], Width(kind));
         yield return (panel + "Object Name", M(27), Width(Kind.foodGenerator));
         yield return (panel + "Object Name", PlaceNames.Shown(PlaceNames.Default(7), 7, M(46), L(NumberedName)), Width(Kind.container));
+        yield return (panel + "Object Name", "The queens of the garden", Width(Kind.container));
         yield return (panel + "Object Name", L(Unknown), Width(Kind.foodGenerator));
         yield return (panel + "Colony Type Text", L(Unknown), Width(Kind.container));
         foreach (var kind in (Kind[])[Kind.container, Kind.egg, Kind.food, Kind.queen])

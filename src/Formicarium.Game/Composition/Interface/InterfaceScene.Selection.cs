@@ -38,7 +38,8 @@ public sealed partial class InterfaceScene
     {
         // On the left below the message list: the right-hand column holds the view, store and camera buttons.
         var panel = Hidden(Panel(canvas, "Click In Scene Panel", TopLeft, new(16, -252), new(320, 344)));
-        Text(panel, "Object Name", "", TopLeft, Vector2.Zero, new(10, 30), 17);
+        // A name the player typed for a place, or a long item name, is made smaller to stay on its line.
+        if (Text(panel, "Object Name", "", TopLeft, Vector2.Zero, new(10, 30), 17).GetComponent<Engine.Ui.Text>() is { } objectName) objectName.ShrinkToFit = true;
         var flag = kit.Picture(panel, "Flag Image", null, TopRight, new(-14, -16), new(24, 24), Vector4.One);
         flag.SetActive(false);
 
@@ -133,7 +134,7 @@ public sealed partial class InterfaceScene
         for (int i = 0; i < 7; i++)
         {
             PlaceButton? target = null;
-            var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, new(24 + (i % 2) * 240, -70 - (i / 2) * 52), new(230, 44),
+            var b = kit.Button(panel, $"Place Button {i + 1}", "", TopLeft, inventorymanager.TransferButtonAt(i), inventorymanager.TransferButtonSize,
                 _ => target?.transfer());
             target = b.AddComponent<PlaceButton>();
             if (Engine.Ui.UiBuilder.FindWidget<Engine.Ui.Text>(b, "Text") is { } caption) caption.ShrinkToFit = true;
