@@ -6,8 +6,8 @@ namespace Formicarium.Desktop.Text;
 
 /// <summary>
 /// Draws laid-out text with Raylib. Sizes are pixels per em. Positions are Raylib pixels (top-left origin, y down)
-/// for <see cref="Draw"/>, or engine screen points (bottom-left origin, y up) for <see cref="DrawAtScreenPoint"/>.
-/// Needs a window (an OpenGL context) for drawing; <see cref="Measure"/> does not.
+/// for <see cref="Draw(string?, Vector2, float, Color, float, TextAlignment)"/>, or engine screen points (bottom-left origin, y up) for <see cref="DrawAtScreenPoint"/>.
+/// Needs a window (an OpenGL context) for drawing; <see cref="Measure(string?, float, float)"/> does not.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
@@ -25,14 +25,24 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Number of atlases made so far (one per font file and pixel size).</summary>
     public int AtlasCount => atlases.Count;
 
-    /// <summary>Size of the text as <see cref="Draw"/> would lay it out.</summary>
+    /// <summary>Size of the text as <see cref="Draw(string?, Vector2, float, Color, float, TextAlignment)"/> would lay it out.</summary>
     public TextMeasure Measure(string? text, float size, float maxWidth = 0) => layout.Measure(text, fonts, size, maxWidth);
+
+    /// <inheritdoc cref="Measure(string?, float, float)"/>
+    public TextMeasure Measure(ReadOnlySpan<char> text, float size, float maxWidth = 0) => layout.Measure(text, fonts, size, maxWidth);
 
     /// <summary>Draws text whose box has its top-left corner at <paramref name="topLeftPixels"/> (Raylib pixels).</summary>
     public TextMeasure Draw(string? text, Vector2 topLeftPixels, float size, Color colour,
-        float maxWidth = 0, TextAlignment alignment = TextAlignment.Left)
+        float maxWidth = 0, TextAlignment alignment = TextAlignment.Left) =>
+        DrawLaidOut(layout.Layout(text, fonts, size, maxWidth, alignment), topLeftPixels, size, colour);
+
+    /// <inheritdoc cref="Draw(string?, Vector2, float, Color, float, TextAlignment)"/>
+    public TextMeasure Draw(ReadOnlySpan<char> text, Vector2 topLeftPixels, float size, Color colour,
+        float maxWidth = 0, TextAlignment alignment = TextAlignment.Left) =>
+        DrawLaidOut(layout.Layout(text, fonts, size, maxWidth, alignment), topLeftPixels, size, colour);
+
+    TextMeasure DrawLaidOut(TextMeasure measure, Vector2 topLeftPixels, float size, Color colour)
     {
-        var measure = layout.Layout(text, fonts, size, maxWidth, alignment);
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return measure;
 

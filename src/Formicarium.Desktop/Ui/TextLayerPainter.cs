@@ -25,11 +25,21 @@ public sealed class TextLayerPainter(TextRenderer renderer) : IUiTextPainter, ID
         return new Vector2(m.Width, m.Height);
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Color colour, float maxWidth, float horizontal, bool bold)
+    public void Draw(string text, Vector2 topLeft, float size, Color colour, float maxWidth, float horizontal, bool bold) =>
+        renderer.Draw(text, topLeft, size, colour, maxWidth, Align(maxWidth, horizontal));
+
+    // PERF: a label of characters is laid out from them, without a string made for each new number.
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, float maxWidth)
     {
-        var align = maxWidth <= 0 || horizontal < 0.25f ? TextAlignment.Left : horizontal > 0.75f ? TextAlignment.Right : TextAlignment.Centre;
-        renderer.Draw(text, topLeft, size, colour, maxWidth, align);
+        var m = renderer.Measure(text, size, maxWidth);
+        return new Vector2(m.Width, m.Height);
     }
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color colour, float maxWidth, float horizontal, bool bold) =>
+        renderer.Draw(text, topLeft, size, colour, maxWidth, Align(maxWidth, horizontal));
+
+    static TextAlignment Align(float maxWidth, float horizontal) =>
+        maxWidth <= 0 || horizontal < 0.25f ? TextAlignment.Left : horizontal > 0.75f ? TextAlignment.Right : TextAlignment.Centre;
 
     public void Dispose() => renderer.Dispose();
 }

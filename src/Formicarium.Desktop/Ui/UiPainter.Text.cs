@@ -9,6 +9,11 @@ public sealed partial class UiPainter
     void DrawText(Engine.Ui.Text label, in UiNode node, float s)
     {
         var field = label.EditedBy is { IsAlive: true } f && ReferenceEquals(f.TextComponent, label) ? f : null;
+        if (field is null && label.HoldsChars)
+        {
+            DrawChars(label, node, s);
+            return;
+        }
         string shown = label.DisplayText;
         if (shown.Length == 0 && field is not { IsFocused: true }) return;
         var box = ToPixels(node.ScreenRect);
@@ -51,4 +56,23 @@ public sealed partial class UiPainter
         }
         text.Draw(shown, new Vector2(left, top), size, colour, wrap, h, label.Bold);
     }
+
+    // A label holding characters (a number) is measured and drawn from them: no string is made for it.
+    void DrawChars(Engine.Ui.Text label, in UiNode node, float s)
+    {
+        var box = ToPixels(node.ScreenRect);
+        float wrap = label.Wrap ? box.Width : 0;
+        float size = label.FittedSize(label.FontSize * s, new CharsFit(text, label, wrap, box.Width, box.Height), static (t, size) =>
+        {
+            var m = t.Painter.Measure(t.Label.Chars, size, t.Wrap);
+            return m.X > t.Width + 0.5f || m.Y > t.Height + 0.5f;
+        });
+        var measure = text.Measure(label.Chars, size, wrap);
+        float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();
+        float top = box.Y + (box.Height - measure.Y) * (1 - v);
+        float left = wrap > 0 ? box.X : box.X + (box.Width - measure.X) * h;
+        text.Draw(label.Chars, new Vector2(left, top), size, ToColor(label.EffectiveColor, node.Alpha), wrap, h, label.Bold);
+    }
+
+    readonly record struct CharsFit(IUiTextPainter Painter, Engine.Ui.Text Label, float Wrap, float Width, float Height);
 }

@@ -45,7 +45,7 @@ public sealed class TextLayout
     /// <summary>How many lines of the last layout broke inside a word because the word was wider than the line.</summary>
     public int WordBreaks { get; private set; }
 
-    /// <summary>The text of the last layout after preparation (CR stripped, NFC).</summary>
+    /// <summary>The text of the last layout of a string after preparation (CR stripped, NFC).</summary>
     public string Text { get; private set; } = string.Empty;
 
     /// <summary>
@@ -55,13 +55,27 @@ public sealed class TextLayout
     /// </summary>
     public TextMeasure Layout(string? text, FontSet fonts, float size, float maxWidth = 0, TextAlignment alignment = TextAlignment.Left)
     {
-        glyphs.Clear();
         // PERF: labels hand in the same string every frame, and the normalisation check allocates; prepare it once.
         if (!ReferenceEquals(text, lastInput))
         {
             Text = TextPreparation.Prepare(text);
             lastInput = text;
         }
+        return LayOut(Text, fonts, size, maxWidth, alignment);
+    }
+
+    /// <summary>
+    /// Lays out characters as <see cref="Layout(string?, FontSet, float, float, TextAlignment)"/> lays out a string.
+    /// Characters that need preparation (<see cref="TextPreparation.IsPrepared"/>) are laid out from a string made of them.
+    /// </summary>
+    public TextMeasure Layout(ReadOnlySpan<char> text, FontSet fonts, float size, float maxWidth = 0, TextAlignment alignment = TextAlignment.Left) =>
+        TextPreparation.IsPrepared(text)
+            ? LayOut(text, fonts, size, maxWidth, alignment)
+            : Layout(new string(text), fonts, size, maxWidth, alignment);
+
+    TextMeasure LayOut(ReadOnlySpan<char> text, FontSet fonts, float size, float maxWidth, TextAlignment alignment)
+    {
+        glyphs.Clear();
         if (!(size > 0) || float.IsInfinity(size)) size = 0;
         bool wrap = maxWidth > 0 && float.IsFinite(maxWidth);
 
@@ -69,7 +83,7 @@ public sealed class TextLayout
         float ascent = primary.Ascender * size;
         float lineHeight = (primary.Ascender - primary.Descender + primary.LineGap) * size;
 
-        int clusterCount = Segment(Text, fonts, size);
+        int clusterCount = Segment(text, fonts, size);
         int lineCount = BreakLines(clusterCount, wrap ? maxWidth : float.PositiveInfinity);
 
         float widest = 0;
@@ -89,7 +103,7 @@ public sealed class TextLayout
             for (int c = first; c < end; c++)
             {
                 ref var cluster = ref clusters[c];
-                if (!cluster.Space && !cluster.Newline) EmitCluster(Text.AsSpan(cluster.Start, cluster.Length), cluster.Font, fonts, size, x, baseline);
+                if (!cluster.Space && !cluster.Newline) EmitCluster(text.Slice(cluster.Start, cluster.Length), cluster.Font, fonts, size, x, baseline);
                 x += cluster.Width;
             }
         }
@@ -100,10 +114,12 @@ public sealed class TextLayout
     /// <summary>Measures without keeping anything but the buffers.</summary>
     public TextMeasure Measure(string? text, FontSet fonts, float size, float maxWidth = 0) => Layout(text, fonts, size, maxWidth);
 
-    int Segment(string text, FontSet fonts, float size)
+    /// <inheritdoc cref="Measure(string?, FontSet, float, float)"/>
+    public TextMeasure Measure(ReadOnlySpan<char> text, FontSet fonts, float size, float maxWidth = 0) => Layout(text, fonts, size, maxWidth);
+
+    int Segment(ReadOnlySpan<char> span, FontSet fonts, float size)
     {
         int count = 0;
-        var span = text.AsSpan();
         for (int at = 0; at < span.Length;)
         {
             int length = StringInfo.GetNextTextElementLength(span[at..]);

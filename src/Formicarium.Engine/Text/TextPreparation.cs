@@ -10,11 +10,12 @@ public static class TextPreparation
     public static string Prepare(string? text)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
+        if (IsPrepared(text)) return text;
         if (text.Contains('\r')) text = text.Replace("\r", string.Empty, StringComparison.Ordinal);
         // Ill-formed text (a lone surrogate) cannot be normalised; it is drawn as it stands.
         try
         {
-            if (!BelowCombiningMarks(text) && !text.IsNormalized(NormalizationForm.FormC)) text = text.Normalize(NormalizationForm.FormC);
+            if (!IsPrepared(text) && !text.IsNormalized(NormalizationForm.FormC)) text = text.Normalize(NormalizationForm.FormC);
         }
         catch (ArgumentException)
         {
@@ -22,11 +23,16 @@ public static class TextPreparation
         return text;
     }
 
-    // Text made only of characters before the combining marks (U+0300) is already composed.
-    static bool BelowCombiningMarks(string text)
+    /// <summary>
+    /// True when <paramref name="text"/> draws as it stands: no carriage return, and only characters that no
+    /// composition changes: those before the combining marks (U+0300), and the signs and spaces some languages
+    /// write numbers with (narrow no-break space, minus sign, Arabic decimal and thousands signs, direction marks).
+    /// PERF: decided without the normalisation check, which allocates.
+    /// </summary>
+    public static bool IsPrepared(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
-            if (c >= '\u0300') return false;
+            if (c == '\r' || c >= '\u0300' && c is not ('\u202F' or '\u2212' or '\u066B' or '\u066C' or '\u200E' or '\u200F' or '\u061C')) return false;
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicarium.Engine.Scene;
+using Formicarium.Engine.Text;
 
 namespace Formicarium.Engine.Ui;
 
@@ -112,12 +113,51 @@ public sealed class RawImage : Graphic
 public sealed class Text : Graphic
 {
     string text = string.Empty;
+    char[] chars = [];
+    int charCount = -1; // while the label holds characters: how many; otherwise -1
 
+    /// <summary>The text; a label holding characters (<see cref="SetChars"/>) makes its string when this is read.</summary>
     public string Value
     {
-        get => text;
-        set => text = value ?? string.Empty;
+        get
+        {
+            if (charCount >= 0)
+            {
+                text = new string(chars, 0, charCount);
+                charCount = -1;
+            }
+            return text;
+        }
+        set
+        {
+            text = value ?? string.Empty;
+            charCount = -1;
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="value"/>, copied into the label's own characters when they need no preparation to be
+    /// drawn (<see cref="TextPreparation.IsPrepared"/>), otherwise as a string. PERF: a label whose number
+    /// changes now and then (a wallet's) is rewritten without a string made for each number.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (Chars.SequenceEqual(value)) return;
+        if (!TextPreparation.IsPrepared(value))
+        {
+            Value = new string(value);
+            return;
+        }
+        if (chars.Length < value.Length) chars = new char[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)value.Length))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => charCount >= 0 ? chars.AsSpan(0, charCount) : text;
+
+    /// <summary>True while the label holds characters set by <see cref="SetChars"/> rather than a string.</summary>
+    public bool HoldsChars => charCount >= 0;
 
     /// <summary>Size in canvas units (the em height).</summary>
     public float FontSize { get; set; } = 28;
@@ -153,7 +193,7 @@ public sealed class Text : Graphic
     public InputField? EditedBy { get; internal set; }
 
     /// <summary>The text as drawn: no carriage returns.</summary>
-    public string DisplayText => text.Contains('\r') ? text.Replace("\r", "", StringComparison.Ordinal) : text;
+    public string DisplayText => Value.Contains('\r') ? Value.Replace("\r", "", StringComparison.Ordinal) : Value;
 
-    public bool IsVisible => FontSize > 0 && text.Length > 0;
+    public bool IsVisible => FontSize > 0 && Chars.Length > 0;
 }

@@ -8,8 +8,8 @@ public static class NumberText
 {
     /// <summary>
     /// Shows <paramref name="value"/> in <paramref name="culture"/>'s form. PERF: the text is formatted on the stack
-    /// and compared with the label's; a label that already reads so keeps its string, so a wallet change rewrites
-    /// only the label whose number changed.
+    /// and compared with the label's; a label that already reads so is left alone, so a wallet change rewrites
+    /// only the label whose number changed, and a label that holds characters takes the new ones without a string.
     /// </summary>
     public static void Show(ITextLabel? label, float value, CultureInfo culture)
     {
@@ -21,6 +21,6 @@ public static class NumberText
             return;
         }
         text = text[..length];
-        if (!text.SequenceEqual(label.text)) label.text = new string(text);
+        if (!label.Reads(text)) label.Show(text);
     }
 }

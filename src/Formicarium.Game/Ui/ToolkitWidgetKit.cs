@@ -18,11 +18,14 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     // PERF: one view per picture and one sprite per name, made on first use, so code that sets a picture's sprite every
     // few frames (a tutorial page's frames, the loading smoke) allocates nothing once it has gone round.
     readonly ConditionalWeakTable<Image, ImageView> imageViews = [];
-    readonly Dictionary<string, Sprite?> spriteByName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> spriteByName = new(StringComparer.Ordinal);
 
+    // A name the platform has no sprite for yet is asked again next time.
     Sprite? SpriteOf(string name)
     {
-        if (!spriteByName.TryGetValue(name, out var sprite)) spriteByName[name] = sprite = sprites(name);
+        if (spriteByName.TryGetValue(name, out var known)) return known;
+        var sprite = sprites(name);
+        if (sprite != null) spriteByName[name] = sprite;
         return sprite;
     }
 
@@ -140,6 +143,10 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
     sealed class TextView(Text t) : ITextLabel
     {
         public string text { get => t.Value; set => t.Value = value ?? ""; }
+
+        public bool Reads(ReadOnlySpan<char> value) => value.SequenceEqual(t.Chars);
+
+        public void Show(ReadOnlySpan<char> value) => t.SetChars(value);
     }
 
     sealed class ImageView(Image i, Func<string, Sprite?> sprites) : IImageView

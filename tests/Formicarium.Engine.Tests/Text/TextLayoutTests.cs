@@ -139,6 +139,37 @@ public class TextLayoutTests
         }));
     }
 
+    [Theory]
+    [InlineData("1234.5")]
+    [InlineData("-1\u202F234,5")]
+    [InlineData("\u22123")]
+    [InlineData("e\u0301 and a\r\nb")]
+    [InlineData("ยินดีด้วย 12")]
+    public void Characters_lay_out_as_their_string_does(string text)
+    {
+        layout.Layout(text, fonts, Size, 45, TextAlignment.Right);
+        var fromString = layout.Glyphs.ToList();
+        var measure = layout.Layout(text.AsSpan(), fonts, Size, 45, TextAlignment.Right);
+        Assert.Equal(fromString, layout.Glyphs);
+        Assert.Equal(layout.Layout(text, fonts, Size, 45, TextAlignment.Right), measure);
+    }
+
+    [Fact]
+    public void Laying_out_new_numbers_from_characters_allocates_nothing()
+    {
+        layout.Layout("0", fonts, Size);
+        int n = 0;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            Span<char> chars = stackalloc char[16];
+            for (int i = 0; i < 10; i++)
+            {
+                (++n * 37).TryFormat(chars, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+                layout.Layout(chars[..length], fonts, Size);
+            }
+        }));
+    }
+
     [Fact]
     public void A_missing_character_goes_to_the_first_font()
     {

@@ -35,4 +35,27 @@ public class AllocationTests
         });
         Assert.Equal((0L, 0L), (build, dispatch));
     }
+
+    [Fact]
+    public void A_label_takes_new_numbers_as_characters_without_allocating()
+    {
+        var label = new UiFixture().Root.AddComponent<Formicarium.Engine.Ui.Text>();
+        label.SetChars("500");
+        int coins = 500;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            Span<char> chars = stackalloc char[16];
+            for (int i = 0; i < 10; i++)
+            {
+                (++coins).TryFormat(chars, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+                label.SetChars(chars[..length]);
+            }
+        }));
+        Assert.True(label.HoldsChars);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        // Text that must be composed before it is drawn is held as a string.
+        label.SetChars("e\u0301");
+        Assert.False(label.HoldsChars);
+        Assert.Equal("e\u0301", label.Value);
+    }
 }

@@ -19,6 +19,18 @@ public sealed class SteadyInterfaceTests
     }
 
     [Fact]
+    public void The_wallet_labels_take_new_numbers_without_allocating()
+    {
+        using var s = ShellGame.Running();
+        s.Templates.lnqod += 1;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 10; i++) s.Templates.lnqod += 1;
+        }));
+        Assert.Equal(s.Templates.lnqod.ToString(CultureInfo.CurrentCulture), s.Shell.coinsText!.text);
+    }
+
+    [Fact]
     public void Showing_the_number_a_label_already_reads_allocates_nothing()
     {
         var label = new Formicarium.Game.Model.Services.TextLabel();

@@ -65,7 +65,6 @@ public sealed partial class InterfaceScene
         }
         ui.saveGameReminderButton = Hidden(kit.Button(canvas, "Save Game Reminder", "", TopLeft, new(16, -200), new(48, 48), _ => { }));
         ui.youCantSaveText = Hidden(Text(canvas, "You Cant Save Text", "", Centre, Vector2.Zero, new(400, 40)));
-        ui.splashScreen = Hidden(Cover(canvas, "Splash Screen", Rgb(60, 44, 34)));
     }
 
     // The wallet's three counters in the top-left corner.

@@ -51,6 +51,9 @@ public sealed partial class InterfaceScene
         BuildInventorySlider(canvas, outside);
         shell.CloseMap = shell.closeMap;
         AttachSmallScripts(ui);
+        // The splash of a trip out or home lies over the whole interface of the room and the meadow; the pointer goes
+        // through it, so Home, shown halfway through the way out, turns back at once.
+        ui.splashScreen = Hidden(PassThrough(Cover(canvas, "Splash Screen", Rgb(60, 44, 34))));
     }
 
     /// <summary>

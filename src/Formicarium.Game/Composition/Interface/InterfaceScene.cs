@@ -139,6 +139,14 @@ public sealed partial class InterfaceScene
                 second.text = value;
             }
         }
+
+        public bool Reads(ReadOnlySpan<char> value) => first.Reads(value) && second.Reads(value);
+
+        public void Show(ReadOnlySpan<char> value)
+        {
+            first.Show(value);
+            second.Show(value);
+        }
     }
 
     SceneObject Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 22) =>

@@ -48,6 +48,12 @@ public interface IDisplayTemplate
 public interface ITextLabel
 {
     string text { get; set; }
+
+    /// <summary>True when the label reads <paramref name="value"/>.</summary>
+    bool Reads(ReadOnlySpan<char> value) => value.SequenceEqual(text);
+
+    /// <summary>Shows <paramref name="value"/>; a label that can hold characters does so without making a string.</summary>
+    void Show(ReadOnlySpan<char> value) => text = new string(value);
 }
 
 /// <summary>An inventory slot object with its item and amount.</summary>
