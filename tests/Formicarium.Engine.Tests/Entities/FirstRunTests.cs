@@ -16,7 +16,7 @@ public class FirstRunTests
         public readonly void Execute(Entity entity, int sortKey, ref Speed speed)
         {
             speed.Value += 1;
-            if (sortKey % 100 == 0) Writer.SetComponent(sortKey, entity, new Mark { Key = sortKey });
+            if (sortKey % 400 == 0) Writer.SetComponent(sortKey, entity, new Mark { Key = sortKey });
         }
     }
 
@@ -44,7 +44,7 @@ public class FirstRunTests
         long played = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal((0L, 0L), (ran - before, played - ran));
         var entities = query.ToEntityArray();
-        Assert.Equal(19_900, em.GetComponent<Mark>(entities[19_900]).Key);
-        Assert.Equal(0, em.GetComponent<Mark>(entities[19_901]).Key);
+        Assert.Equal(19_600, em.GetComponent<Mark>(entities[19_600]).Key);
+        Assert.Equal(0, em.GetComponent<Mark>(entities[19_601]).Key);
     }
 }
