@@ -49,9 +49,10 @@ public sealed class MeshBatch : IDisposable
 
     /// <summary>
     /// Adds <paramref name="mesh"/> placed by the game-space <paramref name="gameWorld"/>, its vertex colours
-    /// times <paramref name="tint"/>. A mesh that does not <see cref="Fits"/> is ignored.
+    /// times <paramref name="tint"/>, paled by <paramref name="pale"/> (<see cref="Paling"/>). A mesh that does
+    /// not <see cref="Fits"/> is ignored.
     /// </summary>
-    public void Add(EngineMesh mesh, in Matrix4x4 gameWorld, Vector4 tint)
+    public void Add(EngineMesh mesh, in Matrix4x4 gameWorld, Vector4 tint, float pale = 0f)
     {
         var src = mesh.Positions;
         var srcIndices = mesh.Indices;
@@ -61,7 +62,7 @@ public sealed class MeshBatch : IDisposable
         var srcColours = mesh.Colours;
         // PERF: the z mirror of GameToGl folded into the loop; one pass per vertex, nothing allocated.
         int at = vertexCount;
-        var white = ToColour(tint);
+        var white = ToColour(Paling.Of(tint, pale));
         for (int i = 0; i < src.Length; i++)
         {
             var p = Vector3.Transform(src[i], gameWorld);
@@ -70,7 +71,7 @@ public sealed class MeshBatch : IDisposable
             float length = n.Length();
             if (length > 0) n /= length;
             normals[at + i] = new Vector3(n.X, n.Y, -n.Z);
-            colours[at + i] = srcColours == null ? white : ToColour(srcColours[i] * tint);
+            colours[at + i] = srcColours == null ? white : ToColour(VertexColour(srcColours[i], tint, pale));
         }
         // Mirroring swaps the winding: OpenGL's fronts are counter-clockwise.
         int k = indexCount;
@@ -83,6 +84,9 @@ public sealed class MeshBatch : IDisposable
         vertexCount += src.Length;
         indexCount = k;
     }
+
+    /// <summary>The colour a vertex is drawn in: its own colour times the tint, then paled.</summary>
+    public static Vector4 VertexColour(Vector4 vertex, Vector4 tint, float pale) => Paling.Of(vertex * tint, pale);
 
     /// <summary>Draws what was gathered and gets ready for more within the same frame.</summary>
     public void Flush()

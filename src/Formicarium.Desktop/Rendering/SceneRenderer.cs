@@ -15,7 +15,6 @@ namespace Formicarium.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    static readonly Vector4 Cream = new(1f, 0.95f, 0.84f, 1f);
     static readonly Vector4 ShadowColour = new(0.05f, 0.04f, 0.03f, 0.35f);
     /// <summary>Meshes up to this many vertices are gathered into the batch; larger ones keep their own uploaded copy.</summary>
     const int SmallMesh = 4096;
@@ -143,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (m.Material.Transparent != transparentPass) return;
             var world = m.Transform.LocalToWorldMatrix;
-            Add(detail.For(m.Mesh!, world), world, Paled(m.Material.Colour, m.Material), transparentPass);
+            Add(detail.For(m.Mesh!, world), world, m.Material.Colour, m.Material.GetFloat(MaterialProperties.BlendAmount), transparentPass);
             return;
         }
         var r = item.Model!;
@@ -156,18 +155,19 @@ public sealed class SceneRenderer : IDisposable
         {
             var part = model.Parts[i];
             if ((part.Transparent || r.Material.Transparent) != transparentPass) continue;
-            if (part.MeshAt(item.Lod) is { } mesh) Add(detail.For(mesh, parts[i]), parts[i], Pale(part.Colour * tint, blend), transparentPass);
+            if (part.MeshAt(item.Lod) is { } mesh) Add(detail.For(mesh, parts[i]), parts[i], part.Colour * tint, blend, transparentPass);
         }
     }
 
     /// <summary>A small mesh into the batch; a large one (a place's display) drawn from its own uploaded copy.</summary>
-    void Add(EngineMesh mesh, in Matrix4x4 world, Vector4 colour, bool transparentPass)
+    void Add(EngineMesh mesh, in Matrix4x4 world, Vector4 colour, float pale, bool transparentPass)
     {
         if (Batched(mesh))
         {
-            batch.Add(mesh, world, colour);
+            batch.Add(mesh, world, colour, pale);
             return;
         }
+        colour = Paling.Of(colour, pale);
         // See-through things keep their far-to-near order: what was gathered lies farther away.
         if (transparentPass) batch.Flush();
         lit.Draw(mesh, world, colour);
@@ -185,7 +185,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var part = model.Parts[i];
             if (part.Transparent != transparentPass) continue;
-            if (part.MeshAt(lod) is { } mesh) lit.Draw(mesh, parts[i], Pale(part.Colour * tint, blend));
+            if (part.MeshAt(lod) is { } mesh) lit.Draw(mesh, parts[i], Paling.Of(part.Colour * tint, blend));
         }
     }
 
@@ -296,17 +296,6 @@ public sealed class SceneRenderer : IDisposable
         var col = LitRenderer.ToColour(colour);
         Raylib.DrawTriangle3D(GameToGl.Point(c[0]), GameToGl.Point(c[1]), GameToGl.Point(c[2]), col);
         Raylib.DrawTriangle3D(GameToGl.Point(c[0]), GameToGl.Point(c[2]), GameToGl.Point(c[3]), col);
-    }
-
-    static Vector4 Paled(Vector4 colour, MaterialInstance material) =>
-        Pale(colour, material.GetFloat(MaterialProperties.BlendAmount));
-
-    /// <summary>Young ants are paler: the colour moves toward cream by the blend amount.</summary>
-    static Vector4 Pale(Vector4 colour, float blend)
-    {
-        if (!(blend > 0)) return colour;
-        var pale = Vector4.Lerp(colour, Cream * new Vector4(1, 1, 1, colour.W), 0.7f);
-        return Vector4.Lerp(colour, pale, Math.Clamp(blend, 0f, 1f));
     }
 
     void EnsureParts(int count)
