@@ -14,6 +14,7 @@ public sealed class ColonyCeiling(ModelContext context)
     public const int FirstRows = 16;
 
     int creaturesSeen = -1, eggRoomSeen = -1;
+    readonly Movement.RouteStorageAhead routes = new();
 
     /// <summary>
     /// Makes the archetype of every template's instances, and of laid eggs, with <see cref="FirstRows"/> rows: the first
@@ -48,6 +49,8 @@ public sealed class ColonyCeiling(ModelContext context)
         registry.Reserve(registry.Eggs, registry.Eggs.Entities.Count + eggRoom);
         // The living creatures' remains, a container-full of eggs in each place and their hatchlings.
         em.ReserveEntities(Math.Max(0, creatures - registry.Remains.Entities.Count) + 2 * eggRoom);
+        // Any creature may walk a route; hatchlings count once they have entered.
+        routes.Follow(creatures);
     }
 
     /// <summary>Creatures and eggs the places' containers hold in all.</summary>

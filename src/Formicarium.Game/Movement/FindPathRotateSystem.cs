@@ -13,7 +13,8 @@ public sealed class FindPathRotateSystem(IReadOnlyList<WaypointTable>? tables = 
 {
     /// <summary>
     /// Bytes of route storage of each length made with the world: about what a full room's routes hold at once
-    /// (some hundreds of routes up to 32 waypoints, fewer longer ones).
+    /// (some hundreds of routes up to 32 waypoints, fewer longer ones). A larger colony makes more as it grows
+    /// (<see cref="RouteStorageAhead"/>).
     /// </summary>
     public const int RouteBytesReserved = 100 * 1024;
 
