@@ -34,6 +34,9 @@ internal sealed class Archetype
     /// <summary>Moves on whenever the column arrays are replaced, so cached array references know to refresh.</summary>
     public int StorageVersion;
 
+    /// <summary>Told when the column arrays grew.</summary>
+    public Action<Archetype>? Grew;
+
     public Archetype(int index, int[] sortedTypes)
     {
         Index = index;
@@ -83,6 +86,7 @@ internal sealed class Archetype
         Array.Resize(ref Entities, capacity);
         foreach (var column in Columns) column.Grow(capacity);
         StorageVersion++;
+        Grew?.Invoke(this);
     }
 
     /// <summary>

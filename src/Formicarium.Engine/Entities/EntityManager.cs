@@ -24,6 +24,9 @@ public sealed partial class EntityManager
     readonly List<Archetype> archetypes = [];
     // Every archetype in the order it was made, the reserved ones (not yet listed) among them.
     readonly List<Archetype> made = [];
+    // Every query of this store, told when an archetype's storage grows.
+    readonly List<EntityQuery> queries = [];
+    Action<Archetype>? storageGrew;
     int reservedCount;
     readonly Dictionary<int[], Archetype> archetypeBySet = new(TypeSetComparer.Instance);
     readonly Archetype empty;
@@ -273,7 +276,7 @@ public sealed partial class EntityManager
     Archetype GetArchetype(int[] sortedTypes, bool listed = true)
     {
         if (archetypeBySet.TryGetValue(sortedTypes, out var found)) return found;
-        var archetype = new Archetype(-1, sortedTypes);
+        var archetype = new Archetype(-1, sortedTypes) { Grew = storageGrew ??= StorageGrew };
         made.Add(archetype);
         archetypeBySet.Add(sortedTypes, archetype);
         reservedCount++;
@@ -281,6 +284,14 @@ public sealed partial class EntityManager
         // PERF: a reserved archetype's listing later adds to the list without growing it.
         else archetypes.EnsureCapacity(archetypes.Count + reservedCount);
         return archetype;
+    }
+
+    internal void Track(EntityQuery query) => queries.Add(query);
+
+    // PERF: a query's parallel run finds room for its blocks made when the storage grew, not in its first run after.
+    void StorageGrew(Archetype archetype)
+    {
+        foreach (var query in queries) query.RoomForBlocks();
     }
 
     ref Record RecordOf(Entity entity)

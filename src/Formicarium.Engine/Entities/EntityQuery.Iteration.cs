@@ -82,13 +82,8 @@ public sealed partial class EntityQuery
         const int wordsPerBlock = Archetype.ChunkRows / 64;
         var blocks = parallelBlocks;
         blocks.Clear();
-        // PERF: room for the blocks of every matching archetype's capacity (made ahead of need), those reserved and not
-        // yet listed too, not only of its rows: the list grows when storage does, not when a few rows or the first come.
-        int most = 0;
-        foreach (var match in Matches()) most += BlocksOf(match.Archetype);
-        if (prepared != null)
-            foreach (var match in prepared.Values) most += BlocksOf(match.Archetype);
-        blocks.EnsureCapacity(most);
+        Matches();
+        RoomForBlocks();
         int key = 0;
         foreach (var match in Matches())
         {
@@ -135,6 +130,19 @@ public sealed partial class EntityQuery
             visitor = default;
         }
         batch.RethrowFault();
+    }
+
+    /// <summary>
+    /// PERF: room for the blocks of every matching archetype's capacity (made ahead of need), those reserved and not yet
+    /// listed too, not only of its rows; made when a match is made and when storage grows, so no run grows the list.
+    /// </summary>
+    internal void RoomForBlocks()
+    {
+        int most = 0;
+        foreach (var match in matches) most += BlocksOf(match.Archetype);
+        if (prepared != null)
+            foreach (var match in prepared.Values) most += BlocksOf(match.Archetype);
+        parallelBlocks.EnsureCapacity(most);
     }
 
     static int BlocksOf(Archetype archetype) => (archetype.Entities.Length + Archetype.ChunkRows - 1) / Archetype.ChunkRows;
