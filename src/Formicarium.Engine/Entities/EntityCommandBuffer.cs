@@ -44,7 +44,8 @@ public sealed class EntityCommandBuffer
     /// </summary>
     sealed class Stream(int thread, short index, int commands = 64, int bytes = 256)
     {
-        public readonly int Thread = thread;
+        /// <summary>The recording thread; 0 while the stream waits for a job thread to claim it.</summary>
+        public int Thread = thread;
         public readonly short Index = index;
         public Command[] Commands = new Command[commands];
         public long[] Orders = new long[commands];
@@ -68,6 +69,10 @@ public sealed class EntityCommandBuffer
     Stream[] streams = [];
     int streamCount;
     Slot[] merged = [], scratch = [];
+
+    // PERF: the playbacks on a thread take turns with one pair of slot arrays, made with the first buffer made on the
+    // thread and large enough for every job thread's first stream, so a buffer's first merge makes nothing.
+    [ThreadStatic] static Slot[]? idleMerged, idleScratch;
     // Room for a burst of made entities from the start (a wave of deaths leaving remains).
     Entity[] created = new Entity[32];
     int deferredCount;
@@ -83,8 +88,16 @@ public sealed class EntityCommandBuffer
         this.manager = manager;
         // PERF: the thread that makes the buffer (the main thread, for a system's own) has its stream from the start,
         // so a system that records for the first time late in a game makes nothing then.
-        streams = [new Stream(Environment.CurrentManagedThreadId, 0, commands, bytes), null!, null!, null!];
-        streamCount = 1;
+        // A stream waits for each job thread too, so a job's first command in a buffer makes nothing either.
+        streams = new Stream[Math.Max(4, JobWorkers.Helpers + 1)];
+        streams[0] = new Stream(Environment.CurrentManagedThreadId, 0, commands, bytes);
+        for (int i = 1; i <= JobWorkers.Helpers; i++) streams[i] = new Stream(0, (short)i);
+        if (idleMerged == null)
+        {
+            int slots = Math.Max(1024, (JobWorkers.Helpers + 1) * 64);
+            idleMerged = new Slot[slots];
+            idleScratch = new Slot[slots];
+        }
     }
 
     /// <summary>Waiting in the end-of-simulation queue.</summary>
@@ -160,6 +173,12 @@ public sealed class EntityCommandBuffer
         {
             for (int i = 0; i < streamCount; i++)
                 if (streams[i].Thread == thread) found = streams[i];
+            if (found == null && streamCount < streams.Length && streams[streamCount] is { } waiting)
+            {
+                waiting.Thread = thread;
+                found = waiting;
+                streamCount++;
+            }
             if (found == null)
             {
                 if (streamCount == streams.Length) Array.Resize(ref streams, Math.Max(4, streamCount * 2));
@@ -204,7 +223,11 @@ public sealed class EntityCommandBuffer
                 only = streams[i];
             }
             if (created.Length < deferredCount) created = new Entity[Math.Max(deferredCount, created.Length * 2)];
-            if (used > 1 || only is { InOrder: false }) Merge(total);
+            if (used > 1 || only is { InOrder: false })
+            {
+                TakeSlots();
+                Merge(total);
+            }
         }
         try
         {
@@ -225,8 +248,24 @@ public sealed class EntityCommandBuffer
                 for (int i = 0; i < streamCount; i++) streams[i].Clear();
                 deferredCount = 0;
                 baseEpoch = JobEpoch.Now;
+                GiveSlots();
             }
         }
+    }
+
+    /// <summary>Borrows the thread's slot arrays for a merge; a playback begun inside another keeps its own.</summary>
+    void TakeSlots()
+    {
+        if (idleMerged != null && idleMerged.Length > merged.Length) (merged, idleMerged) = (idleMerged, null);
+        if (idleScratch != null && idleScratch.Length > scratch.Length) (scratch, idleScratch) = (idleScratch, null);
+    }
+
+    /// <summary>Gives the slot arrays back to the thread for the next playback, keeping the larger of two.</summary>
+    void GiveSlots()
+    {
+        if (merged.Length > (idleMerged?.Length ?? 0)) idleMerged = merged;
+        if (scratch.Length > (idleScratch?.Length ?? 0)) idleScratch = scratch;
+        merged = scratch = [];
     }
 
     /// <summary>Puts every stream's commands into one list in playback order.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Formicarium.Engine.Entities;
 
@@ -17,7 +18,7 @@ public sealed partial class EntityQuery
     /// <summary>One block of rows for a parallel worker.</summary>
     readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
 
-    List<Block>? parallelBlocks;
+    readonly List<Block> parallelBlocks = [];
 
     internal void Iterate<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
@@ -79,7 +80,7 @@ public sealed partial class EntityQuery
     internal void IterateParallel<TVisitor>(TVisitor visitor, bool whenWorthIt = false) where TVisitor : struct, IChunkVisitor
     {
         const int wordsPerBlock = Archetype.ChunkRows / 64;
-        var blocks = parallelBlocks ??= [];
+        var blocks = parallelBlocks;
         blocks.Clear();
         // PERF: room for the blocks of every matching archetype's capacity (made ahead of need), those reserved and not
         // yet listed too, not only of its rows: the list grows when storage does, not when a few rows or the first come.
@@ -102,8 +103,11 @@ public sealed partial class EntityQuery
             }
         }
         if (blocks.Count == 0) return;
-        var batch = VisitBatch<TVisitor>.Take();
-        batch.Set(visitor, blocks, key);
+        // PERF: the query's own batch, made with the query, serves every run; a run begun while it is taken (from
+        // inside a block of another run of this query) makes its own.
+        var batch = idleBatch ?? new VisitBatch();
+        idleBatch = null;
+        batch.Set(ref visitor, blocks, key);
         Manager.EnterIteration();
         JobEpoch.Advance();
         try
@@ -125,49 +129,58 @@ public sealed partial class EntityQuery
         {
             JobEpoch.Advance();
             Manager.LeaveIteration();
-            batch.Return();
+            batch.Clear();
+            idleBatch = batch;
+            // The blocks read the visitor where it lies, in this frame: it stays in use until they are done.
+            visitor = default;
         }
         batch.RethrowFault();
     }
 
     static int BlocksOf(Archetype archetype) => (archetype.Entities.Length + Archetype.ChunkRows - 1) / Archetype.ChunkRows;
 
-    /// <summary>A parallel visit's blocks, each run with its own copy of the visitor.</summary>
-    sealed class VisitBatch<TVisitor> : BlockBatch where TVisitor : struct, IChunkVisitor
-    {
-        // PERF: one batch per visitor type and thread is kept, so a run allocates nothing once warm.
-        [ThreadStatic] static VisitBatch<TVisitor>? spare;
+    VisitBatch? idleBatch = new();
 
-        TVisitor visitor;
-        List<Block> blocks = [];
+    /// <summary>
+    /// A parallel visit's blocks, each run with its own copy of the visitor. PERF: it holds no visitor of its own,
+    /// only where the running call keeps it and how to run a block of its type, so one batch of no visitor type
+    /// is made with the query and serves every run of it, on any thread, allocating nothing on a first run.
+    /// </summary>
+    sealed unsafe class VisitBatch : BlockBatch
+    {
+        void* visitor;
+        delegate*<void*, in Block, void> runBlock;
+        List<Block>? blocks;
         int rows;
 
-        public static VisitBatch<TVisitor> Take()
+        /// <summary>Opens a run over <paramref name="visitor"/>, which must stay where it is until the run is done.</summary>
+        public void Set<TVisitor>(ref TVisitor visitor, List<Block> list, int rowCount) where TVisitor : struct, IChunkVisitor
         {
-            var batch = spare ?? new VisitBatch<TVisitor>();
-            spare = null;
-            return batch;
-        }
-
-        public void Set(TVisitor job, List<Block> list, int rowCount)
-        {
-            visitor = job;
+            this.visitor = Unsafe.AsPointer(ref visitor);
+            runBlock = &RunBlock<TVisitor>;
             blocks = list;
             rows = rowCount;
             Reset(list.Count);
         }
 
-        public void Return()
+        public void Clear()
         {
-            visitor = default;
-            spare = this;
+            visitor = null;
+            runBlock = null;
+            blocks = null;
         }
 
         protected override void Run(int index)
         {
-            var block = blocks[index];
-            if (OnCaller) CallerRows += (index + 1 < blocks.Count ? blocks[index + 1].FirstKey : rows) - block.FirstKey;
-            var local = visitor;
+            var list = blocks!;
+            var block = list[index];
+            if (OnCaller) CallerRows += (index + 1 < list.Count ? list[index + 1].FirstKey : rows) - block.FirstKey;
+            runBlock(visitor, in block);
+        }
+
+        static void RunBlock<TVisitor>(void* shared, in Block block) where TVisitor : struct, IChunkVisitor
+        {
+            var local = Unsafe.AsRef<TVisitor>(shared);
             local.Begin(block.Match.Archetype);
             int k = block.FirstKey;
             for (int w = block.FirstWord; w < block.EndWord; w++)
