@@ -149,7 +149,27 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
     }
 
     /// <summary>True once a game has been started or continued; until then the minute tick pays nothing.</summary>
-    public bool GameRunning { get; set; }
+    public bool GameRunning
+    {
+        get => gameRunning;
+        set
+        {
+            if (value && !gameRunning) PrepareMinuteTick();
+            gameRunning = value;
+        }
+    }
+
+    bool gameRunning;
+
+    /// <summary>
+    /// PERF: the first reading of a stored date makes the runtime's tables for reading it (some 3 KB); the game's start
+    /// reads the dates the minute tick reads, so no tick of a running game allocates them. Reading changes nothing.
+    /// </summary>
+    void PrepareMinuteTick()
+    {
+        DateText.TryRead(Registry?.a5rjaeza, out _);
+        DateText.TryRead(Registry?.a5er7arb, out _);
+    }
 
     /// <summary>The work of one game minute: reward dot, income, rain, food generators.</summary>
     public void MinuteTick()
