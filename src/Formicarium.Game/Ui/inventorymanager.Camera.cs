@@ -313,7 +313,11 @@ public sealed partial class inventorymanager
         camerainvokertime = 4f;
     }
 
-    public void FocusResetCamera() => GlideTo(PlaceTable.RoomView);
+    public void FocusResetCamera()
+    {
+        LeaveSelection();
+        GlideTo(PlaceTable.RoomView);
+    }
 
     public void FocusResetCameraWar() => GlideTo(PlaceTable.Places[PlaceTags.WarArena - 1].Camera);
 
@@ -321,8 +325,22 @@ public sealed partial class inventorymanager
     public void FocuscontainerCamera(string buttonName)
     {
         PlaySound(0);
-        if (ContainerView(buttonName) is { } view) (cameratargetpos, cameratargetrot) = view;
+        if (ContainerView(buttonName) is { } view)
+        {
+            LeaveSelection();
+            (cameratargetpos, cameratargetrot) = view;
+        }
         movecamera();
+    }
+
+    /// <summary>
+    /// In the room a selection rewrites the glide's target every frame, so a view button pressed while something is
+    /// selected (its panel open, or closed by another panel) glided to the selection instead of the view: the button
+    /// lets the selection go first. Picking a target keeps it (the room's following does not run then).
+    /// </summary>
+    void LeaveSelection()
+    {
+        if (Registry?.gameState == GameState.inside && !closestentity.IsNull) Deselect();
     }
 
     /// <summary>Camera position and look point of a container button, or null for another name.</summary>
