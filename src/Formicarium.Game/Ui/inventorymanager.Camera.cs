@@ -334,13 +334,14 @@ public sealed partial class inventorymanager
     }
 
     /// <summary>
-    /// In the room a selection rewrites the glide's target every frame, so a view button pressed while something is
-    /// selected (its panel open, or closed by another panel) glided to the selection instead of the view: the button
-    /// lets the selection go first. Picking a target keeps it (the room's following does not run then).
+    /// In the room a selection rewrites the glide's target every frame, and closing its panel (or another panel
+    /// closing it) keeps the selection: a view button pressed after that glided to a selection the player no longer
+    /// sees instead of the view. The button lets such a selection go first. One whose panel shows is followed, as
+    /// the panel's glide; picking a target keeps it (the room's following does not run then).
     /// </summary>
     void LeaveSelection()
     {
-        if (Registry?.gameState == GameState.inside && !closestentity.IsNull) Deselect();
+        if (Registry?.gameState == GameState.inside && !closestentity.IsNull && SelectionPanel is not { ActiveSelf: true }) Deselect();
     }
 
     /// <summary>Camera position and look point of a container button, or null for another name.</summary>

@@ -9,13 +9,13 @@ namespace Formicarium.Game.Tests.Play;
 public sealed class CameraByHandTests
 {
     /// <summary>
-    /// A selection rewrote the glide's target every frame, so Room View pressed with the queen's panel open, or a
-    /// place's button pressed after the store had closed that panel, glided to the queen's close view instead.
+    /// The store closes the queen's panel and the selection stays; it rewrote the glide's target every frame, so
+    /// Room View or a place's button pressed afterwards glided to the queen's close view instead of their views.
     /// </summary>
     [Theory]
-    [InlineData("Room View Button", false)]
-    [InlineData("Container Button 1", true)]
-    public void A_view_button_glides_to_its_view_while_a_creature_is_selected(string button, bool storeClosesThePanel)
+    [InlineData("Room View Button")]
+    [InlineData("Container Button 1")]
+    public void A_view_button_glides_to_its_view_after_another_panel_closed_the_selected_creatures(string button)
     {
         using var p = new Player();
         p.StartNewGame();
@@ -25,13 +25,10 @@ public sealed class CameraByHandTests
         p.Seconds(5);
         p.Click(p.PixelOf(p.World.EntityManager.GetComponent<LocalTransform>(queen).Position));
         Assert.True(p.Shows("Click In Scene Panel"), "a tap on the queen opens her panel");
-        if (storeClosesThePanel)
-        {
-            p.Click("Store Button");
-            if (p.Shows("Consent No")) p.Click("Consent No");
-            p.Click("Close Store");
-            Assert.False(p.Shows("Click In Scene Panel"), "the store closed the queen's panel");
-        }
+        p.Click("Store Button");
+        if (p.Shows("Consent No")) p.Click("Consent No");
+        p.Click("Close Store");
+        Assert.False(p.Shows("Click In Scene Panel"), "the store closed the queen's panel");
 
         p.Click(button);
         p.Seconds(6);
