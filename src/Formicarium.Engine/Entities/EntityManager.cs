@@ -24,9 +24,16 @@ public sealed partial class EntityManager
     readonly List<Archetype> archetypes = [];
     // Every archetype in the order it was made, the reserved ones (not yet listed) among them.
     readonly List<Archetype> made = [];
-    // Every query of this store, told when an archetype's storage grows.
-    readonly List<EntityQuery> queries = [];
     Action<Archetype>? storageGrew;
+
+    /// <summary>
+    /// The parallel runs' block list, lent to one run at a time. PERF: it has room for the blocks of every archetype's
+    /// storage, made when storage grows, so no run grows it, and no query keeps a list of its own.
+    /// </summary>
+    internal List<EntityQuery.Block>? IdleBlocks = [];
+
+    /// <summary>The blocks of every archetype's storage: the most one run may have.</summary>
+    internal int BlockRoom;
     int reservedCount;
     readonly Dictionary<int[], Archetype> archetypeBySet = new(TypeSetComparer.Instance);
     readonly Archetype empty;
@@ -286,12 +293,12 @@ public sealed partial class EntityManager
         return archetype;
     }
 
-    internal void Track(EntityQuery query) => queries.Add(query);
-
-    // PERF: a query's parallel run finds room for its blocks made when the storage grew, not in its first run after.
-    void StorageGrew(Archetype archetype)
+    void StorageGrew(Archetype grown)
     {
-        foreach (var query in queries) query.RoomForBlocks();
+        int blocks = 0;
+        foreach (var archetype in made) blocks += EntityQuery.BlocksOf(archetype);
+        BlockRoom = blocks;
+        IdleBlocks?.EnsureCapacity(blocks);
     }
 
     ref Record RecordOf(Entity entity)

@@ -16,9 +16,7 @@ internal interface IChunkVisitor
 public sealed partial class EntityQuery
 {
     /// <summary>One block of rows for a parallel worker.</summary>
-    readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
-
-    readonly List<Block> parallelBlocks = [];
+    internal readonly record struct Block(Match Match, int FirstWord, int EndWord, int FirstKey);
 
     internal void Iterate<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IChunkVisitor
     {
@@ -80,10 +78,10 @@ public sealed partial class EntityQuery
     internal void IterateParallel<TVisitor>(TVisitor visitor, bool whenWorthIt = false) where TVisitor : struct, IChunkVisitor
     {
         const int wordsPerBlock = Archetype.ChunkRows / 64;
-        var blocks = parallelBlocks;
+        // A run begun inside another (from one of its blocks) makes a list of its own.
+        var blocks = Interlocked.Exchange(ref Manager.IdleBlocks, null) ?? [];
         blocks.Clear();
-        Matches();
-        RoomForBlocks();
+        blocks.EnsureCapacity(Manager.BlockRoom);
         int key = 0;
         foreach (var match in Matches())
         {
@@ -97,7 +95,11 @@ public sealed partial class EntityQuery
                 key += rows;
             }
         }
-        if (blocks.Count == 0) return;
+        if (blocks.Count == 0)
+        {
+            Manager.IdleBlocks = blocks;
+            return;
+        }
         // PERF: the query's own batch, made with the query, serves every run; a run begun while it is taken (from
         // inside a block of another run of this query) makes its own.
         var batch = idleBatch ?? new VisitBatch();
@@ -126,26 +128,15 @@ public sealed partial class EntityQuery
             Manager.LeaveIteration();
             batch.Clear();
             idleBatch = batch;
+            blocks.Clear();
+            Manager.IdleBlocks = blocks;
             // The blocks read the visitor where it lies, in this frame: it stays in use until they are done.
             visitor = default;
         }
         batch.RethrowFault();
     }
 
-    /// <summary>
-    /// PERF: room for the blocks of every matching archetype's capacity (made ahead of need), those reserved and not yet
-    /// listed too, not only of its rows; made when a match is made and when storage grows, so no run grows the list.
-    /// </summary>
-    internal void RoomForBlocks()
-    {
-        int most = 0;
-        foreach (var match in matches) most += BlocksOf(match.Archetype);
-        if (prepared != null)
-            foreach (var match in prepared.Values) most += BlocksOf(match.Archetype);
-        parallelBlocks.EnsureCapacity(most);
-    }
-
-    static int BlocksOf(Archetype archetype) => (archetype.Entities.Length + Archetype.ChunkRows - 1) / Archetype.ChunkRows;
+    internal static int BlocksOf(Archetype archetype) => (archetype.Entities.Length + Archetype.ChunkRows - 1) / Archetype.ChunkRows;
 
     VisitBatch? idleBatch = new();
 

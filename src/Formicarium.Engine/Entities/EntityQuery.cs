@@ -56,7 +56,6 @@ public sealed partial class EntityQuery
         this.any = any;
         this.none = none;
         this.ignoreEnableState = ignoreEnableState;
-        manager.Track(this);
     }
 
     /// <summary>The store the query reads.</summary>
@@ -163,7 +162,6 @@ public sealed partial class EntityQuery
     internal List<Match> Matches()
     {
         var made = Manager.Made;
-        int before = matches.Count + (prepared?.Count ?? 0);
         while (madeSeen < made.Count)
         {
             // PERF: an archetype reserved ahead of its first row gets its match made now, so its first row costs nothing.
@@ -179,7 +177,6 @@ public sealed partial class EntityQuery
             var match = prepared != null && prepared.Remove(archetype, out var ready) ? ready : TryMatch(archetype);
             if (match != null) matches.Add(match);
         }
-        if (matches.Count + (prepared?.Count ?? 0) != before) RoomForBlocks();
         return matches;
     }
 

@@ -89,7 +89,7 @@ internal abstract class BlockBatch
 }
 
 /// <summary>
-/// The engine's job threads: one fewer than the processors, started on first use, asleep between runs.
+/// The engine's job threads: one fewer than the processors, started with the first world, asleep between runs.
 /// PERF: a parallel run hands its batch to them without allocating (the thread pool's loops make a
 /// closure, a loop state and tasks per call); the calling thread takes blocks too.
 /// </summary>
@@ -141,10 +141,10 @@ internal static class JobWorkers
         batch.RethrowFault();
     }
 
-    static void Start()
+    /// <summary>Starts the job threads, if they are not yet: called when a world is made, so no frame's run starts them.</summary>
+    public static void Start()
     {
-        if (started != 0) return;
-        started = 1;
+        if (Interlocked.Exchange(ref started, 1) != 0) return;
         for (int i = 0; i < Helpers; i++)
             new Thread(Loop) { IsBackground = true, Name = "Formicarium job worker " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) }.Start();
     }

@@ -22,6 +22,7 @@ public sealed class World : IDisposable
         Log = log ?? Console.Error.WriteLine;
         EntityManager = new EntityManager(this);
         EndSimulation = new CommandBufferQueue(EntityManager);
+        JobWorkers.Start();
     }
 
     public string Name { get; }
