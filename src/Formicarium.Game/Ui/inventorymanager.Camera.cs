@@ -313,7 +313,11 @@ public sealed partial class inventorymanager
         camerainvokertime = 4f;
     }
 
-    public void FocusResetCamera() => GlideTo(PlaceTable.RoomView);
+    public void FocusResetCamera()
+    {
+        LeaveSelection();
+        GlideTo(PlaceTable.RoomView);
+    }
 
     public void FocusResetCameraWar() => GlideTo(PlaceTable.Places[PlaceTags.WarArena - 1].Camera);
 
@@ -321,8 +325,23 @@ public sealed partial class inventorymanager
     public void FocuscontainerCamera(string buttonName)
     {
         PlaySound(0);
-        if (ContainerView(buttonName) is { } view) (cameratargetpos, cameratargetrot) = view;
+        if (ContainerView(buttonName) is { } view)
+        {
+            LeaveSelection();
+            (cameratargetpos, cameratargetrot) = view;
+        }
         movecamera();
+    }
+
+    /// <summary>
+    /// In the room a selection rewrites the glide's target every frame, and closing its panel (or another panel
+    /// closing it) keeps the selection: a view button pressed after that glided to a selection the player no longer
+    /// sees instead of the view. The button lets such a selection go first. One whose panel shows is followed, as
+    /// the panel's glide; picking a target keeps it (the room's following does not run then).
+    /// </summary>
+    void LeaveSelection()
+    {
+        if (Registry?.gameState == GameState.inside && !closestentity.IsNull && SelectionPanel is not { ActiveSelf: true }) Deselect();
     }
 
     /// <summary>Camera position and look point of a container button, or null for another name.</summary>
