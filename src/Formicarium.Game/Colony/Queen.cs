@@ -32,6 +32,9 @@ public sealed class QueenColonyCapacitySystem : ColonySystem
 
     protected override void OnUpdate()
     {
+        // PERF: read each frame, so the containers query makes its matches in the frame their archetypes come (or
+        // the first), not in the first pass, seconds into a running game.
+        _ = containersQuery.IsEmpty;
         if (!PassDue(Period)) return;
         containersQuery.ToComponentDataList(capacities);
         containersQuery.ToComponentDataList(amounts);
