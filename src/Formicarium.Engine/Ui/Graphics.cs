@@ -153,6 +153,12 @@ public sealed class Text : Graphic
         charCount = value.Length;
     }
 
+    /// <summary>Makes the label's own characters ahead, so a first <see cref="SetChars"/> of up to <paramref name="count"/> makes nothing.</summary>
+    public void ReserveChars(int count)
+    {
+        if (chars.Length < count) chars = new char[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count))];
+    }
+
     /// <summary>The text as characters, without making a string.</summary>
     public ReadOnlySpan<char> Chars => charCount >= 0 ? chars.AsSpan(0, charCount) : text;
 

@@ -147,6 +147,8 @@ public sealed class ToolkitWidgetKit(Func<string, Sprite?> sprites, UiTheme? the
         public bool Reads(ReadOnlySpan<char> value) => value.SequenceEqual(t.Chars);
 
         public void Show(ReadOnlySpan<char> value) => t.SetChars(value);
+
+        public void ReserveChars(int count) => t.ReserveChars(count);
     }
 
     sealed class ImageView(Image i, Func<string, Sprite?> sprites) : IImageView

@@ -163,13 +163,20 @@ public sealed partial class inventorymanager : Behaviour, IInventoryManager
 
     /// <summary>
     /// PERF: the first reading of a stored date makes the runtime's tables for reading it (some 3 KB); the game's start
-    /// reads the dates the minute tick reads, so no tick of a running game allocates them. Reading changes nothing.
+    /// reads the dates the minute tick reads, so no tick of a running game allocates them. Reading changes nothing. The
+    /// wallet labels make their characters now too, not when the tick's pay first changes a number.
     /// </summary>
     void PrepareMinuteTick()
     {
         DateText.TryRead(Registry?.a5rjaeza, out _);
         DateText.TryRead(Registry?.a5er7arb, out _);
+        coinsText?.ReserveChars(WalletChars);
+        diamondsText?.ReserveChars(WalletChars);
+        xPText?.ReserveChars(WalletChars);
     }
+
+    // A wallet's number in any culture's form: sign, digits, group and decimal separators.
+    const int WalletChars = 32;
 
     /// <summary>The work of one game minute: reward dot, income, rain, food generators.</summary>
     public void MinuteTick()

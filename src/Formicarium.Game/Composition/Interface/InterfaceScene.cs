@@ -147,6 +147,12 @@ public sealed partial class InterfaceScene
             first.Show(value);
             second.Show(value);
         }
+
+        public void ReserveChars(int count)
+        {
+            first.ReserveChars(count);
+            second.ReserveChars(count);
+        }
     }
 
     SceneObject Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 22) =>

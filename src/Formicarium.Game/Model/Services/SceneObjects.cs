@@ -54,6 +54,9 @@ public interface ITextLabel
 
     /// <summary>Shows <paramref name="value"/>; a label that can hold characters does so without making a string.</summary>
     void Show(ReadOnlySpan<char> value) => text = new string(value);
+
+    /// <summary>Makes room ahead for <paramref name="count"/> characters shown by <see cref="Show"/>, where the label holds them.</summary>
+    void ReserveChars(int count) { }
 }
 
 /// <summary>An inventory slot object with its item and amount.</summary>
