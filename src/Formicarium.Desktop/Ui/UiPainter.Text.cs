@@ -19,17 +19,12 @@ public sealed partial class UiPainter
         var box = ToPixels(node.ScreenRect);
         float wrap = label.Wrap && field is null ? box.Width : 0;
         float size = field is null
-            ? label.FittedSize(label.FontSize * s, (text, shown, wrap, box.Width, box.Height), static (t, size) =>
-            {
-                var m = t.text.Measure(t.shown, size, t.wrap);
-                return m.X > t.Width + 0.5f || m.Y > t.Height + 0.5f;
-            })
+            ? label.FittedSize(label.FontSize * s, (text, shown, wrap, box), static (t, size) => Overflows(t.text.Measure(t.shown, size, t.wrap), t.box))
             : label.FontSize * s;
         var measure = text.Measure(shown.Length == 0 ? " " : shown, size, wrap);
         if (shown.Length == 0) measure.X = 0;
-        float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();
-        float top = box.Y + (box.Height - measure.Y) * (1 - v);
-        float left = wrap > 0 ? box.X : box.X + (box.Width - measure.X) * h;
+        float h = label.Alignment.Horizontal();
+        var (left, top) = Place(label, box, wrap, measure);
         // A field whose text is longer than its box keeps the caret in view.
         if (field is not null)
         {
@@ -62,17 +57,17 @@ public sealed partial class UiPainter
     {
         var box = ToPixels(node.ScreenRect);
         float wrap = label.Wrap ? box.Width : 0;
-        float size = label.FittedSize(label.FontSize * s, new CharsFit(text, label, wrap, box.Width, box.Height), static (t, size) =>
-        {
-            var m = t.Painter.Measure(t.Label.Chars, size, t.Wrap);
-            return m.X > t.Width + 0.5f || m.Y > t.Height + 0.5f;
-        });
-        var measure = text.Measure(label.Chars, size, wrap);
-        float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();
-        float top = box.Y + (box.Height - measure.Y) * (1 - v);
-        float left = wrap > 0 ? box.X : box.X + (box.Width - measure.X) * h;
-        text.Draw(label.Chars, new Vector2(left, top), size, ToColor(label.EffectiveColor, node.Alpha), wrap, h, label.Bold);
+        float size = label.FittedSize(label.FontSize * s, (text, label, wrap, box), static (t, size) => Overflows(t.text.Measure(t.label.Chars, size, t.wrap), t.box));
+        var (left, top) = Place(label, box, wrap, text.Measure(label.Chars, size, wrap));
+        text.Draw(label.Chars, new Vector2(left, top), size, ToColor(label.EffectiveColor, node.Alpha), wrap, label.Alignment.Horizontal(), label.Bold);
     }
 
-    readonly record struct CharsFit(IUiTextPainter Painter, Engine.Ui.Text Label, float Wrap, float Width, float Height);
+    static bool Overflows(Vector2 measure, Rectangle box) => measure.X > box.Width + 0.5f || measure.Y > box.Height + 0.5f;
+
+    /// <summary>Where text of <paramref name="measure"/> starts in its box, by the label's alignment (wrapped text fills the box's width).</summary>
+    static (float Left, float Top) Place(Engine.Ui.Text label, Rectangle box, float wrap, Vector2 measure)
+    {
+        float h = label.Alignment.Horizontal(), v = label.Alignment.Vertical();
+        return (wrap > 0 ? box.X : box.X + (box.Width - measure.X) * h, box.Y + (box.Height - measure.Y) * (1 - v));
+    }
 }

@@ -148,7 +148,7 @@ public sealed class Text : Graphic
             Value = new string(value);
             return;
         }
-        if (chars.Length < value.Length) chars = new char[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)value.Length))];
+        ReserveChars(value.Length);
         value.CopyTo(chars);
         charCount = value.Length;
     }
