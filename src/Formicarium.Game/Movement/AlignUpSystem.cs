@@ -21,9 +21,8 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
     // On one thread: the probes cast in the order of where they start, and their hits by place in the query.
     readonly ProbeOrder order = new();
     int[] sorted = [];
-    RaycastInput[] sortedProbes = [];
-    RaycastHit[] sortedHits = [], hitOf = [];
-    bool[] sortedFound = [], foundOf = [];
+    RaycastHit[] hitOf = [];
+    bool[] foundOf = [];
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
     /// <inheritdoc/>
@@ -51,10 +50,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             probes = new RaycastInput[size];
             steps = new AlignStep[size];
             sorted = new int[size];
-            sortedProbes = new RaycastInput[size];
-            sortedHits = new RaycastHit[size];
             hitOf = new RaycastHit[size];
-            sortedFound = new bool[size];
             foundOf = new bool[size];
         }
         query.Over<StateCo, AlignCo, LocalTransform>().Run(new AlignUpAimJob { probes = probes, steps = steps }, Parallel);
@@ -82,14 +78,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
         int m = 0;
         for (int k = 0; k < n; k++)
             if (steps[k] == AlignStep.Probing) sorted[m++] = k;
-        order.Sort(probes, sorted, m);
-        for (int i = 0; i < m; i++) sortedProbes[i] = probes[sorted[i]];
-        world.CastRays(sortedProbes.AsSpan(0, m), sortedHits, sortedFound);
-        for (int i = 0; i < m; i++)
-        {
-            hitOf[sorted[i]] = sortedHits[i];
-            foundOf[sorted[i]] = sortedFound[i];
-        }
+        world.CastRays(probes.AsSpan(0, n), order.Sort(probes, sorted, m), hitOf, foundOf);
     }
 }
 
