@@ -103,9 +103,8 @@ public sealed class SceneManager
             b.RunStart();
         }
         startingNow.Clear();
-        for (int i = 0; i < updating.Count; i++)
+        for (int i = updating.NextLive(0); i >= 0; i = updating.NextLive(i + 1))
         {
-            if (!updating.IsLive(i)) continue;
             var b = updating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
         }
@@ -121,9 +120,8 @@ public sealed class SceneManager
     /// <summary>Late update of every started, active and enabled behaviour.</summary>
     internal void RunLateUpdate()
     {
-        for (int i = 0; i < lateUpdating.Count; i++)
+        for (int i = lateUpdating.NextLive(0); i >= 0; i = lateUpdating.NextLive(i + 1))
         {
-            if (!lateUpdating.IsLive(i)) continue;
             var b = lateUpdating[i];
             if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
         }
