@@ -34,6 +34,12 @@ internal sealed class Archetype
     /// <summary>Moves on whenever the column arrays are replaced, so cached array references know to refresh.</summary>
     public int StorageVersion;
 
+    /// <summary>
+    /// Moves on whenever a row comes or goes or an enable bit of a row changes: what a query found about this
+    /// archetype's rows (that some pass, how many) holds while it stands still.
+    /// </summary>
+    public long RowsVersion;
+
     /// <summary>Told when the column arrays grew.</summary>
     public Action<Archetype>? Grew;
 
@@ -74,6 +80,7 @@ internal sealed class Archetype
     {
         if (Count == Entities.Length) Reserve(Math.Max(16, Entities.Length * 2));
         int row = Count++;
+        RowsVersion++;
         Entities[row] = entity;
         foreach (var column in Columns) column.SetEnabled(row, true);
         return row;
@@ -96,6 +103,7 @@ internal sealed class Archetype
     public Entity RemoveRow(int row)
     {
         int last = --Count;
+        RowsVersion++;
         Entity moved = Entity.Null;
         if (row != last)
         {

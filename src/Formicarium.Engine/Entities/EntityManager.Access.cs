@@ -77,7 +77,9 @@ public sealed partial class EntityManager
         if (!TryLocate(entity, out var archetype, out int row) || archetype.Column(typeId) is not { } column) return false;
         if (column.Enabled == null)
             throw new InvalidOperationException($"{ComponentTypes.Get(typeId).Name} cannot be switched on and off.");
+        if (column.IsEnabled(row) == enabled) return true;
         column.SetEnabled(row, enabled);
+        archetype.RowsVersion++;
         return true;
     }
 

@@ -61,11 +61,31 @@ public sealed partial class EntityQuery
     /// <summary>The store the query reads.</summary>
     public EntityManager Manager { get; }
 
+    // PERF: what the last count and emptiness test found, kept while the rows they rest on stand still (a system's
+    // update gate asks every frame, and most frames change few archetypes): for a count or an empty answer, the
+    // number of matches and the sum of their archetypes' row versions (both only grow, so equal means unchanged);
+    // for a non-empty answer, one match with a passing row and its archetype's version.
+    int countMatches = -1, emptyMatches = -1;
+    long countSum, emptySum, witnessVersion;
+    int count;
+    Match? witness;
+
+    static long VersionSum(List<Match> list)
+    {
+        long sum = 0;
+        foreach (var match in list) sum += match.Archetype.RowsVersion;
+        return sum;
+    }
+
     /// <summary>Number of matching entities.</summary>
     public int CalculateEntityCount()
     {
+        var list = Matches();
+        long sum = VersionSum(list);
+        if (countMatches == list.Count && countSum == sum) return count;
         int n = 0;
-        foreach (var match in Matches()) n += match.CountRows();
+        foreach (var match in list) n += match.CountRows();
+        (count, countMatches, countSum) = (n, list.Count, sum);
         return n;
     }
 
@@ -74,9 +94,18 @@ public sealed partial class EntityQuery
     {
         get
         {
-            foreach (var match in Matches())
+            var list = Matches();
+            if (witness != null && witness.Archetype.RowsVersion == witnessVersion) return false;
+            long sum = VersionSum(list);
+            if (emptyMatches == list.Count && emptySum == sum) return true;
+            foreach (var match in list)
                 for (int w = 0, words = match.Archetype.WordCount; w < words; w++)
-                    if (match.Mask(w) != 0) return false;
+                    if (match.Mask(w) != 0)
+                    {
+                        (witness, witnessVersion, emptyMatches) = (match, match.Archetype.RowsVersion, -1);
+                        return false;
+                    }
+            (witness, emptyMatches, emptySum) = (null, list.Count, sum);
             return true;
         }
     }

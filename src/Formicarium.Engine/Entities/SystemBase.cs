@@ -103,11 +103,11 @@ public abstract class SystemBase
     public bool ShouldUpdate()
     {
         if (!Enabled) return false;
-        foreach (var requirement in requirements)
-            if (requirement.IsEmpty) return false;
+        for (int i = 0; i < requirements.Count; i++)
+            if (requirements[i].IsEmpty) return false;
         if (AlwaysUpdate || queries.Count == 0) return true;
-        foreach (var query in queries)
-            if (!query.IsEmpty) return true;
+        for (int i = 0; i < queries.Count; i++)
+            if (!queries[i].IsEmpty) return true;
         return false;
     }
 

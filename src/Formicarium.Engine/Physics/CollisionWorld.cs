@@ -77,29 +77,71 @@ public sealed class CollisionWorld
     /// Casts each input as <see cref="CastRay(in RaycastInput, out RaycastHit)"/> does, with the same hits:
     /// <paramref name="found"/>[i] and <paramref name="hits"/>[i] answer input i. Inputs of one filter go faster.
     /// </summary>
-    [SkipLocalsInit]
     public void CastRays(ReadOnlySpan<RaycastInput> inputs, Span<RaycastHit> hits, Span<bool> found)
     {
         if (hits.Length < inputs.Length || found.Length < inputs.Length)
             throw new ArgumentException("Every input needs its hit and its flag.");
+        Cast(inputs, new Every(inputs.Length), hits, found);
+    }
+
+    /// <summary>
+    /// Casts the inputs <paramref name="order"/> names, in that order, each as <see cref="CastRay(in RaycastInput, out RaycastHit)"/>
+    /// does: <paramref name="found"/>[k] and <paramref name="hits"/>[k] answer input k; the others are left as they are.
+    /// Near inputs named one after another, and of one filter, go faster.
+    /// </summary>
+    public void CastRays(ReadOnlySpan<RaycastInput> inputs, ReadOnlySpan<int> order, Span<RaycastHit> hits, Span<bool> found)
+    {
+        if (hits.Length < inputs.Length || found.Length < inputs.Length)
+            throw new ArgumentException("Every input needs its hit and its flag.");
+        Cast(inputs, new Named(order), hits, found);
+    }
+
+    /// <summary>Which inputs a cast takes, and in which order: the i-th of <see cref="Count"/> is input <see cref="At"/>(i).</summary>
+    interface IOrder
+    {
+        int Count { get; }
+        int At(int i);
+    }
+
+    readonly struct Every(int count) : IOrder
+    {
+        public int Count => count;
+        public int At(int i) => i;
+    }
+
+    readonly ref struct Named(ReadOnlySpan<int> order) : IOrder
+    {
+        readonly ReadOnlySpan<int> order = order;
+        public int Count => order.Length;
+        public int At(int i) => order[i];
+    }
+
+    // PERF: the inputs are read, and their hits written, where they lie: a caller with its own order copies nothing.
+    [SkipLocalsInit]
+    void Cast<TOrder>(ReadOnlySpan<RaycastInput> inputs, TOrder order, Span<RaycastHit> hits, Span<bool> found)
+        where TOrder : IOrder, allows ref struct
+    {
         Span<Vector3> origins = stackalloc Vector3[TriangleBvh.GroupSize], directions = stackalloc Vector3[TriangleBvh.GroupSize];
         Span<float> lengths = stackalloc float[TriangleBvh.GroupSize];
         Span<int> of = stackalloc int[TriangleBvh.GroupSize];
         Span<BvhHit> groupHits = stackalloc BvhHit[TriangleBvh.GroupSize];
         Span<bool> groupFound = stackalloc bool[TriangleBvh.GroupSize];
-        int at = 0;
-        while (at < inputs.Length)
+        int at = 0, count = order.Count;
+        while (at < count)
         {
             // A group shares one filter: the run of inputs with the filter of its first.
-            var query = inputs[at].Filter;
+            var query = inputs[order.At(at)].Filter;
             int n = 0;
-            for (; at < inputs.Length && n < TriangleBvh.GroupSize && inputs[at].Filter == query; at++)
+            for (; at < count && n < TriangleBvh.GroupSize; at++)
             {
-                found[at] = false;
-                hits[at] = default;
-                if (!Aim(inputs[at], out directions[n], out lengths[n])) continue;
-                origins[n] = inputs[at].Start;
-                of[n++] = at;
+                int k = order.At(at);
+                ref readonly var input = ref inputs[k];
+                if (input.Filter != query) break;
+                found[k] = false;
+                hits[k] = default;
+                if (!Aim(input, out directions[n], out lengths[n])) continue;
+                origins[n] = input.Start;
+                of[n++] = k;
             }
             var filter = new Filter(query, filters, twoSided);
             bvh.CastGroup(origins[..n], directions[..n], lengths[..n], ref filter, groupHits, groupFound);

@@ -14,6 +14,15 @@ public interface IRayCaster
     {
         for (int i = 0; i < inputs.Length; i++) found[i] = CastRay(inputs[i], out hits[i]);
     }
+
+    /// <summary>
+    /// Casts the inputs <paramref name="order"/> names, in that order, each as <see cref="CastRay"/> does:
+    /// <paramref name="found"/>[k] and <paramref name="hits"/>[k] answer input k; the others are left as they are.
+    /// </summary>
+    void CastRays(ReadOnlySpan<RaycastInput> inputs, ReadOnlySpan<int> order, Span<RaycastHit> hits, Span<bool> found)
+    {
+        foreach (int k in order) found[k] = CastRay(inputs[k], out hits[k]);
+    }
 }
 
 /// <summary>The two worlds of a scene behind one caster. Either may be missing (then it never hits).</summary>
@@ -41,6 +50,18 @@ public sealed class PhysicsWorld(CollisionWorld? entities, SceneColliderWorld? s
             hits[..inputs.Length].Clear();
             found[..inputs.Length].Clear();
         }
+    }
+
+    /// <inheritdoc/>
+    public void CastRays(ReadOnlySpan<RaycastInput> inputs, ReadOnlySpan<int> order, Span<RaycastHit> hits, Span<bool> found)
+    {
+        if (Entities != null) Entities.CastRays(inputs, order, hits, found);
+        else
+            foreach (int k in order)
+            {
+                hits[k] = default;
+                found[k] = false;
+            }
     }
 
     /// <inheritdoc/>

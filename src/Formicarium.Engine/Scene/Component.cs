@@ -99,6 +99,7 @@ public abstract class Component : EngineObject
     {
         IsAlive = false;
         IsDestroyPending = false;
+        if (owner is not null) owner.ComponentsVersion++;
         SceneStructure.Changed();
     }
 }

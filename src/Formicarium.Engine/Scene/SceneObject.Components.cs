@@ -13,6 +13,7 @@ public sealed partial class SceneObject
             throw new InvalidOperationException("The component already belongs to a scene object.");
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         SceneStructure.Changed();
         if (component is Behaviour behaviour) behaviour.Reconcile();
         return component;

@@ -54,6 +54,15 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>True while the object's behaviours are running: active in hierarchy inside a loaded scene.</summary>
     internal bool LifecycleActive { get; private set; }
 
+    /// <summary>Moves on whenever a component of this object is added, removed or destroyed.</summary>
+    internal int ComponentsVersion;
+
+    /// <summary>
+    /// What a walk made every frame (the interface layout) found among the components, kept by that walk
+    /// together with the <see cref="ComponentsVersion"/> it was found at.
+    /// </summary>
+    internal object? WalkParts;
+
     /// <summary>The attached components, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -137,12 +146,14 @@ public sealed partial class SceneObject : EngineObject
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
+        ComponentsVersion++;
         SceneStructure.Changed();
     }
 
     internal void AddComponentInternal(Component component)
     {
         components.Add(component);
+        ComponentsVersion++;
         SceneStructure.Changed();
     }
 

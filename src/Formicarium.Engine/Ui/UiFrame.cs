@@ -73,14 +73,15 @@ public sealed class UiFrame
         float alpha, bool interactable, bool blocks, int depth)
     {
         if (!o.ActiveSelf) return;
-        var rt = o.GetComponent<RectTransform>();
+        var parts = Parts.Of(o);
+        var rt = parts.Rect;
         if (rt is null) return;
         UiRect rect;
         Matrix3x2 m;
         if (depth == 0) canvas.RootLayout(out rect, out m);
         else rt.Layout(parentRect, parentToScreen, out rect, out m);
 
-        var group = o.GetComponent<LayoutGroup>();
+        var group = parts.Group;
         if (group is { Enabled: true })
         {
             var content = group.Arrange(rect.Size);
@@ -92,7 +93,7 @@ public sealed class UiFrame
             }
         }
 
-        var cg = o.GetComponent<CanvasGroup>();
+        var cg = parts.CanvasGroup;
         if (cg is { Enabled: true })
         {
             alpha *= cg.Alpha;
@@ -101,10 +102,38 @@ public sealed class UiFrame
         }
         var screen = RectTransform.Bounds(rect, m);
         nodes.Add(new UiNode(o, rt, canvas, rect, m, screen, clip, alpha, interactable, blocks, depth));
-        if (o.GetComponent<Mask>() is { Enabled: true }) clip = clip.Intersect(screen);
+        if (parts.Mask is { Enabled: true }) clip = clip.Intersect(screen);
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             Walk(t.GetChild(i).SceneObject, canvas, rect, m, clip, alpha, interactable, blocks, depth + 1);
+    }
+
+    /// <summary>
+    /// The components of one object the layout reads. PERF: found once and kept on the object until its components
+    /// change, so a frame's walk makes no component searches (each a pass over the object's components with a type
+    /// test per component).
+    /// </summary>
+    sealed class Parts
+    {
+        public RectTransform? Rect;
+        public LayoutGroup? Group;
+        public CanvasGroup? CanvasGroup;
+        public Mask? Mask;
+        int version = -1;
+
+        public static Parts Of(SceneObject o)
+        {
+            if (o.WalkParts is not Parts parts) o.WalkParts = parts = new Parts();
+            if (parts.version != o.ComponentsVersion)
+            {
+                parts.Rect = o.GetComponent<RectTransform>();
+                parts.Group = o.GetComponent<LayoutGroup>();
+                parts.CanvasGroup = o.GetComponent<CanvasGroup>();
+                parts.Mask = o.GetComponent<Mask>();
+                parts.version = o.ComponentsVersion;
+            }
+            return parts;
+        }
     }
 
     /// <summary>The topmost widget under a screen point whose graphic takes pointers, or null.</summary>

@@ -21,9 +21,9 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
     // On one thread: the probes cast in the order of where they start, and their hits by place in the query.
     readonly ProbeOrder order = new();
     int[] sorted = [];
-    RaycastInput[] sortedProbes = [];
-    RaycastHit[] sortedHits = [], hitOf = [];
-    bool[] sortedFound = [], foundOf = [];
+    RaycastHit[] hitOf = [];
+    bool[] foundOf = [];
+    readonly SurfaceTurns turns = new();
 
     /// <summary>Runs the job on the thread pool (on by default; tests may run it in line).</summary>
     /// <inheritdoc/>
@@ -38,6 +38,8 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             .Build();
     }
 
+    // PERF: the turns toward the surface are asked for while the entities take their hits, worked out all together
+    // (see SurfaceTurns) and handed back in a last pass.
     // PERF: the probes are aimed first, all of them, and cast a group at a time while the entities take their hits,
     // so a group's walks through the tree wait on memory together instead of one after another. Each entity's
     // step reads and writes only its own values, so splitting it in two leaves every result as it was.
@@ -51,17 +53,16 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             probes = new RaycastInput[size];
             steps = new AlignStep[size];
             sorted = new int[size];
-            sortedProbes = new RaycastInput[size];
-            sortedHits = new RaycastHit[size];
             hitOf = new RaycastHit[size];
-            sortedFound = new bool[size];
             foundOf = new bool[size];
         }
         query.Over<StateCo, AlignCo, LocalTransform>().Run(new AlignUpAimJob { probes = probes, steps = steps }, Parallel);
         if (!Parallel) CastInOrder(world, n);
+        turns.Begin(n);
+        float dt = MathF.Min(Time.DeltaTime, MaxDeltaTime);
         var job = new AlignUpJobEntity
         {
-            DeltaTime = MathF.Min(Time.DeltaTime, MaxDeltaTime),
+            DeltaTime = dt,
             collisionWorld = world,
             NegativeMeshColliderTagFE = GetComponentLookup<NegativeMeshColliderTagCo>(),
             probes = probes,
@@ -70,8 +71,11 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
             groupEnd = -1,
             castHits = Parallel ? null : hitOf,
             castFound = foundOf,
+            turns = turns,
         };
         query.Over<PlaceLocationCo, StateCo, AlignCo, LocalTransform>().Run(job, Parallel);
+        turns.Run(n, dt * 8f);
+        query.Over<AlignCo, LocalTransform>().Run(new AlignUpTurnJob { turns = turns }, Parallel);
     }
 
     // PERF: probes cast one after another from near places walk the same branches of the tree, found in the caches.
@@ -82,14 +86,7 @@ public sealed class AlignUpSystem(EntityPhysics physics) : SystemBase, IJobSyste
         int m = 0;
         for (int k = 0; k < n; k++)
             if (steps[k] == AlignStep.Probing) sorted[m++] = k;
-        order.Sort(probes, sorted, m);
-        for (int i = 0; i < m; i++) sortedProbes[i] = probes[sorted[i]];
-        world.CastRays(sortedProbes.AsSpan(0, m), sortedHits, sortedFound);
-        for (int i = 0; i < m; i++)
-        {
-            hitOf[sorted[i]] = sortedHits[i];
-            foundOf[sorted[i]] = sortedFound[i];
-        }
+        world.CastRays(probes.AsSpan(0, n), order.Sort(probes, sorted, m), hitOf, foundOf);
     }
 }
 
@@ -131,7 +128,7 @@ public struct AlignUpAimJob : IJobEntity<StateCo, AlignCo, LocalTransform>
     }
 }
 
-/// <summary>The pull, snap-back and surface turn of one entity, from the probe aimed for it.</summary>
+/// <summary>The pull and snap-back of one entity from the probe aimed for it, and the ask for its turn toward the surface.</summary>
 public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, LocalTransform>
 {
     public float DeltaTime;
@@ -143,6 +140,8 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
     // Hits cast beforehand, by sort key; without them each group of probes is cast when its first entity is reached.
     public RaycastHit[]? castHits;
     public bool[] castFound;
+    // The turns toward the surface, asked for here and worked out after the pass.
+    internal SurfaceTurns turns;
     // The probes of sort keys groupStart up to groupEnd, cast together when the first of them is reached.
     public int groupStart, groupEnd;
     GroupHits hits;
@@ -194,6 +193,21 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
             else transform.Position += transform.Up * (dt * 0.5f);
         }
         if (stateCo.state != state.carried)
-            Surface.TurnToward(align.surfaceNormal, dt * 8f, ref align.myNormal, ref transform);
+            turns.Want(sortKey, align.surfaceNormal, align.myNormal, transform.Rotation);
+    }
+}
+
+/// <summary>Hands each entity the turn toward its surface worked out for it, if it was asked for.</summary>
+public struct AlignUpTurnJob : IJobEntity<AlignCo, LocalTransform>
+{
+    internal SurfaceTurns turns;
+
+    public readonly void Execute(Entity entity, int sortKey, ref AlignCo align, ref LocalTransform transform)
+    {
+        if (turns.TryTake(sortKey, out var myNormal, out var rotation))
+        {
+            align.myNormal = myNormal;
+            transform.Rotation = rotation;
+        }
     }
 }

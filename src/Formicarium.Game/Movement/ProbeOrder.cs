@@ -16,8 +16,11 @@ internal sealed class ProbeOrder
     int[] spareKeys = [];
     readonly int[] counts = new int[Digit];
 
-    /// <summary>The probe indices of <paramref name="keys"/>[..count] sorted by where their probes start (equal cells keep their order).</summary>
-    public void Sort(ReadOnlySpan<RaycastInput> probes, int[] keys, int count)
+    /// <summary>
+    /// The probe indices of <paramref name="keys"/>[..count] sorted by where their probes start (equal cells keep their
+    /// order), in a list of the sorter's own that lasts until the next sort.
+    /// </summary>
+    public ReadOnlySpan<int> Sort(ReadOnlySpan<RaycastInput> probes, int[] keys, int count)
     {
         if (codes.Length < count)
         {
@@ -48,7 +51,7 @@ internal sealed class ProbeOrder
             (fromKeys, toKeys) = (toKeys, fromKeys);
         }
         // Three passes leave the result in the spare list.
-        Array.Copy(fromKeys, keys, count);
+        return fromKeys.AsSpan(0, count);
     }
 
     static uint Code(Vector3 p) =>

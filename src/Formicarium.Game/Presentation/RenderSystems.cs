@@ -11,7 +11,7 @@ namespace Formicarium.Game.Presentation;
 public abstract class CreatureRenderSystem<TKind>(PresentationContext context, CreatureKinds kind, bool skipMales = false) : SystemBase
     where TKind : unmanaged, IComponentData
 {
-    readonly List<Entity> visited = [];
+    readonly PoseMarks marks = new();
     EntityQuery creatures = null!;
 
     /// <summary>The kind's lists in the world registry.</summary>
@@ -27,20 +27,31 @@ public abstract class CreatureRenderSystem<TKind>(PresentationContext context, C
 
     protected override void OnUpdate()
     {
-        var em = EntityManager;
         var slots = SlotsOf(context.Registry);
-        creatures.ToEntityList(visited);
-        foreach (var e in visited)
+        marks.EnsureSlots(slots.Entities.Capacity);
+        // PERF: the columns are read in place; only shown creatures go further, and a pose is written only when it changed.
+        var job = new Show { System = this, Slots = slots, Em = EntityManager };
+        creatures.Over<ActiveInHierarchyCo, RenderIndexCo, LocalTransform>().Run(ref job);
+    }
+
+    struct Show : IJobEntity<ActiveInHierarchyCo, RenderIndexCo, LocalTransform>
+    {
+        public CreatureRenderSystem<TKind> System;
+        public KindSlots Slots;
+        public EntityManager Em;
+
+        public readonly void Execute(Entity e, int sortKey, ref ActiveInHierarchyCo active, ref RenderIndexCo slot, ref LocalTransform pose)
         {
-            if (!em.GetComponent<ActiveInHierarchyCo>(e).Enabled) continue;
-            int index = em.GetComponent<RenderIndexCo>(e).value;
-            RenderPoses.Copy(At(slots.Transforms, index), em.GetComponent<LocalTransform>(e));
-            if (At(slots.Animators, index) is not { } animator) continue;
-            Animate(em, e, animator, At(slots.Objects, index) as ISoundEmitter);
+            if (!active.Enabled) return;
+            int index = slot.value;
+            System.marks.Copy(index, e, At(Slots.Transforms, index), pose);
+            if (At(Slots.Animators, index) is not { } animator) return;
+            System.Animate(Em, e, animator, At(Slots.Objects, index));
         }
     }
 
-    void Animate(EntityManager em, Entity e, IAnimationController animator, ISoundEmitter? sound)
+    // The object is seen as a sound emitter only when its state changes, not every frame.
+    void Animate(EntityManager em, Entity e, IAnimationController animator, IDisplayObject? displayObject)
     {
         var s = em.GetComponent<StateCo>(e);
         ref var shown = ref em.GetComponentRef<PreRenderEnabledCo>(e);
@@ -56,7 +67,7 @@ public abstract class CreatureRenderSystem<TKind>(PresentationContext context, C
             }
             if (s.state == pre.state) return;
             pre.state = s.state;
-            CreatureAnimation.OnChange(kind, s.state, animator, sound, context.Random);
+            CreatureAnimation.OnChange(kind, s.state, animator, displayObject as ISoundEmitter, context.Random);
             return;
         }
         if (s.isMoving)
@@ -64,7 +75,7 @@ public abstract class CreatureRenderSystem<TKind>(PresentationContext context, C
             animator.SetTrigger(Content.Animations.AnimationNames.Move);
             animator.SetFloat(Content.Animations.AnimationNames.MoveSpeed, WalkRate(em, e));
         }
-        else CreatureAnimation.JustSwitchedOn(kind, s.state, s.currentTimeforstarter, animator, sound, context.Random);
+        else CreatureAnimation.JustSwitchedOn(kind, s.state, s.currentTimeforstarter, animator, displayObject as ISoundEmitter, context.Random);
         pre.state = s.state;
         shown.Enabled = true;
     }
@@ -102,7 +113,7 @@ public sealed class AiRenderSystem(PresentationContext context) : CreatureRender
 /// <summary>Moves the display objects of eggs or remains to their entities every frame, shown or not.</summary>
 public abstract class ItemRenderSystem<TKind>(PresentationContext context) : SystemBase where TKind : unmanaged, IComponentData
 {
-    readonly List<Entity> visited = [];
+    readonly PoseMarks marks = new();
     EntityQuery items = null!;
 
     protected abstract KindSlots SlotsOf(beatlaba registry);
@@ -110,20 +121,27 @@ public abstract class ItemRenderSystem<TKind>(PresentationContext context) : Sys
     protected override void OnCreate()
     {
         items = Query().WithAll<TKind, RenderIndexCo, LocalTransform>().WithNone<DeadTagCo, LogoutTagCo, LoginTagCo>().Build();
-        // Runs while none are shown too, so its list grows with the registry's before the first one comes.
+        // Runs while none are shown too, so its marks grow with the registry's lists before the first one comes.
         AlwaysUpdate = true;
     }
 
     protected override void OnUpdate()
     {
-        var em = EntityManager;
         var slots = SlotsOf(context.Registry);
-        var transforms = slots.Transforms;
         // PERF: as long as the registry's list, which is made ahead to the colony's ceiling, so it never grows in a frame.
-        visited.EnsureCapacity(slots.Entities.Capacity);
-        items.ToEntityList(visited);
-        foreach (var e in visited)
-            RenderPoses.Copy(CreatureRenderSystem<TKind>.At(transforms, em.GetComponent<RenderIndexCo>(e).value), em.GetComponent<LocalTransform>(e));
+        marks.EnsureSlots(slots.Entities.Capacity);
+        // PERF: the columns are read in place, and a pose is written only when it changed (most items lie still).
+        var job = new CopyPoses { Transforms = slots.Transforms, Marks = marks };
+        items.Over<RenderIndexCo, LocalTransform>().Run(ref job);
+    }
+
+    struct CopyPoses : IJobEntity<RenderIndexCo, LocalTransform>
+    {
+        public List<IDisplayTransform?>? Transforms;
+        public PoseMarks Marks;
+
+        public readonly void Execute(Entity entity, int sortKey, ref RenderIndexCo index, ref LocalTransform pose) =>
+            Marks.Copy(index.value, entity, CreatureRenderSystem<TKind>.At(Transforms, index.value), pose);
     }
 }
 
@@ -135,16 +153,4 @@ public sealed class EggsRenderSystem(PresentationContext context) : ItemRenderSy
 public sealed class AdfsRenderSystem(PresentationContext context) : ItemRenderSystem<AfterDeathFoodTagCo>(context)
 {
     protected override KindSlots SlotsOf(beatlaba registry) => registry.Remains;
-}
-
-/// <summary>Copies an entity's pose onto a display transform.</summary>
-public static class RenderPoses
-{
-    /// <summary>A position whose x is not a number, or a rotation whose first component is not, is not copied; the two tests are apart.</summary>
-    public static void Copy(IDisplayTransform? transform, in LocalTransform pose)
-    {
-        if (transform == null) return;
-        if (!float.IsNaN(pose.Position.X)) transform.position = pose.Position;
-        if (!float.IsNaN(pose.Rotation.X)) transform.rotation = pose.Rotation;
-    }
 }

@@ -258,6 +258,12 @@ public class CollisionWorldTests
         var viaCaster = new RaycastHit[inputs.Length];
         var foundViaCaster = new bool[inputs.Length];
         caster.CastRays(inputs, viaCaster, foundViaCaster);
+        // Every third input, in a shuffled order: the ones named take their hits, the others keep what they held.
+        var named = Enumerable.Range(0, inputs.Length).Where(i => i % 3 == 0).OrderBy(_ => r.NextUInt()).ToArray();
+        var byName = new RaycastHit[inputs.Length];
+        var foundByName = new bool[inputs.Length];
+        Array.Fill(foundByName, true);
+        caster.CastRays(inputs, named, byName, foundByName);
         int hitCount = 0;
         for (int i = 0; i < inputs.Length; i++)
         {
@@ -266,6 +272,8 @@ public class CollisionWorldTests
             Assert.Equal(one, foundViaCaster[i]);
             Assert.Equal(one ? single : default, hits[i]);
             Assert.Equal(hits[i], viaCaster[i]);
+            Assert.Equal(i % 3 == 0 ? one : true, foundByName[i]);
+            Assert.Equal(i % 3 == 0 ? hits[i] : default, byName[i]);
             if (one) hitCount++;
         }
         Assert.True(hitCount > 20, $"only {hitCount} rays hit");

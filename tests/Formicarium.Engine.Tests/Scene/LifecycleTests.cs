@@ -243,4 +243,21 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(["a.Update", "c.OnEnable", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], log);
     }
+
+    [Fact]
+    public void Among_many_behaviours_each_frame_reaches_exactly_the_live_ones_in_order()
+    {
+        var all = Enumerable.Range(0, 200).Select(i => Make($"r{i}")).ToList();
+        host.Step();
+        foreach (var r in all.Where((_, i) => i % 3 == 0)) r.Enabled = false;
+        // Removals shift the later ones down across the 64-place words.
+        foreach (var r in all.Where((_, i) => i % 50 == 7 || i == 63 || i == 64)) EngineObject.Destroy(r.SceneObject);
+        host.Step();
+        all[0].Enabled = true;
+        all[199].Enabled = true;
+        log.Clear();
+        host.Step();
+        var live = all.Where(r => r.IsAlive && r.Enabled).Select(r => r.Name).ToList();
+        Assert.Equal(live.Select(n => n + ".Update").Concat(live.Select(n => n + ".LateUpdate")), log.Where(l => !l.EndsWith(".Start")));
+    }
 }

@@ -75,4 +75,32 @@ public class RootCanvasTests
         host.Step();
         Assert.Same(first, Scene.FindComponent<EventSystem>());
     }
+
+    [Fact]
+    public void Each_frame_reads_a_widgets_group_and_mask_as_they_now_are()
+    {
+        var canvas = Make("a", 0);
+        var panel = UiBuilder.Object("panel", canvas.SceneObject);
+        panel.Rect().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 50));
+        var inner = UiBuilder.Object("inner", panel);
+        inner.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+        UiNode Node(string name)
+        {
+            frame.Build(Scene, new Vector2(1920, 1080));
+            return frame.Nodes.Single(n => n.Object.Name == name);
+        }
+        Assert.Equal(1f, Node("inner").Alpha);
+
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var mask = panel.AddComponent<Mask>();
+        Assert.Equal(0.5f, Node("inner").Alpha);
+        Assert.Equal(Node("panel").ScreenRect, Node("inner").Clip);
+
+        EngineObject.Destroy(group);
+        EngineObject.Destroy(mask);
+        host.Step();
+        Assert.Equal(1f, Node("inner").Alpha);
+        Assert.Equal(UiRect.Everything, Node("inner").Clip);
+    }
 }

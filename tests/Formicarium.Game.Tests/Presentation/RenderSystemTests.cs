@@ -40,6 +40,40 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_shown_creatures_object_follows_each_change_of_its_pose_and_a_new_object_in_its_slot_takes_it_at_once()
+    {
+        using var f = Fixture();
+        var ant = f.Ant(new Vector3(1, 2, 3));
+        f.Harness.Step();
+        f.Harness.Step();
+        var slots = f.Registry.Ants;
+        Assert.Equal(new Vector3(1, 2, 3), f.ObjectOf(slots, ant).transform.position);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        f.Em.SetComponent(ant, LocalTransform.FromPositionRotation(new Vector3(4, 5, 6), turned));
+        f.Harness.Step();
+        Assert.Equal(new Vector3(4, 5, 6), f.ObjectOf(slots, ant).transform.position);
+        Assert.Equal(turned, f.ObjectOf(slots, ant).transform.rotation);
+
+        // Moved while hidden: placed when shown again.
+        f.Em.SetComponent(ant, new ActiveInHierarchyCo { Enabled = false });
+        f.Em.SetComponent(ant, LocalTransform.FromPositionRotation(new Vector3(7, 8, 9), turned));
+        f.Harness.Step();
+        f.Em.SetComponent(ant, new ActiveInHierarchyCo { Enabled = true });
+        f.Harness.Step();
+        Assert.Equal(new Vector3(7, 8, 9), f.ObjectOf(slots, ant).transform.position);
+
+        // Another object put in the slot takes the unchanged pose on the next frame.
+        var fresh = f.Pool.getant(2, Type.ant)!;
+        int index = f.Em.GetComponent<RenderIndexCo>(ant).value;
+        ModelContext.SetAt(slots.Objects, index, fresh);
+        ModelContext.SetAt(slots.Transforms, index, fresh.transform);
+        f.Harness.Step();
+        Assert.Equal(new Vector3(7, 8, 9), fresh.transform.position);
+        Assert.Equal(turned, fresh.transform.rotation);
+    }
+
+    [Fact]
     public void A_moving_creature_just_shown_gets_move_twice_and_stopping_fires_its_state()
     {
         using var f = Fixture();
