@@ -84,6 +84,8 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
             em.GetComponentRef<PreRenderEnabledCo>(e).Enabled = false;
         }
 
+        // PERF: with the cap already reached by those kept, the second pass would switch nothing on.
+        if (active >= ActivateLimit) return;
         InSlotOrder(activate, shown: false, slots.Entities.Capacity);
         foreach (var e in visited)
         {
