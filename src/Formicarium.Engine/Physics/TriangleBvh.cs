@@ -656,7 +656,7 @@ public sealed class TriangleBvh
         public Vector3 Origin, Direction;
         public float Best;
         public int BestTri, Top;
-        public bool BestBack;
+        public bool BestBack, FiniteInverse;
     }
 
     [InlineArray(GroupSize)]
@@ -682,6 +682,7 @@ public sealed class TriangleBvh
         walk.Ix = Vector128.Create(inv.X);
         walk.Iy = Vector128.Create(inv.Y);
         walk.Iz = Vector128.Create(inv.Z);
+        walk.FiniteInverse = IsFinite(inv);
         float rootEntry = Entry(min, max, origin, inv);
         if (rootEntry <= walk.Best)
         {
@@ -715,9 +716,22 @@ public sealed class TriangleBvh
         var t0x = (w.MinX - walk.Ox) * walk.Ix; var t1x = (w.MaxX - walk.Ox) * walk.Ix;
         var t0y = (w.MinY - walk.Oy) * walk.Iy; var t1y = (w.MaxY - walk.Oy) * walk.Iy;
         var t0z = (w.MinZ - walk.Oz) * walk.Iz; var t1z = (w.MaxZ - walk.Oz) * walk.Iz;
-        var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
-            Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
-        var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+        Vector128<float> enter, exit;
+        // PERF: the processor's own minimum and maximum are one step each where the strict ones take three. They
+        // differ only on a not-a-number, which only an infinite inverse (times a zero) makes, and on the sign of a
+        // zero, which the tests below cannot tell; so a walk whose inverse is finite takes them.
+        if (walk.FiniteInverse)
+        {
+            enter = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(t0x, t1x), Vector128.MinNative(t0y, t1y)),
+                Vector128.MaxNative(Vector128.MinNative(t0z, t1z), Vector128<float>.Zero));
+            exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(t0x, t1x), Vector128.MaxNative(t0y, t1y)), Vector128.MaxNative(t0z, t1z));
+        }
+        else
+        {
+            enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
+                Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
+            exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+        }
         var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
             & Vector128.LessThanOrEqual(enter, Vector128.Create(walk.Best));
         uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
