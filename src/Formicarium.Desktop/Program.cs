@@ -270,12 +270,15 @@ public sealed class DesktopApp(DesktopOptions options)
 
     public int Run()
     {
-        // The places, the models, the sounds and the interface's icons are made off the main thread while the window
-        // opens and the game starts (each ask for one not made yet waits for it).
+        // The places, the models, the sounds, the interface's icons, texts and the store's catalogues are made or read off
+        // the main thread while the window opens and the game starts (each ask for one not made yet waits for it).
         if (options.Game)
         {
-            PlaceScene.Prepare();
-            _ = Ui.Icons.IconLibrary.Prepare();
+            var places = PlaceScene.Prepare();
+            Game.Composition.ShippedContent.Prepare();
+            // PERF: the interface's icons (about half a second of processor time) show only once a game runs: they are drawn
+            // after the places are built, so they leave the cores to the build the first room frame waits for.
+            _ = places.ContinueWith(_ => Ui.Icons.IconLibrary.Prepare(), TaskScheduler.Default);
             _ = Game.Content.Models.ModelCatalogue.Prepare();
             // The music is made once the room shows (below): three pieces made side by side take some seconds of processor
             // time that the start needs; a piece asked for sooner is made when it is first played, as a source waits for it.

@@ -11,7 +11,6 @@ using Formicarium.Game.Content.Places;
 using Formicarium.Game.Content.Scene;
 using Formicarium.Game.Content.Templates;
 using Formicarium.Game.DeveloperTools;
-using Formicarium.Game.Localisation;
 using Formicarium.Game.Model;
 using Formicarium.Game.Ui.Store;
 using Formicarium.Game.Ui;
@@ -39,10 +38,9 @@ public sealed class FormicariumGame : IDisposable
     FormicariumGame(GameHost host, GamePlatform platform)
     {
         this.platform = platform;
-        var tables = MessageTables.LoadDefault();
-        var templates = new prefabs();
+        var tables = ShippedContent.TakeTables();
         // The store's catalogues are content data: read (and checked) before the store is built from them.
-        CatalogueFiles.Load(templates);
+        var templates = ShippedContent.TakeTemplates();
         Registry = new beatlaba(new SeededRandom(platform.Seed), host.WallClock.Now);
         var services = new ShellServices
         {

@@ -19,8 +19,18 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
 
     readonly PresentationContext context;
     readonly List<Entity> visited = [];
-    int[] slotOf = [];
+    readonly SlotOrder order = new();
+    // Per slot, the scale and age blend last written and for which entity and object.
+    ScaleMark[] written = [];
     EntityQuery keep = null!, activate = null!;
+
+    struct ScaleMark
+    {
+        public IDisplayTransform? Transform;
+        public IDisplayObject? Object;
+        public Entity Entity;
+        public float Scale, Blend;
+    }
 
     /// <summary>Game seconds toward the next run.</summary>
     public float time;
@@ -56,7 +66,8 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
         var slots = SlotsOf(context.Registry);
         int active = 0;
 
-        InSlotOrder(keep);
+        if (written.Length < slots.Entities.Capacity) Array.Resize(ref written, Math.Max(slots.Entities.Capacity, written.Length * 2));
+        InSlotOrder(keep, shown: true, slots.Entities.Capacity);
         foreach (var e in visited)
         {
             ref var shown = ref em.GetComponentRef<ActiveInHierarchyCo>(e);
@@ -66,7 +77,7 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
             if (em.GetComponent<renderEnabledCo>(e).Enabled && active < KeepLimit)
             {
                 active++;
-                Scale(em, e, CreatureRenderSystem<TKind>.At(slots.Transforms, index), displayObject);
+                Scale(em, e, index, CreatureRenderSystem<TKind>.At(slots.Transforms, index), displayObject);
                 continue;
             }
             displayObject?.SetActive(false);
@@ -74,7 +85,7 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
             em.GetComponentRef<PreRenderEnabledCo>(e).Enabled = false;
         }
 
-        InSlotOrder(activate);
+        InSlotOrder(activate, shown: false, slots.Entities.Capacity);
         foreach (var e in visited)
         {
             if (active >= ActivateLimit) break;
@@ -88,31 +99,115 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
         }
     }
 
-    // PERF: each creature's slot is read once and the slots sorted with the creatures, instead of two reads per
-    // comparison. Live creatures of a kind never share a slot (slots are only ever added), so the order is the same.
-    void InSlotOrder(EntityQuery query)
-    {
-        query.ToEntityList(visited);
-        var em = EntityManager;
-        int n = visited.Count;
-        if (slotOf.Length < n) slotOf = new int[Math.Max(n, slotOf.Length * 2)];
-        for (int i = 0; i < n; i++) slotOf[i] = em.GetComponent<RenderIndexCo>(visited[i]).value;
-        slotOf.AsSpan(0, n).Sort(CollectionsMarshal.AsSpan(visited));
-    }
+    // PERF: only the creatures a pass acts on are listed (a pass changes no other creature's switches, so the
+    // ones it would pass over are the same when listed first).
+    void InSlotOrder(EntityQuery query, bool shown, int slots) => order.Fill(query, shown, visited, EntityManager, slots);
 
-    void Scale(EntityManager em, Entity e, IDisplayTransform? transform, IDisplayObject? displayObject)
+    void Scale(EntityManager em, Entity e, int slot, IDisplayTransform? transform, IDisplayObject? displayObject)
     {
         var constants = em.GetComponent<ConstantValuesCo>(e);
         // A template without a puberty age has no growth to show: its scale stays as it is.
         if (constants.pubertyAge <= 0) return;
         int age = em.GetComponent<LifeCo>(e).age;
         float g = Math.Clamp((float)age / constants.pubertyAge * 0.5f + 0.5f, 0f, 1f);
-        if (transform != null) transform.localScale = new Vector3(constants.RenderObjectScale * g);
-        if (!Blends || displayObject is not IHasLodMaterials { lodMaterials: { } levels }) return;
+        float scale = constants.RenderObjectScale * g;
+        // PERF: ages change every few seconds, the switching runs twice a second: an unchanged value is not written
+        // again to the same object for the same creature (whatever is written there is written at entering, before).
+        var spare = default(ScaleMark);
+        ref var mark = ref (uint)slot < (uint)written.Length ? ref written[slot] : ref spare;
+        if (mark.Entity != e)
+        {
+            mark = default;
+            mark.Entity = e;
+        }
+        if (transform != null && !(ReferenceEquals(mark.Transform, transform) && SameBits(mark.Scale, scale)))
+        {
+            transform.localScale = new Vector3(scale);
+            mark.Transform = transform;
+            mark.Scale = scale;
+        }
+        if (!Blends || displayObject == null) return;
         float b = Math.Clamp(1f - (float)age / constants.pubertyAge, 0f, 1f);
+        if (ReferenceEquals(mark.Object, displayObject) && SameBits(mark.Blend, b)) return;
+        mark.Object = displayObject;
+        mark.Blend = b;
+        if (displayObject is not IHasLodMaterials { lodMaterials: { } levels }) return;
         foreach (var level in levels)
             foreach (var material in level)
                 if (material.HasFloat(MaterialProperties.BlendAmount)) material.SetFloat(MaterialProperties.BlendAmount, b);
+    }
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+}
+
+/// <summary>
+/// The shown matches of a query, or the hidden ones worth showing, in the order of their registry slots: each entity is put at its slot and the slots read
+/// in order. Live creatures of a kind never share a slot (slots are only ever added); should two ever do, or a slot
+/// lie out of range, the matches are sorted by slot instead.
+/// </summary>
+public sealed class SlotOrder
+{
+    Entity[] bySlot = [];
+    int[] slotOf = [];
+
+    /// <summary>
+    /// Fills <paramref name="into"/> by rising slot with the matches of <paramref name="query"/> that are shown, or (without
+    /// <paramref name="shown"/>) hidden and worth showing; <paramref name="slots"/> is the registry list's capacity.
+    /// </summary>
+    public void Fill(EntityQuery query, bool shown, List<Entity> into, EntityManager em, int slots)
+    {
+        // PERF: as long as the registry's list, which is made ahead to the colony's ceiling, so it never grows in a frame.
+        if (bySlot.Length < slots) bySlot = new Entity[Math.Max(slots, bySlot.Length * 2)];
+        into.Clear();
+        var place = new Place { Order = this, Into = into, Shown = shown };
+        query.Over<RenderIndexCo, ActiveInHierarchyCo, renderEnabledCo>().Run(ref place);
+        if (place.Clash)
+        {
+            Sorted(into, em);
+            return;
+        }
+        // PERF: a walk over the slots in use instead of a sort; each bucket is emptied as it is read.
+        int n = into.Count;
+        into.Clear();
+        for (int slot = 0, found = 0; found < n; slot++)
+        {
+            if (bySlot[slot] == Entity.Null) continue;
+            into.Add(bySlot[slot]);
+            bySlot[slot] = Entity.Null;
+            found++;
+        }
+    }
+
+    struct Place : IJobEntity<RenderIndexCo, ActiveInHierarchyCo, renderEnabledCo>
+    {
+        public SlotOrder Order;
+        public List<Entity> Into;
+        public bool Shown, Clash;
+
+        public void Execute(Entity entity, int sortKey, ref RenderIndexCo index, ref ActiveInHierarchyCo active, ref renderEnabledCo inView)
+        {
+            if (Shown ? !active.Enabled : active.Enabled || !inView.Enabled) return;
+            Into.Add(entity);
+            if (Clash) return;
+            var buckets = Order.bySlot;
+            int slot = index.value;
+            if ((uint)slot >= (uint)buckets.Length || buckets[slot] != Entity.Null)
+            {
+                Clash = true;
+                Array.Clear(buckets);
+                return;
+            }
+            buckets[slot] = entity;
+        }
+    }
+
+    // PERF: each creature's slot is read once and the slots sorted with the creatures, instead of two reads per comparison.
+    void Sorted(List<Entity> into, EntityManager em)
+    {
+        int n = into.Count;
+        if (slotOf.Length < n) slotOf = new int[Math.Max(n, slotOf.Length * 2)];
+        for (int i = 0; i < n; i++) slotOf[i] = em.GetComponent<RenderIndexCo>(into[i]).value;
+        slotOf.AsSpan(0, n).Sort(CollectionsMarshal.AsSpan(into));
     }
 }
 
@@ -156,7 +251,8 @@ public sealed class AiRenderOnOffObjectsAndScaleSystem(PresentationContext conte
 /// <summary>Every 0.5 s of game time, grows each egg's object with its age until it is due to hatch; switches nothing.</summary>
 public sealed class EggRenderOnOffObjectsAndScaleSystem(PresentationContext context) : SystemBase
 {
-    readonly List<Entity> visited = [];
+    // Per slot, the scale last written and for which egg and transform.
+    (IDisplayTransform? Transform, Entity Egg, float Scale)[] written = [];
     EntityQuery eggs = null!;
 
     /// <summary>Game seconds toward the next run.</summary>
@@ -168,18 +264,34 @@ public sealed class EggRenderOnOffObjectsAndScaleSystem(PresentationContext cont
     protected override void OnUpdate()
     {
         if (!Period.Due(ref time, Time.DeltaTime, Period.Switching)) return;
-        var em = EntityManager;
-        var transforms = context.Registry.eggTransforms;
-        eggs.ToEntityList(visited);
-        foreach (var e in visited)
+        int slots = context.Registry.Eggs.Entities.Capacity;
+        if (written.Length < slots) Array.Resize(ref written, Math.Max(slots, written.Length * 2));
+        // PERF: the columns are read in place, and a size is written only when it changed (eggs age every few seconds).
+        var job = new Grow { Transforms = context.Registry.eggTransforms, Written = written };
+        eggs.Over<EggConstantValuesCo, LifeCo, RenderIndexCo>().Run(ref job);
+    }
+
+    struct Grow : IJobEntity<EggConstantValuesCo, LifeCo, RenderIndexCo>
+    {
+        public List<IDisplayTransform?> Transforms;
+        public (IDisplayTransform? Transform, Entity Egg, float Scale)[] Written;
+
+        public readonly void Execute(Entity e, int sortKey, ref EggConstantValuesCo egg, ref LifeCo life, ref RenderIndexCo slot)
         {
-            var egg = em.GetComponent<EggConstantValuesCo>(e);
             // An egg template without a hatching age has no growth to show.
-            if (egg.maxage <= 0) continue;
-            float f = (float)em.GetComponent<LifeCo>(e).age / egg.maxage * 0.5f + 0.5f;
-            if (f > 1f) continue; // a carried egg past its hatching age keeps its last size
-            var transform = CreatureRenderSystem<EggTagCo>.At(transforms, em.GetComponent<RenderIndexCo>(e).value);
-            if (transform != null) transform.localScale = new Vector3(egg.constantRatio * f);
+            if (egg.maxage <= 0) return;
+            float f = (float)life.age / egg.maxage * 0.5f + 0.5f;
+            if (f > 1f) return; // a carried egg past its hatching age keeps its last size
+            var transform = CreatureRenderSystem<EggTagCo>.At(Transforms, slot.value);
+            if (transform == null) return;
+            float scale = egg.constantRatio * f;
+            if ((uint)slot.value < (uint)Written.Length)
+            {
+                ref var mark = ref Written[slot.value];
+                if (ReferenceEquals(mark.Transform, transform) && mark.Egg == e && BitConverter.SingleToInt32Bits(mark.Scale) == BitConverter.SingleToInt32Bits(scale)) return;
+                mark = (transform, e, scale);
+            }
+            transform.localScale = new Vector3(scale);
         }
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class renderpool
     }
 
     Ahead[] ahead = null!;
+    // PERF: true after a pass that left nothing to grow; whatever changes what a pass reads (an object handed out,
+    // released or made on request, an egg look first asked for) clears it, so a quiet frame then costs nothing.
+    bool settled;
     // Objects handed out and not released, per pool.
     readonly Dictionary<List<IDisplayObject>, int> takenIn = new(ReferenceEqualityComparer.Instance);
 
@@ -52,7 +55,9 @@ public sealed partial class renderpool
     /// </summary>
     public int GrowAhead(int most)
     {
+        if (settled) return 0;
         int made = 0;
+        bool unmet = false;
         foreach (var a in ahead)
         {
             int count = a.Pool.Count, taken = takenIn[a.Pool];
@@ -62,17 +67,26 @@ public sealed partial class renderpool
             if (a.Creatures != null && taken + takenIn[a.Creatures] > a.Target) a.Target = taken + takenIn[a.Creatures] + Spare;
             if (count >= a.Target) continue;
             var list = a.Templates();
-            if (a.Id > list.Count || list[a.Id - 1] is not { } template) continue;
+            if (a.Id > list.Count || list[a.Id - 1] is not { } template)
+            {
+                unmet = true; // waits for its template
+                continue;
+            }
             while (a.Pool.Count < a.Target && made < most)
             {
                 Make(a.Pool, template);
                 made++;
             }
-            if (made >= most) break;
+            if (made >= most)
+            {
+                unmet = true;
+                break;
+            }
         }
-        made += GrowEggsAhead(most - made);
+        made += GrowEggsAhead(most - made, ref unmet);
         // PERF: the table of owned objects is grown here too, so a mass entry's requests do not resize it.
         owned.EnsureCapacity(owned.Count + owned.Count / 4 + Spare);
+        settled = !unmet;
         return made;
     }
 }

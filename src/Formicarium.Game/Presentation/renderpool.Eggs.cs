@@ -22,7 +22,11 @@ public sealed partial class renderpool
     public IDisplayObject? getegg(int species)
     {
         var pool = geminataQueenEggs;
-        if (species is >= 1 and <= EggIds) eggAsked[species] = true;
+        if (species is >= 1 and <= EggIds && !eggAsked[species])
+        {
+            eggAsked[species] = true;
+            settled = false;
+        }
         if (species is >= 1 and <= EggIds && eggsMade[species] > eggsTaken[species])
         {
             int upTo = Math.Min(ownedUpTo.GetValueOrDefault(pool), pool.Count);
@@ -49,15 +53,26 @@ public sealed partial class renderpool
     }
 
     // As other pools in use: a look asked for with fewer than LowWater free eggs is grown to Spare free ones.
-    int GrowEggsAhead(int most)
+    int GrowEggsAhead(int most, ref bool unmet)
     {
         int made = 0;
         var list = templates.eggsrender;
-        for (int id = 1; id <= EggIds && made < most; id++)
+        for (int id = 1; id <= EggIds; id++)
         {
-            if (!eggAsked[id] || id > list.Count || list[id - 1] is not { } template) continue;
+            if (made >= most)
+            {
+                unmet = true;
+                break;
+            }
+            if (!eggAsked[id]) continue;
+            if (id > list.Count || list[id - 1] is not { } template)
+            {
+                unmet = true;
+                continue;
+            }
             if (eggsMade[id] - eggsTaken[id] < LowWater) eggTarget[id] = Math.Max(eggTarget[id], eggsTaken[id] + Spare);
             for (; eggsMade[id] < eggTarget[id] && made < most; made++) MadeEgg(Make(geminataQueenEggs, template)!, id);
+            if (eggsMade[id] < eggTarget[id]) unmet = true;
         }
         eggLook.EnsureCapacity(eggLook.Count + eggLook.Count / 4 + Spare);
         return made;

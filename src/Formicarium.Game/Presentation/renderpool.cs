@@ -102,6 +102,7 @@ public sealed partial class renderpool : IRenderPool
     public void Release(IDisplayObject displayObject)
     {
         if (!owned.Remove(displayObject, out var at)) return;
+        settled = false;
         takenIn[at.Pool]--;
         if (eggLook.TryGetValue(displayObject, out int look)) eggsTaken[look]--;
         // Entries before its place are still owned; a pool changed behind our back is walked from its start.
@@ -136,6 +137,7 @@ public sealed partial class renderpool : IRenderPool
     IDisplayObject Own(List<IDisplayObject> pool, int index, IDisplayObject o, int upTo)
     {
         owned[o] = (pool, index);
+        settled = false;
         takenIn[pool]++;
         ownedUpTo[pool] = upTo;
         return o;

@@ -197,6 +197,21 @@ public class RenderPoolTests
         Assert.Equal(0, Pool.GrowAhead(100));
     }
     [Fact]
+    public void A_pool_grown_to_its_spare_grows_again_once_its_spares_are_taken_and_an_egg_look_first_asked_after_grows_too()
+    {
+        Pool.getfood(3);
+        Pool.GrowAhead(100);
+        Assert.Equal(0, Pool.GrowAhead(100));
+        for (int i = 0; i < RenderPool.Spare; i++) Pool.getfood(3);
+        Assert.Equal(RenderPool.Spare, Pool.GrowAhead(100));
+        Assert.Equal(1 + 2 * RenderPool.Spare, Pool.food3.Count);
+
+        Pool.getegg(4);
+        Assert.Equal(RenderPool.Spare, Pool.GrowAhead(100));
+        Assert.Equal(0, Pool.GrowAhead(100));
+    }
+
+    [Fact]
     public void Eggs_made_ahead_keep_each_asked_look_and_a_request_takes_its_own_look_first()
     {
         var two = Pool.getegg(2)!;

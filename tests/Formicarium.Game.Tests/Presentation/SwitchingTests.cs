@@ -4,6 +4,8 @@ using Formicarium.Engine.Rendering;
 using Formicarium.Game.Model;
 using Formicarium.Game.Presentation;
 
+using Type = Formicarium.Game.Model.Type;
+
 namespace Formicarium.Game.Tests.Presentation;
 
 public class SwitchingTests
@@ -134,6 +136,28 @@ public class SwitchingTests
         var display = (TestDisplay)f.ObjectOf(f.Registry.Ants, ant);
         Assert.Equal(new Vector3(scale), display.transform.localScale);
         Assert.Equal(blend, display.Material.GetFloat(MaterialProperties.BlendAmount));
+    }
+
+    [Fact]
+    public void A_kept_ants_size_and_blend_follow_its_age_from_pass_to_pass_and_a_new_object_in_its_slot_takes_them()
+    {
+        using var f = Fixture();
+        var ant = f.Ant(age: 0);
+        Run(f);
+        f.Em.SetComponent(ant, new LifeCo { age = 50, health = 100 });
+        Run(f);
+        var display = (TestDisplay)f.ObjectOf(f.Registry.Ants, ant);
+        Assert.Equal(new Vector3(0.75f), display.transform.localScale);
+        Assert.Equal(0.5f, display.Material.GetFloat(MaterialProperties.BlendAmount));
+
+        var fresh = (TestDisplay)f.Pool.getant(2, Type.ant)!;
+        fresh.SetActive(true);
+        int index = f.Em.GetComponent<RenderIndexCo>(ant).value;
+        ModelContext.SetAt(f.Registry.Ants.Objects, index, fresh);
+        ModelContext.SetAt(f.Registry.Ants.Transforms, index, fresh.transform);
+        Run(f);
+        Assert.Equal(new Vector3(0.75f), fresh.transform.localScale);
+        Assert.Equal(0.5f, fresh.Material.GetFloat(MaterialProperties.BlendAmount));
     }
 
     [Fact]

@@ -72,9 +72,10 @@ public sealed class PlaceScene
     /// Starts building the places on a worker thread, so a program can do it while its window opens; the next
     /// <see cref="BuildOrTakePrepared"/> takes that build. Building takes about half a second.
     /// </summary>
-    public static void Prepare()
+    /// <returns>The build started, or the one started before that no game has taken yet.</returns>
+    public static Task Prepare()
     {
-        lock (preparing) prepared ??= Task.Run(() => Build());
+        lock (preparing) return prepared ??= Task.Run(() => Build());
     }
 
     /// <summary>The build <see cref="Prepare"/> started (waiting for it to finish), or a new one when none was started.</summary>
