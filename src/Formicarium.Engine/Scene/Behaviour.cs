@@ -98,9 +98,12 @@ public abstract partial class Behaviour : Component
 
     internal void RunStart() => manager!.Call(this, static b => b.Start(), "Start");
 
-    internal void RunUpdate() => manager!.Call(this, static b => b.Update(), "Update");
-
-    internal void RunLateUpdate() => manager!.Call(this, static b => b.LateUpdate(), "LateUpdate");
+    /// <summary>The frame's callback of one phase, without the fault guard: the manager guards a whole pass over a phase.</summary>
+    internal void PhaseCallback(bool late)
+    {
+        if (late) LateUpdate();
+        else Update();
+    }
 
     internal override void Destroyed()
     {

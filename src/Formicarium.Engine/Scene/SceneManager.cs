@@ -103,11 +103,7 @@ public sealed class SceneManager
             b.RunStart();
         }
         startingNow.Clear();
-        for (int i = updating.NextLive(0); i >= 0; i = updating.NextLive(i + 1))
-        {
-            var b = updating[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
-        }
+        RunPhase(updating, late: false);
     }
 
     /// <summary>Fires due named calls, then resumes routines.</summary>
@@ -118,12 +114,32 @@ public sealed class SceneManager
     }
 
     /// <summary>Late update of every started, active and enabled behaviour.</summary>
-    internal void RunLateUpdate()
+    internal void RunLateUpdate() => RunPhase(lateUpdating, late: true);
+
+    /// <summary>
+    /// Calls the phase's callback of every started, active and enabled behaviour in order; a fault is reported and
+    /// the pass goes on with the next one. PERF: one guarded pass, not a guard and a delegate call per behaviour (a
+    /// crowded room's display objects each have a late update).
+    /// </summary>
+    void RunPhase(PhaseList list, bool late)
     {
-        for (int i = lateUpdating.NextLive(0); i >= 0; i = lateUpdating.NextLive(i + 1))
+        int i = list.NextLive(0);
+        Behaviour? current = null;
+        while (i >= 0)
         {
-            var b = lateUpdating[i];
-            if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+            try
+            {
+                for (; i >= 0; i = list.NextLive(i + 1))
+                {
+                    current = list[i];
+                    if (current.Started && current.IsActiveAndEnabled) current.PhaseCallback(late);
+                }
+            }
+            catch (Exception e) when (CatchScriptErrors)
+            {
+                ReportError(e, current, late ? "LateUpdate" : "Update");
+                i = list.NextLive(i + 1);
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using Formicarium.Engine.Entities;
 
 namespace Formicarium.Engine.Tests.Entities;
 
+[Collection(SingleReadingCollection.Name)]
 public class BufferStorageTests
 {
     // Each test has its own element type: storage is shared by every buffer of a type, also across tests running at once.

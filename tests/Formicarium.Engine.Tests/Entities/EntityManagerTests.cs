@@ -147,6 +147,7 @@ public class EntityManagerTests
     }
 }
 
+[Collection(SingleReadingCollection.Name)]
 public class StructuralChangeAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Formicarium.Engine.Entities.Testing;
 
 namespace Formicarium.Engine.Tests.Entities;
 
+[Collection(SingleReadingCollection.Name)]
 public class OwnedBufferTests
 {
     // Records a burst of commands on every entity with Speed, in the frames it is told to.

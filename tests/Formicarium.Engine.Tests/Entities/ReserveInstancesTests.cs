@@ -2,6 +2,7 @@ using Formicarium.Engine.Entities;
 
 namespace Formicarium.Engine.Tests.Entities;
 
+[Collection(SingleReadingCollection.Name)]
 public class ReserveInstancesTests
 {
     [Fact]

@@ -131,4 +131,33 @@ public class GameHostTests
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }
+
+    sealed class FaultyLate : Behaviour
+    {
+        protected override void LateUpdate() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_faulting_update_is_reported_by_name_and_the_behaviours_after_it_still_run()
+    {
+        var log = new RecordingHostLog();
+        var host = new GameHost(new Formicarium.Engine.Timing.FixedStepClock(), log: log);
+        var calls = new List<string>();
+        Formicarium.Engine.Tests.Scene.Recorder Make(string name)
+        {
+            var r = new Formicarium.Engine.Tests.Scene.Recorder { Log = calls };
+            host.Scenes.ActiveScene.CreateObject(name).AddComponent(r);
+            return r;
+        }
+        Make("a");
+        host.Scenes.ActiveScene.CreateObject("bad").AddComponent<Faulty>();
+        host.Scenes.ActiveScene.CreateObject("late").AddComponent<FaultyLate>();
+        Make("c");
+        host.Frame();
+        calls.Clear();
+        host.Frame();
+        Assert.Equal(["a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate"], calls);
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Faulty.Update on 'bad'")));
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("FaultyLate.LateUpdate on 'late'")));
+    }
 }

@@ -12,9 +12,13 @@ public class ContactGridTests
 {
     static readonly Type[] Kinds = [Type.ant, Type.queen, Type.male, Type.egg, Type.food, Type.afterdeathfood, Type.aliveInsects];
 
-    /// <summary>A crowded place: pairs set exactly on each other's rims, wide food, odd radii, far and broken positions among them.</summary>
-    static (ContactWorld World, List<Entity> All) Crowd(ulong seed, int count, bool oddities)
+    /// <summary>
+    /// A crowded place within <paramref name="spread"/> (half sides, in hundredths) of its centre: pairs set exactly on
+    /// each other's rims, wide food, odd radii, far and broken positions among them.
+    /// </summary>
+    static (ContactWorld World, List<Entity> All) Crowd(ulong seed, int count, bool oddities, (int X, int Y, int Z)? spread = null)
     {
+        var (sx, sy, sz) = spread ?? (150, 20, 150);
         var w = new ContactWorld();
         var random = new SeededRandom(seed);
         var all = new List<Entity>();
@@ -24,7 +28,7 @@ public class ContactGridTests
             var kind = Kinds[random.Range(0, Kinds.Length)];
             // Food and remains up to a good deal wider than the creatures, as they lie in the places.
             float radius = random.Range(3, kind is Type.food or Type.afterdeathfood ? 31 : 12) / 100f;
-            var at = centre + new Vector3(random.Range(-150, 150), random.Range(-20, 20), random.Range(-150, 150)) / 100f;
+            var at = centre + new Vector3(random.Range(-sx, sx), random.Range(-sy, sy), random.Range(-sz, sz)) / 100f;
             // Every third one stands on the rim of one made before it, inside the thin band of creatures.
             if (i % 3 == 0 && all.Count > 0)
             {
@@ -40,19 +44,22 @@ public class ContactGridTests
         return (w, all);
     }
 
-    public static TheoryData<ulong, int, bool> Worlds => new()
+    // A floor, a long tube standing on end (its longest side up) and a few elements far apart (the cells widen to fit).
+    public static TheoryData<ulong, int, bool, int, int, int> Worlds => new()
     {
-        { 1, 40, false },
-        { 2, 300, false },
-        { 3, 300, true },
-        { 4, 900, true },
+        { 1, 40, false, 150, 20, 150 },
+        { 2, 300, false, 150, 20, 150 },
+        { 3, 300, true, 150, 20, 150 },
+        { 4, 900, true, 150, 20, 150 },
+        { 6, 500, false, 40, 700, 30 },
+        { 7, 60, true, 3000, 5, 2000 },
     };
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void Every_test_finds_the_same_contact_partner_clock_and_nearest_food_as_the_walk(ulong seed, int count, bool oddities)
+    public void Every_test_finds_the_same_contact_partner_clock_and_nearest_food_as_the_walk(ulong seed, int count, bool oddities, int sx, int sy, int sz)
     {
-        var (w, all) = Crowd(seed, count, oddities);
+        var (w, all) = Crowd(seed, count, oddities, (sx, sy, sz));
         using var world = w;
         var snapshot = new ContactSnapshot();
         var query = ContactSnapshot.BuildQuery<Place1TriggerTag>(w.Em.Query());
@@ -66,8 +73,9 @@ public class ContactGridTests
             {
                 var pose = w.Get<LocalTransform>(self).Position;
                 float radius = w.Get<RadiusCo>(self).value;
-                // Some tests from points of their own, as a creature not in the snapshot makes them.
+                // Some tests from points of their own, as a creature not in the snapshot makes them, a few beyond the crowd's box.
                 if (round == 3) pose += new Vector3(random.Range(-5, 5), 0, random.Range(-5, 5)) / 100f;
+                if (round == 3 && random.Range(0, 10) == 0) pose += new Vector3(sx, sy, sz) / 100f;
                 var remembered = random.Range(0, 4) switch
                 {
                     0 => Entity.Null,
