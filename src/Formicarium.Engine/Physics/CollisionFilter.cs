@@ -11,6 +11,7 @@ public readonly record struct CollisionFilter(uint BelongsTo, uint CollidesWith,
     public static readonly CollisionFilter Default = new(~0u, ~0u);
 
     /// <summary>True when colliders with these two filters can meet.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool CanCollide(in CollisionFilter a, in CollisionFilter b)
     {
         if (a.GroupIndex != 0 && a.GroupIndex == b.GroupIndex) return a.GroupIndex > 0;

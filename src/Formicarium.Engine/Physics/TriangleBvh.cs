@@ -605,7 +605,7 @@ public sealed class TriangleBvh
         Span<float> entries = stackalloc float[StackSize];
         var walk = new Walk();
         if (!Start(ref walk, origin, direction, maxDistance, stack, entries)) return false;
-        while (walk.Top > 0) Step(ref walk, stack, entries, ref filter, allBackFaces);
+        while (walk.Top > 0) Step(ref walk, ref MemoryMarshal.GetReference(stack), ref MemoryMarshal.GetReference(entries), ref filter, allBackFaces);
         return Finish(walk, out hit);
     }
 
@@ -635,6 +635,8 @@ public sealed class TriangleBvh
         for (int i = 0; i < n; i++)
             if (Start(ref walks[i], origins[i], directions[i], maxDistances[i], stacks.Slice(i * StackSize, StackSize), entries.Slice(i * StackSize, StackSize)))
                 live++;
+        ref int stack0 = ref MemoryMarshal.GetReference(stacks);
+        ref float entry0 = ref MemoryMarshal.GetReference(entries);
         while (live > 0)
         {
             live = 0;
@@ -642,7 +644,7 @@ public sealed class TriangleBvh
             {
                 ref var walk = ref walks[i];
                 if (walk.Top == 0) continue;
-                Step(ref walk, stacks.Slice(i * StackSize, StackSize), entries.Slice(i * StackSize, StackSize), ref filter, false);
+                Step(ref walk, ref Unsafe.Add(ref stack0, i * StackSize), ref Unsafe.Add(ref entry0, i * StackSize), ref filter, false);
                 if (walk.Top > 0) live++;
             }
         }
@@ -656,7 +658,7 @@ public sealed class TriangleBvh
         public Vector3 Origin, Direction;
         public float Best;
         public int BestTri, Top;
-        public bool BestBack;
+        public bool BestBack, FiniteInverse;
     }
 
     [InlineArray(GroupSize)]
@@ -682,6 +684,7 @@ public sealed class TriangleBvh
         walk.Ix = Vector128.Create(inv.X);
         walk.Iy = Vector128.Create(inv.Y);
         walk.Iz = Vector128.Create(inv.Z);
+        walk.FiniteInverse = IsFinite(inv);
         float rootEntry = Entry(min, max, origin, inv);
         if (rootEntry <= walk.Best)
         {
@@ -695,14 +698,19 @@ public sealed class TriangleBvh
     // PERF: each box is tested once, when its parent is opened (the four of a wide node at once); only boxes the ray
     // enters within the current distance are pushed, with their entry distance, nearest on top. A popped box whose
     // entry the distance has since shrunk past is dropped without another test.
-    /// <summary>Opens the box on top of the walk's stack: tests a leaf's triangles, or pushes the children of a wide node the ray enters.</summary>
+    // PERF: the stack is reached by reference, unchecked: a wide level pushes at most four boxes for the one it pops
+    // and the tree is shallower than the stack's depth allows for (see StackSize).
+    /// <summary>
+    /// Opens the box on top of the walk's stack (<paramref name="stack0"/> and <paramref name="entry0"/>, the first of
+    /// <see cref="StackSize"/> each): tests a leaf's triangles, or pushes the children of a wide node the ray enters.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Step<TFilter>(ref Walk walk, Span<int> stack, Span<float> entries, ref TFilter filter, bool allBackFaces)
+    void Step<TFilter>(ref Walk walk, ref int stack0, ref float entry0, ref TFilter filter, bool allBackFaces)
         where TFilter : struct, ITriangleFilter
     {
         int top = --walk.Top;
-        if (entries[top] > walk.Best) return;
-        int at = stack[top];
+        if (Unsafe.Add(ref entry0, top) > walk.Best) return;
+        int at = Unsafe.Add(ref stack0, top);
         if (at < 0)
         {
             int first = ~at >> 2, end = first + (~at & 3) + 1;
@@ -715,9 +723,22 @@ public sealed class TriangleBvh
         var t0x = (w.MinX - walk.Ox) * walk.Ix; var t1x = (w.MaxX - walk.Ox) * walk.Ix;
         var t0y = (w.MinY - walk.Oy) * walk.Iy; var t1y = (w.MaxY - walk.Oy) * walk.Iy;
         var t0z = (w.MinZ - walk.Oz) * walk.Iz; var t1z = (w.MaxZ - walk.Oz) * walk.Iz;
-        var enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
-            Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
-        var exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+        Vector128<float> enter, exit;
+        // PERF: the processor's own minimum and maximum are one step each where the strict ones take three. They
+        // differ only on a not-a-number, which only an infinite inverse (times a zero) makes, and on the sign of a
+        // zero, which the tests below cannot tell; so a walk whose inverse is finite takes them.
+        if (walk.FiniteInverse)
+        {
+            enter = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(t0x, t1x), Vector128.MinNative(t0y, t1y)),
+                Vector128.MaxNative(Vector128.MinNative(t0z, t1z), Vector128<float>.Zero));
+            exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(t0x, t1x), Vector128.MaxNative(t0y, t1y)), Vector128.MaxNative(t0z, t1z));
+        }
+        else
+        {
+            enter = Vector128.Max(Vector128.Max(Vector128.Min(t0x, t1x), Vector128.Min(t0y, t1y)),
+                Vector128.Max(Vector128.Min(t0z, t1z), Vector128<float>.Zero));
+            exit = Vector128.Min(Vector128.Min(Vector128.Max(t0x, t1x), Vector128.Max(t0y, t1y)), Vector128.Max(t0z, t1z));
+        }
         var inside = Vector128.LessThanOrEqual(enter, exit * 1.00001f + Vector128.Create(1e-6f))
             & Vector128.LessThanOrEqual(enter, Vector128.Create(walk.Best));
         uint mask = inside.ExtractMostSignificantBits() & ((1u << w.Count) - 1);
@@ -729,16 +750,16 @@ public sealed class TriangleBvh
             float e = enter.GetElement(lane);
             // Kept farthest first, so the nearest is pushed last and taken next.
             int j = top++;
-            while (j > below && entries[j - 1] < e)
+            while (j > below && Unsafe.Add(ref entry0, j - 1) < e)
             {
-                entries[j] = entries[j - 1];
-                stack[j] = stack[j - 1];
+                Unsafe.Add(ref entry0, j) = Unsafe.Add(ref entry0, j - 1);
+                Unsafe.Add(ref stack0, j) = Unsafe.Add(ref stack0, j - 1);
                 j--;
             }
-            entries[j] = e;
-            stack[j] = w.Child[lane];
+            Unsafe.Add(ref entry0, j) = e;
+            Unsafe.Add(ref stack0, j) = w.Child[lane];
         }
-        for (int i = below; i < top; i++) Prefetch(stack[i]);
+        for (int i = below; i < top; i++) Prefetch(Unsafe.Add(ref stack0, i));
         walk.Top = top;
     }
 

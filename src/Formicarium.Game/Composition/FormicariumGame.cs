@@ -32,6 +32,7 @@ public sealed class FormicariumGame : IDisposable
     readonly ControlKeys keys;
     readonly List<Touch> widgetPointers = [];
     bool worldRuns;
+    IEnumerator<int>? worldAssembly;
     Task<TemplateSet>? templateFiles;
     Action? pickContainers;
 
@@ -79,20 +80,27 @@ public sealed class FormicariumGame : IDisposable
             var canvas = UiBuilder.Canvas(scene);
             canvas.ReferenceResolution = new Vector2(InterfaceScene.Width, InterfaceScene.Height);
             // PERF: the room is drawn from the place meshes, made well before the collision worlds over them; the interface
-            // and the saves are built while those are finished, and only the tube picks and the entity world wait for them.
+            // and the saves are built while those are made (the room's object stands first all the same), and only the tube
+            // picks and the entity world, made in the frames after the first, wait for the collision worlds.
             var places = new Lazy<PlaceScene>(platform.Places ?? PlaceScene.BuildOrTakePrepared);
-            if (platform.Places != null) RoomScene.Build(scene, places.Value.Room, places.Value.Models);
-            else RoomScene.Build(scene, PlaceScene.SharedRoom.Value, PlaceScene.SharedModels.Value);
+            var room = scene.CreateObject("Room");
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
             loader.subSceneToLoad = () =>
             {
-                var files = templateFiles;
-                templateFiles = null;
-                World?.BakeTemplates(files?.GetAwaiter().GetResult());
-                if (World != null) CatalogueFiles.CheckAgainst(World.EntityManager, templates);
-                return () => true;
+                // The templates are baked into the whole world: on a slow start they wait for its last systems.
+                bool baked = false;
+                return () =>
+                {
+                    if (baked) return true;
+                    if (World == null) return false;
+                    var files = templateFiles;
+                    templateFiles = null;
+                    World.BakeTemplates(files?.GetAwaiter().GetResult());
+                    CatalogueFiles.CheckAgainst(World.EntityManager, templates);
+                    return baked = true;
+                };
             };
             parts.Start.TemplatesLoaded = () => loader.IsLoaded;
             // Inventory, placing, saving and loading: the record lives in the player's data folder.
@@ -106,25 +114,41 @@ public sealed class FormicariumGame : IDisposable
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);
             Interface = parts;
-            var placeScene = places.Value;
-            pickContainers = () =>
+            if (platform.Places != null) RoomScene.Fill(scene, room, places.Value.Room, places.Value.Models);
+            else RoomScene.Fill(scene, room, PlaceScene.SharedRoom.Value, PlaceScene.SharedModels.Value);
+            void PickContainers(PlaceScene placeScene)
             {
-                // PERF: by index: a foreach over the list's interface takes a new enumerator each frame.
-                var shown = parts.Ui.placegameobjects;
-                for (int i = 0; i < shown.Count; i++)
-                    placeScene.ShowContainer(shown[i].placebase.placeid, shown[i].placebase.hascontainerinplace);
-            };
-            // A place build handed from an earlier game starts with this game's (empty) places.
-            pickContainers();
+                pickContainers = () =>
+                {
+                    // PERF: by index: a foreach over the list's interface takes a new enumerator each frame.
+                    var shown = parts.Ui.placegameobjects;
+                    for (int i = 0; i < shown.Count; i++)
+                        placeScene.ShowContainer(shown[i].placebase.placeid, shown[i].placebase.hascontainerinplace);
+                };
+                // A place build handed from an earlier game starts with this game's (empty) places.
+                pickContainers();
+            }
             // The whole entity world reports to this scene's shell, place objects and main camera.
-            if (!worldRuns)
+            if (worldAssembly != null || World != null) PickContainers(places.Value);
+            else worldAssembly = AssembleWorld().GetEnumerator();
+
+            // PERF: the world is made over the frames after the main scene's first, a group of systems a frame (the first
+            // frame shows the room and the start screen without waiting for it), and runs once it is whole.
+            IEnumerable<int> AssembleWorld()
             {
+                // The first step falls in the main scene's own first frame: it waits for the next.
+                yield return 0;
+                var placeScene = places.Value;
+                PickContainers(placeScene);
+                var assembled = GameWorld.Staged(world, scene, placeScene, Registry, templates, parts.Shell, parts.Ui,
+                    new SeededRandom(platform.Seed ^ 0xD15EUL), host.Log.Error, out var steps);
+                yield return 0;
+                while (steps.MoveNext()) yield return 0;
+                World = assembled;
                 worldRuns = true;
-                World = new GameWorld(world, scene, placeScene, Registry, templates, parts.Shell, parts.Ui,
-                    new SeededRandom(platform.Seed ^ 0xD15EUL), host.Log.Error);
                 // PERF: until the bake (2 s on) the template files are read and checked on a worker and baked once into a
                 // world of their own that is thrown away, so the bake into this world (a frame of the start screen) runs
-                // code already compiled and meets types already known. Started once the room is up, so it does not
+                // code already compiled and meets types already known. Started once the world is whole, so it does not
                 // compete with the start; only the first bake takes these files, a later one reads them afresh.
                 templateFiles = Task.Run(() =>
                 {
@@ -140,6 +164,7 @@ public sealed class FormicariumGame : IDisposable
         // input slot runs after these.
         host.AddStage(FrameSlot.Input, "devices", _ => ReadInput(), StagePlace.First);
         host.AddStage(FrameSlot.Input, "interface", _ => DispatchToWidgets(host), StagePlace.First);
+        host.AddStage(FrameSlot.Input, "world assembly", _ => AssembleStep());
         // A tube place is picked by what shows of it: the containers that entered this frame count from the next.
         host.AddStage(FrameSlot.Presentation, "container picks", _ => pickContainers?.Invoke());
         // The entity world's groups in their own slots, once the main scene has built it.
@@ -152,6 +177,12 @@ public sealed class FormicariumGame : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(platform);
         return new FormicariumGame(host, platform);
+    }
+
+    /// <summary>Takes the next step of the world's assembly while one is under way.</summary>
+    void AssembleStep()
+    {
+        if (worldAssembly != null && !worldAssembly.MoveNext()) worldAssembly = null;
     }
 
     void ReadInput()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Formicarium.Engine.Audio;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Randomness;
@@ -28,9 +29,17 @@ namespace Formicarium.Game.Composition;
 /// </summary>
 public sealed class GameWorld
 {
+    /// <summary>How long a step of <see cref="Staged"/> adds systems before it gives the frame back.</summary>
+    const double StepMilliseconds = 10;
+
     readonly IDisplayTemplate bareContainer;
     SoundLibrary? sounds;
 
+    /// <summary>
+    /// Starts the world a part at a time, so a start shows its first frames meanwhile: the contexts, pools and display
+    /// templates are made now, and each step of <paramref name="steps"/> adds one group of systems (tens of milliseconds
+    /// of first-time work each). The world is whole, and may run, once the steps have ended.
+    /// </summary>
     /// <param name="world">The entity world the shell's entity manager belongs to.</param>
     /// <param name="scene">The main scene the display objects are made in.</param>
     /// <param name="places">The place scene the room was built from; its casters serve the creatures.</param>
@@ -40,10 +49,16 @@ public sealed class GameWorld
     /// <param name="panels">The interface references with the place objects.</param>
     /// <param name="random">The presentation's random source.</param>
     /// <param name="log">Where faults of templates, pools and systems go.</param>
+    /// <param name="steps">The steps that add the systems.</param>
     /// <param name="tables">The waypoint tables of places 1..7; the shipped ones when null.</param>
-    public GameWorld(World world, GameScene scene, PlaceScene places, beatlaba registry, prefabs templates,
+    public static GameWorld Staged(World world, GameScene scene, PlaceScene places, beatlaba registry, prefabs templates,
+        inventorymanager shell, IUiSingleton panels, IRandomSource random, Action<string> log, out IEnumerator<int> steps,
+        IReadOnlyList<WaypointTable>? tables = null) =>
+        new(world, scene, places, registry, templates, shell, panels, random, log, tables, out steps);
+
+    GameWorld(World world, GameScene scene, PlaceScene places, beatlaba registry, prefabs templates,
         inventorymanager shell, IUiSingleton panels, IRandomSource random, Action<string> log,
-        IReadOnlyList<WaypointTable>? tables = null)
+        IReadOnlyList<WaypointTable>? tables, out IEnumerator<int> steps)
     {
         World = world;
         Templates = templates;
@@ -84,16 +99,43 @@ public sealed class GameWorld
         var warPresentation = new PoolWarPresentation(Pool, War, () => shell.cameraMainTransform);
         WarContext = new WarContext(War, Model, warPresentation);
 
-        // Groups and orderings come from the systems' own attributes; the scheduler sorts them here.
+        steps = AddSystems(scene, places, shell, random).GetEnumerator();
+    }
+
+    /// <summary>
+    /// Adds the systems: the colony's and the contacts' a few a step (each one's first-time work, mostly compiling, runs
+    /// to a few milliseconds), the others a group a step; the last step sorts them.
+    /// </summary>
+    IEnumerable<int> AddSystems(GameScene scene, PlaceScene places, inventorymanager shell, IRandomSource random)
+    {
+        var world = World;
+        var step = Stopwatch.StartNew();
+        IEnumerable<int> AFewAStep(IEnumerable<SystemBase> systems)
+        {
+            foreach (var system in systems)
+            {
+                world.AddSystem(system);
+                if (step.Elapsed.TotalMilliseconds < StepMilliseconds) continue;
+                yield return 0;
+                step.Restart();
+            }
+        }
         world.AddSystem(new LoginSystem(Model));
         world.AddSystem(new LogoutSystem(Model));
-        ColonySystems.AddTo(world, templates, log: log);
+        foreach (int s in AFewAStep(ColonySystems.Create(Templates, log: Log))) yield return s;
+        yield return 0;
+        step.Restart();
         MovementSystems.AddTo(world, Physics, Waypoints);
-        InteractionSystems.AddTo(world, Control);
+        yield return 0;
+        step.Restart();
+        foreach (int s in AFewAStep(InteractionSystems.Create(Control))) yield return s;
+        yield return 0;
         PresentationSystems.AddTo(world, Presentation);
+        yield return 0;
         Outcome = WarSystems.AddTo(world, WarContext);
         shell.AttachWar(new WarLink(WarContext, Outcome, new EnemyPlayer(WarContext, random, new SceneWarFloor(places.Physics)), places.Physics,
             p => Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Engine.Physics.Ray(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ)));
+        // Groups and orderings come from the systems' own attributes; the scheduler sorts them here.
         world.SortSystems();
     }
 
@@ -119,7 +161,7 @@ public sealed class GameWorld
 
     public WarState War { get; }
     public WarContext WarContext { get; }
-    public WarOutcome Outcome { get; }
+    public WarOutcome Outcome { get; private set; } = null!;
 
     /// <summary>Bakes the template files (<paramref name="set"/>, the shipped ones when null) and fills the template lists.</summary>
     /// <returns>The registry entity.</returns>

@@ -158,6 +158,7 @@ internal sealed class SurfaceTurns
     static Vector256<float> Dot(Vector256<float> x, Vector256<float> y, Vector256<float> z) => x * x + y * y + z * z;
 
     /// <summary>Divides a rotation by its length; the lanes whose squared length is tiny or off the number line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector256<float> Normalize(ref Vector256<float> x, ref Vector256<float> y, ref Vector256<float> z, ref Vector256<float> w)
     {
         var ls = x * x + y * y + (z * z + w * w);

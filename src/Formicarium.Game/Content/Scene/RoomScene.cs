@@ -15,6 +15,16 @@ public static class RoomScene
     public static SceneObject Build(GameScene scene, Mesh walls, IReadOnlyList<PlaceModel> models)
     {
         var room = scene.CreateObject("Room");
+        Fill(scene, room, walls, models);
+        return room;
+    }
+
+    /// <summary>
+    /// Adds the room's walls and places under <paramref name="room"/>, an object made earlier (a scene can keep the room
+    /// first among its objects and still build its other parts while the place meshes are being made).
+    /// </summary>
+    public static void Fill(GameScene scene, SceneObject room, Mesh walls, IReadOnlyList<PlaceModel> models)
+    {
         Add(scene, room, "Walls and Furniture", walls, transparent: false);
         foreach (var model in models)
         {
@@ -23,7 +33,6 @@ public static class RoomScene
             Add(scene, room, $"Place {model.PlaceId}", container ? model.Stand : model.Display, transparent: false);
             if (!container) Add(scene, room, $"Place {model.PlaceId} Glass", model.Glass, transparent: true);
         }
-        return room;
     }
 
     static void Add(GameScene scene, SceneObject parent, string name, Mesh mesh, bool transparent)
