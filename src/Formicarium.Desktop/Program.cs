@@ -276,6 +276,7 @@ public sealed class DesktopApp(DesktopOptions options)
         {
             var places = PlaceScene.Prepare();
             Game.Composition.ShippedContent.Prepare();
+            _ = Game.Composition.OnlineServices.Prepare();
             // PERF: the interface's icons (about half a second of processor time) show only once a game runs: they are drawn
             // after the places are built, so they leave the cores to the build the first room frame waits for.
             _ = places.ContinueWith(_ => Ui.Icons.IconLibrary.Prepare(), TaskScheduler.Default);
@@ -289,8 +290,10 @@ public sealed class DesktopApp(DesktopOptions options)
         // Not multisampled: the graphics levels smooth edges in their post pass, far cheaper on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!DisplayWindow.Open(options.Width, options.Height, "Formicarium")) return 1;
-        // Measured frames run as fast as they can, so the times are the work and not the wait.
-        Raylib.SetTargetFPS(options.Stats != null ? 0 : 60);
+        // Measured frames run as fast as they can, so the times are the work and not the wait. The game's boot frames, before
+        // its room first shows, are not held to the frame rate either: they show nothing but wait for the main scene.
+        int frameRate = options.Stats != null ? 0 : 60;
+        Raylib.SetTargetFPS(options.Game ? 0 : frameRate);
 
         // The scene renderer draws whatever the active scene holds once it has a main camera.
         var scenes = new SceneRenderer();
@@ -387,7 +390,11 @@ public sealed class DesktopApp(DesktopOptions options)
             if (readout) statistics.DrawReadout();
             Raylib.EndDrawing();
             statistics.EndFrame(uiTicks);
-            if (showsRoom && game != null) music ??= Game.Content.Sounds.SoundLibrary.Shared.LoadMusicInBackground();
+            if (showsRoom && game != null && music == null)
+            {
+                Raylib.SetTargetFPS(frameRate);
+                music = Game.Content.Sounds.SoundLibrary.Shared.LoadMusicInBackground();
+            }
             if (startTimes != null)
             {
                 startTimes.FramePresented(showsRoom);

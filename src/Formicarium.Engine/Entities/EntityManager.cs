@@ -50,6 +50,9 @@ public sealed partial class EntityManager
 
     internal IReadOnlyList<Archetype> Archetypes => archetypes;
 
+    /// <summary>Moves on whenever an archetype is made or listed: the matches a query found stay complete while it stands still.</summary>
+    internal int Shapes;
+
     /// <summary>Every archetype in the order it was made, those reserved ahead of their first row too.</summary>
     internal IReadOnlyList<Archetype> Made => made;
 
@@ -157,6 +160,7 @@ public sealed partial class EntityManager
         archetype.Listed = true;
         archetype.Index = archetypes.Count;
         archetypes.Add(archetype);
+        Shapes++;
         reservedCount--;
     }
 
@@ -285,6 +289,7 @@ public sealed partial class EntityManager
         if (archetypeBySet.TryGetValue(sortedTypes, out var found)) return found;
         var archetype = new Archetype(-1, sortedTypes) { Grew = storageGrew ??= StorageGrew };
         made.Add(archetype);
+        Shapes++;
         archetypeBySet.Add(sortedTypes, archetype);
         reservedCount++;
         if (listed) List(archetype);

@@ -45,7 +45,7 @@ public sealed partial class EntityQuery
     readonly int[] all, any, none;
     readonly bool ignoreEnableState;
     readonly List<Match> matches = [];
-    int archetypesSeen, madeSeen;
+    int archetypesSeen, madeSeen, shapesSeen = -1;
     // Matches of archetypes reserved ahead and not yet listed.
     Dictionary<Archetype, Match>? prepared;
 
@@ -64,16 +64,19 @@ public sealed partial class EntityQuery
     // PERF: what the last count and emptiness test found, kept while the rows they rest on stand still (a system's
     // update gate asks every frame, and most frames change few archetypes): for a count or an empty answer, the
     // number of matches and the sum of their archetypes' row versions (both only grow, so equal means unchanged);
-    // for a non-empty answer, one match with a passing row and its archetype's version.
+    // for a non-empty answer, one archetype with a passing row and its version.
     int countMatches = -1, emptyMatches = -1;
     long countSum, emptySum, witnessVersion;
     int count;
-    Match? witness;
+    Archetype? witness;
 
-    static long VersionSum(List<Match> list)
+    /// <summary>After <see cref="IsEmpty"/> said no: an archetype with a passing row, which shows the answer while its <see cref="Archetype.RowsVersion"/> stands still.</summary>
+    internal Archetype? Witness => witness;
+
+    long VersionSum()
     {
         long sum = 0;
-        foreach (var match in list) sum += match.Archetype.RowsVersion;
+        foreach (var match in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matches)) sum += match.Archetype.RowsVersion;
         return sum;
     }
 
@@ -81,7 +84,7 @@ public sealed partial class EntityQuery
     public int CalculateEntityCount()
     {
         var list = Matches();
-        long sum = VersionSum(list);
+        long sum = VersionSum();
         if (countMatches == list.Count && countSum == sum) return count;
         int n = 0;
         foreach (var match in list) n += match.CountRows();
@@ -95,14 +98,14 @@ public sealed partial class EntityQuery
         get
         {
             var list = Matches();
-            if (witness != null && witness.Archetype.RowsVersion == witnessVersion) return false;
-            long sum = VersionSum(list);
+            if (witness != null && witness.RowsVersion == witnessVersion) return false;
+            long sum = VersionSum();
             if (emptyMatches == list.Count && emptySum == sum) return true;
             foreach (var match in list)
                 for (int w = 0, words = match.Archetype.WordCount; w < words; w++)
                     if (match.Mask(w) != 0)
                     {
-                        (witness, witnessVersion, emptyMatches) = (match, match.Archetype.RowsVersion, -1);
+                        (witness, witnessVersion, emptyMatches) = (match.Archetype, match.Archetype.RowsVersion, -1);
                         return false;
                     }
             (witness, emptyMatches, emptySum) = (null, list.Count, sum);
@@ -190,6 +193,8 @@ public sealed partial class EntityQuery
 
     internal List<Match> Matches()
     {
+        if (shapesSeen == Manager.Shapes) return matches;
+        shapesSeen = Manager.Shapes;
         var made = Manager.Made;
         while (madeSeen < made.Count)
         {

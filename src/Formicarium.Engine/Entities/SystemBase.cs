@@ -99,16 +99,50 @@ public abstract class SystemBase
 
     protected virtual void OnDestroy() { }
 
+    // PERF: the last "it updates" answer is kept with the archetypes that showed it (one per requirement, one for the
+    // queries) and their row versions: while none of them moved, the answer stands, and the gate reads those few
+    // archetypes instead of every query and its matches. Room for them is made with the system.
+    (Archetype Archetype, long Version)[] witnesses = [];
+    int witnessCount = -1, keptRequirements, keptQueries;
+    bool keptAlways;
+
     /// <summary>True when this frame's update would call <c>OnUpdate</c>.</summary>
     public bool ShouldUpdate()
     {
         if (!Enabled) return false;
+        if (witnessCount >= 0 && StillUpdates()) return true;
+        witnessCount = -1;
+        int n = 0;
         for (int i = 0; i < requirements.Count; i++)
+        {
             if (requirements[i].IsEmpty) return false;
-        if (AlwaysUpdate || queries.Count == 0) return true;
-        for (int i = 0; i < queries.Count; i++)
-            if (!queries[i].IsEmpty) return true;
-        return false;
+            Witnessed(ref n, requirements[i]);
+        }
+        if (!AlwaysUpdate && queries.Count > 0)
+        {
+            int i = 0;
+            while (i < queries.Count && queries[i].IsEmpty) i++;
+            if (i == queries.Count) return false;
+            Witnessed(ref n, queries[i]);
+        }
+        if (n >= 0) (witnessCount, keptRequirements, keptQueries, keptAlways) = (n, requirements.Count, queries.Count, AlwaysUpdate);
+        return true;
+    }
+
+    // A witness past the room made for them (a requirement added after creation) leaves the answer unkept (n = -1).
+    void Witnessed(ref int n, EntityQuery query)
+    {
+        if (n < 0) return;
+        if (n >= witnesses.Length || query.Witness is not { } archetype) { n = -1; return; }
+        witnesses[n++] = (archetype, archetype.RowsVersion);
+    }
+
+    bool StillUpdates()
+    {
+        if (keptRequirements != requirements.Count || keptQueries != queries.Count || keptAlways != AlwaysUpdate) return false;
+        for (int i = 0; i < witnessCount; i++)
+            if (witnesses[i].Archetype.RowsVersion != witnesses[i].Version) return false;
+        return true;
     }
 
     internal void Attach(World owner)
@@ -121,6 +155,7 @@ public abstract class SystemBase
     {
         endSimulation ??= World.EndSimulation.Own();
         OnCreate();
+        witnesses = new (Archetype, long)[requirements.Count + 1];
     }
 
     internal void Update()

@@ -13,6 +13,14 @@ public static class ColonySystems
     /// </summary>
     public static IReadOnlyList<ColonySystem> AddTo(World world, prefabs templates, bool parallel = WorldJobs.Parallel, Action<string>? log = null)
     {
+        var systems = Create(templates, parallel, log);
+        foreach (var system in systems) world.AddSystem(system);
+        return systems;
+    }
+
+    /// <summary>The colony systems in the order <see cref="AddTo"/> adds them, in no world yet (a start adds them a few a frame).</summary>
+    public static ColonySystem[] Create(prefabs templates, bool parallel = WorldJobs.Parallel, Action<string>? log = null)
+    {
         ColonySystem[] systems =
         [
             new ConstantsSystem(), new UpdateConstantsSystem(), new DyingSystem(),
@@ -23,11 +31,7 @@ public static class ColonySystems
             new AntIntentionSystem(), new AliveInsectsIntentionSystem(),
             new EatFoodSystem(), new TranslateFoodSystem(), new HoneypotSystem(),
         ];
-        foreach (var system in systems)
-        {
-            system.Parallel = parallel;
-            world.AddSystem(system);
-        }
+        foreach (var system in systems) system.Parallel = parallel;
         return systems;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Formicarium.Engine.Audio;
 using Formicarium.Engine.Entities;
 using Formicarium.Engine.Randomness;
@@ -28,6 +29,9 @@ namespace Formicarium.Game.Composition;
 /// </summary>
 public sealed class GameWorld
 {
+    /// <summary>How long a step of <see cref="Staged"/> adds systems before it gives the frame back.</summary>
+    const double StepMilliseconds = 10;
+
     readonly IDisplayTemplate bareContainer;
     SoundLibrary? sounds;
 
@@ -98,20 +102,36 @@ public sealed class GameWorld
         steps = AddSystems(scene, places, shell, random).GetEnumerator();
     }
 
-    /// <summary>Adds the systems a group a step; the last step sorts them.</summary>
+    /// <summary>
+    /// Adds the systems: the colony's and the contacts' a few a step (each one's first-time work, mostly compiling, runs
+    /// to a few milliseconds), the others a group a step; the last step sorts them.
+    /// </summary>
     IEnumerable<int> AddSystems(GameScene scene, PlaceScene places, inventorymanager shell, IRandomSource random)
     {
         var world = World;
+        var step = Stopwatch.StartNew();
+        IEnumerable<int> AFewAStep(IEnumerable<SystemBase> systems)
+        {
+            foreach (var system in systems)
+            {
+                world.AddSystem(system);
+                if (step.Elapsed.TotalMilliseconds < StepMilliseconds) continue;
+                yield return 0;
+                step.Restart();
+            }
+        }
         world.AddSystem(new LoginSystem(Model));
         world.AddSystem(new LogoutSystem(Model));
-        yield return 1;
-        ColonySystems.AddTo(world, Templates, log: Log);
-        yield return 2;
+        foreach (int s in AFewAStep(ColonySystems.Create(Templates, log: Log))) yield return s;
+        yield return 0;
+        step.Restart();
         MovementSystems.AddTo(world, Physics, Waypoints);
-        yield return 3;
-        InteractionSystems.AddTo(world, Control);
-        yield return 4;
+        yield return 0;
+        step.Restart();
+        foreach (int s in AFewAStep(InteractionSystems.Create(Control))) yield return s;
+        yield return 0;
         PresentationSystems.AddTo(world, Presentation);
+        yield return 0;
         Outcome = WarSystems.AddTo(world, WarContext);
         shell.AttachWar(new WarLink(WarContext, Outcome, new EnemyPlayer(WarContext, random, new SceneWarFloor(places.Physics)), places.Physics,
             p => Camera.MainOf(scene)?.ScreenPointToRay(p) ?? new Engine.Physics.Ray(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ)));

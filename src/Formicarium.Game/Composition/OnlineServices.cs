@@ -9,6 +9,7 @@ using Formicarium.Game.Persistence.WebTime;
 using Formicarium.Game.Ui;
 using Formicarium.Game.Persistence;
 using Formicarium.Game.Persistence.Accounts;
+using Microsoft.Data.Sqlite;
 
 // The game's own lower-case type names are kept as they stand.
 #pragma warning disable CS8981
@@ -56,6 +57,19 @@ public sealed class OnlineServices : IDisposable
 
     /// <summary>The web time, or null when no host is configured.</summary>
     public RealTime? Time { get; }
+
+    /// <summary>
+    /// Loads the account store's database library and opens a first connection (in memory) on a worker, so a program
+    /// does it while its window opens: the main scene's build otherwise spends about 25 ms of its thread on it.
+    /// </summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        using var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT 1";
+        _ = query.ExecuteScalar();
+    });
 
     /// <summary>The account flow once <see cref="Accounts"/> has made it.</summary>
     public OviraAccountFlow? Flow { get; private set; }

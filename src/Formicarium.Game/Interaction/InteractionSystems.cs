@@ -12,6 +12,14 @@ public static class InteractionSystems
     /// </summary>
     public static IReadOnlyList<SystemBase> AddTo(World world, AntControl control, bool parallel = WorldJobs.Parallel)
     {
+        var systems = Create(control, parallel);
+        foreach (var system in systems) world.AddSystem(system);
+        return systems;
+    }
+
+    /// <summary>The systems in the order <see cref="AddTo"/> adds them, in no world yet (a start adds them a few a frame).</summary>
+    public static SystemBase[] Create(AntControl control, bool parallel = WorldJobs.Parallel)
+    {
         SystemBase[] systems =
         [
             new TriggerDis1 { Parallel = parallel }, new TriggerDis2 { Parallel = parallel }, new TriggerDis3 { Parallel = parallel },
@@ -22,7 +30,6 @@ public static class InteractionSystems
             new TriggerManger(), new TriggerControlledManger(), new ControlledManger(control), new AttackSystem(),
             new MoveToTargetWatch(control),
         ];
-        foreach (var system in systems) world.AddSystem(system);
         return systems;
     }
 }

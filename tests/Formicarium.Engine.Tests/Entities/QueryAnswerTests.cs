@@ -2,11 +2,11 @@ using Formicarium.Engine.Entities;
 
 namespace Formicarium.Engine.Tests.Entities;
 
-/// <summary>A query's kept answers (emptiness, count) against the plain test of every entity, through a seeded run of changes.</summary>
+/// <summary>A query's kept answers (emptiness, count) and a system's update gate against the plain test of every entity, through a seeded run of changes.</summary>
 public class QueryAnswerTests
 {
     [Fact]
-    public void Emptiness_and_count_follow_every_kind_of_change()
+    public void Emptiness_count_and_update_gate_follow_every_kind_of_change()
     {
         using var world = new World();
         var em = world.EntityManager;
@@ -19,6 +19,7 @@ public class QueryAnswerTests
             em.Query().WithAll<Health>().WithNone<Marked>().Build(),
             em.Query().WithAll<Sleeping>().IgnoreEnableState().Build(),
         };
+        var gated = world.AddSystem(new Gated());
         var sleeping = em.GetComponentLookup<Sleeping>();
         var live = new List<Entity>();
         var random = new Random(7);
@@ -60,6 +61,9 @@ public class QueryAnswerTests
                     // Asked twice with no change between: the kept answer must be served as it is.
                     break;
             }
+            bool updates = gated.ShouldUpdate();
+            bool Any(EntityQuery query) => live.Any(query.Matches);
+            Assert.True((Any(gated.Required) && (Any(gated.Sleepers) || Any(gated.Marked))) == updates, $"gate after step {step}");
             foreach (var query in queries)
             {
                 int plain = live.Count(query.Matches);
@@ -67,6 +71,21 @@ public class QueryAnswerTests
                 Assert.True((plain == 0) == query.IsEmpty, $"emptiness after step {step}");
             }
         }
+    }
+
+    sealed class Gated : SystemBase
+    {
+        public EntityQuery Sleepers = null!, Marked = null!, Required = null!;
+
+        protected override void OnCreate()
+        {
+            Sleepers = Query().WithAll<Position, Sleeping>().Build();
+            Marked = Query().WithAll<Marked>().Build();
+            Required = EntityManager.Query().WithAll<Health>().WithNone<Marked>().Build();
+            RequireForUpdate(Required);
+        }
+
+        protected override void OnUpdate() { }
     }
 
     static void Toggle<T>(EntityManager em, Entity e) where T : unmanaged, IComponentData
