@@ -35,6 +35,7 @@ public sealed partial class ContactSnapshot
     /// </summary>
     public void Fill(EntityQuery query, Vector3? foodReference = null)
     {
+        pending = null;
         int n = query.CalculateEntityCount();
         if (entities.Length < n)
         {
@@ -52,6 +53,19 @@ public sealed partial class ContactSnapshot
         Index(foodReference);
     }
 
+    EntityQuery? pending;
+    Vector3? pendingReference;
+
+    /// <summary>
+    /// Has the next <see cref="FindContact"/> fill the snapshot as <see cref="Fill"/> would now, so a frame in which no
+    /// creature looks makes none. For tests made on one thread, from a pass that writes nothing the snapshot reads.
+    /// </summary>
+    public void FillOnFirstUse(EntityQuery query, Vector3? foodReference)
+    {
+        pending = query;
+        pendingReference = foodReference;
+    }
+
     /// <summary>
     /// The first element in snapshot order that <paramref name="self"/> touches, or −1. The remembered
     /// partner is skipped (each pass over it adds the frame time to the memory clock). With
@@ -62,6 +76,7 @@ public sealed partial class ContactSnapshot
     public int FindContact(Entity self, Vector3 position, float radius, bool controlled, float deltaTime, ref CanTriggerCo can,
         bool rankFood, Vector3 foodReference, ref Vector3 closeFoodPos, out float distance)
     {
+        if (pending != null) Fill(pending, pendingReference);
         var skip = can.preTriggeredEntity;
         if ((rankFood && !(ranked && foodReference == rankedReference)) || !TryFirstTouch(self, skip, position, radius, controlled, out int k))
             return FindContactByScan(self, position, radius, controlled, deltaTime, ref can, rankFood, foodReference, ref closeFoodPos, out distance);

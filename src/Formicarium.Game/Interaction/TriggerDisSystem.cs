@@ -18,6 +18,9 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
     EntityQuery snapshotQuery = null!;
     EntityQuery creatures = null!;
 
+    /// <summary>A place with fewer creatures is tested on this thread whatever <see cref="Parallel"/> says (as a run that small is).</summary>
+    const int OneThreadBelow = 1024;
+
     /// <summary>Creatures of the place are tested on the thread pool; off, on this thread (same results).</summary>
     public bool Parallel { get; set; } = WorldJobs.Parallel;
 
@@ -38,11 +41,19 @@ public abstract class TriggerDisSystem<TPlace, TGate>(Vector3 foodReference) : S
     protected override void OnUpdate()
     {
         // PERF: the snapshot is made only in a frame where a creature of the place looks for a contact (about one in five).
+        // A place tested on this thread makes it at its first test, in the one pass; the tests write nothing it reads.
+        var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
+        var pass = creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>();
+        if (!Parallel || creatures.CalculateEntityCount() < OneThreadBelow)
+        {
+            snapshot.FillOnFirstUse(snapshotQuery, FoodReference);
+            pass.Run(job, false);
+            return;
+        }
         var due = new ContactDueJob();
         creatures.Over<StateCo, TriggerCo, CanTriggerCo>().Run(ref due);
         if (due.Any) snapshot.Fill(snapshotQuery, FoodReference);
-        var job = new TriggerDisJob(Time.DeltaTime, snapshot, FoodReference);
-        creatures.Over<LocalTransform, StateCo, RadiusCo, PlaceLocationCo, TriggerCo, CanTriggerCo>().Run(job, Parallel);
+        pass.Run(job, Parallel);
     }
 }
 
