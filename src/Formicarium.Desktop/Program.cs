@@ -281,7 +281,7 @@ public sealed class DesktopApp(DesktopOptions options)
             // after the places are built, so they leave the cores to the build the first room frame waits for.
             _ = places.ContinueWith(_ => Ui.Icons.IconLibrary.Prepare(), TaskScheduler.Default);
             _ = Game.Content.Models.ModelCatalogue.Prepare();
-            // The music is made once the room shows (below): three pieces made side by side take some seconds of processor
+            // The music is made once the room shows and its entity world is whole (below): three pieces made side by side take some seconds of processor
             // time that the start needs; a piece asked for sooner is made when it is first played, as a source waits for it.
             _ = Task.Run(() => Game.Content.Sounds.SoundLibrary.Shared);
         }
@@ -326,6 +326,7 @@ public sealed class DesktopApp(DesktopOptions options)
         int frame = 0;
         bool done = false;
         Task? music = null;
+        bool frameRateSet = false;
         var startTimes = options.StartTimes && game != null ? new StartTimes(() => game.Shell?.GameRunning == true, options.NewGame || options.Press.Count > 0) : null;
         var sampleText = options.TextSample ? Text.TextRenderer.CreateWithInterfaceFonts() : null;
         var sampleTables = options.TextSample ? Game.Localisation.MessageTables.LoadDefault() : null;
@@ -390,11 +391,14 @@ public sealed class DesktopApp(DesktopOptions options)
             if (readout) statistics.DrawReadout();
             Raylib.EndDrawing();
             statistics.EndFrame(uiTicks);
-            if (showsRoom && game != null && music == null)
+            if (showsRoom && game != null && !frameRateSet)
             {
+                frameRateSet = true;
                 Raylib.SetTargetFPS(frameRate);
-                music = Game.Content.Sounds.SoundLibrary.Shared.LoadMusicInBackground();
             }
+            // PERF: the music is made once the entity world is whole: the start screen's frames that make the world would
+            // share the cores with three pieces of music otherwise (their longest about 70 ms against 50 at load 15-18).
+            if (game?.Assembled != null && music == null) music = Game.Content.Sounds.SoundLibrary.Shared.LoadMusicInBackground();
             if (startTimes != null)
             {
                 startTimes.FramePresented(showsRoom);
