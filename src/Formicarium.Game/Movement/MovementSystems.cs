@@ -13,21 +13,22 @@ public static class MovementSystems
     /// </summary>
     public static void AddTo(World world, EntityPhysics physics, IReadOnlyList<WaypointTable>? tables = null, bool parallel = WorldJobs.Parallel)
     {
-        foreach (var system in Create(physics, tables, parallel)) world.AddSystem(system);
-    }
-
-    /// <summary>The systems in the order <see cref="AddTo"/> adds them, in no world yet (a start adds them a few a frame).</summary>
-    public static SystemBase[] Create(EntityPhysics physics, IReadOnlyList<WaypointTable>? tables = null, bool parallel = WorldJobs.Parallel)
-    {
-        SystemBase[] systems =
-        [
-            new AlignUpSystem(physics), new AlignUpAsianGiantHornetSystem(physics), new AlignUpGrasshopperSystem(physics),
-            new MoveAntsSystem(), new MoveAsianGiantHornetSystem(), new MoveGrasshopperSystem(),
-            new LocationSystem(), new RandomSystem(), new TargetRotateSystem(), new TargetRotateliveInsectsSystem(),
-            new FindPathRotateSystem(tables), new FollowPathRotateSystem(), new RotateSystem(), new MoveAnimation(),
-        ];
-        foreach (var system in systems)
-            if (system is IJobSystem jobs) jobs.Parallel = parallel;
-        return systems;
+        int first = world.Systems.Count;
+        world.AddSystem(new AlignUpSystem(physics));
+        world.AddSystem(new AlignUpAsianGiantHornetSystem(physics));
+        world.AddSystem(new AlignUpGrasshopperSystem(physics));
+        world.AddSystem(new MoveAntsSystem());
+        world.AddSystem(new MoveAsianGiantHornetSystem());
+        world.AddSystem(new MoveGrasshopperSystem());
+        world.AddSystem(new LocationSystem());
+        world.AddSystem(new RandomSystem());
+        world.AddSystem(new TargetRotateSystem());
+        world.AddSystem(new TargetRotateliveInsectsSystem());
+        world.AddSystem(new FindPathRotateSystem(tables));
+        world.AddSystem(new FollowPathRotateSystem());
+        world.AddSystem(new RotateSystem());
+        world.AddSystem(new MoveAnimation());
+        for (int i = first; i < world.Systems.Count; i++)
+            if (world.Systems[i] is IJobSystem jobs) jobs.Parallel = parallel;
     }
 }
