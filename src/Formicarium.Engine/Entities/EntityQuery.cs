@@ -73,14 +73,10 @@ public sealed partial class EntityQuery
     /// <summary>After <see cref="IsEmpty"/> said no: an archetype with a passing row, which shows the answer while its <see cref="Archetype.RowsVersion"/> stands still.</summary>
     internal Archetype? Witness => witness;
 
-    // PERF: the matching archetypes side by side, in match order, so the sum reads them without passing through each match.
-    Archetype[] matched = [];
-
     long VersionSum()
     {
         long sum = 0;
-        var dense = matched;
-        for (int i = 0, n = matches.Count; i < n; i++) sum += dense[i].RowsVersion;
+        foreach (var match in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matches)) sum += match.Archetype.RowsVersion;
         return sum;
     }
 
@@ -207,17 +203,13 @@ public sealed partial class EntityQuery
             if (archetype.Listed || TryMatch(archetype) is not { } ahead) continue;
             (prepared ??= []).Add(archetype, ahead);
             matches.EnsureCapacity(matches.Count + prepared.Count);
-            if (matched.Length < matches.Capacity) Array.Resize(ref matched, matches.Capacity);
         }
         var archetypes = Manager.Archetypes;
         while (archetypesSeen < archetypes.Count)
         {
             var archetype = archetypes[archetypesSeen++];
             var match = prepared != null && prepared.Remove(archetype, out var ready) ? ready : TryMatch(archetype);
-            if (match == null) continue;
-            matches.Add(match);
-            if (matched.Length < matches.Capacity) Array.Resize(ref matched, matches.Capacity);
-            matched[matches.Count - 1] = archetype;
+            if (match != null) matches.Add(match);
         }
         return matches;
     }
