@@ -44,6 +44,7 @@ public sealed class GameScreen : IDisposable
             AfterInterface = ui.Type,
             WebTime = options.WebTime,
             DeveloperPanel = options.DevPanel,
+            StagedWorld = true,
         });
         if (options.ReportPath is { } report)
         {

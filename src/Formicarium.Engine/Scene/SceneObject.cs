@@ -54,14 +54,11 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>True while the object's behaviours are running: active in hierarchy inside a loaded scene.</summary>
     internal bool LifecycleActive { get; private set; }
 
-    /// <summary>Moves on whenever a component of this object is added, removed or destroyed.</summary>
+    /// <summary>Moves on whenever a component of this object is added, removed or destroyed: what was found among them holds while it stands still.</summary>
     internal int ComponentsVersion;
 
-    /// <summary>
-    /// What a walk made every frame (the interface layout) found among the components, kept by that walk
-    /// together with the <see cref="ComponentsVersion"/> it was found at.
-    /// </summary>
-    internal object? WalkParts;
+    /// <summary>The components themselves, for engine walks that look for one exact type without a generic search.</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>The attached components, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;

@@ -16,6 +16,11 @@ public sealed class RectTransform : Component
     Vector2 anchoredPosition, sizeDelta = new(100, 100), scale = Vector2.One;
     float rotation;
 
+    /// <summary>The layout's parts of this box's object, kept by <see cref="UiFrame"/>; a copy finds its own.</summary>
+    internal UiFrame.Parts? LayoutParts;
+
+    private protected override void ResetEngineState() => LayoutParts = null;
+
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = Finite(value, anchorMin); }
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = Finite(value, anchorMax); }
     public Vector2 Pivot { get => pivot; set => pivot = Finite(value, pivot); }

@@ -73,9 +73,9 @@ public sealed class UiFrame
         float alpha, bool interactable, bool blocks, int depth)
     {
         if (!o.ActiveSelf) return;
-        var parts = Parts.Of(o);
-        var rt = parts.Rect;
+        var rt = RectOf(o);
         if (rt is null) return;
+        var parts = Parts.Of(rt);
         UiRect rect;
         Matrix3x2 m;
         if (depth == 0) canvas.RootLayout(out rect, out m);
@@ -108,25 +108,33 @@ public sealed class UiFrame
             Walk(t.GetChild(i).SceneObject, canvas, rect, m, clip, alpha, interactable, blocks, depth + 1);
     }
 
-    /// <summary>
-    /// The components of one object the layout reads. PERF: found once and kept on the object until its components
-    /// change, so a frame's walk makes no component searches (each a pass over the object's components with a type
-    /// test per component).
-    /// </summary>
-    sealed class Parts
+    // The box of an object: the first live one, as GetComponent finds it, by an exact type test (the type is sealed).
+    static RectTransform? RectOf(SceneObject o)
     {
-        public RectTransform? Rect;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform rt && rt.IsAlive) return rt;
+        return null;
+    }
+
+    /// <summary>
+    /// The components of one box's object the layout reads besides the box. PERF: found once and kept on the box until
+    /// the object's components change, so a frame's walk makes no generic component searches (each a pass over the
+    /// object's components with a type test per component).
+    /// </summary>
+    internal sealed class Parts
+    {
         public LayoutGroup? Group;
         public CanvasGroup? CanvasGroup;
         public Mask? Mask;
         int version = -1;
 
-        public static Parts Of(SceneObject o)
+        public static Parts Of(RectTransform rt)
         {
-            if (o.WalkParts is not Parts parts) o.WalkParts = parts = new Parts();
+            var parts = rt.LayoutParts ??= new Parts();
+            var o = rt.SceneObject;
             if (parts.version != o.ComponentsVersion)
             {
-                parts.Rect = o.GetComponent<RectTransform>();
                 parts.Group = o.GetComponent<LayoutGroup>();
                 parts.CanvasGroup = o.GetComponent<CanvasGroup>();
                 parts.Mask = o.GetComponent<Mask>();

@@ -84,6 +84,8 @@ public sealed class FormicariumGame : IDisposable
             // picks and the entity world, made in the frames after the first, wait for the collision worlds.
             var places = new Lazy<PlaceScene>(platform.Places ?? PlaceScene.BuildOrTakePrepared);
             var room = scene.CreateObject("Room");
+            // Places handed in are built already: the room is filled at once, its objects ahead of the interface's.
+            if (platform.Places != null) RoomScene.Fill(scene, room, places.Value.Room, places.Value.Models);
             var parts = InterfaceScene.Build(scene, services, Registry, templates, tables, canvas.SceneObject);
             parts.Start.SystemCulture = platform.SystemCulture;
             var loader = scene.CreateObject("Sub Scene Loader").AddComponent<SubSceneLoader>();
@@ -114,8 +116,7 @@ public sealed class FormicariumGame : IDisposable
             Developer = new DeveloperPanel(parts.Shell, parts.Canvas, Saved.Inventory, Saved.Saves, Saved.OwnPrefs!, world.EntityManager, host.Log);
             Developer.Show(platform.DeveloperPanel);
             Interface = parts;
-            if (platform.Places != null) RoomScene.Fill(scene, room, places.Value.Room, places.Value.Models);
-            else RoomScene.Fill(scene, room, PlaceScene.SharedRoom.Value, PlaceScene.SharedModels.Value);
+            if (platform.Places == null) RoomScene.Fill(scene, room, PlaceScene.SharedRoom.Value, PlaceScene.SharedModels.Value);
             void PickContainers(PlaceScene placeScene)
             {
                 pickContainers = () =>
@@ -130,9 +131,17 @@ public sealed class FormicariumGame : IDisposable
             }
             // The whole entity world reports to this scene's shell, place objects and main camera.
             if (worldAssembly != null || World != null) PickContainers(places.Value);
-            else worldAssembly = AssembleWorld().GetEnumerator();
+            else
+            {
+                worldAssembly = AssembleWorld().GetEnumerator();
+                if (!platform.StagedWorld)
+                {
+                    while (worldAssembly.MoveNext()) { }
+                    worldAssembly = null;
+                }
+            }
 
-            // PERF: the world is made over the frames after the main scene's first, a group of systems a frame (the first
+            // PERF: a staged world is made over the frames after the main scene's first, about 10 ms of it a frame (the first
             // frame shows the room and the start screen without waiting for it), and runs once it is whole.
             IEnumerable<int> AssembleWorld()
             {

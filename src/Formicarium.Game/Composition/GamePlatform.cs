@@ -81,6 +81,13 @@ public sealed class GamePlatform
     /// </summary>
     public Func<PlaceScene>? Places { get; init; }
 
+    /// <summary>
+    /// Makes the entity world over the frames after the main scene's first (a window shows the room and the start screen
+    /// sooner). The world then starts running some frames later, how many depends on the machine's speed, so a seeded
+    /// run is no longer the same every time; off, the world is whole, and runs, from the main scene's first frame.
+    /// </summary>
+    public bool StagedWorld { get; init; }
+
     /// <summary>The interface's random draws (weather, prey, rewards); seeded from <see cref="Seed"/> when null.</summary>
     public IRandomSource? InterfaceRandom { get; init; }
 

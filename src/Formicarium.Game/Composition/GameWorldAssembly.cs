@@ -103,8 +103,8 @@ public sealed class GameWorld
     }
 
     /// <summary>
-    /// Adds the systems: the colony's and the contacts' a few a step (each one's first-time work, mostly compiling, runs
-    /// to a few milliseconds), the others a group a step; the last step sorts them.
+    /// Adds the systems a few a step (each one's first-time work, mostly compiling, runs to a few milliseconds), the
+    /// movement's together in a step of their own and the war's in the last, which sorts them.
     /// </summary>
     IEnumerable<int> AddSystems(GameScene scene, PlaceScene places, inventorymanager shell, IRandomSource random)
     {
@@ -123,14 +123,14 @@ public sealed class GameWorld
         world.AddSystem(new LoginSystem(Model));
         world.AddSystem(new LogoutSystem(Model));
         foreach (int s in AFewAStep(ColonySystems.Create(Templates, log: Log))) yield return s;
+        // The movement systems go in together: their job switch is set once they are in the world, as the world is made
+        // elsewhere (set before, a one-thread world's steering grows its command streams on first use instead).
         yield return 0;
-        step.Restart();
         MovementSystems.AddTo(world, Physics, Waypoints);
         yield return 0;
         step.Restart();
         foreach (int s in AFewAStep(InteractionSystems.Create(Control))) yield return s;
-        yield return 0;
-        PresentationSystems.AddTo(world, Presentation);
+        foreach (int s in AFewAStep(PresentationSystems.Create(Presentation))) yield return s;
         yield return 0;
         Outcome = WarSystems.AddTo(world, WarContext);
         shell.AttachWar(new WarLink(WarContext, Outcome, new EnemyPlayer(WarContext, random, new SceneWarFloor(places.Physics)), places.Physics,

@@ -11,18 +11,17 @@ public static class PresentationSystems
     /// </summary>
     public static void AddTo(World world, PresentationContext context)
     {
-        world.AddSystem(new UpdateRenderObject(context));
-        world.AddSystem(new RenderOnOffEntitiesSystem(context));
-        world.AddSystem(new AntsRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new MalesRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new QueensRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new AiRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new EggRenderOnOffObjectsAndScaleSystem(context));
-        world.AddSystem(new AntsRenderSystem(context));
-        world.AddSystem(new MalesRenderSystem(context));
-        world.AddSystem(new QueensRenderSystem(context));
-        world.AddSystem(new AiRenderSystem(context));
-        world.AddSystem(new EggsRenderSystem(context));
-        world.AddSystem(new AdfsRenderSystem(context));
+        foreach (var system in Create(context)) world.AddSystem(system);
     }
+
+    /// <summary>The systems in the order <see cref="AddTo"/> adds them, in no world yet (a start adds them a few a frame).</summary>
+    public static SystemBase[] Create(PresentationContext context) =>
+    [
+        new UpdateRenderObject(context), new RenderOnOffEntitiesSystem(context),
+        new AntsRenderOnOffObjectsAndScaleSystem(context), new MalesRenderOnOffObjectsAndScaleSystem(context),
+        new QueensRenderOnOffObjectsAndScaleSystem(context), new AiRenderOnOffObjectsAndScaleSystem(context),
+        new EggRenderOnOffObjectsAndScaleSystem(context),
+        new AntsRenderSystem(context), new MalesRenderSystem(context), new QueensRenderSystem(context),
+        new AiRenderSystem(context), new EggsRenderSystem(context), new AdfsRenderSystem(context),
+    ];
 }

@@ -103,4 +103,22 @@ public class RootCanvasTests
         Assert.Equal(1f, Node("inner").Alpha);
         Assert.Equal(UiRect.Everything, Node("inner").Clip);
     }
+
+    [Fact]
+    public void A_copied_widget_is_laid_out_with_its_own_group()
+    {
+        var canvas = Make("a", 0);
+        var panel = UiBuilder.Object("panel", canvas.SceneObject);
+        panel.Rect().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 50));
+        panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        frame.Build(Scene, new Vector2(1920, 1080));
+
+        var copy = host.Scenes.Instantiate(panel, canvas.Transform);
+        copy.Name = "copy";
+        copy.GetComponent<CanvasGroup>()!.Alpha = 0.25f;
+        frame.Build(Scene, new Vector2(1920, 1080));
+
+        Assert.Equal(0.5f, frame.Nodes.Single(n => n.Object.Name == "panel").Alpha);
+        Assert.Equal(0.25f, frame.Nodes.Single(n => n.Object.Name == "copy").Alpha);
+    }
 }

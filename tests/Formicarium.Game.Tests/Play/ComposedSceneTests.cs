@@ -16,4 +16,15 @@ public sealed class ComposedSceneTests
         Assert.Same(p.Registry, beatlaba.Singleton);
         Assert.Equal("", Assert.IsType<TambloAdsManger>(p.Scene.FindComponent<TambloAdsManger>(includeInactive: true)).appKey);
     }
+
+    [Fact]
+    public void A_headless_game_has_its_whole_world_from_the_main_scene_s_first_frame()
+    {
+        // A world made over later frames starts running after a number of frames that depends on the machine's speed,
+        // and a seeded run then comes out differently from one time to the next.
+        using var p = new Player();
+        p.Until(() => p.Game.Shell != null, 10, "the main scene");
+        Assert.NotNull(p.Game.World);
+        Assert.Contains(p.World.World.Systems, s => s is Formicarium.Game.War.LogOutWarSystem);
+    }
 }
