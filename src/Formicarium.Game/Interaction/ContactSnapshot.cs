@@ -6,8 +6,8 @@ using Type = Formicarium.Game.Model.Type;
 namespace Formicarium.Game.Interaction;
 
 /// <summary>
-/// Everything a place holds that can be touched, copied once per frame into parallel arrays so that
-/// every creature of the place compares against the same positions, and sorted into a spatial hash
+/// Everything a place holds that can be touched, copied in a frame of tests into parallel arrays so that
+/// every creature of the place compares against the same positions, and sorted into rows
 /// of cells so that a test looks only at what is near. The arrays grow and are reused.
 /// </summary>
 public sealed partial class ContactSnapshot

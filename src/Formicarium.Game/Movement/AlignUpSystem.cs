@@ -140,7 +140,8 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
     // Hits cast beforehand, by sort key; without them each group of probes is cast when its first entity is reached.
     public RaycastHit[]? castHits;
     public bool[] castFound;
-    // The turns toward the surface, asked for here and worked out after the pass.
+    // The stand-ups on surfaces walked from behind and the turns toward the surface, asked for here and worked out
+    // after the pass.
     internal SurfaceTurns turns;
     // The probes of sort keys groupStart up to groupEnd, cast together when the first of them is reached.
     public int groupStart, groupEnd;
@@ -164,6 +165,7 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
         var step = steps[sortKey];
         if (step == AlignStep.Repaired) return;
         float dt = DeltaTime;
+        bool standUp = false;
         if (step == AlignStep.Probing)
         {
             bool hitGround;
@@ -185,15 +187,15 @@ public struct AlignUpJobEntity : IJobEntity<PlaceLocationCo, StateCo, AlignCo, L
                 hit = hits[sortKey - groupStart];
             }
             if (hitGround)
-                Surface.Land(hit, Surface.IsNegative(hit, NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
+                standUp = Surface.Reach(hit, Surface.IsNegative(hit, NegativeMeshColliderTagFE), dt, ref align.lastHitPos, ref align.surfaceNormal, ref align.myNormal, ref transform);
             else if (align.lastHitPos.Y != 0f)
             {
                 if (Surface.InSnapBox(place.placeid, align.lastHitPos)) transform.Position = align.lastHitPos;
             }
             else transform.Position += transform.Up * (dt * 0.5f);
         }
-        if (stateCo.state != state.carried)
-            turns.Want(sortKey, align.surfaceNormal, align.myNormal, transform.Rotation);
+        bool turn = stateCo.state != state.carried;
+        if (standUp || turn) turns.Want(sortKey, align.surfaceNormal, align.myNormal, transform.Rotation, standUp, turn);
     }
 }
 

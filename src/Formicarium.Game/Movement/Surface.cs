@@ -39,20 +39,31 @@ internal static class Surface
     public static void Land(in RaycastHit hit, bool negative, float dt, ref Vector3 lastHitPos, ref Vector3 surfaceNormal,
         ref Vector3 myNormal, ref LocalTransform transform)
     {
+        if (Reach(hit, negative, dt, ref lastHitPos, ref surfaceNormal, ref myNormal, ref transform))
+            transform.Rotation = StandUp(transform.Rotation, myNormal);
+    }
+
+    /// <summary>
+    /// <see cref="Land"/> but for the rotation: on a surface walked from behind it takes the walkable normal as up and
+    /// stands on the hit, and is true; the rotation is then due its <see cref="StandUp"/>.
+    /// </summary>
+    public static bool Reach(in RaycastHit hit, bool negative, float dt, ref Vector3 lastHitPos, ref Vector3 surfaceNormal,
+        ref Vector3 myNormal, ref LocalTransform transform)
+    {
         var normal = WalkableNormal(hit, negative);
         lastHitPos = hit.Position;
         // The walkable side is stored, so the turn that follows keeps the creature upright on it.
         surfaceNormal = normal;
         if (Vector3.Distance(transform.Position, hit.Position) > PullDeadZone)
             transform.Position += (hit.Position - transform.Position) * Math.Clamp(dt * 3f, 0f, 1f);
-        if (negative)
-        {
-            var right = Vector3.Transform(Vector3.UnitX, transform.Rotation);
-            myNormal = normal;
-            transform.Rotation = TurnUp(transform.Rotation, right, myNormal, 1f);
-            transform.Position = hit.Position;
-        }
+        if (!negative) return false;
+        myNormal = normal;
+        transform.Position = hit.Position;
+        return true;
     }
+
+    /// <summary>The rotation turned at once to stand with <paramref name="up"/> as its up, keeping its right.</summary>
+    public static Quaternion StandUp(Quaternion rotation, Vector3 up) => TurnUp(rotation, Vector3.Transform(Vector3.UnitX, rotation), up, 1f);
 
     /// <summary>
     /// Blends a rotation toward the one whose up is <paramref name="up"/> and whose right stays <paramref name="right"/>.

@@ -5,16 +5,17 @@ using System.Runtime.Intrinsics;
 namespace Formicarium.Game.Movement;
 
 /// <summary>
-/// A frame's turns toward the surface, by place in the query: each one asked for is turned as
-/// <see cref="Surface.TurnToward"/> turns it, to the bit, eight at a time.
+/// A frame's stand-ups and turns toward the surface, by place in the query: each one asked for is stood up as
+/// <see cref="Surface.StandUp"/> and then turned as <see cref="Surface.TurnToward"/> turns it, to the bit, eight at a time.
 /// </summary>
 internal sealed class SurfaceTurns
 {
     const int Lanes = 8;
     const float Epsilon = 1e-12f;
+    const byte Turn = 1, Stand = 2;
 
     float[] nx = [], ny = [], nz = [], mx = [], my = [], mz = [], qx = [], qy = [], qz = [], qw = [];
-    bool[] wanted = [];
+    byte[] wanted = [];
 
     /// <summary>Makes room for <paramref name="count"/> places, none of them asked for.</summary>
     public void Begin(int count)
@@ -26,18 +27,21 @@ internal sealed class SurfaceTurns
             nx = new float[size]; ny = new float[size]; nz = new float[size];
             mx = new float[size]; my = new float[size]; mz = new float[size];
             qx = new float[size]; qy = new float[size]; qz = new float[size]; qw = new float[size];
-            wanted = new bool[size];
+            wanted = new byte[size];
         }
         else Array.Clear(wanted, 0, count);
     }
 
-    /// <summary>Asks for the turn at place <paramref name="key"/>: its surface normal, smoothed up and rotation.</summary>
-    public void Want(int key, Vector3 normal, Vector3 myNormal, Quaternion rotation)
+    /// <summary>
+    /// Asks for the stand-up (when <paramref name="standUp"/>) and then the turn (when <paramref name="turn"/>) at place
+    /// <paramref name="key"/>: its surface normal, smoothed up and rotation.
+    /// </summary>
+    public void Want(int key, Vector3 normal, Vector3 myNormal, Quaternion rotation, bool standUp = false, bool turn = true)
     {
         nx[key] = normal.X; ny[key] = normal.Y; nz[key] = normal.Z;
         mx[key] = myNormal.X; my[key] = myNormal.Y; mz[key] = myNormal.Z;
         qx[key] = rotation.X; qy[key] = rotation.Y; qz[key] = rotation.Z; qw[key] = rotation.W;
-        wanted[key] = true;
+        wanted[key] = (byte)((standUp ? Stand : 0) | (turn ? Turn : 0));
     }
 
     /// <summary>The turned up and rotation at place <paramref name="key"/>, when it was asked for.</summary>
@@ -45,13 +49,13 @@ internal sealed class SurfaceTurns
     {
         myNormal = new Vector3(mx[key], my[key], mz[key]);
         rotation = new Quaternion(qx[key], qy[key], qz[key], qw[key]);
-        return wanted[key];
+        return wanted[key] != 0;
     }
 
-    /// <summary>How many of the last run's turns were worked out one by one.</summary>
+    /// <summary>How many of the last run's stand-ups and turns were worked out one by one.</summary>
     public int OneByOne { get; private set; }
 
-    /// <summary>Turns every place asked for among the first <paramref name="count"/> by <paramref name="factor"/>.</summary>
+    /// <summary>Stands up and turns every place asked for among the first <paramref name="count"/>, the turns by <paramref name="factor"/>.</summary>
     public void Run(int count, float factor)
     {
         OneByOne = 0;
@@ -60,24 +64,37 @@ internal sealed class SurfaceTurns
         for (int i = 0; i < count; i += Lanes)
         {
             int end = Math.Min(count, i + Lanes);
-            uint odd = lanes ? Block(i, t) : uint.MaxValue;
+            uint stand = 0, turn = 0;
             for (int k = i; k < end; k++)
-                if (wanted[k] && (odd >> (k - i) & 1) != 0)
-                {
-                    One(k, factor);
-                    OneByOne++;
-                }
+            {
+                if ((wanted[k] & Stand) != 0) stand |= 1u << (k - i);
+                if ((wanted[k] & Turn) != 0) turn |= 1u << (k - i);
+            }
+            // A stand-up is the turn of a blend of one, the up left as it is.
+            if (stand != 0) Stage(i, stand, lanes ? Block(i, 1f, stand, standUp: true) : uint.MaxValue, factor, standUp: true);
+            if (turn != 0) Stage(i, turn, lanes ? Block(i, t, turn, standUp: false) : uint.MaxValue, factor, standUp: false);
         }
     }
 
-    /// <summary>Place <paramref name="k"/> turned one by one.</summary>
-    void One(int k, float factor)
+    /// <summary>Works out one by one the places of <paramref name="asked"/> among <paramref name="odd"/>, from lane <paramref name="i"/>.</summary>
+    void Stage(int i, uint asked, uint odd, float factor, bool standUp)
     {
-        var myNormal = new Vector3(mx[k], my[k], mz[k]);
-        var transform = new Model.LocalTransform { Rotation = new Quaternion(qx[k], qy[k], qz[k], qw[k]) };
-        Surface.TurnToward(new Vector3(nx[k], ny[k], nz[k]), factor, ref myNormal, ref transform);
-        (mx[k], my[k], mz[k]) = (myNormal.X, myNormal.Y, myNormal.Z);
-        (qx[k], qy[k], qz[k], qw[k]) = (transform.Rotation.X, transform.Rotation.Y, transform.Rotation.Z, transform.Rotation.W);
+        for (uint left = asked & odd; left != 0; left &= left - 1)
+        {
+            int k = i + System.Numerics.BitOperations.TrailingZeroCount(left);
+            var rotation = new Quaternion(qx[k], qy[k], qz[k], qw[k]);
+            var myNormal = new Vector3(mx[k], my[k], mz[k]);
+            if (standUp) rotation = Surface.StandUp(rotation, myNormal);
+            else
+            {
+                var transform = new Model.LocalTransform { Rotation = rotation };
+                Surface.TurnToward(new Vector3(nx[k], ny[k], nz[k]), factor, ref myNormal, ref transform);
+                rotation = transform.Rotation;
+                (mx[k], my[k], mz[k]) = (myNormal.X, myNormal.Y, myNormal.Z);
+            }
+            (qx[k], qy[k], qz[k], qw[k]) = (rotation.X, rotation.Y, rotation.Z, rotation.W);
+            OneByOne++;
+        }
     }
 
     [InlineArray(Lanes)]
@@ -92,9 +109,12 @@ internal sealed class SurfaceTurns
     // rotation's right axis stays the library's own, one by one. Lanes that meet any fallback of the one-by-one
     // way (a degenerate forward or up, a root of nothing, a value off the number line) are marked and turned one
     // by one instead.
-    /// <summary>Turns the block of lanes from <paramref name="i"/>; the lanes to turn one by one instead.</summary>
+    /// <summary>
+    /// Turns (or stands up) the lanes of <paramref name="asked"/> in the block from <paramref name="i"/>; the lanes to
+    /// work out one by one instead.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    uint Block(int i, float t)
+    uint Block(int i, float t, uint asked, bool standUp)
     {
         Row rx = default, ry = default, rz = default;
         for (int j = 0; j < Lanes; j++)
@@ -105,9 +125,12 @@ internal sealed class SurfaceTurns
         var T = Vector256.Create(t);
         var Qx = Load(qx, i); var Qy = Load(qy, i); var Qz = Load(qz, i); var Qw = Load(qw, i);
         var Mx = Load(mx, i); var My = Load(my, i); var Mz = Load(mz, i);
-        Mx += (Load(nx, i) - Mx) * T;
-        My += (Load(ny, i) - My) * T;
-        Mz += (Load(nz, i) - Mz) * T;
+        if (!standUp)
+        {
+            Mx += (Load(nx, i) - Mx) * T;
+            My += (Load(ny, i) - My) * T;
+            Mz += (Load(nz, i) - Mz) * T;
+        }
         var Rx = Vector256.Create<float>((ReadOnlySpan<float>)rx); var Ry = Vector256.Create<float>((ReadOnlySpan<float>)ry); var Rz = Vector256.Create<float>((ReadOnlySpan<float>)rz);
         // The forward between the right and the up, then the look rotation along it.
         var Fx = Ry * Mz - Rz * My; var Fy = Rz * Mx - Rx * Mz; var Fz = Rx * My - Ry * Mx;
@@ -147,9 +170,10 @@ internal sealed class SurfaceTurns
         Lx ^= flip; Ly ^= flip; Lz ^= flip; Lw ^= flip;
         var Bx = Qx + (Lx - Qx) * T; var By = Qy + (Ly - Qy) * T; var Bz = Qz + (Lz - Qz) * T; var Bw = Qw + (Lw - Qw) * T;
         odd |= Normalize(ref Bx, ref By, ref Bz, ref Bw);
-        // The odd lanes keep what they were asked with, to be turned one by one from it.
-        Store(mx, i, odd, Mx); Store(my, i, odd, My); Store(mz, i, odd, Mz);
-        Store(qx, i, odd, Bx); Store(qy, i, odd, By); Store(qz, i, odd, Bz); Store(qw, i, odd, Bw);
+        // The odd lanes keep what they were asked with, to be worked out one by one from it; lanes not asked keep theirs.
+        var keep = odd | ~Lanes8(asked);
+        Store(mx, i, keep, Mx); Store(my, i, keep, My); Store(mz, i, keep, Mz);
+        Store(qx, i, keep, Bx); Store(qy, i, keep, By); Store(qz, i, keep, Bz); Store(qw, i, keep, Bw);
         return odd.ExtractMostSignificantBits();
     }
 
@@ -169,6 +193,10 @@ internal sealed class SurfaceTurns
 
     /// <summary>The lanes off the number line (infinite or not a number).</summary>
     static Vector256<float> Off(Vector256<float> v) => ~Vector256.LessThan(Vector256.Abs(v), Vector256.Create(float.PositiveInfinity));
+
+    /// <summary>The lanes of the bits of <paramref name="bits"/>, all ones, the others zero.</summary>
+    static Vector256<float> Lanes8(uint bits) =>
+        Vector256.Equals(Vector256.Create((int)bits) & Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128), Vector256<int>.Zero).AsSingle() ^ Vector256<float>.AllBitsSet;
 
     static Vector256<float> Load(float[] list, int at) => Vector256.Create<float>(list.AsSpan(at, Lanes));
 

@@ -22,7 +22,7 @@ public class SurfaceTurnsTests
     [InlineData(2, 8f / 60f)]
     [InlineData(3, 1.2f)]
     [InlineData(4, 0f)]
-    public void Turns_worked_out_together_have_the_bits_of_one_turn_each(ulong seed, float factor)
+    public void Stand_ups_and_turns_worked_out_together_have_the_bits_of_one_each(ulong seed, float factor)
     {
         var r = new SeededRandom(seed);
         const int count = 4001;
@@ -30,6 +30,8 @@ public class SurfaceTurnsTests
         var ups = new Vector3[count];
         var rotations = new Quaternion[count];
         var asked = new bool[count];
+        var standUps = new bool[count];
+        var turnsToo = new bool[count];
         for (int i = 0; i < count; i++)
         {
             // Creatures on floors, walls and slopes, settled or turning, facing every way; some with a bad up or
@@ -43,11 +45,14 @@ public class SurfaceTurnsTests
             if (i % 83 == 7) ups[i] = new Vector3(float.NaN, 1, 0);
             if (i % 79 == 11) rotations[i] = new Quaternion(float.PositiveInfinity, 0, 0, 1);
             asked[i] = i % 13 != 0;
+            // Some stand up on a surface walked from behind first; a carried one stands up without the turn.
+            standUps[i] = i % 5 == 2;
+            turnsToo[i] = !standUps[i] || i % 3 != 0;
         }
         var turns = new SurfaceTurns();
         turns.Begin(count);
         for (int i = 0; i < count; i++)
-            if (asked[i]) turns.Want(i, normals[i], ups[i], rotations[i]);
+            if (asked[i]) turns.Want(i, normals[i], ups[i], rotations[i], standUps[i], turnsToo[i]);
         turns.Run(count, factor);
         // Most go the eight-wide way; only the odd ones are turned one by one.
         Assert.InRange(turns.OneByOne, 1, count / 3);
@@ -56,8 +61,8 @@ public class SurfaceTurnsTests
             Assert.Equal(asked[i], turns.TryTake(i, out var up, out var rotation));
             if (!asked[i]) continue;
             var expectedUp = ups[i];
-            var transform = new LocalTransform { Rotation = rotations[i] };
-            Surface.TurnToward(normals[i], factor, ref expectedUp, ref transform);
+            var transform = new LocalTransform { Rotation = standUps[i] ? Surface.StandUp(rotations[i], ups[i]) : rotations[i] };
+            if (turnsToo[i]) Surface.TurnToward(normals[i], factor, ref expectedUp, ref transform);
             Assert.Equal(Raw(expectedUp), Raw(up));
             Assert.Equal(Raw(transform.Rotation), Raw(rotation));
         }
