@@ -281,8 +281,9 @@ public sealed class DesktopApp(DesktopOptions options)
             // after the places are built, so they leave the cores to the build the first room frame waits for.
             _ = places.ContinueWith(_ => Ui.Icons.IconLibrary.Prepare(), TaskScheduler.Default);
             _ = Game.Content.Models.ModelCatalogue.Prepare();
-            // The music is made once the room shows and its entity world is whole (below): three pieces made side by side take some seconds of processor
-            // time that the start needs; a piece asked for sooner is made when it is first played, as a source waits for it.
+            // The music is made once the room shows and its entity world is whole (below): three pieces made side by side
+            // take some seconds of processor time that the start needs; a piece asked for sooner is made when it is first
+            // played, as a source waits for it.
             _ = Task.Run(() => Game.Content.Sounds.SoundLibrary.Shared);
         }
         // The interface's fonts are found and read meanwhile too (the window is not needed for that).
