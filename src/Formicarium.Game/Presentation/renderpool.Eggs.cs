@@ -33,10 +33,10 @@ public sealed partial class renderpool
             for (int i = upTo; i < pool.Count; i++)
             {
                 var candidate = pool[i];
-                if (eggLook.GetValueOrDefault(candidate) == species && IsFree(candidate, Eggs)) return TakenEgg(Own(pool, i, candidate, upTo));
+                if (eggLook.GetValueOrDefault(candidate) == species && IsFree(candidate, InUse.Eggs)) return TakenEgg(Own(pool, i, candidate, upTo));
             }
         }
-        return Take(pool, templates.eggsrender, species, Eggs) is { } egg ? TakenEgg(egg, species) : null;
+        return Take(pool, templates.eggsrender, species, InUse.Eggs) is { } egg ? TakenEgg(egg, species) : null;
     }
 
     IDisplayObject TakenEgg(IDisplayObject egg, int madeAs = 0)

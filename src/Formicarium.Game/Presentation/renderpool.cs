@@ -57,10 +57,10 @@ public sealed partial class renderpool : IRenderPool
         if (type == Type.matedqueen)
         {
             int s = SpeciesOfQueen(species);
-            return s < 0 ? null : Take(matedQueenPools[s], templates.matedqueensrender, species, Creature);
+            return s < 0 ? null : Take(matedQueenPools[s], templates.matedqueensrender, species, InUse.Creature);
         }
         return (uint)species < (uint)creaturePools.Length && creaturePools[species] is { } pool
-            ? Take(pool, templates.antsrender, species, Creature)
+            ? Take(pool, templates.antsrender, species, InUse.Creature)
             : null;
     }
 
@@ -68,17 +68,17 @@ public sealed partial class renderpool : IRenderPool
     /// <summary>A remains piece's object, id 1..54 (not 5, 10, 15, 25).</summary>
     public IDisplayObject? getafterdeathfood(int typeid) =>
         (uint)typeid < (uint)remainsPools.Length && remainsPools[typeid] is { } pool
-            ? Take(pool, templates.afterdeathfoodrender, typeid, Remains) : null;
+            ? Take(pool, templates.afterdeathfoodrender, typeid, InUse.Remains) : null;
 
     /// <summary>A food item's object, id 1..8.</summary>
     public IDisplayObject? getfood(int typeid) =>
-        typeid is >= 1 and <= 8 ? Take(foodPools[typeid - 1], templates.foodsrender, typeid, Foods) : null;
+        typeid is >= 1 and <= 8 ? Take(foodPools[typeid - 1], templates.foodsrender, typeid, InUse.Foods) : null;
 
     /// <summary>A live insect's object: 1 hornet, 2 grasshopper.</summary>
     public IDisplayObject? getAliveInsects(int typeid) => typeid switch
     {
-        1 => Take(AsianGiantHornet, templates.aliveInsectsrender, 1, Insects),
-        2 => Take(Grasshopper, templates.aliveInsectsrender, 2, Insects),
+        1 => Take(AsianGiantHornet, templates.aliveInsectsrender, 1, InUse.Insects),
+        2 => Take(Grasshopper, templates.aliveInsectsrender, 2, InUse.Insects),
         _ => null,
     };
 
@@ -110,7 +110,10 @@ public sealed partial class renderpool : IRenderPool
         if (ownedUpTo.TryGetValue(at.Pool, out int upTo) && from < upTo) ownedUpTo[at.Pool] = from;
     }
 
-    delegate bool InUse(beatlaba registry, IDisplayObject candidate);
+    // PERF: the registry lists to look in are named by a kind, not by a delegate: a method group passed as a delegate is
+    // made on its first call, and the first remains to enter a game came in a steady frame.
+    /// <summary>Which registry lists hold the objects of a pool.</summary>
+    enum InUse : byte { Creature, Eggs, Remains, Foods, Insects }
 
     IDisplayObject? Take(List<IDisplayObject> pool, List<IDisplayTemplate?> list, int id, InUse inUse)
     {
@@ -154,7 +157,7 @@ public sealed partial class renderpool : IRenderPool
 
     // Handed out by nobody, switched off and in no registry slot.
     bool IsFree(IDisplayObject candidate, InUse inUse) =>
-        !owned.ContainsKey(candidate) && candidate.Exists && !IsOn(candidate) && (registry == null || !inUse(registry, candidate));
+        !owned.ContainsKey(candidate) && candidate.Exists && !IsOn(candidate) && (registry == null || !Holds(registry, inUse, candidate));
 
     static bool IsOn(IDisplayObject o) => o is SceneDisplayObject s ? s.ActiveInHierarchy : o.activeSelf;
 
@@ -172,11 +175,14 @@ public sealed partial class renderpool : IRenderPool
         return false;
     }
 
-    static bool Creature(beatlaba r, IDisplayObject o) => Holds(r.antgameobject, o) || Holds(r.queengameobject, o) || Holds(r.malegameobject, o);
-    static bool Eggs(beatlaba r, IDisplayObject o) => Holds(r.eggsrender, o);
-    static bool Remains(beatlaba r, IDisplayObject o) => Holds(r.afterdeathfoodsrender, o);
-    static bool Foods(beatlaba r, IDisplayObject o) => Holds(r.foodsrender, o);
-    static bool Insects(beatlaba r, IDisplayObject o) => Holds(r.aliveInsectrender, o);
+    static bool Holds(beatlaba r, InUse inUse, IDisplayObject o) => inUse switch
+    {
+        InUse.Creature => Holds(r.antgameobject, o) || Holds(r.queengameobject, o) || Holds(r.malegameobject, o),
+        InUse.Eggs => Holds(r.eggsrender, o),
+        InUse.Remains => Holds(r.afterdeathfoodsrender, o),
+        InUse.Foods => Holds(r.foodsrender, o),
+        _ => Holds(r.aliveInsectrender, o),
+    };
 
     /// <summary>0..4 for the queen ids 1, 6, 11, 16, 21; −1 for any other id.</summary>
     static int SpeciesOfQueen(int id) => id is 1 or 6 or 11 or 16 or 21 ? (id - 1) / 5 : -1;
