@@ -31,7 +31,6 @@ public sealed class FormicariumGame : IDisposable
     readonly OnlineServices online;
     readonly ControlKeys keys;
     readonly List<Touch> widgetPointers = [];
-    bool worldRuns;
     IEnumerator<int>? worldAssembly;
     Task<TemplateSet>? templateFiles;
     Action? pickContainers;
@@ -154,7 +153,6 @@ public sealed class FormicariumGame : IDisposable
                 yield return 0;
                 while (steps.MoveNext()) yield return 0;
                 World = assembled;
-                worldRuns = true;
                 // PERF: until the bake (2 s on) the template files are read and checked on a worker and baked once into a
                 // world of their own that is thrown away, so the bake into this world (a frame of the start screen) runs
                 // code already compiled and meets types already known. Started once the world is whole, so it does not
@@ -177,7 +175,7 @@ public sealed class FormicariumGame : IDisposable
         // A tube place is picked by what shows of it: the containers that entered this frame count from the next.
         host.AddStage(FrameSlot.Presentation, "container picks", _ => pickContainers?.Invoke());
         // The entity world's groups in their own slots, once the main scene has built it.
-        host.AddWorld(world, () => worldRuns);
+        host.AddWorld(world, () => World != null);
     }
 
     /// <summary>Composes the game on <paramref name="host"/>; its boot scene starts with the host's next frame.</summary>

@@ -121,7 +121,7 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
             mark = default;
             mark.Entity = e;
         }
-        if (transform != null && !(ReferenceEquals(mark.Transform, transform) && SameBits(mark.Scale, scale)))
+        if (transform != null && !(ReferenceEquals(mark.Transform, transform) && SameBits.Of(mark.Scale, scale)))
         {
             transform.localScale = new Vector3(scale);
             mark.Transform = transform;
@@ -129,7 +129,7 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
         }
         if (!Blends || displayObject == null) return;
         float b = Math.Clamp(1f - (float)age / constants.pubertyAge, 0f, 1f);
-        if (ReferenceEquals(mark.Object, displayObject) && SameBits(mark.Blend, b)) return;
+        if (ReferenceEquals(mark.Object, displayObject) && SameBits.Of(mark.Blend, b)) return;
         mark.Object = displayObject;
         mark.Blend = b;
         if (displayObject is not IHasLodMaterials { lodMaterials: { } levels }) return;
@@ -137,8 +137,6 @@ public abstract class RenderOnOffObjectsAndScaleSystem<TKind> : SystemBase where
             foreach (var material in level)
                 if (material.HasFloat(MaterialProperties.BlendAmount)) material.SetFloat(MaterialProperties.BlendAmount, b);
     }
-
-    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }
 
 /// <summary>Workers, major workers and honeypot ants: at most 76 shown.</summary>
@@ -218,7 +216,7 @@ public sealed class EggRenderOnOffObjectsAndScaleSystem(PresentationContext cont
             if ((uint)slot.value < (uint)Written.Length)
             {
                 ref var mark = ref Written[slot.value];
-                if (ReferenceEquals(mark.Transform, transform) && mark.Egg == e && BitConverter.SingleToInt32Bits(mark.Scale) == BitConverter.SingleToInt32Bits(scale)) return;
+                if (ReferenceEquals(mark.Transform, transform) && mark.Egg == e && SameBits.Of(mark.Scale, scale)) return;
                 mark = (transform, e, scale);
             }
             transform.localScale = new Vector3(scale);

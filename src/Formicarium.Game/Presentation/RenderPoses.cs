@@ -63,10 +63,13 @@ public sealed class PoseMarks
         mark.Rotation = pose.Rotation;
     }
 
-    static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    static bool Same(Vector3 a, Vector3 b) => SameBits.Of(a.X, b.X) && SameBits.Of(a.Y, b.Y) && SameBits.Of(a.Z, b.Z);
 
     static bool Same(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, Vector128<int>>(a) == Unsafe.BitCast<Quaternion, Vector128<int>>(b);
+}
+
+/// <summary>Values compared bit for bit: what was last written is told apart from a new value by every bit, a sign of zero and a not-a-number too.</summary>
+internal static class SameBits
+{
+    public static bool Of(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -5,9 +5,9 @@ using Formicarium.Game.Model;
 namespace Formicarium.Game.Presentation;
 
 /// <summary>
-/// The shown matches of a query, or the hidden ones worth showing, in the order of their registry slots: each entity is put at its slot and the slots read
-/// in order. Live creatures of a kind never share a slot (slots are only ever added); should two ever do, or a slot
-/// lie out of range, the matches are sorted by slot instead.
+/// The shown matches of a query, or the hidden ones worth showing, in the order of their registry slots: each entity
+/// is put at its slot and the slots read in order. Live creatures of a kind never share a slot (slots are only ever
+/// added); should two ever do, or a slot lie out of range, the matches are sorted by slot instead.
 /// </summary>
 public sealed class SlotOrder
 {
